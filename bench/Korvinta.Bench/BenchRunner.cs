@@ -1,0 +1,25 @@
+namespace Korvinta.Bench;
+
+/// <summary>Runs the benchmarks whose name contains the filter; prints "name: value unit" lines.</summary>
+public static class BenchRunner
+{
+    private static readonly List<(string Name, Action Run)> All = new()
+    {
+        ("frame-loop", FrameLoopBench.Run),
+        ("instantiate", InstantiateBench.Run),
+    };
+
+    public static int Run(string[] args)
+    {
+        var filter = args.Length > 0 ? args[0] : "";
+        foreach (var (name, run) in All)
+        {
+            if (filter.Length > 0 && !name.Contains(filter, StringComparison.OrdinalIgnoreCase)) continue;
+            run();
+        }
+        return 0;
+    }
+
+    public static void Report(string name, double value, string unit) =>
+        Console.WriteLine($"{name}: {value.ToString("0.####", System.Globalization.CultureInfo.InvariantCulture)} {unit}");
+}

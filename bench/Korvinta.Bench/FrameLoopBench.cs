@@ -1,0 +1,34 @@
+using System.Diagnostics;
+using Korvinta.Engine;
+
+namespace Korvinta.Bench;
+
+/// <summary>The frame loop with 10,000 ticking behaviours: time and bytes per steady frame.</summary>
+public static class FrameLoopBench
+{
+    private sealed class Spinner : Behaviour
+    {
+        public float Angle;
+
+        protected override void OnFrameTick() => Angle += Runtime.Clock.DeltaTime * 90f;
+    }
+
+    public static void Run()
+    {
+        using var runtime = new Runtime();
+        runtime.Scenes.LoadWith("Bench", scene =>
+        {
+            for (var i = 0; i < 10_000; i++) scene.CreateObject("s" + i).AddComponent<Spinner>();
+        });
+        for (var i = 0; i < 200; i++) runtime.Tick(1f / 30f);
+
+        const int frames = 2000;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        for (var i = 0; i < frames; i++) runtime.Tick(1f / 30f);
+        sw.Stop();
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        BenchRunner.Report("frame-loop-10k-behaviours", sw.Elapsed.TotalMilliseconds / frames, "ms/frame");
+        BenchRunner.Report("frame-loop-10k-behaviours-alloc", (double)bytes / frames, "bytes/frame");
+    }
+}

@@ -1,0 +1,3 @@
+using Korvinta.Bench;
+
+return BenchRunner.Run(args);

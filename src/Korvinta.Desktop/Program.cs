@@ -1,0 +1,3 @@
+using Korvinta.Desktop;
+
+return CommandLine.Run(args);

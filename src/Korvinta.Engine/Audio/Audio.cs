@@ -1,0 +1,128 @@
+namespace Korvinta.Engine;
+
+/// <summary>The runtime's audio: the listener volume, the backend and a record of sounds started.</summary>
+public sealed class Audio
+{
+    private readonly Runtime _runtime;
+    private readonly List<SoundRecord> _recent = new();
+    private float _listenerVolume = 1f;
+
+    internal Audio(Runtime runtime, IAudioBackend backend)
+    {
+        _runtime = runtime;
+        Backend = backend;
+        backend.ListenerVolume = 1f;
+    }
+
+    public IAudioBackend Backend { get; }
+
+    /// <summary>Master volume, 0..1.</summary>
+    public float ListenerVolume
+    {
+        get => _listenerVolume;
+        set
+        {
+            _listenerVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+            Backend.ListenerVolume = _listenerVolume;
+        }
+    }
+
+    /// <summary>Sounds started recently (real time), oldest first; kept for about a minute.</summary>
+    public IReadOnlyList<SoundRecord> Recent => _recent;
+
+    /// <summary>Starts a clip with no source; returns the voice.</summary>
+    public int PlayClip(AudioClip clip, float volume = 1f, float pitch = 1f, bool loop = false)
+    {
+        Record(clip);
+        return Backend.Play(clip, volume, pitch, loop);
+    }
+
+    internal void Record(AudioClip clip)
+    {
+        var now = _runtime.Clock.RealTime;
+        _recent.Add(new SoundRecord(clip.Name, now));
+        if (_recent.Count > 256 || (_recent.Count > 0 && now - _recent[0].RealTime > 60f))
+        {
+            var cut = 0;
+            while (cut < _recent.Count && (now - _recent[cut].RealTime > 60f || _recent.Count - cut > 256)) cut++;
+            _recent.RemoveRange(0, cut);
+        }
+    }
+
+    /// <summary>Names of the clips started in the last <paramref name="seconds"/> of real time.</summary>
+    public List<string> StartedWithin(float seconds)
+    {
+        var now = _runtime.Clock.RealTime;
+        var list = new List<string>();
+        foreach (var r in _recent)
+            if (now - r.RealTime <= seconds) list.Add(r.Clip);
+        return list;
+    }
+
+    /// <summary>Asks for a clip from a file address; the request completes on a later frame.</summary>
+    public AudioLoadRequest LoadClip(string fileUri)
+    {
+        var request = new AudioLoadRequest(fileUri);
+        _runtime.AfterFrame(() => Complete(request));
+        return request;
+    }
+
+    private void Complete(AudioLoadRequest request)
+    {
+        try
+        {
+            string path;
+            if (Uri.TryCreate(request.Address, UriKind.Absolute, out var uri) && uri.IsFile) path = uri.LocalPath;
+            else if (Path.IsPathRooted(request.Address)) path = request.Address;
+            else
+            {
+                request.Finish(null, AudioLoadResult.OtherError, $"Not a file address: {request.Address}");
+                return;
+            }
+            var clip = Backend.LoadFile(path);
+            request.Finish(clip, AudioLoadResult.Success, null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            request.Finish(null, AudioLoadResult.ConnectionError, e.Message);
+        }
+        catch (Exception e)
+        {
+            request.Finish(null, AudioLoadResult.OtherError, e.Message);
+        }
+    }
+
+    internal void Update() => Backend.Update();
+}
+
+public readonly record struct SoundRecord(string Clip, float RealTime);
+
+public enum AudioLoadResult
+{
+    InProgress,
+    Success,
+    ConnectionError,
+    OtherError,
+}
+
+/// <summary>A pending clip load; <see cref="IsDone"/> turns true on a later frame.</summary>
+public sealed class AudioLoadRequest
+{
+    internal AudioLoadRequest(string address) => Address = address;
+
+    public string Address { get; }
+    public bool IsDone { get; private set; }
+    public AudioLoadResult Result { get; private set; } = AudioLoadResult.InProgress;
+    public string? Error { get; private set; }
+    public AudioClip? Clip { get; private set; }
+    public event Action<AudioLoadRequest>? Completed;
+
+    internal void Finish(AudioClip? clip, AudioLoadResult result, string? error)
+    {
+        Clip = clip;
+        Result = result;
+        Error = error;
+        IsDone = true;
+        Completed?.Invoke(this);
+    }
+}

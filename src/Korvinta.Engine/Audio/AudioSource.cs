@@ -1,0 +1,88 @@
+namespace Korvinta.Engine;
+
+/// <summary>Plays clips at a scene object.</summary>
+public sealed class AudioSource : Behaviour
+{
+    private int _voice;
+    private bool _paused;
+    private float _volume = 1f;
+    private float _pitch = 1f;
+
+    public AudioClip? Clip { get; set; }
+    public bool Loop { get; set; }
+    public bool PlayOnCreate { get; set; }
+    public bool Mute { get; set; }
+
+    /// <summary>0 = flat, 1 = fully positional.</summary>
+    public float SpatialBlend { get; set; }
+
+    public float Volume
+    {
+        get => _volume;
+        set
+        {
+            _volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+            if (_voice != 0) Backend.SetVolume(_voice, Effective);
+        }
+    }
+
+    public float Pitch
+    {
+        get => _pitch;
+        set
+        {
+            _pitch = float.IsFinite(value) ? Math.Clamp(value, -3f, 3f) : 1f;
+            if (_voice != 0) Backend.SetPitch(_voice, _pitch);
+        }
+    }
+
+    private IAudioBackend Backend => Runtime.Audio.Backend;
+    private float Effective => Mute ? 0f : _volume;
+
+    public bool IsPlaying => _voice != 0 && !_paused && Backend.IsPlaying(_voice);
+
+    protected internal override void OnEnable()
+    {
+        if (PlayOnCreate && Clip != null && _voice == 0) Play();
+    }
+
+    protected internal override void OnDisable() => Stop();
+
+    public void Play()
+    {
+        if (Clip == null) return;
+        if (_voice != 0) Backend.Stop(_voice);
+        Runtime.Audio.Record(Clip);
+        _voice = Backend.Play(Clip, Effective, _pitch, Loop);
+        _paused = false;
+    }
+
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    {
+        if (clip == null) return;
+        Runtime.Audio.Record(clip);
+        Backend.Play(clip, Effective * Math.Clamp(volumeScale, 0f, 1f), _pitch, false);
+    }
+
+    public void Stop()
+    {
+        if (_voice == 0) return;
+        Backend.Stop(_voice);
+        _voice = 0;
+        _paused = false;
+    }
+
+    public void Pause()
+    {
+        if (_voice == 0 || _paused) return;
+        Backend.Pause(_voice);
+        _paused = true;
+    }
+
+    public void UnPause()
+    {
+        if (_voice == 0 || !_paused) return;
+        Backend.Resume(_voice);
+        _paused = false;
+    }
+}

@@ -1,0 +1,48 @@
+namespace Korvinta.Engine;
+
+/// <summary>Silent audio that keeps time: voices play for their clip's length.</summary>
+public sealed class NullAudioBackend : IAudioBackend
+{
+    private readonly Func<float> _now;
+    private readonly Dictionary<int, (float End, bool Loop, bool Paused)> _voices = new();
+    private int _next;
+
+    public NullAudioBackend(Func<float> realTimeNow) => _now = realTimeNow;
+
+    public float ListenerVolume { get; set; } = 1f;
+
+    public int Play(AudioClip clip, float volume, float pitch, bool loop)
+    {
+        var id = ++_next;
+        _voices[id] = (_now() + clip.Length / MathF.Max(0.01f, MathF.Abs(pitch)), loop, false);
+        return id;
+    }
+
+    public void Stop(int voice) => _voices.Remove(voice);
+
+    public void Pause(int voice)
+    {
+        if (_voices.TryGetValue(voice, out var v)) _voices[voice] = v with { End = v.End - _now(), Paused = true };
+    }
+
+    public void Resume(int voice)
+    {
+        if (_voices.TryGetValue(voice, out var v) && v.Paused) _voices[voice] = v with { End = v.End + _now(), Paused = false };
+    }
+
+    public void SetVolume(int voice, float volume) { }
+    public void SetPitch(int voice, float pitch) { }
+
+    public bool IsPlaying(int voice) =>
+        _voices.TryGetValue(voice, out var v) && !v.Paused && (v.Loop || _now() < v.End);
+
+    public AudioClip LoadFile(string path)
+    {
+        var info = new FileInfo(path);
+        if (!info.Exists) throw new FileNotFoundException("No such audio file.", path);
+        using (File.OpenRead(path)) { }
+        return AudioClip.Streamed(Path.GetFileNameWithoutExtension(path), path, 180f);
+    }
+
+    public void Update() { }
+}

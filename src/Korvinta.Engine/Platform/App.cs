@@ -1,0 +1,44 @@
+namespace Korvinta.Engine;
+
+/// <summary>The application: frame-rate settings, quitting and opening links.</summary>
+public sealed class App
+{
+    private readonly Runtime _runtime;
+    private readonly IUrlOpener _opener;
+
+    internal App(Runtime runtime, IUrlOpener opener)
+    {
+        _runtime = runtime;
+        _opener = opener;
+    }
+
+    /// <summary>Frames per second the program aims for; -1 leaves it to the platform.</summary>
+    public int TargetFrameRate { get; set; } = -1;
+
+    /// <summary>Vertical blanks to wait per frame; 0 turns vertical sync off.</summary>
+    public int VSyncCount { get; set; } = 1;
+
+    public bool QuitRequested { get; private set; }
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Opens an http or https address with the system's opener; refuses anything else.</summary>
+    public bool OpenUrl(string? url)
+    {
+        if (!UrlPolicy.IsWebAddress(url, out var uri))
+        {
+            _runtime.Log.Warning($"Refused to open '{url}': only http and https addresses are opened.");
+            return false;
+        }
+        try
+        {
+            _opener.Open(uri);
+            return true;
+        }
+        catch (Exception e)
+        {
+            _runtime.Log.Error($"Could not open '{uri}': {e.Message}");
+            return false;
+        }
+    }
+}

@@ -1,0 +1,24 @@
+namespace Korvinta.Game;
+
+/// <summary>Every key the game keeps in the preference store.</summary>
+public static class PreferenceKeys
+{
+    public const string GameSoundCityStatus = "GameSoundCityStatus";
+    public const string GameSoundTptToggle = "GameSoundTptToggle";
+    public const string Agreed = "agreed";
+    public const string Level = "level";
+    public const string SelectedBus = "selectedbus";
+    public const string GameQuality = "gamequality";
+    public const string GameLevel = "gamelevel";
+    public const string HornSelectedId = "HornSelectedId";
+    public const string BusHornValue = "BusHornValue";
+    public const string Volume = "volume";
+    public const string SongsList = "songslist";
+
+    /// <summary>Values of "level": the next scene after the loading screen.</summary>
+    public const string LevelMainMenu = "SM";
+    public const string LevelCity = "BL";
+
+    /// <summary>Separator of the paths in "songslist": a slash and the letter n.</summary>
+    public const string SongSeparator = "/n";
+}
