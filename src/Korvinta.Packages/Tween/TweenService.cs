@@ -138,8 +138,8 @@ public sealed class TweenService : IFrameService
             if (s.Delay > 0f)
             {
                 s.Delay -= dt;
-                if (s.Delay > 0f) return;
-                dt = -s.Delay;
+                if (s.Delay > 1e-5f) return;
+                dt = MathF.Max(0f, -s.Delay);
                 s.Delay = 0f;
             }
             if (!Begin(s)) return;

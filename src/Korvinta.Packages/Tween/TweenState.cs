@@ -73,6 +73,12 @@ internal sealed class TweenState
             case TweenTarget.Value:
                 From = new Vector4(Getter?.Invoke() ?? 0f, 0f, 0f, 0f);
                 break;
+            case TweenTarget.GroupAlpha:
+                From = new Vector4(((CanvasGroup)Target!).Alpha, 0f, 0f, 0f);
+                break;
+            case TweenTarget.GraphicAlpha:
+                From = new Vector4(((Graphic)Target!).Color.A, 0f, 0f, 0f);
+                break;
         }
         HasFrom = true;
     }
@@ -100,6 +106,13 @@ internal sealed class TweenState
                 break;
             case TweenTarget.Value:
                 Setter?.Invoke(v.X);
+                break;
+            case TweenTarget.GroupAlpha:
+                ((CanvasGroup)Target!).Alpha = v.X;
+                break;
+            case TweenTarget.GraphicAlpha:
+                var g = (Graphic)Target!;
+                g.Color = g.Color.WithAlpha(Math.Clamp(v.X, 0f, 1f));
                 break;
         }
     }

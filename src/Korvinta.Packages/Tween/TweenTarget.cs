@@ -9,4 +9,6 @@ internal enum TweenTarget
     AxisRotation,
     LocalScale,
     Value,
+    GroupAlpha,
+    GraphicAlpha,
 }

@@ -47,6 +47,20 @@ public static class Tweens
         return Service(transform).Start(TweenTarget.LocalScale, transform, transform.SceneObject, new Vector4(to, 0f), duration);
     }
 
+    /// <summary>Fades a canvas group, and so everything below it (opacity 0..1).</summary>
+    public static TweenHandle FadeTo(this CanvasGroup group, float to, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(group);
+        return TweenService.For(group.Runtime).Start(TweenTarget.GroupAlpha, group, group.SceneObject, new Vector4(to, 0f, 0f, 0f), duration);
+    }
+
+    /// <summary>Fades one graphic's colour alpha (0..1).</summary>
+    public static TweenHandle FadeTo(this Graphic graphic, float to, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(graphic);
+        return TweenService.For(graphic.Runtime).Start(TweenTarget.GraphicAlpha, graphic, graphic.SceneObject, new Vector4(to, 0f, 0f, 0f), duration);
+    }
+
     /// <summary>Tweens any float through a getter (read when the tween begins) and a setter.
     /// With an <paramref name="owner"/>, the tween ends quietly when that object is destroyed or its scene unloads.</summary>
     public static TweenHandle Value(Runtime runtime, Func<float> getter, Action<float> setter, float to, float duration, SceneObject? owner = null)

@@ -99,6 +99,20 @@ public sealed class UIAnimator : Component
 
     private TweenHandle StartFade(UIAnimation a)
     {
+        var group = GetComponent<CanvasGroup>();
+        if (group != null)
+        {
+            var t = group.FadeTo(a.To.X, a.Duration);
+            if (a.From is { } f) t.From(f.X);
+            return t;
+        }
+        var graphic = GetComponent<Graphic>();
+        if (graphic != null)
+        {
+            var t = graphic.FadeTo(a.To.X, a.Duration);
+            if (a.From is { } f) t.From(f.X);
+            return t;
+        }
         Runtime.Log.Error($"UIAnimator on '{Name}': '{a.Name}' fades but the object has nothing to fade.", SceneObject);
         return default;
     }
