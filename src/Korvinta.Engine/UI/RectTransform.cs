@@ -145,6 +145,9 @@ public sealed class RectTransform : Transform
     /// <summary>Pixels per canvas unit of the canvas this element is on (1 without one).</summary>
     public float ScaleFactor => Canvas?.ScaleFactor ?? 1f;
 
+    /// <summary>Canvas units per own unit along Y (the scales down the hierarchy).</summary>
+    internal float CanvasScaleY() { Compute(out _, out var scale, out _); return scale.Y; }
+
     internal Vector2 Scale2 => new(LocalScale.X, LocalScale.Y);
 
     /// <summary>Origin (pivot in canvas units), scale to canvas units and the own rectangle.</summary>
