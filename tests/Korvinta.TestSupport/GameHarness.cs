@@ -107,6 +107,8 @@ public sealed class GameHarness : IDisposable
         return hit != null && hit.SceneObject.Transform.IsChildOf(target.Transform);
     }
 
+    public bool IsClickable(Component target) => IsClickable(target.SceneObject);
+
     /// <summary>Clicks with the mouse where the element is drawn: a press frame, then a release frame.
     /// Returns whether the element itself (or a child) was under the pointer; a hidden or covered
     /// element does not get the click, whatever lies there does.</summary>
