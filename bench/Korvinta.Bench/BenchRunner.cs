@@ -9,6 +9,7 @@ public static class BenchRunner
         ("instantiate", InstantiateBench.Run),
         ("tween", TweenBench.Run),
         ("ui-hittest-500", UiHitTestBench.Run),
+        ("physics", PhysicsBench.Run),
     };
 
     public static int Run(string[] args)

@@ -1,0 +1,23 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+
+namespace Korvinta.Engine;
+
+/// <summary>Keeps contacts away from pairs with a trigger volume in them (triggers never push) and hands
+/// those pairs to the trigger pass, which tests them after the step.</summary>
+internal sealed class TriggerContactFilter : IBroadPhaseFilter
+{
+    private readonly Physics _physics;
+
+    public TriggerContactFilter(Physics physics) => _physics = physics;
+
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
+        var a = Physics.ColliderOf(sa);
+        var b = Physics.ColliderOf(sb);
+        if (a is not { IsTrigger: true } && b is not { IsTrigger: true }) return true;
+        if (a != null && b != null) _physics.NoteTriggerCandidate(a, sa, b, sb);
+        return false;
+    }
+}
