@@ -7,6 +7,7 @@ public static class BenchRunner
     {
         ("frame-loop", FrameLoopBench.Run),
         ("instantiate", InstantiateBench.Run),
+        ("animators-100", AnimatorBench.Run),
     };
 
     public static int Run(string[] args)
