@@ -10,6 +10,7 @@ public static class BenchRunner
         ("tween", TweenBench.Run),
         ("ui-hittest-500", UiHitTestBench.Run),
         ("physics", PhysicsBench.Run),
+        ("animators-100", AnimatorBench.Run),
     };
 
     public static int Run(string[] args)
