@@ -22,6 +22,9 @@ public sealed class Scene
     public Physics Physics { get; }
     public AnimationSystem Animation { get; }
 
+    /// <summary>What the renderer draws from this scene, and its ambient, fog and sky settings.</summary>
+    public RenderWorld Rendering { get; }
+
     /// <summary>The scene's UI: canvases, layout and pointer events.</summary>
     public EventSystem EventSystem { get; }
 
@@ -35,6 +38,7 @@ public sealed class Scene
         Routines = new RoutineRunner(this);
         Physics = new Physics(this);
         Animation = new AnimationSystem(this);
+        Rendering = new RenderWorld(this);
         EventSystem = new EventSystem(this);
     }
 
