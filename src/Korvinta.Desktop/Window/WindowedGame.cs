@@ -11,6 +11,7 @@ public sealed class WindowedGame : IDisposable
     private readonly GameWindow _window;
     private readonly GameOptions _options;
     private readonly FramePacer _pacer = new();
+    private readonly SceneRenderer _renderer = new();
     private int _appliedVSync = -1;
 
     public WindowedGame(Runtime runtime, GameWindow window, GameOptions options)
@@ -31,7 +32,7 @@ public sealed class WindowedGame : IDisposable
             frame++;
 
             _window.BeginFrame();
-            Raylib.ClearBackground(new Raylib_cs.Color(120, 170, 220, 255));
+            _renderer.Draw(_runtime, _window.Width, _window.Height);
             var wantShot = false;
             _window.HandleShortcuts(_runtime, ref wantShot);
             if (wantShot) GameWindow.SaveScreenshot(_runtime);
@@ -69,5 +70,5 @@ public sealed class WindowedGame : IDisposable
         else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
     }
 
-    public void Dispose() { }
+    public void Dispose() => _renderer.Dispose();
 }
