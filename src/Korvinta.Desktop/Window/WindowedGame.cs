@@ -12,6 +12,7 @@ public sealed class WindowedGame : IDisposable
     private readonly GameOptions _options;
     private readonly FramePacer _pacer = new();
     private readonly SceneRenderer _renderer = new();
+    private readonly UiPainter _painter = UiPainter.WithSystemFont();
     private int _appliedVSync = -1;
 
     public WindowedGame(Runtime runtime, GameWindow window, GameOptions options)
@@ -33,6 +34,7 @@ public sealed class WindowedGame : IDisposable
 
             _window.BeginFrame();
             _renderer.Draw(_runtime, _window.Width, _window.Height);
+            _painter.Draw(_runtime.Scene, _window.Width, _window.Height);
             var wantShot = false;
             _window.HandleShortcuts(_runtime, ref wantShot);
             if (wantShot) GameWindow.SaveScreenshot(_runtime);
@@ -70,5 +72,9 @@ public sealed class WindowedGame : IDisposable
         else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
     }
 
-    public void Dispose() => _renderer.Dispose();
+    public void Dispose()
+    {
+        _painter.Dispose();
+        _renderer.Dispose();
+    }
 }
