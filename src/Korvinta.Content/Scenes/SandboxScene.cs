@@ -4,7 +4,7 @@ using Korvinta.Engine;
 namespace Korvinta.Content;
 
 /// <summary>The renderer's check scene: a lit field of boxes and spheres, a red cube right and a blue cube
-/// left of the camera, a sun, a point light, a fountain of sparks and a sign with painted text.</summary>
+/// left of the camera, a sun, a point light, a fountain of sparks, a sign with painted text and a UI panel (<see cref="SandboxPanel"/>).</summary>
 /// <remarks>Only the two cubes are strongly red or blue, so a picture of the scene shows at once whether
 /// left and right came out the right way round.</remarks>
 public static class SandboxScene
@@ -18,8 +18,8 @@ public static class SandboxScene
     private const int LayoutSeed = 1234;
 
     public static readonly Vector3 CameraPosition = new(0f, 2f, 0f);
-    public static readonly Vector3 RedCubePosition = new(3f, 1f, 8f);
-    public static readonly Vector3 BlueCubePosition = new(-3f, 1f, 8f);
+    public static readonly Vector3 RedCubePosition = new(2f, 1f, 8f);
+    public static readonly Vector3 BlueCubePosition = new(-2f, 1f, 8f);
 
     private static readonly Color[] Palette =
     {
@@ -46,12 +46,14 @@ public static class SandboxScene
         settings.SkyGroundColor = new Color(0.45f, 0.47f, 0.46f);
 
         BuildCamera(scene);
-        settings.Sun = BuildLights(scene);
+        var sun = BuildLights(scene);
+        settings.Sun = sun;
         BuildGround(scene);
         BuildMarkerCubes(scene);
         BuildSign(scene);
         BuildScatter(scene, boxCount, sphereCount);
         BuildFountain(scene);
+        SandboxPanel.Build(scene, sun);
     }
 
     private static void BuildCamera(Scene scene)
