@@ -80,6 +80,8 @@ public sealed class Runtime : IDisposable
         if (scene != null)
         {
             scene.StartPending();
+            try { scene.EventSystem.Process(); }
+            catch (Exception e) { Log.Error($"UI events failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
             RunPhysics(scene);
             scene.FrameTick();
             scene.Routines.Step(Clock);

@@ -22,6 +22,9 @@ public sealed class Scene
     public Physics Physics { get; }
     public AnimationSystem Animation { get; }
 
+    /// <summary>The scene's UI: canvases, layout and pointer events.</summary>
+    public EventSystem EventSystem { get; }
+
     /// <summary>Set when the scene has been replaced by another one.</summary>
     public bool IsUnloaded { get; private set; }
 
@@ -32,6 +35,7 @@ public sealed class Scene
         Routines = new RoutineRunner(this);
         Physics = new Physics(this);
         Animation = new AnimationSystem(this);
+        EventSystem = new EventSystem(this);
     }
 
     /// <summary>True while a builder assembles objects; they wake when it ends.</summary>

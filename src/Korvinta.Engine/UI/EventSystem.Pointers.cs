@@ -1,0 +1,223 @@
+using System.Numerics;
+
+namespace Korvinta.Engine;
+
+public sealed partial class EventSystem
+{
+    private enum Kind
+    {
+        Enter,
+        Exit,
+        Down,
+        Up,
+        Click,
+        BeginDrag,
+        Drag,
+        EndDrag,
+        Scroll,
+    }
+
+    /// <summary>Lays out, then handles the mouse and every touch of this frame.</summary>
+    internal void Process()
+    {
+        UpdateLayout();
+        var input = _scene.Runtime.Input;
+        if (input.MousePresent)
+        {
+            var first = !_mouseState.Seen;
+            _mouseState.Seen = true;
+            _mouse.ScrollDelta = input.ScrollDelta;
+            Step(_mouseState, input.MousePosition, first,
+                input.GetMouseButtonDown(MouseButton.Left),
+                input.GetMouseButtonUp(MouseButton.Left) || (_mouse.IsPressed && !input.GetMouseButton(MouseButton.Left)));
+        }
+
+        // Fingers that lifted last frame are let go now, so that this frame's queries still saw them.
+        for (var i = _pointers.Count - 1; i >= 0; i--)
+        {
+            var s = _pointers[i];
+            if (s.Alive) continue;
+            s.Reset();
+            _pointers.RemoveAt(i);
+            _pool.Add(s);
+        }
+        for (var i = 0; i < _pointers.Count; i++) _pointers[i].Alive = false;
+
+        var touches = input.Touches;
+        for (var i = 0; i < touches.Count; i++)
+        {
+            var touch = touches[i];
+            var s = TouchState(touch.FingerId, out var isNew);
+            s.Alive = true;
+            var ended = touch.Phase is TouchPhase.Ended or TouchPhase.Canceled;
+            var began = touch.Phase == TouchPhase.Began || (isNew && !ended);
+            Step(s, touch.Position, isNew, began, ended || (isNew && ended));
+            if (ended) SetEnter(s, null);
+        }
+        // A finger that vanished without an end is released where it was last seen.
+        for (var i = 0; i < _pointers.Count; i++)
+        {
+            var s = _pointers[i];
+            if (s.Alive || !s.Data.IsPressed) continue;
+            Step(s, s.Data.Position, false, false, true);
+            SetEnter(s, null);
+        }
+    }
+
+    private PointerState TouchState(int fingerId, out bool isNew)
+    {
+        for (var i = 0; i < _pointers.Count; i++)
+        {
+            if (_pointers[i].Data.PointerId != fingerId) continue;
+            isNew = false;
+            return _pointers[i];
+        }
+        isNew = true;
+        for (var i = 0; i < _pool.Count; i++)
+        {
+            if (_pool[i].Data.PointerId != fingerId) continue;
+            var pooled = _pool[i];
+            _pool.RemoveAt(i);
+            _pointers.Add(pooled);
+            return pooled;
+        }
+        var s = new PointerState(new PointerEventData(fingerId));
+        _pointers.Add(s);
+        return s;
+    }
+
+    private void Step(PointerState s, Vector2 position, bool first, bool down, bool up)
+    {
+        var data = s.Data;
+        data.Delta = first ? Vector2.Zero : position - data.Position;
+        data.Position = position;
+        data.Used = false;
+        var hit = Raycast(position, out var canvas);
+        data.Hovered = hit?.SceneObject;
+        data.Canvas = canvas;
+
+        SetEnter(s, FindHandler(data.Hovered, Kind.Enter));
+
+        if (down && !data.IsPressed)
+        {
+            data.IsPressed = true;
+            data.IsDragging = false;
+            data.PressPosition = position;
+            var downTarget = FindHandler(data.Hovered, Kind.Down);
+            s.ClickTarget = FindHandler(data.Hovered, Kind.Click);
+            s.DragCandidate = FindHandler(data.Hovered, Kind.Drag) ?? FindHandler(data.Hovered, Kind.BeginDrag);
+            data.PressTarget = downTarget ?? s.ClickTarget;
+            data.DragTarget = null;
+            if (downTarget != null) Send(downTarget, Kind.Down, data);
+        }
+
+        if (data.IsPressed)
+        {
+            if (!data.IsDragging && s.DragCandidate != null && Vector2.Distance(position, data.PressPosition) >= DragThreshold)
+            {
+                data.IsDragging = true;
+                data.DragTarget = s.DragCandidate;
+                Send(s.DragCandidate, Kind.BeginDrag, data);
+                if (s.DragCandidate != data.PressTarget)
+                {
+                    // The drag belongs to something else (a list under a button): the press is called off.
+                    if (data.PressTarget != null) Send(data.PressTarget, Kind.Up, data);
+                    data.PressTarget = null;
+                    s.ClickTarget = null;
+                }
+            }
+            if (data.IsDragging && data.DragTarget != null && data.Delta != Vector2.Zero)
+                Send(data.DragTarget, Kind.Drag, data);
+        }
+
+        if (up && data.IsPressed)
+        {
+            var press = data.PressTarget;
+            var click = s.ClickTarget;
+            if (press != null) Send(press, Kind.Up, data);
+            if (click != null && FindHandler(data.Hovered, Kind.Click) == click) Send(click, Kind.Click, data);
+            if (data.IsDragging && data.DragTarget != null) Send(data.DragTarget, Kind.EndDrag, data);
+            data.IsPressed = false;
+            data.IsDragging = false;
+            data.PressTarget = null;
+            data.DragTarget = null;
+            s.ClickTarget = null;
+            s.DragCandidate = null;
+        }
+
+        if (data.ScrollDelta != 0f && data.Hovered != null)
+        {
+            var target = FindHandler(data.Hovered, Kind.Scroll);
+            if (target != null) Send(target, Kind.Scroll, data);
+        }
+    }
+
+    private void SetEnter(PointerState s, SceneObject? target)
+    {
+        if (s.EnterTarget == target) return;
+        var old = s.EnterTarget;
+        s.EnterTarget = target;
+        if (old != null) Send(old, Kind.Exit, s.Data);
+        if (target != null) Send(target, Kind.Enter, s.Data);
+    }
+
+    /// <summary>The first object from <paramref name="from"/> upwards with a live handler of the kind.</summary>
+    private static SceneObject? FindHandler(SceneObject? from, Kind kind)
+    {
+        for (var t = from?.Transform; t != null; t = t.Parent)
+        {
+            var comps = t.SceneObject.Components;
+            for (var i = 0; i < comps.Count; i++)
+                if (Handles(comps[i], kind) && comps[i].IsActiveAndEnabled) return t.SceneObject;
+        }
+        return null;
+    }
+
+    private static bool Handles(Component c, Kind kind) => kind switch
+    {
+        Kind.Enter => c is IPointerEnterHandler,
+        Kind.Exit => c is IPointerExitHandler,
+        Kind.Down => c is IPointerDownHandler,
+        Kind.Up => c is IPointerUpHandler,
+        Kind.Click => c is IPointerClickHandler,
+        Kind.BeginDrag => c is IBeginDragHandler,
+        Kind.Drag => c is IDragHandler,
+        Kind.EndDrag => c is IEndDragHandler,
+        Kind.Scroll => c is IScrollHandler,
+        _ => false,
+    };
+
+    /// <summary>Calls every handler of the kind on the object, each guarded. Selectables that are not
+    /// interactable get no presses, clicks, drags or scrolls (they still hear enter and exit).</summary>
+    private void Send(SceneObject target, Kind kind, PointerEventData data)
+    {
+        if (target.IsDestroyed) return;
+        var comps = target.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!Handles(c, kind)) continue;
+            if (kind != Kind.Exit && !c.IsActiveAndEnabled) continue;
+            if (kind is not (Kind.Enter or Kind.Exit or Kind.Up) && c is Selectable sel && !sel.IsInteractable()) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case Kind.Enter: ((IPointerEnterHandler)c).OnPointerEnter(data); break;
+                    case Kind.Exit: ((IPointerExitHandler)c).OnPointerExit(data); break;
+                    case Kind.Down: ((IPointerDownHandler)c).OnPointerDown(data); break;
+                    case Kind.Up: ((IPointerUpHandler)c).OnPointerUp(data); break;
+                    case Kind.Click: ((IPointerClickHandler)c).OnPointerClick(data); break;
+                    case Kind.BeginDrag: ((IBeginDragHandler)c).OnBeginDrag(data); break;
+                    case Kind.Drag: ((IDragHandler)c).OnDrag(data); break;
+                    case Kind.EndDrag: ((IEndDragHandler)c).OnEndDrag(data); break;
+                    case Kind.Scroll: ((IScrollHandler)c).OnScroll(data); break;
+                }
+            }
+            catch (Exception e)
+            {
+                _scene.Fault(c, "On" + kind, e);
+            }
+        }
+    }
+}

@@ -1,0 +1,9 @@
+namespace Korvinta.Engine;
+
+public enum FontStyle
+{
+    Normal,
+    Bold,
+    Italic,
+    BoldAndItalic,
+}

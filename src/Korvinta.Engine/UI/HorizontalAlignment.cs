@@ -1,0 +1,8 @@
+namespace Korvinta.Engine;
+
+public enum HorizontalAlignment
+{
+    Left,
+    Center,
+    Right,
+}

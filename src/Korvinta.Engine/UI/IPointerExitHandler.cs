@@ -1,0 +1,7 @@
+namespace Korvinta.Engine;
+
+/// <summary>The pointer leaves the element.</summary>
+public interface IPointerExitHandler
+{
+    void OnPointerExit(PointerEventData pointer);
+}

@@ -1,0 +1,9 @@
+namespace Korvinta.Engine;
+
+public enum SelectionState
+{
+    Normal,
+    Highlighted,
+    Pressed,
+    Disabled,
+}
