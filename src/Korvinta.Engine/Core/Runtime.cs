@@ -17,6 +17,7 @@ public sealed class Runtime : IDisposable
     public Quality Quality { get; } = new();
     public App App { get; }
     public Screen Screen { get; } = new();
+    public Layers Layers { get; } = new();
     public GameRandom Random { get; }
     public IClipboard Clipboard { get; }
     public DataDirectories? Directories { get; }

@@ -437,12 +437,13 @@ public sealed class Scene
     /// <summary>Destroys everything at once; the scene is being replaced.</summary>
     internal void Unload()
     {
+        // The world goes first, so unloading sends no trigger exits.
+        Physics.Dispose();
         for (var i = _roots.Count - 1; i >= 0; i--) DestroyTree(_roots[i]);
         _roots.Clear();
         _destroyQueue.Clear();
         Routines.Clear();
         Compact();
-        Physics.Dispose();
         IsUnloaded = true;
     }
 
