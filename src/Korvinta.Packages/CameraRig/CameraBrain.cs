@@ -2,7 +2,7 @@ using Korvinta.Engine;
 
 namespace Korvinta.Packages.CameraRig;
 
-/// <summary>Sits on the main camera and shows the active virtual camera of the highest priority,
+/// <summary>Sits on the main camera (next to its <see cref="Camera"/>) and shows the active virtual camera of the highest priority,
 /// moving its own object there every late tick. When that camera changes it blends, eased, over
 /// <see cref="BlendTime"/> seconds of real time; the first camera is cut to.</summary>
 public sealed class CameraBrain : Behaviour
@@ -10,6 +10,7 @@ public sealed class CameraBrain : Behaviour
     public float BlendTime = 0.5f;
 
     private CameraRigSystem? _rig;
+    private Camera? _camera;
     private VirtualCamera? _from;
     private CameraState _fromState;
     private float _blendElapsed;
@@ -32,7 +33,8 @@ public sealed class CameraBrain : Behaviour
     protected override void OnCreate()
     {
         _rig = CameraRigSystem.For(Runtime);
-        Shown = new CameraState(Transform.Position, Transform.Rotation, 60f);
+        _camera = GetComponent<Camera>();
+        Shown = new CameraState(Transform.Position, Transform.Rotation, _camera?.FieldOfView ?? 60f);
     }
 
     protected override void OnLateTick()
@@ -83,5 +85,6 @@ public sealed class CameraBrain : Behaviour
             Shown = target;
         }
         Transform.SetPositionAndRotation(Shown.Position, Shown.Rotation);
+        if (_camera != null) _camera.FieldOfView = Shown.FieldOfView;
     }
 }

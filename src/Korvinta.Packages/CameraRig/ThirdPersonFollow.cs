@@ -29,6 +29,7 @@ public sealed class ThirdPersonFollow : Behaviour
     /// <summary>Rays that hit objects with this tag pass through them (the followed character).</summary>
     public string IgnoreTag = "";
 
+    private readonly RaycastHit[] _hits = new RaycastHit[8];
     private float _distance = -1f;
 
     /// <summary>The distance used in the last frame.</summary>
@@ -46,7 +47,7 @@ public sealed class ThirdPersonFollow : Behaviour
 
         var wanted = MathF.Max(MinimumDistance, float.IsFinite(CameraDistance) ? CameraDistance : 0f);
         var allowed = wanted;
-        if (WallProbe.Cast(Scene, pivot, -forward, wanted + CameraRadius, CollisionMask, target, IgnoreTag, out var hit))
+        if (WallProbe.Cast(Scene, pivot, -forward, wanted + CameraRadius, CollisionMask, target, IgnoreTag ?? "", _hits, out var hit))
             allowed = Math.Clamp(hit - CameraRadius, MinimumDistance, wanted);
 
         if (_distance < 0f || allowed < _distance) _distance = allowed;
