@@ -1,3 +1,4 @@
+using System.Numerics;
 using Korvinta.Engine;
 
 namespace Korvinta.TestSupport;
@@ -90,6 +91,92 @@ public sealed class GameHarness : IDisposable
         Lines.Where(l => level == null || l.Level == level).Select(l => l.Message);
 
     public bool Logged(string fragment, LogLevel? level = null) => Messages(level).Any(m => m.Contains(fragment, StringComparison.Ordinal));
+
+    // ---- pointer helpers: the mouse goes through the scripted input like a player's would ----
+
+    /// <summary>The centre of where the element is drawn, in screen pixels; null for an object with a plain transform.</summary>
+    public Vector2? ScreenPointOf(SceneObject target) =>
+        target.Transform is RectTransform rt ? rt.ScreenRect.Center : null;
+
+    /// <summary>Whether a press at the element's centre would reach it now (or a child of it):
+    /// false when it is hidden, covered or takes no hits.</summary>
+    public bool IsClickable(SceneObject target)
+    {
+        if (ScreenPointOf(target) is not { } point) return false;
+        var events = target.Scene.EventSystem;
+        events.UpdateLayout();
+        var hit = events.Raycast(point);
+        return hit != null && hit.SceneObject.Transform.IsChildOf(target.Transform);
+    }
+
+    public bool IsClickable(Component target) => IsClickable(target.SceneObject);
+
+    /// <summary>Clicks with the mouse where the element is drawn: a press frame, then a release frame.
+    /// Returns whether the element itself (or a child) was under the pointer; a hidden or covered
+    /// element does not get the click, whatever lies there does.</summary>
+    public bool Click(SceneObject target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (ScreenPointOf(target) is not { } point) return false;
+        var hit = IsClickable(target);
+        Click(point);
+        return hit;
+    }
+
+    public bool Click(Component target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        return Click(target.SceneObject);
+    }
+
+    /// <summary>A mouse press and release at a screen point (pixels, origin bottom-left), one frame each.</summary>
+    public void Click(Vector2 point)
+    {
+        Press(point);
+        Release(point);
+    }
+
+    /// <summary>Moves the mouse to the point and presses the left button; steps one frame.</summary>
+    public void Press(Vector2 point)
+    {
+        Input.MoveMouse(point);
+        Input.MouseDown(MouseButton.Left);
+        Step();
+    }
+
+    /// <summary>Moves the mouse to the point and releases the left button; steps one frame.</summary>
+    public void Release(Vector2 point)
+    {
+        Input.MoveMouse(point);
+        Input.MouseUp(MouseButton.Left);
+        Step();
+    }
+
+    /// <summary>Moves the mouse without pressing; steps one frame.</summary>
+    public void MoveMouse(Vector2 point)
+    {
+        Input.MoveMouse(point);
+        Step();
+    }
+
+    /// <summary>Presses at <paramref name="from"/>, moves in <paramref name="steps"/> even frames to
+    /// <paramref name="to"/> and releases there.</summary>
+    public void Drag(Vector2 from, Vector2 to, int steps = 5)
+    {
+        Press(from);
+        steps = Math.Max(1, steps);
+        for (var i = 1; i <= steps; i++) MoveMouse(Vector2.Lerp(from, to, (float)i / steps));
+        Release(to);
+    }
+
+    /// <summary>A finger put down at the point in one frame and lifted in the next.</summary>
+    public void Tap(Vector2 point, int finger = 0)
+    {
+        Input.Touch(finger, point, TouchPhase.Began);
+        Step();
+        Input.Touch(finger, point, TouchPhase.Ended);
+        Step();
+    }
 
     public void Dispose()
     {
