@@ -1,75 +1,48 @@
 namespace Korvinta.Packages.Controls;
 
-/// <summary>The on-screen half of one named button. Presses and releases from the UI are seen by
-/// readers in the frame after the one they arrive in, for exactly one frame, so a press and a
-/// release between two frames still count as one down and one up.</summary>
+/// <summary>The on-screen half of one named button: how many pointers hold it, and the edges
+/// (down, up) of the one frame in which readers see them. A press and a release that land in
+/// the same frame are one down and one up.</summary>
 internal sealed class VirtualButton
 {
     private int _held;
-    private long _pendingFrame = -1;
-    private bool _pendingDown;
-    private bool _pendingUp;
-    private long _shownFrame = -1;
-    private bool _shownDown;
-    private bool _shownUp;
-
-    public VirtualButton(string name) => Name = name;
-
-    public string Name { get; }
+    private long _edgeFrame = -1;
+    private bool _down;
+    private bool _up;
 
     public bool Held => _held > 0;
 
-    public void Press(long frame)
+    public void Press(long visibleFrame)
     {
-        Sync(frame);
-        if (_held++ == 0)
-        {
-            _pendingDown = true;
-            _pendingFrame = frame;
-        }
+        if (_held++ > 0) return;
+        Edge(visibleFrame);
+        _down = true;
     }
 
-    public void Release(long frame)
+    public void Release(long visibleFrame)
     {
-        Sync(frame);
         if (_held == 0) return;
-        if (--_held == 0)
-        {
-            _pendingUp = true;
-            _pendingFrame = frame;
-        }
+        if (--_held > 0) return;
+        Edge(visibleFrame);
+        _up = true;
     }
 
     /// <summary>Drops every hold, as when the scene that held it goes away.</summary>
     public void Clear()
     {
         _held = 0;
-        _pendingDown = _pendingUp = _shownDown = _shownUp = false;
-        _pendingFrame = _shownFrame = -1;
+        _down = _up = false;
+        _edgeFrame = -1;
     }
 
-    public bool WentDown(long frame)
-    {
-        Sync(frame);
-        return _shownFrame == frame && _shownDown;
-    }
+    public bool WentDown(long frame) => _edgeFrame == frame && _down;
 
-    public bool WentUp(long frame)
-    {
-        Sync(frame);
-        return _shownFrame == frame && _shownUp;
-    }
+    public bool WentUp(long frame) => _edgeFrame == frame && _up;
 
-    private void Sync(long frame)
+    private void Edge(long frame)
     {
-        if (_pendingFrame < 0 || _pendingFrame >= frame) return;
-        if (_pendingFrame == frame - 1)
-        {
-            _shownFrame = frame;
-            _shownDown = _pendingDown;
-            _shownUp = _pendingUp;
-        }
-        _pendingDown = _pendingUp = false;
-        _pendingFrame = -1;
+        if (_edgeFrame == frame) return;
+        _edgeFrame = frame;
+        _down = _up = false;
     }
 }

@@ -9,11 +9,14 @@ public sealed class VirtualInput : IFrameService
 {
     private readonly Runtime _runtime;
     private readonly Dictionary<string, VirtualButton> _screen = new(StringComparer.Ordinal);
+    private long _readFrame;
 
     public VirtualInput(Runtime runtime, ControlBindings bindings)
     {
         _runtime = runtime;
         Bindings = bindings;
+        // Made between frames or mid-frame: either way an early press is read next frame, never lost.
+        _readFrame = runtime.Clock.FrameCount;
     }
 
     /// <summary>The runtime's named buttons, made on first use with the bindings from the settings
@@ -65,12 +68,20 @@ public sealed class VirtualInput : IFrameService
         return false;
     }
 
-    /// <summary>An on-screen button of this name was pressed; each press needs its release.</summary>
-    public void Press(string name) => Screen(name).Press(_runtime.Clock.FrameCount);
+    /// <summary>An on-screen button of this name was pressed; each press needs its release.
+    /// Pointer events (handled before the frame ticks) are read in the same frame; a press made
+    /// after this frame's ticks, or between frames, is read in the next one.</summary>
+    public void Press(string name) => Screen(name).Press(EdgeFrame());
 
     public void Release(string name)
     {
-        if (_screen.TryGetValue(name, out var b)) b.Release(_runtime.Clock.FrameCount);
+        if (_screen.TryGetValue(name, out var b)) b.Release(EdgeFrame());
+    }
+
+    private long EdgeFrame()
+    {
+        var frame = _runtime.Clock.FrameCount;
+        return _readFrame >= frame ? frame + 1 : frame;
     }
 
     private VirtualButton Screen(string name)
@@ -78,13 +89,14 @@ public sealed class VirtualInput : IFrameService
         ArgumentException.ThrowIfNullOrEmpty(name);
         if (!_screen.TryGetValue(name, out var b))
         {
-            b = new VirtualButton(name);
+            b = new VirtualButton();
             _screen[name] = b;
         }
         return b;
     }
 
-    void IFrameService.FrameTick(Runtime runtime) { }
+    // Services run after the frame ticks: this frame's readers are done.
+    void IFrameService.FrameTick(Runtime runtime) => _readFrame = runtime.Clock.FrameCount;
 
     // On-screen buttons go with their scene; a hold must not outlive it.
     void IFrameService.SceneUnloading(Scene scene)
