@@ -7,6 +7,9 @@ public static class BenchRunner
     {
         ("frame-loop", FrameLoopBench.Run),
         ("instantiate", InstantiateBench.Run),
+        ("tween", TweenBench.Run),
+        ("ui-hittest-500", UiHitTestBench.Run),
+        ("physics", PhysicsBench.Run),
     };
 
     public static int Run(string[] args)

@@ -10,7 +10,7 @@ public static class GameContent
     {
         GameRuntime.Current = runtime;
         var scenes = runtime.Scenes;
-        scenes.Register(SceneNames.Launch, PlaceholderScene.Builder("Korvinta"));
+        scenes.Register(SceneNames.Launch, LaunchScene.Build);
         scenes.Register(SceneNames.Terms, PlaceholderScene.Builder("Terms and Conditions"));
         scenes.Register(SceneNames.Loading, PlaceholderScene.Builder("Loading.."));
         scenes.Register(SceneNames.MainMenu, PlaceholderScene.Builder("Main Menu"));

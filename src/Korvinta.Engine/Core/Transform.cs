@@ -21,6 +21,10 @@ public class Transform
     /// <summary>Grows every time this transform's world pose changes (also through a parent).</summary>
     public int Version { get; private set; }
 
+    // Set while a collider or rigid body of this object is in the physics world, which then hears of moves.
+    internal bool PhysicsWatched;
+    internal bool PhysicsQueued;
+
     internal Transform(SceneObject owner) => SceneObject = owner;
 
     public Transform? Parent => _parent;
@@ -251,6 +255,7 @@ public class Transform
     private void Invalidate()
     {
         Version++;
+        if (PhysicsWatched) SceneObject.Scene.Physics.TransformChanged(this);
         if (_worldDirty && _children.Count == 0) return;
         _worldDirty = true;
         for (var i = 0; i < _children.Count; i++) _children[i].Invalidate();

@@ -151,13 +151,20 @@ public sealed class Input
         }
         foreach (var t in _incoming)
         {
-            var index = _touches.FindIndex(x => x.FingerId == t.FingerId);
+            var index = IndexOfFinger(t.FingerId);
             var last = _lastTouchPos.TryGetValue(t.FingerId, out var p) ? p : t.Position;
             var touch = t with { DeltaPosition = t.Phase == TouchPhase.Began ? Vector2.Zero : t.Position - last };
             if (index >= 0) _touches[index] = touch;
             else _touches.Add(touch);
             _lastTouchPos[t.FingerId] = t.Position;
         }
+    }
+
+    private int IndexOfFinger(int fingerId)
+    {
+        for (var i = 0; i < _touches.Count; i++)
+            if (_touches[i].FingerId == fingerId) return i;
+        return -1;
     }
 
     private float KeyAxis(Key positive, Key negative) => (GetKey(positive) ? 1f : 0f) - (GetKey(negative) ? 1f : 0f);

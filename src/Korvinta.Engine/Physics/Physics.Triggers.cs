@@ -1,13 +1,13 @@
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
-using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 
 namespace Korvinta.Engine;
 
-// Trigger volumes: after each step every trigger looks for the colliders it overlaps; a new pair
-// gets an enter call, a pair seen again a stay call, and a pair not seen any more an exit call.
+// Trigger volumes: the broad phase hands over the pairs with a trigger in them, and after the step each
+// is tested for overlap; a new pair gets an enter call, a pair seen again a stay call, and a pair not
+// seen any more an exit call.
 public sealed partial class Physics
 {
     private enum TriggerCall : byte
@@ -43,10 +43,12 @@ public sealed partial class Physics
         public readonly int Serial;
     }
 
+    private readonly record struct TriggerCandidate(Collider Trigger, RigidBodyShape Shape, Collider Other, RigidBodyShape OtherShape);
+
     private readonly List<TriggerPair> _pairs = new();
     private readonly Dictionary<ulong, int> _pairIndex = new();
     private readonly List<TriggerEvent> _events = new();
-    private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly List<TriggerCandidate> _triggerCandidates = new();
     private int _stamp;
     private int _serial;
 
@@ -56,42 +58,42 @@ public sealed partial class Physics
     private static ulong PairKey(Collider a, Collider b) =>
         a.Id < b.Id ? ((ulong)(uint)a.Id << 32) | (uint)b.Id : ((ulong)(uint)b.Id << 32) | (uint)a.Id;
 
+    /// <summary>Called by the contact filter during the step for each pair of touching bounds with a trigger in it.</summary>
+    internal void NoteTriggerCandidate(Collider a, RigidBodyShape sa, Collider b, RigidBodyShape sb)
+    {
+        if (a.IsTrigger && (!b.IsTrigger || a.Id < b.Id)) _triggerCandidates.Add(new TriggerCandidate(a, sa, b, sb));
+        else _triggerCandidates.Add(new TriggerCandidate(b, sb, a, sa));
+    }
+
     private void UpdateTriggers()
     {
         _stamp++;
         _events.Clear();
-        var tree = _world!.DynamicTree;
-        var triggers = _triggers;
-        for (var i = 0; i < triggers.Count; i++)
+        var candidates = _triggerCandidates;
+        for (var i = 0; i < candidates.Count; i++)
         {
-            var trigger = triggers[i];
-            var shape = trigger.Shape;
-            if (shape == null) continue;
-            var box = shape.WorldBoundingBox;
-            _candidates.Clear();
-            var sink = new CollectionSink<IDynamicTreeProxy>(_candidates);
-            tree.Query(ref sink, in box);
-            for (var k = 0; k < _candidates.Count; k++)
-            {
-                if (_candidates[k] is not RigidBodyShape otherShape || ReferenceEquals(otherShape, shape)) continue;
-                var other = ColliderOf(otherShape);
-                if (other == null || other == trigger) continue;
-                // A pair needs a rigid body on at least one side, and two shapes of one body never meet.
-                if (trigger.Owner == null && other.Owner == null) continue;
-                if (trigger.Owner != null && trigger.Owner == other.Owner) continue;
-                // Two triggers: the pair is looked at from the one registered first.
-                if (other.IsTrigger && other.Id < trigger.Id) continue;
-                if (!Overlaps(shape, otherShape)) continue;
-                Touch(trigger, other);
-            }
+            var (trigger, shape, other, otherShape) = candidates[i];
+            // Shapes replaced or removed since the broad phase saw them are stale.
+            if (!ReferenceEquals(trigger.Shape, shape) || !ReferenceEquals(other.Shape, otherShape)) continue;
+            // A pair needs a rigid body on at least one side, and two shapes of one body never meet.
+            if (trigger.Owner == null && other.Owner == null) continue;
+            if (trigger.Owner != null && trigger.Owner == other.Owner) continue;
+            if (!Overlaps(shape, otherShape)) continue;
+            Touch(trigger, other);
         }
-        _candidates.Clear();
+        candidates.Clear();
 
-        // Pairs not seen in this step have ended.
+        // Pairs not seen in this step have ended, unless nothing in them moves: the broad phase
+        // does not look at resting bodies again, and they still overlap.
         var kept = 0;
         for (var i = 0; i < _pairs.Count; i++)
         {
             var p = _pairs[i];
+            if (p.Stamp != _stamp && IsResting(p.Trigger) && IsResting(p.Other) && p.Trigger.Shape != null && p.Other.Shape != null)
+            {
+                p.Stamp = _stamp;
+                _events.Add(new TriggerEvent(TriggerCall.Stay, p.Trigger, p.Other, PairKey(p.Trigger, p.Other), p.Serial));
+            }
             if (p.Stamp == _stamp) { _pairs[kept++] = p; continue; }
             _events.Add(new TriggerEvent(TriggerCall.Exit, p.Trigger, p.Other, PairKey(p.Trigger, p.Other), p.Serial));
         }
@@ -99,6 +101,19 @@ public sealed partial class Physics
         {
             _pairs.RemoveRange(kept, _pairs.Count - kept);
             ReindexPairs();
+        }
+    }
+
+    private static bool IsResting(Collider c) => c.Owner?.Body is not { IsActive: true };
+
+    /// <summary>Wakes the bodies a moved static trigger overlaps, so the broad phase looks at them again.</summary>
+    private void WakePairsOf(Collider c)
+    {
+        for (var i = 0; i < _pairs.Count; i++)
+        {
+            var p = _pairs[i];
+            if (p.Trigger == c) p.Other.Owner?.Body?.SetActivationState(true);
+            else if (p.Other == c) p.Trigger.Owner?.Body?.SetActivationState(true);
         }
     }
 

@@ -22,6 +22,7 @@ public sealed partial class Physics : IDisposable
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Collider> _found = new();
     private readonly List<Collider> _moving = new();
+    private readonly List<Transform> _moved = new();
     private World? _world;
     private bool _disposed;
     private int _nextId;
@@ -65,7 +66,7 @@ public sealed partial class Physics : IDisposable
         _world = new World
         {
             Gravity = _gravity.ToJ(),
-            BroadPhaseFilter = new TriggerContactFilter(),
+            BroadPhaseFilter = new TriggerContactFilter(this),
         };
         return _world;
     }
@@ -76,6 +77,7 @@ public sealed partial class Physics : IDisposable
         if (_world == null || _disposed) return;
         SyncTransforms();
         ApplyForces(dt);
+        _triggerCandidates.Clear();
         _world.Step(dt, false);
         WriteBack();
         UpdateTriggers();
@@ -85,27 +87,44 @@ public sealed partial class Physics : IDisposable
     /// <summary>Copies transforms moved by code into the world now (the physics step does this by itself).</summary>
     public void SyncTransforms()
     {
-        if (_world == null || _disposed) return;
-        var bodies = _bodies;
-        for (var i = 0; i < bodies.Count; i++)
+        if (_world == null || _disposed || _moved.Count == 0) return;
+        var moved = _moved;
+        // Bodies first: a child collider's place in its body is measured from the body's new pose.
+        for (var i = 0; i < moved.Count; i++)
         {
-            var rb = bodies[i];
-            var t = rb.Transform;
-            if (t.Version == rb.SyncedVersion || rb.Body == null) continue;
-            rb.SyncedVersion = t.Version;
-            rb.Body.Position = t.Position.ToJ();
-            rb.Body.Orientation = t.Rotation.ToJ();
-            rb.Body.SetActivationState(true);
+            var comps = moved[i].SceneObject.Components;
+            for (var k = 0; k < comps.Count; k++)
+            {
+                if (comps[k] is not Rigidbody { Body: not null } rb || rb.World != this) continue;
+                var t = rb.Transform;
+                if (t.Version == rb.SyncedVersion) continue;
+                rb.SyncedVersion = t.Version;
+                rb.Body.Position = t.Position.ToJ();
+                rb.Body.Orientation = t.Rotation.ToJ();
+                rb.Body.SetActivationState(true);
+            }
         }
-        var colliders = _colliders;
-        for (var i = 0; i < colliders.Count; i++)
+        for (var i = 0; i < moved.Count; i++)
         {
-            var c = colliders[i];
-            var t = c.CachedTransform!;
-            if (t.Version == c.SyncedVersion) continue;
-            c.SyncedVersion = t.Version;
-            SyncCollider(c);
+            var t = moved[i];
+            t.PhysicsQueued = false;
+            var comps = t.SceneObject.Components;
+            for (var k = 0; k < comps.Count; k++)
+            {
+                if (comps[k] is not Collider c || c.World != this || t.Version == c.SyncedVersion) continue;
+                c.SyncedVersion = t.Version;
+                SyncCollider(c);
+            }
         }
+        moved.Clear();
+    }
+
+    /// <summary>Called by a watched transform whenever its world pose changes.</summary>
+    internal void TransformChanged(Transform t)
+    {
+        if (t.PhysicsQueued || _disposed) return;
+        t.PhysicsQueued = true;
+        _moved.Add(t);
     }
 
     private void SyncCollider(Collider c)
@@ -122,6 +141,7 @@ public sealed partial class Physics : IDisposable
             if (c.StaticBody == null) return;
             c.StaticBody.Position = t.Position.ToJ();
             c.StaticBody.Orientation = t.Rotation.ToJ();
+            if (c.IsTrigger) WakePairsOf(c);
             return;
         }
         ShapePose(c, owner, out var offset, out var rotation);
@@ -199,6 +219,7 @@ public sealed partial class Physics : IDisposable
         c.World = this;
         c.Id = ++_nextId;
         c.CachedTransform = c.Transform;
+        c.CachedTransform.PhysicsWatched = true;
         _colliders.Add(c);
         if (c.IsTrigger) _triggers.Add(c);
         Attach(c, FindOwner(c));
@@ -219,6 +240,7 @@ public sealed partial class Physics : IDisposable
         if (_disposed || rb.World != null) return;
         var world = EnsureWorld();
         var t = rb.Transform;
+        t.PhysicsWatched = true;
         var body = world.CreateRigidBody();
         body.Position = t.Position.ToJ();
         body.Orientation = t.Rotation.ToJ();
@@ -421,6 +443,8 @@ public sealed partial class Physics : IDisposable
             rb.Attached.Clear();
             rb.Release();
         }
+        foreach (var t in _moved) t.PhysicsQueued = false;
+        _moved.Clear();
         _colliders.Clear();
         _triggers.Clear();
         _bodies.Clear();

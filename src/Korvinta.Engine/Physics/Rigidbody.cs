@@ -190,7 +190,7 @@ public sealed class Rigidbody : Component
         body.Tag = this;
         body.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.AffectedByGravity = _useGravity;
-        body.AllowedMotion = AllowedMotion(_constraints);
+        if (_constraints != RigidbodyConstraints.None) body.AllowedMotion = AllowedMotion(_constraints);
         body.Velocity = _velocity.ToJ();
         body.AngularVelocity = _angularVelocity.ToJ();
         DampingStep = -1f;

@@ -3,14 +3,21 @@ using Jitter2.Collision.Shapes;
 
 namespace Korvinta.Engine;
 
-/// <summary>Keeps contacts away from pairs with a trigger volume in them: triggers never push.</summary>
+/// <summary>Keeps contacts away from pairs with a trigger volume in them (triggers never push) and hands
+/// those pairs to the trigger pass, which tests them after the step.</summary>
 internal sealed class TriggerContactFilter : IBroadPhaseFilter
 {
+    private readonly Physics _physics;
+
+    public TriggerContactFilter(Physics physics) => _physics = physics;
+
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        var a = Physics.ColliderOf(proxyA as RigidBodyShape);
-        if (a is { IsTrigger: true }) return false;
-        var b = Physics.ColliderOf(proxyB as RigidBodyShape);
-        return b is not { IsTrigger: true };
+        if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
+        var a = Physics.ColliderOf(sa);
+        var b = Physics.ColliderOf(sb);
+        if (a is not { IsTrigger: true } && b is not { IsTrigger: true }) return true;
+        if (a != null && b != null) _physics.NoteTriggerCandidate(a, sa, b, sb);
+        return false;
     }
 }

@@ -32,17 +32,7 @@ public sealed partial class EventSystem
                 input.GetMouseButtonUp(MouseButton.Left) || (_mouse.IsPressed && !input.GetMouseButton(MouseButton.Left)));
         }
 
-        // Fingers that lifted last frame are let go now, so that this frame's queries still saw them.
-        for (var i = _pointers.Count - 1; i >= 0; i--)
-        {
-            var s = _pointers[i];
-            if (s.Alive) continue;
-            s.Reset();
-            _pointers.RemoveAt(i);
-            _pool.Add(s);
-        }
         for (var i = 0; i < _pointers.Count; i++) _pointers[i].Alive = false;
-
         var touches = input.Touches;
         for (var i = 0; i < touches.Count; i++)
         {
@@ -51,16 +41,19 @@ public sealed partial class EventSystem
             s.Alive = true;
             var ended = touch.Phase is TouchPhase.Ended or TouchPhase.Canceled;
             var began = touch.Phase == TouchPhase.Began || (isNew && !ended);
-            Step(s, touch.Position, isNew, began, ended || (isNew && ended));
+            Step(s, touch.Position, isNew, began, ended, touch.Phase == TouchPhase.Canceled);
             if (ended) SetEnter(s, null);
         }
-        // A finger that vanished without an end is released where it was last seen.
-        for (var i = 0; i < _pointers.Count; i++)
+        // A finger no longer reported (it lifted last frame, whose queries still saw it) is let go.
+        for (var i = _pointers.Count - 1; i >= 0; i--)
         {
             var s = _pointers[i];
-            if (s.Alive || !s.Data.IsPressed) continue;
-            Step(s, s.Data.Position, false, false, true);
+            if (s.Alive) continue;
+            if (s.Data.IsPressed) Step(s, s.Data.Position, false, false, true, cancel: true);
             SetEnter(s, null);
+            s.Reset();
+            _pointers.RemoveAt(i);
+            _pool.Add(s);
         }
     }
 
@@ -86,7 +79,8 @@ public sealed partial class EventSystem
         return s;
     }
 
-    private void Step(PointerState s, Vector2 position, bool first, bool down, bool up)
+    /// <param name="cancel">The pointer was taken away (a cancelled touch): released without a click.</param>
+    private void Step(PointerState s, Vector2 position, bool first, bool down, bool up, bool cancel = false)
     {
         var data = s.Data;
         data.Delta = first ? Vector2.Zero : position - data.Position;
@@ -135,7 +129,7 @@ public sealed partial class EventSystem
             var press = data.PressTarget;
             var click = s.ClickTarget;
             if (press != null) Send(press, Kind.Up, data);
-            if (click != null && FindHandler(data.Hovered, Kind.Click) == click) Send(click, Kind.Click, data);
+            if (!cancel && click != null && FindHandler(data.Hovered, Kind.Click) == click) Send(click, Kind.Click, data);
             if (data.IsDragging && data.DragTarget != null) Send(data.DragTarget, Kind.EndDrag, data);
             data.IsPressed = false;
             data.IsDragging = false;

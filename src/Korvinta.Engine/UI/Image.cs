@@ -37,6 +37,28 @@ public sealed class Image : Graphic
         set => _alphaThreshold = Clamp01(value);
     }
 
+    /// <summary>The part of <paramref name="rect"/> a horizontal or vertical fill covers, and the
+    /// matching part of the sprite in 0..1 coordinates. Other images (and radial fills, which the
+    /// renderer sweeps) get the whole rectangle.</summary>
+    public UiRect GetFilledRect(UiRect rect, out UiRect uv)
+    {
+        uv = new UiRect(0f, 0f, 1f, 1f);
+        if (Type != ImageType.Filled) return rect;
+        var f = _fillAmount;
+        var far = FillOrigin == 1;
+        switch (FillMethod)
+        {
+            case FillMethod.Horizontal:
+                uv = new UiRect(far ? 1f - f : 0f, 0f, f, 1f);
+                return new UiRect(rect.X + (far ? rect.Width * (1f - f) : 0f), rect.Y, rect.Width * f, rect.Height);
+            case FillMethod.Vertical:
+                uv = new UiRect(0f, far ? 1f - f : 0f, 1f, f);
+                return new UiRect(rect.X, rect.Y + (far ? rect.Height * (1f - f) : 0f), rect.Width, rect.Height * f);
+            default:
+                return rect;
+        }
+    }
+
     public override bool HitTest(Vector2 uv)
     {
         if (_alphaThreshold <= 0f || Sprite is not { Texture: IAlphaSource alpha } sprite) return true;

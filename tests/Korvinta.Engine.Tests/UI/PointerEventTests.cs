@@ -227,6 +227,70 @@ public class PointerEventTests
         Assert.Contains(h.Messages(LogLevel.Error), m => m.Contains("'Broken'"));
     }
 
+    [Fact]
+    public void A_toggle_flips_on_each_click_and_shows_its_check_mark_only_while_on()
+    {
+        using var h = Ui.Harness();
+        Toggle toggle = null!;
+        Image check = null!;
+        var seen = new List<bool>();
+        h.Build(scene =>
+        {
+            var box = Ui.Image(scene, "Box", Ui.Canvas(scene).Transform, new Vector2(300f, 300f), new Vector2(60f, 60f));
+            check = Ui.Image(scene, "Check", box.Transform, new Vector2(30f, 30f), new Vector2(40f, 40f));
+            toggle = box.SceneObject.AddComponent<Toggle>();
+            toggle.Graphic = check;
+        });
+        toggle.OnValueChanged.AddListener(seen.Add);
+        h.Step();
+        Assert.False(check.Enabled);
+
+        h.Click(toggle);
+        Assert.True(toggle.IsOn);
+        Assert.True(check.Enabled);
+        Assert.True(h.Click(toggle)); // the check mark on top is part of the toggle
+        Assert.False(toggle.IsOn);
+        toggle.SetIsOnWithoutNotify(true);
+        Assert.Equal(new[] { true, false }, seen);
+    }
+
+    [Fact]
+    public void A_button_is_tinted_as_the_pointer_comes_over_it_presses_it_and_leaves()
+    {
+        using var h = Ui.Harness();
+        Button button = null!;
+        h.Build(scene => button = Ui.Button(scene, "B", Ui.Canvas(scene).Transform, new Vector2(300f, 300f), new Vector2(100f, 100f)));
+        var image = button.GetComponent<Image>()!;
+        var colors = ColorBlock.Default;
+
+        h.MoveMouse(new Vector2(300f, 300f));
+        Assert.Equal((SelectionState.Highlighted, colors.Highlighted), (button.State, image.TintColor));
+        h.Press(new Vector2(300f, 300f));
+        Assert.Equal((SelectionState.Pressed, colors.Pressed), (button.State, image.TintColor));
+        h.Release(new Vector2(300f, 300f));
+        h.MoveMouse(new Vector2(900f, 300f));
+        Assert.Equal((SelectionState.Normal, colors.Normal), (button.State, image.TintColor));
+    }
+
+    [Fact]
+    public void A_cancelled_finger_is_released_without_a_click_and_is_over_ui_no_more_once_it_is_gone()
+    {
+        using var h = Ui.Harness();
+        PointerRecorder rec = null!;
+        h.Build(scene => rec = Ui.Image(scene, "R", Ui.Canvas(scene).Transform, new Vector2(300f, 300f), new Vector2(100f, 100f)).SceneObject.AddComponent<PointerRecorder>());
+        h.Step();
+
+        h.Input.Touch(0, new Vector2(300f, 300f), TouchPhase.Began);
+        h.Step();
+        h.Input.Touch(0, new Vector2(300f, 300f), TouchPhase.Canceled);
+        h.Step();
+        Assert.True(h.Scene.EventSystem.IsPointerOverUI(0)); // its last frame still counts
+        h.Step();
+
+        Assert.Equal(new[] { "enter", "down", "up", "exit" }, rec.Journal);
+        Assert.False(h.Scene.EventSystem.IsPointerOverUI(0));
+    }
+
     private sealed class Asker : Behaviour
     {
         public List<bool> Answers { get; set; } = new();

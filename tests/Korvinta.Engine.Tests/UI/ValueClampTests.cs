@@ -22,6 +22,21 @@ public class ValueClampTests
     }
 
     [Theory]
+    [InlineData(FillMethod.Horizontal, 0, 0.25f, 100f, 0f, 50f, 100f)]
+    [InlineData(FillMethod.Horizontal, 1, 0.25f, 250f, 0f, 50f, 100f)]
+    [InlineData(FillMethod.Vertical, 0, 0.5f, 100f, 0f, 200f, 50f)]
+    [InlineData(FillMethod.Vertical, 1, 0.5f, 100f, 50f, 200f, 50f)]
+    [InlineData(FillMethod.Horizontal, 0, 9f, 100f, 0f, 200f, 100f)]  // clamped: never wider than the image
+    [InlineData(FillMethod.Radial360, 0, 0.3f, 100f, 0f, 200f, 100f)]
+    public void A_filled_image_covers_its_fraction_from_its_origin(FillMethod method, int origin, float amount, float x, float y, float w, float hgt)
+    {
+        var image = new Image { Type = ImageType.Filled, FillMethod = method, FillOrigin = origin, FillAmount = amount };
+        var r = image.GetFilledRect(new UiRect(100f, 0f, 200f, 100f), out var uv);
+        Assert.Equal(new UiRect(x, y, w, hgt), r);
+        Assert.InRange(uv.Width * uv.Height, 0f, 1f);
+    }
+
+    [Theory]
     [InlineData(0f, 10f, false, 3.6f, 3.6f)]
     [InlineData(0f, 10f, true, 3.6f, 4f)]
     [InlineData(0f, 10f, true, 3.4f, 3f)]

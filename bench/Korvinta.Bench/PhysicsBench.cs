@@ -1,0 +1,199 @@
+using System.Diagnostics;
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Korvinta.Engine;
+
+namespace Korvinta.Bench;
+
+/// <summary>A city of 5,000 static boxes: ray casts per second; the physics step with 100 dynamic bodies and
+/// 50 trigger volumes added, through the engine and with the physics package alone on the same world.</summary>
+public static class PhysicsBench
+{
+    private const int Columns = 100;
+    private const int Rows = 50;
+    private const float Spacing = 12f;
+    private const int Steps = 400;
+
+    private readonly record struct Block(Vector3 Position, Vector3 Size);
+
+    private sealed class ZoneCounter : Behaviour
+    {
+        public int Calls;
+
+        protected override void OnTriggerEnter(Collider other) => Calls++;
+        protected override void OnTriggerStay(Collider other) => Calls++;
+        protected override void OnTriggerExit(Collider other) => Calls++;
+    }
+
+    private static List<Block> City()
+    {
+        var random = new Random(7);
+        var blocks = new List<Block>(Columns * Rows);
+        for (var x = 0; x < Columns; x++)
+        for (var z = 0; z < Rows; z++)
+        {
+            var h = 5f + (float)random.NextDouble() * 25f;
+            blocks.Add(new Block(new Vector3(x * Spacing, h / 2f, z * Spacing), new Vector3(8f, h, 8f)));
+        }
+        return blocks;
+    }
+
+    private static Vector3 Ground => new(Columns * Spacing / 2f, -0.5f, Rows * Spacing / 2f);
+    private static Vector3 GroundSize => new(Columns * Spacing + 20f, 1f, Rows * Spacing + 20f);
+
+    // Bodies and zones sit in the streets, between the blocks.
+    private static Vector3 BodyStart(int i) => new(6f + (i % 20) * Spacing, 1f + (i / 20) * 1.5f, 6f + (i % 5) * Spacing);
+    private static Vector3 BodyVelocity(int i) => new(0f, 0f, (i % 3) - 1f);
+    private static Vector3 ZonePosition(int i) => new(6f + (i % 25) * Spacing, 1f, 6f + (i / 25) * Spacing);
+
+    public static void Run()
+    {
+        var blocks = City();
+        RayCasts(blocks);
+        // Each world is built and stepped three times, alternating; the best round counts.
+        (double Ms, double Bytes, int Calls) ours = (double.MaxValue, 0, 0);
+        var bare = double.MaxValue;
+        for (var round = 0; round < 3; round++)
+        {
+            var o = EngineRound(blocks);
+            if (o.Ms < ours.Ms) ours = o;
+            bare = Math.Min(bare, BareStep(blocks));
+        }
+        BenchRunner.Report("physics-step-city-engine", ours.Ms, "ms/step");
+        BenchRunner.Report("physics-step-city-engine-alloc", ours.Bytes, "bytes/step");
+        BenchRunner.Report("physics-step-city-bare", bare, "ms/step");
+        BenchRunner.Report("physics-step-city-ratio", ours.Ms / bare, "x");
+        BenchRunner.Report("physics-step-city-trigger-calls", ours.Calls, "calls");
+    }
+
+    private static Scene CityScene(Runtime runtime, List<Block> blocks) =>
+        runtime.Scenes.LoadWith("Bench", s =>
+        {
+            var g = s.CreateObject("Ground");
+            g.Transform.Position = Ground;
+            g.AddComponent<BoxCollider>().Size = GroundSize;
+            for (var i = 0; i < blocks.Count; i++)
+            {
+                var o = s.CreateObject("Block");
+                o.Transform.Position = blocks[i].Position;
+                o.AddComponent<BoxCollider>().Size = blocks[i].Size;
+            }
+        });
+
+    private static (double Ms, double Bytes, int Calls) EngineRound(List<Block> blocks)
+    {
+        using var runtime = new Runtime();
+        var counters = new List<ZoneCounter>();
+        var scene = CityScene(runtime, blocks);
+        for (var i = 0; i < 50; i++)
+        {
+            var o = scene.CreateObject("Zone");
+            o.Transform.Position = ZonePosition(i);
+            var c = o.AddComponent<BoxCollider>();
+            c.Size = new Vector3(4f, 2f, 4f);
+            c.IsTrigger = true;
+            counters.Add(o.AddComponent<ZoneCounter>());
+        }
+        for (var i = 0; i < 100; i++)
+        {
+            var o = scene.CreateObject("Body");
+            o.Transform.Position = BodyStart(i);
+            o.AddComponent<BoxCollider>().Size = new Vector3(1f, 1f, 1f);
+            var rb = o.AddComponent<Rigidbody>();
+            rb.Velocity = BodyVelocity(i);
+        }
+
+        var (ms, bytes) = EngineStep(runtime);
+        var calls = 0;
+        foreach (var c in counters) calls += c.Calls;
+        return (ms, bytes, calls);
+    }
+
+    private static void RayCasts(List<Block> blocks)
+    {
+        using var runtime = new Runtime();
+        var physics = CityScene(runtime, blocks).Physics;
+        var random = new Random(3);
+        const int count = 200_000;
+        var origins = new Vector3[count];
+        var directions = new Vector3[count];
+        for (var i = 0; i < count; i++)
+        {
+            origins[i] = new Vector3((float)random.NextDouble() * Columns * Spacing, 1f + (float)random.NextDouble() * 40f, (float)random.NextDouble() * Rows * Spacing);
+            var a = (float)(random.NextDouble() * Math.PI * 2);
+            directions[i] = Vector3.Normalize(new Vector3(MathF.Cos(a), -0.3f + (float)random.NextDouble() * 0.4f, MathF.Sin(a)));
+        }
+        for (var i = 0; i < 10_000; i++) physics.Raycast(origins[i], directions[i], out _, 100f);
+        var hits = 0;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        for (var i = 0; i < count; i++)
+            if (physics.Raycast(origins[i], directions[i], out _, 100f)) hits++;
+        sw.Stop();
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        BenchRunner.Report("raycast-city-5000", count / sw.Elapsed.TotalSeconds, "rays/s");
+        BenchRunner.Report("raycast-city-5000-hit-share", (double)hits / count, "fraction");
+        BenchRunner.Report("raycast-city-5000-alloc", (double)bytes / count, "bytes/ray");
+    }
+
+    private static (double Ms, double Bytes) EngineStep(Runtime runtime)
+    {
+        runtime.Tick(0.02f); // starts the behaviours
+        var before = 0L;
+        var sw = new Stopwatch();
+        for (var i = 0; i < Steps; i++)
+        {
+            if (i == 50) { before = GC.GetAllocatedBytesForCurrentThread(); sw.Start(); }
+            runtime.Tick(0.02f);
+        }
+        sw.Stop();
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        return (sw.Elapsed.TotalMilliseconds / (Steps - 50), (double)bytes / (Steps - 50));
+    }
+
+    private sealed class BareTriggerFilter : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
+            !((a as RigidBodyShape)?.RigidBody.Tag is string || (b as RigidBodyShape)?.RigidBody.Tag is string);
+    }
+
+    private static double BareStep(List<Block> blocks)
+    {
+        using var world = new World { BroadPhaseFilter = new BareTriggerFilter() };
+        world.Gravity = new JVector(0f, -9.81f, 0f);
+        void Static(Vector3 p, Vector3 size, object? tag)
+        {
+            var b = world.CreateRigidBody();
+            b.MotionType = MotionType.Static;
+            b.Position = new JVector(p.X, p.Y, p.Z);
+            b.Tag = tag;
+            b.AddShape(new BoxShape(size.X, size.Y, size.Z), MassInertiaUpdateMode.Preserve);
+        }
+        Static(Ground, GroundSize, null);
+        foreach (var block in blocks) Static(block.Position, block.Size, null);
+        for (var i = 0; i < 50; i++) Static(ZonePosition(i), new Vector3(4f, 2f, 4f), "zone");
+        for (var i = 0; i < 100; i++)
+        {
+            var b = world.CreateRigidBody();
+            var p = BodyStart(i);
+            var v = BodyVelocity(i);
+            b.Position = new JVector(p.X, p.Y, p.Z);
+            b.AddShape(new BoxShape(1f));
+            b.Velocity = new JVector(v.X, v.Y, v.Z);
+            b.Damping = (0f, 1f - 1f / (1f + 0.05f * 0.02f));
+        }
+        world.Step(0.02f, false);
+        var sw = new Stopwatch();
+        for (var i = 0; i < Steps; i++)
+        {
+            if (i == 50) sw.Start();
+            world.Step(0.02f, false);
+        }
+        sw.Stop();
+        return sw.Elapsed.TotalMilliseconds / (Steps - 50);
+    }
+}
