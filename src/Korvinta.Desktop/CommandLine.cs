@@ -27,10 +27,14 @@ public static class CommandLine
         var frames = new Option<int?>("--frames") { Description = "Run this many frames, then exit (also with a window)." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the picture as PNG to this file after --screenshot-frame frames, then exit." };
         var screenshotFrame = new Option<int?>("--screenshot-frame") { Description = "The frame after which --screenshot is taken (default 1)." };
+        var script = new Option<string?>("--script") { Description = "Play this script of commands from the first frame (see the README)." };
+        var dump = new Option<string?>("--dump") { Description = "Write the game's state as JSON to this file when the run ends." };
+        var record = new Option<string?>("--record") { Description = "Record the player's input into a script that --script plays back." };
 
         var root = new RootCommand("Korvinta, a 3D city game.")
         {
             dataDir, scene, width, height, fullScreen, quality, seed, headless, frames, screenshot, screenshotFrame,
+            script, dump, record,
         };
         GameOptions? parsed = null;
         root.SetAction(parse =>
@@ -48,6 +52,9 @@ public static class CommandLine
                 Frames = parse.GetValue(frames),
                 Screenshot = parse.GetValue(screenshot),
                 ScreenshotFrame = parse.GetValue(screenshotFrame) ?? 1,
+                Script = parse.GetValue(script),
+                Dump = parse.GetValue(dump),
+                Record = parse.GetValue(record),
             };
             return 0;
         });
@@ -85,6 +92,8 @@ public static class CommandLine
         if (o.Screenshot is { Length: 0 } || (o.Screenshot != null && string.IsNullOrWhiteSpace(o.Screenshot)))
             return "--screenshot needs a file name.";
         if (o.DataDir is { } d && string.IsNullOrWhiteSpace(d)) return "--data-dir needs a folder.";
+        foreach (var (name, file) in new[] { ("--script", o.Script), ("--dump", o.Dump), ("--record", o.Record) })
+            if (file != null && string.IsNullOrWhiteSpace(file)) return $"{name} needs a file name.";
         return null;
     }
 }

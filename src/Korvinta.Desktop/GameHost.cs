@@ -11,7 +11,9 @@ public static class GameHost
     public static int Run(GameOptions options)
     {
         var dirs = options.DataDir != null ? DataDirectories.In(options.DataDir) : DataDirectories.FromEnvironment();
-        if (options.Headless) return RunHeadless(options, dirs);
+        using var session = ScriptSession.Open(options, Console.Error, out var scriptExit);
+        if (scriptExit != 0) return scriptExit;
+        if (options.Headless) return RunHeadless(options, dirs, session);
 
         RaylibAudioBackend? audio = null;
         var realTime = System.Diagnostics.Stopwatch.StartNew();
@@ -30,6 +32,7 @@ public static class GameHost
                 ScreenHeight = options.Height,
             });
             if (Prepare(runtime, options) is not { } first) return CommandLine.BadUsage;
+            if (session != null && !session.Attach(runtime, ref first, windowed: true)) return CommandLine.BadUsage;
             using var window = GameWindow.Open(options, out var problem);
             if (window == null)
             {
@@ -38,8 +41,9 @@ public static class GameHost
             }
             audio.Open(runtime.Log);
             runtime.Scenes.Load(first);
-            using var game = new WindowedGame(runtime, window, options);
-            return game.Run();
+            using var game = new WindowedGame(runtime, window, options) { Session = session };
+            var exit = game.Run();
+            return session?.Finish(exit) ?? exit;
         }
         finally
         {
@@ -47,7 +51,7 @@ public static class GameHost
         }
     }
 
-    private static int RunHeadless(GameOptions options, DataDirectories dirs)
+    private static int RunHeadless(GameOptions options, DataDirectories dirs, ScriptSession? session)
     {
         using var runtime = new Runtime(new RuntimeOptions
         {
@@ -58,10 +62,9 @@ public static class GameHost
             ScreenHeight = options.Height,
         });
         if (Prepare(runtime, options) is not { } first) return CommandLine.BadUsage;
+        if (session != null && !session.Attach(runtime, ref first, windowed: false)) return CommandLine.BadUsage;
         runtime.Scenes.Load(first);
-        var frames = options.Frames ?? int.MaxValue;
-        for (var i = 0; i < frames && !runtime.App.QuitRequested; i++) runtime.Tick(HeadlessFrame);
-        return 0;
+        return ScriptSession.RunHeadless(runtime, session, options.Frames, HeadlessFrame);
     }
 
     /// <summary>Registers the content and applies the options; returns the first scene, or null (with a message) when it is unknown.</summary>

@@ -20,4 +20,9 @@ public sealed class GameOptions
     /// <summary>PNG file written after frame <see cref="ScreenshotFrame"/>, then the program exits.</summary>
     public string? Screenshot { get; init; }
     public int ScreenshotFrame { get; init; } = 1;
+
+    /// <summary>Script files for scripted play, state dumps and input recording (see Scripting/).</summary>
+    public string? Script { get; init; }
+    public string? Dump { get; init; }
+    public string? Record { get; init; }
 }

@@ -22,6 +22,9 @@ public sealed class WindowedGame : IDisposable
         _options = options;
     }
 
+    /// <summary>A script, recording or dump for this run, or null.</summary>
+    public ScriptSession? Session { get; init; }
+
     public int Run()
     {
         var frame = 0;
@@ -29,12 +32,14 @@ public sealed class WindowedGame : IDisposable
         {
             ApplyVSync();
             _window.SyncScreen(_runtime.Screen);
+            if (Session != null && !Session.BeforeFrame()) break;
             _runtime.Tick(_pacer.NextDelta());
             frame++;
 
             _window.BeginFrame();
             _renderer.Draw(_runtime, _window.Width, _window.Height);
             _painter.Draw(_runtime.Scene, _window.Width, _window.Height);
+            Session?.AfterDraw();
             var wantShot = false;
             _window.HandleShortcuts(_runtime, ref wantShot);
             if (wantShot) GameWindow.SaveScreenshot(_runtime);
