@@ -24,7 +24,7 @@ public static class GameStatics
         {
             if (type.Name != typeName && type.FullName != typeName) continue;
             foreach (var f in fields)
-                if (f.Name == fieldName) return f;
+                if (NameOf(f) == fieldName) return f;
         }
         return null;
     }
@@ -94,7 +94,7 @@ public static class GameStatics
         {
             if (type.IsGenericTypeDefinition || IsGenerated(type.Name)) continue;
             var fields = type.GetFields(flags)
-                .Where(f => !f.IsLiteral && !IsGenerated(f.Name))
+                .Where(f => !f.IsLiteral && (!IsGenerated(f.Name) || IsPropertyField(f.Name)))
                 .OrderBy(f => f.MetadataToken)
                 .ToArray();
             if (fields.Length > 0) list.Add((type, fields));
@@ -105,4 +105,9 @@ public static class GameStatics
     }
 
     private static bool IsGenerated(string name) => name.Contains('<') || name.Contains('$');
+
+    private static bool IsPropertyField(string name) => name.StartsWith('<') && name.EndsWith(">k__BackingField", StringComparison.Ordinal);
+
+    /// <summary>The name a field is known by in the code: an automatic property's own name for its hidden field.</summary>
+    public static string NameOf(FieldInfo f) => IsPropertyField(f.Name) ? f.Name[1..f.Name.IndexOf('>')] : f.Name;
 }

@@ -45,7 +45,7 @@ public static class StateDump
         foreach (var (type, fields) in GameStatics.Classes)
         {
             w.WriteStartObject(type.Name);
-            foreach (var f in fields) Value(w, f.Name, Read(f));
+            foreach (var f in fields) Value(w, GameStatics.NameOf(f), Read(f));
             w.WriteEndObject();
         }
         w.WriteEndObject();
@@ -151,7 +151,7 @@ public static class StateDump
         w.WriteStartArray(name);
         foreach (var x in new[] { v.X, v.Y, v.Z })
         {
-            if (float.IsFinite(x)) w.WriteNumberValue(x); else w.WriteNullValue();
+            if (float.IsFinite(x)) w.WriteNumberValue(x == 0f ? 0f : x); else w.WriteNullValue();
         }
         w.WriteEndArray();
     }
