@@ -14,6 +14,7 @@ public sealed class GameHarness : IDisposable
     public Runtime Runtime { get; private set; }
     public ScriptedInput Input { get; } = new();
     public RecordingUrlOpener Links { get; } = new();
+    public MemoryClipboard Clipboard { get; } = new();
     public string DataDir { get; }
     public List<LogLine> Lines { get; } = new();
 
@@ -40,6 +41,7 @@ public sealed class GameHarness : IDisposable
             Directories = DataDirectories.In(DataDir),
             Input = Input,
             UrlOpener = Links,
+            Clipboard = Clipboard,
             Seed = Seed,
         });
         runtime.Log.Written += Lines.Add;
