@@ -8,10 +8,12 @@ public static class BenchRunner
         ("frame-loop", FrameLoopBench.Run),
         ("instantiate", InstantiateBench.Run),
         ("ui-hittest-500", UiHitTestBench.Run),
+        ("renderer-sandbox-2000", RendererBench.Run),
     };
 
     public static int Run(string[] args)
     {
+        if (args.Length > 0 && args[0] == RendererBench.ChildArgument) return RendererBench.RunChild();
         var filter = args.Length > 0 ? args[0] : "";
         foreach (var (name, run) in All)
         {
