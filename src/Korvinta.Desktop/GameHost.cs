@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Korvinta.Content;
 using Korvinta.Engine;
 
@@ -30,8 +31,17 @@ public static class GameHost
             Console.Error.WriteLine("The window is not available in this build; use --headless.");
             return 1;
         }
+        // Ctrl+C and SIGTERM end the loop, so leaving the using block saves the preferences.
+        var stop = 0;
+        void Stop(PosixSignalContext c)
+        {
+            c.Cancel = true;
+            Volatile.Write(ref stop, 1);
+        }
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
         var frames = options.Frames ?? int.MaxValue;
-        for (var i = 0; i < frames && !runtime.App.QuitRequested; i++) runtime.Tick(HeadlessFrame);
+        for (var i = 0; i < frames && !runtime.App.QuitRequested && Volatile.Read(ref stop) == 0; i++) runtime.Tick(HeadlessFrame);
         return 0;
     }
 }
