@@ -6,6 +6,7 @@ public sealed class Runtime : IDisposable
     private readonly List<IFrameService> _services = new();
     private readonly List<Action> _afterFrame = new();
     private readonly List<Action> _afterFrameRunning = new();
+    private readonly LogFileSink? _logFile;
     private bool _disposed;
 
     public Clock Clock { get; } = new();
@@ -31,7 +32,8 @@ public sealed class Runtime : IDisposable
         {
             DataDirectories.Ensure(Directories.Config);
             DataDirectories.Ensure(Directories.State);
-            Log.AddSink(new LogFileSink(Directories.LogFile));
+            _logFile = new LogFileSink(Directories.LogFile);
+            Log.AddSink(_logFile);
             prefsPath = Directories.PreferencesFile;
         }
         Preferences = new Preferences(prefsPath, Log);
@@ -147,5 +149,10 @@ public sealed class Runtime : IDisposable
         _disposed = true;
         Preferences.Flush();
         Log.Flush();
+        if (_logFile != null)
+        {
+            Log.RemoveSink(_logFile);
+            _logFile.Dispose();
+        }
     }
 }
