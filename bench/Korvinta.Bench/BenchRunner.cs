@@ -7,6 +7,7 @@ public static class BenchRunner
     {
         ("frame-loop", FrameLoopBench.Run),
         ("instantiate", InstantiateBench.Run),
+        ("preferences", PreferencesBench.Run),
     };
 
     public static int Run(string[] args)
