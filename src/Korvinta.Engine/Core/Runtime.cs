@@ -141,7 +141,12 @@ public sealed class Runtime : IDisposable
         Preferences.Flush();
     }
 
-    internal void AfterSceneLoaded(Scene scene) => _ = scene;
+    // Values written while the old scene was torn down or the new one built belong to this frame too.
+    internal void AfterSceneLoaded(Scene scene)
+    {
+        _ = scene;
+        Preferences.Flush();
+    }
 
     public void Dispose()
     {

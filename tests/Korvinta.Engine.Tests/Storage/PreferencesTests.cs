@@ -122,7 +122,7 @@ public class PreferencesTests
     [Fact]
     public void A_change_held_back_by_coalescing_is_written_before_a_scene_change_and_when_the_runtime_ends()
     {
-        using var h = new GameHarness(r => r.Scenes.Register("Next", _ => { }));
+        using var h = new GameHarness(r => r.Scenes.Register("Next", s => s.Runtime.Preferences.SetString("level", "SM")));
         var n = 0;
         RunEachFrame(h, () => h.Runtime.Preferences.SetInt("counter", ++n));
         h.Step(3);
@@ -131,6 +131,7 @@ public class PreferencesTests
         h.Runtime.Scenes.Request("Next");
         h.Step();
         Assert.Equal(n, PrefsOnDisk.Read(h.DataDir)["counter"].Int);
+        Assert.Equal("SM", PrefsOnDisk.Read(h.DataDir)["level"].String); // written while the new scene was built
 
         RunEachFrame(h, () => h.Runtime.Preferences.SetInt("counter", ++n));
         h.Step(3);
