@@ -12,6 +12,7 @@ public static class BenchRunner
         ("physics", PhysicsBench.Run),
         ("animators-100", AnimatorBench.Run),
         ("renderer-sandbox-2000", RendererBench.Run),
+        ("preferences", PreferencesBench.Run),
     };
 
     public static int Run(string[] args)

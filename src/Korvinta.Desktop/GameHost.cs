@@ -59,8 +59,9 @@ public static class GameHost
         });
         if (Prepare(runtime, options) is not { } first) return CommandLine.BadUsage;
         runtime.Scenes.Load(first);
+        using var signals = new ExitSignals();
         var frames = options.Frames ?? int.MaxValue;
-        for (var i = 0; i < frames && !runtime.App.QuitRequested; i++) runtime.Tick(HeadlessFrame);
+        for (var i = 0; i < frames && !runtime.App.QuitRequested && !signals.Requested; i++) runtime.Tick(HeadlessFrame);
         return 0;
     }
 
