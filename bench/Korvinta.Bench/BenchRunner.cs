@@ -11,10 +11,13 @@ public static class BenchRunner
         ("ui-hittest-500", UiHitTestBench.Run),
         ("physics", PhysicsBench.Run),
         ("animators-100", AnimatorBench.Run),
+        ("renderer-sandbox-2000", RendererBench.Run),
+        ("preferences", PreferencesBench.Run),
     };
 
     public static int Run(string[] args)
     {
+        if (args.Length > 0 && args[0] == RendererBench.ChildArgument) return RendererBench.RunChild();
         var filter = args.Length > 0 ? args[0] : "";
         foreach (var (name, run) in All)
         {

@@ -64,7 +64,8 @@ public static class GameHost
         if (Prepare(runtime, options) is not { } first) return CommandLine.BadUsage;
         if (session != null && !session.Attach(runtime, ref first, windowed: false)) return CommandLine.BadUsage;
         runtime.Scenes.Load(first);
-        return ScriptSession.RunHeadless(runtime, session, options.Frames, HeadlessFrame);
+        using var signals = new ExitSignals();
+        return ScriptSession.RunHeadless(runtime, session, options.Frames, HeadlessFrame, () => signals.Requested);
     }
 
     /// <summary>Registers the content and applies the options; returns the first scene, or null (with a message) when it is unknown.</summary>

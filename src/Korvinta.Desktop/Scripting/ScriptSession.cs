@@ -193,11 +193,11 @@ public sealed class ScriptSession : IInputSource, IDisposable
     }
 
     /// <summary>The headless frame loop: fixed-length frames (or the script's frame time) until
-    /// --frames, a quit or the end of the script.</summary>
-    public static int RunHeadless(Runtime runtime, ScriptSession? session, int? frames, float delta)
+    /// --frames, a quit, <paramref name="stop"/> (a signal) or the end of the script.</summary>
+    public static int RunHeadless(Runtime runtime, ScriptSession? session, int? frames, float delta, Func<bool>? stop = null)
     {
         var limit = frames ?? int.MaxValue;
-        for (var i = 0; i < limit && !runtime.App.QuitRequested; i++)
+        for (var i = 0; i < limit && !runtime.App.QuitRequested && !(stop?.Invoke() ?? false); i++)
         {
             if (session != null && !session.BeforeFrame()) break;
             runtime.Tick(session?.FrameDelta(delta) ?? delta);

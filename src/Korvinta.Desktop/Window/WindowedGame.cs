@@ -28,7 +28,8 @@ public sealed class WindowedGame : IDisposable
     public int Run()
     {
         var frame = 0;
-        while (!_window.CloseRequested && !_runtime.App.QuitRequested)
+        using var signals = new ExitSignals();
+        while (!_window.CloseRequested && !_runtime.App.QuitRequested && !signals.Requested)
         {
             ApplyVSync();
             _window.SyncScreen(_runtime.Screen);
