@@ -72,7 +72,7 @@ public sealed class InputRecorder : IDisposable
         var input = _runtime.Input;
         foreach (var k in Keys)
         {
-            if (k == Key.None) continue;
+            if (k == Key.None || !(input.GetKeyDown(k) || input.GetKeyUp(k))) continue;
             Edges("key", k.ToString(), input.GetKeyDown(k), input.GetKeyUp(k), input.GetKey(k));
         }
         if (input.MousePresent && _pointer != input.MousePosition)
@@ -81,7 +81,8 @@ public sealed class InputRecorder : IDisposable
             _frame.Add($"pointer {F(_pointer.Value.X)} {F(_pointer.Value.Y)}");
         }
         foreach (var b in MouseButtons)
-            Edges("mouse", b.ToString().ToLowerInvariant(), input.GetMouseButtonDown(b), input.GetMouseButtonUp(b), input.GetMouseButton(b));
+            if (input.GetMouseButtonDown(b) || input.GetMouseButtonUp(b))
+                Edges("mouse", b.ToString().ToLowerInvariant(), input.GetMouseButtonDown(b), input.GetMouseButtonUp(b), input.GetMouseButton(b));
         if (input.MouseDelta != Vector2.Zero) _frame.Add($"mouse-move {F(input.MouseDelta.X)} {F(input.MouseDelta.Y)}");
         if (input.ScrollDelta != 0f) _frame.Add($"scroll {F(input.ScrollDelta)}");
         if (input.GamepadConnected != _connected)
@@ -90,7 +91,8 @@ public sealed class InputRecorder : IDisposable
             _frame.Add($"pad-connected {(_connected ? "true" : "false")}");
         }
         foreach (var b in PadButtons)
-            Edges("pad", b.ToString(), input.GetGamepadButtonDown(b), input.GetGamepadButtonUp(b), input.GetGamepadButton(b));
+            if (input.GetGamepadButtonDown(b) || input.GetGamepadButtonUp(b))
+                Edges("pad", b.ToString(), input.GetGamepadButtonDown(b), input.GetGamepadButtonUp(b), input.GetGamepadButton(b));
         var lx = input.GetGamepadAxis(GamepadAxis.LeftX);
         var ly = input.GetGamepadAxis(GamepadAxis.LeftY);
         if (lx != _axes[(int)GamepadAxis.LeftX] || ly != _axes[(int)GamepadAxis.LeftY])
@@ -170,5 +172,5 @@ public sealed class InputRecorder : IDisposable
         }
     }
 
-    private static string F(float v) => v.ToString("R", CultureInfo.InvariantCulture);
+    private static string F(float v) => (v == 0f ? 0f : v).ToString("R", CultureInfo.InvariantCulture);
 }

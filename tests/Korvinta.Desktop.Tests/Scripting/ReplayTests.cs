@@ -69,4 +69,31 @@ public class ReplayTests
         Assert.Equal(6, replayed.Runtime.Clock.FrameCount);
         Assert.Equal(0.14f, replayed.Runtime.Clock.RealTime, 4);
     }
+
+    [Fact]
+    public void The_joystick_walks_the_kit_sandbox_walker_and_the_recording_brings_it_to_the_same_place()
+    {
+        var dir = ScriptGame.NewFolder();
+        var recording = Path.Combine(dir, "walk.script");
+        var first = Path.Combine(dir, "first.json");
+        var second = Path.Combine(dir, "second.json");
+        System.Numerics.Vector3 walked;
+        using (var recorded = ScriptGame.Run("""
+            wait-frames 2
+            joystick 0.3 1 1
+            button tap Jump
+            key down D
+            wait 0.5
+            key up D
+            wait 0.5
+            """, scene: "KitSandbox", record: recording, dump: first))
+        {
+            Assert.True(recorded.Exit == 0, recorded.Messages);
+            walked = recorded.Runtime.Scene!.Find("Walker")!.Transform.Position;
+        }
+        Assert.True(System.Numerics.Vector3.Distance(walked, new System.Numerics.Vector3(0f, 0f, 4f)) > 0.5f, $"the walker stayed at {walked}");
+        using (var replayed = ScriptGame.Run(File.ReadAllText(recording), dump: second))
+            Assert.True(replayed.Exit == 0, replayed.Messages);
+        Assert.Equal(File.ReadAllText(first), File.ReadAllText(second));
+    }
 }
