@@ -15,5 +15,6 @@ public static class GameContent
         scenes.Register(SceneNames.Loading, PlaceholderScene.Builder("Loading.."));
         scenes.Register(SceneNames.MainMenu, PlaceholderScene.Builder("Main Menu"));
         scenes.Register(SceneNames.City, PlaceholderScene.Builder("City"));
+        scenes.Register(SandboxScene.SceneName, SandboxScene.Build);
     }
 }

@@ -14,6 +14,7 @@ public sealed class GameHarness : IDisposable
     public Runtime Runtime { get; private set; }
     public ScriptedInput Input { get; } = new();
     public RecordingUrlOpener Links { get; } = new();
+    public MemoryClipboard Clipboard { get; } = new();
     public string DataDir { get; }
     public List<LogLine> Lines { get; } = new();
 
@@ -40,6 +41,7 @@ public sealed class GameHarness : IDisposable
             Directories = DataDirectories.In(DataDir),
             Input = Input,
             UrlOpener = Links,
+            Clipboard = Clipboard,
             Seed = Seed,
         });
         runtime.Log.Written += Lines.Add;
@@ -106,6 +108,8 @@ public sealed class GameHarness : IDisposable
         var hit = events.Raycast(point);
         return hit != null && hit.SceneObject.Transform.IsChildOf(target.Transform);
     }
+
+    public bool IsClickable(Component target) => IsClickable(target.SceneObject);
 
     /// <summary>Clicks with the mouse where the element is drawn: a press frame, then a release frame.
     /// Returns whether the element itself (or a child) was under the pointer; a hidden or covered

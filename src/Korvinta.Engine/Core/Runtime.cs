@@ -17,7 +17,9 @@ public sealed class Runtime : IDisposable
     public Quality Quality { get; } = new();
     public App App { get; }
     public Screen Screen { get; } = new();
+    public Layers Layers { get; } = new();
     public GameRandom Random { get; }
+    public IClipboard Clipboard { get; }
     public DataDirectories? Directories { get; }
 
     public Runtime(RuntimeOptions? options = null)
@@ -40,6 +42,7 @@ public sealed class Runtime : IDisposable
         Audio = new Audio(this, options.Audio ?? new NullAudioBackend(() => Clock.RealTime));
         App = new App(this, options.UrlOpener ?? new RecordingUrlOpener());
         Random = new GameRandom(options.Seed);
+        Clipboard = options.Clipboard ?? new MemoryClipboard();
         Screen.Width = options.ScreenWidth;
         Screen.Height = options.ScreenHeight;
         Scenes = new SceneManager(this);

@@ -25,6 +25,9 @@ public sealed class Scene
     /// <summary>The scene's UI: canvases, layout and pointer events.</summary>
     public EventSystem EventSystem { get; }
 
+    /// <summary>What the renderer draws from this scene, and its ambient, fog and sky settings.</summary>
+    public RenderWorld Rendering { get; }
+
     /// <summary>Set when the scene has been replaced by another one.</summary>
     public bool IsUnloaded { get; private set; }
 
@@ -36,6 +39,7 @@ public sealed class Scene
         Physics = new Physics(this);
         Animation = new AnimationSystem(this);
         EventSystem = new EventSystem(this);
+        Rendering = new RenderWorld(this);
     }
 
     /// <summary>True while a builder assembles objects; they wake when it ends.</summary>
@@ -437,12 +441,13 @@ public sealed class Scene
     /// <summary>Destroys everything at once; the scene is being replaced.</summary>
     internal void Unload()
     {
+        // The world goes first, so unloading sends no trigger exits.
+        Physics.Dispose();
         for (var i = _roots.Count - 1; i >= 0; i--) DestroyTree(_roots[i]);
         _roots.Clear();
         _destroyQueue.Clear();
         Routines.Clear();
         Compact();
-        Physics.Dispose();
         IsUnloaded = true;
     }
 

@@ -1,0 +1,63 @@
+using System.Numerics;
+
+namespace Korvinta.Engine;
+
+/// <summary>How a surface looks: a colour, an optional main texture, emission and transparency.</summary>
+/// <remarks>The renderer lights every material with the one shader; <see cref="Unlit"/> skips lighting and fog.</remarks>
+public sealed class Material
+{
+    public Material(string name, Color color)
+    {
+        Name = name ?? "";
+        Color = color;
+    }
+
+    public Material(string name) : this(name, Color.White) { }
+
+    public string Name { get; set; }
+
+    /// <summary>Tint multiplied with the main texture; its alpha is the opacity when <see cref="Transparent"/>.</summary>
+    public Color Color { get; set; }
+
+    public Texture? MainTexture { get; set; }
+
+    /// <summary>How often the main texture repeats across the UV range.</summary>
+    public Vector2 MainTextureScale { get; set; } = Vector2.One;
+
+    public Vector2 MainTextureOffset { get; set; }
+
+    /// <summary>Light the surface gives off by itself, added after lighting (black = none).</summary>
+    public Color EmissionColor { get; set; } = Color.Black;
+
+    /// <summary>Drawn after the opaque pass, blended by alpha and sorted back to front.</summary>
+    public bool Transparent { get; set; }
+
+    /// <summary>Ignores lights and fog: signs, skies, glowing markers.</summary>
+    public bool Unlit { get; set; }
+
+    /// <summary>Set on copies made for one renderer; the original they were copied from.</summary>
+    public Material? CopiedFrom { get; private set; }
+
+    /// <summary>A handle the renderer may attach.</summary>
+    public object? BackendData { get; set; }
+
+    public float Alpha
+    {
+        get => Color.A;
+        set => Color = Color.WithAlpha(Math.Clamp(float.IsFinite(value) ? value : 1f, 0f, 1f));
+    }
+
+    /// <summary>A new material with the same values (sharing the texture).</summary>
+    public Material Copy() => new(Name, Color)
+    {
+        MainTexture = MainTexture,
+        MainTextureScale = MainTextureScale,
+        MainTextureOffset = MainTextureOffset,
+        EmissionColor = EmissionColor,
+        Transparent = Transparent,
+        Unlit = Unlit,
+        CopiedFrom = this,
+    };
+
+    public override string ToString() => $"Material {Name}";
+}
