@@ -127,7 +127,7 @@ public sealed partial class Physics
             _hits.Add(new RaycastHit(origin + dir * lambda, normal.ToV(), lambda, collider));
         }
         _queryCandidates.Clear();
-        if (_hits.Count > 1) _hits.Sort(NearestFirst.Instance);
+        if (_hits.Count > 1) _hits.Sort(NearestFirst);
     }
 
     private static bool PrepareRay(Vector3 origin, Vector3 direction, float maxDistance, out Vector3 dir)
@@ -159,10 +159,6 @@ public sealed partial class Physics
     private static bool RayPost(DynamicTree.RayCastResult result) =>
         result.Lambda > 0f || result.Normal != JVector.Zero;
 
-    private sealed class NearestFirst : IComparer<RaycastHit>
-    {
-        public static readonly NearestFirst Instance = new();
-
-        public int Compare(RaycastHit a, RaycastHit b) => a.Distance.CompareTo(b.Distance);
-    }
+    // A cached delegate: sorting with a comparer object would allocate one per call.
+    private static readonly Comparison<RaycastHit> NearestFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
 }
