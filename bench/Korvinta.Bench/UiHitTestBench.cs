@@ -1,0 +1,78 @@
+using System.Diagnostics;
+using System.Numerics;
+using Korvinta.Engine;
+
+namespace Korvinta.Bench;
+
+/// <summary>500 buttons on a canvas, the mouse sweeping over them and clicking every few frames:
+/// the cost of a frame's UI events (layout, hit tests, dispatch) and of collecting the draw list.</summary>
+public static class UiHitTestBench
+{
+    private sealed class SweepingMouse : IInputSource
+    {
+        public int Frame;
+
+        public void Poll(InputFeed feed)
+        {
+            Frame++;
+            var t = Frame % 240 / 240f;
+            feed.MousePosition(new Vector2(20f + t * 1880f, 100f + (Frame % 97) * 9f));
+            if (Frame % 10 == 0) feed.MouseDown(MouseButton.Left);
+            if (Frame % 10 == 2) feed.MouseUp(MouseButton.Left);
+        }
+    }
+
+    public static void Run()
+    {
+        var input = new SweepingMouse();
+        using var runtime = new Runtime(new RuntimeOptions { Input = input, ScreenWidth = 1920, ScreenHeight = 1080 });
+        var clicks = 0;
+        var scene = runtime.Scenes.LoadWith("Bench", scene =>
+        {
+            var canvas = new SceneObject(scene, "Canvas", rect: true);
+            canvas.AddComponent<Canvas>();
+            for (var p = 0; p < 25; p++)
+            {
+                var panel = (RectTransform)new SceneObject(scene, "Panel" + p, canvas.Transform, rect: true).Transform;
+                panel.SetAnchors(Vector2.Zero, Vector2.Zero);
+                panel.Pivot = Vector2.Zero;
+                panel.SizeDelta = new Vector2(360f, 200f);
+                panel.AnchoredPosition = new Vector2(p % 5 * 380f, p / 5 * 210f);
+                panel.SceneObject.AddComponent<Image>();
+                for (var i = 0; i < 20; i++)
+                {
+                    var b = (RectTransform)new SceneObject(scene, "Button" + i, panel, rect: true).Transform;
+                    b.SetAnchors(Vector2.Zero, Vector2.Zero);
+                    b.SizeDelta = new Vector2(64f, 40f);
+                    b.AnchoredPosition = new Vector2(40f + i % 5 * 70f, 30f + i / 5 * 46f);
+                    b.SceneObject.AddComponent<Image>();
+                    b.SceneObject.AddComponent<Button>().OnClick.AddListener(() => clicks++);
+                }
+            }
+        });
+        var draw = new List<UiDrawItem>(1024);
+        for (var i = 0; i < 300; i++)
+        {
+            runtime.Tick(1f / 30f);
+            scene.EventSystem.CollectDrawList(draw);
+        }
+
+        const int frames = 3000;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        for (var i = 0; i < frames; i++) runtime.Tick(1f / 30f);
+        sw.Stop();
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        BenchRunner.Report("ui-hittest-500", sw.Elapsed.TotalMilliseconds / frames, "ms/frame");
+        BenchRunner.Report("ui-hittest-500-alloc", (double)bytes / frames, "bytes/frame");
+
+        before = GC.GetAllocatedBytesForCurrentThread();
+        sw.Restart();
+        for (var i = 0; i < frames; i++) scene.EventSystem.CollectDrawList(draw);
+        sw.Stop();
+        bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        BenchRunner.Report("ui-drawlist-500", sw.Elapsed.TotalMilliseconds / frames, "ms/frame");
+        BenchRunner.Report("ui-drawlist-500-alloc", (double)bytes / frames, "bytes/frame");
+        if (clicks == 0 || draw.Count < 525) throw new InvalidOperationException($"bench scene did not work: {clicks} clicks, {draw.Count} drawn");
+    }
+}
