@@ -1,0 +1,190 @@
+namespace Korvinta.Engine;
+
+// The animation step: advance states and fire their events, take transitions, pose, inverse kinematics.
+public sealed partial class Animator
+{
+    private readonly HashSet<string> _missingHandlers = new(StringComparer.Ordinal);
+
+    internal void Step(float deltaTime)
+    {
+        EnsureBound();
+        if (_bound == null || _layers.Length == 0) return;
+        if (!_bonesBound) BindBones();
+        var generation = _generation;
+        var dt = deltaTime * _speed;
+        var layers = _layers;
+        for (var i = 0; i < layers.Length; i++)
+        {
+            Advance(layers[i], dt, generation);
+            if (generation != _generation) return; // an event handler swapped the controller
+        }
+        for (var i = 0; i < layers.Length; i++) TakeTransition(layers[i]);
+        ConsumeTriggers();
+        ApplyPose();
+        RunInverseKinematics(generation);
+    }
+
+    private void Advance(AnimatorLayerRuntime rt, float dt, int generation)
+    {
+        var state = rt.Current;
+        if (state == null) return;
+        rt.PreviousTime = rt.Time;
+        if (dt > 0f && state.Speed > 0f)
+        {
+            var from = rt.Time;
+            rt.Time = from + dt * state.Speed / state.ClipLength;
+            FireEvents(state, from, rt.Time, rt.Fresh, generation);
+            rt.Fresh = false;
+            if (generation != _generation) return;
+        }
+        var next = rt.Next;
+        if (next == null) return;
+        if (dt > 0f && next.Speed > 0f)
+        {
+            var from = rt.NextTime;
+            rt.NextTime = from + dt * next.Speed / next.ClipLength;
+            FireEvents(next, from, rt.NextTime, rt.NextFresh, generation);
+            rt.NextFresh = false;
+            if (generation != _generation || rt.Next != next) return;
+        }
+        rt.FadeElapsed += dt;
+        if (rt.FadeElapsed >= rt.FadeDuration) rt.FinishFade();
+    }
+
+    /// <summary>Fires each event whose time lies in (from, to] (or [from, to] right after entering the state),
+    /// once for every pass of a looping clip that the step covers.</summary>
+    private void FireEvents(AnimatorState state, double from, double to, bool fromInclusive, int generation)
+    {
+        var events = state.Clip?.EventList;
+        if (events == null || events.Count == 0) return;
+        var lastPass = state.Loop ? (long)Math.Floor(to) : 0L;
+        for (var pass = state.Loop ? (long)Math.Floor(from) : 0L; pass <= lastPass; pass++)
+        {
+            for (var i = 0; i < events.Count; i++)
+            {
+                var e = events[i];
+                var at = pass + (double)e.NormalizedTime;
+                if (at > to) break;
+                if (at < from || (at == from && !fromInclusive)) continue;
+                Dispatch(e);
+                if (generation != _generation) return;
+            }
+        }
+    }
+
+    /// <summary>Calls the event's handler on every enabled behaviour of the object that has one.</summary>
+    private void Dispatch(in AnimationEvent e)
+    {
+        var components = SceneObject.Components;
+        var found = false;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour b || b == this || b.IsDestroyed) continue;
+            var handler = AnimationEventHandler.Find(b.GetType(), e.Handler);
+            if (handler == null) continue;
+            found = true;
+            if (!b.IsActiveAndEnabled) continue;
+            try { handler.Invoke(b, e); }
+            catch (Exception ex) { Scene.Fault(b, $"Animation event '{e.Handler}'", ex); }
+        }
+        if (!found && _missingHandlers.Add(e.Handler))
+            Warn($"no behaviour on the object handles the animation event '{e.Handler}'.");
+    }
+
+    private void TakeTransition(AnimatorLayerRuntime rt)
+    {
+        var current = rt.Current;
+        if (current == null || rt.Next != null) return;
+        var any = rt.Layer.AnyStateList;
+        for (var i = 0; i < any.Count; i++)
+        {
+            var t = any[i];
+            if (t.Destination == current && !t.CanTransitionToSelf) continue;
+            if (Holds(t, rt)) { Take(t, rt); return; }
+        }
+        var own = current.TransitionList;
+        for (var i = 0; i < own.Count; i++)
+        {
+            if (Holds(own[i], rt)) { Take(own[i], rt); return; }
+        }
+    }
+
+    private bool Holds(AnimatorTransition t, AnimatorLayerRuntime rt)
+    {
+        var conditions = t.ConditionList;
+        if (t.ExitTime is float exit)
+        {
+            if (!ExitReached(exit, rt)) return false;
+        }
+        else if (conditions.Count == 0)
+        {
+            return false;
+        }
+        var indices = t.ParameterIndices();
+        for (var i = 0; i < conditions.Count; i++)
+            if (!Test(conditions[i], indices[i])) return false;
+        return true;
+    }
+
+    /// <summary>A looping state meets an exit time below 1 once in every pass, when the step crosses it;
+    /// otherwise the exit time is met from the moment the state's time reaches it.</summary>
+    private static bool ExitReached(float exit, AnimatorLayerRuntime rt)
+    {
+        if (rt.Current!.Loop && exit < 1f)
+        {
+            var crossing = Math.Floor(rt.Time - exit) + exit;
+            return crossing > rt.PreviousTime && crossing >= 0.0;
+        }
+        return rt.Time >= exit;
+    }
+
+    private bool Test(in TransitionCondition c, int index)
+    {
+        if ((uint)index >= (uint)_floats.Length) return false;
+        var th = c.Threshold;
+        switch (_bound!.Parameters[index].Type)
+        {
+            case AnimatorParameterType.Float:
+                var f = _floats[index];
+                return c.Mode switch { ConditionMode.Greater => f > th, ConditionMode.Less => f < th, _ => false };
+            case AnimatorParameterType.Int:
+                double v = _ints[index];
+                return c.Mode switch
+                {
+                    ConditionMode.Greater => v > th,
+                    ConditionMode.Less => v < th,
+                    ConditionMode.Equals => v == th,
+                    ConditionMode.NotEqual => v != th,
+                    _ => false,
+                };
+            case AnimatorParameterType.Bool:
+                return c.Mode switch { ConditionMode.If => _bools[index], ConditionMode.IfNot => !_bools[index], _ => false };
+            default:
+                return c.Mode == ConditionMode.If && _bools[index];
+        }
+    }
+
+    private void Take(AnimatorTransition t, AnimatorLayerRuntime rt)
+    {
+        // Triggers are reset once every layer has chosen, so layers testing the same trigger all see it.
+        var conditions = t.ConditionList;
+        var indices = t.ParameterIndices();
+        for (var i = 0; i < conditions.Count; i++)
+        {
+            var p = indices[i];
+            if ((uint)p < (uint)_consume.Length && _bound!.Parameters[p].Type == AnimatorParameterType.Trigger) _consume[p] = true;
+        }
+        if (t.Duration > 0f) rt.BeginFade(t.Destination, t.Duration);
+        else rt.Enter(t.Destination, 0.0);
+    }
+
+    private void ConsumeTriggers()
+    {
+        for (var i = 0; i < _consume.Length; i++)
+        {
+            if (!_consume[i]) continue;
+            _consume[i] = false;
+            _bools[i] = false;
+        }
+    }
+}
