@@ -72,6 +72,9 @@ public class VehicleController : Behaviour
     public AudioSource? StarterSource;
     public AudioSource? HornSource;
 
+    /// <summary>Starts the engine before the first frame tick (a vehicle ready to drive when the scene opens).</summary>
+    public bool StartEngineOnStart;
+
     /// <summary>Where a cockpit camera sits, when the vehicle has a seat point for it.</summary>
     public Transform? CockpitView;
 
@@ -131,6 +134,11 @@ public class VehicleController : Behaviour
             w.VisualRestKnown = true;
         }
         if (!Enabled) Park();
+    }
+
+    protected override void OnStart()
+    {
+        if (StartEngineOnStart) StartEngine();
     }
 
     protected override void OnEnable()
