@@ -8,6 +8,7 @@ public static class BenchRunner
         ("frame-loop", FrameLoopBench.Run),
         ("instantiate", InstantiateBench.Run),
         ("tween", TweenBench.Run),
+        ("vehicle-kits", VehicleKitsBench.Run),
         ("ui-hittest-500", UiHitTestBench.Run),
     };
 

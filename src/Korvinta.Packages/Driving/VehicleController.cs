@@ -323,17 +323,22 @@ public class VehicleController : Behaviour
 
     private bool GroundHit(Vector3 origin, Vector3 down, float reach, out RaycastHit hit)
     {
-        var n = Scene.Physics.RaycastAll(origin, down, _hits, reach, GroundMask, QueryTriggerInteraction.Ignore);
+        // The nearest hit first (cheap); only when that is part of this vehicle look further along the ray.
+        var physics = Scene.Physics;
+        if (physics.Raycast(origin, down, out hit, reach, GroundMask, QueryTriggerInteraction.Ignore) && !IsOwn(hit)) return true;
+        if (hit.Collider == null) return false;
+        var n = physics.RaycastAll(origin, down, _hits, reach, GroundMask, QueryTriggerInteraction.Ignore);
         for (var i = 0; i < n; i++)
         {
-            var h = _hits[i];
-            if (h.Rigidbody == _body || h.Collider.Transform.IsChildOf(Transform)) continue;
-            hit = h;
+            if (IsOwn(_hits[i])) continue;
+            hit = _hits[i];
             return true;
         }
         hit = default;
         return false;
     }
+
+    private bool IsOwn(in RaycastHit h) => h.Rigidbody == _body || h.Collider.Transform.IsChildOf(Transform);
 
     private void Steer(float dt)
     {

@@ -47,6 +47,10 @@ public class TrafficVehicle : Behaviour, ITrafficListener
     private Rigidbody? _body;
     private float _travelSinceSense;
     private bool _registered;
+    private int _sensePhase;
+
+    /// <summary>Frames between two sensings; cars take turns, and the distance driven since is allowed for.</summary>
+    public int SenseEveryFrames = 2;
 
     public bool IsWrecked { get; private set; }
 
@@ -78,6 +82,7 @@ public class TrafficVehicle : Behaviour, ITrafficListener
             System = null;
             return;
         }
+        _sensePhase = System.Vehicles.Count;
         System.Register(this);
         _registered = true;
         if (!IsWrecked) System.AddListener(this);
@@ -102,6 +107,7 @@ public class TrafficVehicle : Behaviour, ITrafficListener
     protected override void OnFrameTick()
     {
         if (IsWrecked || System == null) return;
+        if (SenseEveryFrames > 1 && (Runtime.Clock.FrameCount + _sensePhase) % SenseEveryFrames != 0 && _travelSinceSense < 1f) return;
         ObstacleDistance = SenseObstacle();
         _travelSinceSense = 0f;
     }
@@ -138,13 +144,18 @@ public class TrafficVehicle : Behaviour, ITrafficListener
         var forward = Transform.Forward;
         var origin = Transform.Position + forward * (Length * 0.5f + 0.05f) + new Vector3(0f, SenseHeight, 0f);
         var range = MathF.Min(SenseRange, Speed * Speed / (2f * ComfortBraking) + StopGap + 8f);
-        var n = Scene.Physics.RaycastAll(origin, forward, _hits, range, SenseMask, QueryTriggerInteraction.Ignore);
-        for (var i = 0; i < n; i++)
+        var physics = Scene.Physics;
+        if (physics.Raycast(origin, forward, out var hit, range, SenseMask, QueryTriggerInteraction.Ignore))
         {
-            var hit = _hits[i];
-            if (hit.Collider.Transform.IsChildOf(Transform)) continue;
-            if (hit.Distance < best) best = hit.Distance;
-            break;
+            if (!hit.Collider.Transform.IsChildOf(Transform)) return MathF.Min(best, hit.Distance);
+            // The ray met this car itself: look past it.
+            var n = physics.RaycastAll(origin, forward, _hits, range, SenseMask, QueryTriggerInteraction.Ignore);
+            for (var i = 0; i < n; i++)
+            {
+                if (_hits[i].Collider.Transform.IsChildOf(Transform)) continue;
+                best = MathF.Min(best, _hits[i].Distance);
+                break;
+            }
         }
         return best;
     }
