@@ -63,7 +63,7 @@ public sealed class DrivingCameraRig
         Camera.zoomSlider = Zoom;
     }
 
-    /// <summary>What Part of the city controller does after a spawn.</summary>
+    /// <summary>What the city-scene controller does after a spawn.</summary>
     public void Spawned()
     {
         BusDrivingCamera.busCamLoaded = Bus;
