@@ -13,6 +13,8 @@ public static class BenchRunner
         ("animators-100", AnimatorBench.Run),
         ("renderer-sandbox-2000", RendererBench.Run),
         ("preferences", PreferencesBench.Run),
+        ("vehicle-kits", VehicleKitsBench.Run),
+        ("ui-hittest-500", UiHitTestBench.Run),
     };
 
     public static int Run(string[] args)

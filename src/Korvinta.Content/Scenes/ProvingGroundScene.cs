@@ -1,0 +1,371 @@
+using System.Numerics;
+using Korvinta.Engine;
+using Korvinta.Packages.Driving;
+using Korvinta.Packages.Traffic;
+using Korvinta.Packages.Train;
+
+namespace Korvinta.Content;
+
+/// <summary>Where the vehicle kits are tried by hand and by tests: a flat field with a road loop carrying a
+/// ring of traffic (two directions, lights at two corners), a test pad inside it with kerbs and a ramp,
+/// a bus ready to drive, and a train on a rail loop around everything with its control panel.</summary>
+public static class ProvingGroundScene
+{
+    public const string SceneName = "ProvingGround";
+    public const string BusName = "ProvingBus";
+    public const string CameraName = "Main Camera";
+    public const string TrainPanelName = "TrainControls";
+    public const int DefaultTrafficCars = 16;
+    public const float RoadHalfX = 90f, RoadHalfZ = 50f, RoadCorner = 25f, RoadWidth = 10f;
+    public const float RailHalfX = 140f, RailHalfZ = 95f, RailCorner = 40f;
+
+    public static readonly Vector3 BusStart = new(-50f, BusBuild.RootHeight, 0f);
+    public static readonly Vector3 RampAt = new(0f, 0f, 0f);
+
+    private static readonly Color[] CarPaints =
+    {
+        Color.Hex("#E53935"), Color.Hex("#1E88E5"), Color.Hex("#FAFAFA"), Color.Hex("#43A047"),
+        Color.Hex("#FDD835"), Color.Hex("#424242"), Color.Hex("#8E24AA"), Color.Hex("#FB8C00"),
+    };
+
+    public static void Build(Scene scene) => Build(scene, DefaultTrafficCars, 1);
+
+    /// <summary>Builds the proving ground with a chosen amount of traffic and buses (the first bus is the
+    /// player's; the others stand on the pad with their engines running).</summary>
+    public static void Build(Scene scene, int trafficCars, int buses)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentOutOfRangeException.ThrowIfNegative(trafficCars);
+        ArgumentOutOfRangeException.ThrowIfLessThan(buses, 1);
+        Environment(scene);
+        Ground(scene);
+        var roadLine = RoundedRect(RoadHalfX, RoadHalfZ, RoadCorner, 10);
+        Road(scene, roadLine);
+        Pad(scene);
+        var bus = Buses(scene, buses);
+        Traffic(scene, roadLine, trafficCars);
+        var locomotive = Train(scene);
+        CameraAndUi(scene, bus, locomotive);
+    }
+
+    private static void Environment(Scene scene)
+    {
+        var settings = scene.Rendering.Settings;
+        settings.AmbientColor = new Color(0.42f, 0.45f, 0.52f);
+        settings.FogEnabled = true;
+        settings.FogColor = new Color(0.78f, 0.85f, 0.93f);
+        settings.FogStart = 120f;
+        settings.FogEnd = 420f;
+        settings.SkyTopColor = new Color(0.32f, 0.54f, 0.86f);
+        settings.SkyHorizonColor = new Color(0.8f, 0.87f, 0.95f);
+        settings.SkyGroundColor = new Color(0.45f, 0.47f, 0.46f);
+        var sunObj = scene.CreateObject("Sun");
+        sunObj.Transform.Rotation = Euler.FromEuler(50f, 45f, 0f);
+        var sun = sunObj.AddComponent<Light>();
+        sun.Type = LightType.Directional;
+        sun.Color = new Color(1f, 0.95f, 0.85f);
+        sun.Intensity = 1.1f;
+        sun.CastShadows = true;
+        settings.Sun = sun;
+    }
+
+    private static void Ground(Scene scene)
+    {
+        var ground = scene.CreateObject("Ground");
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(800f, 1f, 800f);
+        var grass = new Texture("ProvingGrass", 64, 64)
+            .Fill(Color.Hex("#7FA85A"))
+            .Noise(Color.Hex("#5E8A3F"), 0.6f, cellSize: 8, seed: 3)
+            .Noise(Color.Hex("#9CC46E"), 0.35f, cellSize: 3, seed: 7);
+        var surface = scene.CreateObject("Grass");
+        var r = surface.AddComponent<MeshRenderer>();
+        r.Mesh = Mesh.Plane(800f, 800f, 8, "Grass");
+        r.SharedMaterial = new Material("Grass", Color.White) { MainTexture = grass, MainTextureScale = new Vector2(160f, 160f) };
+        r.CastShadows = false;
+    }
+
+    private static void Road(Scene scene, List<Vector3> line)
+    {
+        var asphalt = new Texture("Asphalt", 64, 64)
+            .Fill(Color.Hex("#4A4E54"))
+            .Noise(Color.Hex("#3C4045"), 0.5f, cellSize: 2, seed: 11);
+        Ribbon(scene, "Road", line, RoadWidth, 0.02f, new Material("Asphalt", Color.White) { MainTexture = asphalt, MainTextureScale = new Vector2(1f, 60f) });
+        Ribbon(scene, "CentreLine", line, 0.2f, 0.03f, new Material("LaneLine", Color.Hex("#FFB300")));
+        var kerbMat = new Material("Kerb", Color.White)
+        {
+            MainTexture = new Texture("KerbStripes", 32, 8) { PointFilter = true }.Fill(Color.Hex("#FAFAFA")).Stripes(Color.Hex("#E53935"), 8, 8, PaintDirection.Vertical),
+            MainTextureScale = new Vector2(20f, 1f),
+        };
+        // Kerbs along the outer edge of the straights, 15 cm high.
+        var edgeX = RoadHalfX + RoadWidth / 2f + 0.25f;
+        var edgeZ = RoadHalfZ + RoadWidth / 2f + 0.25f;
+        Kerb(scene, new Vector3(0f, 0.075f, edgeZ), new Vector3(2f * (RoadHalfX - RoadCorner), 0.15f, 0.5f), kerbMat);
+        Kerb(scene, new Vector3(0f, 0.075f, -edgeZ), new Vector3(2f * (RoadHalfX - RoadCorner), 0.15f, 0.5f), kerbMat);
+        Kerb(scene, new Vector3(edgeX, 0.075f, 0f), new Vector3(0.5f, 0.15f, 2f * (RoadHalfZ - RoadCorner)), kerbMat);
+        Kerb(scene, new Vector3(-edgeX, 0.075f, 0f), new Vector3(0.5f, 0.15f, 2f * (RoadHalfZ - RoadCorner)), kerbMat);
+    }
+
+    private static void Pad(Scene scene)
+    {
+        var concrete = new Texture("Concrete", 64, 64).Fill(Color.Hex("#A7A9A4")).Noise(Color.Hex("#8F918C"), 0.4f, cellSize: 4, seed: 5)
+            .Stripes(Color.Hex("#7D7F7A"), 1, 31);
+        var pad = scene.CreateObject("TestPad");
+        pad.Transform.Position = new Vector3(0f, 0.01f, 0f);
+        var r = pad.AddComponent<MeshRenderer>();
+        r.Mesh = Mesh.Plane(120f, 50f, 4, "TestPad");
+        r.SharedMaterial = new Material("Concrete", Color.White) { MainTexture = concrete, MainTextureScale = new Vector2(12f, 5f) };
+        r.CastShadows = false;
+
+        var kerbMat = new Material("PadKerb", Color.Hex("#FFB300"));
+        foreach (var z in new[] { -10f, 10f })
+            Kerb(scene, new Vector3(-10f, 0.075f, z), new Vector3(40f, 0.15f, 1.2f), kerbMat);
+        // A ramp 14 m long rising to 1.2 m, then a deck and a drop back.
+        var ramp = scene.CreateObject("Ramp");
+        var angle = MathF.Atan2(1.2f, 14f) * 180f / MathF.PI;
+        ramp.Transform.Position = RampAt + new Vector3(14f, 0f, 0f) * 0.5f + new Vector3(0f, 0.6f - 0.25f, 0f);
+        ramp.Transform.Rotation = Euler.FromEuler(0f, 90f, 0f) * Euler.FromEuler(-angle, 0f, 0f);
+        var rampSize = new Vector3(6f, 0.5f, 14.1f);
+        ramp.AddComponent<BoxCollider>().Size = rampSize;
+        var rr = ramp.AddComponent<MeshRenderer>();
+        rr.Mesh = Mesh.Box(rampSize, "Ramp");
+        rr.SharedMaterial = new Material("Ramp", Color.Hex("#8D6E63"));
+        var deck = scene.CreateObject("RampDeck");
+        deck.Transform.Position = RampAt + new Vector3(20f, 0.6f, 0f);
+        var deckSize = new Vector3(12f, 1.2f, 6f);
+        deck.AddComponent<BoxCollider>().Size = deckSize;
+        var dr = deck.AddComponent<MeshRenderer>();
+        dr.Mesh = Mesh.Box(deckSize, "RampDeck");
+        dr.SharedMaterial = rr.SharedMaterial;
+    }
+
+    private static VehicleController Buses(Scene scene, int count)
+    {
+        var liveries = new[] { (Color.Hex("#43A047"), Color.Hex("#FAFAFA")), (Color.Hex("#C62828"), Color.Hex("#FAFAFA")), (Color.Hex("#1E63B5"), Color.Hex("#C0C7CF")) };
+        VehicleController player = null!;
+        for (var i = 0; i < count; i++)
+        {
+            var (livery, trim) = liveries[i % liveries.Length];
+            var bus = BusBuild.Build(scene, i == 0 ? BusName : "Bus_" + i, livery, trim);
+            if (i == 0)
+            {
+                bus.Transform.Position = BusStart;
+                bus.Transform.Rotation = Euler.FromEuler(0f, 90f, 0f);
+                bus.PlayerControlled = true;
+                bus.StartEngineOnStart = true;
+                player = bus;
+            }
+            else
+            {
+                // The others stand in a row on the pad, engines running, brakes on.
+                bus.Transform.Position = new Vector3(-45f + (i - 1) * 4f, BusBuild.RootHeight, -18f);
+                bus.StartEngineOnStart = true;
+            }
+        }
+        return player;
+    }
+
+    private static void Traffic(Scene scene, List<Vector3> roadLine, int cars)
+    {
+        var outer = Offset(roadLine, RoadWidth / 4f);
+        var inner = Offset(roadLine, -RoadWidth / 4f);
+        inner.Reverse();
+        var graph = new LaneGraph();
+        var pieces = 4;
+        AddRing(graph, outer, pieces, 40f);
+        AddRing(graph, inner, pieces, 40f);
+        var system = scene.CreateObject("Traffic").AddComponent<TrafficSystem>();
+        system.Graph = graph;
+        var lights = scene.CreateObject("TrafficLights").AddComponent<TrafficSignalCycle>();
+        lights.System = system;
+        lights.GroupA = new[] { 0, pieces };
+        lights.GroupB = new[] { 2, pieces + 2 };
+        lights.GreenSeconds = 12f;
+
+        var body = Mesh.Box(new Vector3(1.8f, 0.8f, 4.4f), "CarBody");
+        var cabin = Mesh.Box(new Vector3(1.6f, 0.6f, 2.2f), "CarCabin");
+        var wheel = Mesh.Cylinder(0.33f, 0.25f, 12, "CarWheel");
+        var tyre = new Material("CarTyre", Color.Hex("#1B1B1B"));
+        var glass = new Material("CarGlass", Color.Hex("#37474F"));
+        var burnt = new Material("Burnt", Color.Hex("#2A2522"));
+        var random = new GameRandom(2024);
+        for (var i = 0; i < cars; i++)
+        {
+            var laneRing = i % 2;
+            var slot = i / 2;
+            var perRing = (cars + 1) / 2;
+            var lane = laneRing * pieces;
+            var ringLength = 0f;
+            for (var k = 0; k < pieces; k++) ringLength += graph[lane + k].Length;
+            var along = ringLength * slot / MathF.Max(1, perRing);
+            while (along > graph[lane].Length) { along -= graph[lane].Length; lane++; }
+            var car = TrafficCarBuild.Build(scene, "TrafficCar_" + i, CarPaints[random.Range(0, CarPaints.Length)], burnt, body, cabin, wheel, tyre, glass);
+            car.System = system;
+            car.Lane = lane;
+            car.StartDistance = along;
+            car.SpeedFactor = random.Range(0.8f, 1f);
+            car.Transform.Position = graph[lane].PointAt(along);
+        }
+    }
+
+    private static void AddRing(LaneGraph graph, List<Vector3> points, int pieces, float speedKmh)
+    {
+        var first = graph.Count;
+        var per = points.Count / pieces;
+        for (var k = 0; k < pieces; k++)
+        {
+            var list = new List<Vector3>();
+            var end = k == pieces - 1 ? points.Count : (k + 1) * per;
+            for (var i = k * per; i <= end; i++) list.Add(points[i % points.Count]);
+            graph.AddLane(list, speedKmh);
+        }
+        for (var k = 0; k < pieces; k++) graph.Connect(first + k, first + (k + 1) % pieces);
+    }
+
+    private static Locomotive Train(Scene scene)
+    {
+        var railObj = scene.CreateObject("Railway");
+        var line = railObj.AddComponent<RailLine>();
+        var points = RoundedRect(RailHalfX, RailHalfZ, RailCorner, 3);
+        for (var i = 0; i < points.Count; i++) points[i] += new Vector3(0f, 0.45f, 0f);
+        line.Points = points;
+        var spline = new RailSpline(points);
+        var bed = Ribbon(scene, "TrackBed", RoundedRect(RailHalfX, RailHalfZ, RailCorner, 10), 4.2f, 0.12f, new Material("Ballast", Color.Hex("#9E9484")));
+        _ = bed;
+        var sleepers = scene.CreateObject("Sleepers");
+        var sr = sleepers.AddComponent<MeshRenderer>();
+        sr.Mesh = RailLine.BuildSleepers(spline, line.Gauge, line.SleeperSpacing);
+        sr.SharedMaterial = new Material("Sleeper", Color.Hex("#6D4C41"));
+        sr.CastShadows = false;
+        var rails = scene.CreateObject("RailSteel");
+        var rr = rails.AddComponent<MeshRenderer>();
+        rr.Mesh = RailLine.BuildRails(spline, line.Gauge);
+        rr.SharedMaterial = new Material("Rail", Color.Hex("#B0B7BF"));
+        return TrainBuild.Build(scene, line, 3, 60f);
+    }
+
+    private static void CameraAndUi(Scene scene, VehicleController bus, Locomotive locomotive)
+    {
+        var camObj = scene.CreateObject(CameraName);
+        camObj.Tag = Camera.MainCameraTag;
+        camObj.Transform.Position = BusStart + new Vector3(-12f, 4f, 0f);
+        var cam = camObj.AddComponent<Camera>();
+        cam.NearClip = 0.1f;
+        cam.FarClip = 600f;
+        var driving = camObj.AddComponent<DrivingCamera>();
+        driving.Vehicle = bus;
+        driving.ThirdPersonAutoFocus = true;
+
+        var canvasObj = new SceneObject(scene, "Canvas", rect: true);
+        canvasObj.AddComponent<Canvas>();
+        var canvas = (RectTransform)canvasObj.Transform;
+        var hint = UiBuild.Rect(scene, "Hint", canvas, new Vector2(0f, 0f), new Vector2(1800f, 60f));
+        hint.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
+        hint.AnchoredPosition = new Vector2(0f, -50f);
+        var text = hint.SceneObject.AddComponent<Text>();
+        text.Value = "W/S drive   A/D steer   SPACE handbrake   H horn   V view      TRAIN: I engine  L lights  K cabin  B bell  O door";
+        text.FontSize = 28;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.RaycastTarget = false;
+
+        var panelObj = UiBuild.Rect(scene, TrainPanelName, canvas, Vector2.Zero, new Vector2(300f, 700f));
+        panelObj.SetAnchors(new Vector2(1f, 0f), new Vector2(1f, 0f));
+        panelObj.AnchoredPosition = new Vector2(-180f, 400f);
+        panelObj.SceneObject.AddComponent<Image>().Color = new Color(0.078f, 0.094f, 0.122f, 0.85f);
+        var panel = panelObj.SceneObject.AddComponent<TrainControlPanel>();
+        panel.Train = locomotive.SceneObject;
+        var actions = new (string Label, Action Run)[]
+        {
+            ("ENGINE", panel.ToggleEngine), ("LIGHTS", panel.ToggleLights), ("CABIN", panel.ToggleInternalLights),
+            ("HORN", panel.Honk), ("BELL", panel.ToggleBell), ("DOOR", panel.ToggleCabinDoor),
+        };
+        for (var i = 0; i < actions.Length; i++)
+        {
+            var b = UiBuild.Rect(scene, "Train" + actions[i].Label, panelObj, new Vector2(0f, 270f - i * 108f), new Vector2(260f, 96f));
+            b.SceneObject.AddComponent<Image>().Color = i == 0 ? Color.Hex("#FFB300") : Color.Hex("#37474F");
+            b.SceneObject.AddComponent<Button>().OnClick.AddListener(actions[i].Run);
+            var label = UiBuild.Rect(scene, "Label", b);
+            label.Stretch();
+            var t = label.SceneObject.AddComponent<Text>();
+            t.Value = actions[i].Label;
+            t.FontSize = 36;
+            t.FontStyle = FontStyle.Bold;
+            t.Alignment = TextAnchor.MiddleCenter;
+            t.RaycastTarget = false;
+        }
+    }
+
+    private static void Kerb(Scene scene, Vector3 position, Vector3 size, Material material)
+    {
+        var k = scene.CreateObject("Kerb");
+        k.Transform.Position = position;
+        k.AddComponent<BoxCollider>().Size = size;
+        var r = k.AddComponent<MeshRenderer>();
+        r.Mesh = Mesh.Box(size, "Kerb");
+        r.SharedMaterial = material;
+    }
+
+    /// <summary>A closed rounded rectangle centred on the origin, driven anticlockwise seen from above.</summary>
+    public static List<Vector3> RoundedRect(float halfX, float halfZ, float radius, int stepsPerCorner)
+    {
+        var points = new List<Vector3>();
+        var corners = new[] { (halfX - radius, -halfZ + radius, -90f), (halfX - radius, halfZ - radius, 0f), (-halfX + radius, halfZ - radius, 90f), (-halfX + radius, -halfZ + radius, 180f) };
+        foreach (var (cx, cz, start) in corners)
+        {
+            for (var s = 0; s <= stepsPerCorner; s++)
+            {
+                var a = (start + 90f * s / stepsPerCorner) * MathF.PI / 180f;
+                points.Add(new Vector3(cx + radius * MathF.Cos(a), 0f, cz + radius * MathF.Sin(a)));
+            }
+        }
+        return points;
+    }
+
+    /// <summary>The loop moved sideways by <paramref name="distance"/> (positive: outwards for an anticlockwise loop).</summary>
+    private static List<Vector3> Offset(List<Vector3> loop, float distance)
+    {
+        var result = new List<Vector3>(loop.Count);
+        for (var i = 0; i < loop.Count; i++)
+        {
+            var prev = loop[(i - 1 + loop.Count) % loop.Count];
+            var next = loop[(i + 1) % loop.Count];
+            var dir = Vector3.Normalize(next - prev);
+            var outward = Vector3.Cross(dir, Vector3.UnitY);
+            result.Add(loop[i] + outward * distance);
+        }
+        return result;
+    }
+
+    private static SceneObject Ribbon(Scene scene, string name, List<Vector3> loop, float width, float height, Material material)
+    {
+        var n = loop.Count;
+        var vertices = new Vector3[n * 2];
+        var uvs = new Vector2[n * 2];
+        var along = 0f;
+        for (var i = 0; i < n; i++)
+        {
+            var prev = loop[(i - 1 + n) % n];
+            var next = loop[(i + 1) % n];
+            var outward = Vector3.Cross(Vector3.Normalize(next - prev), Vector3.UnitY);
+            if (i > 0) along += Vector3.Distance(loop[i - 1], loop[i]);
+            vertices[i * 2] = loop[i] + outward * (width / 2f) + new Vector3(0f, height, 0f);
+            vertices[i * 2 + 1] = loop[i] - outward * (width / 2f) + new Vector3(0f, height, 0f);
+            uvs[i * 2] = new Vector2(0f, along / 100f);
+            uvs[i * 2 + 1] = new Vector2(1f, along / 100f);
+        }
+        var triangles = new int[n * 6];
+        for (var i = 0; i < n; i++)
+        {
+            int a = i * 2, b = i * 2 + 1, c = (i + 1) % n * 2, d = (i + 1) % n * 2 + 1;
+            // Wound so the face looks up.
+            triangles[i * 6] = a; triangles[i * 6 + 1] = c; triangles[i * 6 + 2] = b;
+            triangles[i * 6 + 3] = b; triangles[i * 6 + 4] = c; triangles[i * 6 + 5] = d;
+        }
+        var o = scene.CreateObject(name);
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = Mesh.FromTriangles(name, vertices, triangles, uvs);
+        r.SharedMaterial = material;
+        r.CastShadows = false;
+        return o;
+    }
+}

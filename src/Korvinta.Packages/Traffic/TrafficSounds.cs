@@ -1,0 +1,13 @@
+using Korvinta.Engine;
+using Korvinta.Packages.Sounds;
+
+namespace Korvinta.Packages.Traffic;
+
+/// <summary>The traffic kit's default sounds, shared per runtime.</summary>
+public static class TrafficSounds
+{
+    public const string ExplosionName = "vehicle-explosion";
+
+    public static AudioClip Explosion(Runtime runtime) =>
+        SoundBank.For(runtime).Get(ExplosionName, static () => SoundSynth.Explosion(ExplosionName, 2.5f, 17));
+}

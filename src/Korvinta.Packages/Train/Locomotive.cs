@@ -1,0 +1,244 @@
+using System.Numerics;
+using Korvinta.Engine;
+
+namespace Korvinta.Packages.Train;
+
+/// <summary>Drives a train along a <see cref="RailLine"/>: the locomotive on its own object and the
+/// wagons at fixed spacing behind it. Kinematic: each physics tick the cars are put on the curve
+/// and given the velocity that carries them to their next place, so they push what stands on the track.</summary>
+public sealed class Locomotive : Behaviour, ILocomotive
+{
+    public RailLine? Line;
+
+    /// <summary>Where the locomotive's middle starts, in metres along the line.</summary>
+    public float StartDistance;
+
+    /// <summary>Distance between a car's two bogies; sets how it turns on curves.</summary>
+    public float BogieSpacing = 9f;
+
+    /// <summary>The wagons in order behind the locomotive (separate objects).</summary>
+    public List<Transform> Wagons = new();
+
+    /// <summary>Middle-to-middle distance between neighbouring cars.</summary>
+    public float WagonSpacing = 16f;
+
+    /// <summary>Braking with the emergency brakes on, m/s².</summary>
+    public float EmergencyDeceleration = 2.5f;
+
+    /// <summary>Slowing while rolling with the engines off, m/s².</summary>
+    public float CoastDeceleration = 0.08f;
+
+    public List<SceneObject> Lights = new();
+    public List<SceneObject> InternalLights = new();
+    public AudioSource? HornSource;
+    public AudioSource? BellSource;
+    public AudioSource? EngineSource;
+
+    private float _maxSpeed = 60f;
+    private float _acceleration = 1f;
+    private bool _enginesOn;
+    private bool _lightsOn = true;
+    private bool _internalLightsOn;
+    private bool _bellOn;
+    private float _distance;
+    private Rigidbody? _body;
+    private readonly List<Rigidbody?> _wagonBodies = new();
+
+    /// <summary>Metres per second, never negative.</summary>
+    public float Speed { get; private set; }
+
+    public float SpeedKmh => Speed * 3.6f;
+
+    /// <summary>The locomotive's middle, in metres along the line (wrapped).</summary>
+    public float Distance => _distance;
+
+    public bool EnginesOn
+    {
+        get => _enginesOn;
+        set
+        {
+            if (_enginesOn == value) return;
+            _enginesOn = value;
+            UpdateEngineSound();
+        }
+    }
+
+    public bool EmergencyBrakes { get; set; }
+
+    public float MaxSpeed
+    {
+        get => _maxSpeed;
+        set
+        {
+            if (!float.IsFinite(value) || value < 0f) { Refuse(nameof(MaxSpeed), value); return; }
+            _maxSpeed = value;
+        }
+    }
+
+    public float Acceleration
+    {
+        get => _acceleration;
+        set
+        {
+            if (!float.IsFinite(value) || value < 0f) { Refuse(nameof(Acceleration), value); return; }
+            _acceleration = value;
+        }
+    }
+
+    public bool LightsOn => _lightsOn;
+    public bool InternalLightsOn => _internalLightsOn;
+    public bool BellOn => _bellOn;
+
+    protected override void OnCreate()
+    {
+        _body = GetComponent<Rigidbody>();
+        _wagonBodies.Clear();
+        foreach (var w in Wagons) _wagonBodies.Add(w?.SceneObject.GetComponent<Rigidbody>());
+        if (HornSource != null) HornSource.Clip ??= TrainSounds.Horn(Runtime);
+        if (BellSource != null) { BellSource.Clip ??= TrainSounds.Bell(Runtime); BellSource.Loop = true; }
+        if (EngineSource != null) { EngineSource.Clip ??= TrainSounds.Engine(Runtime); EngineSource.Loop = true; }
+        ShowLights(Lights, _lightsOn);
+        ShowLights(InternalLights, _internalLightsOn);
+        var spline = Line?.Spline;
+        if (spline == null)
+        {
+            Runtime.Log.Error($"Locomotive '{Name}' has no rail line; it stays where it is.", SceneObject);
+            return;
+        }
+        _distance = spline.Wrap(StartDistance);
+        PlaceAll(spline, 0f);
+    }
+
+    protected override void OnEnable() => UpdateEngineSound();
+
+    protected override void OnPhysicsTick()
+    {
+        var spline = Line?.Spline;
+        if (spline == null) return;
+        var dt = Runtime.Clock.DeltaTime;
+        Speed = NextSpeed(Speed, dt);
+        PlaceAll(spline, dt);
+        _distance = spline.Wrap(_distance + Speed * dt);
+    }
+
+    protected override void OnFrameTick()
+    {
+        if (EngineSource != null && _enginesOn)
+            EngineSource.Pitch = 0.7f + 0.8f * Math.Clamp(SpeedKmh / MathF.Max(1f, _maxSpeed), 0f, 1f);
+    }
+
+    /// <summary>The speed after one step: brakes first, then throttle up to the top speed, else coasting.</summary>
+    private float NextSpeed(float speed, float dt)
+    {
+        if (EmergencyBrakes) return MathF.Max(0f, speed - EmergencyDeceleration * dt);
+        var top = _maxSpeed / 3.6f;
+        if (_enginesOn)
+        {
+            if (speed > top) return top;
+            return MathF.Min(top, speed + _acceleration * dt);
+        }
+        speed = MathF.Max(0f, speed - CoastDeceleration * dt);
+        return MathF.Min(speed, top);
+    }
+
+    // Puts every car at its place for the current distance and gives kinematic bodies the velocity
+    // that takes them to where they will be after dt.
+    private void PlaceAll(RailSpline spline, float dt)
+    {
+        Place(spline, Transform, _body, _distance, dt);
+        for (var i = 0; i < Wagons.Count; i++)
+        {
+            var w = Wagons[i];
+            if (w == null || w.SceneObject.IsDestroyed) continue;
+            Place(spline, w, i < _wagonBodies.Count ? _wagonBodies[i] : null, _distance - (i + 1) * WagonSpacing, dt);
+        }
+    }
+
+    // A kinematic body starts the step where the car is and moves with the velocity to where it will be,
+    // so the physics step pushes what it meets; anything else is put straight at its new place.
+    private void Place(RailSpline spline, Transform t, Rigidbody? body, float distance, float dt)
+    {
+        var travel = Speed * dt;
+        var pushes = body != null && !body.IsDestroyed && body.IsKinematic && travel > 0f;
+        Pose(spline, pushes ? distance : distance + travel, out var pos, out var rot);
+        t.SetPositionAndRotation(pos, rot);
+        if (body == null || body.IsDestroyed || !body.IsKinematic) return;
+        if (!pushes)
+        {
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+            return;
+        }
+        Pose(spline, distance + travel, out var nextPos, out var nextRot);
+        body.Velocity = (nextPos - pos) / dt;
+        var delta = Quaternion.Normalize(nextRot * Quaternion.Conjugate(rot));
+        if (delta.W < 0f) delta = -delta;
+        var axis = new Vector3(delta.X, delta.Y, delta.Z);
+        var sin = axis.Length();
+        body.AngularVelocity = sin > 1e-7f ? axis / sin * (2f * MathF.Atan2(sin, delta.W) / dt) : Vector3.Zero;
+    }
+
+    /// <summary>A car's middle and heading from its two bogies on the curve.</summary>
+    public void Pose(RailSpline spline, float distance, out Vector3 position, out Quaternion rotation)
+    {
+        var half = BogieSpacing * 0.5f;
+        var front = spline.PointAt(distance + half);
+        var rear = spline.PointAt(distance - half);
+        position = (front + rear) * 0.5f;
+        var dir = front - rear;
+        rotation = dir.LengthSquared() > 1e-8f ? Euler.LookRotation(dir, Vector3.UnitY) : Euler.LookRotation(spline.TangentAt(distance), Vector3.UnitY);
+    }
+
+    /// <summary>Where along the line a wagon's middle is (0 is the first wagon).</summary>
+    public float WagonDistance(int index) => Line?.Spline?.Wrap(_distance - (index + 1) * WagonSpacing) ?? 0f;
+
+    public void ToggleEngine()
+    {
+        EnginesOn = !_enginesOn;
+        if (_enginesOn) EmergencyBrakes = false;
+    }
+
+    public void ToggleLights()
+    {
+        _lightsOn = !_lightsOn;
+        ShowLights(Lights, _lightsOn);
+    }
+
+    public void ToggleInternalLights()
+    {
+        _internalLightsOn = !_internalLightsOn;
+        ShowLights(InternalLights, _internalLightsOn);
+    }
+
+    public void Honk()
+    {
+        if (HornSource != null && HornSource.IsActiveAndEnabled) HornSource.Play();
+    }
+
+    public void ToggleBell()
+    {
+        _bellOn = !_bellOn;
+        if (BellSource == null || !BellSource.IsActiveAndEnabled) return;
+        if (_bellOn) BellSource.Play(); else BellSource.Stop();
+    }
+
+    private void UpdateEngineSound()
+    {
+        if (EngineSource == null || SceneObject == null || !EngineSource.IsActiveAndEnabled) return;
+        if (_enginesOn && !EngineSource.IsPlaying) EngineSource.Play();
+        else if (!_enginesOn) EngineSource.Stop();
+    }
+
+    private static void ShowLights(List<SceneObject> lights, bool on)
+    {
+        foreach (var l in lights)
+            if (l != null && !l.IsDestroyed) l.SetActive(on);
+    }
+
+    private void Refuse(string what, float value)
+    {
+        if (SceneObject == null) return;
+        var shown = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Runtime.Log.Warning($"Locomotive '{Name}': {what} must be a finite value of 0 or more, was {shown}; kept {(what == nameof(MaxSpeed) ? _maxSpeed : _acceleration)}.", SceneObject);
+    }
+}

@@ -1,0 +1,22 @@
+using Korvinta.Engine;
+using Korvinta.Packages.Controls;
+
+namespace Korvinta.Packages.Train;
+
+/// <summary>Default keys of the train panel's named buttons, added to the runtime's bindings
+/// where the settings file gives none.</summary>
+public static class TrainBindings
+{
+    public static VirtualInput Ensure(Runtime runtime)
+    {
+        var input = VirtualInput.For(runtime);
+        var b = input.Bindings;
+        if (!b.Contains(TrainControlPanel.EngineButton)) b.Set(TrainControlPanel.EngineButton, InputBinding.Of(Key.I));
+        if (!b.Contains(TrainControlPanel.LightsButton)) b.Set(TrainControlPanel.LightsButton, InputBinding.Of(Key.L));
+        if (!b.Contains(TrainControlPanel.InternalLightsButton)) b.Set(TrainControlPanel.InternalLightsButton, InputBinding.Of(Key.K));
+        if (!b.Contains(TrainControlPanel.HornButton)) b.Set(TrainControlPanel.HornButton, InputBinding.Of(Key.H));
+        if (!b.Contains(TrainControlPanel.BellButton)) b.Set(TrainControlPanel.BellButton, InputBinding.Of(Key.B));
+        if (!b.Contains(TrainControlPanel.DoorButton)) b.Set(TrainControlPanel.DoorButton, InputBinding.Of(Key.O));
+        return input;
+    }
+}

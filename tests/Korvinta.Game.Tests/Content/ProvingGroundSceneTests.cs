@@ -1,0 +1,88 @@
+using System.Numerics;
+using Korvinta.Content;
+using Korvinta.Engine;
+using Korvinta.Packages.Driving;
+using Korvinta.Packages.Traffic;
+using Korvinta.Packages.Train;
+using Korvinta.TestSupport;
+
+namespace Korvinta.Game.Tests.Content;
+
+[Collection(GameStateCollection.Name)]
+public sealed class ProvingGroundSceneTests : IDisposable
+{
+    private readonly GameHarness _game = new(GameContent.Register);
+
+    public ProvingGroundSceneTests()
+    {
+        _game.Load(ProvingGroundScene.SceneName);
+        _game.Step();
+    }
+
+    public void Dispose()
+    {
+        _game.Dispose();
+        GameRuntime.Current = null;
+    }
+
+    private VehicleController Bus => _game.Scene.Find(ProvingGroundScene.BusName)!.GetComponent<VehicleController>()!;
+
+    [Fact]
+    public void The_proving_ground_runs_its_kits_without_a_fault()
+    {
+        _game.Advance(5f);
+        Assert.DoesNotContain(_game.Lines, l => l.Level == LogLevel.Error);
+        Assert.True(Bus.IsEngineRunning);
+        Assert.True(Bus.Enabled);
+        var cars = _game.Scene.FindAll<TrafficVehicle>();
+        Assert.Equal(ProvingGroundScene.DefaultTrafficCars, cars.Count);
+        Assert.Contains(cars, c => c.Speed > 5f);
+        // Buses rest on their wheels, not on their bodies.
+        Assert.InRange(Bus.Transform.Position.Y, BusBuild.RootHeight - 0.15f, BusBuild.RootHeight + 0.1f);
+        Assert.All(Bus.Wheels, w => Assert.True(w.Grounded));
+    }
+
+    [Fact]
+    public void The_bus_drives_away_under_the_throttle_and_the_camera_follows()
+    {
+        _game.Advance(2f);
+        var start = Bus.Transform.Position;
+        _game.Input.KeyDown(Key.W);
+        _game.Advance(6f);
+        var moved = Bus.Transform.Position - start;
+        Assert.True(moved.X > 10f, $"moved {moved}");
+        var cam = _game.Scene.Find(ProvingGroundScene.CameraName)!;
+        Assert.True(Vector3.Distance(cam.Transform.Position, Bus.Transform.Position) < 25f);
+    }
+
+    [Fact]
+    public void The_bus_climbs_the_ramp_onto_its_deck()
+    {
+        _game.Advance(1.5f);
+        _game.Input.KeyDown(Key.W);
+        var topped = _game.StepUntil(() => Bus.Transform.Position.Y > BusBuild.RootHeight + 1f, 15f);
+        Assert.True(topped, $"bus at {Bus.Transform.Position}");
+        Assert.True(Vector3.Dot(Bus.Transform.Up, Vector3.UnitY) > 0.9f);
+    }
+
+    [Fact]
+    public void The_train_panel_engine_button_sets_the_train_going()
+    {
+        var loco = _game.Scene.FindFirst<Locomotive>()!;
+        var button = _game.Scene.Find("TrainENGINE")!;
+        Assert.True(_game.Click(button));
+        Assert.True(loco.EnginesOn);
+        _game.Advance(10f);
+        Assert.InRange(loco.SpeedKmh, 20f, loco.MaxSpeed);
+    }
+
+    [Fact]
+    public void Road_and_track_surfaces_face_up()
+    {
+        foreach (var name in new[] { "Road", "TrackBed" })
+        {
+            var mesh = _game.Scene.Find(name)!.GetComponent<MeshRenderer>()!.Mesh!;
+            Assert.All(mesh.Normals, n => Assert.True(n.Y > 0.9f));
+        }
+    }
+}

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Korvinta.Engine;
+using Korvinta.Packages.Driving;
+using Korvinta.TestSupport;
+
+namespace Korvinta.Packages.Tests.Driving;
+
+public class DrivingCameraTests
+{
+    private static GameHarness Start(out BusRig rig, out DrivingCamera cam)
+    {
+        var game = new GameHarness();
+        var r = new BusRig();
+        DrivingCamera c = null!;
+        game.Build(s =>
+        {
+            r.Build(s);
+            var body = s.CreateObject("BodyMesh", s.Find("Bus")!.Transform);
+            var mr = body.AddComponent<MeshRenderer>();
+            mr.Mesh = Mesh.Box(new Vector3(2.5f, 3f, 11.5f));
+            var obj = s.CreateObject("Driving Camera");
+            obj.AddComponent<Camera>();
+            c = obj.AddComponent<DrivingCamera>();
+            c.Vehicle = r.Bus;
+        });
+        rig = r;
+        cam = c;
+        game.Step(2);
+        return game;
+    }
+
+    [Fact]
+    public void The_view_key_cycles_the_six_views_in_their_numbered_order()
+    {
+        using var game = Start(out _, out var cam);
+        var seen = new List<int>();
+        for (var i = 0; i < 7; i++)
+        {
+            game.Input.KeyTap(Key.V);
+            game.Step();
+            seen.Add(cam.ViewMode);
+        }
+        Assert.Equal(new[] { 1, 2, 3, 4, 5, 0, 1 }, seen);
+        Assert.Equal(cam.ViewMode, cam.PreviousViewMode);
+    }
+
+    [Theory]
+    [InlineData(12f)]
+    [InlineData(6f)]
+    public void Third_person_sits_the_set_distance_behind_and_height_above(float distance)
+    {
+        using var game = Start(out var rig, out var cam);
+        cam.ThirdPersonDistance = distance;
+        cam.ThirdPersonHeight = distance / 3f;
+        game.Advance(4f);
+        var offset = cam.Transform.Position - rig.Bus.Transform.Position;
+        Assert.Equal(distance / 3f, offset.Y, 1);
+        Assert.Equal(-distance, offset.Z, 1);
+        Assert.True(Vector3.Dot(cam.Transform.Forward, Vector3.UnitZ) > 0.8f);
+    }
+
+    [Fact]
+    public void Auto_focus_widens_the_view_until_the_whole_vehicle_fits()
+    {
+        using var game = Start(out _, out var cam);
+        cam.ThirdPersonDistance = 6f;
+        cam.ThirdPersonHeight = 2f;
+        game.Advance(3f);
+        var plain = cam.GetComponent<Camera>()!.FieldOfView;
+        cam.ThirdPersonAutoFocus = true;
+        game.Advance(3f);
+        var framed = cam.GetComponent<Camera>()!.FieldOfView;
+        Assert.Equal(cam.FieldOfView, plain, 1);
+        Assert.True(framed > plain + 10f, $"{framed}");
+    }
+
+    [Fact]
+    public void Dragging_orbits_the_third_person_view_and_a_view_change_clears_it()
+    {
+        using var game = Start(out _, out var cam);
+        game.Advance(2f);
+        var before = cam.Transform.Position;
+        game.Drag(new Vector2(400f, 300f), new Vector2(700f, 300f), 6);
+        Assert.True(MathF.Abs(cam.OrbitYaw) > 30f);
+        Assert.True(Vector3.Distance(before, cam.Transform.Position) > 2f);
+        cam.SetViewMode(DrivingViewMode.TopDown);
+        game.Step();
+        Assert.Equal(0f, cam.OrbitYaw);
+        cam.SetViewMode(DrivingViewMode.ThirdPerson);
+        game.Step();
+        Assert.True(Vector3.Distance(before, cam.Transform.Position) < 0.2f);
+    }
+
+    [Fact]
+    public void Views_without_orbit_ignore_drags()
+    {
+        using var game = Start(out _, out var cam);
+        cam.SetViewMode(DrivingViewMode.Wheel);
+        game.Step();
+        game.Drag(new Vector2(400f, 300f), new Vector2(700f, 300f), 6);
+        Assert.Equal(0f, cam.OrbitYaw);
+    }
+
+    [Theory]
+    [InlineData(DrivingViewMode.FirstPerson)]
+    [InlineData(DrivingViewMode.Wheel)]
+    [InlineData(DrivingViewMode.TopDown)]
+    [InlineData(DrivingViewMode.Fixed)]
+    [InlineData(DrivingViewMode.Cinematic)]
+    public void Every_view_keeps_the_vehicle_near_or_in_view(int mode)
+    {
+        using var game = Start(out var rig, out var cam);
+        cam.SetViewMode(mode);
+        game.Step(2);
+        var toBus = rig.Bus.Transform.Position - cam.Transform.Position;
+        Assert.True(toBus.Length() < 40f);
+        if (mode is DrivingViewMode.TopDown or DrivingViewMode.Fixed or DrivingViewMode.Cinematic)
+            Assert.True(Vector3.Dot(Vector3.Normalize(toBus), cam.Transform.Forward) > 0.9f);
+        else
+            Assert.True(Vector3.Dot(cam.Transform.Forward, rig.Bus.Transform.Forward) > 0.99f);
+    }
+
+    [Fact]
+    public void Without_a_vehicle_the_camera_stays_where_it_is()
+    {
+        using var game = Start(out _, out var cam);
+        cam.Vehicle = null;
+        var at = cam.Transform.Position;
+        game.Advance(1f);
+        Assert.Equal(at, cam.Transform.Position);
+    }
+}
