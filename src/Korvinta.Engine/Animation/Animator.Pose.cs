@@ -247,8 +247,7 @@ public sealed partial class Animator
             var t = _bones[i];
             if (t.SceneObject.IsDestroyed) continue;
             ref var pose = ref _working[i];
-            if (t.LocalPosition != pose.Position) t.LocalPosition = pose.Position;
-            if (t.LocalRotation != pose.Rotation) t.LocalRotation = pose.Rotation;
+            t.SetLocalPose(pose.Position, pose.Rotation);
         }
     }
 
@@ -331,8 +330,11 @@ public sealed partial class Animator
                 var axis = Vector3.Cross(toUpper, toEnd);
                 if (axis.LengthSquared() < 1e-10f) axis = Vector3.Cross(toUpper, target - a);
                 if (axis.LengthSquared() < 1e-10f) axis = Vector3.Cross(toUpper, MathF.Abs(toUpper.Y) < 0.9f * upperLength ? Vector3.UnitY : Vector3.UnitX);
-                middle.Rotation = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), wanted - now) * middle.Rotation;
-                upper.Rotation = FromTo(end.Position - a, target - a) * upper.Rotation;
+                var bend = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), wanted - now);
+                middle.Rotation = bend * middle.Rotation;
+                // An end below the middle joint swings about it with the bend: no need to recompute the chain to read it back.
+                var bentEnd = end.IsChildOf(middle) ? b + Vector3.Transform(toEnd, bend) : end.Position;
+                upper.Rotation = FromTo(bentEnd - a, target - a) * upper.Rotation;
             }
         }
         if (goal.RotationWeight > 0f) end.Rotation = Quaternion.Slerp(end.Rotation, goal.Rotation, goal.RotationWeight);
