@@ -325,12 +325,13 @@ public sealed partial class Animator
                 var toUpper = a - b;
                 var toEnd = c - b;
                 var cos = (upperLength * upperLength + lowerLength * lowerLength - reach * reach) / (2f * upperLength * lowerLength);
-                var wanted = MathF.Acos(Math.Clamp(cos, -1f, 1f));
-                var now = MathF.Acos(Math.Clamp(Vector3.Dot(toUpper, toEnd) / (upperLength * lowerLength), -1f, 1f));
+                var cosWanted = Math.Clamp(cos, -1f, 1f);
+                var cosNow = Math.Clamp(Vector3.Dot(toUpper, toEnd) / (upperLength * lowerLength), -1f, 1f);
                 var axis = Vector3.Cross(toUpper, toEnd);
                 if (axis.LengthSquared() < 1e-10f) axis = Vector3.Cross(toUpper, target - a);
                 if (axis.LengthSquared() < 1e-10f) axis = Vector3.Cross(toUpper, MathF.Abs(toUpper.Y) < 0.9f * upperLength ? Vector3.UnitY : Vector3.UnitX);
-                var bend = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), wanted - now);
+                axis = Vector3.Normalize(axis);
+                var bend = Turn(axis, cosWanted, cosNow);
                 middle.Rotation = bend * middle.Rotation;
                 // An end below the middle joint swings about it with the bend: no need to recompute the chain to read it back.
                 var bentEnd = end.IsChildOf(middle) ? b + Vector3.Transform(toEnd, bend) : end.Position;
@@ -338,6 +339,19 @@ public sealed partial class Animator
             }
         }
         if (goal.RotationWeight > 0f) end.Rotation = Quaternion.Slerp(end.Rotation, goal.Rotation, goal.RotationWeight);
+    }
+
+    /// <summary>The rotation about <paramref name="axis"/> (unit) that opens a joint angle whose cosine is
+    /// <paramref name="cosNow"/> to one whose cosine is <paramref name="cosWanted"/>, both angles in [0, π].</summary>
+    private static Quaternion Turn(Vector3 axis, float cosWanted, float cosNow)
+    {
+        var sinWanted = MathF.Sqrt((1f - cosWanted) * (1f + cosWanted));
+        var sinNow = MathF.Sqrt((1f - cosNow) * (1f + cosNow));
+        var cosTurn = cosWanted * cosNow + sinWanted * sinNow;
+        var sinTurn = sinWanted * cosNow - cosWanted * sinNow;
+        // (axis·sin θ, 1 + cos θ) points along the half-angle rotation; near a half turn it loses its sign.
+        if (1f + cosTurn > 1e-4f) return Quaternion.Normalize(new Quaternion(axis * sinTurn, 1f + cosTurn));
+        return Quaternion.CreateFromAxisAngle(axis, MathF.Acos(cosWanted) - MathF.Acos(cosNow));
     }
 
     private static Quaternion FromTo(Vector3 from, Vector3 to)
@@ -354,6 +368,8 @@ public sealed partial class Animator
             var ortho = Vector3.Cross(from, MathF.Abs(from.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY);
             return Quaternion.CreateFromAxisAngle(Vector3.Normalize(ortho), MathF.PI);
         }
-        return Quaternion.CreateFromAxisAngle(Vector3.Normalize(Vector3.Cross(from, to)), MathF.Acos(d));
+        // Half the angle without trigonometry: (from × to, 1 + from·to) has the half-angle's direction.
+        var c = Vector3.Cross(from, to);
+        return Quaternion.Normalize(new Quaternion(c, 1f + d));
     }
 }
