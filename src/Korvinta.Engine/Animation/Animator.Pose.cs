@@ -210,15 +210,16 @@ public sealed partial class Animator
             var w = rt.Weight;
             if (w <= 0f || rt.Current == null) continue;
             Array.Clear(_a);
-            Sample(rt, rt.Current, rt.Time, _a);
+            var posed = Sample(rt, rt.Current, rt.Time, _a);
             var next = rt.Next;
             var f = 0f;
             if (next != null)
             {
                 Array.Clear(_b);
-                Sample(rt, next, rt.NextTime, _b);
+                posed |= Sample(rt, next, rt.NextTime, _b);
                 f = rt.FadeFraction;
             }
+            if (!posed) continue; // states without a pose function leave the layers below as they are
             var mask = rt.Mask;
             for (var i = 0; i < n; i++)
             {
@@ -251,14 +252,15 @@ public sealed partial class Animator
         }
     }
 
-    private void Sample(AnimatorLayerRuntime rt, AnimatorState state, double time, BoneSample[] into)
+    /// <summary>Runs the state's pose function into <paramref name="into"/>; false when there is none to run.</summary>
+    private bool Sample(AnimatorLayerRuntime rt, AnimatorState state, double time, BoneSample[] into)
     {
         var clip = state.Clip;
         var poser = clip?.Poser;
         var index = state.Index;
-        if (poser == null || (uint)index >= (uint)rt.Slots.Length) return;
+        if (poser == null || (uint)index >= (uint)rt.Slots.Length) return false;
         var slots = rt.Slots[index];
-        if (slots == null) return;
+        if (slots == null) return false;
         var t = clip!.Loop ? (float)(time - Math.Floor(time)) : (float)Math.Clamp(time, 0.0, 1.0);
         try
         {
@@ -267,10 +269,13 @@ public sealed partial class Animator
         catch (Exception e)
         {
             // A failing pose function runs every frame: report it once.
-            if (rt.PoserFaulted[index]) return;
-            rt.PoserFaulted[index] = true;
-            Scene.Fault(this, $"Pose of clip '{clip.Name}'", e);
+            if (!rt.PoserFaulted[index])
+            {
+                rt.PoserFaulted[index] = true;
+                Scene.Fault(this, $"Pose of clip '{clip.Name}'", e);
+            }
         }
+        return true;
     }
 
     // ---- inverse kinematics ----
