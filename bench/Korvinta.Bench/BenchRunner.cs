@@ -14,10 +14,13 @@ public static class BenchRunner
         ("physics", PhysicsBench.Run),
         ("animators-100", AnimatorBench.Run),
         ("anim-ui-combined", CombinedBench.Run),
+        ("renderer-sandbox-2000", RendererBench.Run),
+        ("preferences", PreferencesBench.Run),
     };
 
     public static int Run(string[] args)
     {
+        if (args.Length > 0 && args[0] == RendererBench.ChildArgument) return RendererBench.RunChild();
         var filter = args.Length > 0 ? args[0] : "";
         foreach (var (name, run) in All)
         {

@@ -16,5 +16,6 @@ public static class GameContent
         scenes.Register(SceneNames.MainMenu, PlaceholderScene.Builder("Main Menu"));
         scenes.Register(SceneNames.City, PlaceholderScene.Builder("City"));
         scenes.Register(SandboxScene.SceneName, SandboxScene.Build);
+        scenes.Register(KitSandboxScene.SceneName, KitSandboxScene.Build);
     }
 }

@@ -1,44 +1,90 @@
 using System.CommandLine;
-using Korvinta.Engine;
 
 namespace Korvinta.Desktop;
 
-/// <summary>The program's options; parses them and starts the game.</summary>
+/// <summary>The program's options: parses and checks them, then starts the game.</summary>
 public static class CommandLine
 {
-    public static int Run(string[] args)
+    public const int BadUsage = 2;
+
+    public static int Run(string[] args) =>
+        Parse(args, Console.Out, Console.Error, out var options) is { } exit ? exit : GameHost.Run(options!);
+
+    /// <summary>Parses the arguments. Returns an exit code when the program should stop here
+    /// (help shown: 0, a wrong option or value: 2, with the message written to <paramref name="error"/>),
+    /// or null with the options to run.</summary>
+    public static int? Parse(string[] args, TextWriter output, TextWriter error, out GameOptions? options)
     {
+        options = null;
         var dataDir = new Option<string?>("--data-dir") { Description = "Keep preferences and the log in this folder." };
         var scene = new Option<string?>("--scene") { Description = "Start in this scene instead of the first one." };
-        var headless = new Option<bool>("--headless") { Description = "Run without a window or sound, as fast as possible." };
-        var frames = new Option<int?>("--frames") { Description = "Run this many frames, then exit." };
+        var width = new Option<int>("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 1280 };
+        var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 720 };
+        var fullScreen = new Option<bool>("--fullscreen") { Description = "Start in full screen (F11 toggles)." };
+        var quality = new Option<int?>("--quality") { Description = "Graphics quality: 0 low, 1 medium, 2 high." };
         var seed = new Option<int>("--seed") { Description = "Seed for the game's random numbers.", DefaultValueFactory = _ => 1 };
+        var headless = new Option<bool>("--headless") { Description = "Run without a window or sound, as fast as possible." };
+        var frames = new Option<int?>("--frames") { Description = "Run this many frames, then exit (also with a window)." };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save the picture as PNG to this file after --screenshot-frame frames, then exit." };
+        var screenshotFrame = new Option<int?>("--screenshot-frame") { Description = "The frame after which --screenshot is taken (default 1)." };
 
-        var root = new RootCommand("Korvinta, a 3D city game.") { dataDir, scene, headless, frames, seed };
+        var root = new RootCommand("Korvinta, a 3D city game.")
+        {
+            dataDir, scene, width, height, fullScreen, quality, seed, headless, frames, screenshot, screenshotFrame,
+        };
+        GameOptions? parsed = null;
         root.SetAction(parse =>
         {
-            var options = new GameOptions
+            parsed = new GameOptions
             {
                 DataDir = parse.GetValue(dataDir),
                 Scene = parse.GetValue(scene),
+                Width = parse.GetValue(width),
+                Height = parse.GetValue(height),
+                FullScreen = parse.GetValue(fullScreen),
+                Quality = parse.GetValue(quality),
+                Seed = parse.GetValue(seed),
                 Headless = parse.GetValue(headless),
                 Frames = parse.GetValue(frames),
-                Seed = parse.GetValue(seed),
+                Screenshot = parse.GetValue(screenshot),
+                ScreenshotFrame = parse.GetValue(screenshotFrame) ?? 1,
             };
-            if (options.Frames is < 0)
-            {
-                Console.Error.WriteLine("--frames must be 0 or more.");
-                return 2;
-            }
-            return GameHost.Run(options);
+            return 0;
         });
+
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
         {
-            foreach (var e in result.Errors) Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine("Try --help.");
-            return 2;
+            foreach (var e in result.Errors) error.WriteLine(e.Message);
+            error.WriteLine("Try --help.");
+            return BadUsage;
         }
-        return result.Invoke();
+        var exit = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+        if (parsed == null) return exit; // --help or another built-in action ran
+
+        var problem = Check(parsed, result.GetValue(screenshotFrame).HasValue);
+        if (problem != null)
+        {
+            error.WriteLine(problem);
+            error.WriteLine("Try --help.");
+            return BadUsage;
+        }
+        options = parsed;
+        return null;
+    }
+
+    private static string? Check(GameOptions o, bool screenshotFrameGiven)
+    {
+        if (o.Width < 1) return $"--width must be 1 or more (got {o.Width}).";
+        if (o.Height < 1) return $"--height must be 1 or more (got {o.Height}).";
+        if (o.Quality is < 0 or > 2) return $"--quality must be 0, 1 or 2 (got {o.Quality}).";
+        if (o.Frames is < 0) return $"--frames must be 0 or more (got {o.Frames}).";
+        if (o.ScreenshotFrame < 1) return $"--screenshot-frame must be 1 or more (got {o.ScreenshotFrame}).";
+        if (screenshotFrameGiven && o.Screenshot == null) return "--screenshot-frame needs --screenshot FILE.";
+        if (o.Screenshot != null && o.Headless) return "--screenshot needs a window; leave out --headless.";
+        if (o.Screenshot is { Length: 0 } || (o.Screenshot != null && string.IsNullOrWhiteSpace(o.Screenshot)))
+            return "--screenshot needs a file name.";
+        if (o.DataDir is { } d && string.IsNullOrWhiteSpace(d)) return "--data-dir needs a folder.";
+        return null;
     }
 }

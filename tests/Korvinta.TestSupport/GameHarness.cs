@@ -14,6 +14,7 @@ public sealed class GameHarness : IDisposable
     public Runtime Runtime { get; private set; }
     public ScriptedInput Input { get; } = new();
     public RecordingUrlOpener Links { get; } = new();
+    public MemoryClipboard Clipboard { get; } = new();
     public string DataDir { get; }
     public List<LogLine> Lines { get; } = new();
 
@@ -35,14 +36,18 @@ public sealed class GameHarness : IDisposable
 
     private Runtime Create()
     {
+        // Subscribed before the runtime exists, so lines logged while it starts (loading preferences) are kept.
+        var log = new DiagnosticLog();
+        log.Written += Lines.Add;
         var runtime = new Runtime(new RuntimeOptions
         {
+            Log = log,
             Directories = DataDirectories.In(DataDir),
             Input = Input,
             UrlOpener = Links,
+            Clipboard = Clipboard,
             Seed = Seed,
         });
-        runtime.Log.Written += Lines.Add;
         _register?.Invoke(runtime);
         return runtime;
     }

@@ -6,6 +6,7 @@ public sealed class Runtime : IDisposable
     private readonly List<IFrameService> _services = new();
     private readonly List<Action> _afterFrame = new();
     private readonly List<Action> _afterFrameRunning = new();
+    private readonly LogFileSink? _logFile;
     private bool _disposed;
 
     public Clock Clock { get; } = new();
@@ -19,6 +20,7 @@ public sealed class Runtime : IDisposable
     public Screen Screen { get; } = new();
     public Layers Layers { get; } = new();
     public GameRandom Random { get; }
+    public IClipboard Clipboard { get; }
     public DataDirectories? Directories { get; }
 
     public Runtime(RuntimeOptions? options = null)
@@ -32,7 +34,8 @@ public sealed class Runtime : IDisposable
         {
             DataDirectories.Ensure(Directories.Config);
             DataDirectories.Ensure(Directories.State);
-            Log.AddSink(new LogFileSink(Directories.LogFile));
+            _logFile = new LogFileSink(Directories.LogFile);
+            Log.AddSink(_logFile);
             prefsPath = Directories.PreferencesFile;
         }
         Preferences = new Preferences(prefsPath, Log);
@@ -41,6 +44,7 @@ public sealed class Runtime : IDisposable
         Audio = new Audio(this, options.Audio ?? new NullAudioBackend(() => Clock.RealTime));
         App = new App(this, options.UrlOpener ?? new RecordingUrlOpener());
         Random = new GameRandom(options.Seed);
+        Clipboard = options.Clipboard ?? new MemoryClipboard();
         Screen.Width = options.ScreenWidth;
         Screen.Height = options.ScreenHeight;
         Scenes = new SceneManager(this);
@@ -142,7 +146,12 @@ public sealed class Runtime : IDisposable
         Preferences.Flush();
     }
 
-    internal void AfterSceneLoaded(Scene scene) => _ = scene;
+    // Values written while the old scene was torn down or the new one built belong to this frame too.
+    internal void AfterSceneLoaded(Scene scene)
+    {
+        _ = scene;
+        Preferences.Flush();
+    }
 
     public void Dispose()
     {
@@ -150,5 +159,10 @@ public sealed class Runtime : IDisposable
         _disposed = true;
         Preferences.Flush();
         Log.Flush();
+        if (_logFile != null)
+        {
+            Log.RemoveSink(_logFile);
+            _logFile.Dispose();
+        }
     }
 }

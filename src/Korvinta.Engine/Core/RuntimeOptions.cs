@@ -8,6 +8,7 @@ public sealed class RuntimeOptions
     public IInputSource? Input { get; init; }
     public IAudioBackend? Audio { get; init; }
     public IUrlOpener? UrlOpener { get; init; }
+    public IClipboard? Clipboard { get; init; }
     public int Seed { get; init; } = 1;
     public bool LogToStandardError { get; init; }
     public DiagnosticLog? Log { get; init; }

@@ -25,6 +25,8 @@ public sealed class DiagnosticLog
 
     public void AddSink(ILogSink sink) => _sinks.Add(sink);
 
+    public bool RemoveSink(ILogSink sink) => _sinks.Remove(sink);
+
     public void Info(string message, object? context = null) => Write(LogLevel.Info, message, context);
     public void Warning(string message, object? context = null) => Write(LogLevel.Warning, message, context);
     public void Error(string message, object? context = null) => Write(LogLevel.Error, message, context);

@@ -22,6 +22,32 @@ public sealed class App
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>Opens a mail draft with this subject and body in the user's mail program. The
+    /// address is built here from encoded parts; mail addresses from elsewhere are never opened.</summary>
+    public bool OpenMailDraft(string subject, string body)
+    {
+        Uri uri;
+        try
+        {
+            uri = MailDraft.BuildUri(subject, body);
+        }
+        catch (UriFormatException e)
+        {
+            _runtime.Log.Error($"Could not build a mail draft: {e.Message}");
+            return false;
+        }
+        try
+        {
+            _opener.Open(uri);
+            return true;
+        }
+        catch (Exception e)
+        {
+            _runtime.Log.Error($"Could not open a mail draft: {e.Message}");
+            return false;
+        }
+    }
+
     /// <summary>Opens an http or https address with the system's opener; refuses anything else.</summary>
     public bool OpenUrl(string? url)
     {

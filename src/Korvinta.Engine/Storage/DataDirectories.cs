@@ -17,25 +17,33 @@ public sealed record DataDirectories(string Config, string State)
     {
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         if (string.IsNullOrEmpty(home)) home = Environment.GetEnvironmentVariable("HOME") ?? "/tmp";
-        return new DataDirectories(
-            System.IO.Path.Combine(Xdg("XDG_CONFIG_HOME", System.IO.Path.Combine(home, ".config")), AppFolder),
-            System.IO.Path.Combine(Xdg("XDG_STATE_HOME", System.IO.Path.Combine(home, ".local", "state")), AppFolder));
+        return FromVariables(Environment.GetEnvironmentVariable, home);
     }
 
-    private static string Xdg(string variable, string fallback)
-    {
-        var value = Environment.GetEnvironmentVariable(variable);
-        return !string.IsNullOrEmpty(value) && System.IO.Path.IsPathRooted(value) ? value : fallback;
-    }
+    /// <summary>The XDG folders for the given variables and home folder; a relative or empty value counts as unset.</summary>
+    public static DataDirectories FromVariables(Func<string, string?> variable, string home) => new(
+        System.IO.Path.Combine(Xdg(variable("XDG_CONFIG_HOME"), System.IO.Path.Combine(home, ".config")), AppFolder),
+        System.IO.Path.Combine(Xdg(variable("XDG_STATE_HOME"), System.IO.Path.Combine(home, ".local", "state")), AppFolder));
+
+    private static string Xdg(string? value, string fallback) =>
+        !string.IsNullOrEmpty(value) && System.IO.Path.IsPathFullyQualified(value) ? value : fallback;
 
     public string PreferencesFile => System.IO.Path.Combine(Config, "preferences.json");
     public string LogFile => System.IO.Path.Combine(State, "korvinta.log");
 
-    /// <summary>Creates a missing folder with owner-only access.</summary>
+    /// <summary>Creates a missing folder, and each missing folder above it, with owner-only access (0700).</summary>
     public static void Ensure(string folder)
     {
+        folder = System.IO.Path.GetFullPath(folder);
         if (Directory.Exists(folder)) return;
-        if (OperatingSystem.IsWindows()) Directory.CreateDirectory(folder);
-        else Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        if (OperatingSystem.IsWindows())
+        {
+            Directory.CreateDirectory(folder);
+            return;
+        }
+        var missing = new Stack<string>();
+        for (var f = folder; f != null && !Directory.Exists(f); f = System.IO.Path.GetDirectoryName(f)) missing.Push(f);
+        while (missing.Count > 0)
+            Directory.CreateDirectory(missing.Pop(), UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
     }
 }

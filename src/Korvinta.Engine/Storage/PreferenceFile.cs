@@ -1,54 +1,133 @@
+using System.Buffers;
+using System.Text.Encodings.Web;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace Korvinta.Engine;
 
-/// <summary>The preference file's format: one JSON object, each key holding {"int"|"float"|"string": value}.</summary>
+/// <summary>The preference file's format: one JSON object whose members are the keys, each holding an
+/// object with one member named after its type: <c>{"volume": {"float": 0.8}, "level": {"string": "SM"}}</c>.</summary>
 public static class PreferenceFile
 {
-    public static string Format(IReadOnlyDictionary<string, PreferenceValue> values)
+    public const string FileName = "preferences.json";
+
+    /// <summary>A larger file is not a preference file; the limits below keep every store under it.</summary>
+    public const int MaxFileBytes = 8 * 1024 * 1024;
+    public const int MaxKeys = 1000;
+    public const int MaxKeyLength = 128;
+    public const int MaxStringLength = 1024;
+
+    private static readonly JsonWriterOptions WriterOptions = new()
     {
-        var root = new JsonObject();
-        foreach (var key in values.Keys.OrderBy(k => k, StringComparer.Ordinal))
+        Indented = true,
+        // The file is for people to read: keep letters as they are, escape only what JSON must.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    private static readonly JsonReaderOptions ReaderOptions = new()
+    {
+        // A player may have edited the file by hand.
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    /// <summary>The file's bytes (UTF-8, keys in ordinal order, numbers in the invariant form).</summary>
+    public static byte[] Format(IReadOnlyDictionary<string, PreferenceValue> values)
+    {
+        var keys = new string[values.Count];
+        var n = 0;
+        foreach (var pair in values) keys[n++] = pair.Key;
+        Array.Sort(keys, StringComparer.Ordinal);
+
+        var buffer = new ArrayBufferWriter<byte>(64 + 48 * keys.Length);
+        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
         {
-            var v = values[key];
-            root[key] = v.Kind switch
+            writer.WriteStartObject();
+            foreach (var key in keys)
             {
-                PreferenceKind.Int => new JsonObject { ["int"] = v.Int },
-                PreferenceKind.Float => new JsonObject { ["float"] = v.Float },
-                _ => new JsonObject { ["string"] = v.String },
-            };
+                var v = values[key];
+                writer.WriteStartObject(key);
+                switch (v.Kind)
+                {
+                    case PreferenceKind.Int: writer.WriteNumber("int", v.Int); break;
+                    case PreferenceKind.Float: writer.WriteNumber("float", v.Float); break;
+                    default: writer.WriteString("string", v.String ?? ""); break;
+                }
+                writer.WriteEndObject();
+            }
+            writer.WriteEndObject();
         }
-        return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n";
+        buffer.Write("\n"u8);
+        return buffer.WrittenSpan.ToArray();
     }
 
-    /// <summary>Parses a file's text; throws <see cref="FormatException"/> for anything malformed.</summary>
-    public static Dictionary<string, PreferenceValue> Parse(string text)
+    /// <summary>Parses a file's bytes; throws <see cref="FormatException"/> saying what is wrong for anything
+    /// that is not a whole, well-typed store within the limits.</summary>
+    public static Dictionary<string, PreferenceValue> Parse(ReadOnlySpan<byte> utf8)
     {
-        JsonNode? node;
-        try { node = JsonNode.Parse(text); }
-        catch (JsonException e) { throw new FormatException($"not JSON: {e.Message}", e); }
-        if (node is not JsonObject obj) throw new FormatException("the top level is not an object");
+        if (utf8.Length > MaxFileBytes) throw new FormatException($"it is larger than {MaxFileBytes} bytes");
+        if (utf8.StartsWith("\uFEFF"u8)) utf8 = utf8[3..];
         var result = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
-        foreach (var (key, member) in obj)
+        var reader = new Utf8JsonReader(utf8, ReaderOptions);
+        try
         {
-            if (member is not JsonObject typed || typed.Count != 1) throw new FormatException($"key '{key}' does not hold one typed value");
-            var (type, value) = typed.First();
-            try
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+                throw new FormatException("the top level is not an object");
+            while (true)
             {
-                result[key] = type switch
-                {
-                    "int" => PreferenceValue.Of(value!.GetValue<int>()),
-                    "float" => PreferenceValue.Of(value!.GetValue<float>()),
-                    "string" => PreferenceValue.Of(value!.GetValue<string>()),
-                    _ => throw new FormatException($"key '{key}' has unknown type '{type}'"),
-                };
+                Next(ref reader);
+                if (reader.TokenType == JsonTokenType.EndObject) break;
+                var key = reader.GetString()!;
+                if (key.Length > MaxKeyLength) throw new FormatException($"a key is longer than {MaxKeyLength} characters");
+                Next(ref reader);
+                if (reader.TokenType != JsonTokenType.StartObject) throw new FormatException($"key '{key}' does not hold a typed value");
+                Next(ref reader);
+                if (reader.TokenType != JsonTokenType.PropertyName) throw new FormatException($"key '{key}' holds no value");
+                var type = reader.GetString();
+                Next(ref reader);
+                result[key] = ReadValue(ref reader, key, type);
+                Next(ref reader);
+                if (reader.TokenType != JsonTokenType.EndObject) throw new FormatException($"key '{key}' holds more than one value");
+                if (result.Count > MaxKeys) throw new FormatException($"it holds more than {MaxKeys} keys");
             }
-            catch (Exception e) when (e is InvalidOperationException or NullReferenceException or FormatException)
-            {
-                throw new FormatException($"key '{key}' has a value that is not a {type}", e);
-            }
+            if (reader.Read()) throw new FormatException("there is text after the object");
+        }
+        catch (JsonException e)
+        {
+            throw new FormatException($"it is not valid JSON ({e.Message})", e);
+        }
+        catch (InvalidOperationException e)
+        {
+            throw new FormatException($"it is not valid text ({e.Message})", e);
         }
         return result;
+    }
+
+    private static void Next(ref Utf8JsonReader reader)
+    {
+        if (!reader.Read()) throw new FormatException("it ends early");
+    }
+
+    private static PreferenceValue ReadValue(ref Utf8JsonReader reader, string key, string? type)
+    {
+        switch (type)
+        {
+            case "int":
+                if (reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var i)) return PreferenceValue.Of(i);
+                break;
+            case "float":
+                if (reader.TokenType == JsonTokenType.Number && reader.TryGetSingle(out var f) && float.IsFinite(f)) return PreferenceValue.Of(f);
+                break;
+            case "string":
+                if (reader.TokenType == JsonTokenType.String)
+                {
+                    var s = reader.GetString()!;
+                    if (s.Length > MaxStringLength) throw new FormatException($"key '{key}' holds a string longer than {MaxStringLength} characters");
+                    return PreferenceValue.Of(s);
+                }
+                break;
+            default:
+                throw new FormatException($"key '{key}' has the unknown type '{type}'");
+        }
+        throw new FormatException($"key '{key}' does not hold a valid {type}");
     }
 }

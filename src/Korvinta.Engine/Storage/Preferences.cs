@@ -1,12 +1,27 @@
 namespace Korvinta.Engine;
 
-/// <summary>The game's persisted store of int, float and string values under string keys.</summary>
+/// <summary>The game's persisted store of int, float and string values under string keys. A key holds one type
+/// at a time; an absent key (or one of another type) reads 0, 0 or "". Changes reach the disk by the end of the
+/// frame they were made in, at most one write per <see cref="CoalesceSeconds"/> while values keep changing.
+/// Nothing here throws into the game for a disk or file fault: it is logged once and the values stay in memory.</summary>
 public sealed class Preferences
 {
+    /// <summary>Shortest real time between two writes while values change every frame.</summary>
+    public const double CoalesceSeconds = 0.25;
+
+    /// <summary>Real time between attempts after a failed write.</summary>
+    public const double RetrySeconds = 1.0;
+
+    private const double Slack = 1e-4;
+
     private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
     private readonly string? _path;
     private readonly DiagnosticLog _log;
     private bool _dirty;
+    private bool _failing;
+    private bool _badFileInPlace;
+    private double _now;
+    private double _lastAttempt = double.NegativeInfinity;
 
     /// <param name="path">The file to keep the store in; null keeps it in memory only.</param>
     public Preferences(string? path, DiagnosticLog log)
@@ -16,8 +31,12 @@ public sealed class Preferences
     }
 
     public string? FilePath => _path;
+
+    /// <summary>True while a change has not reached the disk.</summary>
     public bool IsDirty => _dirty;
+
     public IEnumerable<string> Keys => _values.Keys;
+    public int Count => _values.Count;
 
     public int GetInt(string key, int defaultValue = 0) =>
         _values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.Int ? v.Int : defaultValue;
@@ -33,7 +52,10 @@ public sealed class Preferences
     public bool TryGet(string key, out PreferenceValue value) => _values.TryGetValue(key, out value);
 
     public void SetInt(string key, int value) => Set(key, PreferenceValue.Of(value));
+
+    /// <summary>Stores a float; NaN and infinities have no place in the file and are refused with an error line.</summary>
     public void SetFloat(string key, float value) => Set(key, PreferenceValue.Of(value));
+
     public void SetString(string key, string value) => Set(key, PreferenceValue.Of(value ?? ""));
 
     public void DeleteKey(string key)
@@ -51,59 +73,122 @@ public sealed class Preferences
     private void Set(string key, PreferenceValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (_values.TryGetValue(key, out var old) && old.Equals(value)) return;
+        var exists = _values.TryGetValue(key, out var old);
+        if (exists && old.Equals(value)) return;
+        if (!Acceptable(key, value, exists)) return;
         _values[key] = value;
         _dirty = true;
     }
 
-    /// <summary>Reads the file into the store.</summary>
-    public void Load()
+    // Refuses what the file could not hold or would not read back, so one bad value never spoils the store.
+    private bool Acceptable(string key, PreferenceValue value, bool exists)
     {
-        if (_path == null || !File.Exists(_path)) return;
-        var text = File.ReadAllText(_path);
-        foreach (var (k, v) in PreferenceFile.Parse(text)) _values[k] = v;
+        string? problem = null;
+        if (key.Length > PreferenceFile.MaxKeyLength) problem = $"the key is longer than {PreferenceFile.MaxKeyLength} characters";
+        else if (value.Kind == PreferenceKind.Float && !float.IsFinite(value.Float)) problem = $"{value} is not a finite number";
+        else if (value.Kind == PreferenceKind.String && value.String!.Length > PreferenceFile.MaxStringLength)
+            problem = $"the text is longer than {PreferenceFile.MaxStringLength} characters";
+        else if (!exists && _values.Count >= PreferenceFile.MaxKeys) problem = $"the store already holds {PreferenceFile.MaxKeys} keys";
+        if (problem == null) return true;
+        _log.Error($"Preference '{Shorten(key)}' not stored: {problem}.");
+        return false;
     }
 
-    /// <summary>Writes pending changes; called at the end of every frame, before a scene change and at exit.</summary>
-    public void Flush()
+    private static string Shorten(string key) => key.Length <= 40 ? key : key[..40] + "...";
+
+    /// <summary>Reads the file into the store. A missing file is an empty store; a damaged one is moved aside
+    /// as <c>preferences.json.bad-&lt;time&gt;</c> with one error line, and the store starts empty.</summary>
+    public void Load()
     {
-        if (!_dirty || _path == null) return;
+        _values.Clear();
+        if (_path == null) return;
+        AtomicFile.DeleteLeftovers(_path);
+        Dictionary<string, PreferenceValue> read;
         try
         {
-            File.WriteAllText(_path, PreferenceFile.Format(_values));
-            _dirty = false;
+            var info = new FileInfo(_path);
+            if (!info.Exists) return;
+            if (info.Length > PreferenceFile.MaxFileBytes)
+            {
+                SetAside($"it is larger than {PreferenceFile.MaxFileBytes} bytes");
+                return;
+            }
+            read = PreferenceFile.Parse(File.ReadAllBytes(_path));
+        }
+        catch (FormatException e)
+        {
+            SetAside(e.Message);
+            return;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"Could not save preferences to {_path}: {e.Message}");
+            SetAside($"it cannot be read ({e.Message})");
+            return;
+        }
+        foreach (var pair in read) _values[pair.Key] = pair.Value;
+    }
+
+    private void SetAside(string reason)
+    {
+        try
+        {
+            var aside = AtomicFile.MoveAside(_path!, DateTime.UtcNow);
+            _log.Error($"Preferences file {_path} is damaged ({reason}); moved it to {aside} and started with empty preferences.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Never save over it: saving waits until it can be moved aside.
+            _badFileInPlace = true;
+            _failing = true;
+            _log.Error($"Preferences file {_path} is damaged ({reason}) and could not be moved aside ({e.Message}); " +
+                "started with empty preferences, which are not saved until it can be.");
         }
     }
 
-    /// <summary>End-of-frame hook.</summary>
-    internal void EndFrame(float realTime)
+    /// <summary>Writes pending changes now. Called before a scene change and at exit; returns true when the
+    /// disk holds the store.</summary>
+    public bool Flush() => !_dirty || TryWrite();
+
+    /// <summary>End-of-frame hook: writes a change made this frame, unless the last write is less than
+    /// <see cref="CoalesceSeconds"/> old (then a later frame does), or waits <see cref="RetrySeconds"/> after a failure.</summary>
+    internal void EndFrame(double realTime)
     {
-        _ = realTime;
-        Flush();
+        _now = realTime;
+        if (!_dirty) return;
+        var wait = _failing ? RetrySeconds : CoalesceSeconds;
+        if (_now - _lastAttempt >= wait - Slack) TryWrite();
     }
-}
 
-public enum PreferenceKind
-{
-    Int,
-    Float,
-    String,
-}
-
-public readonly record struct PreferenceValue(PreferenceKind Kind, int Int, float Float, string? String)
-{
-    public static PreferenceValue Of(int v) => new(PreferenceKind.Int, v, 0f, null);
-    public static PreferenceValue Of(float v) => new(PreferenceKind.Float, 0, v, null);
-    public static PreferenceValue Of(string v) => new(PreferenceKind.String, 0, 0f, v);
-
-    public override string ToString() => Kind switch
+    private bool TryWrite()
     {
-        PreferenceKind.Int => Int.ToString(System.Globalization.CultureInfo.InvariantCulture),
-        PreferenceKind.Float => Float.ToString("R", System.Globalization.CultureInfo.InvariantCulture),
-        _ => String ?? "",
-    };
+        if (_path == null)
+        {
+            _dirty = false;
+            return true;
+        }
+        _lastAttempt = _now;
+        try
+        {
+            if (_badFileInPlace)
+            {
+                var aside = AtomicFile.MoveAside(_path, DateTime.UtcNow);
+                _badFileInPlace = false;
+                _log.Info($"Moved the damaged preferences file to {aside}.");
+            }
+            AtomicFile.Write(_path, PreferenceFile.Format(_values));
+        }
+        catch (Exception e)
+        {
+            if (!_failing) _log.Error($"Could not save preferences to {_path} ({e.Message}); keeping them in memory and trying again.");
+            _failing = true;
+            return false;
+        }
+        _dirty = false;
+        if (_failing)
+        {
+            _failing = false;
+            _log.Info($"Preferences saved to {_path}.");
+        }
+        return true;
+    }
 }

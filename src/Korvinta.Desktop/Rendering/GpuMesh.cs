@@ -1,0 +1,138 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using EngineMesh = Korvinta.Engine.Mesh;
+
+namespace Korvinta.Desktop;
+
+/// <summary>A mesh on the graphics card: per sub-mesh, one or more library meshes (16-bit indices, so big
+/// sub-meshes are split), each remembering which engine vertex each of its vertices came from.</summary>
+public sealed unsafe class GpuMesh : IDisposable
+{
+    private const int MaxChunkVertices = 65535;
+
+    public sealed class Chunk
+    {
+        public Mesh Mesh;
+        public int[] Source = Array.Empty<int>();
+    }
+
+    private GpuMesh(int version, bool dynamic)
+    {
+        Version = version;
+        Dynamic = dynamic;
+    }
+
+    public int Version { get; }
+    public bool Dynamic { get; }
+
+    /// <summary>Chunks by sub-mesh index.</summary>
+    public List<Chunk>[] SubMeshes { get; private set; } = Array.Empty<List<Chunk>>();
+
+    /// <summary>The mesh's shared upload, made once per mesh version.</summary>
+    public static GpuMesh For(EngineMesh mesh)
+    {
+        if (mesh.BackendData is GpuMesh known && known.Version == mesh.Version) return known;
+        (mesh.BackendData as GpuMesh)?.Dispose();
+        var gpu = Upload(mesh, dynamic: false);
+        mesh.BackendData = gpu;
+        return gpu;
+    }
+
+    public static GpuMesh Upload(EngineMesh mesh, bool dynamic)
+    {
+        var gpu = new GpuMesh(mesh.Version, dynamic) { SubMeshes = new List<Chunk>[mesh.SubMeshCount] };
+        var remap = new Dictionary<int, int>();
+        for (var s = 0; s < mesh.SubMeshCount; s++)
+        {
+            var chunks = new List<Chunk>();
+            var tris = mesh.GetTriangles(s);
+            var start = 0;
+            while (start + 2 < tris.Length)
+            {
+                remap.Clear();
+                var end = start;
+                while (end + 2 < tris.Length)
+                {
+                    var extra = 0;
+                    for (var k = 0; k < 3; k++) if (!remap.ContainsKey(tris[end + k])) extra++;
+                    if (remap.Count + extra > MaxChunkVertices) break;
+                    for (var k = 0; k < 3; k++) remap.TryAdd(tris[end + k], remap.Count);
+                    end += 3;
+                }
+                chunks.Add(MakeChunk(mesh, tris, start, end, remap, dynamic));
+                start = end;
+            }
+            gpu.SubMeshes[s] = chunks;
+        }
+        return gpu;
+    }
+
+    private static Chunk MakeChunk(EngineMesh mesh, int[] tris, int start, int end, Dictionary<int, int> remap, bool dynamic)
+    {
+        var count = remap.Count;
+        var source = new int[count];
+        foreach (var (from, to) in remap) source[to] = from;
+        var m = new Mesh { VertexCount = count, TriangleCount = (end - start) / 3 };
+        m.Vertices = (float*)NativeMemory.AllocZeroed((nuint)(count * 3), sizeof(float));
+        m.Normals = (float*)NativeMemory.AllocZeroed((nuint)(count * 3), sizeof(float));
+        m.TexCoords = (float*)NativeMemory.AllocZeroed((nuint)(count * 2), sizeof(float));
+        var colors = mesh.Colors;
+        if (colors != null) m.Colors = (byte*)NativeMemory.AllocZeroed((nuint)(count * 4), 1);
+        m.Indices = (ushort*)NativeMemory.Alloc((nuint)(end - start), sizeof(ushort));
+        var vs = mesh.Vertices;
+        var ns = mesh.Normals;
+        var uvs = mesh.Uvs;
+        for (var i = 0; i < count; i++)
+        {
+            var src = source[i];
+            var p = CoordinateSpace.Point(vs[src]);
+            m.Vertices[i * 3] = p.X; m.Vertices[i * 3 + 1] = p.Y; m.Vertices[i * 3 + 2] = p.Z;
+            var n = src < ns.Length ? CoordinateSpace.Direction(ns[src]) : Vector3.UnitY;
+            m.Normals[i * 3] = n.X; m.Normals[i * 3 + 1] = n.Y; m.Normals[i * 3 + 2] = n.Z;
+            if (src < uvs.Length) { m.TexCoords[i * 2] = uvs[src].X; m.TexCoords[i * 2 + 1] = uvs[src].Y; }
+            if (colors != null && src < colors.Length)
+            {
+                var c = colors[src];
+                m.Colors[i * 4] = ToByte(c.R); m.Colors[i * 4 + 1] = ToByte(c.G); m.Colors[i * 4 + 2] = ToByte(c.B); m.Colors[i * 4 + 3] = ToByte(c.A);
+            }
+        }
+        for (var t = start; t < end; t += 3)
+        {
+            var (a, b, c) = CoordinateSpace.Triangle(remap[tris[t]], remap[tris[t + 1]], remap[tris[t + 2]]);
+            var o = t - start;
+            m.Indices[o] = (ushort)a; m.Indices[o + 1] = (ushort)b; m.Indices[o + 2] = (ushort)c;
+        }
+        Raylib.UploadMesh(ref m, dynamic);
+        return new Chunk { Mesh = m, Source = source };
+    }
+
+    /// <summary>Replaces positions and normals (world space, engine coordinates) of a dynamic upload.</summary>
+    public void UpdateSkin(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals)
+    {
+        foreach (var chunks in SubMeshes)
+        foreach (var c in chunks)
+        {
+            var m = c.Mesh;
+            for (var i = 0; i < c.Source.Length; i++)
+            {
+                var p = CoordinateSpace.Point(positions[c.Source[i]]);
+                var n = CoordinateSpace.Direction(normals[c.Source[i]]);
+                m.Vertices[i * 3] = p.X; m.Vertices[i * 3 + 1] = p.Y; m.Vertices[i * 3 + 2] = p.Z;
+                m.Normals[i * 3] = n.X; m.Normals[i * 3 + 1] = n.Y; m.Normals[i * 3 + 2] = n.Z;
+            }
+            Raylib.UpdateMeshBuffer(m, 0, m.Vertices, m.VertexCount * 3 * sizeof(float), 0);
+            Raylib.UpdateMeshBuffer(m, 2, m.Normals, m.VertexCount * 3 * sizeof(float), 0);
+        }
+    }
+
+    private static byte ToByte(float v) => (byte)(Math.Clamp(float.IsFinite(v) ? v : 0f, 0f, 1f) * 255f + 0.5f);
+
+    public void Dispose()
+    {
+        // UnloadMesh frees the vertex arrays with the library's allocator, which is the C heap NativeMemory uses.
+        foreach (var chunks in SubMeshes)
+        foreach (var c in chunks) Raylib.UnloadMesh(c.Mesh);
+        SubMeshes = Array.Empty<List<Chunk>>();
+    }
+}

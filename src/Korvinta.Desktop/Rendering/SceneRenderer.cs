@@ -1,0 +1,354 @@
+using System.Numerics;
+using Korvinta.Engine;
+using Raylib_cs;
+using EngineColor = Korvinta.Engine.Color;
+using EngineMaterial = Korvinta.Engine.Material;
+using RColor = Raylib_cs.Color;
+
+namespace Korvinta.Desktop;
+
+/// <summary>Draws a scene's renderers from its cameras in depth order (extra cameras into their viewport
+/// rectangles), with the sky, the lighting shader, the sun's shadow map at high quality, transparent
+/// surfaces and particles. Allocates nothing per frame once meshes and textures are uploaded.</summary>
+public sealed class SceneRenderer : IDisposable
+{
+    private readonly LitShader _shader;
+    private readonly SkyPainter _sky = new();
+    private readonly ParticleDrawer _particles = new();
+    private readonly List<Camera> _cameras = new();
+    private readonly Dictionary<Renderer, SkinState> _skins = new();
+    private readonly Vector4[] _pointPositions = new Vector4[LitShader.MaxPointLights];
+    private readonly Vector3[] _pointColors = new Vector3[LitShader.MaxPointLights];
+    private readonly float[] _pointDistances = new float[LitShader.MaxPointLights];
+    private DrawItem[] _opaque = new DrawItem[256];
+    private DrawItem[] _transparent = new DrawItem[32];
+    private DrawItem[] _casters = new DrawItem[256];
+    private int _opaqueCount, _transparentCount, _casterCount;
+    private ShadowMap? _shadowMap;
+    private Scene? _scene;
+
+    private sealed class SkinState
+    {
+        public GpuMesh? Gpu;
+        public Engine.Mesh? Source;
+        public int SourceVersion;
+        public Vector3[] Positions = Array.Empty<Vector3>();
+        public Vector3[] Normals = Array.Empty<Vector3>();
+    }
+
+    public SceneRenderer() => _shader = new LitShader();
+
+    public LitShader Shader => _shader;
+
+    /// <summary>Draws the runtime's current scene into the window's framebuffer.</summary>
+    public void Draw(Runtime runtime, int width, int height)
+    {
+        var scene = runtime.Scene;
+        if (!ReferenceEquals(scene, _scene)) ForgetScene(scene);
+        if (scene == null || width <= 0 || height <= 0)
+        {
+            Raylib.ClearBackground(new RColor(0, 0, 0, 255));
+            return;
+        }
+        var quality = QualityProfile.ForLevel(runtime.Quality.Level);
+        var world = scene.Rendering;
+        world.GetCamerasByDepth(_cameras);
+        if (_cameras.Count == 0)
+        {
+            _sky.DrawFlat(world.Settings, width, height);
+            return;
+        }
+        foreach (var camera in _cameras) DrawCamera(world, camera, quality, width, height);
+    }
+
+    private void DrawCamera(RenderWorld world, Camera camera, QualityProfile quality, int screenW, int screenH)
+    {
+        var vp = camera.Viewport;
+        var x = (int)MathF.Round(vp.X * screenW);
+        var y = (int)MathF.Round(vp.Y * screenH);
+        var w = (int)MathF.Round(vp.Z * screenW);
+        var h = (int)MathF.Round(vp.W * screenH);
+        if (w <= 0 || h <= 0) return;
+        var aspect = w / (float)h;
+        var settings = world.Settings;
+        var drawDistance = MathF.Min(camera.FarClip, quality.DrawDistance);
+
+        var sun = world.Sun;
+        var shadows = quality.Shadows && sun != null && sun.CastShadows && !camera.Orthographic;
+        Collect(world, camera, aspect, drawDistance, shadows);
+        if (shadows) RenderShadows(camera, sun!, quality, screenW, screenH);
+        else _shader.SetShadow(Matrix4x4.Identity, 0, 0f);
+
+        // Clear this camera's rectangle (the library's y runs down; GL's, like ours, up).
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, w, h);
+        switch (camera.ClearMode)
+        {
+            case CameraClearMode.Sky:
+                Rlgl.ClearScreenBuffers();
+                _sky.Draw(settings, camera, x, screenH - y - h, w, h);
+                break;
+            case CameraClearMode.SolidColor:
+                var c = ToRaylib(camera.ClearColor);
+                Rlgl.ClearColor(c.R, c.G, c.B, 255);
+                Rlgl.ClearScreenBuffers();
+                break;
+            default:
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+        Rlgl.DrawRenderBatchActive();
+
+        Begin3D(camera, x, y, w, h, aspect, drawDistance);
+        SetEnvironment(world, camera, quality, drawDistance);
+
+        Rlgl.EnableBackfaceCulling();
+        for (var i = 0; i < _opaqueCount; i++) DrawOne(ref _opaque[i]);
+        if (_transparentCount > 0)
+        {
+            Array.Sort(_transparent, 0, _transparentCount, DrawItemOrder.BackToFront);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+            Rlgl.DisableDepthMask();
+            for (var i = 0; i < _transparentCount; i++) DrawOne(ref _transparent[i]);
+            Rlgl.EnableDepthMask();
+        }
+        _particles.Draw(world, camera, quality.ParticleShare, drawDistance);
+        End3D(screenW, screenH);
+        Rlgl.DisableScissorTest();
+    }
+
+    private void Collect(RenderWorld world, Camera camera, float aspect, float drawDistance, bool shadows)
+    {
+        _opaqueCount = _transparentCount = _casterCount = 0;
+        var view = camera.WorldToCamera;
+        var camPos = camera.Transform.Position;
+        var tanY = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        var tanX = tanY * aspect;
+        var sideX = 1f / MathF.Sqrt(1f + tanX * tanX);
+        var sideY = 1f / MathF.Sqrt(1f + tanY * tanY);
+        var mask = camera.CullingMask;
+        var renderers = world.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var mesh = r.Mesh;
+            if (mesh == null || mesh.SubMeshCount == 0 || (mask & (1 << (r.SceneObject.Layer & 31))) == 0) continue;
+            var bounds = r.WorldBounds;
+            var radius = bounds.Extents.Length();
+            var p = Vector3.Transform(bounds.Center, view);
+            var visible = p.Z + radius > camera.NearClip && p.Z - radius < drawDistance;
+            if (visible && !camera.Orthographic)
+            {
+                visible = (p.X - tanX * p.Z) * sideX < radius && (-p.X - tanX * p.Z) * sideX < radius
+                    && (p.Y - tanY * p.Z) * sideY < radius && (-p.Y - tanY * p.Z) * sideY < radius;
+            }
+            // Shadow casters: near the camera even when out of view (their shadows may fall into it).
+            var caster = shadows && r.CastShadows && Vector3.DistanceSquared(bounds.Center, camPos) < 90f * 90f;
+            if (!visible && !caster) continue;
+
+            GpuMesh gpu;
+            Matrix4x4 model;
+            if (r is SkinnedMeshRenderer skinned)
+            {
+                gpu = Skin(skinned, mesh);
+                model = Matrix4x4.Identity;
+            }
+            else
+            {
+                gpu = GpuMesh.For(mesh);
+                model = CoordinateSpace.Model(r.Transform.LocalToWorld);
+            }
+            var distance = Vector3.Distance(bounds.Center, camPos);
+            for (var s = 0; s < gpu.SubMeshes.Length; s++)
+            {
+                var material = r.GetSharedMaterial(s) ?? (r.MaterialCount > 0 ? r.GetSharedMaterial(r.MaterialCount - 1) : null);
+                var item = new DrawItem
+                {
+                    Mesh = gpu, SubMesh = s, Material = material, Model = model,
+                    SortKey = MaterialKey.Of(material), Distance = distance, CastShadows = caster,
+                };
+                if (visible)
+                {
+                    if (material is { Transparent: true }) Add(ref _transparent, ref _transparentCount, item);
+                    else Add(ref _opaque, ref _opaqueCount, item);
+                }
+                if (caster && material is not { Transparent: true }) Add(ref _casters, ref _casterCount, item);
+            }
+        }
+        if (_opaqueCount > 1) Array.Sort(_opaque, 0, _opaqueCount, DrawItemOrder.Opaque);
+    }
+
+    private static void Add(ref DrawItem[] items, ref int count, in DrawItem item)
+    {
+        if (count == items.Length) Array.Resize(ref items, items.Length * 2);
+        items[count++] = item;
+    }
+
+    private GpuMesh Skin(SkinnedMeshRenderer r, Engine.Mesh mesh)
+    {
+        if (!_skins.TryGetValue(r, out var state)) _skins[r] = state = new SkinState();
+        if (state.Gpu == null || !ReferenceEquals(state.Source, mesh) || state.SourceVersion != mesh.Version)
+        {
+            state.Gpu?.Dispose();
+            state.Gpu = GpuMesh.Upload(mesh, dynamic: true);
+            state.Source = mesh;
+            state.SourceVersion = mesh.Version;
+            state.Positions = new Vector3[mesh.VertexCount];
+            state.Normals = new Vector3[mesh.VertexCount];
+        }
+        r.Skin(state.Positions, state.Normals);
+        state.Gpu.UpdateSkin(state.Positions, state.Normals);
+        return state.Gpu;
+    }
+
+    private void RenderShadows(Camera camera, Light sun, QualityProfile quality, int screenW, int screenH)
+    {
+        if (_shadowMap == null || _shadowMap.Size != quality.ShadowMapSize)
+        {
+            _shadowMap?.Dispose();
+            _shadowMap = new ShadowMap(quality.ShadowMapSize);
+        }
+        if (!_shadowMap.Ok)
+        {
+            _shader.SetShadow(Matrix4x4.Identity, 0, 0f);
+            return;
+        }
+        var t = camera.Transform;
+        var focus = t.Position + t.Forward * (_shadowMap.Radius * 0.6f);
+        focus.Y = 0f;
+        _shadowMap.Begin(CoordinateSpace.Point(focus), CoordinateSpace.Direction(sun.Direction));
+        Rlgl.DisableBackfaceCulling();
+        for (var i = 0; i < _casterCount; i++)
+        {
+            ref var item = ref _casters[i];
+            foreach (var chunk in item.Mesh.SubMeshes[item.SubMesh])
+                Raylib.DrawMesh(chunk.Mesh, _shader.DepthMaterial, item.Model);
+        }
+        Rlgl.EnableBackfaceCulling();
+        _shadowMap.End(screenW, screenH);
+        unsafe { _shader.Material.Maps[1].Texture = _shadowMap.DepthTexture; }
+        _shader.SetShadow(_shadowMap.LightViewProjection, 9, 1f / _shadowMap.Size);
+    }
+
+    private static void Begin3D(Camera camera, int x, int y, int w, int h, float aspect, float far)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x, y, w, h);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        var near = camera.NearClip;
+        if (camera.Orthographic)
+        {
+            var s = camera.OrthographicSize;
+            Rlgl.Ortho(-s * aspect, s * aspect, -s, s, near, far);
+        }
+        else
+        {
+            var top = near * MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+            Rlgl.Frustum(-top * aspect, top * aspect, -top, top, near, far);
+        }
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        var t = camera.Transform;
+        var eye = CoordinateSpace.Point(t.Position);
+        Rlgl.MultMatrixf(Raymath.MatrixLookAt(eye, eye + CoordinateSpace.Direction(t.Forward), CoordinateSpace.Direction(t.Up)));
+        Rlgl.EnableDepthTest();
+    }
+
+    private static void End3D(int screenW, int screenH)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.Viewport(0, 0, screenW, screenH);
+    }
+
+    private void SetEnvironment(RenderWorld world, Camera camera, QualityProfile quality, float drawDistance)
+    {
+        var s = world.Settings;
+        var sun = world.Sun;
+        var sunDir = sun != null ? CoordinateSpace.Direction(sun.Direction) : new Vector3(0f, -1f, 0f);
+        var sunColor = sun != null ? Rgb(sun.Color) * sun.Intensity : Vector3.Zero;
+        var fogEnd = MathF.Min(s.FogEnd, drawDistance);
+        var fogStart = MathF.Min(s.FogStart, fogEnd * 0.6f);
+        var fog = s.FogEnabled ? new Vector2(fogStart, fogEnd) : new Vector2(1e9f, 2e9f);
+        var camPos = camera.Transform.Position;
+        _shader.SetEnvironment(sunDir, sunColor, Rgb(s.AmbientColor), CoordinateSpace.Point(camPos), Rgb(s.FogColor), fog);
+
+        // The nearest point lights to the camera that reach into the draw distance.
+        var count = 0;
+        var lights = world.Lights;
+        for (var i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (l.Type != LightType.Point || l.Intensity <= 0f) continue;
+            var pos = l.Transform.Position;
+            var d = Vector3.Distance(pos, camPos) - l.Range;
+            if (d > drawDistance) continue;
+            var slot = count < quality.PointLights ? count++ : -1;
+            if (slot < 0)
+            {
+                var worst = 0;
+                for (var k = 1; k < count; k++) if (_pointDistances[k] > _pointDistances[worst]) worst = k;
+                if (_pointDistances[worst] <= d) continue;
+                slot = worst;
+            }
+            _pointDistances[slot] = d;
+            _pointPositions[slot] = new Vector4(CoordinateSpace.Point(pos), l.Range);
+            _pointColors[slot] = Rgb(l.Color) * l.Intensity;
+        }
+        _shader.SetPointLights(_pointPositions, _pointColors, count);
+    }
+
+    private unsafe void DrawOne(ref DrawItem item)
+    {
+        var m = item.Material;
+        ref var map = ref _shader.Material.Maps[0];
+        if (m == null)
+        {
+            map.Color = new RColor(200, 200, 200, 255);
+            map.Texture = DefaultTexture;
+            _shader.SetSurface(new Vector4(1f, 1f, 0f, 0f), Vector3.Zero, false);
+        }
+        else
+        {
+            map.Color = ToRaylib(m.Color);
+            map.Texture = m.MainTexture != null ? GpuTexture.For(m.MainTexture).Texture : DefaultTexture;
+            _shader.SetSurface(new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y), Rgb(m.EmissionColor), m.Unlit);
+        }
+        foreach (var chunk in item.Mesh.SubMeshes[item.SubMesh])
+            Raylib.DrawMesh(chunk.Mesh, _shader.Material, item.Model);
+    }
+
+    private static Texture2D DefaultTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    private void ForgetScene(Scene? scene)
+    {
+        foreach (var s in _skins.Values) s.Gpu?.Dispose();
+        _skins.Clear();
+        _scene = scene;
+    }
+
+    private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
+
+    public static RColor ToRaylib(EngineColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+
+    private static byte ToByte(float v) => (byte)(Math.Clamp(float.IsFinite(v) ? v : 0f, 0f, 1f) * 255f + 0.5f);
+
+    public void Dispose()
+    {
+        ForgetScene(null);
+        _shadowMap?.Dispose();
+        _particles.Dispose();
+        _shader.Dispose();
+    }
+}

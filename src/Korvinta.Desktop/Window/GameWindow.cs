@@ -1,0 +1,108 @@
+using Korvinta.Engine;
+using Raylib_cs;
+
+namespace Korvinta.Desktop;
+
+/// <summary>The native window: opening it, full screen, frame presentation and the F11/F12 shortcuts.</summary>
+public sealed class GameWindow : IDisposable
+{
+    public const string Title = "Korvinta";
+    private bool _open;
+    private bool _fullScreen;
+
+    private GameWindow() { }
+
+    /// <summary>Opens the window, or returns null (with the reason) when the system gives none.</summary>
+    public static GameWindow? Open(GameOptions options, out string? problem)
+    {
+        problem = DisplayCheck.WhatIsMissing();
+        if (problem != null) return null;
+        try
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(options.Width, options.Height, Title);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            problem = "Korvinta cannot open its window: its graphics library could not be loaded (" + e.Message + ").\n" +
+                      "Install the OpenGL and X11 libraries with: sudo apt-get install libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1";
+            return null;
+        }
+        if (!Raylib.IsWindowReady())
+        {
+            problem = DisplayCheck.NoWindowCreated;
+            return null;
+        }
+        // The game reads Escape itself; only the close button ends the program.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(160, 120);
+        var window = new GameWindow { _open = true };
+        if (options.FullScreen) window.ToggleFullScreen();
+        return window;
+    }
+
+    public bool CloseRequested => Raylib.WindowShouldClose();
+    public int Width => Raylib.GetRenderWidth();
+    public int Height => Raylib.GetRenderHeight();
+    public bool FullScreen => _fullScreen;
+
+    public void ToggleFullScreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        _fullScreen = !_fullScreen;
+    }
+
+    /// <summary>Keeps the engine's screen in step with the window, and follows the game's full-screen wish.</summary>
+    public void SyncScreen(Screen screen)
+    {
+        if (screen.FullScreen != _fullScreen) ToggleFullScreen();
+        screen.Width = Math.Max(1, Width);
+        screen.Height = Math.Max(1, Height);
+    }
+
+    /// <summary>F11 toggles full screen, F12 saves a screenshot into the pictures folder.</summary>
+    public void HandleShortcuts(Runtime runtime, ref bool screenshotWanted)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            ToggleFullScreen();
+            runtime.Screen.FullScreen = _fullScreen;
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.F12)) screenshotWanted = true;
+    }
+
+    /// <summary>Saves the current frame into the pictures folder and logs where.</summary>
+    public static void SaveScreenshot(Runtime runtime)
+    {
+        var fallback = runtime.Directories?.State ?? Environment.CurrentDirectory;
+        try
+        {
+            var path = PicturesFolder.NewScreenshotPath(PicturesFolder.Find(fallback), DateTime.Now);
+            ScreenCapture.SavePng(path);
+            runtime.Log.Info($"Screenshot saved to {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            runtime.Log.Warning($"Screenshot could not be saved: {e.Message}");
+        }
+    }
+
+    public void BeginFrame() => Raylib.BeginDrawing();
+
+    /// <summary>Shows the frame and reads new input. Done by hand rather than with the library's
+    /// end-of-frame call, whose built-in F12 capture would write files into the working folder.</summary>
+    public void Present()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
+        Raylib.PollInputEvents();
+    }
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        _open = false;
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,81 @@
+using Korvinta.Engine;
+using Raylib_cs;
+
+namespace Korvinta.Desktop;
+
+/// <summary>The windowed main loop: input, one runtime tick with real elapsed time, drawing, presenting,
+/// at the game's target frame rate; ends on the close button, a quit, --frames or --screenshot.</summary>
+public sealed class WindowedGame : IDisposable
+{
+    private readonly Runtime _runtime;
+    private readonly GameWindow _window;
+    private readonly GameOptions _options;
+    private readonly FramePacer _pacer = new();
+    private readonly SceneRenderer _renderer = new();
+    private readonly UiPainter _painter = UiPainter.WithSystemFont();
+    private int _appliedVSync = -1;
+
+    public WindowedGame(Runtime runtime, GameWindow window, GameOptions options)
+    {
+        _runtime = runtime;
+        _window = window;
+        _options = options;
+    }
+
+    public int Run()
+    {
+        var frame = 0;
+        using var signals = new ExitSignals();
+        while (!_window.CloseRequested && !_runtime.App.QuitRequested && !signals.Requested)
+        {
+            ApplyVSync();
+            _window.SyncScreen(_runtime.Screen);
+            _runtime.Tick(_pacer.NextDelta());
+            frame++;
+
+            _window.BeginFrame();
+            _renderer.Draw(_runtime, _window.Width, _window.Height);
+            _painter.Draw(_runtime.Scene, _window.Width, _window.Height);
+            var wantShot = false;
+            _window.HandleShortcuts(_runtime, ref wantShot);
+            if (wantShot) GameWindow.SaveScreenshot(_runtime);
+            if (_options.Screenshot != null && frame == _options.ScreenshotFrame)
+                return SaveRequestedScreenshot(_options.Screenshot);
+            _window.Present();
+
+            if (_options.Frames is { } n && frame >= n) return 0;
+            _pacer.Wait(_runtime.App.TargetFrameRate);
+        }
+        return 0;
+    }
+
+    private int SaveRequestedScreenshot(string path)
+    {
+        try
+        {
+            ScreenCapture.SavePng(path);
+            _runtime.Log.Info($"Screenshot saved to {Path.GetFullPath(path)}");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Could not save the screenshot to {path}: {e.Message}");
+            return 1;
+        }
+    }
+
+    private void ApplyVSync()
+    {
+        var want = _runtime.App.VSyncCount > 0 ? 1 : 0;
+        if (want == _appliedVSync) return;
+        _appliedVSync = want;
+        if (want == 1) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+    }
+
+    public void Dispose()
+    {
+        _painter.Dispose();
+        _renderer.Dispose();
+    }
+}

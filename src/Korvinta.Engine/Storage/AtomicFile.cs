@@ -1,0 +1,109 @@
+using System.Runtime.InteropServices;
+
+namespace Korvinta.Engine;
+
+/// <summary>Replaces a file so that a crash at any instant leaves either the old or the new whole file.</summary>
+public static class AtomicFile
+{
+    /// <summary>Name prefix of the temporary files beside <paramref name="path"/>; a leftover one is from a crash.</summary>
+    public static string TempPrefix(string path) => Path.GetFileName(path) + ".tmp-";
+
+    /// <summary>Writes a uniquely named temporary file in the same folder, flushes it to the disk, renames it over
+    /// <paramref name="path"/> and syncs the folder so the rename itself is durable.</summary>
+    public static void Write(string path, ReadOnlySpan<byte> bytes)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        var temp = Path.Combine(folder, TempPrefix(path) + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            using (var stream = new FileStream(temp, options))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+        SyncFolder(folder);
+    }
+
+    /// <summary>Moves <paramref name="path"/> aside to <c>path.bad-&lt;UTC time&gt;</c>, never over an existing file;
+    /// returns the new name.</summary>
+    public static string MoveAside(string path, DateTime utcNow)
+    {
+        var stem = path + ".bad-" + utcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        for (var i = 0; ; i++)
+        {
+            var target = i == 0 ? stem : stem + "-" + i;
+            if (File.Exists(target) || Directory.Exists(target)) continue;
+            try
+            {
+                File.Move(path, target, overwrite: false);
+            }
+            catch (IOException) when (File.Exists(target))
+            {
+                continue; // made by someone else in the meantime
+            }
+            SyncFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            return target;
+        }
+    }
+
+    /// <summary>Deletes temporary files a crash left beside <paramref name="path"/>.</summary>
+    public static void DeleteLeftovers(string path)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        if (!Directory.Exists(folder)) return;
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(folder, TempPrefix(path) + "*")) TryDelete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Leftovers are harmless; the next start tries again.
+        }
+    }
+
+    /// <summary>Makes renames and creations in <paramref name="folder"/> durable (Linux; elsewhere a no-op).
+    /// Best effort: a file system that cannot sync folders is left as it is.</summary>
+    public static void SyncFolder(string folder)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var fd = Native.open(folder, Native.O_RDONLY | Native.O_DIRECTORY | Native.O_CLOEXEC);
+        if (fd < 0) return;
+        Native.fsync(fd);
+        Native.close(fd);
+    }
+
+    private static void TryDelete(string file)
+    {
+        try { File.Delete(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    private static class Native
+    {
+        public const int O_RDONLY = 0;
+        public const int O_CLOEXEC = 0x80000;
+
+        // O_DIRECTORY differs between the x86 and the ARM families.
+        public static readonly int O_DIRECTORY = RuntimeInformation.ProcessArchitecture is Architecture.Arm64 or Architecture.Arm
+            ? 0x4000
+            : 0x10000;
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int fsync(int fd);
+
+        [DllImport("libc")]
+        public static extern int close(int fd);
+    }
+}

@@ -1,0 +1,18 @@
+using System.Globalization;
+
+namespace Korvinta.Engine;
+
+/// <summary>One stored preference: its type and the value of that type.</summary>
+public readonly record struct PreferenceValue(PreferenceKind Kind, int Int, float Float, string? String)
+{
+    public static PreferenceValue Of(int v) => new(PreferenceKind.Int, v, 0f, null);
+    public static PreferenceValue Of(float v) => new(PreferenceKind.Float, 0, v, null);
+    public static PreferenceValue Of(string v) => new(PreferenceKind.String, 0, 0f, v);
+
+    public override string ToString() => Kind switch
+    {
+        PreferenceKind.Int => Int.ToString(CultureInfo.InvariantCulture),
+        PreferenceKind.Float => Float.ToString("R", CultureInfo.InvariantCulture),
+        _ => String ?? "",
+    };
+}

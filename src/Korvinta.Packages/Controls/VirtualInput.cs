@@ -1,0 +1,106 @@
+using Korvinta.Engine;
+
+namespace Korvinta.Packages.Controls;
+
+/// <summary>Named virtual buttons ("Jump", "Fire", ...) of one runtime: each is down, held or up
+/// when any of its bindings or any on-screen button of that name is. Get it with
+/// <see cref="For"/> and keep the reference.</summary>
+public sealed class VirtualInput : IFrameService
+{
+    private readonly Runtime _runtime;
+    private readonly Dictionary<string, VirtualButton> _screen = new(StringComparer.Ordinal);
+    private long _readFrame;
+
+    public VirtualInput(Runtime runtime, ControlBindings bindings)
+    {
+        _runtime = runtime;
+        Bindings = bindings;
+        // Made between frames or mid-frame: either way an early press is read next frame, never lost.
+        _readFrame = runtime.Clock.FrameCount;
+    }
+
+    /// <summary>The runtime's named buttons, made on first use with the bindings from the settings
+    /// file in the config folder (or the defaults when the runtime keeps no files).</summary>
+    public static VirtualInput For(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return runtime.GetService<VirtualInput>() ?? runtime.AddService(new VirtualInput(runtime, LoadBindings(runtime)));
+    }
+
+    public static ControlBindings LoadBindings(Runtime runtime) =>
+        runtime.Directories == null
+            ? ControlBindings.Defaults()
+            : ControlBindingsFile.Load(Path.Combine(runtime.Directories.Config, ControlBindings.FileName), runtime.Log);
+
+    public ControlBindings Bindings { get; set; }
+
+    /// <summary>True while the button is held.</summary>
+    public bool GetButton(string name)
+    {
+        if (_screen.TryGetValue(name, out var b) && b.Held) return true;
+        if (!Bindings.TryGet(name, out var list)) return false;
+        var input = _runtime.Input;
+        for (var i = 0; i < list.Length; i++)
+            if (list[i].IsHeld(input)) return true;
+        return false;
+    }
+
+    /// <summary>True in the frame the button went down (also when it came up again in the same frame).</summary>
+    public bool GetButtonDown(string name)
+    {
+        if (_screen.TryGetValue(name, out var b) && b.WentDown(_runtime.Clock.FrameCount)) return true;
+        if (!Bindings.TryGet(name, out var list)) return false;
+        var input = _runtime.Input;
+        for (var i = 0; i < list.Length; i++)
+            if (list[i].WentDown(input)) return true;
+        return false;
+    }
+
+    /// <summary>True in the frame the button was let go, once nothing holds it any more.</summary>
+    public bool GetButtonUp(string name)
+    {
+        if (GetButton(name)) return false;
+        if (_screen.TryGetValue(name, out var b) && b.WentUp(_runtime.Clock.FrameCount)) return true;
+        if (!Bindings.TryGet(name, out var list)) return false;
+        var input = _runtime.Input;
+        for (var i = 0; i < list.Length; i++)
+            if (list[i].WentUp(input)) return true;
+        return false;
+    }
+
+    /// <summary>An on-screen button of this name was pressed; each press needs its release.
+    /// Pointer events (handled before the frame ticks) are read in the same frame; a press made
+    /// after this frame's ticks, or between frames, is read in the next one.</summary>
+    public void Press(string name) => Screen(name).Press(EdgeFrame());
+
+    public void Release(string name)
+    {
+        if (_screen.TryGetValue(name, out var b)) b.Release(EdgeFrame());
+    }
+
+    private long EdgeFrame()
+    {
+        var frame = _runtime.Clock.FrameCount;
+        return _readFrame >= frame ? frame + 1 : frame;
+    }
+
+    private VirtualButton Screen(string name)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        if (!_screen.TryGetValue(name, out var b))
+        {
+            b = new VirtualButton();
+            _screen[name] = b;
+        }
+        return b;
+    }
+
+    // Services run after the frame ticks: this frame's readers are done.
+    void IFrameService.FrameTick(Runtime runtime) => _readFrame = runtime.Clock.FrameCount;
+
+    // On-screen buttons go with their scene; a hold must not outlive it.
+    void IFrameService.SceneUnloading(Scene scene)
+    {
+        foreach (var b in _screen.Values) b.Clear();
+    }
+}

@@ -1,0 +1,80 @@
+using Korvinta.Engine;
+using Korvinta.Packages.Controls;
+using Korvinta.TestSupport;
+
+namespace Korvinta.Packages.Tests.Controls;
+
+public class ControlBindingsFileTests
+{
+    private static string PathIn(GameHarness h) => Path.Combine(h.DataDir, ControlBindings.FileName);
+
+    [Fact]
+    public void A_missing_file_is_written_with_the_defaults_and_reads_back_the_same()
+    {
+        using var h = new GameHarness();
+        var first = VirtualInput.For(h.Runtime).Bindings;
+        Assert.True(File.Exists(PathIn(h)));
+        var again = ControlBindingsFile.Load(PathIn(h), h.Runtime.Log);
+        foreach (var name in first.Names) Assert.Equal(first[name], again[name]);
+        Assert.Equal(new[] { InputBinding.Of(Key.Space), InputBinding.Of(GamepadButton.South) }, again["Jump"]);
+        Assert.Empty(h.Messages(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void A_changed_file_rebinds_its_names_and_keeps_the_defaults_of_the_rest()
+    {
+        using var h = new GameHarness();
+        File.WriteAllText(PathIn(h), """{ "Jump": ["key:j"], "Fire": [], "Honk": ["Gamepad:North"] }""");
+        var v = VirtualInput.For(h.Runtime);
+        h.Build(_ => { });
+        h.Input.KeyDown(Key.J);
+        h.Input.MouseDown(MouseButton.Left);
+        h.Input.KeyDown(Key.Space);
+        h.Step();
+        Assert.True(v.GetButtonDown("Jump"));
+        Assert.False(v.GetButton("Fire"));
+        Assert.Equal(new[] { InputBinding.Of(GamepadButton.North) }, v.Bindings["Honk"]);
+        Assert.Equal(new[] { InputBinding.Of(Key.R), InputBinding.Of(GamepadButton.West) }, v.Bindings["Reload"]);
+    }
+
+    [Theory]
+    [InlineData("not json at all")]
+    [InlineData("[\"Key:Space\"]")]
+    [InlineData("{ \"Jump\": \"Key:Space\" }")]
+    [InlineData("{ \"Jump\": [1, 2] }")]
+    [InlineData("")]
+    public void A_broken_file_gives_the_defaults_with_one_log_line_and_is_kept(string text)
+    {
+        using var h = new GameHarness();
+        File.WriteAllText(PathIn(h), text);
+        var b = VirtualInput.For(h.Runtime).Bindings;
+        Assert.Equal(new[] { InputBinding.Of(Key.Space), InputBinding.Of(GamepadButton.South) }, b["Jump"]);
+        Assert.Single(h.Lines, l => l.Message.StartsWith("Control bindings:", StringComparison.Ordinal));
+        Assert.Equal(text, File.ReadAllText(PathIn(h)));
+    }
+
+    [Fact]
+    public void Unknown_binding_names_are_skipped_with_one_log_line_and_the_rest_apply()
+    {
+        using var h = new GameHarness();
+        File.WriteAllText(PathIn(h), """{ "Jump": ["Key:Spcae", "Key:K"], "Aim": ["Mouse:7", "Joystick:A"] }""");
+        var b = VirtualInput.For(h.Runtime).Bindings;
+        Assert.Equal(new[] { InputBinding.Of(Key.K) }, b["Jump"]);
+        Assert.Empty(b["Aim"]);
+        var line = Assert.Single(h.Lines, l => l.Message.StartsWith("Control bindings:", StringComparison.Ordinal));
+        Assert.Contains("Key:Spcae", line.Message);
+        Assert.Contains("Joystick:A", line.Message);
+    }
+
+    [Theory]
+    [InlineData("Key:Space", true)]
+    [InlineData(" mouse : right ", true)]
+    [InlineData("Gamepad:DPadUp", true)]
+    [InlineData("Key:None", false)]
+    [InlineData("Key:5", false)]
+    [InlineData("Key:", false)]
+    [InlineData("Space", false)]
+    [InlineData("Mouse:Left,Right", false)]
+    public void Binding_text_is_parsed_strictly(string text, bool ok) =>
+        Assert.Equal(ok, InputBinding.TryParse(text, out _));
+}
