@@ -64,34 +64,37 @@ public static class AnimatorBench
         return c;
     }
 
-    public static void Run()
+    /// <summary>Adds the 100 characters, each with its bone hierarchy, a grip for the left hand and a driver.</summary>
+    public static void Populate(Scene scene)
     {
         var controller = Controller();
-        using var runtime = new Runtime();
-        runtime.Scenes.LoadWith("Bench", scene =>
+        for (var i = 0; i < 100; i++)
         {
-            for (var i = 0; i < 100; i++)
-            {
-                var hero = scene.CreateObject("Hero" + i);
-                hero.Transform.Position = new Vector3(i, 0f, 0f);
-                var animator = hero.AddComponent<Animator>();
-                animator.Controller = controller;
-                animator.SetIKLimb(IKGoal.LeftHand, "ArmL", "ElbowL", "HandL");
-                var hipsBone = scene.CreateObject("Hips", hero.Transform);
-                var spineBone = scene.CreateObject("Spine", hipsBone.Transform);
-                scene.CreateObject("LegL", hipsBone.Transform);
-                scene.CreateObject("LegR", hipsBone.Transform);
-                var armBone = scene.CreateObject("ArmL", spineBone.Transform);
-                armBone.Transform.LocalPosition = new Vector3(-0.2f, 0.4f, 0f);
-                var elbow = scene.CreateObject("ElbowL", armBone.Transform);
-                elbow.Transform.LocalPosition = new Vector3(-0.3f, 0f, 0.05f);
-                scene.CreateObject("HandL", elbow.Transform).Transform.LocalPosition = new Vector3(-0.25f, 0f, 0f);
-                var grip = scene.CreateObject("Grip", hero.Transform);
-                grip.Transform.LocalPosition = new Vector3(-0.3f, 1.3f, 0.3f);
-                hero.AddComponent<Driver>().Grip = grip.Transform;
-            }
-        });
-        for (var i = 0; i < 300; i++) runtime.Tick(1f / 30f);
+            var hero = scene.CreateObject("Hero" + i);
+            hero.Transform.Position = new Vector3(i, 0f, 0f);
+            var animator = hero.AddComponent<Animator>();
+            animator.Controller = controller;
+            animator.SetIKLimb(IKGoal.LeftHand, "ArmL", "ElbowL", "HandL");
+            var hipsBone = scene.CreateObject("Hips", hero.Transform);
+            var spineBone = scene.CreateObject("Spine", hipsBone.Transform);
+            scene.CreateObject("LegL", hipsBone.Transform);
+            scene.CreateObject("LegR", hipsBone.Transform);
+            var armBone = scene.CreateObject("ArmL", spineBone.Transform);
+            armBone.Transform.LocalPosition = new Vector3(-0.2f, 0.4f, 0f);
+            var elbow = scene.CreateObject("ElbowL", armBone.Transform);
+            elbow.Transform.LocalPosition = new Vector3(-0.3f, 0f, 0.05f);
+            scene.CreateObject("HandL", elbow.Transform).Transform.LocalPosition = new Vector3(-0.25f, 0f, 0f);
+            var grip = scene.CreateObject("Grip", hero.Transform);
+            grip.Transform.LocalPosition = new Vector3(-0.3f, 1.3f, 0.3f);
+            hero.AddComponent<Driver>().Grip = grip.Transform;
+        }
+    }
+
+    public static void Run()
+    {
+        using var runtime = new Runtime();
+        runtime.Scenes.LoadWith("Bench", Populate);
+        BenchRunner.WarmUp(() => runtime.Tick(1f / 30f));
 
         const int frames = 2000;
         var before = GC.GetAllocatedBytesForCurrentThread();

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Korvinta.Bench;
 
 /// <summary>Runs the benchmarks whose name contains the filter; prints "name: value unit" lines.</summary>
@@ -11,6 +13,7 @@ public static class BenchRunner
         ("ui-hittest-500", UiHitTestBench.Run),
         ("physics", PhysicsBench.Run),
         ("animators-100", AnimatorBench.Run),
+        ("anim-ui-combined", CombinedBench.Run),
         ("renderer-sandbox-2000", RendererBench.Run),
         ("preferences", PreferencesBench.Run),
         ("vehicle-kits", VehicleKitsBench.Run),
@@ -27,6 +30,14 @@ public static class BenchRunner
             run();
         }
         return 0;
+    }
+
+    /// <summary>Runs frames for at least <paramref name="seconds"/> of wall time (and 300 frames): the JIT
+    /// recompiles hot code in tiers over the first second or so, and a figure taken earlier measures that.</summary>
+    public static void WarmUp(Action frame, double seconds = 2.5)
+    {
+        var sw = Stopwatch.StartNew();
+        for (var i = 0; i < 300 || sw.Elapsed.TotalSeconds < seconds; i++) frame();
     }
 
     public static void Report(string name, double value, string unit) =>

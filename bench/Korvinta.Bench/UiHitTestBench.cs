@@ -8,7 +8,7 @@ namespace Korvinta.Bench;
 /// the cost of a frame's UI events (layout, hit tests, dispatch) and of collecting the draw list.</summary>
 public static class UiHitTestBench
 {
-    private sealed class SweepingMouse : IInputSource
+    internal sealed class SweepingMouse : IInputSource
     {
         public int Frame;
 
@@ -22,40 +22,43 @@ public static class UiHitTestBench
         }
     }
 
+    /// <summary>Adds the canvas: 25 panels of 20 buttons, each click counted by <paramref name="onClick"/>.</summary>
+    public static void Populate(Scene scene, Action onClick)
+    {
+        var canvas = new SceneObject(scene, "Canvas", rect: true);
+        canvas.AddComponent<Canvas>();
+        for (var p = 0; p < 25; p++)
+        {
+            var panel = (RectTransform)new SceneObject(scene, "Panel" + p, canvas.Transform, rect: true).Transform;
+            panel.SetAnchors(Vector2.Zero, Vector2.Zero);
+            panel.Pivot = Vector2.Zero;
+            panel.SizeDelta = new Vector2(360f, 200f);
+            panel.AnchoredPosition = new Vector2(p % 5 * 380f, p / 5 * 210f);
+            panel.SceneObject.AddComponent<Image>();
+            for (var i = 0; i < 20; i++)
+            {
+                var b = (RectTransform)new SceneObject(scene, "Button" + i, panel, rect: true).Transform;
+                b.SetAnchors(Vector2.Zero, Vector2.Zero);
+                b.SizeDelta = new Vector2(64f, 40f);
+                b.AnchoredPosition = new Vector2(40f + i % 5 * 70f, 30f + i / 5 * 46f);
+                b.SceneObject.AddComponent<Image>();
+                b.SceneObject.AddComponent<Button>().OnClick.AddListener(onClick);
+            }
+        }
+    }
+
     public static void Run()
     {
         var input = new SweepingMouse();
         using var runtime = new Runtime(new RuntimeOptions { Input = input, ScreenWidth = 1920, ScreenHeight = 1080 });
         var clicks = 0;
-        var scene = runtime.Scenes.LoadWith("Bench", scene =>
-        {
-            var canvas = new SceneObject(scene, "Canvas", rect: true);
-            canvas.AddComponent<Canvas>();
-            for (var p = 0; p < 25; p++)
-            {
-                var panel = (RectTransform)new SceneObject(scene, "Panel" + p, canvas.Transform, rect: true).Transform;
-                panel.SetAnchors(Vector2.Zero, Vector2.Zero);
-                panel.Pivot = Vector2.Zero;
-                panel.SizeDelta = new Vector2(360f, 200f);
-                panel.AnchoredPosition = new Vector2(p % 5 * 380f, p / 5 * 210f);
-                panel.SceneObject.AddComponent<Image>();
-                for (var i = 0; i < 20; i++)
-                {
-                    var b = (RectTransform)new SceneObject(scene, "Button" + i, panel, rect: true).Transform;
-                    b.SetAnchors(Vector2.Zero, Vector2.Zero);
-                    b.SizeDelta = new Vector2(64f, 40f);
-                    b.AnchoredPosition = new Vector2(40f + i % 5 * 70f, 30f + i / 5 * 46f);
-                    b.SceneObject.AddComponent<Image>();
-                    b.SceneObject.AddComponent<Button>().OnClick.AddListener(() => clicks++);
-                }
-            }
-        });
+        var scene = runtime.Scenes.LoadWith("Bench", scene => Populate(scene, () => clicks++));
         var draw = new List<UiDrawItem>(1024);
-        for (var i = 0; i < 300; i++)
+        BenchRunner.WarmUp(() =>
         {
             runtime.Tick(1f / 30f);
             scene.EventSystem.CollectDrawList(draw);
-        }
+        });
 
         const int frames = 3000;
         var before = GC.GetAllocatedBytesForCurrentThread();

@@ -210,15 +210,16 @@ public sealed partial class Animator
             var w = rt.Weight;
             if (w <= 0f || rt.Current == null) continue;
             Array.Clear(_a);
-            Sample(rt, rt.Current, rt.Time, _a);
+            var posed = Sample(rt, rt.Current, rt.Time, _a);
             var next = rt.Next;
             var f = 0f;
             if (next != null)
             {
                 Array.Clear(_b);
-                Sample(rt, next, rt.NextTime, _b);
+                posed |= Sample(rt, next, rt.NextTime, _b);
                 f = rt.FadeFraction;
             }
+            if (!posed) continue; // states without a pose function leave the layers below as they are
             var mask = rt.Mask;
             for (var i = 0; i < n; i++)
             {
@@ -247,19 +248,19 @@ public sealed partial class Animator
             var t = _bones[i];
             if (t.SceneObject.IsDestroyed) continue;
             ref var pose = ref _working[i];
-            if (t.LocalPosition != pose.Position) t.LocalPosition = pose.Position;
-            if (t.LocalRotation != pose.Rotation) t.LocalRotation = pose.Rotation;
+            t.SetLocalPose(pose.Position, pose.Rotation);
         }
     }
 
-    private void Sample(AnimatorLayerRuntime rt, AnimatorState state, double time, BoneSample[] into)
+    /// <summary>Runs the state's pose function into <paramref name="into"/>; false when there is none to run.</summary>
+    private bool Sample(AnimatorLayerRuntime rt, AnimatorState state, double time, BoneSample[] into)
     {
         var clip = state.Clip;
         var poser = clip?.Poser;
         var index = state.Index;
-        if (poser == null || (uint)index >= (uint)rt.Slots.Length) return;
+        if (poser == null || (uint)index >= (uint)rt.Slots.Length) return false;
         var slots = rt.Slots[index];
-        if (slots == null) return;
+        if (slots == null) return false;
         var t = clip!.Loop ? (float)(time - Math.Floor(time)) : (float)Math.Clamp(time, 0.0, 1.0);
         try
         {
@@ -268,10 +269,13 @@ public sealed partial class Animator
         catch (Exception e)
         {
             // A failing pose function runs every frame: report it once.
-            if (rt.PoserFaulted[index]) return;
-            rt.PoserFaulted[index] = true;
-            Scene.Fault(this, $"Pose of clip '{clip.Name}'", e);
+            if (!rt.PoserFaulted[index])
+            {
+                rt.PoserFaulted[index] = true;
+                Scene.Fault(this, $"Pose of clip '{clip.Name}'", e);
+            }
         }
+        return true;
     }
 
     // ---- inverse kinematics ----
@@ -326,16 +330,33 @@ public sealed partial class Animator
                 var toUpper = a - b;
                 var toEnd = c - b;
                 var cos = (upperLength * upperLength + lowerLength * lowerLength - reach * reach) / (2f * upperLength * lowerLength);
-                var wanted = MathF.Acos(Math.Clamp(cos, -1f, 1f));
-                var now = MathF.Acos(Math.Clamp(Vector3.Dot(toUpper, toEnd) / (upperLength * lowerLength), -1f, 1f));
+                var cosWanted = Math.Clamp(cos, -1f, 1f);
+                var cosNow = Math.Clamp(Vector3.Dot(toUpper, toEnd) / (upperLength * lowerLength), -1f, 1f);
                 var axis = Vector3.Cross(toUpper, toEnd);
                 if (axis.LengthSquared() < 1e-10f) axis = Vector3.Cross(toUpper, target - a);
                 if (axis.LengthSquared() < 1e-10f) axis = Vector3.Cross(toUpper, MathF.Abs(toUpper.Y) < 0.9f * upperLength ? Vector3.UnitY : Vector3.UnitX);
-                middle.Rotation = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), wanted - now) * middle.Rotation;
-                upper.Rotation = FromTo(end.Position - a, target - a) * upper.Rotation;
+                axis = Vector3.Normalize(axis);
+                var bend = Turn(axis, cosWanted, cosNow);
+                middle.Rotation = bend * middle.Rotation;
+                // An end below the middle joint swings about it with the bend: no need to recompute the chain to read it back.
+                var bentEnd = end.IsChildOf(middle) ? b + Vector3.Transform(toEnd, bend) : end.Position;
+                upper.Rotation = FromTo(bentEnd - a, target - a) * upper.Rotation;
             }
         }
         if (goal.RotationWeight > 0f) end.Rotation = Quaternion.Slerp(end.Rotation, goal.Rotation, goal.RotationWeight);
+    }
+
+    /// <summary>The rotation about <paramref name="axis"/> (unit) that opens a joint angle whose cosine is
+    /// <paramref name="cosNow"/> to one whose cosine is <paramref name="cosWanted"/>, both angles in [0, π].</summary>
+    private static Quaternion Turn(Vector3 axis, float cosWanted, float cosNow)
+    {
+        var sinWanted = MathF.Sqrt((1f - cosWanted) * (1f + cosWanted));
+        var sinNow = MathF.Sqrt((1f - cosNow) * (1f + cosNow));
+        var cosTurn = cosWanted * cosNow + sinWanted * sinNow;
+        var sinTurn = sinWanted * cosNow - cosWanted * sinNow;
+        // (axis·sin θ, 1 + cos θ) points along the half-angle rotation; near a half turn it loses its sign.
+        if (1f + cosTurn > 1e-4f) return Quaternion.Normalize(new Quaternion(axis * sinTurn, 1f + cosTurn));
+        return Quaternion.CreateFromAxisAngle(axis, MathF.Acos(cosWanted) - MathF.Acos(cosNow));
     }
 
     private static Quaternion FromTo(Vector3 from, Vector3 to)
@@ -352,6 +373,8 @@ public sealed partial class Animator
             var ortho = Vector3.Cross(from, MathF.Abs(from.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY);
             return Quaternion.CreateFromAxisAngle(Vector3.Normalize(ortho), MathF.PI);
         }
-        return Quaternion.CreateFromAxisAngle(Vector3.Normalize(Vector3.Cross(from, to)), MathF.Acos(d));
+        // Half the angle without trigonometry: (from × to, 1 + from·to) has the half-angle's direction.
+        var c = Vector3.Cross(from, to);
+        return Quaternion.Normalize(new Quaternion(c, 1f + d));
     }
 }

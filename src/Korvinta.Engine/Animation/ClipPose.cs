@@ -22,10 +22,11 @@ public readonly ref struct ClipPose
     {
         var slot = Slot(bone);
         if (slot < 0 || !float.IsFinite(rotation.X) || !float.IsFinite(rotation.Y) || !float.IsFinite(rotation.Z) || !float.IsFinite(rotation.W)) return;
-        var length = rotation.Length();
-        if (length < 1e-6f) return;
+        var lengthSquared = rotation.LengthSquared();
+        if (lengthSquared < 1e-12f) return;
         ref var s = ref _pose[slot];
-        s.Rotation = Quaternion.Multiply(rotation, 1f / length);
+        // Rotations built from angles are unit already; others are normalised here.
+        s.Rotation = MathF.Abs(lengthSquared - 1f) < 1e-6f ? rotation : Quaternion.Multiply(rotation, 1f / MathF.Sqrt(lengthSquared));
         s.HasRotation = true;
     }
 

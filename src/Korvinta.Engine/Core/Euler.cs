@@ -12,11 +12,19 @@ public static class Euler
 
     public static Quaternion FromEuler(float x, float y, float z)
     {
-        var qx = Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * Rad);
-        var qy = Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * Rad);
-        var qz = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * Rad);
-        return Quaternion.Normalize(qy * qx * qz);
+        // qY·qX·qZ multiplied out from the half-angle sines and cosines.
+        var (sx, cx) = HalfSinCos(x);
+        var (sy, cy) = HalfSinCos(y);
+        var (sz, cz) = HalfSinCos(z);
+        return Quaternion.Normalize(new Quaternion(
+            cy * sx * cz + sy * cx * sz,
+            sy * cx * cz - cy * sx * sz,
+            cy * cx * sz - sy * sx * cz,
+            cy * cx * cz + sy * sx * sz));
     }
+
+    private static (float Sin, float Cos) HalfSinCos(float degrees) =>
+        degrees == 0f ? (0f, 1f) : MathF.SinCos(degrees * (0.5f * Rad));
 
     /// <summary>Reads a rotation back as Euler angles, each in [0, 360).</summary>
     public static Vector3 ToEuler(Quaternion q)

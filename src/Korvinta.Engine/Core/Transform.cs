@@ -118,6 +118,17 @@ public class Transform
         Rotation = rotation;
     }
 
+    /// <summary>Sets the local position and rotation together with one invalidation, skipping an unchanged
+    /// pose; the caller passes finite values.</summary>
+    internal void SetLocalPose(Vector3 position, Quaternion rotation)
+    {
+        var rotationChanged = rotation != _localRotation;
+        if (!rotationChanged && position == _localPosition) return;
+        _localPosition = position;
+        if (rotationChanged) _localRotation = Normalised(rotation);
+        Invalidate();
+    }
+
     public void SetParent(Transform? parent, bool worldPositionStays = true)
     {
         if (parent == _parent) return;
@@ -238,7 +249,15 @@ public class Transform
     private void Refresh()
     {
         if (!_worldDirty) return;
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        // Scale · rotation · translation, built in place: the scale multiplies the rotation's rows.
+        var local = Matrix4x4.CreateFromQuaternion(_localRotation);
+        if (_localScale != Vector3.One)
+        {
+            local.M11 *= _localScale.X; local.M12 *= _localScale.X; local.M13 *= _localScale.X;
+            local.M21 *= _localScale.Y; local.M22 *= _localScale.Y; local.M23 *= _localScale.Y;
+            local.M31 *= _localScale.Z; local.M32 *= _localScale.Z; local.M33 *= _localScale.Z;
+        }
+        local.Translation = _localPosition;
         if (_parent == null)
         {
             _localToWorld = local;
