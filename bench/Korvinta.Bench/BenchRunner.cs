@@ -17,7 +17,6 @@ public static class BenchRunner
         ("renderer-sandbox-2000", RendererBench.Run),
         ("preferences", PreferencesBench.Run),
         ("vehicle-kits", VehicleKitsBench.Run),
-        ("ui-hittest-500", UiHitTestBench.Run),
     };
 
     public static int Run(string[] args)
