@@ -285,6 +285,11 @@ public sealed partial class Physics : IDisposable
         if (c.World != this) return;
         _triggers.Remove(c);
         if (c.IsTrigger) _triggers.Add(c);
+        if (c.Shape != null)
+        {
+            if (c.IsTrigger) AddTriggerShape(c.Shape);
+            else RemoveTriggerShape(c.Shape);
+        }
         if (c.Owner != null) UpdateMass(c.Owner);
     }
 
@@ -343,6 +348,7 @@ public sealed partial class Physics : IDisposable
         c.ShapeOffset = offset;
         c.ShapeRotation = rotation;
         c.Shape = BuildShape(c, offset, rotation);
+        if (c.IsTrigger && c.Shape != null) AddTriggerShape(c.Shape);
         if (owner != null)
         {
             owner.Attached.Add(c);
@@ -366,6 +372,7 @@ public sealed partial class Physics : IDisposable
 
     private void Detach(Collider c)
     {
+        if (c.Shape != null) RemoveTriggerShape(c.Shape);
         if (c.StaticBody != null)
         {
             _world?.Remove(c.StaticBody);
