@@ -23,7 +23,10 @@ public sealed partial class Physics : IDisposable
     private readonly List<Collider> _found = new();
     private readonly List<Collider> _moving = new();
     private readonly List<Transform> _moved = new();
+    private readonly List<Rigidbody> _pending = new();
     private World? _world;
+    private Rigidbody? _writingBack;
+    private float _stepDt = -1f;
     private bool _disposed;
     private int _nextId;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
@@ -123,8 +126,19 @@ public sealed partial class Physics : IDisposable
     internal void TransformChanged(Transform t)
     {
         if (t.PhysicsQueued || _disposed) return;
+        if (_writingBack != null && IsWrittenBack(_writingBack, t)) return;
         t.PhysicsQueued = true;
         _moved.Add(t);
+    }
+
+    /// <summary>Whether a transform is the body's own or one of its colliders', which the write-back leaves in sync.</summary>
+    private static bool IsWrittenBack(Rigidbody rb, Transform t)
+    {
+        if (rb.Transform == t) return true;
+        var attached = rb.Attached;
+        for (var i = 0; i < attached.Count; i++)
+            if (attached[i].CachedTransform == t) return true;
+        return false;
     }
 
     private void SyncCollider(Collider c)
@@ -158,14 +172,29 @@ public sealed partial class Physics : IDisposable
         Reattach(c, owner);
     }
 
+    /// <summary>Queues a body whose forces or drag the next step must apply.</summary>
+    internal void QueuePending(Rigidbody rb)
+    {
+        if (rb.PendingQueued || _disposed) return;
+        rb.PendingQueued = true;
+        _pending.Add(rb);
+    }
+
     private void ApplyForces(float dt)
     {
-        var bodies = _bodies;
-        for (var i = 0; i < bodies.Count; i++)
+        if (dt != _stepDt)
         {
-            var rb = bodies[i];
+            // A new step length changes every body's damping factors.
+            _stepDt = dt;
+            for (var i = 0; i < _bodies.Count; i++) _bodies[i].UpdateDamping(dt);
+        }
+        var pending = _pending;
+        for (var i = 0; i < pending.Count; i++)
+        {
+            var rb = pending[i];
+            rb.PendingQueued = false;
             var body = rb.Body;
-            if (body == null) continue;
+            if (body == null || rb.World != this) continue;
             rb.UpdateDamping(dt);
             if (rb.PendingForce == Vector3.Zero && rb.PendingAcceleration == Vector3.Zero
                 && rb.PendingTorque == Vector3.Zero && rb.PendingAngularAcceleration == Vector3.Zero) continue;
@@ -179,6 +208,7 @@ public sealed partial class Physics : IDisposable
             }
             rb.PendingForce = rb.PendingAcceleration = rb.PendingTorque = rb.PendingAngularAcceleration = Vector3.Zero;
         }
+        pending.Clear();
     }
 
     private void WriteBack()
@@ -202,7 +232,9 @@ public sealed partial class Physics : IDisposable
                 body.AngularVelocity = JVector.Zero;
                 continue;
             }
-            t.SetPositionAndRotation(p.ToV(), q.ToQ());
+            _writingBack = rb;
+            t.SetWorldPose(p.ToV(), q.ToQ());
+            _writingBack = null;
             // Nothing else ran since the sync, so the new versions carry no change made by code.
             rb.SyncedVersion = t.Version;
             var attached = rb.Attached;
@@ -249,6 +281,7 @@ public sealed partial class Physics : IDisposable
         rb.World = this;
         rb.SyncedVersion = t.Version;
         _bodies.Add(rb);
+        QueuePending(rb);
 
         _found.Clear();
         rb.SceneObject.GetComponentsInChildren(_found);
@@ -451,6 +484,8 @@ public sealed partial class Physics : IDisposable
             rb.Release();
         }
         foreach (var t in _moved) t.PhysicsQueued = false;
+        foreach (var rb in _pending) rb.PendingQueued = false;
+        _pending.Clear();
         _moved.Clear();
         _colliders.Clear();
         _triggers.Clear();
