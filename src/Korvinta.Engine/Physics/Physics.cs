@@ -24,6 +24,7 @@ public sealed partial class Physics : IDisposable
     private readonly List<Collider> _moving = new();
     private readonly List<Transform> _moved = new();
     private readonly List<Rigidbody> _pending = new();
+    private readonly List<Collider> _newStatic = new();
     private World? _world;
     private Rigidbody? _writingBack;
     private float _stepDt = -1f;
@@ -90,7 +91,9 @@ public sealed partial class Physics : IDisposable
     /// <summary>Copies transforms moved by code into the world now (the physics step does this by itself).</summary>
     public void SyncTransforms()
     {
-        if (_world == null || _disposed || _moved.Count == 0) return;
+        if (_world == null || _disposed) return;
+        CreateStaticBodies();
+        if (_moved.Count == 0) return;
         var moved = _moved;
         // Bodies first: a child collider's place in its body is measured from the body's new pose.
         for (var i = 0; i < moved.Count; i++)
@@ -372,9 +375,19 @@ public sealed partial class Physics : IDisposable
 
     private void Attach(Collider c, Rigidbody? owner)
     {
-        var world = _world!;
-        var t = c.CachedTransform!;
         c.Owner = owner;
+        if (owner == null)
+        {
+            // Static bodies are made together before the next step or query, so the world's static
+            // shapes and bodies lie side by side in memory and not among the scene's objects.
+            if (!c.AwaitingBody)
+            {
+                c.AwaitingBody = true;
+                _newStatic.Add(c);
+            }
+            return;
+        }
+        var t = c.CachedTransform!;
         c.ShapeScale = JitterMath.Abs(t.LossyScale);
         c.SyncedVersion = t.Version;
         ShapePose(c, owner, out var offset, out var rotation);
@@ -382,29 +395,47 @@ public sealed partial class Physics : IDisposable
         c.ShapeRotation = rotation;
         c.Shape = BuildShape(c, offset, rotation);
         if (c.IsTrigger && c.Shape != null) AddTriggerShape(c.Shape);
-        if (owner != null)
-        {
-            owner.Attached.Add(c);
-            if (c.Shape != null)
-            {
-                owner.Body!.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
-                UpdateMass(owner);
-                owner.Body.SetActivationState(true);
-            }
-            return;
-        }
+        owner.Attached.Add(c);
         if (c.Shape == null) return;
-        var body = world.CreateRigidBody();
-        body.Tag = c;
-        body.MotionType = MotionType.Static;
-        body.Position = t.Position.ToJ();
-        body.Orientation = t.Rotation.ToJ();
-        body.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
-        c.StaticBody = body;
+        owner.Body!.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        UpdateMass(owner);
+        owner.Body.SetActivationState(true);
+    }
+
+    /// <summary>Makes the static bodies of the colliders that got none since the last build, step or query.</summary>
+    internal void CreateStaticBodies()
+    {
+        if (_newStatic.Count == 0 || _world == null || _disposed) return;
+        var world = _world;
+        for (var i = 0; i < _newStatic.Count; i++)
+        {
+            var c = _newStatic[i];
+            if (!c.AwaitingBody) continue;
+            c.AwaitingBody = false;
+            if (c.World != this || c.Owner != null) continue;
+            var t = c.CachedTransform!;
+            c.ShapeScale = JitterMath.Abs(t.LossyScale);
+            c.SyncedVersion = t.Version;
+            ShapePose(c, null, out var offset, out var rotation);
+            c.ShapeOffset = offset;
+            c.ShapeRotation = rotation;
+            c.Shape = BuildShape(c, offset, rotation);
+            if (c.Shape == null) continue;
+            if (c.IsTrigger) AddTriggerShape(c.Shape);
+            var body = world.CreateRigidBody();
+            body.Tag = c;
+            body.MotionType = MotionType.Static;
+            body.Position = t.Position.ToJ();
+            body.Orientation = t.Rotation.ToJ();
+            body.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            c.StaticBody = body;
+        }
+        _newStatic.Clear();
     }
 
     private void Detach(Collider c)
     {
+        c.AwaitingBody = false;
         if (c.Shape != null) RemoveTriggerShape(c.Shape);
         if (c.StaticBody != null)
         {
@@ -474,6 +505,7 @@ public sealed partial class Physics : IDisposable
         foreach (var c in _colliders)
         {
             c.World = null;
+            c.AwaitingBody = false;
             c.Shape = null;
             c.StaticBody = null;
             c.Owner = null;
@@ -487,6 +519,7 @@ public sealed partial class Physics : IDisposable
         foreach (var rb in _pending) rb.PendingQueued = false;
         _pending.Clear();
         _moved.Clear();
+        _newStatic.Clear();
         _colliders.Clear();
         _triggers.Clear();
         _bodies.Clear();
