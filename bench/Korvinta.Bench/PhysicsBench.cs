@@ -138,6 +138,20 @@ public static class PhysicsBench
         BenchRunner.Report("raycast-city-5000", count / sw.Elapsed.TotalSeconds, "rays/s");
         BenchRunner.Report("raycast-city-5000-hit-share", (double)hits / count, "fraction");
         BenchRunner.Report("raycast-city-5000-alloc", (double)bytes / count, "bytes/ray");
+
+        // Every hit along each ray into a caller's buffer.
+        var buffer = new RaycastHit[16];
+        const int allCount = 20_000;
+        var found = 0;
+        for (var i = 0; i < allCount; i++) physics.RaycastAll(origins[i], directions[i], buffer, 100f); // lists reach their size
+        before = GC.GetAllocatedBytesForCurrentThread();
+        sw.Restart();
+        for (var i = 0; i < allCount; i++) found += physics.RaycastAll(origins[i], directions[i], buffer, 100f);
+        sw.Stop();
+        bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        BenchRunner.Report("raycastall-city-5000", allCount / sw.Elapsed.TotalSeconds, "rays/s");
+        BenchRunner.Report("raycastall-city-5000-hits", (double)found / allCount, "hits/ray");
+        BenchRunner.Report("raycastall-city-5000-alloc", (double)bytes / allCount, "bytes/ray");
     }
 
     private static (double Ms, double Bytes) EngineStep(Runtime runtime)

@@ -76,7 +76,11 @@ public sealed class Scene
         {
             _building--;
         }
-        if (_building == 0) WakeFrom(before);
+        if (_building == 0)
+        {
+            WakeFrom(before);
+            Physics.CreateStaticBodies();
+        }
         return result;
     }
 

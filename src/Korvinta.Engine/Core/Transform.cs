@@ -129,6 +129,24 @@ public class Transform
         Invalidate();
     }
 
+    /// <summary>Sets the world pose as <see cref="SetPositionAndRotation"/> does, with one change instead of two.</summary>
+    internal void SetWorldPose(Vector3 position, Quaternion rotation)
+    {
+        Check(position, nameof(Position));
+        var q = Normalised(rotation);
+        if (_parent == null)
+        {
+            _localPosition = position;
+            _localRotation = q;
+        }
+        else
+        {
+            _localPosition = _parent.InverseTransformPoint(position);
+            _localRotation = Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * q);
+        }
+        Invalidate();
+    }
+
     public void SetParent(Transform? parent, bool worldPositionStays = true)
     {
         if (parent == _parent) return;

@@ -20,6 +20,7 @@ public abstract class Collider : Component
     internal int SyncedVersion;
     internal RigidBodyShape? Shape;
     internal RigidBody? StaticBody;
+    internal bool AwaitingBody;
     internal Rigidbody? Owner;
     internal Vector3 ShapeScale;
     internal Vector3 ShapeOffset;

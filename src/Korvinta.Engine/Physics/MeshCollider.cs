@@ -26,6 +26,13 @@ public sealed class MeshCollider : Collider
         GeometryChanged();
     }
 
+    /// <summary>Takes the hull of a mesh's vertices (copied: later edits of the mesh do not reach the collider).</summary>
+    public void SetPoints(Mesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        SetPoints(mesh.Vertices);
+    }
+
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {
         if (_points.Length < 4) throw new ArgumentException($"a convex hull needs at least 4 points, has {_points.Length}");

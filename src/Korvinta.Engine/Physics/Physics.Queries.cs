@@ -23,6 +23,7 @@ public sealed partial class Physics
     {
         hit = default;
         if (_world == null || !PrepareRay(origin, direction, maxDistance, out var dir)) return false;
+        CreateStaticBodies();
         _queryMask = layerMask;
         _queryTriggers = HitsTriggers(triggers);
         var o = origin.ToJ();
@@ -80,6 +81,7 @@ public sealed partial class Physics
     {
         ArgumentNullException.ThrowIfNull(results);
         if (_world == null || !JitterMath.IsFinite(center) || !float.IsFinite(radius) || radius < 0f) return 0;
+        CreateStaticBodies();
         var hitTriggers = HitsTriggers(triggers);
         var c = center.ToJ();
         var r = new JVector(radius);
@@ -110,6 +112,7 @@ public sealed partial class Physics
     {
         _hits.Clear();
         if (_world == null || !PrepareRay(origin, direction, maxDistance, out var dir)) return;
+        CreateStaticBodies();
         var hitTriggers = HitsTriggers(triggers);
         var o = origin.ToJ();
         var d = dir.ToJ();

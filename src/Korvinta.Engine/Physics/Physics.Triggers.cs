@@ -49,8 +49,13 @@ public sealed partial class Physics
     private readonly Dictionary<ulong, int> _pairIndex = new();
     private readonly List<TriggerEvent> _events = new();
     private readonly List<TriggerCandidate> _triggerCandidates = new();
+    private readonly HashSet<ulong> _triggerShapes = new();
+    // One bit per residue of a trigger shape's id: most pairs are told apart from triggers by it alone.
+    private readonly ulong[] _triggerShapeBits = new ulong[TriggerBitWords];
     private int _stamp;
     private int _serial;
+
+    private const int TriggerBitWords = 64;
 
     /// <summary>Number of trigger overlaps now in progress.</summary>
     public int TriggerPairCount => _pairs.Count;
@@ -78,7 +83,8 @@ public sealed partial class Physics
             // A pair needs a rigid body on at least one side, and two shapes of one body never meet.
             if (trigger.Owner == null && other.Owner == null) continue;
             if (trigger.Owner != null && trigger.Owner == other.Owner) continue;
-            if (!Overlaps(shape, otherShape)) continue;
+            // A known overlap in which nothing moves goes on without a test (see below).
+            if (!(IsResting(trigger) && IsResting(other) && _pairIndex.ContainsKey(PairKey(trigger, other))) && !Overlaps(shape, otherShape)) continue;
             Touch(trigger, other);
         }
         candidates.Clear();
@@ -106,6 +112,28 @@ public sealed partial class Physics
 
     private static bool IsResting(Collider c) => c.Owner?.Body is not { IsActive: true };
 
+    /// <summary>Whether the shape with this id is a trigger volume's.</summary>
+    internal bool IsTriggerShape(ulong shapeId) =>
+        (_triggerShapeBits[(int)(shapeId >> 6) & (TriggerBitWords - 1)] & (1UL << (int)(shapeId & 63))) != 0
+        && _triggerShapes.Contains(shapeId);
+
+    private void AddTriggerShape(RigidBodyShape shape)
+    {
+        var id = shape.ShapeId;
+        if (_triggerShapes.Add(id)) _triggerShapeBits[(int)(id >> 6) & (TriggerBitWords - 1)] |= 1UL << (int)(id & 63);
+    }
+
+    private void RemoveTriggerShape(RigidBodyShape shape)
+    {
+        if (_triggerShapes.Remove(shape.ShapeId)) RebuildTriggerBits();
+    }
+
+    private void RebuildTriggerBits()
+    {
+        Array.Clear(_triggerShapeBits);
+        foreach (var id in _triggerShapes) _triggerShapeBits[(int)(id >> 6) & (TriggerBitWords - 1)] |= 1UL << (int)(id & 63);
+    }
+
     /// <summary>Wakes the bodies a moved static trigger overlaps, so the broad phase looks at them again.</summary>
     private void WakePairsOf(Collider c)
     {
@@ -119,6 +147,11 @@ public sealed partial class Physics
 
     private static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
     {
+        // The broad phase pairs enlarged bounds; most pairs that touch only those end here.
+        var boxA = a.WorldBoundingBox;
+        var boxB = b.WorldBoundingBox;
+        if (boxA.Max.X < boxB.Min.X || boxB.Max.X < boxA.Min.X || boxA.Max.Y < boxB.Min.Y || boxB.Max.Y < boxA.Min.Y
+            || boxA.Max.Z < boxB.Min.Z || boxB.Max.Z < boxA.Min.Z) return false;
         var bodyA = a.RigidBody;
         var bodyB = b.RigidBody;
         var oa = bodyA.Orientation;
@@ -190,6 +223,8 @@ public sealed partial class Physics
 
     private void ClearPairs()
     {
+        _triggerShapes.Clear();
+        Array.Clear(_triggerShapeBits);
         _pairs.Clear();
         _pairIndex.Clear();
         _events.Clear();

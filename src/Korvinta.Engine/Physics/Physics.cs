@@ -23,7 +23,11 @@ public sealed partial class Physics : IDisposable
     private readonly List<Collider> _found = new();
     private readonly List<Collider> _moving = new();
     private readonly List<Transform> _moved = new();
+    private readonly List<Rigidbody> _pending = new();
+    private readonly List<Collider> _newStatic = new();
     private World? _world;
+    private Rigidbody? _writingBack;
+    private float _stepDt = -1f;
     private bool _disposed;
     private int _nextId;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
@@ -87,7 +91,9 @@ public sealed partial class Physics : IDisposable
     /// <summary>Copies transforms moved by code into the world now (the physics step does this by itself).</summary>
     public void SyncTransforms()
     {
-        if (_world == null || _disposed || _moved.Count == 0) return;
+        if (_world == null || _disposed) return;
+        CreateStaticBodies();
+        if (_moved.Count == 0) return;
         var moved = _moved;
         // Bodies first: a child collider's place in its body is measured from the body's new pose.
         for (var i = 0; i < moved.Count; i++)
@@ -123,8 +129,19 @@ public sealed partial class Physics : IDisposable
     internal void TransformChanged(Transform t)
     {
         if (t.PhysicsQueued || _disposed) return;
+        if (_writingBack != null && IsWrittenBack(_writingBack, t)) return;
         t.PhysicsQueued = true;
         _moved.Add(t);
+    }
+
+    /// <summary>Whether a transform is the body's own or one of its colliders', which the write-back leaves in sync.</summary>
+    private static bool IsWrittenBack(Rigidbody rb, Transform t)
+    {
+        if (rb.Transform == t) return true;
+        var attached = rb.Attached;
+        for (var i = 0; i < attached.Count; i++)
+            if (attached[i].CachedTransform == t) return true;
+        return false;
     }
 
     private void SyncCollider(Collider c)
@@ -158,14 +175,29 @@ public sealed partial class Physics : IDisposable
         Reattach(c, owner);
     }
 
+    /// <summary>Queues a body whose forces or drag the next step must apply.</summary>
+    internal void QueuePending(Rigidbody rb)
+    {
+        if (rb.PendingQueued || _disposed) return;
+        rb.PendingQueued = true;
+        _pending.Add(rb);
+    }
+
     private void ApplyForces(float dt)
     {
-        var bodies = _bodies;
-        for (var i = 0; i < bodies.Count; i++)
+        if (dt != _stepDt)
         {
-            var rb = bodies[i];
+            // A new step length changes every body's damping factors.
+            _stepDt = dt;
+            for (var i = 0; i < _bodies.Count; i++) _bodies[i].UpdateDamping(dt);
+        }
+        var pending = _pending;
+        for (var i = 0; i < pending.Count; i++)
+        {
+            var rb = pending[i];
+            rb.PendingQueued = false;
             var body = rb.Body;
-            if (body == null) continue;
+            if (body == null || rb.World != this) continue;
             rb.UpdateDamping(dt);
             if (rb.PendingForce == Vector3.Zero && rb.PendingAcceleration == Vector3.Zero
                 && rb.PendingTorque == Vector3.Zero && rb.PendingAngularAcceleration == Vector3.Zero) continue;
@@ -179,6 +211,7 @@ public sealed partial class Physics : IDisposable
             }
             rb.PendingForce = rb.PendingAcceleration = rb.PendingTorque = rb.PendingAngularAcceleration = Vector3.Zero;
         }
+        pending.Clear();
     }
 
     private void WriteBack()
@@ -202,7 +235,9 @@ public sealed partial class Physics : IDisposable
                 body.AngularVelocity = JVector.Zero;
                 continue;
             }
-            t.SetPositionAndRotation(p.ToV(), q.ToQ());
+            _writingBack = rb;
+            t.SetWorldPose(p.ToV(), q.ToQ());
+            _writingBack = null;
             // Nothing else ran since the sync, so the new versions carry no change made by code.
             rb.SyncedVersion = t.Version;
             var attached = rb.Attached;
@@ -249,6 +284,7 @@ public sealed partial class Physics : IDisposable
         rb.World = this;
         rb.SyncedVersion = t.Version;
         _bodies.Add(rb);
+        QueuePending(rb);
 
         _found.Clear();
         rb.SceneObject.GetComponentsInChildren(_found);
@@ -285,6 +321,11 @@ public sealed partial class Physics : IDisposable
         if (c.World != this) return;
         _triggers.Remove(c);
         if (c.IsTrigger) _triggers.Add(c);
+        if (c.Shape != null)
+        {
+            if (c.IsTrigger) AddTriggerShape(c.Shape);
+            else RemoveTriggerShape(c.Shape);
+        }
         if (c.Owner != null) UpdateMass(c.Owner);
     }
 
@@ -334,38 +375,68 @@ public sealed partial class Physics : IDisposable
 
     private void Attach(Collider c, Rigidbody? owner)
     {
-        var world = _world!;
-        var t = c.CachedTransform!;
         c.Owner = owner;
+        if (owner == null)
+        {
+            // Static bodies are made together before the next step or query, so the world's static
+            // shapes and bodies lie side by side in memory and not among the scene's objects.
+            if (!c.AwaitingBody)
+            {
+                c.AwaitingBody = true;
+                _newStatic.Add(c);
+            }
+            return;
+        }
+        var t = c.CachedTransform!;
         c.ShapeScale = JitterMath.Abs(t.LossyScale);
         c.SyncedVersion = t.Version;
         ShapePose(c, owner, out var offset, out var rotation);
         c.ShapeOffset = offset;
         c.ShapeRotation = rotation;
         c.Shape = BuildShape(c, offset, rotation);
-        if (owner != null)
-        {
-            owner.Attached.Add(c);
-            if (c.Shape != null)
-            {
-                owner.Body!.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
-                UpdateMass(owner);
-                owner.Body.SetActivationState(true);
-            }
-            return;
-        }
+        if (c.IsTrigger && c.Shape != null) AddTriggerShape(c.Shape);
+        owner.Attached.Add(c);
         if (c.Shape == null) return;
-        var body = world.CreateRigidBody();
-        body.Tag = c;
-        body.MotionType = MotionType.Static;
-        body.Position = t.Position.ToJ();
-        body.Orientation = t.Rotation.ToJ();
-        body.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
-        c.StaticBody = body;
+        owner.Body!.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        UpdateMass(owner);
+        owner.Body.SetActivationState(true);
+    }
+
+    /// <summary>Makes the static bodies of the colliders that got none since the last build, step or query.</summary>
+    internal void CreateStaticBodies()
+    {
+        if (_newStatic.Count == 0 || _world == null || _disposed) return;
+        var world = _world;
+        for (var i = 0; i < _newStatic.Count; i++)
+        {
+            var c = _newStatic[i];
+            if (!c.AwaitingBody) continue;
+            c.AwaitingBody = false;
+            if (c.World != this || c.Owner != null) continue;
+            var t = c.CachedTransform!;
+            c.ShapeScale = JitterMath.Abs(t.LossyScale);
+            c.SyncedVersion = t.Version;
+            ShapePose(c, null, out var offset, out var rotation);
+            c.ShapeOffset = offset;
+            c.ShapeRotation = rotation;
+            c.Shape = BuildShape(c, offset, rotation);
+            if (c.Shape == null) continue;
+            if (c.IsTrigger) AddTriggerShape(c.Shape);
+            var body = world.CreateRigidBody();
+            body.Tag = c;
+            body.MotionType = MotionType.Static;
+            body.Position = t.Position.ToJ();
+            body.Orientation = t.Rotation.ToJ();
+            body.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            c.StaticBody = body;
+        }
+        _newStatic.Clear();
     }
 
     private void Detach(Collider c)
     {
+        c.AwaitingBody = false;
+        if (c.Shape != null) RemoveTriggerShape(c.Shape);
         if (c.StaticBody != null)
         {
             _world?.Remove(c.StaticBody);
@@ -434,6 +505,7 @@ public sealed partial class Physics : IDisposable
         foreach (var c in _colliders)
         {
             c.World = null;
+            c.AwaitingBody = false;
             c.Shape = null;
             c.StaticBody = null;
             c.Owner = null;
@@ -444,7 +516,10 @@ public sealed partial class Physics : IDisposable
             rb.Release();
         }
         foreach (var t in _moved) t.PhysicsQueued = false;
+        foreach (var rb in _pending) rb.PendingQueued = false;
+        _pending.Clear();
         _moved.Clear();
+        _newStatic.Clear();
         _colliders.Clear();
         _triggers.Clear();
         _bodies.Clear();

@@ -28,6 +28,7 @@ public sealed class Rigidbody : Component
     internal Vector3 PendingTorque;
     internal Vector3 PendingAngularAcceleration;
     internal float DampingStep = -1f;
+    internal bool PendingQueued;
 
     /// <summary>Mass in kilograms, above zero.</summary>
     public float Mass
@@ -80,6 +81,7 @@ public sealed class Rigidbody : Component
             if (!float.IsFinite(value) || value < 0f) { Refuse(nameof(Drag), value, "a finite value of 0 or more"); return; }
             _drag = value;
             DampingStep = -1f;
+            World?.QueuePending(this);
         }
     }
 
@@ -92,6 +94,7 @@ public sealed class Rigidbody : Component
             if (!float.IsFinite(value) || value < 0f) { Refuse(nameof(AngularDrag), value, "a finite value of 0 or more"); return; }
             _angularDrag = value;
             DampingStep = -1f;
+            World?.QueuePending(this);
         }
     }
 
@@ -155,8 +158,8 @@ public sealed class Rigidbody : Component
         if (!CheckFinite(force, "force") || _isKinematic) return;
         switch (mode)
         {
-            case ForceMode.Force: PendingForce += force; break;
-            case ForceMode.Acceleration: PendingAcceleration += force; break;
+            case ForceMode.Force: PendingForce += force; World?.QueuePending(this); break;
+            case ForceMode.Acceleration: PendingAcceleration += force; World?.QueuePending(this); break;
             case ForceMode.Impulse: Velocity += force / _mass; break;
             case ForceMode.VelocityChange: Velocity += force; break;
         }
@@ -169,8 +172,8 @@ public sealed class Rigidbody : Component
         if (!CheckFinite(torque, "torque") || _isKinematic) return;
         switch (mode)
         {
-            case ForceMode.Force: PendingTorque += torque; break;
-            case ForceMode.Acceleration: PendingAngularAcceleration += torque; break;
+            case ForceMode.Force: PendingTorque += torque; World?.QueuePending(this); break;
+            case ForceMode.Acceleration: PendingAngularAcceleration += torque; World?.QueuePending(this); break;
             case ForceMode.Impulse: AngularVelocity += InverseInertia(torque); break;
             case ForceMode.VelocityChange: AngularVelocity += torque; break;
         }

@@ -5,6 +5,8 @@ namespace Korvinta.Engine;
 
 /// <summary>Keeps contacts away from pairs with a trigger volume in them (triggers never push) and hands
 /// those pairs to the trigger pass, which tests them after the step.</summary>
+/// <remarks>Called for every pair of touching bounds in every step, so a pair without a trigger is let
+/// through on the shapes' ids alone, without reaching the colliders behind them.</remarks>
 internal sealed class TriggerContactFilter : IBroadPhaseFilter
 {
     private readonly Physics _physics;
@@ -14,9 +16,9 @@ internal sealed class TriggerContactFilter : IBroadPhaseFilter
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
+        if (!_physics.IsTriggerShape(sa.ShapeId) && !_physics.IsTriggerShape(sb.ShapeId)) return true;
         var a = Physics.ColliderOf(sa);
         var b = Physics.ColliderOf(sb);
-        if (a is not { IsTrigger: true } && b is not { IsTrigger: true }) return true;
         if (a != null && b != null) _physics.NoteTriggerCandidate(a, sa, b, sb);
         return false;
     }

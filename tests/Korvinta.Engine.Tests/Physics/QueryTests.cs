@@ -125,6 +125,7 @@ public class QueryTests
     [InlineData("sphere")]
     [InlineData("capsule-x")]
     [InlineData("hull")]
+    [InlineData("mesh hull")]
     public void Every_shape_is_hit_where_its_surface_is(string kind)
     {
         using var h = new GameHarness();
@@ -145,6 +146,9 @@ public class QueryTests
                     c.Radius = 0.5f;
                     c.Height = 6f; // caps end at x ±3
                     o.Transform.LocalScale = new Vector3(1, 4, 4); // radius 2: front at z 8
+                    break;
+                case "mesh hull":
+                    o.AddComponent<MeshCollider>().SetPoints(Mesh.Box(new Vector3(2, 2, 4))); // front at z 8
                     break;
                 case "hull":
                     var m = o.AddComponent<MeshCollider>();

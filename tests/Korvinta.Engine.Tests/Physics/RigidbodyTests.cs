@@ -78,6 +78,25 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void Drag_set_while_moving_divides_the_velocity_from_the_next_step_on()
+    {
+        using var h = new GameHarness();
+        Rigidbody rb = null!;
+        h.Build(scene =>
+        {
+            rb = Body(Box(scene, "B", new Vector3(0, 10, 0), Vector3.One).SceneObject);
+            rb.UseGravity = false;
+            rb.Velocity = new Vector3(6, 0, 0);
+        });
+        h.Step(1, 0.02f);
+        Assert.Equal(6f, rb.Velocity.X, 3);
+
+        rb.Drag = 10f;
+        h.Step(1, 0.02f);
+        Assert.Equal(6f / (1f + 10f * 0.02f), rb.Velocity.X, 2);
+    }
+
+    [Fact]
     public void A_capsule_moved_into_a_wall_by_its_transform_ends_outside_the_wall()
     {
         using var h = new GameHarness();

@@ -161,6 +161,44 @@ public class TriggerTests
         Assert.DoesNotContain(journal, e => e.Contains("Pillar"));
     }
 
+    [Theory]
+    [InlineData("moved onto it")]
+    [InlineData("switched on around it")]
+    public void A_static_trigger_that_comes_to_a_sleeping_body_reports_it_and_its_leaving(string how)
+    {
+        using var h = new GameHarness();
+        var journal = new List<string>();
+        BoxCollider zone = null!;
+        Rigidbody crate = null!;
+        h.Build(scene =>
+        {
+            Ground(scene);
+            crate = Body(Box(scene, "Crate", new Vector3(0, 0.5f, 0), Vector3.One).SceneObject);
+            zone = Box(scene, "Zone", how == "moved onto it" ? new Vector3(10, 1, 0) : new Vector3(0, 1, 0), new Vector3(2, 2, 2));
+            zone.IsTrigger = true;
+            zone.Enabled = how != "switched on around it";
+            var log = zone.SceneObject.AddComponent<TriggerLog>();
+            log.Journal = journal;
+            log.Label = "zone";
+        });
+        Assert.True(h.StepUntil(() => crate.IsSleeping, 10f));
+        journal.Clear();
+
+        switch (how)
+        {
+            case "moved onto it": zone.Transform.Position = new Vector3(0, 1, 0); break;
+            case "switched on around it": zone.Enabled = true; break;
+        }
+        h.Step(3, 0.02f);
+        Assert.Equal("zone.enter:Crate", journal[0]);
+        Assert.Equal(new[] { "zone.stay:Crate", "zone.stay:Crate" }, journal.Skip(1));
+
+        zone.Transform.Position = new Vector3(10, 1, 0);
+        h.Step(2, 0.02f);
+        Assert.Equal("zone.exit:Crate", journal[^1]);
+        Assert.Equal(0, h.Scene.Physics.TriggerPairCount);
+    }
+
     [Fact]
     public void A_fault_in_a_trigger_call_is_logged_and_the_other_side_still_hears_it()
     {
