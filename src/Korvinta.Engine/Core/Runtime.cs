@@ -78,7 +78,7 @@ public sealed class Runtime : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         Clock.Advance(realSeconds);
         Input.SetScreenFrom(Screen);
-        Input.BeginFrame();
+        Input.BeginFrame(Clock.UnscaledDeltaTime);
         var scene = Scenes.Current;
         if (scene != null)
         {

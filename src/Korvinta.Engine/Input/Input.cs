@@ -30,8 +30,8 @@ public sealed class Input
     {
         _source = source;
         _feed = new InputFeed(this);
-        RegisterAxis("Mouse X", () => MouseDelta.X * MouseSensitivity);
-        RegisterAxis("Mouse Y", () => MouseDelta.Y * MouseSensitivity);
+        RegisterAxis("Mouse X", () => MouseDelta.X * MouseSensitivity + Dead(PadAxes[(int)GamepadAxis.RightX]) * PadLookRate * _frameSeconds);
+        RegisterAxis("Mouse Y", () => MouseDelta.Y * MouseSensitivity - Dead(PadAxes[(int)GamepadAxis.RightY]) * PadLookRate * _frameSeconds);
         RegisterAxis("Mouse ScrollWheel", () => ScrollDelta);
         RegisterAxis("Horizontal", () => Math.Clamp(KeyAxis(Key.D, Key.A) + KeyAxis(Key.Right, Key.Left) + Dead(PadAxes[(int)GamepadAxis.LeftX]), -1f, 1f));
         RegisterAxis("Vertical", () => Math.Clamp(KeyAxis(Key.W, Key.S) + KeyAxis(Key.Up, Key.Down) - Dead(PadAxes[(int)GamepadAxis.LeftY]), -1f, 1f));
@@ -45,6 +45,12 @@ public sealed class Input
 
     /// <summary>Axis units per pixel of mouse motion for "Mouse X" and "Mouse Y".</summary>
     public float MouseSensitivity { get; set; } = 0.1f;
+
+    /// <summary>Axis units per second that a fully deflected right stick adds to "Mouse X" and "Mouse Y",
+    /// so a gamepad looks around as the mouse does (stick up looks up, as the mouse moved up does).</summary>
+    public float PadLookRate { get; set; } = 60f;
+
+    private float _frameSeconds;
 
     public Vector2 MousePosition { get; internal set; }
     public bool MousePresent { get; internal set; }
@@ -92,8 +98,9 @@ public sealed class Input
     public bool HasAxis(string name) => _axes.ContainsKey(name);
 
     /// <summary>Starts a frame: clears edges, then lets the source report.</summary>
-    internal void BeginFrame()
+    internal void BeginFrame(float realSeconds = 0f)
     {
+        _frameSeconds = realSeconds;
         ClearEdges(KeyState);
         ClearEdges(MouseState);
         ClearEdges(PadState);
