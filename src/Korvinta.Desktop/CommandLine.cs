@@ -18,15 +18,15 @@ public static class CommandLine
         options = null;
         var dataDir = new Option<string?>("--data-dir") { Description = "Keep preferences and the log in this folder." };
         var scene = new Option<string?>("--scene") { Description = "Start in this scene instead of the first one." };
-        var width = new Option<int>("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 1280 };
-        var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 720 };
+        var width = new Option<int>("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 1280, CustomParser = r => WholeNumber(r, "--width") ?? 0 };
+        var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 720, CustomParser = r => WholeNumber(r, "--height") ?? 0 };
         var fullScreen = new Option<bool>("--fullscreen") { Description = "Start in full screen (F11 toggles)." };
-        var quality = new Option<int?>("--quality") { Description = "Graphics quality: 0 low, 1 medium, 2 high." };
-        var seed = new Option<int>("--seed") { Description = "Seed for the game's random numbers.", DefaultValueFactory = _ => 1 };
+        var quality = new Option<int?>("--quality") { Description = "Graphics quality: 0 low, 1 medium, 2 high.", CustomParser = r => WholeNumber(r, "--quality") };
+        var seed = new Option<int>("--seed") { Description = "Seed for the game's random numbers.", DefaultValueFactory = _ => 1, CustomParser = r => WholeNumber(r, "--seed") ?? 0 };
         var headless = new Option<bool>("--headless") { Description = "Run without a window or sound, as fast as possible." };
-        var frames = new Option<int?>("--frames") { Description = "Run this many frames, then exit (also with a window)." };
+        var frames = new Option<int?>("--frames") { Description = "Run this many frames, then exit (also with a window).", CustomParser = r => WholeNumber(r, "--frames") };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the picture as PNG to this file after --screenshot-frame frames, then exit." };
-        var screenshotFrame = new Option<int?>("--screenshot-frame") { Description = "The frame after which --screenshot is taken (default 1)." };
+        var screenshotFrame = new Option<int?>("--screenshot-frame") { Description = "The frame after which --screenshot is taken (default 1).", CustomParser = r => WholeNumber(r, "--screenshot-frame") };
         var script = new Option<string?>("--script") { Description = "Play this script of commands from the first frame (see the README)." };
         var dump = new Option<string?>("--dump") { Description = "Write the game's state as JSON to this file when the run ends." };
         var record = new Option<string?>("--record") { Description = "Record the player's input into a script that --script plays back." };
@@ -77,6 +77,16 @@ public static class CommandLine
             return BadUsage;
         }
         options = parsed;
+        return null;
+    }
+
+    /// <summary>Reads an option's value as a whole number, or records a plain message naming the option.</summary>
+    private static int? WholeNumber(System.CommandLine.Parsing.ArgumentResult result, string name)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[^1].Value : "";
+        if (int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var value))
+            return value;
+        result.AddError($"{name} needs a whole number (got '{text}').");
         return null;
     }
 

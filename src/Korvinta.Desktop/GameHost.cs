@@ -11,6 +11,7 @@ public static class GameHost
     public static int Run(GameOptions options)
     {
         var dirs = options.DataDir != null ? DataDirectories.In(options.DataDir) : DataDirectories.FromEnvironment();
+        if (!CanUse(dirs)) return CommandLine.BadUsage;
         using var session = ScriptSession.Open(options, Console.Error, out var scriptExit);
         if (scriptExit != 0) return scriptExit;
         if (options.Headless) return RunHeadless(options, dirs, session);
@@ -40,6 +41,7 @@ public static class GameHost
                 return 1;
             }
             audio.Open(runtime.Log);
+            runtime.Screen.FullScreen = options.FullScreen;
             runtime.Scenes.Load(first);
             using var game = new WindowedGame(runtime, window, options) { Session = session };
             var exit = game.Run();
@@ -68,11 +70,33 @@ public static class GameHost
         return ScriptSession.RunHeadless(runtime, session, options.Frames, HeadlessFrame, () => signals.Requested);
     }
 
+    /// <summary>Creates the preference and log folders up front, so a folder that cannot be used is one plain message.</summary>
+    private static bool CanUse(DataDirectories dirs)
+    {
+        try
+        {
+            DataDirectories.Ensure(dirs.Config);
+            DataDirectories.Ensure(dirs.State);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Cannot use the data folders '{dirs.Config}' and '{dirs.State}': {e.Message}");
+            Console.Error.WriteLine("Choose another folder with --data-dir DIR, or fix XDG_CONFIG_HOME and XDG_STATE_HOME.");
+            return false;
+        }
+    }
+
     /// <summary>Registers the content and applies the options; returns the first scene, or null (with a message) when it is unknown.</summary>
     private static string? Prepare(Runtime runtime, GameOptions options)
     {
         GameContent.Register(runtime);
-        if (options.Quality is { } q) runtime.Quality.SetLevel(q);
+        if (options.Quality is { } q)
+        {
+            runtime.Quality.SetLevel(q);
+            // The first scene may apply the stored quality when it starts; the command line wins over it.
+            runtime.AfterFrame(() => runtime.Quality.SetLevel(q));
+        }
         var first = options.Scene ?? runtime.Scenes.FirstScene!;
         if (runtime.Scenes.IsRegistered(first)) return first;
         Console.Error.WriteLine($"Unknown scene '{first}'. Scenes: {string.Join(", ", runtime.Scenes.Names)}");

@@ -40,6 +40,7 @@ public static class StateDump
         Number(w, "timeScale", clock.TimeScale);
         Number(w, "listenerVolume", runtime.Audio.ListenerVolume);
         w.WriteNumber("seed", runtime.Random.Seed);
+        w.WriteNumber("quality", runtime.Quality.Level);
 
         w.WriteStartObject("statics");
         foreach (var (type, fields) in GameStatics.Classes)
