@@ -94,15 +94,6 @@ public static class AnimatorBench
     {
         using var runtime = new Runtime();
         runtime.Scenes.LoadWith("Bench", Populate);
-        BenchRunner.WarmUp(() => runtime.Tick(1f / 30f));
-
-        const int frames = 2000;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        for (var i = 0; i < frames; i++) runtime.Tick(1f / 30f);
-        sw.Stop();
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        BenchRunner.Report("animators-100-frame", sw.Elapsed.TotalMilliseconds / frames, "ms/frame");
-        BenchRunner.Report("animators-100-alloc", (double)bytes / frames, "bytes/frame");
+        BenchRunner.MeasureFrames("animators-100", () => runtime.Tick(1f / 30f));
     }
 }

@@ -39,6 +39,23 @@ public static class BenchRunner
         for (var i = 0; i < 300 || sw.Elapsed.TotalSeconds < seconds; i++) frame();
     }
 
+    /// <summary>Warms up, then reports "<name>" (ms per frame, timed over <paramref name="frames"/>) and
+    /// "<name>-alloc" (bytes per frame over a separate window with no timer object inside it).</summary>
+    public static void MeasureFrames(string name, Action frame, int frames = 2000, int allocFrames = 10_000)
+    {
+        WarmUp(frame);
+        var start = Stopwatch.GetTimestamp();
+        for (var i = 0; i < frames; i++) frame();
+        var elapsed = Stopwatch.GetElapsedTime(start);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < allocFrames; i++) frame();
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Report(name, elapsed.TotalMilliseconds / frames, "ms/frame");
+        Report(name + "-alloc", (double)bytes / allocFrames, "bytes/frame");
+    }
+
     public static void Report(string name, double value, string unit) =>
         Console.WriteLine($"{name}: {value.ToString("0.####", System.Globalization.CultureInfo.InvariantCulture)} {unit}");
 }

@@ -17,16 +17,7 @@ public static class CombinedBench
             AnimatorBench.Populate(scene);
             UiHitTestBench.Populate(scene, () => clicks++);
         });
-        BenchRunner.WarmUp(() => runtime.Tick(1f / 30f));
-
-        const int frames = 2000;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        for (var i = 0; i < frames; i++) runtime.Tick(1f / 30f);
-        sw.Stop();
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        BenchRunner.Report("anim-ui-combined", sw.Elapsed.TotalMilliseconds / frames, "ms/frame");
-        BenchRunner.Report("anim-ui-combined-alloc", (double)bytes / frames, "bytes/frame");
+        BenchRunner.MeasureFrames("anim-ui-combined", () => runtime.Tick(1f / 30f));
         if (clicks == 0 || scene.Animation.Count != 100) throw new InvalidOperationException($"bench scene did not work: {clicks} clicks, {scene.Animation.Count} animators");
     }
 }

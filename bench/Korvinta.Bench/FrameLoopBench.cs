@@ -20,21 +20,6 @@ public static class FrameLoopBench
         {
             for (var i = 0; i < 10_000; i++) scene.CreateObject("s" + i).AddComponent<Spinner>();
         });
-        // Warm up until the hot methods are at their final tier, so the windows below see steady frames only.
-        for (var i = 0; i < 500; i++) runtime.Tick(1f / 30f);
-
-        const int frames = 2000;
-        var start = Stopwatch.GetTimestamp();
-        for (var i = 0; i < frames; i++) runtime.Tick(1f / 30f);
-        var elapsed = Stopwatch.GetElapsedTime(start);
-
-        // Nothing is allocated inside the window but the frames themselves (no timer object either).
-        const int allocFrames = 10_000;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < allocFrames; i++) runtime.Tick(1f / 30f);
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        BenchRunner.Report("frame-loop-10k-behaviours", elapsed.TotalMilliseconds / frames, "ms/frame");
-        BenchRunner.Report("frame-loop-10k-behaviours-alloc", (double)bytes / allocFrames, "bytes/frame");
+        BenchRunner.MeasureFrames("frame-loop-10k-behaviours", () => runtime.Tick(1f / 30f));
     }
 }

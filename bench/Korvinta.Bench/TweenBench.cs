@@ -65,15 +65,6 @@ public static class TweenBench
             }
         });
         start(runtime.Scene!, rects);
-        for (var i = 0; i < 200; i++) runtime.Tick(1f / 30f);
-
-        const int frames = 2000;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        for (var i = 0; i < frames; i++) runtime.Tick(1f / 30f);
-        sw.Stop();
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        BenchRunner.Report(name, sw.Elapsed.TotalMilliseconds / frames, "ms/frame");
-        BenchRunner.Report(name + "-alloc", (double)bytes / frames, "bytes/frame");
+        BenchRunner.MeasureFrames(name, () => runtime.Tick(1f / 30f));
     }
 }

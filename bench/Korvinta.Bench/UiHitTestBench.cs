@@ -54,28 +54,8 @@ public static class UiHitTestBench
         var clicks = 0;
         var scene = runtime.Scenes.LoadWith("Bench", scene => Populate(scene, () => clicks++));
         var draw = new List<UiDrawItem>(1024);
-        BenchRunner.WarmUp(() =>
-        {
-            runtime.Tick(1f / 30f);
-            scene.EventSystem.CollectDrawList(draw);
-        });
-
-        const int frames = 3000;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        for (var i = 0; i < frames; i++) runtime.Tick(1f / 30f);
-        sw.Stop();
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        BenchRunner.Report("ui-hittest-500", sw.Elapsed.TotalMilliseconds / frames, "ms/frame");
-        BenchRunner.Report("ui-hittest-500-alloc", (double)bytes / frames, "bytes/frame");
-
-        before = GC.GetAllocatedBytesForCurrentThread();
-        sw.Restart();
-        for (var i = 0; i < frames; i++) scene.EventSystem.CollectDrawList(draw);
-        sw.Stop();
-        bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        BenchRunner.Report("ui-drawlist-500", sw.Elapsed.TotalMilliseconds / frames, "ms/frame");
-        BenchRunner.Report("ui-drawlist-500-alloc", (double)bytes / frames, "bytes/frame");
+        BenchRunner.MeasureFrames("ui-hittest-500", () => runtime.Tick(1f / 30f), frames: 3000);
+        BenchRunner.MeasureFrames("ui-drawlist-500", () => scene.EventSystem.CollectDrawList(draw), frames: 3000);
         if (clicks == 0 || draw.Count < 525) throw new InvalidOperationException($"bench scene did not work: {clicks} clicks, {draw.Count} drawn");
     }
 }
