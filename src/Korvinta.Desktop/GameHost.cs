@@ -26,6 +26,7 @@ public static class GameHost
                 Input = new RaylibInputSource(),
                 Audio = audio,
                 UrlOpener = new XdgUrlOpener(),
+                Clipboard = new RaylibClipboard(),
                 ScreenWidth = options.Width,
                 ScreenHeight = options.Height,
             });
