@@ -29,6 +29,7 @@ public static class GameHost
                 Input = new RaylibInputSource(),
                 Audio = audio,
                 UrlOpener = new XdgUrlOpener(),
+                Clipboard = new RaylibClipboard(),
                 ScreenWidth = options.Width,
                 ScreenHeight = options.Height,
             });

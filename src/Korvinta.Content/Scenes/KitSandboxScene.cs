@@ -11,7 +11,9 @@ namespace Korvinta.Content;
 
 /// <summary>The sandbox with the kits at work: a walker moved by an on-screen joystick (or WASD,
 /// the arrows, a gamepad), on-screen "Jump", "Aim" and "Fire" buttons, a follow camera and an aim
-/// camera on a camera brain, camera shake on fire, and share and pick buttons.</summary>
+/// camera on a camera brain, camera shake on fire, and share and pick buttons. The controls look like
+/// touch controls (round translucent ring and knob, round buttons that darken while held); the sandbox's
+/// panel sits top-left, clear of them.</summary>
 public static class KitSandboxScene
 {
     public const string SceneName = "KitSandbox";
@@ -38,25 +40,46 @@ public static class KitSandboxScene
         Rig(scene, "Follow Camera", player.Transform, 10, 60f, new Vector3(0.4f, 1.7f, 0f), 4.5f);
         demo.AimCamera = Rig(scene, "Aim Camera", player.Transform, 5, 40f, new Vector3(0.6f, 1.6f, 0f), 2f);
 
+        // The sandbox panel moves to the top-left corner, out of the way of the touch controls.
+        var panel = (RectTransform)scene.Find("SandboxCanvas")!.Transform.Find("Panel")!;
+        panel.SetAnchors(new Vector2(0f, 1f), new Vector2(0f, 1f));
+        panel.Pivot = new Vector2(0f, 1f);
+        panel.AnchoredPosition = new Vector2(24f, -24f);
+
+        var ring = new Sprite(RingTexture("TouchRing", Color.White, new Color(0.08f, 0.09f, 0.12f)));
+        var solid = new Sprite(RingTexture("TouchDisc", Color.White, new Color(0.86f, 0.86f, 0.86f)));
         var canvas = new SceneObject(scene, "Kits Canvas", rect: true).AddComponent<Canvas>();
         canvas.SortOrder = 10;
-        var stickRect = Corner(scene, canvas.Transform, "Joystick", new Vector2(0f, 0f), new Vector2(260f, 260f), new Vector2(320f, 320f));
+
+        // Bottom-left: a translucent ring with a round amber knob that stays inside it.
+        var stickRect = Corner(scene, canvas.Transform, "Joystick", new Vector2(0f, 0f), new Vector2(250f, 250f), new Vector2(340f, 340f));
         var stickImage = stickRect.SceneObject.AddComponent<Image>();
-        stickImage.Color = UiParts.PanelColor;
+        stickImage.Sprite = ring;
+        stickImage.Color = new Color(1f, 1f, 1f, 0.55f);
         var stick = stickRect.SceneObject.AddComponent<Joystick>();
-        var knob = UiParts.Rect(scene, "Handle", stickRect, Vector2.Zero, new Vector2(130f, 130f));
+        stick.HandleRange = 0.5f;
+        var knob = UiParts.Rect(scene, "Handle", stickRect, Vector2.Zero, new Vector2(150f, 150f));
         var knobImage = knob.SceneObject.AddComponent<Image>();
-        knobImage.Color = UiParts.Accent;
+        knobImage.Sprite = solid;
+        knobImage.Color = UiParts.Accent with { A = 0.95f };
         knobImage.RaycastTarget = false;
         stick.Handle = knob;
 
-        NamedButton(scene, canvas.Transform, "Jump", new Vector2(-160f, 160f));
-        NamedButton(scene, canvas.Transform, "Fire", new Vector2(-330f, 240f));
-        NamedButton(scene, canvas.Transform, "Aim", new Vector2(-160f, 350f));
+        // Bottom-right: a large red "Fire" with "Jump" and "Aim" around it.
+        var translucent = new Color(1f, 1f, 1f, 0.7f);
+        NamedButton(scene, canvas.Transform, "Fire", new Vector2(-190f, 190f), 210f, solid, UiParts.Danger with { A = 0.92f }, 40);
+        NamedButton(scene, canvas.Transform, "Jump", new Vector2(-420f, 120f), 160f, ring, translucent, 32);
+        NamedButton(scene, canvas.Transform, "Aim", new Vector2(-150f, 430f), 160f, ring, translucent, 32);
 
+        var rounded = new Sprite(SandboxPanel.RoundedTexture("TouchRounded", 64, 16), new Vector4(0, 0, 64, 64)) { Border = new Vector4(16) };
         var top = Corner(scene, canvas.Transform, "Top Bar", new Vector2(1f, 1f), new Vector2(-300f, -80f), new Vector2(560f, 110f));
-        UiParts.Button(scene, "Share", top, new Vector2(-140f, 0f), new Vector2(260f, 96f), "Share", UiParts.RowColor, demo.Share);
-        UiParts.Button(scene, "Pick songs", top, new Vector2(140f, 0f), new Vector2(260f, 96f), "Pick songs", UiParts.RowColor, demo.Pick);
+        foreach (var (name, x, action) in new (string, float, Action)[] { ("Share", -140f, demo.Share), ("Pick songs", 140f, demo.Pick) })
+        {
+            var button = UiParts.Button(scene, name, top, new Vector2(x, 0f), new Vector2(260f, 96f), name, UiParts.PanelColor, action);
+            var image = (Image)button.TargetGraphic!;
+            image.Sprite = rounded;
+            image.Type = ImageType.Sliced;
+        }
 
         var sheets = new SceneObject(scene, "Sheets Canvas", rect: true).AddComponent<Canvas>();
         sheets.SortOrder = 20;
@@ -88,12 +111,23 @@ public static class KitSandboxScene
         return rt;
     }
 
-    private static void NamedButton(Scene scene, Transform canvas, string name, Vector2 fromBottomRight)
+    private static void NamedButton(Scene scene, Transform canvas, string name, Vector2 fromBottomRight, float diameter, Sprite sprite, Color color, int fontSize)
     {
-        var rt = Corner(scene, canvas, name + " Button", new Vector2(1f, 0f), fromBottomRight, new Vector2(150f, 150f));
+        var rt = Corner(scene, canvas, name + " Button", new Vector2(1f, 0f), fromBottomRight, new Vector2(diameter, diameter));
         var image = rt.SceneObject.AddComponent<Image>();
-        image.Color = UiParts.PanelColor;
-        rt.SceneObject.AddComponent<OnScreenButton>().ButtonName = name;
-        UiParts.Label(scene, "Label", rt, Vector2.Zero, new Vector2(140f, 60f), name, 30, TextAnchor.MiddleCenter);
+        image.Sprite = sprite;
+        image.Color = color;
+        var button = rt.SceneObject.AddComponent<OnScreenButton>();
+        button.ButtonName = name;
+        button.TargetGraphic = image;
+        UiParts.Label(scene, "Label", rt, Vector2.Zero, new Vector2(diameter - 20f, fontSize * 1.6f), name, fontSize, TextAnchor.MiddleCenter);
     }
+
+    /// <summary>A round touch control: a disc of <paramref name="inner"/> inside a rim of <paramref name="rim"/>, on a
+    /// transparent ground; the image's colour tints it.</summary>
+    public static Texture RingTexture(string name, Color rim, Color inner) =>
+        new Texture(name, 256, 256)
+            .Fill(Color.Clear)
+            .Circle(128, 128, 126f, rim)
+            .Circle(128, 128, 116f, inner);
 }

@@ -15,15 +15,25 @@ public struct DrawItem
     public bool CastShadows;
 }
 
-/// <summary>Opaque draws grouped by material then mesh; transparent ones far to near.</summary>
-public sealed class DrawItemOrder : IComparer<DrawItem>
+/// <summary>Draw orders, as cached comparisons so sorting allocates nothing.</summary>
+public static class DrawItemOrder
 {
-    public static readonly DrawItemOrder Opaque = new(false);
-    public static readonly DrawItemOrder BackToFront = new(true);
-    private readonly bool _byDistance;
+    /// <summary>Opaque draws grouped by material, then mesh and sub-mesh, so runs can be drawn instanced.</summary>
+    public static readonly Comparison<DrawItem> Opaque = CompareOpaque;
 
-    private DrawItemOrder(bool byDistance) => _byDistance = byDistance;
+    /// <summary>Shadow casters grouped by mesh and sub-mesh (the depth pass has one material).</summary>
+    public static readonly Comparison<DrawItem> ByMesh = CompareMesh;
 
-    public int Compare(DrawItem a, DrawItem b) =>
-        _byDistance ? b.Distance.CompareTo(a.Distance) : a.SortKey != b.SortKey ? a.SortKey.CompareTo(b.SortKey) : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(a.Mesh).CompareTo(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(b.Mesh));
+    /// <summary>Transparent draws far to near.</summary>
+    public static readonly Comparison<DrawItem> BackToFront = CompareDistance;
+
+    private static int CompareOpaque(DrawItem a, DrawItem b) => a.SortKey != b.SortKey ? a.SortKey.CompareTo(b.SortKey) : CompareMesh(a, b);
+
+    private static int CompareMesh(DrawItem a, DrawItem b) => a.Mesh.Id != b.Mesh.Id ? a.Mesh.Id.CompareTo(b.Mesh.Id) : a.SubMesh.CompareTo(b.SubMesh);
+
+    private static int CompareDistance(DrawItem a, DrawItem b) => b.Distance.CompareTo(a.Distance);
+
+    /// <summary>Whether two draws can share one instanced draw call.</summary>
+    public static bool SameBatch(in DrawItem a, in DrawItem b, bool matchMaterial) =>
+        ReferenceEquals(a.Mesh, b.Mesh) && a.SubMesh == b.SubMesh && (!matchMaterial || ReferenceEquals(a.Material, b.Material));
 }

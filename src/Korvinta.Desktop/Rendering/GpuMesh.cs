@@ -17,11 +17,17 @@ public sealed unsafe class GpuMesh : IDisposable
         public int[] Source = Array.Empty<int>();
     }
 
+    private static int _nextId;
+
     private GpuMesh(int version, bool dynamic)
     {
+        Id = Interlocked.Increment(ref _nextId);
         Version = version;
         Dynamic = dynamic;
     }
+
+    /// <summary>A small number for ordering draws by mesh.</summary>
+    public int Id { get; }
 
     public int Version { get; }
     public bool Dynamic { get; }

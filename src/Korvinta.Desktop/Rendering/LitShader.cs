@@ -9,17 +9,24 @@ public sealed unsafe class LitShader : IDisposable
 {
     public const int MaxPointLights = 8;
 
+    // Instanced variants read the model matrix from a per-instance attribute at a fixed location, the same in
+    // every program, so a mesh's vertex array never holds two different instance bindings.
+    public const int InstanceAttribute = 10;
+
     private const string VertexSource = """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
         uniform mat4 lightViewProj;
         uniform vec4 uvTransform;
+        #ifdef INSTANCED
+        layout(location = 10) in mat4 instanceTransform;
+        #else
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        #endif
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
@@ -27,18 +34,27 @@ public sealed unsafe class LitShader : IDisposable
         out vec4 fragShadow;
         void main()
         {
+        #ifdef INSTANCED
+            // The inverse transpose up to scale: the cofactors, signed so mirrors keep their normals outward.
+            mat3 m = mat3(instanceTransform);
+            vec3 a = cross(m[1], m[2]), b = cross(m[2], m[0]), c = cross(m[0], m[1]);
+            float s = dot(m[0], a) < 0.0 ? -1.0 : 1.0;
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragNormal = normalize((a * vertexNormal.x + b * vertexNormal.y + c * vertexNormal.z) * s);
+            gl_Position = mvp * world;
+        #else
             vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
             fragColor = vertexColor;
             fragShadow = lightViewProj * world;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string FragmentSource = """
-        #version 330
         #define MAX_POINT_LIGHTS 8
         in vec3 fragPosition;
         in vec2 fragTexCoord;
@@ -63,6 +79,9 @@ public sealed unsafe class LitShader : IDisposable
         uniform float shadowTexel;
         out vec4 finalColor;
 
+        // Only in the shadowed variants: a software rasteriser runs both sides of a branch, so a switched-off
+        // shadow lookup would still cost its nine samples per pixel.
+        #ifdef SHADOWS
         float sunVisibility(vec3 n)
         {
             if (shadowSamples == 0) return 1.0;
@@ -75,6 +94,7 @@ public sealed unsafe class LitShader : IDisposable
                     lit += (p.z - bias > texture(texture1, p.xy + vec2(x, y) * shadowTexel).r) ? 0.0 : 1.0;
             return lit / 9.0;
         }
+        #endif
 
         void main()
         {
@@ -88,7 +108,11 @@ public sealed unsafe class LitShader : IDisposable
             if (!gl_FrontFacing) n = -n;
             vec3 light = ambientColor * (0.8 + 0.2 * n.y);
             float sun = max(dot(n, -sunDirection), 0.0);
+            #ifdef SHADOWS
             if (sun > 0.0) light += sunColor * sun * sunVisibility(n);
+        #else
+            if (sun > 0.0) light += sunColor * sun;
+        #endif
             for (int i = 0; i < MAX_POINT_LIGHTS; i++)
             {
                 if (i >= pointCount) break;
@@ -104,117 +128,99 @@ public sealed unsafe class LitShader : IDisposable
         """;
 
     private const string DepthVertexSource = """
-        #version 330
         in vec3 vertexPosition;
         uniform mat4 mvp;
+        #ifdef INSTANCED
+        layout(location = 10) in mat4 instanceTransform;
+        void main() { gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0); }
+        #else
         void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        #endif
         """;
 
     private const string DepthFragmentSource = """
-        #version 330
         out vec4 finalColor;
         void main() { finalColor = vec4(1.0); }
         """;
 
-    private readonly int _lightViewProj, _uvTransform, _sunDirection, _sunColor, _ambient, _pointCount, _pointPositionRange,
-        _pointColor, _viewPosition, _fogColor, _fogRange, _emission, _unlit, _shadowSamples, _shadowTexel;
+    private const string Version = "#version 330\n";
+    private const string Instancing = "#define INSTANCED\n";
+    private const string Shadowing = "#define SHADOWS\n";
 
-    // Last values sent per draw, so unchanged ones are not sent again.
-    private Vector4 _lastUv = new(float.NaN);
-    private Vector3 _lastEmission = new(float.NaN);
-    private int _lastUnlit = -1;
+    // Lit variants by [instanced, shadowed]; depth variants by instanced. Instanced ones may be missing.
+    private readonly LitProgram?[] _lit = new LitProgram?[4];
+    private readonly LitProgram?[] _depth = new LitProgram?[2];
+    private bool _shadows;
 
     public LitShader()
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        DepthShader = Raylib.LoadShaderFromMemory(DepthVertexSource, DepthFragmentSource);
-        if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault())
-            throw new InvalidOperationException("The lighting shader did not compile (OpenGL 3.3 is needed).");
-        _lightViewProj = Loc("lightViewProj");
-        _uvTransform = Loc("uvTransform");
-        _sunDirection = Loc("sunDirection");
-        _sunColor = Loc("sunColor");
-        _ambient = Loc("ambientColor");
-        _pointCount = Loc("pointCount");
-        _pointPositionRange = Loc("pointPositionRange");
-        _pointColor = Loc("pointColor");
-        _viewPosition = Loc("viewPosition");
-        _fogColor = Loc("fogColor");
-        _fogRange = Loc("fogRange");
-        _emission = Loc("emission");
-        _unlit = Loc("unlit");
-        _shadowSamples = Loc("shadowSamples");
-        _shadowTexel = Loc("shadowTexel");
-        Material = Raylib.LoadMaterialDefault();
-        Material.Shader = Shader;
-        DepthMaterial = Raylib.LoadMaterialDefault();
-        DepthMaterial.Shader = DepthShader;
+        for (var shadowed = 0; shadowed < 2; shadowed++)
+        {
+            var fragment = Version + (shadowed == 1 ? Shadowing : "") + FragmentSource;
+            _lit[shadowed] = LitProgram.Compile(Version + VertexSource, fragment, false)
+                ?? throw new InvalidOperationException("The lighting shader did not compile (OpenGL 3.3 is needed).");
+            _lit[2 + shadowed] = LitProgram.Compile(Version + Instancing + VertexSource, fragment, true);
+        }
+        _depth[0] = LitProgram.Compile(Version + DepthVertexSource, Version + DepthFragmentSource, false)
+            ?? throw new InvalidOperationException("The shadow shader did not compile (OpenGL 3.3 is needed).");
+        _depth[1] = LitProgram.Compile(Version + Instancing + DepthVertexSource, Version + DepthFragmentSource, true);
+        // Without every instanced variant each renderer is drawn on its own.
+        CanInstance = _lit[2] != null && _lit[3] != null && _depth[1] != null;
     }
 
-    public Shader Shader { get; }
-    public Shader DepthShader { get; }
+    /// <summary>The single-draw program of the current shadow choice.</summary>
+    public Shader Shader => Lit(false).Shader;
 
-    /// <summary>The material every lit draw goes through; its diffuse map and colour are set per draw.</summary>
-    public Material Material;
+    /// <summary>True when the instanced variants compiled: <see cref="InstancedMaterial"/> and
+    /// <see cref="InstancedDepthMaterial"/> can be used with <c>DrawMeshInstanced</c>.</summary>
+    public bool CanInstance { get; }
+
+    /// <summary>The material every single lit draw goes through; its diffuse map and colour are set per draw.</summary>
+    public ref Material Material => ref Lit(false).Material;
+
+    /// <summary>The instanced twin of <see cref="Material"/> (only when <see cref="CanInstance"/>).</summary>
+    public ref Material InstancedMaterial => ref Lit(CanInstance).Material;
 
     /// <summary>For the shadow pass: depth only.</summary>
-    public Material DepthMaterial;
+    public ref Material DepthMaterial => ref _depth[0]!.Material;
 
-    private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
+    public ref Material InstancedDepthMaterial => ref (CanInstance ? _depth[1] : _depth[0])!.Material;
 
-    /// <summary>Scene-wide values, in library coordinates.</summary>
+    /// <summary>Chooses the variants with or without the shadow-map lookup for the following draws.</summary>
+    public void UseShadows(bool on) => _shadows = on;
+
+    private LitProgram Lit(bool instanced) => _lit[(instanced ? 2 : 0) + (_shadows ? 1 : 0)]!;
+
+    /// <summary>Scene-wide values, in library coordinates, for every lit variant.</summary>
     public void SetEnvironment(Vector3 sunDirection, Vector3 sunColor, Vector3 ambient, Vector3 viewPosition, Vector3 fogColor, Vector2 fogRange)
     {
-        Set(_sunDirection, sunDirection);
-        Set(_sunColor, sunColor);
-        Set(_ambient, ambient);
-        Set(_viewPosition, viewPosition);
-        Set(_fogColor, fogColor);
-        Raylib.SetShaderValue(Shader, _fogRange, fogRange, ShaderUniformDataType.Vec2);
+        foreach (var p in _lit) p?.SetEnvironment(sunDirection, sunColor, ambient, viewPosition, fogColor, fogRange);
     }
 
     public void SetPointLights(ReadOnlySpan<Vector4> positionRange, ReadOnlySpan<Vector3> colors, int count)
     {
-        Raylib.SetShaderValue(Shader, _pointCount, count, ShaderUniformDataType.Int);
-        if (count == 0) return;
-        fixed (Vector4* p = positionRange) Raylib.SetShaderValueV(Shader, _pointPositionRange, p, ShaderUniformDataType.Vec4, count);
-        fixed (Vector3* c = colors) Raylib.SetShaderValueV(Shader, _pointColor, c, ShaderUniformDataType.Vec3, count);
+        foreach (var p in _lit) p?.SetPointLights(positionRange, colors, count);
     }
 
-    /// <summary>Shadow lookups: the light's view-projection (library layout), 0 samples for none.</summary>
-    public void SetShadow(Matrix4x4 lightViewProj, int samples, float texel)
+    /// <summary>Shadow lookups for the shadowed variants: the light's view-projection (library layout) and the map.</summary>
+    public void SetShadow(Matrix4x4 lightViewProj, int samples, float texel, Texture2D depth)
     {
-        Raylib.SetShaderValueMatrix(Shader, _lightViewProj, lightViewProj);
-        Raylib.SetShaderValue(Shader, _shadowSamples, samples, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(Shader, _shadowTexel, texel, ShaderUniformDataType.Float);
-    }
-
-    /// <summary>Per-draw surface values; only changes are sent.</summary>
-    public void SetSurface(Vector4 uvTransform, Vector3 emission, bool unlit)
-    {
-        if (uvTransform != _lastUv)
+        for (var i = 1; i < 4; i += 2)
         {
-            _lastUv = uvTransform;
-            Raylib.SetShaderValue(Shader, _uvTransform, uvTransform, ShaderUniformDataType.Vec4);
-        }
-        if (emission != _lastEmission)
-        {
-            _lastEmission = emission;
-            Set(_emission, emission);
-        }
-        var u = unlit ? 1 : 0;
-        if (u != _lastUnlit)
-        {
-            _lastUnlit = u;
-            Raylib.SetShaderValue(Shader, _unlit, u, ShaderUniformDataType.Int);
+            var p = _lit[i];
+            if (p == null) continue;
+            p.SetShadow(lightViewProj, samples, texel);
+            p.Material.Maps[1].Texture = depth;
         }
     }
 
-    private void Set(int loc, Vector3 v) => Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);
+    /// <summary>Per-draw surface values for the single or the instanced variant; only changes are sent.</summary>
+    public void SetSurface(Vector4 uvTransform, Vector3 emission, bool unlit, bool instanced = false) =>
+        Lit(instanced && CanInstance).SetSurface(uvTransform, emission, unlit);
 
     public void Dispose()
     {
-        Raylib.UnloadShader(Shader);
-        Raylib.UnloadShader(DepthShader);
+        foreach (var p in _lit) p?.Dispose();
+        foreach (var p in _depth) p?.Dispose();
     }
 }

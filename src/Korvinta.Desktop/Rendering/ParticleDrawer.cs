@@ -29,8 +29,9 @@ public sealed class ParticleDrawer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        foreach (var fx in effects)
+        for (var e = 0; e < effects.Count; e++)
         {
+            var fx = effects[e];
             if (fx.ParticleCount == 0) continue;
             if (Vector3.Distance(fx.Transform.Position, camPos) > drawDistance) continue;
             var texture = fx.Material?.MainTexture != null ? GpuTexture.For(fx.Material.MainTexture).Texture : _dot;

@@ -12,6 +12,9 @@ namespace Korvinta.Desktop;
 /// surfaces and particles. Allocates nothing per frame once meshes and textures are uploaded.</summary>
 public sealed class SceneRenderer : IDisposable
 {
+    // Fewer draws than this of one mesh and material are drawn one by one.
+    private const int MinInstances = 2;
+
     private readonly LitShader _shader;
     private readonly SkyPainter _sky = new();
     private readonly ParticleDrawer _particles = new();
@@ -24,6 +27,7 @@ public sealed class SceneRenderer : IDisposable
     private DrawItem[] _transparent = new DrawItem[32];
     private DrawItem[] _casters = new DrawItem[256];
     private int _opaqueCount, _transparentCount, _casterCount;
+    private Matrix4x4[] _instances = new Matrix4x4[256];
     private ShadowMap? _shadowMap;
     private Scene? _scene;
 
@@ -76,8 +80,7 @@ public sealed class SceneRenderer : IDisposable
         var sun = world.Sun;
         var shadows = quality.Shadows && sun != null && sun.CastShadows && !camera.Orthographic;
         Collect(world, camera, aspect, drawDistance, shadows);
-        if (shadows) RenderShadows(camera, sun!, quality, screenW, screenH);
-        else _shader.SetShadow(Matrix4x4.Identity, 0, 0f);
+        _shader.UseShadows(shadows && RenderShadows(camera, sun!, quality, screenW, screenH));
 
         // Clear this camera's rectangle (the library's y runs down; GL's, like ours, up).
         Rlgl.DrawRenderBatchActive();
@@ -106,14 +109,14 @@ public sealed class SceneRenderer : IDisposable
         SetEnvironment(world, camera, quality, drawDistance);
 
         Rlgl.EnableBackfaceCulling();
-        for (var i = 0; i < _opaqueCount; i++) DrawOne(ref _opaque[i]);
+        DrawRuns(_opaque, _opaqueCount, depth: false);
         if (_transparentCount > 0)
         {
-            Array.Sort(_transparent, 0, _transparentCount, DrawItemOrder.BackToFront);
+            _transparent.AsSpan(0, _transparentCount).Sort(DrawItemOrder.BackToFront);
             Rlgl.DrawRenderBatchActive();
             Rlgl.SetBlendMode(BlendMode.Alpha);
             Rlgl.DisableDepthMask();
-            for (var i = 0; i < _transparentCount; i++) DrawOne(ref _transparent[i]);
+            for (var i = 0; i < _transparentCount; i++) DrawOne(ref _transparent[i], depth: false);
             Rlgl.EnableDepthMask();
         }
         _particles.Draw(world, camera, quality.ParticleShare, drawDistance);
@@ -179,7 +182,8 @@ public sealed class SceneRenderer : IDisposable
                 if (caster && material is not { Transparent: true }) Add(ref _casters, ref _casterCount, item);
             }
         }
-        if (_opaqueCount > 1) Array.Sort(_opaque, 0, _opaqueCount, DrawItemOrder.Opaque);
+        if (_opaqueCount > 1) _opaque.AsSpan(0, _opaqueCount).Sort(DrawItemOrder.Opaque);
+        if (_casterCount > 1) _casters.AsSpan(0, _casterCount).Sort(DrawItemOrder.ByMesh);
     }
 
     private static void Add(ref DrawItem[] items, ref int count, in DrawItem item)
@@ -205,33 +209,25 @@ public sealed class SceneRenderer : IDisposable
         return state.Gpu;
     }
 
-    private void RenderShadows(Camera camera, Light sun, QualityProfile quality, int screenW, int screenH)
+    /// <summary>Renders the sun's shadow map; false when it cannot be had.</summary>
+    private bool RenderShadows(Camera camera, Light sun, QualityProfile quality, int screenW, int screenH)
     {
         if (_shadowMap == null || _shadowMap.Size != quality.ShadowMapSize)
         {
             _shadowMap?.Dispose();
             _shadowMap = new ShadowMap(quality.ShadowMapSize);
         }
-        if (!_shadowMap.Ok)
-        {
-            _shader.SetShadow(Matrix4x4.Identity, 0, 0f);
-            return;
-        }
+        if (!_shadowMap.Ok) return false;
         var t = camera.Transform;
         var focus = t.Position + t.Forward * (_shadowMap.Radius * 0.6f);
         focus.Y = 0f;
         _shadowMap.Begin(CoordinateSpace.Point(focus), CoordinateSpace.Direction(sun.Direction));
         Rlgl.DisableBackfaceCulling();
-        for (var i = 0; i < _casterCount; i++)
-        {
-            ref var item = ref _casters[i];
-            foreach (var chunk in item.Mesh.SubMeshes[item.SubMesh])
-                Raylib.DrawMesh(chunk.Mesh, _shader.DepthMaterial, item.Model);
-        }
+        DrawRuns(_casters, _casterCount, depth: true);
         Rlgl.EnableBackfaceCulling();
         _shadowMap.End(screenW, screenH);
-        unsafe { _shader.Material.Maps[1].Texture = _shadowMap.DepthTexture; }
-        _shader.SetShadow(_shadowMap.LightViewProjection, 9, 1f / _shadowMap.Size);
+        _shader.SetShadow(_shadowMap.LightViewProjection, 9, 1f / _shadowMap.Size, _shadowMap.DepthTexture);
+        return true;
     }
 
     private static void Begin3D(Camera camera, int x, int y, int w, int h, float aspect, float far)
@@ -309,24 +305,73 @@ public sealed class SceneRenderer : IDisposable
         _shader.SetPointLights(_pointPositions, _pointColors, count);
     }
 
-    private unsafe void DrawOne(ref DrawItem item)
+    /// <summary>Draws sorted items: runs that share mesh, sub-mesh and (for colour passes) material in one
+    /// instanced call each, the rest (and everything when instancing is unavailable) one by one.</summary>
+    private void DrawRuns(DrawItem[] items, int count, bool depth)
     {
-        var m = item.Material;
-        ref var map = ref _shader.Material.Maps[0];
+        var instancing = _shader.CanInstance;
+        for (var i = 0; i < count;)
+        {
+            var end = i + 1;
+            if (instancing)
+                while (end < count && DrawItemOrder.SameBatch(in items[i], in items[end], matchMaterial: !depth)) end++;
+            if (end - i >= MinInstances) DrawInstanced(items, i, end, depth);
+            else
+                for (var k = i; k < end; k++) DrawOne(ref items[k], depth);
+            i = end;
+        }
+    }
+
+    private unsafe void DrawOne(ref DrawItem item, bool depth)
+    {
+        if (!depth) ApplySurface(item.Material, ref _shader.Material, instanced: false);
+        ref var material = ref depth ? ref _shader.DepthMaterial : ref _shader.Material;
+        foreach (var chunk in item.Mesh.SubMeshes[item.SubMesh])
+            Raylib.DrawMesh(chunk.Mesh, material, item.Model);
+    }
+
+    private unsafe void DrawInstanced(DrawItem[] items, int start, int end, bool depth)
+    {
+        var n = end - start;
+        if (_instances.Length < n) Array.Resize(ref _instances, Math.Max(n, _instances.Length * 2));
+        for (var k = 0; k < n; k++) _instances[k] = items[start + k].Model;
+        ref var first = ref items[start];
+        if (!depth) ApplySurface(first.Material, ref _shader.InstancedMaterial, instanced: true);
+        ref var material = ref depth ? ref _shader.InstancedDepthMaterial : ref _shader.InstancedMaterial;
+        fixed (Matrix4x4* transforms = _instances)
+        {
+            foreach (var chunk in first.Mesh.SubMeshes[first.SubMesh])
+            {
+                Raylib.DrawMeshInstanced(chunk.Mesh, material, transforms, n);
+                ReleaseInstanceAttribute(chunk.Mesh.VaoId);
+            }
+        }
+    }
+
+    // The library leaves the per-instance matrix bound to the mesh's vertex array; unbind it so single draws
+    // of the same mesh see no stale instance buffer.
+    private static void ReleaseInstanceAttribute(uint vao)
+    {
+        if (!Rlgl.EnableVertexArray(vao)) return;
+        for (uint i = 0; i < 4; i++) Rlgl.DisableVertexAttribute(LitShader.InstanceAttribute + i);
+        Rlgl.DisableVertexArray();
+    }
+
+    private unsafe void ApplySurface(EngineMaterial? m, ref Raylib_cs.Material target, bool instanced)
+    {
+        ref var map = ref target.Maps[0];
         if (m == null)
         {
             map.Color = new RColor(200, 200, 200, 255);
             map.Texture = DefaultTexture;
-            _shader.SetSurface(new Vector4(1f, 1f, 0f, 0f), Vector3.Zero, false);
+            _shader.SetSurface(new Vector4(1f, 1f, 0f, 0f), Vector3.Zero, false, instanced);
         }
         else
         {
             map.Color = ToRaylib(m.Color);
             map.Texture = m.MainTexture != null ? GpuTexture.For(m.MainTexture).Texture : DefaultTexture;
-            _shader.SetSurface(new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y), Rgb(m.EmissionColor), m.Unlit);
+            _shader.SetSurface(new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y), Rgb(m.EmissionColor), m.Unlit, instanced);
         }
-        foreach (var chunk in item.Mesh.SubMeshes[item.SubMesh])
-            Raylib.DrawMesh(chunk.Mesh, _shader.Material, item.Model);
     }
 
     private static Texture2D DefaultTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };

@@ -8,7 +8,15 @@ public sealed class OnScreenButton : Behaviour, IPointerDownHandler, IPointerUpH
 {
     public string ButtonName = "";
 
+    /// <summary>Drawn darker while held, so a finger sees the press; may be null.</summary>
+    public Graphic? TargetGraphic;
+
+    /// <summary>How much of its colour the graphic keeps while held.</summary>
+    public float PressedBrightness = 0.7f;
+
     private readonly List<int> _pointers = new(2);
+    private Color _releasedColor;
+    private bool _showsPress;
     private string _heldName = "";
     private VirtualInput? _input;
 
@@ -19,6 +27,7 @@ public sealed class OnScreenButton : Behaviour, IPointerDownHandler, IPointerUpH
         if (string.IsNullOrEmpty(ButtonName) || _pointers.Contains(pointer.PointerId)) return;
         if (_pointers.Count == 0) _heldName = ButtonName;
         _pointers.Add(pointer.PointerId);
+        ShowPress(true);
         Input().Press(_heldName);
     }
 
@@ -26,6 +35,24 @@ public sealed class OnScreenButton : Behaviour, IPointerDownHandler, IPointerUpH
     {
         if (!_pointers.Remove(pointer.PointerId)) return;
         Input().Release(_heldName);
+        if (_pointers.Count == 0) ShowPress(false);
+    }
+
+    private void ShowPress(bool held)
+    {
+        var g = TargetGraphic;
+        if (g == null || held == _showsPress) return;
+        _showsPress = held;
+        if (held)
+        {
+            _releasedColor = g.Color;
+            var k = Math.Clamp(PressedBrightness, 0f, 1f);
+            g.Color = new Color(_releasedColor.R * k, _releasedColor.G * k, _releasedColor.B * k, _releasedColor.A);
+        }
+        else
+        {
+            g.Color = _releasedColor;
+        }
     }
 
     // A button hidden while held lets go, so nothing stays pressed behind a closed panel.
@@ -35,6 +62,7 @@ public sealed class OnScreenButton : Behaviour, IPointerDownHandler, IPointerUpH
         var input = Input();
         for (var i = 0; i < _pointers.Count; i++) input.Release(_heldName);
         _pointers.Clear();
+        ShowPress(false);
     }
 
     private VirtualInput Input() => _input ??= VirtualInput.For(Runtime);

@@ -47,6 +47,33 @@ public class OnScreenButtonTests
         Assert.False(v.GetButton("Jump"));
     }
 
+    [Fact]
+    public void A_held_button_draws_darker_and_gets_its_colour_back_on_release_or_when_hidden()
+    {
+        using var h = new GameHarness();
+        var ui = new ControlsUi();
+        h.Build(ui.Build);
+        var image = ui.Jump.SceneObject.GetComponent<Korvinta.Engine.Image>()!;
+        var colour = new Korvinta.Engine.Color(0.8f, 0.4f, 0.2f, 0.9f);
+        image.Color = colour;
+        ui.Jump.TargetGraphic = image;
+        ui.Jump.PressedBrightness = 0.5f;
+        h.Step();
+        var at = h.ScreenPointOf(ui.Jump.SceneObject)!.Value;
+
+        h.Press(at);
+        h.Step();
+        Assert.Equal(new Korvinta.Engine.Color(0.4f, 0.2f, 0.1f, 0.9f), image.Color);
+        h.Release(at);
+        h.Step();
+        Assert.Equal(colour, image.Color);
+
+        h.Press(at);
+        h.Step();
+        ui.Jump.SceneObject.SetActive(false);
+        Assert.Equal(colour, image.Color);
+    }
+
     private sealed class FrameReader : Korvinta.Engine.Behaviour
     {
         public List<string> Seen = null!;
