@@ -7,7 +7,10 @@ namespace Korvinta.Desktop.Tests;
 /// because the window library must own the main thread.</summary>
 public sealed class RealWindowTests
 {
-    private static (int Exit, string Output) RunProgram(string? display, params string[] args)
+    private static (int Exit, string Output) RunProgram(string? display, params string[] args) =>
+        RunProgram(display, new Dictionary<string, string>(), args);
+
+    private static (int Exit, string Output) RunProgram(string? display, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var dir = AppContext.BaseDirectory;
         var dll = Path.Combine(dir, "Korvinta.Desktop.dll");
@@ -20,6 +23,7 @@ public sealed class RealWindowTests
         if (display != null) start.Environment["DISPLAY"] = display;
         else start.Environment.Remove("DISPLAY");
         start.Environment.Remove("WAYLAND_DISPLAY");
+        foreach (var (name, value) in environment) start.Environment[name] = value;
         using var p = Process.Start(start)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
@@ -77,6 +81,71 @@ public sealed class RealWindowTests
         {
             var (exit, output) = RunProgram(display.Display, "--scene", "Sandbox", "--data-dir", work.FullName, "--frames", "5", "--quality", "0");
             Assert.True(exit == 0, $"exit {exit}: {output}");
+        }
+        finally
+        {
+            work.Delete(recursive: true);
+        }
+    }
+
+    [WindowFact]
+    public void F11_in_a_running_window_turns_full_screen_on_and_F12_saves_a_screenshot_into_the_pictures_folder()
+    {
+        using var display = VirtualDisplay.Open();
+        var work = Directory.CreateTempSubdirectory("korvinta-window");
+        try
+        {
+            var pictures = Directory.CreateDirectory(Path.Combine(work.FullName, "pictures")).FullName;
+            var script = Path.Combine(work.FullName, "keys.txt");
+            File.WriteAllText(script, "wait-frames 3\nkey tap F11\nwait-frames 2\nkey tap F12\nwait-frames 2\nquit\n");
+            var dump = Path.Combine(work.FullName, "dump.json");
+            var (exit, output) = RunProgram(display.Display, new Dictionary<string, string> { ["XDG_PICTURES_DIR"] = pictures },
+                "--scene", "Sandbox", "--data-dir", work.FullName, "--quality", "0", "--script", script, "--dump", dump);
+            Assert.True(exit == 0, $"exit {exit}: {output}");
+
+            using (var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(dump)))
+                Assert.True(doc.RootElement.GetProperty("fullScreen").GetBoolean(), output);
+            Assert.Contains("Full screen on", output);
+            var shot = Assert.Single(Directory.GetFiles(pictures, "korvinta-*.png"));
+            Assert.Contains($"Screenshot saved to {shot}", output);
+            var png = PngImage.Read(shot);
+            Assert.Equal((1280, 720), (png.Width, png.Height));
+        }
+        finally
+        {
+            work.Delete(recursive: true);
+        }
+    }
+
+    [WindowFact]
+    public void Quality_2_draws_the_red_cube_s_shadow_on_the_ground_and_quality_0_does_not()
+    {
+        using var display = VirtualDisplay.Open();
+        var work = Directory.CreateTempSubdirectory("korvinta-window");
+        try
+        {
+            // The ground just right of and behind the red cube, where the sun throws its shadow.
+            double GroundBrightness(int quality)
+            {
+                var shot = Path.Combine(work.FullName, $"q{quality}.png");
+                var (exit, output) = RunProgram(display.Display, "--scene", "Sandbox", "--data-dir", Path.Combine(work.FullName, $"data{quality}"),
+                    "--quality", quality.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot, "--screenshot-frame", "10");
+                Assert.True(exit == 0, $"quality {quality}: exit {exit}: {output}");
+                var png = PngImage.Read(shot);
+                double sum = 0;
+                var n = 0;
+                for (var y = 415; y < 430; y++)
+                for (var x = 875; x < 900; x++, n++)
+                {
+                    var (r, g, b) = png.Pixel(x, y);
+                    sum += (r + g + b) / 3.0;
+                }
+                return sum / n;
+            }
+
+            var low = GroundBrightness(0);
+            var high = GroundBrightness(2);
+            Assert.True(high < low * 0.75, $"The ground behind the red cube is as bright at quality 2 ({high:F0}) as at quality 0 ({low:F0}): no shadow.");
         }
         finally
         {

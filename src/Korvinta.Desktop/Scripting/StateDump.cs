@@ -41,6 +41,7 @@ public static class StateDump
         Number(w, "listenerVolume", runtime.Audio.ListenerVolume);
         w.WriteNumber("seed", runtime.Random.Seed);
         w.WriteNumber("quality", runtime.Quality.Level);
+        w.WriteBoolean("fullScreen", runtime.Screen.FullScreen);
 
         w.WriteStartObject("statics");
         foreach (var (type, fields) in GameStatics.Classes)

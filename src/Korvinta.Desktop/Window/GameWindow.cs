@@ -61,15 +61,17 @@ public sealed class GameWindow : IDisposable
         screen.Height = Math.Max(1, Height);
     }
 
-    /// <summary>F11 toggles full screen, F12 saves a screenshot into the pictures folder.</summary>
+    /// <summary>F11 toggles full screen, F12 saves a screenshot into the pictures folder. Read from the
+    /// engine's input, so that a script's keys work them as the keyboard's do.</summary>
     public void HandleShortcuts(Runtime runtime, ref bool screenshotWanted)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        if (runtime.Input.GetKeyDown(Key.F11))
         {
             ToggleFullScreen();
             runtime.Screen.FullScreen = _fullScreen;
+            runtime.Log.Info(_fullScreen ? "Full screen on" : "Full screen off");
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.F12)) screenshotWanted = true;
+        if (runtime.Input.GetKeyDown(Key.F12)) screenshotWanted = true;
     }
 
     /// <summary>Saves the current frame into the pictures folder and logs where.</summary>
