@@ -53,15 +53,7 @@ public static class VehicleKitsBench
             foreach (var b in buses) { b.Enabled = false; b.Body!.IsKinematic = false; }
         }
         if ((on & Kits.Traffic) == 0)
-        {
-            // A switched-off car's kinematic body would keep the velocity of its last tick.
-            foreach (var c in cars)
-            {
-                c.Enabled = false;
-                var rb = c.GetComponent<Rigidbody>();
-                if (rb != null) rb.Velocity = System.Numerics.Vector3.Zero;
-            }
-        }
+            foreach (var c in cars) c.Enabled = false;
         if ((on & Kits.Train) == 0) loco.Enabled = false;
         BenchRunner.WarmUp(() => runtime.Tick(Dt));
         var best = double.MaxValue;

@@ -419,9 +419,9 @@ public class VehicleController : Behaviour
             // The mesh rides on the spring: at rest with the spring out, higher as it compresses.
             var drop = w.Grounded ? SuspensionLength - w.Compression : SuspensionLength;
             var rest = w.VisualRestLocal;
-            w.Visual.LocalPosition = new Vector3(rest.X, rest.Y - drop + SuspensionLength * 0.5f, rest.Z);
-            w.Visual.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, w.SteerAngle * MathF.PI / 180f)
-                * Quaternion.CreateFromAxisAngle(Vector3.UnitX, w.SpinAngle * MathF.PI / 180f);
+            w.Visual.SetLocalPositionAndRotation(new Vector3(rest.X, rest.Y - drop + SuspensionLength * 0.5f, rest.Z),
+                Quaternion.CreateFromAxisAngle(Vector3.UnitY, w.SteerAngle * MathF.PI / 180f)
+                * Quaternion.CreateFromAxisAngle(Vector3.UnitX, w.SpinAngle * MathF.PI / 180f));
         }
     }
 
