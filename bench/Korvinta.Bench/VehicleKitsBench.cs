@@ -58,10 +58,12 @@ public static class VehicleKitsBench
         BenchRunner.WarmUp(() => runtime.Tick(Dt));
         var best = double.MaxValue;
         long bytes = 0;
+        // Made before counting: a stopwatch is an object, and its 40 bytes read as 0.2 bytes a frame.
+        var sw = new Stopwatch();
         for (var round = 0; round < Rounds; round++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
-            var sw = Stopwatch.StartNew();
+            sw.Restart();
             for (var i = 0; i < FramesPerRound; i++) runtime.Tick(Dt);
             sw.Stop();
             bytes = Math.Max(bytes, GC.GetAllocatedBytesForCurrentThread() - before);
