@@ -15,6 +15,7 @@ public static class ProvingGroundScene
     public const string BusName = "ProvingBus";
     public const string CameraName = "Main Camera";
     public const string TrainPanelName = "TrainControls";
+    public const string HudName = "DrivingHud";
     public const int DefaultTrafficCars = 16;
     public const float RoadHalfX = 90f, RoadHalfZ = 50f, RoadCorner = 25f, RoadWidth = 10f;
     public const float RailHalfX = 140f, RailHalfZ = 95f, RailCorner = 40f;
@@ -263,10 +264,12 @@ public static class ProvingGroundScene
         hint.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
         hint.AnchoredPosition = new Vector2(0f, -50f);
         var text = hint.SceneObject.AddComponent<Text>();
-        text.Value = "W/S drive   A/D steer   SPACE handbrake   H horn   V view      TRAIN: I engine  L lights  K cabin  B bell  O door";
+        text.Value = "E engine   W/S drive   A/D steer   SPACE handbrake   H horn   V view      TRAIN: I engine  L lights  K cabin  B bell  O door";
         text.FontSize = 28;
         text.Alignment = TextAnchor.MiddleCenter;
         text.RaycastTarget = false;
+
+        Hud(scene, canvas, bus, locomotive);
 
         var panelObj = UiBuild.Rect(scene, TrainPanelName, canvas, Vector2.Zero, new Vector2(300f, 700f));
         panelObj.SetAnchors(new Vector2(1f, 0f), new Vector2(1f, 0f));
@@ -293,6 +296,33 @@ public static class ProvingGroundScene
             t.Alignment = TextAnchor.MiddleCenter;
             t.RaycastTarget = false;
         }
+    }
+
+    // Bottom left: the bus's speed large, its gear and engine state, and the train's speed.
+    private static void Hud(Scene scene, RectTransform canvas, VehicleController bus, Locomotive locomotive)
+    {
+        var panel = UiBuild.Rect(scene, HudName, canvas, Vector2.Zero, new Vector2(460f, 230f));
+        panel.SetAnchors(Vector2.Zero, Vector2.Zero);
+        panel.AnchoredPosition = new Vector2(40f + 230f, 40f + 115f);
+        panel.SceneObject.AddComponent<Image>().Color = new Color(0.078f, 0.094f, 0.122f, 0.85f);
+        Text Line(string name, float y, int size, FontStyle style, Color color)
+        {
+            var r = UiBuild.Rect(scene, name, panel, new Vector2(0f, y), new Vector2(420f, size + 12f));
+            var t = r.SceneObject.AddComponent<Text>();
+            t.FontSize = size;
+            t.FontStyle = style;
+            t.Color = color;
+            t.Alignment = TextAnchor.MiddleLeft;
+            t.RaycastTarget = false;
+            return t;
+        }
+        var hud = panel.SceneObject.AddComponent<ProvingGroundHud>();
+        hud.Bus = bus;
+        hud.Train = locomotive;
+        hud.BusSpeedText = Line("BusSpeed", 62f, 52, FontStyle.Bold, Color.White);
+        hud.GearText = Line("Gear", 2f, 32, FontStyle.Bold, Color.Hex("#FFB300"));
+        hud.EngineText = Line("Engine", -40f, 28, FontStyle.Normal, Color.White);
+        hud.TrainSpeedText = Line("TrainSpeed", -84f, 30, FontStyle.Normal, Color.Hex("#C0C7CF"));
     }
 
     private static void Kerb(Scene scene, Vector3 position, Vector3 size, Material material)

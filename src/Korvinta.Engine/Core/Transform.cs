@@ -112,10 +112,17 @@ public class Transform
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
-    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    /// <summary>Sets the world position and rotation together: one change (and one physics update) instead of two.</summary>
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation) => SetWorldPose(position, rotation);
+
+    /// <summary>Sets the local position and rotation together, one change instead of two; nothing changes
+    /// when both are as they are.</summary>
+    public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        Check(position, nameof(LocalPosition));
+        if (!float.IsFinite(rotation.X) || !float.IsFinite(rotation.Y) || !float.IsFinite(rotation.Z) || !float.IsFinite(rotation.W))
+            throw new ArgumentException("Rotation must be finite.", nameof(rotation));
+        SetLocalPose(position, rotation);
     }
 
     /// <summary>Sets the local position and rotation together with one invalidation, skipping an unchanged

@@ -180,6 +180,40 @@ public sealed class Rigidbody : Component
         WakeUp();
     }
 
+    /// <summary>Moves a kinematic body to a pose by the end of the next physics step: it gets the linear and
+    /// angular velocity that carry it there from where it is, pushes what it meets on the way, and its
+    /// transform follows after the step. Its transform is not touched now, so the physics world does not
+    /// re-sort the body as it does for a move by code; call it from a physics tick, once per tick. A pose
+    /// equal to the present one stops the body. A dynamic body, or one outside the physics world, is put
+    /// at the pose at once.</summary>
+    public void MoveKinematicTo(Vector3 position, Quaternion rotation)
+    {
+        if (!CheckFinite(position, "position")) return;
+        var body = Body;
+        if (body == null || !_isKinematic)
+        {
+            Transform.SetPositionAndRotation(position, rotation);
+            return;
+        }
+        rotation = Quaternion.Normalize(rotation);
+        var t = Transform;
+        // A transform moved by code since the last step puts the body there before the step.
+        var moved = t.Version != SyncedVersion;
+        var from = moved ? t.Position : body.Position.ToV();
+        var fromRotation = moved ? t.Rotation : body.Orientation.ToQ();
+        var dt = Clock.FixedDeltaTime;
+        var v = (position - from) / dt;
+        var delta = rotation * Quaternion.Conjugate(fromRotation);
+        if (delta.W < 0f) delta = -delta;
+        var axis = new Vector3(delta.X, delta.Y, delta.Z);
+        var sin = axis.Length();
+        var w = sin > 1e-7f ? axis / sin * (2f * MathF.Atan2(sin, delta.W) / dt) : Vector3.Zero;
+        if (!JitterMath.IsFinite(v) || !JitterMath.IsFinite(w)) return;
+        body.Velocity = v.ToJ();
+        body.AngularVelocity = w.ToJ();
+        if (v != Vector3.Zero || w != Vector3.Zero) body.SetActivationState(true);
+    }
+
     internal Vector3 InverseInertia(Vector3 torque)
     {
         if (Body == null) return torque / _mass;

@@ -8,7 +8,7 @@ namespace Korvinta.Packages.Driving;
 /// handbrake and steering that eases with speed. The body's origin is its centre of mass, so content
 /// puts it low.</summary>
 /// <remarks>Engine start is delayed (<see cref="StarterSeconds"/> on the starter, then running); kill
-/// is at once. While <see cref="PlayerControlled"/> is false the driver's input is ignored and the
+/// is at once; the driver's "Engine" button does either. While <see cref="PlayerControlled"/> is false the driver's input is ignored and the
 /// brakes hold. A disabled controller does no driving work: its body is made kinematic, so the
 /// vehicle stands exactly where it is until the controller is enabled again.</remarks>
 public class VehicleController : Behaviour
@@ -185,6 +185,14 @@ public class VehicleController : Behaviour
         EngineSource?.Stop();
     }
 
+    /// <summary>The driver's engine button: starts an engine that is off, stops a running one, and
+    /// leaves one on the starter alone.</summary>
+    public void ToggleEngine()
+    {
+        if (EngineState == EngineState.Off) StartEngine();
+        else if (EngineState == EngineState.Running) KillEngine();
+    }
+
     private void UpdateEngineState()
     {
         if (EngineState != EngineState.Starting || Runtime.Clock.Time < _starterEnds) return;
@@ -196,6 +204,7 @@ public class VehicleController : Behaviour
     {
         UpdateEngineState();
         ReadInput();
+        if (_playerControlled && _input!.Buttons.GetButtonDown(DrivingInput.Engine)) ToggleEngine();
         if (_playerControlled && HornSource != null)
         {
             var held = _input!.Buttons.GetButton(DrivingInput.Horn);
@@ -419,9 +428,9 @@ public class VehicleController : Behaviour
             // The mesh rides on the spring: at rest with the spring out, higher as it compresses.
             var drop = w.Grounded ? SuspensionLength - w.Compression : SuspensionLength;
             var rest = w.VisualRestLocal;
-            w.Visual.LocalPosition = new Vector3(rest.X, rest.Y - drop + SuspensionLength * 0.5f, rest.Z);
-            w.Visual.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, w.SteerAngle * MathF.PI / 180f)
-                * Quaternion.CreateFromAxisAngle(Vector3.UnitX, w.SpinAngle * MathF.PI / 180f);
+            w.Visual.SetLocalPositionAndRotation(new Vector3(rest.X, rest.Y - drop + SuspensionLength * 0.5f, rest.Z),
+                Quaternion.CreateFromAxisAngle(Vector3.UnitY, w.SteerAngle * MathF.PI / 180f)
+                * Quaternion.CreateFromAxisAngle(Vector3.UnitX, w.SpinAngle * MathF.PI / 180f));
         }
     }
 

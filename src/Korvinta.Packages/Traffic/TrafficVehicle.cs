@@ -6,8 +6,8 @@ namespace Korvinta.Packages.Traffic;
 /// <summary>A computer-driven car: follows its lane at the lane's speed, picks a next lane at random at
 /// each lane end, keeps its distance and brakes for what stands ahead, and stops at a lane end while the
 /// traffic system says so. It carries health and wrecks as <see cref="TakeDamage"/> says.</summary>
-/// <remarks>Kinematic: its place is set from the lane each physics tick, with the velocity that carries
-/// a kinematic rigid body to the next place (so it pushes). It senses once per frame.</remarks>
+/// <remarks>Kinematic: each physics tick its rigid body gets the velocity that carries it to its next
+/// place on the lane (so it pushes). It senses every <see cref="SenseEveryFrames"/> frames.</remarks>
 public class TrafficVehicle : Behaviour, ITrafficListener
 {
     /// <summary>Health below this wrecks the vehicle.</summary>
@@ -89,6 +89,19 @@ public class TrafficVehicle : Behaviour, ITrafficListener
         Distance = Math.Clamp(StartDistance, 0f, graph[Lane].Length);
         EnterLane(Lane);
         Place(0f);
+    }
+
+    // A switched-off car stands where it is instead of coasting on its body's last velocity.
+    protected override void OnDisable()
+    {
+        if (!IsDestroyed && !SceneObject.IsDestroyed) StopBody();
+    }
+
+    private void StopBody()
+    {
+        if (_body == null || _body.IsDestroyed || !_body.IsKinematic) return;
+        _body.Velocity = Vector3.Zero;
+        _body.AngularVelocity = Vector3.Zero;
     }
 
     protected override void OnDestroy()
@@ -214,16 +227,19 @@ public class TrafficVehicle : Behaviour, ITrafficListener
         rotation = dir.LengthSquared() > 1e-8f ? Euler.LookRotation(dir, Vector3.UnitY) : Transform.Rotation;
     }
 
+    // A kinematic body is carried by velocity to where the car will be after dt (so the physics step
+    // pushes what it meets, and the world does not re-sort the body as it would for a move by code);
+    // anything else, and the first placing, is put straight at its new place.
     private void Place(float dt)
     {
-        var travel = Speed * dt;
-        var pushes = _body != null && _body.IsKinematic && travel > 0f;
-        Pose(pushes ? Distance : Distance + travel, out var pos, out var rot);
-        Transform.SetPositionAndRotation(pos, rot);
-        if (_body == null || !_body.IsKinematic) return;
-        if (!pushes) { _body.Velocity = Vector3.Zero; return; }
-        Pose(Distance + travel, out var next, out _);
-        _body.Velocity = (next - pos) / dt;
+        Pose(Distance + Speed * dt, out var pos, out var rot);
+        if (dt > 0f && _body != null && _body.IsKinematic && !_body.IsDestroyed)
+        {
+            _body.MoveKinematicTo(pos, rot);
+            return;
+        }
+        if (Transform.Position != pos || Transform.Rotation != rot) Transform.SetPositionAndRotation(pos, rot);
+        StopBody();
     }
 
     /// <summary>Takes <see cref="DamageAmount"/> off <see cref="Health"/>; below 5 the vehicle explodes
@@ -248,7 +264,7 @@ public class TrafficVehicle : Behaviour, ITrafficListener
         IsWrecked = true;
         Speed = 0f;
         IsHeld = false;
-        if (_body != null && _body.IsKinematic) _body.Velocity = Vector3.Zero;
+        StopBody();
         System?.RemoveListener(this);
     }
 }

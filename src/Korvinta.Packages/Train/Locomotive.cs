@@ -4,8 +4,8 @@ using Korvinta.Engine;
 namespace Korvinta.Packages.Train;
 
 /// <summary>Drives a train along a <see cref="RailLine"/>: the locomotive on its own object and the
-/// wagons at fixed spacing behind it. Kinematic: each physics tick the cars are put on the curve
-/// and given the velocity that carries them to their next place, so they push what stands on the track.</summary>
+/// wagons at fixed spacing behind it. Kinematic: each physics tick the cars' rigid bodies get the
+/// velocity that carries them to their next place on the curve, so they push what stands on the track.</summary>
 public sealed class Locomotive : Behaviour, ILocomotive
 {
     public RailLine? Line;
@@ -111,6 +111,21 @@ public sealed class Locomotive : Behaviour, ILocomotive
 
     protected override void OnEnable() => UpdateEngineSound();
 
+    // A switched-off train stands where it is instead of coasting on its bodies' last velocities.
+    protected override void OnDisable()
+    {
+        if (IsDestroyed || SceneObject.IsDestroyed) return;
+        Stop(_body);
+        for (var i = 0; i < _wagonBodies.Count; i++) Stop(_wagonBodies[i]);
+    }
+
+    private static void Stop(Rigidbody? body)
+    {
+        if (body == null || body.IsDestroyed || !body.IsKinematic) return;
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
+    }
+
     protected override void OnPhysicsTick()
     {
         var spline = Line?.Spline;
@@ -141,8 +156,8 @@ public sealed class Locomotive : Behaviour, ILocomotive
         return MathF.Min(speed, top);
     }
 
-    // Puts every car at its place for the current distance and gives kinematic bodies the velocity
-    // that takes them to where they will be after dt.
+    // Puts every car where it will be after dt: kinematic bodies are carried there by velocity during the
+    // physics step (so they push what they meet), anything else is put there at once.
     private void PlaceAll(RailSpline spline, float dt)
     {
         Place(spline, Transform, _body, _distance, dt);
@@ -154,28 +169,17 @@ public sealed class Locomotive : Behaviour, ILocomotive
         }
     }
 
-    // A kinematic body starts the step where the car is and moves with the velocity to where it will be,
-    // so the physics step pushes what it meets; anything else is put straight at its new place.
     private void Place(RailSpline spline, Transform t, Rigidbody? body, float distance, float dt)
     {
-        var travel = Speed * dt;
-        var pushes = body != null && !body.IsDestroyed && body.IsKinematic && travel > 0f;
-        Pose(spline, pushes ? distance : distance + travel, out var pos, out var rot);
-        t.SetPositionAndRotation(pos, rot);
-        if (body == null || body.IsDestroyed || !body.IsKinematic) return;
-        if (!pushes)
+        Pose(spline, distance + Speed * dt, out var pos, out var rot);
+        var kinematic = body != null && !body.IsDestroyed && body.IsKinematic;
+        if (kinematic && dt > 0f)
         {
-            body.Velocity = Vector3.Zero;
-            body.AngularVelocity = Vector3.Zero;
+            body!.MoveKinematicTo(pos, rot);
             return;
         }
-        Pose(spline, distance + travel, out var nextPos, out var nextRot);
-        body.Velocity = (nextPos - pos) / dt;
-        var delta = Quaternion.Normalize(nextRot * Quaternion.Conjugate(rot));
-        if (delta.W < 0f) delta = -delta;
-        var axis = new Vector3(delta.X, delta.Y, delta.Z);
-        var sin = axis.Length();
-        body.AngularVelocity = sin > 1e-7f ? axis / sin * (2f * MathF.Atan2(sin, delta.W) / dt) : Vector3.Zero;
+        if (t.Position != pos || t.Rotation != rot) t.SetPositionAndRotation(pos, rot);
+        if (kinematic) Stop(body);
     }
 
     /// <summary>A car's middle and heading from its two bogies on the curve.</summary>

@@ -106,6 +106,34 @@ public class TransformTests
     }
 
     [Fact]
+    public void Setting_position_and_rotation_together_is_one_change_and_a_bad_rotation_changes_nothing()
+    {
+        using var h = new GameHarness();
+        h.Build(_ => { });
+        var parent = h.Scene.CreateObject("P").Transform;
+        parent.Position = new Vector3(1, 0, 0);
+        parent.Rotation = Euler.FromEuler(0f, 90f, 0f);
+        var t = h.Scene.CreateObject("T", parent).Transform;
+        var version = t.Version;
+        var turn = Euler.FromEuler(0f, 45f, 0f);
+        t.SetPositionAndRotation(new Vector3(3, 2, 1), turn);
+        Assert.Equal(version + 1, t.Version);
+        Near(new Vector3(3, 2, 1), t.Position);
+        Assert.True(MathF.Abs(Quaternion.Dot(turn, t.Rotation)) > 0.99999f);
+
+        Assert.Throws<ArgumentException>(() => t.SetPositionAndRotation(new Vector3(9, 9, 9), new Quaternion(float.NaN, 0, 0, 1)));
+        Near(new Vector3(3, 2, 1), t.Position);
+
+        version = t.Version;
+        t.SetLocalPositionAndRotation(new Vector3(0, 1, 0), Quaternion.Identity);
+        Assert.Equal(version + 1, t.Version);
+        t.SetLocalPositionAndRotation(new Vector3(0, 1, 0), Quaternion.Identity);
+        Assert.Equal(version + 1, t.Version); // unchanged: no change
+        Near(new Vector3(1, 1, 0), t.Position);
+        Assert.Throws<ArgumentException>(() => t.SetLocalPositionAndRotation(new Vector3(float.NaN, 0, 0), Quaternion.Identity));
+    }
+
+    [Fact]
     public void An_object_cannot_become_its_own_descendant()
     {
         using var h = new GameHarness();

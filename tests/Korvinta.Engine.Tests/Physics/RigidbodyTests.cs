@@ -178,6 +178,48 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void A_kinematic_body_moved_to_a_pose_is_there_after_the_next_step_and_its_transform_waits_for_it()
+    {
+        using var h = new GameHarness();
+        Rigidbody rb = null!, dynamic = null!;
+        h.Build(scene =>
+        {
+            rb = Body(Box(scene, "K", new Vector3(0, 5, 0), Vector3.One).SceneObject);
+            rb.IsKinematic = true;
+            rb.UseGravity = false;
+            dynamic = Body(Box(scene, "D", new Vector3(10, 5, 0), Vector3.One).SceneObject);
+            dynamic.UseGravity = false;
+        });
+        h.Step();
+        var version = rb.Transform.Version;
+        var turn = Euler.FromEuler(0f, 30f, 0f);
+        rb.MoveKinematicTo(new Vector3(1, 5, 0.5f), turn);
+        Assert.Equal(version, rb.Transform.Version);
+        Assert.Equal(new Vector3(0, 5, 0), rb.Transform.Position);
+        h.Step(1, Clock.FixedDeltaTime);
+        Assert.True(Vector3.Distance(new Vector3(1, 5, 0.5f), rb.Transform.Position) < 1e-4f, $"at {rb.Transform.Position}");
+        Assert.True(MathF.Abs(Quaternion.Dot(turn, rb.Transform.Rotation)) > 0.99999f);
+
+        // The same pose stops it.
+        rb.MoveKinematicTo(rb.Transform.Position, rb.Transform.Rotation);
+        Assert.Equal(Vector3.Zero, rb.Velocity);
+        Assert.Equal(Vector3.Zero, rb.AngularVelocity);
+        var at = rb.Transform.Position;
+        h.Advance(0.5f);
+        Assert.Equal(at, rb.Transform.Position);
+
+        // A move by code counts from where the code put it.
+        rb.Transform.Position = new Vector3(20, 5, 0);
+        rb.MoveKinematicTo(new Vector3(21, 5, 0), Quaternion.Identity);
+        h.Step(1, Clock.FixedDeltaTime);
+        Assert.True(Vector3.Distance(new Vector3(21, 5, 0), rb.Transform.Position) < 1e-4f, $"at {rb.Transform.Position}");
+
+        // A dynamic body is put there at once.
+        dynamic.MoveKinematicTo(new Vector3(12, 5, 0), Quaternion.Identity);
+        Assert.Equal(new Vector3(12, 5, 0), dynamic.Transform.Position);
+    }
+
+    [Fact]
     public void A_non_finite_velocity_or_force_is_refused_with_one_error_and_other_bodies_go_on()
     {
         using var h = new GameHarness();

@@ -56,6 +56,41 @@ public sealed class ProvingGroundSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_hud_shows_the_bus_speed_gear_and_engine_and_the_train_speed()
+    {
+        var hud = _game.Scene.Find(ProvingGroundScene.HudName)!.GetComponent<ProvingGroundHud>()!;
+        _game.Advance(2f);
+        Assert.Equal(ProvingGroundHud.EngineRunning, hud.EngineText!.Value);
+        Assert.Equal("BUS  0 km/h", hud.BusSpeedText!.Value);
+        _game.Input.KeyDown(Key.W);
+        _game.Advance(5f);
+        Assert.Equal($"BUS  {MathF.Round(Bus.SpeedKmh)} km/h", hud.BusSpeedText.Value);
+        Assert.Equal($"GEAR {Bus.Gear}", hud.GearText!.Value);
+        _game.Input.KeyUp(Key.W);
+        _game.Input.KeyTap(Key.E);
+        _game.Step(2);
+        Assert.Equal(ProvingGroundHud.EngineOff, hud.EngineText.Value);
+        Assert.Equal("GEAR N", hud.GearText.Value);
+        _game.Input.KeyTap(Key.E);
+        _game.Step(2);
+        Assert.Equal(ProvingGroundHud.EngineStarting, hud.EngineText.Value);
+
+        var train = _game.Scene.FindFirst<Locomotive>()!;
+        train.EnginesOn = true;
+        _game.Advance(5f);
+        Assert.True(train.SpeedKmh > 5f);
+        Assert.Equal($"TRAIN  {MathF.Round(train.SpeedKmh)} km/h", hud.TrainSpeedText!.Value);
+    }
+
+    [Theory]
+    [InlineData(-1, true, "GEAR R")]
+    [InlineData(3, true, "GEAR 3")]
+    [InlineData(3, false, "GEAR N")]
+    [InlineData(42, true, "GEAR 8")]
+    public void The_hud_gear_reads_reverse_neutral_or_the_gear(int gear, bool running, string shown) =>
+        Assert.Equal(shown, ProvingGroundHud.GearLabel(gear, running));
+
+    [Fact]
     public void The_bus_climbs_the_ramp_onto_its_deck()
     {
         _game.Advance(1.5f);

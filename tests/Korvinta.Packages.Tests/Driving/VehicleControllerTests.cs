@@ -157,6 +157,35 @@ public class VehicleControllerTests
     }
 
     [Fact]
+    public void The_engine_key_starts_the_engine_then_the_bus_drives_and_a_second_press_stops_it()
+    {
+        using var game = new GameHarness();
+        var rig = new BusRig();
+        game.Build(s => rig.Build(s));
+        game.Step();
+        var bus = rig.Bus;
+        game.Input.KeyTap(Key.E);
+        game.Step(2);
+        Assert.Equal(EngineState.Off, bus.EngineState); // not the driver's bus yet
+        bus.PlayerControlled = true;
+        game.Input.KeyTap(Key.E);
+        game.Step(2);
+        Assert.Equal(EngineState.Starting, bus.EngineState);
+        game.Input.KeyTap(Key.E);
+        game.Step(2);
+        Assert.Equal(EngineState.Starting, bus.EngineState); // the starter is left alone
+        game.Advance(bus.StarterSeconds);
+        Assert.Equal(EngineState.Running, bus.EngineState);
+        game.Input.KeyDown(Key.W);
+        game.Advance(4f);
+        Assert.True(bus.SpeedKmh > 10f, $"{bus.SpeedKmh} km/h");
+        game.Input.KeyUp(Key.W);
+        game.Input.KeyTap(Key.E);
+        game.Step(2);
+        Assert.Equal(EngineState.Off, bus.EngineState);
+    }
+
+    [Fact]
     public void Without_a_running_engine_the_throttle_does_not_move_the_bus()
     {
         using var game = Drive(out var rig);

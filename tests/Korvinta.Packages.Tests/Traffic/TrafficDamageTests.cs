@@ -92,6 +92,22 @@ public class TrafficDamageTests
     }
 
     [Fact]
+    public void A_car_wrecked_in_a_bend_neither_slides_nor_turns_on()
+    {
+        using var game = Start(out _, out var car);
+        // Just past the junction, where the car turns into the fork as it drives.
+        Assert.True(game.StepUntil(() => car.Lane != 0, 40f));
+        car.DamageAmount = 100f;
+        car.TakeDamage();
+        game.Step();
+        var at = car.Transform.Position;
+        var turn = car.Transform.Rotation;
+        game.Advance(5f);
+        Assert.True(Vector3.Distance(at, car.Transform.Position) < 1e-3f);
+        Assert.True(MathF.Abs(Quaternion.Dot(turn, car.Transform.Rotation)) > 0.99999f);
+    }
+
+    [Fact]
     public void Damage_on_a_wreck_changes_nothing_and_explodes_no_second_time()
     {
         var explosion = new Template("Boom", s => s.CreateObject("Boom"));

@@ -30,6 +30,23 @@ public class TrafficVehicleTests
     }
 
     [Fact]
+    public void A_switched_off_car_stands_where_it_is_and_drives_on_when_switched_on()
+    {
+        TrafficVehicle car = null!;
+        using var game = Start(out _, s => car = TrafficRig.Car(s, "Car", 0, 10f));
+        game.Advance(3f);
+        car.Enabled = false;
+        game.Step();
+        var at = car.Transform.Position;
+        game.Advance(2f);
+        Assert.True(Vector3.Distance(at, car.Transform.Position) < 1e-3f);
+        car.Enabled = true;
+        game.Advance(2f);
+        Assert.True(car.Transform.Position.Z > at.Z + 5f);
+        Assert.True(MathF.Abs(car.Transform.Position.Z - car.Distance) < 0.05f);
+    }
+
+    [Fact]
     public void A_car_stops_behind_an_obstacle_and_goes_on_when_it_clears()
     {
         TrafficVehicle car = null!;

@@ -93,10 +93,12 @@ public class LocomotiveTests
         Assert.True(game.Logged("MaxSpeed", LogLevel.Warning));
     }
 
-    [Fact]
-    public void Wagons_follow_at_fixed_spacing_along_the_line_through_the_curves()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // kinematic bodies, carried by their velocities
+    public void Wagons_follow_at_fixed_spacing_along_the_line_through_the_curves(bool bodies)
     {
-        var (game, rig) = Start();
+        var (game, rig) = Start(bodies);
         using var owner = game;
         var loco = rig.Locomotive;
         var spline = rig.Line.Spline!;
@@ -112,6 +114,8 @@ public class LocomotiveTests
                 Assert.Equal(expected, loco.WagonDistance(i), 2);
                 loco.Pose(spline, expected, out var pos, out _);
                 Assert.True(Vector3.Distance(pos, rig.Wagons[i].Position) < 0.01f, $"wagon {i} off its place at {second} s");
+                loco.Pose(spline, expected, out _, out var rot);
+                Assert.True(MathF.Abs(Quaternion.Dot(rot, rig.Wagons[i].Rotation)) > 0.9999f, $"wagon {i} turned off the line at {second} s");
                 var ahead = i == 0 ? loco.Transform.Position : rig.Wagons[i - 1].Position;
                 // Straight-line spacing: the full spacing on straights, a little less on curves.
                 Assert.InRange(Vector3.Distance(ahead, rig.Wagons[i].Position), loco.WagonSpacing * 0.9f, loco.WagonSpacing + 0.01f);
@@ -145,5 +149,25 @@ public class LocomotiveTests
         rig.Locomotive.EnginesOn = true;
         game.Advance(12f);
         Assert.True(crate.Transform.Position.X > -55f, $"crate at {crate.Transform.Position}");
+    }
+
+    [Fact]
+    public void A_switched_off_train_with_bodies_stands_where_it_is()
+    {
+        var (game, rig) = Start(bodies: true);
+        using var owner = game;
+        rig.Locomotive.Acceleration = 3f;
+        rig.Locomotive.EnginesOn = true;
+        game.Advance(5f);
+        Assert.True(rig.Locomotive.Speed > 10f);
+        rig.Locomotive.Enabled = false;
+        game.Step();
+        var loco = rig.Locomotive.Transform.Position;
+        var wagon = rig.Wagons[0].Position;
+        var turn = rig.Wagons[0].Rotation;
+        game.Advance(3f);
+        Assert.True(Vector3.Distance(loco, rig.Locomotive.Transform.Position) < 1e-3f);
+        Assert.True(Vector3.Distance(wagon, rig.Wagons[0].Position) < 1e-3f);
+        Assert.True(MathF.Abs(Quaternion.Dot(turn, rig.Wagons[0].Rotation)) > 0.99999f);
     }
 }
