@@ -69,27 +69,40 @@ public sealed class Audio
 
     private void Complete(AudioLoadRequest request)
     {
+        AudioClip? clip = null;
+        AudioLoadResult result;
+        string? error = null;
         try
         {
-            string path;
-            if (Uri.TryCreate(request.Address, UriKind.Absolute, out var uri) && uri.IsFile) path = uri.LocalPath;
-            else if (Path.IsPathRooted(request.Address)) path = request.Address;
+            if (FilePathOf(request.Address) is { } path)
+            {
+                clip = Backend.LoadFile(path);
+                result = AudioLoadResult.Success;
+            }
             else
             {
-                request.Finish(null, AudioLoadResult.OtherError, $"Not a file address: {request.Address}");
-                return;
+                result = AudioLoadResult.OtherError;
+                error = $"Not a file address: {request.Address}";
             }
-            var clip = Backend.LoadFile(path);
-            request.Finish(clip, AudioLoadResult.Success, null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            request.Finish(null, AudioLoadResult.ConnectionError, e.Message);
+            result = AudioLoadResult.ConnectionError;
+            error = e.Message;
         }
         catch (Exception e)
         {
-            request.Finish(null, AudioLoadResult.OtherError, e.Message);
+            result = AudioLoadResult.OtherError;
+            error = e.Message;
         }
+        // Outside the guard: a listener's fault is its own, never a failed load or a second completion.
+        request.Finish(clip, result, error);
+    }
+
+    private static string? FilePathOf(string address)
+    {
+        if (Uri.TryCreate(address, UriKind.Absolute, out var uri) && uri.IsFile) return uri.LocalPath;
+        return Path.IsPathRooted(address) ? address : null;
     }
 
     internal void Update() => Backend.Update();

@@ -7,11 +7,21 @@ public sealed class AudioSource : Behaviour
     private bool _paused;
     private float _volume = 1f;
     private float _pitch = 1f;
+    private bool _mute;
 
     public AudioClip? Clip { get; set; }
     public bool Loop { get; set; }
     public bool PlayOnCreate { get; set; }
-    public bool Mute { get; set; }
+    /// <summary>Silences the source without changing <see cref="Volume"/>; takes effect on a playing voice.</summary>
+    public bool Mute
+    {
+        get => _mute;
+        set
+        {
+            _mute = value;
+            if (_voice != 0) Backend.SetVolume(_voice, Effective);
+        }
+    }
 
     /// <summary>0 = flat, 1 = fully positional.</summary>
     public float SpatialBlend { get; set; }
@@ -37,7 +47,7 @@ public sealed class AudioSource : Behaviour
     }
 
     private IAudioBackend Backend => Runtime.Audio.Backend;
-    private float Effective => Mute ? 0f : _volume;
+    private float Effective => _mute ? 0f : _volume;
 
     public bool IsPlaying => _voice != 0 && !_paused && Backend.IsPlaying(_voice);
 
@@ -57,11 +67,14 @@ public sealed class AudioSource : Behaviour
         _paused = false;
     }
 
+    /// <summary>Plays a clip once over whatever the source plays, at the source's volume times
+    /// <paramref name="volumeScale"/> (0..1); overlapping one-shots all sound.</summary>
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
         if (clip == null) return;
         Runtime.Audio.Record(clip);
-        Backend.Play(clip, Effective * Math.Clamp(volumeScale, 0f, 1f), _pitch, false);
+        var scale = float.IsFinite(volumeScale) ? Math.Clamp(volumeScale, 0f, 1f) : 0f;
+        Backend.Play(clip, Effective * scale, _pitch, false);
     }
 
     public void Stop()

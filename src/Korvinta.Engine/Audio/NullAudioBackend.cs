@@ -44,5 +44,11 @@ public sealed class NullAudioBackend : IAudioBackend
         return AudioClip.Streamed(Path.GetFileNameWithoutExtension(path), path, 180f);
     }
 
-    public void Update() { }
+    /// <summary>Forgets voices that have ended, so one-shots do not pile up.</summary>
+    public void Update()
+    {
+        var now = _now();
+        foreach (var (id, v) in _voices)
+            if (!v.Loop && !v.Paused && now >= v.End) _voices.Remove(id);
+    }
 }

@@ -12,12 +12,7 @@ public sealed class BoxCollider : Collider
     public Vector3 Size
     {
         get => _size;
-        set
-        {
-            if (!CheckFinite(value, nameof(Size))) return;
-            _size = JitterMath.Abs(value);
-            GeometryChanged();
-        }
+        set => SetExtent(ref _size, value, nameof(Size));
     }
 
     internal override RigidBodyShape CreateShape(Vector3 scale)

@@ -14,23 +14,13 @@ public sealed class CapsuleCollider : Collider
     public float Radius
     {
         get => _radius;
-        set
-        {
-            if (!CheckFinite(value, nameof(Radius))) return;
-            _radius = MathF.Abs(value);
-            GeometryChanged();
-        }
+        set => SetExtent(ref _radius, value, nameof(Radius));
     }
 
     public float Height
     {
         get => _height;
-        set
-        {
-            if (!CheckFinite(value, nameof(Height))) return;
-            _height = MathF.Abs(value);
-            GeometryChanged();
-        }
+        set => SetExtent(ref _height, value, nameof(Height));
     }
 
     public CapsuleAxis Axis

@@ -77,6 +77,23 @@ public abstract class Collider : Component
 
     protected void GeometryChanged() => World?.Rebuild(this);
 
+    /// <summary>Sets a shape extent and rebuilds the shape: a non-finite value is refused with one error
+    /// line, a negative one counts by its size.</summary>
+    protected void SetExtent(ref float field, float value, string what)
+    {
+        if (!CheckFinite(value, what)) return;
+        field = MathF.Abs(value);
+        GeometryChanged();
+    }
+
+    /// <inheritdoc cref="SetExtent(ref float, float, string)"/>
+    protected void SetExtent(ref Vector3 field, Vector3 value, string what)
+    {
+        if (!CheckFinite(value, what)) return;
+        field = JitterMath.Abs(value);
+        GeometryChanged();
+    }
+
     /// <summary>Refuses a non-finite value with one error line.</summary>
     protected bool CheckFinite(Vector3 v, string what)
     {

@@ -11,12 +11,7 @@ public sealed class SphereCollider : Collider
     public float Radius
     {
         get => _radius;
-        set
-        {
-            if (!CheckFinite(value, nameof(Radius))) return;
-            _radius = MathF.Abs(value);
-            GeometryChanged();
-        }
+        set => SetExtent(ref _radius, value, nameof(Radius));
     }
 
     internal override RigidBodyShape CreateShape(Vector3 scale)

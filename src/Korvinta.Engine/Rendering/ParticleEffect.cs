@@ -8,7 +8,7 @@ namespace Korvinta.Engine;
 /// bone is), in world space, in a preallocated array: steady play allocates nothing. The renderer draws
 /// <see cref="Particles"/> as camera-facing quads. A cycle lasts <see cref="Duration"/> seconds; a looping
 /// effect starts the next one at once, a single-shot one stops emitting and is done when its last particle dies.</remarks>
-public sealed class ParticleEffect : Behaviour
+public sealed class ParticleEffect : Behaviour, IIndexedItem
 {
     private Particle[] _particles = new Particle[64];
     private int _count;
@@ -17,7 +17,9 @@ public sealed class ParticleEffect : Behaviour
     private float _cycleTime;
     private float _rateCarry;
     private uint _rng = 0x9E3779B9u;
-    internal int RegistryIndex = -1;
+    private int _worldIndex = -1;
+
+    int IIndexedItem.ListIndex { get => _worldIndex; set => _worldIndex = value; }
 
     /// <summary>Most particles alive at once; changing it clears the effect.</summary>
     public int MaxParticles

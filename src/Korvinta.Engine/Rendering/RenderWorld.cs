@@ -5,10 +5,10 @@ namespace Korvinta.Engine;
 /// components are enabled, disabled or destroyed.</summary>
 public sealed class RenderWorld
 {
-    private readonly List<Renderer> _renderers = new();
+    private readonly IndexedList<Renderer> _renderers = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<Light> _lights = new();
-    private readonly List<ParticleEffect> _particles = new();
+    private readonly IndexedList<ParticleEffect> _particles = new();
 
     internal RenderWorld(Scene scene) => Scene = scene;
 
@@ -17,7 +17,7 @@ public sealed class RenderWorld
     public RenderSettings Settings { get; } = new();
 
     /// <summary>Enabled renderers, in no particular order.</summary>
-    public IReadOnlyList<Renderer> Renderers => _renderers;
+    public IReadOnlyList<Renderer> Renderers => _renderers.Items;
 
     /// <summary>Enabled cameras in the order they were enabled.</summary>
     public IReadOnlyList<Camera> Cameras => _cameras;
@@ -25,7 +25,7 @@ public sealed class RenderWorld
     public IReadOnlyList<Light> Lights => _lights;
 
     /// <summary>Enabled particle effects, in no particular order.</summary>
-    public IReadOnlyList<ParticleEffect> ParticleEffects => _particles;
+    public IReadOnlyList<ParticleEffect> ParticleEffects => _particles.Items;
 
     /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera, else null.</summary>
     public Camera? MainCamera
@@ -70,41 +70,13 @@ public sealed class RenderWorld
         }
     }
 
-    internal void Add(Renderer r)
-    {
-        if (r.RegistryIndex >= 0) return;
-        r.RegistryIndex = _renderers.Count;
-        _renderers.Add(r);
-    }
+    internal void Add(Renderer r) => _renderers.Add(r);
 
-    internal void Remove(Renderer r)
-    {
-        var i = r.RegistryIndex;
-        if (i < 0) return;
-        var last = _renderers[^1];
-        _renderers[i] = last;
-        last.RegistryIndex = i;
-        _renderers.RemoveAt(_renderers.Count - 1);
-        r.RegistryIndex = -1;
-    }
+    internal void Remove(Renderer r) => _renderers.Remove(r);
 
-    internal void Add(ParticleEffect p)
-    {
-        if (p.RegistryIndex >= 0) return;
-        p.RegistryIndex = _particles.Count;
-        _particles.Add(p);
-    }
+    internal void Add(ParticleEffect p) => _particles.Add(p);
 
-    internal void Remove(ParticleEffect p)
-    {
-        var i = p.RegistryIndex;
-        if (i < 0) return;
-        var last = _particles[^1];
-        _particles[i] = last;
-        last.RegistryIndex = i;
-        _particles.RemoveAt(_particles.Count - 1);
-        p.RegistryIndex = -1;
-    }
+    internal void Remove(ParticleEffect p) => _particles.Remove(p);
 
     internal void Add(Camera c)
     {

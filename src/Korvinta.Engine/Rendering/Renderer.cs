@@ -4,12 +4,14 @@ namespace Korvinta.Engine;
 /// <remarks>Reading <see cref="Material"/>, <see cref="GetMaterial"/> or <see cref="Materials"/> gives this
 /// renderer its own copy of each material the first time, so tinting one object leaves the others sharing
 /// the original as they are. <see cref="SharedMaterial"/> and <see cref="SharedMaterials"/> never copy.</remarks>
-public abstract class Renderer : Component
+public abstract class Renderer : Component, IIndexedItem
 {
     private Material?[] _materials = Array.Empty<Material?>();
     private bool[] _owned = Array.Empty<bool>();
     private bool _enabled = true;
-    internal int RegistryIndex = -1;
+    private int _worldIndex = -1;
+
+    int IIndexedItem.ListIndex { get => _worldIndex; set => _worldIndex = value; }
 
     public bool Enabled
     {

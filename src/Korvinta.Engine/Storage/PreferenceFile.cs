@@ -10,11 +10,27 @@ public static class PreferenceFile
 {
     public const string FileName = "preferences.json";
 
-    /// <summary>A larger file is not a preference file; the limits below keep every store under it.</summary>
-    public const int MaxFileBytes = 8 * 1024 * 1024;
     public const int MaxKeys = 1000;
     public const int MaxKeyLength = 128;
-    public const int MaxStringLength = 1024;
+
+    /// <summary>Long enough for a list of many absolute file paths joined in one string.</summary>
+    public const int MaxStringLength = 64 * 1024;
+
+    /// <summary>The most characters of keys and strings one store holds together.</summary>
+    public const int MaxTextChars = 1024 * 1024;
+
+    // The longest form of one character in the file (a control character written as \u0001), and the
+    // punctuation, indentation and number around one entry.
+    private const int MaxBytesPerChar = 6;
+    private const int EntryOverhead = 64;
+
+    /// <summary>A larger file is not a preference file. Derived from the limits above, so every store they
+    /// allow is written under it and read back.</summary>
+    public const int MaxFileBytes = 16 + MaxKeys * EntryOverhead + MaxBytesPerChar * MaxTextChars;
+
+    /// <summary>What one entry counts against <see cref="MaxTextChars"/>.</summary>
+    public static int TextChars(string key, PreferenceValue value) =>
+        key.Length + (value.Kind == PreferenceKind.String ? value.String!.Length : 0);
 
     private static readonly JsonWriterOptions WriterOptions = new()
     {
@@ -68,6 +84,7 @@ public static class PreferenceFile
         if (utf8.StartsWith("\uFEFF"u8)) utf8 = utf8[3..];
         var result = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
         var reader = new Utf8JsonReader(utf8, ReaderOptions);
+        var textChars = 0;
         try
         {
             if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
@@ -84,7 +101,11 @@ public static class PreferenceFile
                 if (reader.TokenType != JsonTokenType.PropertyName) throw new FormatException($"key '{key}' holds no value");
                 var type = reader.GetString();
                 Next(ref reader);
-                result[key] = ReadValue(ref reader, key, type);
+                var value = ReadValue(ref reader, key, type);
+                if (result.TryGetValue(key, out var earlier)) textChars -= TextChars(key, earlier);
+                result[key] = value;
+                textChars += TextChars(key, value);
+                if (textChars > MaxTextChars) throw new FormatException($"it holds more than {MaxTextChars} characters of keys and text");
                 Next(ref reader);
                 if (reader.TokenType != JsonTokenType.EndObject) throw new FormatException($"key '{key}' holds more than one value");
                 if (result.Count > MaxKeys) throw new FormatException($"it holds more than {MaxKeys} keys");

@@ -17,6 +17,7 @@ public sealed class Preferences
     private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
     private readonly string? _path;
     private readonly DiagnosticLog _log;
+    private int _textChars;
     private bool _dirty;
     private bool _failing;
     private bool _badFileInPlace;
@@ -60,13 +61,16 @@ public sealed class Preferences
 
     public void DeleteKey(string key)
     {
-        if (_values.Remove(key)) _dirty = true;
+        if (!_values.Remove(key, out var old)) return;
+        _textChars -= PreferenceFile.TextChars(key, old);
+        _dirty = true;
     }
 
     public void DeleteAll()
     {
         if (_values.Count == 0) return;
         _values.Clear();
+        _textChars = 0;
         _dirty = true;
     }
 
@@ -75,13 +79,15 @@ public sealed class Preferences
         ArgumentNullException.ThrowIfNull(key);
         var exists = _values.TryGetValue(key, out var old);
         if (exists && old.Equals(value)) return;
-        if (!Acceptable(key, value, exists)) return;
+        var textChars = _textChars + PreferenceFile.TextChars(key, value) - (exists ? PreferenceFile.TextChars(key, old) : 0);
+        if (!Acceptable(key, value, exists, textChars)) return;
         _values[key] = value;
+        _textChars = textChars;
         _dirty = true;
     }
 
     // Refuses what the file could not hold or would not read back, so one bad value never spoils the store.
-    private bool Acceptable(string key, PreferenceValue value, bool exists)
+    private bool Acceptable(string key, PreferenceValue value, bool exists, int textChars)
     {
         string? problem = null;
         if (key.Length > PreferenceFile.MaxKeyLength) problem = $"the key is longer than {PreferenceFile.MaxKeyLength} characters";
@@ -89,6 +95,8 @@ public sealed class Preferences
         else if (value.Kind == PreferenceKind.String && value.String!.Length > PreferenceFile.MaxStringLength)
             problem = $"the text is longer than {PreferenceFile.MaxStringLength} characters";
         else if (!exists && _values.Count >= PreferenceFile.MaxKeys) problem = $"the store already holds {PreferenceFile.MaxKeys} keys";
+        else if (textChars > PreferenceFile.MaxTextChars)
+            problem = $"the store would hold more than {PreferenceFile.MaxTextChars} characters of keys and text";
         if (problem == null) return true;
         _log.Error($"Preference '{Shorten(key)}' not stored: {problem}.");
         return false;
@@ -101,6 +109,7 @@ public sealed class Preferences
     public void Load()
     {
         _values.Clear();
+        _textChars = 0;
         if (_path == null) return;
         AtomicFile.DeleteLeftovers(_path);
         Dictionary<string, PreferenceValue> read;
@@ -125,7 +134,11 @@ public sealed class Preferences
             SetAside($"it cannot be read ({e.Message})");
             return;
         }
-        foreach (var pair in read) _values[pair.Key] = pair.Value;
+        foreach (var pair in read)
+        {
+            _values[pair.Key] = pair.Value;
+            _textChars += PreferenceFile.TextChars(pair.Key, pair.Value);
+        }
     }
 
     private void SetAside(string reason)

@@ -19,7 +19,7 @@ public sealed class AsyncSceneManager : Behaviour
 
     protected override void OnStart()
     {
-        CommonItems.LoadStaticFrameRate();
+        CommonItems.LoadStaticFrameRate(Runtime);
         Runtime.Screen.SleepTimeout = Screen.NeverSleep;
         var prefs = Runtime.Preferences;
         if (!prefs.HasKey(PreferenceKeys.GameSoundCityStatus)) prefs.SetInt(PreferenceKeys.GameSoundCityStatus, 1);

@@ -1,3 +1,5 @@
+using Korvinta.Engine;
+
 namespace Korvinta.Game;
 
 /// <summary>Process-wide game state shared by every scene. Holds static values only.</summary>
@@ -22,13 +24,18 @@ public abstract class CommonItems
 
     public const int TargetFrameRate = 30;
 
-    /// <summary>The frame-rate policy: vertical sync off, 30 frames per second.</summary>
+    /// <summary>The frame-rate policy applied to <see cref="GameRuntime.Current"/>, when there is one.</summary>
     public static void LoadStaticFrameRate()
     {
-        var app = GameRuntime.Current?.App;
-        if (app == null) return;
-        app.VSyncCount = 0;
-        app.TargetFrameRate = TargetFrameRate;
+        if (GameRuntime.Current is { } runtime) LoadStaticFrameRate(runtime);
+    }
+
+    /// <summary>The frame-rate policy: vertical sync off, 30 frames per second.</summary>
+    public static void LoadStaticFrameRate(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        runtime.App.VSyncCount = 0;
+        runtime.App.TargetFrameRate = TargetFrameRate;
     }
 
     /// <summary>Puts every field back to the value it has when the process starts.</summary>

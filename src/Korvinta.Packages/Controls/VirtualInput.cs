@@ -3,13 +3,18 @@ using Korvinta.Engine;
 namespace Korvinta.Packages.Controls;
 
 /// <summary>Named virtual buttons ("Jump", "Fire", ...) of one runtime: each is down, held or up
-/// when any of its bindings or any on-screen button of that name is. Get it with
+/// when any of its bindings or any on-screen button of that name is. A mouse press that begins
+/// over UI belongs to the UI: it drives no named button until it is let go. Get it with
 /// <see cref="For"/> and keep the reference.</summary>
 public sealed class VirtualInput : IFrameService
 {
     private readonly Runtime _runtime;
     private readonly Dictionary<string, VirtualButton> _screen = new(StringComparer.Ordinal);
+    private const int MouseButtonCount = (int)MouseButton.Middle + 1;
+
+    private readonly bool[] _mousePressOverUI = new bool[MouseButtonCount];
     private long _readFrame;
+    private long _mouseFrame = -1;
 
     public VirtualInput(Runtime runtime, ControlBindings bindings)
     {
@@ -41,7 +46,7 @@ public sealed class VirtualInput : IFrameService
         if (!Bindings.TryGet(name, out var list)) return false;
         var input = _runtime.Input;
         for (var i = 0; i < list.Length; i++)
-            if (list[i].IsHeld(input)) return true;
+            if (Counts(list[i]) && list[i].IsHeld(input)) return true;
         return false;
     }
 
@@ -52,7 +57,7 @@ public sealed class VirtualInput : IFrameService
         if (!Bindings.TryGet(name, out var list)) return false;
         var input = _runtime.Input;
         for (var i = 0; i < list.Length; i++)
-            if (list[i].WentDown(input)) return true;
+            if (Counts(list[i]) && list[i].WentDown(input)) return true;
         return false;
     }
 
@@ -64,7 +69,7 @@ public sealed class VirtualInput : IFrameService
         if (!Bindings.TryGet(name, out var list)) return false;
         var input = _runtime.Input;
         for (var i = 0; i < list.Length; i++)
-            if (list[i].WentUp(input)) return true;
+            if (Counts(list[i]) && list[i].WentUp(input)) return true;
         return false;
     }
 
@@ -76,6 +81,34 @@ public sealed class VirtualInput : IFrameService
     public void Release(string name)
     {
         if (_screen.TryGetValue(name, out var b)) b.Release(EdgeFrame());
+    }
+
+    private bool Counts(InputBinding binding) =>
+        binding.Source != BindingSource.Mouse || !MousePressOverUI(binding.Code);
+
+    private bool MousePressOverUI(int button)
+    {
+        TrackMousePresses();
+        return (uint)button < MouseButtonCount && _mousePressOverUI[button];
+    }
+
+    // Once a frame, from its first read: the event system has handled this frame's pointer before
+    // any tick, so the hover it answers is this frame's. A press keeps its verdict until released.
+    private void TrackMousePresses()
+    {
+        var frame = _runtime.Clock.FrameCount;
+        if (_mouseFrame == frame) return;
+        _mouseFrame = frame;
+        var input = _runtime.Input;
+        var events = _runtime.Scene?.EventSystem;
+        for (var i = 0; i < MouseButtonCount; i++)
+        {
+            var button = (MouseButton)i;
+            if (input.GetMouseButtonDown(button))
+                _mousePressOverUI[i] = events != null && events.IsPointerOverUI(EventSystem.MousePointerId);
+            else if (!input.GetMouseButton(button) && !input.GetMouseButtonUp(button))
+                _mousePressOverUI[i] = false;
+        }
     }
 
     private long EdgeFrame()
@@ -95,8 +128,13 @@ public sealed class VirtualInput : IFrameService
         return b;
     }
 
-    // Services run after the frame ticks: this frame's readers are done.
-    void IFrameService.FrameTick(Runtime runtime) => _readFrame = runtime.Clock.FrameCount;
+    // Services run after the frame ticks: this frame's readers are done. Every frame's mouse presses
+    // are seen, read or not, so a press over UI is still known when it is read in a later frame.
+    void IFrameService.FrameTick(Runtime runtime)
+    {
+        _readFrame = runtime.Clock.FrameCount;
+        TrackMousePresses();
+    }
 
     // On-screen buttons go with their scene; a hold must not outlive it.
     void IFrameService.SceneUnloading(Scene scene)

@@ -28,6 +28,10 @@ public class PreferencesDamageTests
         Add("empty typed value", "{\"level\": {}}");
         Add("string too long", $"{{\"level\": {{\"string\": \"{new string('s', PreferenceFile.MaxStringLength + 1)}\"}}}}");
         Add("key too long", $"{{\"{new string('k', PreferenceFile.MaxKeyLength + 1)}\": {{\"int\": 1}}}}");
+        var texts = new StringBuilder("{");
+        for (var i = 0; i <= PreferenceFile.MaxTextChars / PreferenceFile.MaxStringLength; i++)
+            texts.Append($"\"t{i}\": {{\"string\": \"{new string('s', PreferenceFile.MaxStringLength)}\"}},");
+        Add("too much text", texts.Append('}').ToString());
         var many = new StringBuilder("{");
         for (var i = 0; i <= PreferenceFile.MaxKeys; i++) many.Append($"\"k{i}\": {{\"int\": {i}}},");
         Add("too many keys", many.Append('}').ToString());

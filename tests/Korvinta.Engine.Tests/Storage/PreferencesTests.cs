@@ -176,6 +176,13 @@ public class PreferencesTests
                 p.SetInt("one-too-many", 1);
             }
         },
+        {
+            "characters of keys and text", p =>
+            {
+                for (var i = 0; i < PreferenceFile.MaxTextChars / PreferenceFile.MaxStringLength; i++)
+                    p.SetString("t" + i, new string('s', PreferenceFile.MaxStringLength));
+            }
+        },
     };
 
     [Theory]
@@ -194,5 +201,41 @@ public class PreferencesTests
         var q = h.Restart().Preferences;
         Assert.Equal((0.5f, "BL"), (q.GetFloat("volume"), q.GetString("level")));
         Assert.Empty(h.Messages(LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_long_list_of_absolute_paths_in_one_string_is_stored_replaced_and_read_back()
+    {
+        using var h = new GameHarness();
+        var p = h.Runtime.Preferences;
+        string Songs(string folder) => string.Join("/n", Enumerable.Range(0, 200).Select(i => $"/home/player/{folder}/{new string('m', 200)}/song {i}.mp3"));
+
+        // Each list is most of the per-string limit: replacing one must count the old one's characters out.
+        for (var round = 0; round < 30; round++) p.SetString("songslist", Songs("round" + round));
+        h.Step();
+
+        Assert.Equal(Songs("round29"), h.Restart().Preferences.GetString("songslist"));
+        Assert.Empty(h.Messages(LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_store_at_every_limit_in_the_widest_characters_is_written_under_the_file_cap_and_read_back()
+    {
+        var values = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+        var text = PreferenceFile.MaxTextChars - PreferenceFile.MaxKeys * PreferenceFile.MaxKeyLength;
+        for (var i = 0; i < PreferenceFile.MaxKeys; i++)
+        {
+            // A control character takes the longest escape in the file.
+            var key = i.ToString("D4", CultureInfo.InvariantCulture) + new string('\u0001', PreferenceFile.MaxKeyLength - 4);
+            var length = Math.Min(text, PreferenceFile.MaxStringLength);
+            text -= length;
+            values[key] = length > 0 ? PreferenceValue.Of(new string('\u0001', length))
+                : i % 2 == 0 ? PreferenceValue.Of(int.MinValue) : PreferenceValue.Of(-float.MaxValue);
+        }
+
+        var bytes = PreferenceFile.Format(values);
+
+        Assert.InRange(bytes.Length, PreferenceFile.MaxFileBytes / 2, PreferenceFile.MaxFileBytes);
+        Assert.Equal(values, PreferenceFile.Parse(bytes));
     }
 }

@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.Loader;
 using Korvinta.Content;
 using Korvinta.Engine;
 using Korvinta.TestSupport;
@@ -8,22 +9,58 @@ namespace Korvinta.Game.Tests.State;
 [Collection(GameStateCollection.Name)]
 public class CommonItemsTests
 {
+    // Each field with the value it holds when the process first uses the class, in declared order.
+    private static readonly (string Name, object Value)[] Initial =
+    [
+        ("isTrainInput", false), ("isMobileTrainInput", false), ("isShowingStars", false), ("resetPointNo", 0),
+        ("isDriverMode", true), ("isColliding", false), ("isonMobile", false), ("isshowingWeaponUI", false),
+        ("playerInBusNo", 0), ("isFallenDown", false), ("isWeaponInHand", false), ("timeToDestroyBurntBus", 50),
+        ("noOfPedestrains", 0), ("timeToLoadPedestrain", 20), ("timeToDestroyPedestrain", 30), ("currentGameLevel", 0),
+    ];
+
+    private static FieldInfo[] StateFields(Type type) =>
+        type.GetFields(BindingFlags.Public | BindingFlags.Static).Where(f => !f.IsLiteral).OrderBy(f => f.MetadataToken).ToArray();
+
     [Fact]
-    public void Fields_are_declared_in_order_with_their_initial_values()
+    public void A_fresh_load_of_the_game_declares_the_fields_in_order_with_their_initial_values()
     {
-        CommonItems.RestoreInitialValues();
-        var expected = new (string Name, object Value)[]
+        // A copy of the game assembly of its own, so no earlier test has touched its statics; its
+        // dependencies come from the default context.
+        var context = new AssemblyLoadContext("fresh game state", isCollectible: true);
+        try
         {
-            ("isTrainInput", false), ("isMobileTrainInput", false), ("isShowingStars", false), ("resetPointNo", 0),
-            ("isDriverMode", true), ("isColliding", false), ("isonMobile", false), ("isshowingWeaponUI", false),
-            ("playerInBusNo", 0), ("isFallenDown", false), ("isWeaponInHand", false), ("timeToDestroyBurntBus", 50),
-            ("noOfPedestrains", 0), ("timeToLoadPedestrain", 20), ("timeToDestroyPedestrain", 30), ("currentGameLevel", 0),
-        };
-        var fields = typeof(CommonItems).GetFields(BindingFlags.Public | BindingFlags.Static)
-            .Where(f => !f.IsLiteral).OrderBy(f => f.MetadataToken).ToArray();
-        Assert.Equal(expected.Select(e => e.Name), fields.Select(f => f.Name));
-        Assert.Equal(expected.Select(e => e.Value), fields.Select(f => f.GetValue(null)));
-        Assert.True(typeof(CommonItems).IsAbstract);
+            var type = context.LoadFromAssemblyPath(typeof(CommonItems).Assembly.Location).GetType(typeof(CommonItems).FullName!)!;
+            Assert.NotSame(typeof(CommonItems), type);
+            Assert.True(type.IsAbstract);
+            var fields = StateFields(type);
+            Assert.Equal(Initial.Select(e => e.Name), fields.Select(f => f.Name));
+            Assert.Equal(Initial.Select(e => e.Value.GetType()), fields.Select(f => f.FieldType));
+            Assert.Equal(Initial.Select(e => e.Value), fields.Select(f => f.GetValue(null)));
+        }
+        finally
+        {
+            context.Unload();
+        }
+    }
+
+    [Fact]
+    public void Restoring_the_initial_values_after_every_field_changed_gives_back_the_declared_values()
+    {
+        var fields = StateFields(typeof(CommonItems));
+        Assert.Equal(Initial.Select(e => e.Name), fields.Select(f => f.Name));
+        try
+        {
+            foreach (var f in fields) f.SetValue(null, f.GetValue(null) is bool b ? !b : (object)((int)f.GetValue(null)! + 7));
+            Assert.All(fields.Zip(Initial), p => Assert.NotEqual(p.Second.Value, p.First.GetValue(null)));
+
+            CommonItems.RestoreInitialValues();
+
+            Assert.Equal(Initial.Select(e => e.Value), fields.Select(f => f.GetValue(null)));
+        }
+        finally
+        {
+            CommonItems.RestoreInitialValues();
+        }
     }
 
     [Fact]

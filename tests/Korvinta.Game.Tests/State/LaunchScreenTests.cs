@@ -25,6 +25,19 @@ public class LaunchScreenTests
         Assert.True(h.StepUntil(() => h.Scene.Name != SceneNames.Launch, MaxLaunchSeconds), "the launch screen never left");
     }
 
+    [Fact]
+    public void The_launch_screen_sets_the_frame_rate_policy_on_its_own_game_while_another_game_is_current()
+    {
+        using var h = Launch();
+        using var other = new GameHarness(GameContent.Register);
+        Assert.Same(other.Runtime, GameRuntime.Current);
+
+        h.Step();
+
+        Assert.Equal((0, 30), (h.Runtime.App.VSyncCount, h.Runtime.App.TargetFrameRate));
+        Assert.NotEqual(30, other.Runtime.App.TargetFrameRate);
+    }
+
     public static TheoryData<int?, int?, int?, int, int, int, float, string> StoredValues => new()
     {
         // stored sound, quality, agreed → sound, quality key, quality level, listener volume, next scene

@@ -38,14 +38,22 @@ public sealed class InputAxisProviderTests : IDisposable
     }
 
     [Fact]
-    public void A_failing_or_non_finite_provider_reads_zero_and_is_logged()
+    public void A_failing_or_non_finite_provider_reads_zero_and_each_fault_is_logged_once_per_installed_provider()
     {
         using var h = new GameHarness();
-        InputAxisProvider.Install(_ => throw new InvalidOperationException("boom"));
-        Assert.Equal(0f, InputAxisProvider.Read(h.Runtime, "Mouse X"));
-        InputAxisProvider.Install(_ => float.NaN);
-        Assert.Equal(0f, InputAxisProvider.Read(h.Runtime, "Mouse X"));
-        Assert.True(h.Logged("boom"));
-        Assert.True(h.Logged("NaN"));
+        var nan = false;
+        Func<string, float> faulty = _ => nan ? float.NaN : throw new InvalidOperationException("boom");
+        int Logged(string fragment) => h.Messages().Count(m => m.Contains(fragment, StringComparison.Ordinal));
+
+        InputAxisProvider.Install(faulty);
+        for (var i = 0; i < 5; i++) Assert.Equal(0f, InputAxisProvider.Read(h.Runtime, i % 2 == 0 ? "Mouse X" : "Mouse Y"));
+        nan = true;
+        for (var i = 0; i < 5; i++) Assert.Equal(0f, InputAxisProvider.Read(h.Runtime, "Mouse X"));
+        Assert.Equal((1, 1), (Logged("boom"), Logged("NaN")));
+
+        InputAxisProvider.Install(faulty);
+        InputAxisProvider.Read(h.Runtime, "Mouse X");
+        InputAxisProvider.Read(h.Runtime, "Mouse X");
+        Assert.Equal((1, 2), (Logged("boom"), Logged("NaN")));
     }
 }

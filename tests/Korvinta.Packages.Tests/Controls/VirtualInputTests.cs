@@ -1,3 +1,4 @@
+using System.Numerics;
 using Korvinta.Engine;
 using Korvinta.Packages.Controls;
 using Korvinta.TestSupport;
@@ -131,5 +132,45 @@ public class VirtualInputTests
         h.Build(_ => { }, "Other");
         h.Step();
         Assert.False(v.GetButton("Fire"));
+    }
+
+    [Fact]
+    public void A_mouse_press_that_begins_over_a_button_clicks_it_and_fires_nothing_until_released_while_a_pad_and_the_empty_screen_still_fire()
+    {
+        using var h = new GameHarness();
+        var clicks = 0;
+        ButtonReader fire = null!;
+        h.Build(s =>
+        {
+            // 1280×720 pixels for 1920×1080 units: the button covers pixels (100..300, 150..250).
+            var canvas = new SceneObject(s, "Canvas", rect: true).AddComponent<Canvas>();
+            var rt = (RectTransform)new SceneObject(s, "Menu", canvas.Transform, rect: true).Transform;
+            rt.SetAnchors(Vector2.Zero, Vector2.Zero);
+            rt.SizeDelta = new Vector2(300f, 150f);
+            rt.AnchoredPosition = new Vector2(300f, 300f);
+            rt.SceneObject.AddComponent<Image>();
+            rt.SceneObject.AddComponent<Button>().OnClick.AddListener(() => clicks++);
+            fire = s.CreateObject("Reader").AddComponent<ButtonReader>();
+        });
+        var onButton = new Vector2(200f, 200f);
+        var empty = new Vector2(900f, 500f);
+        h.MoveMouse(empty);
+
+        h.Click(onButton);
+        Assert.Equal(1, clicks);
+        // Pressed on the button, let go off it: no click, and no fire on the way.
+        h.Press(onButton);
+        h.MoveMouse(empty);
+        h.Input.GamepadDown(GamepadButton.RightBumper);
+        h.Step();
+        h.Input.GamepadUp(GamepadButton.RightBumper);
+        h.Step();
+        h.Release(empty);
+        h.Click(empty);
+
+        Assert.Equal(
+            ["---", "---", "---", "---", "---", "DH-", "--U", "---", "DH-", "--U"],
+            fire.Seen);
+        Assert.Equal(1, clicks);
     }
 }

@@ -1,0 +1,118 @@
+using Korvinta.Engine;
+
+namespace Korvinta.Engine.Tests.Audio;
+
+public class AudioTests
+{
+    [Theory]
+    [MemberData(nameof(AudioSourceTests.Volumes), MemberType = typeof(AudioSourceTests))]
+    public void The_listener_volume_is_clamped_to_0_1_and_passed_to_the_backend(float set, float clamped)
+    {
+        using var rig = new AudioRig();
+        Assert.Equal(1f, rig.Backend.Listener);
+
+        rig.Runtime.Audio.ListenerVolume = set;
+
+        Assert.Equal((clamped, clamped), (rig.Runtime.Audio.ListenerVolume, rig.Backend.Listener));
+    }
+
+    [Fact]
+    public void Started_sounds_are_recorded_by_name_in_real_time_and_a_window_returns_the_recent_ones()
+    {
+        using var rig = new AudioRig(s => s.Clip = AudioRig.Clip("c"));
+        var audio = rig.Runtime.Audio;
+        rig.Runtime.Clock.TimeScale = 0f;
+        audio.PlayClip(AudioRig.Clip("a"));
+        rig.Advance(1f);
+        rig.Source.PlayOneShot(AudioRig.Clip("b"));
+        rig.Advance(0.5f);
+        rig.Source.Play();
+
+        Assert.Equal(["c"], audio.StartedWithin(0.2f));
+        Assert.Equal(["b", "c"], audio.StartedWithin(0.6f));
+        Assert.Equal(["a", "b", "c"], audio.Recent.Select(r => r.Clip));
+        Assert.Equal(1.5f, audio.Recent[2].RealTime - audio.Recent[0].RealTime, 3);
+
+        rig.Advance(61f);
+        audio.PlayClip(AudioRig.Clip("d"));
+        Assert.Equal(["d"], audio.Recent.Select(r => r.Clip));
+        for (var i = 0; i < 300; i++) audio.PlayClip(AudioRig.Clip("e" + i));
+        Assert.Equal(256, audio.Recent.Count);
+        Assert.Equal("e299", audio.Recent[^1].Clip);
+    }
+
+    public static TheoryData<string, Func<string, string>, AudioLoadResult> Addresses => new()
+    {
+        { "a file address of a missing file", dir => new Uri(Path.Combine(dir, "gone.mp3")).AbsoluteUri, AudioLoadResult.ConnectionError },
+        { "a missing absolute path", dir => Path.Combine(dir, "gone.mp3"), AudioLoadResult.ConnectionError },
+        { "a folder", dir => new Uri(dir).AbsoluteUri, AudioLoadResult.ConnectionError },
+        { "a web address", _ => "https://example.com/song.mp3", AudioLoadResult.OtherError },
+        { "a relative path", _ => "songs/song.mp3", AudioLoadResult.OtherError },
+        { "an empty address", _ => "", AudioLoadResult.OtherError },
+        { "a file address with an escaped space", dir => new Uri(Path.Combine(dir, "my song.mp3")).AbsoluteUri, AudioLoadResult.Success },
+        { "an absolute path", dir => Path.Combine(dir, "my song.mp3"), AudioLoadResult.Success },
+    };
+
+    [Theory]
+    [MemberData(nameof(Addresses))]
+    public void Loading_a_clip_completes_on_the_next_frame_once_with_a_result_for_the_address(string kind, Func<string, string> address, AudioLoadResult result)
+    {
+        _ = kind;
+        var dir = Directory.CreateTempSubdirectory("korvinta-audio-").FullName;
+        try
+        {
+            var song = Path.Combine(dir, "my song.mp3");
+            File.WriteAllBytes(song, [1, 2, 3]);
+            using var rig = new AudioRig();
+            var request = rig.Runtime.Audio.LoadClip(address(dir));
+            var completions = 0;
+            request.Completed += _ => completions++;
+            Assert.Equal((false, AudioLoadResult.InProgress), (request.IsDone, request.Result));
+
+            rig.Step(2);
+
+            Assert.Equal((true, result, 1), (request.IsDone, request.Result, completions));
+            if (result == AudioLoadResult.Success)
+            {
+                Assert.Equal(song, request.Clip?.FilePath);
+                Assert.Null(request.Error);
+                Assert.Contains("load " + song, rig.Backend.Calls);
+            }
+            else
+            {
+                Assert.Null(request.Clip);
+                Assert.False(string.IsNullOrEmpty(request.Error));
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_completion_listener_that_throws_is_logged_and_the_load_still_counts_as_one_success()
+    {
+        var song = Path.GetTempFileName();
+        try
+        {
+            using var rig = new AudioRig();
+            var request = rig.Runtime.Audio.LoadClip(song);
+            var completions = 0;
+            request.Completed += _ =>
+            {
+                completions++;
+                throw new InvalidOperationException("listener broke");
+            };
+
+            rig.Step();
+
+            Assert.Equal((AudioLoadResult.Success, 1), (request.Result, completions));
+            Assert.Single(rig.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("listener broke", StringComparison.Ordinal));
+        }
+        finally
+        {
+            File.Delete(song);
+        }
+    }
+}
