@@ -101,13 +101,8 @@ public sealed partial class Physics : IDisposable
             var comps = moved[i].SceneObject.Components;
             for (var k = 0; k < comps.Count; k++)
             {
-                if (comps[k] is not Rigidbody { Body: not null } rb || rb.World != this) continue;
-                var t = rb.Transform;
-                if (t.Version == rb.SyncedVersion) continue;
-                rb.SyncedVersion = t.Version;
-                rb.Body.Position = t.Position.ToJ();
-                rb.Body.Orientation = t.Rotation.ToJ();
-                rb.Body.SetActivationState(true);
+                if (comps[k] is Rigidbody { Body: not null } rb && rb.World == this && rb.Transform.Version != rb.SyncedVersion)
+                    SyncBody(rb);
             }
         }
         for (var i = 0; i < moved.Count; i++)
@@ -123,6 +118,17 @@ public sealed partial class Physics : IDisposable
             }
         }
         moved.Clear();
+    }
+
+    /// <summary>Moves a body to where code put its transform.</summary>
+    internal void SyncBody(Rigidbody rb)
+    {
+        var t = rb.Transform;
+        var body = rb.Body!;
+        rb.SyncedVersion = t.Version;
+        body.Position = t.Position.ToJ();
+        body.Orientation = t.Rotation.ToJ();
+        body.SetActivationState(true);
     }
 
     /// <summary>Called by a watched transform whenever its world pose changes.</summary>

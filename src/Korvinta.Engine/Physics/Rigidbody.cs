@@ -139,10 +139,10 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>The simulated position (the transform's after a step).</summary>
-    public Vector3 Position => Body != null ? Body.Position.ToV() : Transform.Position;
+    /// <summary>The simulated position: the transform's after a step, and where code put the transform since.</summary>
+    public Vector3 Position => SyncedBody() is { } body ? body.Position.ToV() : Transform.Position;
 
-    public Quaternion Rotation => Body != null ? Body.Orientation.ToQ() : Transform.Rotation;
+    public Quaternion Rotation => SyncedBody() is { } body ? body.Orientation.ToQ() : Transform.Rotation;
 
     /// <summary>True while the body rests and is not simulated.</summary>
     public bool IsSleeping => Body != null && !Body.IsActive;
@@ -216,9 +216,18 @@ public sealed class Rigidbody : Component
 
     internal Vector3 InverseInertia(Vector3 torque)
     {
-        if (Body == null) return torque / _mass;
+        if (SyncedBody() is not { } body) return torque / _mass;
         var t = torque.ToJ();
-        return JVector.Transform(t, Body.Data.InverseInertiaWorld).ToV();
+        return JVector.Transform(t, body.Data.InverseInertiaWorld).ToV();
+    }
+
+    /// <summary>The simulated body, first moved to its transform if code moved that since the last sync, so
+    /// a pose read (or a force placed) right after a teleport does not use the old place.</summary>
+    private RigidBody? SyncedBody()
+    {
+        var body = Body;
+        if (body != null && World != null && Transform.Version != SyncedVersion) World.SyncBody(this);
+        return body;
     }
 
     /// <summary>Applies the body's settings to a new simulated body.</summary>
