@@ -360,7 +360,7 @@ public static class ProvingGroundScene
             var prev = loop[(i - 1 + loop.Count) % loop.Count];
             var next = loop[(i + 1) % loop.Count];
             var dir = Vector3.Normalize(next - prev);
-            var outward = Vector3.Cross(dir, Vector3.UnitY);
+            var outward = Vector3.Cross(dir, WorldAxes.Up);
             result.Add(loop[i] + outward * distance);
         }
         return result;
@@ -376,7 +376,7 @@ public static class ProvingGroundScene
         {
             var prev = loop[(i - 1 + n) % n];
             var next = loop[(i + 1) % n];
-            var outward = Vector3.Cross(Vector3.Normalize(next - prev), Vector3.UnitY);
+            var outward = Vector3.Cross(Vector3.Normalize(next - prev), WorldAxes.Up);
             if (i > 0) along += Vector3.Distance(loop[i - 1], loop[i]);
             vertices[i * 2] = loop[i] + outward * (width / 2f) + new Vector3(0f, height, 0f);
             vertices[i * 2 + 1] = loop[i] - outward * (width / 2f) + new Vector3(0f, height, 0f);

@@ -94,7 +94,7 @@ public sealed unsafe class GpuMesh : IDisposable
             var src = source[i];
             var p = CoordinateSpace.Point(vs[src]);
             m.Vertices[i * 3] = p.X; m.Vertices[i * 3 + 1] = p.Y; m.Vertices[i * 3 + 2] = p.Z;
-            var n = src < ns.Length ? CoordinateSpace.Direction(ns[src]) : Vector3.UnitY;
+            var n = src < ns.Length ? CoordinateSpace.Direction(ns[src]) : Korvinta.Engine.WorldAxes.Up;
             m.Normals[i * 3] = n.X; m.Normals[i * 3 + 1] = n.Y; m.Normals[i * 3 + 2] = n.Z;
             if (src < uvs.Length) { m.TexCoords[i * 2] = uvs[src].X; m.TexCoords[i * 2 + 1] = uvs[src].Y; }
             if (colors != null && src < colors.Length)

@@ -47,7 +47,7 @@ public sealed class ShadowMap : IDisposable
         var texel = Radius * 2f / Size;
         focus = new Vector3(MathF.Round(focus.X / texel) * texel, MathF.Round(focus.Y / texel) * texel, MathF.Round(focus.Z / texel) * texel);
         var dir = Vector3.Normalize(lightDirection);
-        var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Korvinta.Engine.WorldAxes.Up;
         var eye = focus - dir * (Radius * 3f);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();

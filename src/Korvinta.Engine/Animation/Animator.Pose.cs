@@ -334,7 +334,7 @@ public sealed partial class Animator
                 var cosNow = Math.Clamp(Vector3.Dot(toUpper, toEnd) / (upperLength * lowerLength), -1f, 1f);
                 var axis = Vector3.Cross(toUpper, toEnd);
                 if (axis.LengthSquared() < 1e-10f) axis = Vector3.Cross(toUpper, target - a);
-                if (axis.LengthSquared() < 1e-10f) axis = Vector3.Cross(toUpper, MathF.Abs(toUpper.Y) < 0.9f * upperLength ? Vector3.UnitY : Vector3.UnitX);
+                if (axis.LengthSquared() < 1e-10f) axis = Vector3.Cross(toUpper, MathF.Abs(toUpper.Y) < 0.9f * upperLength ? WorldAxes.Up : Vector3.UnitX);
                 axis = Vector3.Normalize(axis);
                 var bend = Turn(axis, cosWanted, cosNow);
                 middle.Rotation = bend * middle.Rotation;
@@ -370,7 +370,7 @@ public sealed partial class Animator
         if (d > 0.999999f) return Quaternion.Identity;
         if (d < -0.999999f)
         {
-            var ortho = Vector3.Cross(from, MathF.Abs(from.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY);
+            var ortho = Vector3.Cross(from, MathF.Abs(from.X) < 0.9f ? Vector3.UnitX : WorldAxes.Up);
             return Quaternion.CreateFromAxisAngle(Vector3.Normalize(ortho), MathF.PI);
         }
         // Half the angle without trigonometry: (from × to, 1 + from·to) has the half-angle's direction.

@@ -110,7 +110,7 @@ public class Transform
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Up => Vector3.Transform(WorldAxes.Up, Rotation);
 
     /// <summary>Sets the world position and rotation together: one change (and one physics update) instead of two.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation) => SetWorldPose(position, rotation);
@@ -260,7 +260,7 @@ public class Transform
         Rotation = q * Rotation;
     }
 
-    public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
+    public void LookAt(Vector3 target) => LookAt(target, WorldAxes.Up);
 
     public void LookAt(Vector3 target, Vector3 worldUp)
     {
@@ -269,7 +269,7 @@ public class Transform
         Rotation = Euler.LookRotation(dir, worldUp);
     }
 
-    public void LookAt(Transform target) => LookAt(target.Position, Vector3.UnitY);
+    public void LookAt(Transform target) => LookAt(target.Position, WorldAxes.Up);
 
     private void Refresh()
     {

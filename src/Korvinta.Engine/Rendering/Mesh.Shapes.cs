@@ -18,8 +18,8 @@ public sealed partial class Mesh
         b.Quad(new Vector3(0, 0, h.Z), Vector3.UnitZ, new Vector3(-h.X, 0, 0), new Vector3(0, h.Y, 0));
         b.Quad(new Vector3(h.X, 0, 0), Vector3.UnitX, new Vector3(0, 0, h.Z), new Vector3(0, h.Y, 0));
         b.Quad(new Vector3(-h.X, 0, 0), -Vector3.UnitX, new Vector3(0, 0, -h.Z), new Vector3(0, h.Y, 0));
-        b.Quad(new Vector3(0, h.Y, 0), Vector3.UnitY, new Vector3(h.X, 0, 0), new Vector3(0, 0, h.Z));
-        b.Quad(new Vector3(0, -h.Y, 0), -Vector3.UnitY, new Vector3(h.X, 0, 0), new Vector3(0, 0, -h.Z));
+        b.Quad(new Vector3(0, h.Y, 0), WorldAxes.Up, new Vector3(h.X, 0, 0), new Vector3(0, 0, h.Z));
+        b.Quad(new Vector3(0, -h.Y, 0), -WorldAxes.Up, new Vector3(h.X, 0, 0), new Vector3(0, 0, -h.Z));
         return b.ToMesh(name);
     }
 
@@ -50,12 +50,12 @@ public sealed partial class Mesh
         var y = height * 0.5f;
         ProfilePoint[] profile =
         {
-            new(0f, -y, -Vector2.UnitY, 0f),
-            new(radius, -y, -Vector2.UnitY, 0.25f),
+            new(0f, -y, -WorldAxes.ScreenUp, 0f),
+            new(radius, -y, -WorldAxes.ScreenUp, 0.25f),
             new(radius, -y, Vector2.UnitX, 0.25f),
             new(radius, y, Vector2.UnitX, 0.75f),
-            new(radius, y, Vector2.UnitY, 0.75f),
-            new(0f, y, Vector2.UnitY, 1f),
+            new(radius, y, WorldAxes.ScreenUp, 0.75f),
+            new(0f, y, WorldAxes.ScreenUp, 1f),
         };
         return Lathe(name, profile, segments);
     }
@@ -97,8 +97,8 @@ public sealed partial class Mesh
         var side = Vector2.Normalize(new Vector2(height, radius));
         ProfilePoint[] profile =
         {
-            new(0f, -y, -Vector2.UnitY, 0f),
-            new(radius, -y, -Vector2.UnitY, 0.3f),
+            new(0f, -y, -WorldAxes.ScreenUp, 0f),
+            new(radius, -y, -WorldAxes.ScreenUp, 0.3f),
             new(radius, -y, side, 0.3f),
             new(0f, y, side, 1f),
         };
@@ -122,7 +122,7 @@ public sealed partial class Mesh
                 var v = iz / (float)subdivisions;
                 var i = iz * n + ix;
                 vertices[i] = new Vector3((u - 0.5f) * width, 0f, (v - 0.5f) * depth);
-                normals[i] = Vector3.UnitY;
+                normals[i] = WorldAxes.Up;
                 uvs[i] = new Vector2(u, v);
             }
         var tris = new int[subdivisions * subdivisions * 6];
@@ -174,7 +174,7 @@ public sealed partial class Mesh
         for (var i = 0; i < v.Length; i += 3)
         {
             var c = Vector3.Cross(v[i + 1] - v[i], v[i + 2] - v[i]);
-            var n = c.LengthSquared() > 1e-20f ? Vector3.Normalize(c) : Vector3.UnitY;
+            var n = c.LengthSquared() > 1e-20f ? Vector3.Normalize(c) : WorldAxes.Up;
             nrm[i] = nrm[i + 1] = nrm[i + 2] = n;
         }
         mesh.SetVertices(v, nrm, uv, colors == null ? null : col);
@@ -216,7 +216,7 @@ public sealed partial class Mesh
             {
                 vertices[offset + i] = Vector3.Transform(m.Vertices[i], p.Transform);
                 var n = Vector3.TransformNormal(m.Normals[i], normalMatrix);
-                normals[offset + i] = n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : Vector3.UnitY;
+                normals[offset + i] = n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : WorldAxes.Up;
                 uvs[offset + i] = m.Uvs[i];
                 if (colors != null) colors[offset + i] = m.Colors?[i] ?? Color.White;
                 if (bones != null) bones[offset + i] = Math.Max(0, p.Bone);

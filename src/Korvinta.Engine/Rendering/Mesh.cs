@@ -130,7 +130,7 @@ public sealed partial class Mesh
                 normals[tris[t + 2]] += n;
             }
         for (var i = 0; i < normals.Length; i++)
-            normals[i] = normals[i].LengthSquared() > 1e-20f ? Vector3.Normalize(normals[i]) : Vector3.UnitY;
+            normals[i] = normals[i].LengthSquared() > 1e-20f ? Vector3.Normalize(normals[i]) : WorldAxes.Up;
         _normals = normals;
         Version++;
     }

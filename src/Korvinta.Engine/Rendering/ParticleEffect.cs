@@ -59,7 +59,7 @@ public sealed class ParticleEffect : Behaviour, IIndexedItem
     public float SpeedVariation { get; set; }
 
     /// <summary>Local direction of emission (the cone's axis); +Y by default.</summary>
-    public Vector3 Direction { get; set; } = Vector3.UnitY;
+    public Vector3 Direction { get; set; } = WorldAxes.Up;
 
     /// <summary>Half-angle of the emission cone in degrees: 0 is a straight jet, 180 every direction.</summary>
     public float SpreadAngle { get; set; } = 25f;
@@ -130,7 +130,7 @@ public sealed class ParticleEffect : Behaviour, IIndexedItem
     {
         if (count <= 0 || SceneObject == null) return;
         var origin = Transform.Position;
-        var axis = Transform.TransformDirection(Direction.LengthSquared() > 1e-12f ? Vector3.Normalize(Direction) : Vector3.UnitY);
+        var axis = Transform.TransformDirection(Direction.LengthSquared() > 1e-12f ? Vector3.Normalize(Direction) : WorldAxes.Up);
         var cosSpread = MathF.Cos(Math.Clamp(Finite(SpreadAngle, 0f), 0f, 180f) * MathF.PI / 180f);
         BuildBasis(axis, out var tx, out var ty);
         var life = MathF.Max(0.001f, Finite(Lifetime, 1f));
@@ -240,7 +240,7 @@ public sealed class ParticleEffect : Behaviour, IIndexedItem
 
     private static void BuildBasis(Vector3 axis, out Vector3 a, out Vector3 b)
     {
-        var helper = MathF.Abs(axis.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX;
+        var helper = MathF.Abs(axis.Y) < 0.99f ? WorldAxes.Up : Vector3.UnitX;
         a = Vector3.Normalize(Vector3.Cross(helper, axis));
         b = Vector3.Cross(axis, a);
     }

@@ -78,7 +78,7 @@ public sealed class SkinnedMeshRenderer : Renderer
             }
             positions[i] = Vector3.Transform(mesh.Vertices[i], m);
             var nn = Vector3.TransformNormal(mesh.Normals[i], m);
-            normals[i] = nn.LengthSquared() > 1e-20f ? Vector3.Normalize(nn) : Vector3.UnitY;
+            normals[i] = nn.LengthSquared() > 1e-20f ? Vector3.Normalize(nn) : WorldAxes.Up;
         }
     }
 

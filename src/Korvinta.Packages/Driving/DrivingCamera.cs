@@ -150,7 +150,7 @@ public class DrivingCamera : Behaviour
         var v = VehicleTransform;
         if (v == null) return;
         var flat = FlatForward(v);
-        var pos = v.Position - flat * ThirdPersonDistance + Vector3.UnitY * ThirdPersonHeight;
+        var pos = v.Position - flat * ThirdPersonDistance + WorldAxes.Up * ThirdPersonHeight;
         Vector3 focus;
         var fov = FieldOfView;
         if (ThirdPersonAutoFocus)
@@ -162,7 +162,7 @@ public class DrivingCamera : Behaviour
         }
         else
         {
-            focus = v.Position + Vector3.UnitY * 1.5f;
+            focus = v.Position + WorldAxes.Up * 1.5f;
         }
         Smooth(pos, LookAt(pos, focus), fov);
     }
@@ -191,11 +191,11 @@ public class DrivingCamera : Behaviour
         if (!_fixedPlaced || Vector3.Distance(_fixedPoint, v.Position) > FixedRange)
         {
             var flat = FlatForward(v);
-            var side = Vector3.Cross(Vector3.UnitY, flat);
-            _fixedPoint = v.Position + flat * (FixedRange * 0.6f) + side * 7f + Vector3.UnitY * 2.5f;
+            var side = Vector3.Cross(WorldAxes.Up, flat);
+            _fixedPoint = v.Position + flat * (FixedRange * 0.6f) + side * 7f + WorldAxes.Up * 2.5f;
             _fixedPlaced = true;
         }
-        Place(_fixedPoint, LookAt(_fixedPoint, v.Position + Vector3.UnitY), FieldOfView);
+        Place(_fixedPoint, LookAt(_fixedPoint, v.Position + WorldAxes.Up), FieldOfView);
     }
 
     public void CinematicView()
@@ -205,8 +205,8 @@ public class DrivingCamera : Behaviour
         _cinematicAngle = Euler.Wrap(_cinematicAngle + CinematicTurnRate * Runtime.Clock.DeltaTime);
         var yaw = MathF.Atan2(FlatForward(v).X, FlatForward(v).Z) + _cinematicAngle * MathF.PI / 180f;
         var offset = new Vector3(-MathF.Sin(yaw), 0f, -MathF.Cos(yaw)) * CinematicDistance;
-        var pos = v.Position + offset + Vector3.UnitY * CinematicHeight;
-        Smooth(pos, LookAt(pos, v.Position + Vector3.UnitY), FieldOfView * 0.8f);
+        var pos = v.Position + offset + WorldAxes.Up * CinematicHeight;
+        Smooth(pos, LookAt(pos, v.Position + WorldAxes.Up), FieldOfView * 0.8f);
     }
 
     public void TopDownView()
@@ -215,7 +215,7 @@ public class DrivingCamera : Behaviour
         if (v == null) return;
         var flat = FlatForward(v);
         var yaw = MathF.Atan2(flat.X, flat.Z) * (180f / MathF.PI);
-        var pos = v.Position + Vector3.UnitY * TopDownHeight;
+        var pos = v.Position + WorldAxes.Up * TopDownHeight;
         Smooth(pos, Euler.FromEuler(90f, yaw, 0f), FieldOfView);
     }
 
@@ -230,10 +230,10 @@ public class DrivingCamera : Behaviour
             Transform.Rotation = Quaternion.Normalize(Transform.Rotation * turn);
             return;
         }
-        var focus = v.Position + Vector3.UnitY * 1.5f;
-        var yawTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _orbitYaw * MathF.PI / 180f);
+        var focus = v.Position + WorldAxes.Up * 1.5f;
+        var yawTurn = Quaternion.CreateFromAxisAngle(WorldAxes.Up, _orbitYaw * MathF.PI / 180f);
         var arm = Vector3.Transform(Transform.Position - focus, yawTurn);
-        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, arm.LengthSquared() > 1e-6f ? -arm : Vector3.UnitZ));
+        var right = Vector3.Normalize(Vector3.Cross(WorldAxes.Up, arm.LengthSquared() > 1e-6f ? -arm : Vector3.UnitZ));
         arm = Vector3.Transform(arm, Quaternion.CreateFromAxisAngle(right, -_orbitPitch * MathF.PI / 180f));
         var pos = focus + arm;
         if (pos.Y < focus.Y - 1f) pos.Y = focus.Y - 1f;
@@ -334,5 +334,5 @@ public class DrivingCamera : Behaviour
     }
 
     private static Quaternion LookAt(Vector3 from, Vector3 to) =>
-        (to - from).LengthSquared() > 1e-8f ? Euler.LookRotation(to - from, Vector3.UnitY) : Quaternion.Identity;
+        (to - from).LengthSquared() > 1e-8f ? Euler.LookRotation(to - from, WorldAxes.Up) : Quaternion.Identity;
 }

@@ -429,7 +429,7 @@ public class VehicleController : Behaviour
             var drop = w.Grounded ? SuspensionLength - w.Compression : SuspensionLength;
             var rest = w.VisualRestLocal;
             w.Visual.SetLocalPositionAndRotation(new Vector3(rest.X, rest.Y - drop + SuspensionLength * 0.5f, rest.Z),
-                Quaternion.CreateFromAxisAngle(Vector3.UnitY, w.SteerAngle * MathF.PI / 180f)
+                Quaternion.CreateFromAxisAngle(WorldAxes.Up, w.SteerAngle * MathF.PI / 180f)
                 * Quaternion.CreateFromAxisAngle(Vector3.UnitX, w.SpinAngle * MathF.PI / 180f));
         }
     }

@@ -224,7 +224,7 @@ public class TrafficVehicle : Behaviour, ITrafficListener
         var back = PointAhead(MathF.Max(0f, distance - Length * 0.5f));
         var dir = front - back;
         dir.Y = 0f;
-        rotation = dir.LengthSquared() > 1e-8f ? Euler.LookRotation(dir, Vector3.UnitY) : Transform.Rotation;
+        rotation = dir.LengthSquared() > 1e-8f ? Euler.LookRotation(dir, WorldAxes.Up) : Transform.Rotation;
     }
 
     // A kinematic body is carried by velocity to where the car will be after dt (so the physics step

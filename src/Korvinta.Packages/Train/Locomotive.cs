@@ -190,7 +190,7 @@ public sealed class Locomotive : Behaviour, ILocomotive
         var rear = spline.PointAt(distance - half);
         position = (front + rear) * 0.5f;
         var dir = front - rear;
-        rotation = dir.LengthSquared() > 1e-8f ? Euler.LookRotation(dir, Vector3.UnitY) : Euler.LookRotation(spline.TangentAt(distance), Vector3.UnitY);
+        rotation = dir.LengthSquared() > 1e-8f ? Euler.LookRotation(dir, WorldAxes.Up) : Euler.LookRotation(spline.TangentAt(distance), WorldAxes.Up);
     }
 
     /// <summary>Where along the line a wagon's middle is (0 is the first wagon).</summary>

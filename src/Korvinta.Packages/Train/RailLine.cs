@@ -52,7 +52,7 @@ public sealed class RailLine : Behaviour
         {
             var d = i * step;
             var p = spline.PointAt(d) - new Vector3(0f, 0.2f, 0f);
-            var rot = Euler.LookRotation(spline.TangentAt(d), Vector3.UnitY);
+            var rot = Euler.LookRotation(spline.TangentAt(d), WorldAxes.Up);
             parts.Add(new MeshPart(box, Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(p)));
         }
         return Mesh.Combine("Sleepers", parts);
@@ -70,8 +70,8 @@ public sealed class RailLine : Behaviour
         {
             var d = (i + 0.5f) * step;
             var tangent = spline.TangentAt(d);
-            var rot = Euler.LookRotation(tangent, Vector3.UnitY);
-            var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, tangent));
+            var rot = Euler.LookRotation(tangent, WorldAxes.Up);
+            var right = Vector3.Normalize(Vector3.Cross(WorldAxes.Up, tangent));
             var p = spline.PointAt(d) - new Vector3(0f, 0.07f, 0f);
             foreach (var side in new[] { -0.5f, 0.5f })
             {

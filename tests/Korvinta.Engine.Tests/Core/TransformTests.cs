@@ -72,12 +72,12 @@ public class TransformTests
         h.Build(_ => { });
         var t = h.Scene.CreateObject("Eye").Transform;
         t.Position = new Vector3(1, 2, 3);
-        t.LookAt(new Vector3(1, 2, 13), Vector3.UnitY);
+        t.LookAt(new Vector3(1, 2, 13), WorldAxes.Up);
         Near(Vector3.UnitZ, t.Forward);
-        t.LookAt(new Vector3(11, 12, 3), Vector3.UnitY);
+        t.LookAt(new Vector3(11, 12, 3), WorldAxes.Up);
         Near(Vector3.Normalize(new Vector3(1, 1, 0)), t.Forward);
         Assert.True(t.Up.Y > 0f);
-        Assert.True(MathF.Abs(Vector3.Dot(t.Right, Vector3.UnitY)) < 1e-4f);
+        Assert.True(MathF.Abs(Vector3.Dot(t.Right, WorldAxes.Up)) < 1e-4f);
     }
 
     [Fact]

@@ -103,7 +103,7 @@ public class QueryTests
         Assert.Same(bus.Transform, hit.Transform);
         Assert.Equal(4.5f, hit.Distance, 3);
 
-        Assert.True(h.Scene.Physics.Raycast(new Vector3(-5, 5, 0), -Vector3.UnitY, out _) == false);
+        Assert.True(h.Scene.Physics.Raycast(new Vector3(-5, 5, 0), -WorldAxes.Up, out _) == false);
     }
 
     [Fact]
@@ -113,7 +113,7 @@ public class QueryTests
         BoxCollider box = null!;
         h.Build(scene => box = Box(scene, "Crate", new Vector3(0, 0, 5), Vector3.One));
         box.Transform.Position = new Vector3(10, 0, 5);
-        box.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4);
+        box.Transform.Rotation = Quaternion.CreateFromAxisAngle(WorldAxes.Up, MathF.PI / 4);
         h.Step();
         var physics = h.Scene.Physics;
         Assert.False(physics.Raycast(Vector3.Zero, Vector3.UnitZ));
@@ -170,7 +170,7 @@ public class QueryTests
     public void A_mesh_collider_with_too_few_points_logs_an_error_and_collides_with_nothing()
     {
         using var h = new GameHarness();
-        h.Build(scene => scene.CreateObject("Flat").AddComponent<MeshCollider>().SetPoints(new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY }));
+        h.Build(scene => scene.CreateObject("Flat").AddComponent<MeshCollider>().SetPoints(new[] { Vector3.Zero, Vector3.UnitX, WorldAxes.Up }));
         Assert.True(h.Logged("has no valid shape", LogLevel.Error));
         Assert.False(h.Scene.Physics.Raycast(new Vector3(0.2f, 0.2f, -5), Vector3.UnitZ));
     }

@@ -144,7 +144,7 @@ public class RigidbodyTests
         h.Advance(1f);
         Assert.Equal(new Vector3(3, 5, 0), weapon.Transform.Position);
         Assert.Null(weapon.GetComponent<BoxCollider>()!.AttachedRigidbody);
-        Assert.True(h.Scene.Physics.Raycast(new Vector3(3, 10, 0), -Vector3.UnitY, out var hit));
+        Assert.True(h.Scene.Physics.Raycast(new Vector3(3, 10, 0), -WorldAxes.Up, out var hit));
         Assert.Equal(5.1f, hit.Point.Y, 3);
 
         var rb = Body(weapon);

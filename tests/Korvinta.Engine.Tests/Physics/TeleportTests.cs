@@ -35,10 +35,10 @@ public class TeleportTests
 
         var target = new Vector3(distance, restY, -distance * 0.5f);
         rb.Transform.Position = target;
-        rb.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        rb.Transform.Rotation = Quaternion.CreateFromAxisAngle(WorldAxes.Up, MathF.PI / 2f);
         h.Advance(1f);
 
-        var up = Vector3.Transform(Vector3.UnitY, rb.Transform.Rotation);
+        var up = Vector3.Transform(WorldAxes.Up, rb.Transform.Rotation);
         Assert.True(up.Y > 0.995f, $"tipped: up = {up}");
         Assert.True(Vector3.Distance(rb.Transform.Position, target) < 0.1f, $"at {rb.Transform.Position}, expected near {target}");
         Assert.True(rb.Velocity.Length() < 0.1f && rb.AngularVelocity.Length() < 0.1f, $"v = {rb.Velocity}, w = {rb.AngularVelocity}");
@@ -56,7 +56,7 @@ public class TeleportTests
         });
         h.Step();
 
-        var turned = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        var turned = Quaternion.CreateFromAxisAngle(WorldAxes.Up, MathF.PI / 2f);
         rb.Transform.Position = new Vector3(50, 10, 0);
         rb.Transform.Rotation = turned;
         Assert.Equal(new Vector3(50, 10, 0), rb.Position);
@@ -91,7 +91,7 @@ public class TeleportTests
         Assert.InRange(crate.Transform.Position.Y, 1.7f, 1.8f); // resting on the platform
 
         platform.Transform.Position = new Vector3(40, 1f, -20);
-        platform.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        platform.Transform.Rotation = Quaternion.CreateFromAxisAngle(WorldAxes.Up, MathF.PI / 2f);
         h.Advance(1.5f);
 
         var p = crate.Transform.Position;
@@ -135,7 +135,7 @@ public class TeleportTests
         {
             var rb = GetComponent<Rigidbody>()!;
             var centre = rb.Position;
-            var up = Vector3.Transform(Vector3.UnitY, Transform.Rotation);
+            var up = Vector3.Transform(WorldAxes.Up, Transform.Rotation);
             foreach (var corner in Corners)
             {
                 var anchor = Transform.TransformPoint(corner);

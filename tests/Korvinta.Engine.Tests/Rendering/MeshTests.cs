@@ -108,7 +108,7 @@ public class MeshTests
     {
         var plane = Mesh.Plane(4f, 2f, 3);
         foreach (var (a, b, c) in Triangles(plane)) Assert.True(Vector3.Cross(b - a, c - a).Y > 0f);
-        Assert.All(plane.Normals, n => Assert.Equal(Vector3.UnitY, n));
+        Assert.All(plane.Normals, n => Assert.Equal(WorldAxes.Up, n));
         Assert.Equal(new Vector2(0, 0), plane.Uvs.MinBy(u => u.X + u.Y));
         Assert.Equal(new Vector2(1, 1), plane.Uvs.MaxBy(u => u.X + u.Y));
         Assert.Equal(new Vector3(4f, 0f, 2f), plane.Bounds.Size);
@@ -118,7 +118,7 @@ public class MeshTests
     public void Combine_places_parts_in_their_slots_and_follows_each_matrix()
     {
         var two = new Mesh("two");
-        two.SetVertices(new[] { Vector3.Zero, Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ });
+        two.SetVertices(new[] { Vector3.Zero, WorldAxes.Up, Vector3.UnitX, Vector3.UnitZ });
         two.SetTriangles(new[] { 0, 1, 2 }, 0);
         two.SetTriangles(new[] { 0, 3, 1 }, 1);
         var merged = Mesh.Combine("city", new[]
@@ -154,7 +154,7 @@ public class MeshTests
         int[] tris = { 0, 1, 2, 0, 3, 1, 0, 2, 3, 1, 3, 2 };
         var flat = Mesh.FromTriangles("t", tetra, tris, flat: true);
         Assert.Equal(12, flat.VertexCount);
-        Assert.Equal(-Vector3.UnitY, flat.Normals[0]);
+        Assert.Equal(-WorldAxes.Up, flat.Normals[0]);
         var smooth = Mesh.FromTriangles("t", tetra, tris);
         Assert.Equal(4, smooth.VertexCount);
         Assert.True(Vector3.Dot(smooth.Normals[0], Vector3.Normalize(new Vector3(-1, -1, -1))) > 0.9f);
@@ -166,7 +166,7 @@ public class MeshTests
         var m = new Mesh("broken");
         var e = Assert.Throws<ArgumentException>(() => m.SetVertices(new[] { new Vector3(float.NaN, 0, 0) }));
         Assert.Contains("broken", e.Message);
-        m.SetVertices(new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY });
+        m.SetVertices(new[] { Vector3.Zero, Vector3.UnitX, WorldAxes.Up });
         Assert.Throws<ArgumentException>(() => m.SetTriangles(new[] { 0, 1, 3 }));
         Assert.Throws<ArgumentException>(() => m.SetTriangles(new[] { 0, 1 }));
         Assert.Throws<ArgumentException>(() => m.SetVertices(new[] { Vector3.Zero }, normals: new Vector3[2]));

@@ -97,7 +97,7 @@ public sealed class ProvingGroundSceneTests : IDisposable
         _game.Input.KeyDown(Key.W);
         var topped = _game.StepUntil(() => Bus.Transform.Position.Y > BusBuild.RootHeight + 1f, 15f);
         Assert.True(topped, $"bus at {Bus.Transform.Position}");
-        Assert.True(Vector3.Dot(Bus.Transform.Up, Vector3.UnitY) > 0.9f);
+        Assert.True(Vector3.Dot(Bus.Transform.Up, WorldAxes.Up) > 0.9f);
     }
 
     [Fact]

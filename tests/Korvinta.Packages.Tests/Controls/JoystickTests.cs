@@ -95,12 +95,12 @@ public class JoystickTests
         using var _ = h;
         h.Input.KeyDown(Key.W);
         h.Step();
-        AssertNear(Vector2.UnitY, ui.Stick.Direction);
+        AssertNear(WorldAxes.ScreenUp, ui.Stick.Direction);
         h.Press(ControlsUi.StickCentre + new Vector2(-50f, 0f));
         h.MoveMouse(ControlsUi.StickCentre + new Vector2(-60f, 0f));
         AssertNear(new Vector2(-0.6f, 0f), ui.Stick.Direction);
         h.Release(ControlsUi.StickCentre + new Vector2(-60f, 0f));
-        AssertNear(Vector2.UnitY, ui.Stick.Direction);
+        AssertNear(WorldAxes.ScreenUp, ui.Stick.Direction);
     }
 
     [Fact]

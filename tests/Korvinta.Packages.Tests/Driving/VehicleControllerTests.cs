@@ -34,7 +34,7 @@ public class VehicleControllerTests
         Assert.InRange(rig.Bus.SpeedKmh, 75f, 90f);
         var p = rig.Bus.Transform.Position;
         Assert.True(MathF.Abs(p.X) < 0.5f, $"drifted to x = {p.X}");
-        Assert.True(Vector3.Dot(rig.Bus.Transform.Up, Vector3.UnitY) > 0.99f);
+        Assert.True(Vector3.Dot(rig.Bus.Transform.Up, WorldAxes.Up) > 0.99f);
         Assert.True(rig.Bus.Gear > 2);
     }
 
@@ -66,7 +66,7 @@ public class VehicleControllerTests
         for (var i = 0; i < 120; i++)
         {
             game.Step();
-            minUp = MathF.Min(minUp, Vector3.Dot(rig.Bus.Transform.Up, Vector3.UnitY));
+            minUp = MathF.Min(minUp, Vector3.Dot(rig.Bus.Transform.Up, WorldAxes.Up));
         }
         var turned = Euler.WrapSigned(Euler.ToEuler(rig.Bus.Transform.Rotation).Y - startYaw);
         Assert.True(turned > 30f, $"turned {turned} degrees");
