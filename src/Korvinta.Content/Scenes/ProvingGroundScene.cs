@@ -264,7 +264,7 @@ public static class ProvingGroundScene
         hint.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
         hint.AnchoredPosition = new Vector2(0f, -50f);
         var text = hint.SceneObject.AddComponent<Text>();
-        text.Value = "E engine   W/S drive   A/D steer   SPACE handbrake   H horn   V view      TRAIN: I engine  L lights  K cabin  B bell  O door";
+        text.Value = "E engine   W/S drive   A/D steer   SPACE handbrake   H horn   V view      TRAIN: I engine  L lights  K cab lights  J horn  B bell  O cab door";
         text.FontSize = 28;
         text.Alignment = TextAnchor.MiddleCenter;
         text.RaycastTarget = false;
