@@ -190,6 +190,7 @@ public static class ProvingGroundScene
         var glass = new Material("CarGlass", Color.Hex("#37474F"));
         var burnt = new Material("Burnt", Color.Hex("#2A2522"));
         var random = new GameRandom(2024);
+        var explosion = ExplosionBuild.Template();
         for (var i = 0; i < cars; i++)
         {
             var laneRing = i % 2;
@@ -202,6 +203,7 @@ public static class ProvingGroundScene
             while (along > graph[lane].Length) { along -= graph[lane].Length; lane++; }
             var car = TrafficCarBuild.Build(scene, "TrafficCar_" + i, CarPaints[random.Range(0, CarPaints.Length)], burnt, body, cabin, wheel, tyre, glass);
             car.System = system;
+            car.ExplosionTemplate = explosion;
             car.Lane = lane;
             car.StartDistance = along;
             car.SpeedFactor = random.Range(0.8f, 1f);
