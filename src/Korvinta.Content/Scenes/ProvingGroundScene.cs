@@ -190,6 +190,7 @@ public static class ProvingGroundScene
         var glass = new Material("CarGlass", Color.Hex("#37474F"));
         var burnt = new Material("Burnt", Color.Hex("#2A2522"));
         var random = new GameRandom(2024);
+        var explosion = ExplosionBuild.Template();
         for (var i = 0; i < cars; i++)
         {
             var laneRing = i % 2;
@@ -202,6 +203,7 @@ public static class ProvingGroundScene
             while (along > graph[lane].Length) { along -= graph[lane].Length; lane++; }
             var car = TrafficCarBuild.Build(scene, "TrafficCar_" + i, CarPaints[random.Range(0, CarPaints.Length)], burnt, body, cabin, wheel, tyre, glass);
             car.System = system;
+            car.ExplosionTemplate = explosion;
             car.Lane = lane;
             car.StartDistance = along;
             car.SpeedFactor = random.Range(0.8f, 1f);
@@ -264,7 +266,7 @@ public static class ProvingGroundScene
         hint.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
         hint.AnchoredPosition = new Vector2(0f, -50f);
         var text = hint.SceneObject.AddComponent<Text>();
-        text.Value = "E engine   W/S drive   A/D steer   SPACE handbrake   H horn   V view      TRAIN: I engine  L lights  K cabin  B bell  O door";
+        text.Value = "E engine   W/S drive   A/D steer   SPACE handbrake   H horn   V view      TRAIN: I engine  L lights  K int. lights  J horn  B bell  O cab door";
         text.FontSize = 28;
         text.Alignment = TextAnchor.MiddleCenter;
         text.RaycastTarget = false;
@@ -277,21 +279,22 @@ public static class ProvingGroundScene
         panelObj.SceneObject.AddComponent<Image>().Color = new Color(0.078f, 0.094f, 0.122f, 0.85f);
         var panel = panelObj.SceneObject.AddComponent<TrainControlPanel>();
         panel.Train = locomotive.SceneObject;
-        var actions = new (string Label, Action Run)[]
+        var actions = new (string Name, string Label, Action Run)[]
         {
-            ("ENGINE", panel.ToggleEngine), ("LIGHTS", panel.ToggleLights), ("CABIN", panel.ToggleInternalLights),
-            ("HORN", panel.Honk), ("BELL", panel.ToggleBell), ("DOOR", panel.ToggleCabinDoor),
+            ("ENGINE", "ENGINE", panel.ToggleEngine), ("LIGHTS", "LIGHTS", panel.ToggleLights),
+            ("INTLIGHTS", "INT. LIGHTS", panel.ToggleInternalLights), ("HORN", "HORN", panel.Honk),
+            ("BELL", "BELL", panel.ToggleBell), ("CABDOOR", "CAB DOOR", panel.ToggleCabinDoor),
         };
         for (var i = 0; i < actions.Length; i++)
         {
-            var b = UiBuild.Rect(scene, "Train" + actions[i].Label, panelObj, new Vector2(0f, 270f - i * 108f), new Vector2(260f, 96f));
+            var b = UiBuild.Rect(scene, "Train" + actions[i].Name, panelObj, new Vector2(0f, 270f - i * 108f), new Vector2(260f, 96f));
             b.SceneObject.AddComponent<Image>().Color = i == 0 ? Color.Hex("#FFB300") : Color.Hex("#37474F");
             b.SceneObject.AddComponent<Button>().OnClick.AddListener(actions[i].Run);
             var label = UiBuild.Rect(scene, "Label", b);
             label.Stretch();
             var t = label.SceneObject.AddComponent<Text>();
             t.Value = actions[i].Label;
-            t.FontSize = 36;
+            t.FontSize = 32;
             t.FontStyle = FontStyle.Bold;
             t.Alignment = TextAnchor.MiddleCenter;
             t.RaycastTarget = false;

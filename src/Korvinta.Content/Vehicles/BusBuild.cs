@@ -35,7 +35,7 @@ public static class BusBuild
             new Material(name + "Body", Color.White) { MainTexture = bodyTex });
         _ = body;
         Part(scene, "Windscreen", root, Mesh.Box(new Vector3(2.3f, 1.2f, 0.05f)), new Vector3(0f, 1.5f, Length / 2f + 0.01f),
-            new Material("BusGlass", Color.Hex("#2B3E50")) { Transparent = false });
+            new Material("BusGlass", Color.Hex("#2B3E50").WithAlpha(0.35f)) { Transparent = true });
         Part(scene, "Roof", root, Mesh.Box(new Vector3(2.3f, 0.2f, Length - 1f)), new Vector3(0f, 2.38f, 0f), new Material("BusRoof", trim));
         var lamp = new Material("BusLamp", Color.Hex("#FFF3C4")) { EmissionColor = Color.Hex("#FFE9A0"), Unlit = true };
         foreach (var x in new[] { -0.9f, 0.9f })

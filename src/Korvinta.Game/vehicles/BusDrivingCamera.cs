@@ -25,6 +25,11 @@ public class BusDrivingCamera : DrivingCamera
 
     public SceneObject? zoomSlider;
 
+    private const string PlayerAnimatorKey = nameof(PlayerObj) + ".Animator";
+
+    // Missing references already logged: one error line each, not one every frame.
+    private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
+
     protected override VehicleController? FollowedVehicle => followedVehicle;
 
     /// <summary>Puts both class-wide references back to none.</summary>
@@ -54,47 +59,44 @@ public class BusDrivingCamera : DrivingCamera
     protected override void OnLateTick()
     {
         if (followedVehicle == null || !Follow()) return;
+        // A missing reference stops the tick at its step (logged once per field), as a fault would.
         switch (ViewMode)
         {
             case DrivingViewMode.ThirdPerson:
-                Need(getOutofBusButton, nameof(getOutofBusButton)).SetActive(true);
+                if (!SetActive(getOutofBusButton, nameof(getOutofBusButton), true)) return;
                 HideSideMirrorCameras();
                 ThirdPersonView();
-                Need(playerBodyObj, nameof(playerBodyObj)).SetActive(true);
-                SetSeating(true);
-                Need(zoomSlider, nameof(zoomSlider)).SetActive(true);
+                if (!SetActive(playerBodyObj, nameof(playerBodyObj), true) || !SetSeating(true)) return;
+                if (!SetActive(zoomSlider, nameof(zoomSlider), true)) return;
                 if (OrbitInThirdPerson) OrbitStep();
                 break;
             case DrivingViewMode.FirstPerson:
-                Need(getOutofBusButton, nameof(getOutofBusButton)).SetActive(false);
+                if (!SetActive(getOutofBusButton, nameof(getOutofBusButton), false)) return;
                 ShowSideMirrorCameras();
-                Need(zoomSlider, nameof(zoomSlider)).SetActive(false);
-                Need(playerBodyObj, nameof(playerBodyObj)).SetActive(false);
-                SetSeating(false);
+                if (!SetActive(zoomSlider, nameof(zoomSlider), false)) return;
+                if (!SetActive(playerBodyObj, nameof(playerBodyObj), false) || !SetSeating(false)) return;
                 FirstPersonView();
                 if (OrbitInCockpit) OrbitStep();
                 break;
             case DrivingViewMode.Wheel:
-                Need(getOutofBusButton, nameof(getOutofBusButton)).SetActive(false);
+                if (!SetActive(getOutofBusButton, nameof(getOutofBusButton), false)) return;
                 HideSideMirrorCameras();
-                Need(zoomSlider, nameof(zoomSlider)).SetActive(false);
+                if (!SetActive(zoomSlider, nameof(zoomSlider), false)) return;
                 WheelView();
                 break;
             case DrivingViewMode.Fixed:
                 HideSideMirrorCameras();
-                Need(getOutofBusButton, nameof(getOutofBusButton)).SetActive(false);
-                Need(playerBodyObj, nameof(playerBodyObj)).SetActive(true);
-                SetSeating(true);
-                Need(zoomSlider, nameof(zoomSlider)).SetActive(false);
+                if (!SetActive(getOutofBusButton, nameof(getOutofBusButton), false)) return;
+                if (!SetActive(playerBodyObj, nameof(playerBodyObj), true) || !SetSeating(true)) return;
+                if (!SetActive(zoomSlider, nameof(zoomSlider), false)) return;
                 FixedView();
                 break;
             case DrivingViewMode.Cinematic:
             case DrivingViewMode.TopDown:
-                Need(getOutofBusButton, nameof(getOutofBusButton)).SetActive(false);
+                if (!SetActive(getOutofBusButton, nameof(getOutofBusButton), false)) return;
                 HideSideMirrorCameras();
-                Need(playerBodyObj, nameof(playerBodyObj)).SetActive(true);
-                SetSeating(true);
-                Need(zoomSlider, nameof(zoomSlider)).SetActive(false);
+                if (!SetActive(playerBodyObj, nameof(playerBodyObj), true) || !SetSeating(true)) return;
+                if (!SetActive(zoomSlider, nameof(zoomSlider), false)) return;
                 if (ViewMode == DrivingViewMode.Cinematic) CinematicView(); else TopDownView();
                 break;
         }
@@ -102,14 +104,31 @@ public class BusDrivingCamera : DrivingCamera
         PreviousViewMode = ViewMode;
     }
 
-    private void SetSeating(bool seated)
+    private bool SetSeating(bool seated)
     {
-        var player = Need(PlayerObj, nameof(PlayerObj));
-        var animator = player.GetComponent<Animator>()
-            ?? throw new InvalidOperationException($"{nameof(PlayerObj)} '{player.Name}' has no animation component.");
+        if (!Has(PlayerObj, nameof(PlayerObj))) return false;
+        var animator = PlayerObj!.GetComponent<Animator>();
+        if (animator == null)
+        {
+            if (_reported.Add(PlayerAnimatorKey))
+                Runtime.Log.Error($"The driving camera's {nameof(PlayerObj)} '{PlayerObj.Name}' has no animation component; the view stops here.", SceneObject);
+            return false;
+        }
         animator.SetBool(IsSeatingParameter, seated);
+        return true;
     }
 
-    private SceneObject Need(SceneObject? field, string name) =>
-        field is { IsDestroyed: false } ? field : throw new InvalidOperationException($"The driving camera's {name} is not set.");
+    private bool SetActive(SceneObject? field, string name, bool active)
+    {
+        if (!Has(field, name)) return false;
+        field!.SetActive(active);
+        return true;
+    }
+
+    private bool Has(SceneObject? field, string name)
+    {
+        if (field is { IsDestroyed: false }) return true;
+        if (_reported.Add(name)) Runtime.Log.Error($"The driving camera's {name} is not set; the view stops here.", SceneObject);
+        return false;
+    }
 }

@@ -315,9 +315,11 @@ public class DrivingCamera : Behaviour
         var bounds = default(Bounds);
         foreach (var r in renderers)
         {
-            var b = r.WorldBounds;
-            var local = Bounds.FromMinMax(Vector3.Transform(b.Min, inverse), Vector3.Transform(b.Max, inverse));
-            local = Bounds.FromMinMax(Vector3.Min(local.Min, local.Max), Vector3.Max(local.Min, local.Max));
+            // A plain mesh's own box goes straight into the vehicle's space; a skinned one's world box
+            // goes there with all its corners (Transformed), so a vehicle at an angle frames as tight.
+            var local = r is MeshRenderer { Mesh: { } mesh }
+                ? mesh.Bounds.Transformed(r.Transform.LocalToWorld * inverse)
+                : r.WorldBounds.Transformed(inverse);
             bounds = any ? bounds.Encapsulate(local) : local;
             any = true;
         }

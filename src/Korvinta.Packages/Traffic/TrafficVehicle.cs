@@ -19,6 +19,9 @@ public class TrafficVehicle : Behaviour, ITrafficListener
 
     /// <summary>Bumper to bumper, metres.</summary>
     public float Length = 4.4f;
+
+    /// <summary>Side to side, metres; the sensing rays run along both sides and the middle.</summary>
+    public float Width = 1.8f;
     public float Acceleration = 2.5f;
 
     /// <summary>The firmest braking, m/s²; ordinary stops use <see cref="ComfortBraking"/>.</summary>
@@ -135,7 +138,8 @@ public class TrafficVehicle : Behaviour, ITrafficListener
     }
 
     /// <summary>The free distance ahead of the front bumper: the nearest car of the traffic system on
-    /// this lane or the next, or anything a ray along the heading meets (buses, people, boxes).</summary>
+    /// this lane or the next, or anything one of three rays along the heading (the middle and both
+    /// sides) meets (buses, people, boxes).</summary>
     protected virtual float SenseObstacle()
     {
         var graph = System!.Graph!;
@@ -156,19 +160,28 @@ public class TrafficVehicle : Behaviour, ITrafficListener
 
         var forward = Transform.Forward;
         var origin = Transform.Position + forward * (Length * 0.5f + 0.05f) + new Vector3(0f, SenseHeight, 0f);
+        var side = Transform.Right * (Width * 0.5f);
         var range = MathF.Min(SenseRange, Speed * Speed / (2f * ComfortBraking) + StopGap + 8f);
+        best = MathF.Min(best, RayGap(origin, forward, range));
+        best = MathF.Min(best, RayGap(origin - side, forward, range));
+        best = MathF.Min(best, RayGap(origin + side, forward, range));
+        return best;
+    }
+
+    // The distance along one ray to the nearest thing that is not this car; infinite when clear.
+    private float RayGap(Vector3 origin, Vector3 forward, float range)
+    {
         var physics = Scene.Physics;
-        if (physics.Raycast(origin, forward, out var hit, range, SenseMask, QueryTriggerInteraction.Ignore))
+        if (!physics.Raycast(origin, forward, out var hit, range, SenseMask, QueryTriggerInteraction.Ignore))
+            return float.PositiveInfinity;
+        if (!hit.Collider.Transform.IsChildOf(Transform)) return hit.Distance;
+        // The ray met this car itself: look past it.
+        var n = physics.RaycastAll(origin, forward, _hits, range, SenseMask, QueryTriggerInteraction.Ignore);
+        var best = float.PositiveInfinity;
+        for (var i = 0; i < n; i++)
         {
-            if (!hit.Collider.Transform.IsChildOf(Transform)) return MathF.Min(best, hit.Distance);
-            // The ray met this car itself: look past it.
-            var n = physics.RaycastAll(origin, forward, _hits, range, SenseMask, QueryTriggerInteraction.Ignore);
-            for (var i = 0; i < n; i++)
-            {
-                if (_hits[i].Collider.Transform.IsChildOf(Transform)) continue;
-                best = MathF.Min(best, _hits[i].Distance);
-                break;
-            }
+            if (_hits[i].Collider.Transform.IsChildOf(Transform)) continue;
+            best = MathF.Min(best, _hits[i].Distance);
         }
         return best;
     }

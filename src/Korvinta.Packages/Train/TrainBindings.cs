@@ -4,7 +4,7 @@ using Korvinta.Packages.Controls;
 namespace Korvinta.Packages.Train;
 
 /// <summary>Default keys of the train panel's named buttons, added to the runtime's bindings
-/// where the settings file gives none.</summary>
+/// where the settings file gives none. None of them shares a key with the driving controls.</summary>
 public static class TrainBindings
 {
     public static VirtualInput Ensure(Runtime runtime)
@@ -14,7 +14,7 @@ public static class TrainBindings
         if (!b.Contains(TrainControlPanel.EngineButton)) b.Set(TrainControlPanel.EngineButton, InputBinding.Of(Key.I));
         if (!b.Contains(TrainControlPanel.LightsButton)) b.Set(TrainControlPanel.LightsButton, InputBinding.Of(Key.L));
         if (!b.Contains(TrainControlPanel.InternalLightsButton)) b.Set(TrainControlPanel.InternalLightsButton, InputBinding.Of(Key.K));
-        if (!b.Contains(TrainControlPanel.HornButton)) b.Set(TrainControlPanel.HornButton, InputBinding.Of(Key.H));
+        if (!b.Contains(TrainControlPanel.HornButton)) b.Set(TrainControlPanel.HornButton, InputBinding.Of(Key.J));
         if (!b.Contains(TrainControlPanel.BellButton)) b.Set(TrainControlPanel.BellButton, InputBinding.Of(Key.B));
         if (!b.Contains(TrainControlPanel.DoorButton)) b.Set(TrainControlPanel.DoorButton, InputBinding.Of(Key.O));
         return input;

@@ -112,6 +112,29 @@ public sealed class ProvingGroundSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_wrecked_traffic_car_bursts_into_fire_with_a_short_flash_that_is_gone_after_a_few_seconds()
+    {
+        var car = _game.Scene.FindFirst<TrafficVehicle>()!;
+        car.DamageAmount = 200f;
+        car.TakeDamage();
+        _game.Step();
+        var fire = _game.Scene.FindFirst<ParticleEffect>()!;
+        Assert.NotNull(fire);
+        Assert.True(fire.ParticleCount > 20);
+        Assert.True(Vector3.Distance(fire.Transform.Position, car.Transform.Position) < 0.1f);
+        // The burst rises.
+        _game.Advance(0.5f);
+        var rise = 0f;
+        foreach (var p in fire.Particles) rise += p.Position.Y - car.Transform.Position.Y;
+        Assert.True(rise / fire.ParticleCount > 0.5f);
+        var flash = fire.SceneObject.GetComponentInChildren<Light>(includeInactive: true)!;
+        Assert.False(flash.Enabled);
+        _game.Advance(ExplosionBuild.LifeSeconds);
+        Assert.True(fire.IsDestroyed);
+        Assert.DoesNotContain(_game.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
     public void Road_and_track_surfaces_face_up()
     {
         foreach (var name in new[] { "Road", "TrackBed" })

@@ -141,14 +141,26 @@ public sealed class BusDrivingCameraTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_get_out_button_is_logged_as_a_configuration_fault()
+    public void A_missing_reference_is_logged_once_per_field_and_stops_the_tick_at_its_step()
     {
         _rig.Spawned();
         _rig.Camera.getOutofBusButton = null;
         View(DrivingViewMode.FirstPerson);
-        Assert.True(_game.Logged("getOutofBusButton", LogLevel.Error));
-        // The fault stops the tick at its first step: nothing after it ran.
+        _game.Step(5);
+        var lines = _game.Lines.Where(l => l.Level == LogLevel.Error).ToList();
+        Assert.Single(lines);
+        Assert.Contains("getOutofBusButton", lines[0].Message);
+        Assert.DoesNotContain(" at ", lines[0].Message);
+        // Nothing after the missing step ran.
         Assert.True(_rig.Zoom.ActiveSelf);
+
+        _rig.Camera.zoomSlider = null;
+        _rig.Camera.getOutofBusButton = _rig.GetOut;
+        _game.Step(5);
+        lines = _game.Lines.Where(l => l.Level == LogLevel.Error).ToList();
+        Assert.Equal(2, lines.Count);
+        Assert.Contains("zoomSlider", lines[1].Message);
+        Assert.False(_rig.GetOut.ActiveSelf);
     }
 
     [Fact]

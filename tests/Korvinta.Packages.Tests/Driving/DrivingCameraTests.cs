@@ -7,7 +7,7 @@ namespace Korvinta.Packages.Tests.Driving;
 
 public class DrivingCameraTests
 {
-    private static GameHarness Start(out BusRig rig, out DrivingCamera cam)
+    private static GameHarness Start(out BusRig rig, out DrivingCamera cam, float yaw = 0f)
     {
         var game = new GameHarness();
         var r = new BusRig();
@@ -15,6 +15,7 @@ public class DrivingCameraTests
         game.Build(s =>
         {
             r.Build(s);
+            r.Bus.Transform.Rotation = Euler.FromEuler(0f, yaw, 0f);
             var body = s.CreateObject("BodyMesh", s.Find("Bus")!.Transform);
             var mr = body.AddComponent<MeshRenderer>();
             mr.Mesh = Mesh.Box(new Vector3(2.5f, 3f, 11.5f));
@@ -72,6 +73,23 @@ public class DrivingCameraTests
         var framed = cam.GetComponent<Camera>()!.FieldOfView;
         Assert.Equal(cam.FieldOfView, plain, 1);
         Assert.True(framed > plain + 10f, $"{framed}");
+    }
+
+    [Fact]
+    public void Auto_focus_frames_a_bus_yawed_45_degrees_as_tightly_as_a_straight_one()
+    {
+        float Framed(float yaw)
+        {
+            using var game = Start(out _, out var cam, yaw);
+            cam.FieldOfView = 30f;
+            cam.ThirdPersonAutoFocus = true;
+            game.Advance(3f);
+            return cam.GetComponent<Camera>()!.FieldOfView;
+        }
+        var straight = Framed(0f);
+        var yawed = Framed(45f);
+        Assert.True(straight > 40f, $"{straight}");
+        Assert.Equal(straight, yawed, 0.5f);
     }
 
     [Fact]

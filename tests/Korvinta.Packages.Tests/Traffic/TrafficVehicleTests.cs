@@ -69,6 +69,24 @@ public class TrafficVehicleTests
         Assert.True(car.Speed > 0f);
     }
 
+    [Theory]
+    [InlineData(-0.8f)]
+    [InlineData(0.8f)]
+    public void A_car_stops_for_an_obstacle_that_covers_only_the_edge_of_its_lane(float x)
+    {
+        TrafficVehicle car = null!;
+        using var game = Start(out _, s =>
+        {
+            car = TrafficRig.Car(s, "Car", 0, 10f);
+            var block = s.CreateObject("Block");
+            block.Transform.Position = new Vector3(x, 1f, 80f);
+            block.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 2f, 1f);
+        });
+        Assert.True(game.StepUntil(() => car.Speed == 0f && car.Distance > 50f, 30f));
+        game.Advance(2f);
+        Assert.True(car.Distance + car.Length / 2f < 79.5f, $"{car.Distance}");
+    }
+
     [Fact]
     public void A_car_keeps_its_distance_behind_a_slower_car_of_the_traffic()
     {

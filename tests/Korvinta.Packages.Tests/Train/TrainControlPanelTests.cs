@@ -61,6 +61,31 @@ public class TrainControlPanelTests
     }
 
     [Fact]
+    public void The_train_horn_sounds_on_J_and_the_bus_horn_key_leaves_it_quiet()
+    {
+        using var game = new GameHarness();
+        var rig = new TrainRig();
+        game.Build(s => rig.Build(s));
+        game.Step();
+        var driving = Korvinta.Packages.Driving.DrivingInput.For(game.Runtime).Buttons.Bindings;
+        var train = TrainBindings.Ensure(game.Runtime).Bindings;
+        string[] trainNames = [TrainControlPanel.EngineButton, TrainControlPanel.LightsButton, TrainControlPanel.InternalLightsButton,
+            TrainControlPanel.HornButton, TrainControlPanel.BellButton, TrainControlPanel.DoorButton];
+        string[] drivingNames = [Korvinta.Packages.Driving.DrivingInput.Handbrake, Korvinta.Packages.Driving.DrivingInput.Horn,
+            Korvinta.Packages.Driving.DrivingInput.ChangeView, Korvinta.Packages.Driving.DrivingInput.Engine];
+        foreach (var t in trainNames)
+            foreach (var d in drivingNames)
+                Assert.Empty(train[t].Intersect(driving[d]));
+
+        game.Input.KeyTap(Key.H);
+        game.Step();
+        Assert.DoesNotContain(TrainSounds.HornName, game.Runtime.Audio.StartedWithin(1f));
+        game.Input.KeyTap(Key.J);
+        game.Step();
+        Assert.Contains(TrainSounds.HornName, game.Runtime.Audio.StartedWithin(1f));
+    }
+
+    [Fact]
     public void A_panel_without_a_train_does_nothing()
     {
         using var game = new GameHarness();
