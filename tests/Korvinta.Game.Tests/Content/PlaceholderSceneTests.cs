@@ -1,0 +1,29 @@
+using Korvinta.Content;
+using Korvinta.TestSupport;
+
+namespace Korvinta.Game.Tests.Content;
+
+[Collection(GameStateCollection.Name)]
+public class PlaceholderSceneTests
+{
+    [Theory]
+    [InlineData("ProvingGround")]
+    [InlineData("KitSandbox")]
+    [InlineData("Sandbox")]
+    public void A_placeholder_screen_opens_each_playable_scene_from_its_button(string target)
+    {
+        try
+        {
+            using var game = new GameHarness(GameContent.Register);
+            game.Load(SceneNames.Terms);
+            game.Step();
+            Assert.True(game.Click(game.Scene.Find(target + "Button")!));
+            game.Step();
+            Assert.Equal(target, game.Scene.Name);
+        }
+        finally
+        {
+            GameRuntime.Current = null;
+        }
+    }
+}
