@@ -57,6 +57,26 @@ public sealed class ScriptRunner
     /// <summary>The line being run, for messages about a run that ended early.</summary>
     public ScriptCommand? Current => _next < _script.Commands.Count ? _script.Commands[_next] : null;
 
+    /// <summary>The first line not yet finished that checks something (<c>expect</c>, <c>click</c>,
+    /// <c>drag</c>, <c>wait-until-*</c>), with how many such lines are left; null when none is.</summary>
+    public ScriptCommand? FirstCheckLeft(out int count)
+    {
+        count = 0;
+        ScriptCommand? first = null;
+        if (Done) return null;
+        for (var i = _next; i < _script.Commands.Count; i++)
+        {
+            var c = _script.Commands[i];
+            if (!IsCheck(c.Kind)) continue;
+            first ??= c;
+            count++;
+        }
+        return first;
+    }
+
+    private static bool IsCheck(ScriptCommandKind kind) => kind is ScriptCommandKind.Expect or ScriptCommandKind.Click
+        or ScriptCommandKind.Drag or ScriptCommandKind.WaitUntilScene or ScriptCommandKind.WaitUntilActive;
+
     /// <summary>Runs commands until one waits for a frame (true) or the script is done (false).</summary>
     public bool BeforeFrame()
     {
