@@ -10,7 +10,7 @@ namespace Korvinta.Desktop.Tests.Scripting;
 public class ScriptRunTests
 {
     [Fact]
-    public void A_script_walks_the_sandbox_clicking_the_button_moving_the_slider_and_checking_the_texts()
+    public void A_script_walks_the_sandbox_clicking_the_button_and_its_label_moving_the_slider_and_checking_the_texts()
     {
         var dir = ScriptGame.NewFolder();
         var dump = Path.Combine(dir, "walk.json");
@@ -18,6 +18,8 @@ public class ScriptRunTests
             wait-frames 2
             click BeepButton
             expect SandboxCanvas/Panel/BeepButton/Label text "Beep (1)"
+            click SandboxCanvas/Panel/BeepButton/Label
+            expect SandboxCanvas/Panel/BeepButton/Label text "Beep (2)"
             click SunSlider 0.98 0.5
             expect SunLabel text "Sun 2.0"
             drag SunSlider 0.98 0.5 0.25 0.5
