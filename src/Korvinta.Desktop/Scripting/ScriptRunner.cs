@@ -57,6 +57,26 @@ public sealed class ScriptRunner
     /// <summary>The line being run, for messages about a run that ended early.</summary>
     public ScriptCommand? Current => _next < _script.Commands.Count ? _script.Commands[_next] : null;
 
+    /// <summary>The first line not yet finished that checks something (<c>expect</c>, <c>click</c>,
+    /// <c>drag</c>, <c>wait-until-*</c>), with how many such lines are left; null when none is.</summary>
+    public ScriptCommand? FirstCheckLeft(out int count)
+    {
+        count = 0;
+        ScriptCommand? first = null;
+        if (Done) return null;
+        for (var i = _next; i < _script.Commands.Count; i++)
+        {
+            var c = _script.Commands[i];
+            if (!IsCheck(c.Kind)) continue;
+            first ??= c;
+            count++;
+        }
+        return first;
+    }
+
+    private static bool IsCheck(ScriptCommandKind kind) => kind is ScriptCommandKind.Expect or ScriptCommandKind.Click
+        or ScriptCommandKind.Drag or ScriptCommandKind.WaitUntilScene or ScriptCommandKind.WaitUntilActive;
+
     /// <summary>Runs commands until one waits for a frame (true) or the script is done (false).</summary>
     public bool BeforeFrame()
     {
@@ -322,12 +342,22 @@ public sealed class ScriptRunner
             Fail(c, $"{verb} refused: nothing takes the pointer at {Num(point.X)},{Num(point.Y)} where '{path}' lies (it is hidden, off the screen, transparent or takes no hits)");
             return null;
         }
-        if (!hit.SceneObject.Transform.IsChildOf(rt))
+        // The element or a part of it is hit; or a parent of it that takes no hit-test itself
+        // (a label on a button): then the press counts when it goes where it would from the element.
+        var hitObject = hit.SceneObject;
+        if (hitObject.Transform.IsChildOf(rt)) return new Target(point, rect);
+        if (!rt.IsChildOf(hitObject.Transform))
         {
-            Fail(c, $"{verb} refused: '{path}' is covered by '{ObjectLookup.PathOf(hit.SceneObject)}' at {Num(point.X)},{Num(point.Y)}");
+            Fail(c, $"{verb} refused: '{path}' is covered by '{ObjectLookup.PathOf(hitObject)}' at {Num(point.X)},{Num(point.Y)}");
             return null;
         }
-        return new Target(point, rect);
+        var drag = c.Kind == ScriptCommandKind.Drag;
+        var target = drag ? EventSystem.DragTargetOf(hitObject) : EventSystem.ClickTargetOf(hitObject);
+        var own = drag ? EventSystem.DragTargetOf(obj) : EventSystem.ClickTargetOf(obj);
+        if (target != null && target == own) return new Target(point, rect);
+        Fail(c, $"{verb} refused: '{path}' takes no hits at {Num(point.X)},{Num(point.Y)}; the pointer lands on its parent '{ObjectLookup.PathOf(hitObject)}', "
+            + (target == null ? $"which takes no {verb}" : $"which would give the {verb} to '{ObjectLookup.PathOf(target)}'"));
+        return null;
     }
 
     /// <summary>Presses or lets go of a named button the way a player would: through the first

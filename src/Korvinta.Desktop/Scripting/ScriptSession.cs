@@ -155,11 +155,20 @@ public sealed class ScriptSession : IInputSource, IDisposable
     }
 
     /// <summary>Ends the session: closes the recording, writes --dump, and gives the exit code
-    /// (<see cref="ScriptFailed"/> when the script failed).</summary>
+    /// (<see cref="ScriptFailed"/> when the script failed, or when the run ended before a line
+    /// that checks something had run: checks that never ran did not pass).</summary>
     public int Finish(int exit)
     {
+        var checksLeft = false;
         if (_runner is { Done: false, Current: { } line })
+        {
             _messages.WriteLine($"{Script!.Name}:{line.Line}: the run ended before this line was done: {line.Source}");
+            if (_runner.FirstCheckLeft(out var count) is { } check)
+            {
+                checksLeft = true;
+                _messages.WriteLine($"  failed: {count} line{(count == 1 ? "" : "s")} that check{(count == 1 ? "s" : "")} something never ran, the first at line {check.Line}: {check.Source}");
+            }
+        }
         _recorder?.Finish();
         if (_dumpFile != null && _runtime != null)
         {
@@ -174,7 +183,7 @@ public sealed class ScriptSession : IInputSource, IDisposable
             }
         }
         Dispose();
-        return _runner is { Failed: true } ? ScriptFailed : exit;
+        return _runner is { Failed: true } || checksLeft ? ScriptFailed : exit;
     }
 
     void IInputSource.Poll(InputFeed feed)

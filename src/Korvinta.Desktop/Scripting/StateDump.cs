@@ -139,6 +139,14 @@ public static class StateDump
             case string s: w.WriteString(name, s); break;
             case Enum e: w.WriteString(name, e.ToString()); break;
             case Vector3 v: Vector(w, name, v); break;
+            case SceneObject o: w.WriteString(name, ObjectLookup.PathOf(o) + (o.IsDestroyed ? " (destroyed)" : "")); break;
+            case Component c:
+                w.WriteStartObject(name);
+                w.WriteString("path", ObjectLookup.PathOf(c.SceneObject));
+                w.WriteString("component", c.GetType().Name);
+                if (c.IsDestroyed) w.WriteBoolean("destroyed", true);
+                w.WriteEndObject();
+                break;
             default: w.WriteString(name, $"({value.GetType().Name})"); break;
         }
     }

@@ -155,6 +155,13 @@ public sealed partial class EventSystem
         if (target != null) Send(target, Kind.Enter, s.Data);
     }
 
+    /// <summary>The object a press and release on <paramref name="hovered"/> would click: it, or the
+    /// nearest parent with a live click handler; null when none takes clicks.</summary>
+    public static SceneObject? ClickTargetOf(SceneObject? hovered) => FindHandler(hovered, Kind.Click);
+
+    /// <summary>The object a drag that starts on <paramref name="hovered"/> would move, as <see cref="ClickTargetOf"/>.</summary>
+    public static SceneObject? DragTargetOf(SceneObject? hovered) => FindHandler(hovered, Kind.Drag) ?? FindHandler(hovered, Kind.BeginDrag);
+
     /// <summary>The first object from <paramref name="from"/> upwards with a live handler of the kind.</summary>
     private static SceneObject? FindHandler(SceneObject? from, Kind kind)
     {

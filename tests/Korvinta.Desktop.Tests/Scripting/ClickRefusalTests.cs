@@ -6,6 +6,8 @@ public class ClickRefusalTests
     [Theory]
     [InlineData("click Hidden", "click refused: 'Canvas/Hidden' is hidden (not active)")]
     [InlineData("click Covered", "click refused: 'Canvas/Covered' is covered by 'Canvas/Cover'")]
+    [InlineData("click CoveredCaption", "click refused: 'Canvas/Covered/CoveredCaption' is covered by 'Canvas/Cover'")]
+    [InlineData("click CoverNote", "click refused: 'Canvas/Cover/CoverNote' takes no hits at 800,200; the pointer lands on its parent 'Canvas/Cover', which takes no click")]
     [InlineData("click Ghost", "click refused: nothing takes the pointer at 1100,200 where 'Canvas/Ghost' lies")]
     [InlineData("click Crate", "click refused: 'Crate' is not a UI element")]
     [InlineData("click Nobody", "click refused: there is no object named 'Nobody' in scene 'ScriptTest'")]
@@ -24,11 +26,11 @@ public class ClickRefusalTests
     }
 
     [Fact]
-    public void A_click_on_a_shown_element_goes_where_it_is_drawn_also_off_centre()
+    public void A_click_on_a_shown_element_or_its_label_goes_where_it_is_drawn_also_off_centre()
     {
-        using var game = ScriptGame.Run("screen 1920 1080\nclick Shown\nclick Canvas/Shown 0.05 0.95", scene: ScriptGame.TestScene);
+        using var game = ScriptGame.Run("screen 1920 1080\nclick Shown\nclick ShownCaption\nclick Canvas/Shown 0.05 0.95", scene: ScriptGame.TestScene);
         Assert.True(game.Exit == 0, game.Messages);
-        Assert.Equal(2, ScriptGame.ShownClicks);
+        Assert.Equal(3, ScriptGame.ShownClicks);
         Assert.Equal(new System.Numerics.Vector2(110, 245), game.Runtime.Input.MousePosition);
     }
 }

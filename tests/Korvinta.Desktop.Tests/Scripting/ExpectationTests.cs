@@ -32,7 +32,7 @@ public class ExpectationTests
     [InlineData("expect Crate position 1 2 4", "expected 1 2 4 (within 0.01), found 1 2 3")]
     [InlineData("expect Check value true", "expected true, found false")]
     [InlineData("expect Shown value 1", "found no slider, toggle or dropdown on 'Canvas/Shown'")]
-    [InlineData("expect Shown text x", "found no text on 'Canvas/Shown'")]
+    [InlineData("expect Hidden text x", "found no text on 'Canvas/Hidden'")]
     [InlineData("expect CommonItems.isonMobile true", "expected true, found false")]
     [InlineData("expect CommonItems.currentGameLevel 2", "expected 2, found 0")]
     [InlineData("expect pref:missing 3", "expected 3, found (not set)")]

@@ -55,7 +55,8 @@ public sealed class ScriptGame : IDisposable
     }
 
     /// <summary>A canvas with a shown button, a hidden one, one under a cover, one that takes no
-    /// hits, two objects of the same name, a toggle and a body to teleport.</summary>
+    /// hits, labels on the first two and on the cover, two objects of the same name, a toggle and
+    /// a body to teleport.</summary>
     private static void BuildTestScene(Scene scene)
     {
         var canvas = new SceneObject(scene, "Canvas", rect: true);
@@ -64,6 +65,9 @@ public sealed class ScriptGame : IDisposable
         Button(scene, canvas, "Hidden", new Vector2(500, 200)).SceneObject.SetActive(false);
         Button(scene, canvas, "Covered", new Vector2(800, 200));
         Image(scene, canvas, "Cover", new Vector2(800, 200), new Vector2(300, 200));
+        Caption(scene, canvas, "Shown", "ShownCaption");
+        Caption(scene, canvas, "Covered", "CoveredCaption");
+        Caption(scene, canvas, "Cover", "CoverNote");
         Button(scene, canvas, "Ghost", new Vector2(1100, 200)).SceneObject.GetComponent<Image>()!.RaycastTarget = false;
         Image(scene, canvas, "Twin", new Vector2(200, 500), new Vector2(50, 50));
         Image(scene, canvas, "Twin", new Vector2(300, 500), new Vector2(50, 50));
@@ -75,6 +79,14 @@ public sealed class ScriptGame : IDisposable
         crate.Transform.Position = new Vector3(1, 2, 3);
         crate.AddComponent<BoxCollider>();
         crate.AddComponent<Rigidbody>().UseGravity = false;
+    }
+
+    /// <summary>A text on the named element that takes no hits, as a button's label.</summary>
+    private static void Caption(Scene scene, SceneObject canvas, string on, string name)
+    {
+        var text = new SceneObject(scene, name, canvas.Transform.Find(on)!, rect: true).AddComponent<Text>();
+        text.Value = name;
+        text.RaycastTarget = false;
     }
 
     private static Button Button(Scene scene, SceneObject canvas, string name, Vector2 centre) =>

@@ -10,7 +10,7 @@ namespace Korvinta.Desktop.Tests.Scripting;
 public class ScriptRunTests
 {
     [Fact]
-    public void A_script_walks_the_sandbox_clicking_the_button_moving_the_slider_and_checking_the_texts()
+    public void A_script_walks_the_sandbox_clicking_the_button_and_its_label_moving_the_slider_and_checking_the_texts()
     {
         var dir = ScriptGame.NewFolder();
         var dump = Path.Combine(dir, "walk.json");
@@ -18,6 +18,8 @@ public class ScriptRunTests
             wait-frames 2
             click BeepButton
             expect SandboxCanvas/Panel/BeepButton/Label text "Beep (1)"
+            click SandboxCanvas/Panel/BeepButton/Label
+            expect SandboxCanvas/Panel/BeepButton/Label text "Beep (2)"
             click SunSlider 0.98 0.5
             expect SunLabel text "Sun 2.0"
             drag SunSlider 0.98 0.5 0.25 0.5
@@ -140,13 +142,26 @@ public class ScriptRunTests
     }
 
     [Fact]
-    public void The_run_end_dump_is_written_and_a_run_cut_short_by_frames_says_where_the_script_stood()
+    public void The_run_end_dump_is_written_and_a_run_cut_short_with_only_waits_left_says_where_it_stood_and_exits_0()
     {
         var file = Path.Combine(ScriptGame.NewFolder(), "end.json");
-        using var game = ScriptGame.Run("wait-frames 5\nwait 10\nquit", dump: file, frames: 20);
+        using var game = ScriptGame.Run("wait-frames 5\nwait 10\nkey tap E\nquit", dump: file, frames: 20);
         Assert.Equal(0, game.Exit);
         Assert.Contains("test.script:2: the run ended before this line was done: wait 10", game.Messages);
+        Assert.DoesNotContain("failed", game.Messages);
         using var doc = JsonDocument.Parse(File.ReadAllText(file));
         Assert.Equal(20, doc.RootElement.GetProperty("frame").GetInt32());
+    }
+
+    [Theory]
+    [InlineData("wait 10\nexpect scene Sandbox", "1 line that checks something never ran, the first at line 2: expect scene Sandbox")]
+    [InlineData("wait-until-scene GamePlayScene 60\nclick BeepButton\nwait 1", "2 lines that check something never ran, the first at line 1: wait-until-scene GamePlayScene 60")]
+    [InlineData("wait 10\ndrag SunSlider 0.5 0.5 1 0.5", "the first at line 2: drag SunSlider")]
+    public void A_run_cut_short_by_frames_before_its_checks_ran_fails_with_exit_3(string script, string expected)
+    {
+        using var game = ScriptGame.Run(script, frames: 20);
+        Assert.Equal(ScriptSession.ScriptFailed, game.Exit);
+        Assert.Contains("test.script:1: the run ended before this line was done", game.Messages);
+        Assert.Contains(expected, game.Messages);
     }
 }
