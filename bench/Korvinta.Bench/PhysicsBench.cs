@@ -54,10 +54,17 @@ public static class PhysicsBench
     {
         var blocks = City();
         RayCasts(blocks);
-        // Each world is built and stepped three times, alternating; the best round counts.
+        // Rounds alternate between the two worlds, so both see the same machine load; the first 2.5 s of
+        // rounds only bring the JIT to its final tier, then the best of five measured rounds counts.
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed.TotalSeconds < 2.5)
+        {
+            EngineRound(blocks);
+            BareStep(blocks);
+        }
         (double Ms, double Bytes, int Calls) ours = (double.MaxValue, 0, 0);
         var bare = double.MaxValue;
-        for (var round = 0; round < 3; round++)
+        for (var round = 0; round < 5; round++)
         {
             var o = EngineRound(blocks);
             if (o.Ms < ours.Ms) ours = o;
