@@ -85,33 +85,15 @@ public static class SandboxPanel
 
     private static string SunText(float v) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Sun {v:0.0}");
 
-    /// <summary>Sky moods: day, dusk and night colours for the sky, fog, ambient and sun.</summary>
+    // In the order of SkyOptions.
+    private static readonly SkyMood[] Moods = { SkyMood.Day, SkyMood.Dusk, SkyMood.Night };
+
+    /// <summary>Sky moods: day, dusk and night colours for the sky, fog, ambient and sun; an unknown mood is day.</summary>
     public static void ApplySky(RenderSettings settings, Light sun, int mood)
     {
-        switch (mood)
-        {
-            case 1:
-                settings.SkyTopColor = new Color(0.25f, 0.28f, 0.5f);
-                settings.SkyHorizonColor = new Color(0.98f, 0.62f, 0.38f);
-                settings.FogColor = new Color(0.85f, 0.6f, 0.48f);
-                settings.AmbientColor = new Color(0.4f, 0.33f, 0.36f);
-                sun.Color = new Color(1f, 0.62f, 0.38f);
-                break;
-            case 2:
-                settings.SkyTopColor = new Color(0.02f, 0.03f, 0.08f);
-                settings.SkyHorizonColor = new Color(0.1f, 0.13f, 0.22f);
-                settings.FogColor = new Color(0.07f, 0.09f, 0.14f);
-                settings.AmbientColor = new Color(0.12f, 0.14f, 0.2f);
-                sun.Color = new Color(0.45f, 0.5f, 0.7f);
-                break;
-            default:
-                settings.SkyTopColor = new Color(0.32f, 0.54f, 0.86f);
-                settings.SkyHorizonColor = new Color(0.8f, 0.87f, 0.95f);
-                settings.FogColor = new Color(0.78f, 0.85f, 0.93f);
-                settings.AmbientColor = new Color(0.42f, 0.45f, 0.52f);
-                sun.Color = new Color(1f, 0.95f, 0.85f);
-                break;
-        }
+        var m = (uint)mood < (uint)Moods.Length ? Moods[mood] : SkyMood.Day;
+        m.ApplyTo(settings);
+        sun.Color = m.Sun;
     }
 
     private static Slider BuildSlider(Scene scene, RectTransform panel, Sprite rounded, Sprite knob, float left, float top, float width)
