@@ -26,7 +26,7 @@ public static class SandboxPanel
         canvasObj.AddComponent<Canvas>();
 
         // A bar along the bottom, below the marker cubes, in two columns.
-        var panel = Rect(scene, "Panel", canvasObj.Transform);
+        var panel = UiBuild.Rect(scene, "Panel", canvasObj.Transform);
         panel.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
         panel.Pivot = new Vector2(0.5f, 0f);
         panel.SizeDelta = new Vector2(1100f, 272f);
@@ -108,7 +108,7 @@ public static class SandboxPanel
         Sliced(fill.SceneObject.AddComponent<Image>(), rounded, Amber);
         var handleArea = Fill(scene, rect, "Handle Slide Area");
         handleArea.Stretch(28f, 0f, 28f, 0f);
-        var handle = Rect(scene, "Handle", handleArea);
+        var handle = UiBuild.Rect(scene, "Handle", handleArea);
         handle.SizeDelta = new Vector2(56f, 0f);
         var handleImage = handle.SceneObject.AddComponent<Image>();
         handleImage.Sprite = knob;
@@ -120,12 +120,9 @@ public static class SandboxPanel
         return slider;
     }
 
-    private static RectTransform Rect(Scene scene, string name, Transform parent) =>
-        (RectTransform)new SceneObject(scene, name, parent, rect: true).Transform;
-
     private static RectTransform Fill(Scene scene, RectTransform parent, string name, float inset = 0f)
     {
-        var r = Rect(scene, name, parent);
+        var r = UiBuild.Rect(scene, name, parent);
         r.Stretch(inset, 0f, inset, 0f);
         return r;
     }
@@ -133,7 +130,7 @@ public static class SandboxPanel
     // A box of the panel placed from the panel's top-left corner, in canvas units.
     private static RectTransform Cell(Scene scene, RectTransform panel, string name, float left, float top, float width, float height)
     {
-        var r = Rect(scene, name, panel);
+        var r = UiBuild.Rect(scene, name, panel);
         r.SetAnchors(new Vector2(0f, 1f), new Vector2(0f, 1f));
         r.Pivot = new Vector2(0f, 1f);
         r.SizeDelta = new Vector2(width, height);
