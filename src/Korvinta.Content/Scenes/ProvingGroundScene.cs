@@ -38,7 +38,8 @@ public static class ProvingGroundScene
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentOutOfRangeException.ThrowIfNegative(trafficCars);
         ArgumentOutOfRangeException.ThrowIfLessThan(buses, 1);
-        Environment(scene);
+        Outdoors.DaySky(scene.Rendering.Settings, 120f, 420f);
+        Outdoors.Sun(scene);
         Ground(scene);
         var roadLine = RoundedRect(RoadHalfX, RoadHalfZ, RoadCorner, 10);
         Road(scene, roadLine);
@@ -49,36 +50,12 @@ public static class ProvingGroundScene
         CameraAndUi(scene, bus, locomotive);
     }
 
-    private static void Environment(Scene scene)
-    {
-        var settings = scene.Rendering.Settings;
-        settings.AmbientColor = new Color(0.42f, 0.45f, 0.52f);
-        settings.FogEnabled = true;
-        settings.FogColor = new Color(0.78f, 0.85f, 0.93f);
-        settings.FogStart = 120f;
-        settings.FogEnd = 420f;
-        settings.SkyTopColor = new Color(0.32f, 0.54f, 0.86f);
-        settings.SkyHorizonColor = new Color(0.8f, 0.87f, 0.95f);
-        settings.SkyGroundColor = new Color(0.45f, 0.47f, 0.46f);
-        var sunObj = scene.CreateObject("Sun");
-        sunObj.Transform.Rotation = Euler.FromEuler(50f, 45f, 0f);
-        var sun = sunObj.AddComponent<Light>();
-        sun.Type = LightType.Directional;
-        sun.Color = new Color(1f, 0.95f, 0.85f);
-        sun.Intensity = 1.1f;
-        sun.CastShadows = true;
-        settings.Sun = sun;
-    }
-
     private static void Ground(Scene scene)
     {
         var ground = scene.CreateObject("Ground");
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(800f, 1f, 800f);
-        var grass = new Texture("ProvingGrass", 64, 64)
-            .Fill(Color.Hex("#7FA85A"))
-            .Noise(Color.Hex("#5E8A3F"), 0.6f, cellSize: 8, seed: 3)
-            .Noise(Color.Hex("#9CC46E"), 0.35f, cellSize: 3, seed: 7);
+        var grass = Outdoors.Grass("ProvingGrass");
         var surface = scene.CreateObject("Grass");
         var r = surface.AddComponent<MeshRenderer>();
         r.Mesh = Mesh.Plane(800f, 800f, 8, "Grass");

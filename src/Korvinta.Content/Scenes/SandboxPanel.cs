@@ -26,7 +26,7 @@ public static class SandboxPanel
         canvasObj.AddComponent<Canvas>();
 
         // A bar along the bottom, below the marker cubes, in two columns.
-        var panel = Rect(scene, "Panel", canvasObj.Transform);
+        var panel = UiBuild.Rect(scene, "Panel", canvasObj.Transform);
         panel.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
         panel.Pivot = new Vector2(0.5f, 0f);
         panel.SizeDelta = new Vector2(1100f, 272f);
@@ -85,33 +85,15 @@ public static class SandboxPanel
 
     private static string SunText(float v) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Sun {v:0.0}");
 
-    /// <summary>Sky moods: day, dusk and night colours for the sky, fog, ambient and sun.</summary>
+    // In the order of SkyOptions.
+    private static readonly SkyMood[] Moods = { SkyMood.Day, SkyMood.Dusk, SkyMood.Night };
+
+    /// <summary>Sky moods: day, dusk and night colours for the sky, fog, ambient and sun; an unknown mood is day.</summary>
     public static void ApplySky(RenderSettings settings, Light sun, int mood)
     {
-        switch (mood)
-        {
-            case 1:
-                settings.SkyTopColor = new Color(0.25f, 0.28f, 0.5f);
-                settings.SkyHorizonColor = new Color(0.98f, 0.62f, 0.38f);
-                settings.FogColor = new Color(0.85f, 0.6f, 0.48f);
-                settings.AmbientColor = new Color(0.4f, 0.33f, 0.36f);
-                sun.Color = new Color(1f, 0.62f, 0.38f);
-                break;
-            case 2:
-                settings.SkyTopColor = new Color(0.02f, 0.03f, 0.08f);
-                settings.SkyHorizonColor = new Color(0.1f, 0.13f, 0.22f);
-                settings.FogColor = new Color(0.07f, 0.09f, 0.14f);
-                settings.AmbientColor = new Color(0.12f, 0.14f, 0.2f);
-                sun.Color = new Color(0.45f, 0.5f, 0.7f);
-                break;
-            default:
-                settings.SkyTopColor = new Color(0.32f, 0.54f, 0.86f);
-                settings.SkyHorizonColor = new Color(0.8f, 0.87f, 0.95f);
-                settings.FogColor = new Color(0.78f, 0.85f, 0.93f);
-                settings.AmbientColor = new Color(0.42f, 0.45f, 0.52f);
-                sun.Color = new Color(1f, 0.95f, 0.85f);
-                break;
-        }
+        var m = (uint)mood < (uint)Moods.Length ? Moods[mood] : SkyMood.Day;
+        m.ApplyTo(settings);
+        sun.Color = m.Sun;
     }
 
     private static Slider BuildSlider(Scene scene, RectTransform panel, Sprite rounded, Sprite knob, float left, float top, float width)
@@ -126,7 +108,7 @@ public static class SandboxPanel
         Sliced(fill.SceneObject.AddComponent<Image>(), rounded, Amber);
         var handleArea = Fill(scene, rect, "Handle Slide Area");
         handleArea.Stretch(28f, 0f, 28f, 0f);
-        var handle = Rect(scene, "Handle", handleArea);
+        var handle = UiBuild.Rect(scene, "Handle", handleArea);
         handle.SizeDelta = new Vector2(56f, 0f);
         var handleImage = handle.SceneObject.AddComponent<Image>();
         handleImage.Sprite = knob;
@@ -138,12 +120,9 @@ public static class SandboxPanel
         return slider;
     }
 
-    private static RectTransform Rect(Scene scene, string name, Transform parent) =>
-        (RectTransform)new SceneObject(scene, name, parent, rect: true).Transform;
-
     private static RectTransform Fill(Scene scene, RectTransform parent, string name, float inset = 0f)
     {
-        var r = Rect(scene, name, parent);
+        var r = UiBuild.Rect(scene, name, parent);
         r.Stretch(inset, 0f, inset, 0f);
         return r;
     }
@@ -151,7 +130,7 @@ public static class SandboxPanel
     // A box of the panel placed from the panel's top-left corner, in canvas units.
     private static RectTransform Cell(Scene scene, RectTransform panel, string name, float left, float top, float width, float height)
     {
-        var r = Rect(scene, name, panel);
+        var r = UiBuild.Rect(scene, name, panel);
         r.SetAnchors(new Vector2(0f, 1f), new Vector2(0f, 1f));
         r.Pivot = new Vector2(0f, 1f);
         r.SizeDelta = new Vector2(width, height);

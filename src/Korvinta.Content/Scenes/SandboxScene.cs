@@ -35,19 +35,10 @@ public static class SandboxScene
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentOutOfRangeException.ThrowIfNegative(boxCount);
         ArgumentOutOfRangeException.ThrowIfNegative(sphereCount);
-        var settings = scene.Rendering.Settings;
-        settings.AmbientColor = new Color(0.42f, 0.45f, 0.52f);
-        settings.FogEnabled = true;
-        settings.FogColor = new Color(0.78f, 0.85f, 0.93f);
-        settings.FogStart = 60f;
-        settings.FogEnd = 260f;
-        settings.SkyTopColor = new Color(0.32f, 0.54f, 0.86f);
-        settings.SkyHorizonColor = new Color(0.8f, 0.87f, 0.95f);
-        settings.SkyGroundColor = new Color(0.45f, 0.47f, 0.46f);
+        Outdoors.DaySky(scene.Rendering.Settings, 60f, 260f);
 
         BuildCamera(scene);
         var sun = BuildLights(scene);
-        settings.Sun = sun;
         BuildGround(scene);
         BuildMarkerCubes(scene);
         BuildSign(scene);
@@ -71,14 +62,7 @@ public static class SandboxScene
 
     private static Light BuildLights(Scene scene)
     {
-        var sunObj = scene.CreateObject("Sun");
-        // Warm light from the south-west, shining towards the north-east and down.
-        sunObj.Transform.Rotation = Euler.FromEuler(50f, 45f, 0f);
-        var sun = sunObj.AddComponent<Light>();
-        sun.Type = LightType.Directional;
-        sun.Color = new Color(1f, 0.95f, 0.85f);
-        sun.Intensity = 1.1f;
-        sun.CastShadows = true;
+        var sun = Outdoors.Sun(scene);
 
         var lampObj = scene.CreateObject("PointLight");
         lampObj.Transform.Position = new Vector3(0f, 3f, 10f);
@@ -92,10 +76,7 @@ public static class SandboxScene
 
     private static void BuildGround(Scene scene)
     {
-        var tex = new Texture("GroundGrass", 64, 64)
-            .Fill(Color.Hex("#7FA85A"))
-            .Noise(Color.Hex("#5E8A3F"), 0.6f, cellSize: 8, seed: 3)
-            .Noise(Color.Hex("#9CC46E"), 0.35f, cellSize: 3, seed: 7);
+        var tex = Outdoors.Grass("GroundGrass");
         var mat = new Material("Ground", Color.White) { MainTexture = tex, MainTextureScale = new Vector2(80f, 80f) };
         var ground = scene.CreateObject("Ground");
         var r = ground.AddComponent<MeshRenderer>();

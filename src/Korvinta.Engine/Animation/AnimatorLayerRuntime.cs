@@ -58,14 +58,11 @@ internal sealed class AnimatorLayerRuntime
         FadeDuration = duration;
     }
 
+    /// <summary>Makes the fade's destination the current state, at the time and freshness it has reached.</summary>
     public void FinishFade()
     {
-        Current = Next;
-        Time = NextTime;
-        PreviousTime = NextTime;
-        Fresh = NextFresh;
-        Next = null;
-        FadeElapsed = 0f;
-        FadeDuration = 0f;
+        var fresh = NextFresh;
+        Enter(Next, NextTime);
+        Fresh = fresh;
     }
 }

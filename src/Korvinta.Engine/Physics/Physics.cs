@@ -393,13 +393,7 @@ public sealed partial class Physics : IDisposable
             }
             return;
         }
-        var t = c.CachedTransform!;
-        c.ShapeScale = JitterMath.Abs(t.LossyScale);
-        c.SyncedVersion = t.Version;
-        ShapePose(c, owner, out var offset, out var rotation);
-        c.ShapeOffset = offset;
-        c.ShapeRotation = rotation;
-        c.Shape = BuildShape(c, offset, rotation);
+        MakeShape(c, owner);
         if (c.IsTrigger && c.Shape != null) AddTriggerShape(c.Shape);
         owner.Attached.Add(c);
         if (c.Shape == null) return;
@@ -419,15 +413,10 @@ public sealed partial class Physics : IDisposable
             if (!c.AwaitingBody) continue;
             c.AwaitingBody = false;
             if (c.World != this || c.Owner != null) continue;
-            var t = c.CachedTransform!;
-            c.ShapeScale = JitterMath.Abs(t.LossyScale);
-            c.SyncedVersion = t.Version;
-            ShapePose(c, null, out var offset, out var rotation);
-            c.ShapeOffset = offset;
-            c.ShapeRotation = rotation;
-            c.Shape = BuildShape(c, offset, rotation);
+            MakeShape(c, null);
             if (c.Shape == null) continue;
             if (c.IsTrigger) AddTriggerShape(c.Shape);
+            var t = c.CachedTransform!;
             var body = world.CreateRigidBody();
             body.Tag = c;
             body.MotionType = MotionType.Static;
@@ -461,6 +450,18 @@ public sealed partial class Physics : IDisposable
         }
         c.Shape = null;
         c.Owner = null;
+    }
+
+    /// <summary>Gives the collider a new shape for its transform's present scale and pose in its body's frame (null when invalid).</summary>
+    private void MakeShape(Collider c, Rigidbody? owner)
+    {
+        var t = c.CachedTransform!;
+        c.ShapeScale = JitterMath.Abs(t.LossyScale);
+        c.SyncedVersion = t.Version;
+        ShapePose(c, owner, out var offset, out var rotation);
+        c.ShapeOffset = offset;
+        c.ShapeRotation = rotation;
+        c.Shape = BuildShape(c, offset, rotation);
     }
 
     /// <summary>Where the collider's shape sits in the frame of its body: its rigid body's, or its own transform's.</summary>
