@@ -31,6 +31,10 @@ public class DrivingCamera : Behaviour
     public Vector3 CockpitOffset = new(-0.6f, 2.2f, 4.6f);
     public Vector3 WheelOffset = new(-1.75f, 0.55f, 2.2f);
     public float FixedRange = 45f;
+
+    /// <summary>Where the fixed view may stand (world points, such as spots beside the roads): the one nearest
+    /// to the place ahead of the vehicle is taken. Empty: that place itself, a little to the vehicle's side.</summary>
+    public Vector3[] FixedPoints = Array.Empty<Vector3>();
     public float CinematicDistance = 16f;
     public float CinematicHeight = 3f;
     public float CinematicTurnRate = 12f;
@@ -192,7 +196,14 @@ public class DrivingCamera : Behaviour
         {
             var flat = FlatForward(v);
             var side = Vector3.Cross(WorldAxes.Up, flat);
-            _fixedPoint = v.Position + flat * (FixedRange * 0.6f) + side * 7f + WorldAxes.Up * 2.5f;
+            var ahead = v.Position + flat * (FixedRange * 0.6f);
+            _fixedPoint = ahead + side * 7f + WorldAxes.Up * 2.5f;
+            var best = float.MaxValue;
+            foreach (var p in FixedPoints)
+            {
+                var d = Vector3.DistanceSquared(p, ahead);
+                if (d < best) (best, _fixedPoint) = (d, p);
+            }
             _fixedPlaced = true;
         }
         Place(_fixedPoint, LookAt(_fixedPoint, v.Position + WorldAxes.Up), FieldOfView);
