@@ -164,7 +164,7 @@ public static class ProvingGroundScene
         var cabin = Mesh.Box(new Vector3(1.6f, 0.6f, 2.2f), "CarCabin");
         var wheel = Mesh.Cylinder(0.33f, 0.25f, 12, "CarWheel");
         var tyre = new Material("CarTyre", Color.Hex("#1B1B1B"));
-        var glass = new Material("CarGlass", Color.Hex("#37474F"));
+        var glass = new Material("CarGlass", Color.Hex("#37474F")) { Smoothness = 0.85f };
         var burnt = new Material("Burnt", Color.Hex("#2A2522"));
         var random = new GameRandom(2024);
         var explosion = ExplosionBuild.Template();

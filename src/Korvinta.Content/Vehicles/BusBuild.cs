@@ -32,10 +32,10 @@ public static class BusBuild
             .Stripes(0, 30, 128, 24, livery, 2, 14, PaintDirection.Vertical)
             .Rect(0, 14, 128, 5, trim);
         var body = Part(scene, "Body", root, Mesh.Box(new Vector3(2.5f, 2.7f, Length)), new Vector3(0f, 0.95f, 0f),
-            new Material(name + "Body", Color.White) { MainTexture = bodyTex });
+            new Material(name + "Body", Color.White) { MainTexture = bodyTex, Smoothness = 0.55f });
         _ = body;
         Part(scene, "Windscreen", root, Mesh.Box(new Vector3(2.3f, 1.2f, 0.05f)), new Vector3(0f, 1.5f, Length / 2f + 0.01f),
-            new Material("BusGlass", Color.Hex("#2B3E50").WithAlpha(0.35f)) { Transparent = true });
+            new Material("BusGlass", Color.Hex("#2B3E50").WithAlpha(0.35f)) { Transparent = true, Smoothness = 0.9f });
         Part(scene, "Roof", root, Mesh.Box(new Vector3(2.3f, 0.2f, Length - 1f)), new Vector3(0f, 2.38f, 0f), new Material("BusRoof", trim));
         var lamp = new Material("BusLamp", Color.Hex("#FFF3C4")) { EmissionColor = Color.Hex("#FFE9A0"), Unlit = true };
         foreach (var x in new[] { -0.9f, 0.9f })
@@ -54,7 +54,7 @@ public static class BusBuild
 
         var tyre = Mesh.Cylinder(0.5f, 0.35f, 18, "Tyre");
         var rubber = new Material("Tyre", Color.Hex("#1B1B1B"));
-        var hub = new Material("Hub", Color.Hex("#B0B7BF"));
+        var hub = new Material("Hub", Color.Hex("#B0B7BF")) { Smoothness = 0.6f, Metallic = 1f };
         foreach (var (x, z, front) in new[] { (-1.05f, 3.8f, true), (1.05f, 3.8f, true), (-1.05f, -3.6f, false), (1.05f, -3.6f, false) })
         {
             var anchor = scene.CreateObject("WheelAnchor", root.Transform);

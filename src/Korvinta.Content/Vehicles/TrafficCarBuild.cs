@@ -18,7 +18,7 @@ public static class TrafficCarBuild
         root.AddComponent<Rigidbody>().IsKinematic = true;
 
         var intact = scene.CreateObject("Intact", root.Transform);
-        var paintMat = new Material(name + "Paint", paint);
+        var paintMat = new Material(name + "Paint", paint) { Smoothness = 0.6f };
         BusBuild.Part(scene, "Body", intact, body, new Vector3(0f, 0.6f, 0f), paintMat);
         BusBuild.Part(scene, "Cabin", intact, cabin, new Vector3(0f, 1.25f, -0.3f), glass);
         foreach (var (x, z) in new[] { (-0.8f, 1.35f), (0.8f, 1.35f), (-0.8f, -1.35f), (0.8f, -1.35f) })

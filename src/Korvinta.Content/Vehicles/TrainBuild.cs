@@ -40,7 +40,7 @@ public static class TrainBuild
         var loco = Car(scene, "Train", carBody, red, bogie, dark);
         BusBuild.Part(scene, "Stripe", loco, Mesh.Box(new Vector3(3.02f, 0.4f, CarLength)), new Vector3(0f, 1.2f, 0f), cream);
         BusBuild.Part(scene, "CabGlass", loco, Mesh.Box(new Vector3(2.6f, 1f, 0.05f)), new Vector3(0f, 2.5f, CarLength / 2f + 0.01f),
-            new Material("CabGlass", Color.Hex("#2B3E50")));
+            new Material("CabGlass", Color.Hex("#2B3E50")) { Smoothness = 0.85f });
         var headLight = scene.CreateObject("HeadLight", loco.Transform);
         headLight.Transform.LocalPosition = new Vector3(0f, 1.2f, CarLength / 2f + 0.1f);
         BusBuild.Part(scene, "Lamp", headLight, Mesh.Box(new Vector3(0.5f, 0.3f, 0.05f)), Vector3.Zero,

@@ -70,7 +70,7 @@ public sealed unsafe class LitShader : IDisposable
 
     private const string FragmentSource = """
         #define MAX_POINT_LIGHTS 8
-        #define EXPOSURE 1.15
+        #define EXPOSURE 1.1
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;

@@ -301,7 +301,7 @@ public sealed class SceneRenderer : IDisposable
         // The ambient colour is authored as seen (like a surface colour), so it is brought to linear light; the
         // factor keeps a lit scene's overall brightness where it was before lighting became linear.
         var ambient = Rgb(s.AmbientColor);
-        _shader.SetEnvironment(sunColor, ambient * ambient * 1.5f, CoordinateSpace.Point(camPos), fog, sky);
+        _shader.SetEnvironment(sunColor, ambient * ambient * 0.85f, CoordinateSpace.Point(camPos), fog, sky);
 
         // The nearest point lights to the camera that reach into the draw distance.
         var count = 0;

@@ -226,7 +226,7 @@ public sealed class UiPainter : IDisposable
         };
         var color = SceneRenderer.ToRaylib(item.Color);
         var shadow = text.Shadow ? SceneRenderer.ToRaylib(text.ShadowColor.WithAlpha(text.ShadowColor.A * item.Color.A)) : default;
-        var shadowOffset = MathF.Max(1f, MathF.Round(size * 0.07f));
+        var shadowOffset = MathF.Max(1f, MathF.Round(size * 0.08f));
         for (var l = 0; l < shown; l++)
         {
             var (start, length) = _lines[l];
@@ -244,11 +244,7 @@ public sealed class UiPainter : IDisposable
                 var ch = value[i];
                 if (ch != ' ')
                 {
-                    if (shadow.A > 0)
-                    {
-                        Raylib.DrawTextCodepoint(font.Font, ch, new Vector2(x + shadowOffset, y + shadowOffset), size, shadow);
-                        Raylib.DrawTextCodepoint(font.Font, ch, new Vector2(x, y + shadowOffset * 0.5f), size, shadow);
-                    }
+                    if (shadow.A > 0) Raylib.DrawTextCodepoint(font.Font, ch, new Vector2(x + shadowOffset, y + shadowOffset), size, shadow);
                     Raylib.DrawTextCodepoint(font.Font, ch, new Vector2(x, y), size, color);
                 }
                 x += FontCache.Advance(font, ch, size);
