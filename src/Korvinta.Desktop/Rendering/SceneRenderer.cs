@@ -59,7 +59,7 @@ public sealed class SceneRenderer : IDisposable
         world.GetCamerasByDepth(_cameras);
         if (_cameras.Count == 0)
         {
-            _sky.DrawFlat(world.Settings, width, height);
+            _sky.DrawFlat(world.Settings);
             return;
         }
         foreach (var camera in _cameras) DrawCamera(world, camera, quality, width, height);

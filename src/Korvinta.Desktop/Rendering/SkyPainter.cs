@@ -38,7 +38,7 @@ public sealed class SkyPainter
         }
     }
 
-    public void DrawFlat(RenderSettings s, int w, int h) => Raylib.ClearBackground(SceneRenderer.ToRaylib(s.SkyHorizonColor));
+    public void DrawFlat(RenderSettings s) => Raylib.ClearBackground(SceneRenderer.ToRaylib(s.SkyHorizonColor));
 
     private static float Elevation(float row, float top, float h, float pitch, float tanY)
     {
