@@ -61,7 +61,7 @@ public static class RendererBench
             runtime.Tick(1f / 60f);
             Raylib.BeginDrawing();
             renderer.Draw(runtime, 1280, 720);
-            painter.Draw(runtime.Scene, 1280, 720);
+            painter.Draw(runtime.Scene, 720);
             Present();
         }
         for (var i = 0; i < Warmup; i++) Ours();

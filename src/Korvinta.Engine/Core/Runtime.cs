@@ -148,9 +148,8 @@ public sealed class Runtime : IDisposable
     }
 
     // Values written while the old scene was torn down or the new one built belong to this frame too.
-    internal void AfterSceneLoaded(Scene scene)
+    internal void AfterSceneLoaded()
     {
-        _ = scene;
         Preferences.Flush();
     }
 
