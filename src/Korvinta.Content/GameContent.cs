@@ -8,7 +8,6 @@ public static class GameContent
 {
     public static void Register(Runtime runtime)
     {
-        GameRuntime.Current = runtime;
         var scenes = runtime.Scenes;
         scenes.Register(SceneNames.Launch, LaunchScene.Build);
         scenes.Register(SceneNames.Terms, TermsScene.Build);

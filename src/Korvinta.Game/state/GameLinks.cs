@@ -13,6 +13,12 @@ public sealed class GameLinks : IFrameService
     public const string FileName = "links.json";
     public const int MaxFileBytes = 64 * 1024;
 
+    private static readonly JsonSerializerOptions ReadOptions = new()
+    {
+        AllowTrailingCommas = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+    };
+
     public string DeveloperPage { get; private set; } = "https://korvinta.example.org/games";
     public string StorePage { get; private set; } = "https://korvinta.example.org/get";
     public string VideoChannel { get; private set; } = "https://korvinta.example.org/videos";
@@ -50,11 +56,7 @@ public sealed class GameLinks : IFrameService
         Dictionary<string, string>? read;
         try
         {
-            read = JsonSerializer.Deserialize<Dictionary<string, string>>(text, new JsonSerializerOptions
-            {
-                AllowTrailingCommas = true,
-                ReadCommentHandling = JsonCommentHandling.Skip,
-            });
+            read = JsonSerializer.Deserialize<Dictionary<string, string>>(text, ReadOptions);
         }
         catch (JsonException e)
         {

@@ -12,18 +12,11 @@ public class PlaceholderSceneTests
     [InlineData("Sandbox")]
     public void A_placeholder_screen_opens_each_playable_scene_from_its_button(string target)
     {
-        try
-        {
-            using var game = new GameHarness(GameContent.Register);
-            game.Load(SceneNames.City);
-            game.Step();
-            Assert.True(game.Click(game.Scene.Find(target + "Button")!));
-            game.Step();
-            Assert.Equal(target, game.Scene.Name);
-        }
-        finally
-        {
-            GameRuntime.Current = null;
-        }
+        using var game = new GameHarness(GameContent.Register);
+        game.Load(SceneNames.City);
+        game.Step();
+        Assert.True(game.Click(game.Scene.Find(target + "Button")!));
+        game.Step();
+        Assert.Equal(target, game.Scene.Name);
     }
 }
