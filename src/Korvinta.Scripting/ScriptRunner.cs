@@ -597,5 +597,5 @@ public sealed class ScriptRunner
 
     private static string Quoted(string s) => "\"" + s.Replace("\\", "\\\\").Replace("\"", "\\\"") + "\"";
 
-    internal static string Num(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+    internal static string Num(float v) => (v == 0f ? 0f : v).ToString("0.###", CultureInfo.InvariantCulture);
 }

@@ -47,4 +47,15 @@ public class ExpectationTests
         Assert.Contains(expected, game.Messages);
         Assert.False(game.Runtime.Preferences.HasKey("after"), "the lines after a failure do not run");
     }
+
+    [Fact]
+    public void A_huge_line_that_fails_is_echoed_cut_short()
+    {
+        var huge = new string('y', 1_000_000);
+        using var game = ScriptGame.Run($"expect Label text {huge}", scene: ScriptGame.TestScene);
+        Assert.Equal(ScriptSession.ScriptFailed, game.Exit);
+        Assert.True(game.Messages.Length < 600, ScriptText.Cut(game.Messages));
+        Assert.Contains("test.script:1: expect Label text yyy", game.Messages);
+        Assert.Contains("y…", game.Messages);
+    }
 }

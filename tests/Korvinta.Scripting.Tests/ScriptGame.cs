@@ -58,8 +58,8 @@ public sealed class ScriptGame : IDisposable
     }
 
     /// <summary>A canvas with a shown button, a hidden one, one under a cover, one that takes no
-    /// hits, labels on the first two and on the cover, two objects of the same name, a toggle and
-    /// a body to teleport.</summary>
+    /// hits, labels on the first two and on the cover, two objects of the same name (each with a
+    /// <see cref="ProbePair"/>), a toggle and a body to teleport that holds the <see cref="Probe"/>.</summary>
     private static void BuildTestScene(Scene scene)
     {
         var canvas = new SceneObject(scene, "Canvas", rect: true);
@@ -82,6 +82,11 @@ public sealed class ScriptGame : IDisposable
         crate.Transform.Position = new Vector3(1, 2, 3);
         crate.AddComponent<BoxCollider>();
         crate.AddComponent<Rigidbody>().UseGravity = false;
+        var probe = crate.AddComponent<Probe>();
+        probe.Parts.Add(label.SceneObject);
+        probe.Parts.Add(canvas.Transform.Find("Hidden")!.SceneObject);
+        probe.Anchors = [crate.Transform];
+        foreach (var twin in canvas.Transform.Children.Where(c => c.SceneObject.Name == "Twin").ToList()) twin.SceneObject.AddComponent<ProbePair>();
     }
 
     /// <summary>A text on the named element that takes no hits, as a button's label.</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Korvinta.Engine;
 using Korvinta.Scripting.Commands;
 
@@ -112,6 +113,77 @@ public class ScriptParserTests
         Assert.Equal("hello # not a comment", script.Commands.OfType<TypeCommand>().Single().Text);
         Assert.Equal("A \"quoted\" name", script.Commands.OfType<SetPrefCommand>().Single().Value.String);
         Assert.Equal(new KeyCommand(ScriptAction.Up, Key.W) { Line = 15, Source = "key up w" }, script.Commands.Single(c => c.Source == "key up w"));
+    }
+
+    [Theory]
+    [InlineData("click ProbePair.Level", "'ProbePair.Level' holds a Single, not an object")]
+    [InlineData("expect Probe.Target[0] active true", "'Probe.Target' holds a SceneObject, not an array or list")]
+    [InlineData("expect Probe.nope active true", "Probe has no field 'nope'")]
+    [InlineData("expect Probe.nope 1", "'Probe.nope' is not a class-wide field of the game or a field of a component type")]
+    [InlineData("expect Probe.Level high", "'high' is not a Single value for Probe.Level")]
+    [InlineData("expect Probe.Anchors 1", "'Probe.Anchors' holds a Transform[]; expect compares")]
+    [InlineData("set Probe.Level high", "'high' is not a Single value for Probe.Level")]
+    [InlineData("set Probe.Target Crate", "'Probe.Target' holds a SceneObject; set takes bool, number, text and enum fields")]
+    [InlineData("set Probe.Fixed 8", "'Probe.Fixed' is read-only")]
+    [InlineData("set Probe.Level", "expected: set Type.field VALUE")]
+    [InlineData("invoke", "expected: invoke Type.Method [ARGS]")]
+    [InlineData("invoke Probe", "expected: invoke Type.Method [ARGS]")]
+    [InlineData("invoke Nope.Fill", "no component type is named 'Nope'")]
+    [InlineData("invoke Probe.Nope", "Probe has no public method 'Nope'")]
+    [InlineData("invoke Probe.Fill lots", "the arguments do not fit Probe.Fill, which takes (Single amount)")]
+    [InlineData("invoke Probe.Note a b", "which takes (String text, Int32 count, Boolean negate)")]
+    [InlineData("invoke Probe.Fill 1 2", "the arguments do not fit")]
+    [InlineData("expect Crate rotation 1 2", "expected: expect PATH rotation X Y Z [TOLERANCE]")]
+    [InlineData("expect Crate enabled Nope true", "no component type is named 'Nope'")]
+    [InlineData("expect Crate enabled Probe maybe", "'maybe' is not true or false")]
+    public void A_malformed_field_method_rotation_or_enabled_line_is_reported_with_what_is_wrong(string line, string expected)
+    {
+        var (script, errors) = Parse(line);
+        Assert.Null(script);
+        Assert.Contains(expected, Assert.Single(errors));
+    }
+
+    [Fact]
+    public void Field_paths_methods_and_the_new_checks_parse_into_their_records()
+    {
+        var (script, errors) = Parse("""
+            teleport Probe.Anchors[0] 1 2 3
+            expect Probe.Parts[1] rotation 0 90 0
+            expect Crate enabled Probe true
+            expect Probe.Level 2
+            set CommonItems.isonMobile true
+            invoke Probe.Note hi 3
+            expect "Odd.name" active true
+            click Canvas/Probe.Level
+            """);
+        Assert.Empty(errors);
+        var c = script!.Commands;
+        var teleport = Assert.IsType<TeleportCommand>(c[0]);
+        Assert.Equal((typeof(Probe), nameof(Probe.Anchors), 0), (teleport.Target.Field!.Owner, teleport.Target.Field.Field.Name, teleport.Target.Index));
+        var rotation = Assert.IsType<RotationExpectation>(Assert.IsType<ExpectCommand>(c[1]).Check);
+        Assert.Equal(new Vector3(0, 90, 0), rotation.Degrees);
+        Assert.Equal(typeof(Probe), Assert.IsType<EnabledExpectation>(Assert.IsType<ExpectCommand>(c[2]).Check).Component);
+        Assert.Equal(2f, Assert.IsType<FieldExpectation>(Assert.IsType<ExpectCommand>(c[3]).Check).Value);
+        var set = Assert.IsType<SetFieldCommand>(c[4]);
+        Assert.True(set.Field.IsStatic);
+        Assert.Equal(true, set.Value);
+        var invoke = Assert.IsType<InvokeCommand>(c[5]);
+        Assert.Equal(new object?[] { "hi", 3, false }, invoke.Arguments);
+        Assert.Null(Assert.IsType<ActiveExpectation>(Assert.IsType<ExpectCommand>(c[6]).Check).Target.Field);
+        Assert.Null(Assert.IsType<ClickCommand>(c[7]).Target.Field);
+    }
+
+    [Theory]
+    [InlineData("expect Label text ")]
+    [InlineData("clik ")]
+    [InlineData("wait ")]
+    public void A_huge_malformed_line_is_quoted_cut_short(string prefix)
+    {
+        var huge = new string('x', 1_000_000);
+        var (_, errors) = Parse(prefix + huge + " extra");
+        var error = Assert.Single(errors);
+        Assert.True(error.Length < 400, ScriptText.Cut(error));
+        Assert.Contains("xxx…", error);
     }
 
     [Theory]
