@@ -44,9 +44,11 @@ public static class AtomicFile
             if (File.Exists(target) || Directory.Exists(target)) continue;
             try
             {
-                File.Move(path, target, overwrite: false);
+                // A folder in the file's place is moved aside as well, so that saving can work again.
+                if (Directory.Exists(path) && new DirectoryInfo(path).LinkTarget == null) Directory.Move(path, target);
+                else File.Move(path, target, overwrite: false);
             }
-            catch (IOException) when (File.Exists(target))
+            catch (IOException) when (File.Exists(target) || Directory.Exists(target))
             {
                 continue; // made by someone else in the meantime
             }

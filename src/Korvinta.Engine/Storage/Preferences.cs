@@ -21,6 +21,7 @@ public sealed class Preferences
     private bool _dirty;
     private bool _failing;
     private bool _badFileInPlace;
+    private bool _unreadableInPlace;
     private double _now;
     private double _lastAttempt = double.NegativeInfinity;
 
@@ -110,28 +111,31 @@ public sealed class Preferences
     {
         _values.Clear();
         _textChars = 0;
+        _unreadableInPlace = false;
         if (_path == null) return;
         AtomicFile.DeleteLeftovers(_path);
         Dictionary<string, PreferenceValue> read;
+        switch (RegularFile.TryRead(_path, PreferenceFile.MaxFileBytes, out var bytes, out var problem))
+        {
+            case RegularFileStatus.Missing:
+                return;
+            case RegularFileStatus.Unreadable:
+                // Not damaged: the player's settings are there but out of reach. Never write over them.
+                _unreadableInPlace = true;
+                _log.Error($"Preferences file {_path} cannot be read ({problem}); using the defaults for this run and leaving the file as it is.");
+                return;
+            case RegularFileStatus.NotRegular:
+            case RegularFileStatus.TooLarge:
+                SetAside(problem);
+                return;
+        }
         try
         {
-            var info = new FileInfo(_path);
-            if (!info.Exists) return;
-            if (info.Length > PreferenceFile.MaxFileBytes)
-            {
-                SetAside($"it is larger than {PreferenceFile.MaxFileBytes} bytes");
-                return;
-            }
-            read = PreferenceFile.Parse(File.ReadAllBytes(_path));
+            read = PreferenceFile.Parse(bytes);
         }
         catch (FormatException e)
         {
             SetAside(e.Message);
-            return;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            SetAside($"it cannot be read ({e.Message})");
             return;
         }
         foreach (var pair in read)
@@ -180,6 +184,11 @@ public sealed class Preferences
             return true;
         }
         _lastAttempt = _now;
+        if (_unreadableInPlace)
+        {
+            _dirty = false;
+            return false;
+        }
         try
         {
             if (_badFileInPlace)
