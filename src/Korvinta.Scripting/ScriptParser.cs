@@ -24,11 +24,18 @@ public static partial class ScriptParser
         int? seed = null;
         string? startScene = null;
         var startLine = 0;
-        var lines = text.Replace("\r\n", "\n").Split('\n');
-        for (var i = 0; i < lines.Length; i++)
+        // One line at a time: a huge script is not copied whole again.
+        var number = 0;
+        for (var start = 0; start <= text.Length;)
         {
-            var number = i + 1;
-            var words = ScriptLexer.Split(lines[i], out var lexError);
+            number++;
+            var end = text.IndexOf('\n', start);
+            if (end < 0) end = text.Length;
+            var length = end - start;
+            if (length > 0 && text[end - 1] == '\r') length--;
+            var line = text.Substring(start, length);
+            start = end + 1;
+            var words = ScriptLexer.Split(line, out var lexError);
             if (words == null)
             {
                 errors.Add($"{name}:{number}: {lexError}");

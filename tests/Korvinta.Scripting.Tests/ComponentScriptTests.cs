@@ -36,6 +36,8 @@ public class ComponentScriptTests
             invoke Probe.Switch false
             expect Crate enabled Probe false
             expect Crate enabled Rigidbody true
+            set CommonItems.currentGameLevel 2
+            expect CommonItems.currentGameLevel 2
             """, scene: ScriptGame.TestScene);
         Assert.True(game.Exit == 0, game.Messages);
         Assert.Equal("", game.Messages);

@@ -96,4 +96,24 @@ public class ReplayTests
             Assert.True(replayed.Exit == 0, replayed.Messages);
         Assert.Equal(File.ReadAllText(first), File.ReadAllText(second));
     }
+
+    [Fact]
+    public void Fields_set_and_methods_invoked_by_a_script_are_recorded_and_played_back_at_the_same_frame()
+    {
+        var dir = ScriptGame.NewFolder();
+        var recording = Path.Combine(dir, "probe.script");
+        var first = Path.Combine(dir, "first.json");
+        var second = Path.Combine(dir, "second.json");
+        using (var recorded = ScriptGame.Run("wait-frames 2\nset Probe.Label \"two words\"\ninvoke Probe.Fill 4\nwait-frames 2", scene: ScriptGame.TestScene, record: recording, dump: first))
+            Assert.True(recorded.Exit == 0, recorded.Messages);
+        var script = File.ReadAllText(recording);
+        Assert.Contains("set Probe.Label \"two words\"", script);
+        Assert.Contains("invoke Probe.Fill 4", script);
+        using (var replayed = ScriptGame.Run(script, dump: second))
+        {
+            Assert.True(replayed.Exit == 0, replayed.Messages);
+            Assert.Equal(4f, replayed.Runtime.Scene!.Find("Crate")!.GetComponent<Probe>()!.Level);
+        }
+        Assert.Equal(File.ReadAllText(first), File.ReadAllText(second));
+    }
 }

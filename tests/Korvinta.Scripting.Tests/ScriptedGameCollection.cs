@@ -1,7 +1,7 @@
 namespace Korvinta.Scripting.Tests;
 
-/// <summary>Scripted games register the game's content, which sets the process-wide current
-/// runtime; they run one at a time.</summary>
+/// <summary>Scripted games share the game's class-wide fields (<c>CommonItems</c>, the driving
+/// camera's references); they run one at a time.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class ScriptedGameCollection
 {
