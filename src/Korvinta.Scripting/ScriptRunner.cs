@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using Korvinta.Engine;
 using System.Reflection;
+using Korvinta.Engine;
 using Korvinta.Packages.Controls;
 using Korvinta.Scripting.Commands;
 
@@ -43,7 +43,7 @@ public sealed class ScriptRunner
 
     public bool Done => Finished || Failed || Quit;
 
-    /// <summary>Raised after a line changed the game without input (teleport, set-pref), so a
+    /// <summary>Raised after a line changed the game without input (teleport, set-pref, set, invoke), so a
     /// recording can repeat it.</summary>
     public event Action<ScriptCommand>? Changed;
 
