@@ -26,6 +26,7 @@ public static class GameHost
             {
                 Directories = dirs,
                 Seed = options.Seed,
+                WallClock = static () => DateTime.UtcNow,
                 LogToStandardError = true,
                 Input = new RaylibInputSource(),
                 Audio = audio,
@@ -61,6 +62,7 @@ public static class GameHost
         {
             Directories = dirs,
             Seed = options.Seed,
+            WallClock = static () => DateTime.UtcNow,
             LogToStandardError = true,
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,

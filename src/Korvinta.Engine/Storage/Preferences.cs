@@ -17,6 +17,7 @@ public sealed class Preferences
     private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
     private readonly string? _path;
     private readonly DiagnosticLog _log;
+    private readonly Func<DateTime> _wallClock;
     private int _textChars;
     private bool _dirty;
     private bool _failing;
@@ -26,10 +27,12 @@ public sealed class Preferences
     private double _lastAttempt = double.NegativeInfinity;
 
     /// <param name="path">The file to keep the store in; null keeps it in memory only.</param>
-    public Preferences(string? path, DiagnosticLog log)
+    /// <param name="wallClock">UTC time for the names of damaged files set aside; null uses the log's clock.</param>
+    public Preferences(string? path, DiagnosticLog log, Func<DateTime>? wallClock = null)
     {
         _path = path;
         _log = log;
+        _wallClock = wallClock ?? (() => log.WallClock());
     }
 
     public string? FilePath => _path;
@@ -149,7 +152,7 @@ public sealed class Preferences
     {
         try
         {
-            var aside = AtomicFile.MoveAside(_path!, DateTime.UtcNow);
+            var aside = AtomicFile.MoveAside(_path!, _wallClock());
             _log.Error($"Preferences file {_path} is damaged ({reason}); moved it to {aside} and started with empty preferences.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -193,7 +196,7 @@ public sealed class Preferences
         {
             if (_badFileInPlace)
             {
-                var aside = AtomicFile.MoveAside(_path, DateTime.UtcNow);
+                var aside = AtomicFile.MoveAside(_path, _wallClock());
                 _badFileInPlace = false;
                 _log.Info($"Moved the damaged preferences file to {aside}.");
             }

@@ -88,7 +88,7 @@ public static class RegularFile
     private static SafeFileHandle? OpenRegularLinux(string path, out string problem)
     {
         problem = "";
-        var fd = Native.open(path, Native.O_RDONLY | Native.O_NONBLOCK | Native.O_CLOEXEC);
+        var fd = Native.open(Native.Utf8(path), Native.O_RDONLY | Native.O_NONBLOCK | Native.O_CLOEXEC);
         if (fd < 0)
         {
             var errno = Marshal.GetLastPInvokeError();
@@ -98,7 +98,7 @@ public static class RegularFile
         }
         var handle = new SafeFileHandle(fd, ownsHandle: true);
         var stat = new byte[256];
-        if (Native.statx(fd, "", Native.AT_EMPTY_PATH, Native.STATX_TYPE, stat) != 0)
+        if (Native.statx(fd, Native.Utf8(""), Native.AT_EMPTY_PATH, Native.STATX_TYPE, stat) != 0)
         {
             handle.Dispose();
             throw new IOException($"error {Marshal.GetLastPInvokeError()} reading its type");
@@ -134,10 +134,13 @@ public static class RegularFile
         public const int ENOENT = 2;
         public const int EACCES = 13;
 
-        [DllImport("libc", SetLastError = true)]
-        public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+        /// <summary>A path as the C library takes it: UTF-8 ending in a zero byte.</summary>
+        public static byte[] Utf8(string text) => System.Text.Encoding.UTF8.GetBytes(text + "\0");
 
         [DllImport("libc", SetLastError = true)]
-        public static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte[] buffer);
+        public static extern int open(byte[] path, int flags);
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int statx(int dirfd, byte[] path, int flags, uint mask, byte[] buffer);
     }
 }
