@@ -68,7 +68,7 @@ public static class SceneFpsBench
             tickTime.Stop();
             Raylib.BeginDrawing();
             renderer.Draw(runtime, 1280, 720);
-            painter.Draw(runtime.Scene, 1280, 720);
+            painter.Draw(runtime.Scene, 720);
             Rlgl.DrawRenderBatchActive();
             Raylib.SwapScreenBuffer();
             Raylib.PollInputEvents();
