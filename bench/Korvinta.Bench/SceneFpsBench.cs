@@ -83,13 +83,17 @@ public static class SceneFpsBench
             var alloc = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)FramesPerRound;
             var ms = new double[Rounds];
             tickTime.Reset();
+            var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
             for (var r = 0; r < Rounds; r++)
             {
                 var sw = Stopwatch.StartNew();
                 for (var i = 0; i < FramesPerRound; i++) Frame();
                 ms[r] = sw.Elapsed.TotalMilliseconds / FramesPerRound;
             }
+            var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / (Rounds * FramesPerRound);
             Array.Sort(ms);
+            // Processor time over all threads (the software rasteriser's too): steadier than frame time on a busy machine.
+            BenchRunner.Report($"{label}-q{q}-cpu", cpu, "ms/frame");
             BenchRunner.Report($"{label}-q{q}-tick", tickTime.Elapsed.TotalMilliseconds / (Rounds * FramesPerRound), "ms");
             BenchRunner.Report($"{label}-q{q}", 1000.0 / ms[Rounds / 2], "fps");
             BenchRunner.Report($"{label}-q{q}-slowest-round", 1000.0 / ms[^1], "fps");

@@ -32,8 +32,9 @@ public class DrivingCamera : Behaviour
     public Vector3 WheelOffset = new(-1.75f, 0.55f, 2.2f);
     public float FixedRange = 45f;
 
-    /// <summary>Where the fixed view may stand (world points, such as spots beside the roads): the one nearest
-    /// to the place ahead of the vehicle is taken. Empty: that place itself, a little to the vehicle's side.</summary>
+    /// <summary>Where the fixed view may stand (world points, such as spots beside the roads): of those within
+    /// <see cref="FixedRange"/> of the vehicle, the one nearest to the place ahead of it is taken. None in
+    /// range: that place itself, a little to the vehicle's side.</summary>
     public Vector3[] FixedPoints = Array.Empty<Vector3>();
     public float CinematicDistance = 16f;
     public float CinematicHeight = 3f;
@@ -202,7 +203,7 @@ public class DrivingCamera : Behaviour
             foreach (var p in FixedPoints)
             {
                 var d = Vector3.DistanceSquared(p, ahead);
-                if (d < best) (best, _fixedPoint) = (d, p);
+                if (d < best && Vector3.Distance(p, v.Position) <= FixedRange) (best, _fixedPoint) = (d, p);
             }
             _fixedPlaced = true;
         }
