@@ -79,12 +79,14 @@ public sealed class SceneRenderer : IDisposable
         var aspect = w / (float)h;
         var settings = world.Settings;
         var drawDistance = MathF.Min(camera.FarClip, quality.DrawDistance);
+        var skyDome = camera.ClearMode == CameraClearMode.Sky && !camera.Orthographic && _sky.Ok;
+        // Under the sky, anything past the fog's end has the very colour of the sky behind it: not drawn.
+        if (skyDome && settings.FogEnabled) drawDistance = MathF.Min(drawDistance, settings.FogEnd);
 
         var sun = world.Sun;
         var shadows = quality.Shadows && sun != null && sun.CastShadows && !camera.Orthographic;
         Collect(world, camera, aspect, drawDistance, shadows);
         _shader.UseShadows(shadows && RenderShadows(camera, sun!, quality, screenW, screenH) ? quality.ShadowMode : ShadowMode.Off);
-        var skyDome = camera.ClearMode == CameraClearMode.Sky && !camera.Orthographic && _sky.Ok;
 
         // Clear this camera's rectangle (the library's y runs down; GL's, like ours, up).
         Rlgl.DrawRenderBatchActive();
