@@ -18,6 +18,8 @@ public static class GameContent
         scenes.Register(SandboxScene.SceneName, WithWayBack(SandboxScene.Build));
         scenes.Register(KitSandboxScene.SceneName, WithWayBack(KitSandboxScene.Build));
         scenes.Register(ProvingGroundScene.SceneName, WithWayBack(ProvingGroundScene.Build));
+        scenes.Register(PeopleScene.SceneName, WithWayBack(PeopleScene.Build));
+        scenes.Register(PeopleScene.CloseUpSceneName, WithWayBack(PeopleScene.BuildCloseUp));
     }
 
     /// <summary>A try-out scene that "Pause" (Escape, the gamepad's Start) leaves for the main menu.</summary>
