@@ -44,10 +44,10 @@ public static class PersonMesh
             var upperLeg = Side(PersonBones.LeftUpperLeg);
             var lowerLeg = Side(PersonBones.LeftLowerLeg);
             var foot = Side(PersonBones.LeftFoot);
-            list.Add(new SkinJoint(PersonBones.Chest, upperArm, r[upperArm], r[lowerArm] - r[upperArm], 0.06f * s, 0.085f * s, ParentKeeps: true));
+            list.Add(new SkinJoint(PersonBones.Chest, upperArm, r[upperArm], r[lowerArm] - r[upperArm], 0.06f * s, 0.12f * s, ParentKeeps: true));
             list.Add(new SkinJoint(upperArm, lowerArm, r[lowerArm], r[hand] - r[lowerArm], 0.05f * s, 0.08f * s));
             list.Add(new SkinJoint(lowerArm, hand, r[hand], r[hand] - r[lowerArm], 0.025f * s, 0.06f * s));
-            list.Add(new SkinJoint(PersonBones.Hips, upperLeg, r[upperLeg], r[lowerLeg] - r[upperLeg], 0.07f * s, 0.11f * s, ParentKeeps: true));
+            list.Add(new SkinJoint(PersonBones.Hips, upperLeg, r[upperLeg], r[lowerLeg] - r[upperLeg], 0.07f * s, 0.16f * s, ParentKeeps: true));
             list.Add(new SkinJoint(upperLeg, lowerLeg, r[lowerLeg], r[foot] - r[lowerLeg], 0.06f * s, 0.1f * s));
             list.Add(new SkinJoint(lowerLeg, foot, r[foot], -Vector3.UnitY, 0.03f * s, 0.075f * s));
         }
@@ -61,6 +61,7 @@ public static class PersonMesh
         public int Rings => Lod.Segments(11, value, 4);
         public int Small => Lod.Segments(8, value, 4);
         public int Dome => Lod.Segments(3, value, 1);
+        public float RingSpacing => 0.025f / Math.Clamp(value, 0.25f, 1f);
     }
 
     private static void Torso(MeshBuilder b, PersonRig rig, Detail d)
@@ -236,7 +237,18 @@ public static class PersonMesh
             var a = MathF.PI * 0.5f * k / d.Dome;
             profile.Add(new Vector2(r0 * MathF.Sin(a), y0 - (r0 * 0.6f * MathF.Cos(a))));
         }
-        for (var i = 1; i < radii.Length - 1; i++) profile.Add(new Vector2(radii[i].R * thickness, radii[i].T * length));
+        // Rings every few centimetres, so a bending joint has a run of them to spread the bend over.
+        for (var i = 0; i + 1 < radii.Length; i++)
+        {
+            var (t0, q0) = radii[i];
+            var (t1, q1) = radii[i + 1];
+            var steps = Math.Max(1, (int)MathF.Ceiling((t1 - t0) * length / d.RingSpacing));
+            for (var k = i == 0 ? 1 : 0; k < steps; k++)
+            {
+                var f = k / (float)steps;
+                profile.Add(new Vector2(float.Lerp(q0, q1, f) * thickness, float.Lerp(t0, t1, f) * length));
+            }
+        }
         for (var k = 0; k <= d.Dome; k++)
         {
             var a = MathF.PI * 0.5f * k / d.Dome;

@@ -28,9 +28,8 @@ public readonly record struct SkinJoint(int Parent, int Child, Vector3 Position,
         var falloff = 1f - SmoothStep(0.75f * Reach, Reach, radial);
         var s = along / Blend;
         var childShare = SmoothStep(-1f, 1f, s);
-        if (fromParent) return falloff * childShare;
-        // Child geometry reaching back past the blend (a heel behind the ankle) stays with the child.
-        return s < -1f ? 0f : falloff * (1f - childShare);
+        // Geometry reaching past the blend into the other side (a limb's end tucked into the body) follows that side.
+        return falloff * (fromParent ? childShare : 1f - childShare);
     }
 
     private static float SmoothStep(float a, float b, float x)
