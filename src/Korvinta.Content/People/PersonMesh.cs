@@ -183,13 +183,17 @@ public static class PersonMesh
         var elbow = rig.Rest[PersonBones.RightLowerArm];
         var wrist = rig.Rest[PersonBones.RightHand];
         var top = shoulder + new Vector3(-0.014f, 0.008f, 0f) * s;
-        // The arm is one smooth tube from wrist to shoulder on the upper arm's bone; the joints share it out.
         var path = new[] { wrist, elbow, top };
-        var arm = Limb(path, d, new[] { (0f, 0.029f), (0.12f, 0.031f), (0.32f, 0.04f), (0.47f, 0.036f), (0.52f, 0.037f), (0.72f, 0.045f), (0.92f, 0.05f), (1f, 0.05f) }, t);
+        // The arm is one smooth tube on the upper arm's bone, shared out by the joints; under a long sleeve
+        // only the wrist shows, so the skin stops inside the cuff and cannot poke through a bent elbow.
+        (float, float)[] skinRadii = longSleeves
+            ? new[] { (0f, 0.029f), (0.12f, 0.031f), (0.2f, 0.034f) }
+            : new[] { (0f, 0.029f), (0.12f, 0.031f), (0.32f, 0.04f), (0.47f, 0.036f), (0.52f, 0.037f), (0.72f, 0.045f), (0.8f, 0.047f) };
+        var arm = Limb(path, d, skinRadii, t);
         b.AddMirrored(arm.Mesh, arm.Place, PersonSlots.Skin, bone: PersonBones.RightUpperArm, mirrorBone: PersonBones.LeftUpperArm);
         var sleeve = Limb(path, d, longSleeves
-            ? new[] { (0.05f, 0.039f), (0.32f, 0.05f), (0.5f, 0.048f), (0.72f, 0.056f), (1f, 0.062f) }
-            : new[] { (0.62f, 0.056f), (0.8f, 0.058f), (1f, 0.062f) }, t);
+            ? new[] { (0.06f, 0.039f), (0.32f, 0.048f), (0.5f, 0.046f), (0.72f, 0.053f), (1f, 0.056f) }
+            : new[] { (0.62f, 0.055f), (0.8f, 0.056f), (1f, 0.056f) }, t);
         b.AddMirrored(sleeve.Mesh, sleeve.Place, PersonSlots.Shirt, bone: PersonBones.RightUpperArm, mirrorBone: PersonBones.LeftUpperArm);
 
         // A mitten hand with a thumb, palm facing the thigh.

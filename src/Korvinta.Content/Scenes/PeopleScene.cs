@@ -27,8 +27,8 @@ public static class PeopleScene
 
         var cameraObj = scene.CreateObject(CameraName);
         cameraObj.Tag = Camera.MainCameraTag;
-        cameraObj.Transform.Position = closeUp ? new Vector3(0.25f, 1.62f, 1.45f) : new Vector3(0.4f, 1.45f, -0.6f);
-        cameraObj.Transform.Rotation = closeUp ? Euler.FromEuler(6f, -8f, 0f) : Euler.FromEuler(9f, -4f, 0f);
+        cameraObj.Transform.Position = closeUp ? new Vector3(0.3f, 1.3f, 0.1f) : new Vector3(0.4f, 1.45f, -0.6f);
+        cameraObj.Transform.Rotation = closeUp ? Euler.FromEuler(6f, -7f, 0f) : Euler.FromEuler(9f, -4f, 0f);
         var cam = cameraObj.AddComponent<Camera>();
         cam.FieldOfView = 45f;
         cam.NearClip = 0.1f;
@@ -50,6 +50,15 @@ public static class PeopleScene
         var player = people.Create(scene, PersonLooks.Player, PlayerName);
         player.Transform.Position = new Vector3(0f, 0f, 2.6f);
         player.Transform.Rotation = Euler.FromEuler(0f, 200f, 0f);
+
+        if (closeUp)
+        {
+            // A walker passing side-on beside the player, so the bending knees and elbows are seen up close.
+            var walker = people.Create(scene, PersonLooks.Pedestrians(PedestrianCount)[3], "Walker");
+            walker.Transform.Position = new Vector3(-0.9f, 0f, 3.4f);
+            walker.Transform.Rotation = Euler.FromEuler(0f, -90f, 0f);
+            walker.GetComponent<Animator>()!.SetFloat(PersonClips.SpeedParameter, 1f);
+        }
 
         var looks = PersonLooks.Pedestrians(PedestrianCount);
         for (var i = 0; i < looks.Length; i++)
