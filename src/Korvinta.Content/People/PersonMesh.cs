@@ -56,12 +56,12 @@ public static class PersonMesh
 
     private readonly struct Detail(float value)
     {
-        public int Round => Lod.Segments(14, value, 6);
-        public int Head => Lod.Segments(16, value, 6);
-        public int Rings => Lod.Segments(11, value, 4);
-        public int Small => Lod.Segments(8, value, 4);
+        public int Round => Lod.Segments(13, value, 6);
+        public int Head => Lod.Segments(15, value, 6);
+        public int Rings => Lod.Segments(10, value, 4);
+        public int Small => Lod.Segments(7, value, 4);
         public int Dome => Lod.Segments(3, value, 1);
-        public float RingSpacing => 0.025f / Math.Clamp(value, 0.25f, 1f);
+        public float RingSpacing => 0.034f / Math.Clamp(value, 0.25f, 1f);
     }
 
     private static void Torso(MeshBuilder b, PersonRig rig, Detail d)
