@@ -80,7 +80,7 @@ public class MeshBuilderTests
             Assert.Equal(wall.Vertices[i].Y * 0.5f, wall.Uvs[i].Y, 4);
         }
         // Viewed from outside, u grows to the viewer's right on every side face.
-        foreach (var (a, b, c) in MeshChecks.Triangles(wall))
+        foreach (var (a, b, _) in MeshChecks.Triangles(wall))
         {
             var n = wall.Normals[a];
             if (MathF.Abs(n.Y) > 0.5f) continue;
