@@ -38,7 +38,8 @@ public sealed class WindowedGame : IDisposable
             ApplyVSync();
             _window.SyncScreen(_runtime.Screen);
             if (Session != null && !Session.BeforeFrame()) break;
-            _runtime.Tick(_pacer.NextDelta());
+            var delta = _pacer.NextDelta();
+            _runtime.Tick(Session?.FrameDelta(delta) ?? delta);
             frame++;
 
             _window.BeginFrame();
