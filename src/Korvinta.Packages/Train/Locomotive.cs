@@ -5,7 +5,9 @@ namespace Korvinta.Packages.Train;
 
 /// <summary>Drives a train along a <see cref="RailLine"/>: the locomotive on its own object and the
 /// wagons at fixed spacing behind it. Kinematic: each physics tick the cars' rigid bodies get the
-/// velocity that carries them to their next place on the curve, so they push what stands on the track.</summary>
+/// velocity that carries them to their next place on the curve. What the moving locomotive strikes (a
+/// body moved by forces: a bus, a crate) is thrown aside, away from the track, instead of being carried
+/// along in front of it.</summary>
 public sealed class Locomotive : Behaviour, ILocomotive
 {
     public RailLine? Line;
@@ -28,6 +30,12 @@ public sealed class Locomotive : Behaviour, ILocomotive
     /// <summary>Slowing while rolling with the engines off, m/s².</summary>
     public float CoastDeceleration = 0.08f;
 
+    /// <summary>A struck body leaves sideways at this share of the train's speed (and at least <see cref="MinThrowSpeed"/>).</summary>
+    public float ThrowSideShare = 0.6f;
+
+    /// <summary>The least sideways speed a struck body is given, m/s.</summary>
+    public float MinThrowSpeed = 4f;
+
     public List<SceneObject> Lights = new();
     public List<SceneObject> InternalLights = new();
     public AudioSource? HornSource;
@@ -43,6 +51,27 @@ public sealed class Locomotive : Behaviour, ILocomotive
     private float _distance;
     private Rigidbody? _body;
     private readonly List<Rigidbody?> _wagonBodies = new();
+    private readonly List<Collider> _struck = new();
+    private readonly List<(Rigidbody Body, float Time)> _thrown = new();
+    private BoxCollider? _box;
+
+    /// <summary>Below this speed (m/s) the locomotive only pushes.</summary>
+    private const float MinStrikeSpeed = 1f;
+
+    /// <summary>How far beyond its body the locomotive feels for what it strikes, metres.</summary>
+    private const float StrikeSkin = 0.2f;
+
+    /// <summary>A struck body keeps this share of the train's speed along the track.</summary>
+    private const float ThrowForwardShare = 0.7f;
+
+    /// <summary>A struck body is lifted at this share of its sideways speed, so its tyres let go.</summary>
+    private const float ThrowLiftShare = 0.35f;
+
+    /// <summary>A struck body rolls away from the track at this rate, rad/s.</summary>
+    private const float ThrowRoll = 0.8f;
+
+    /// <summary>Seconds before the same body can be thrown again.</summary>
+    private const float ThrowAgainSeconds = 0.4f;
 
     /// <summary>Metres per second, never negative.</summary>
     public float Speed { get; private set; }
@@ -92,6 +121,7 @@ public sealed class Locomotive : Behaviour, ILocomotive
     protected override void OnCreate()
     {
         _body = GetComponent<Rigidbody>();
+        _box = GetComponent<BoxCollider>();
         _wagonBodies.Clear();
         foreach (var w in Wagons) _wagonBodies.Add(w?.SceneObject.GetComponent<Rigidbody>());
         if (HornSource != null) HornSource.Clip ??= TrainSounds.Horn(Runtime);
@@ -132,6 +162,7 @@ public sealed class Locomotive : Behaviour, ILocomotive
         if (spline == null) return;
         var dt = Runtime.Clock.DeltaTime;
         Speed = NextSpeed(Speed, dt);
+        if (Speed > MinStrikeSpeed) ThrowStruck(dt);
         PlaceAll(spline, dt);
         _distance = spline.Wrap(_distance + Speed * dt);
     }
@@ -140,6 +171,47 @@ public sealed class Locomotive : Behaviour, ILocomotive
     {
         if (EngineSource != null && _enginesOn)
             EngineSource.Pitch = 0.7f + 0.8f * Math.Clamp(SpeedKmh / MathF.Max(1f, _maxSpeed), 0f, 1f);
+    }
+
+    /// <summary>Throws aside every body moved by forces that the locomotive touches or reaches in this step:
+    /// along the track a little slower than the train, sideways away from its middle line, lifted and rolling.</summary>
+    private void ThrowStruck(float dt)
+    {
+        if (_box == null || !_box.Enabled) return;
+        var t = Transform;
+        var forward = t.Forward;
+        var right = t.Right;
+        var ahead = Speed * dt + StrikeSkin;
+        var half = _box.Size * 0.5f + new Vector3(StrikeSkin, StrikeSkin, ahead * 0.5f);
+        var centre = t.Position + Vector3.Transform(_box.Center, t.Rotation) + forward * (ahead * 0.5f);
+        _struck.Clear();
+        Scene.Physics.OverlapBox(centre, half, t.Rotation, _struck, Physics.AllLayers, QueryTriggerInteraction.Ignore);
+        var now = Runtime.Clock.Time;
+        for (var i = _thrown.Count - 1; i >= 0; i--)
+            if (now - _thrown[i].Time > ThrowAgainSeconds || _thrown[i].Body.IsDestroyed) _thrown.RemoveAt(i);
+        for (var i = 0; i < _struck.Count; i++)
+        {
+            var body = _struck[i].AttachedRigidbody;
+            if (body == null || body.IsKinematic || body.IsDestroyed || WasThrown(body)) continue;
+            _thrown.Add((body, now));
+            var offset = Vector3.Dot(body.Position - t.Position, right);
+            var away = offset < 0f ? -1f : 1f;
+            var sideSpeed = MathF.Max(MinThrowSpeed, Speed * ThrowSideShare);
+            var v = body.Velocity;
+            var along = MathF.Max(Vector3.Dot(v, forward), Speed * ThrowForwardShare);
+            var side = away * MathF.Max(away * Vector3.Dot(v, right), sideSpeed);
+            var up = MathF.Max(v.Y, sideSpeed * ThrowLiftShare);
+            body.Velocity = forward * along + right * side + WorldAxes.Up * up;
+            body.AngularVelocity += forward * (-away * ThrowRoll);
+        }
+        _struck.Clear();
+    }
+
+    private bool WasThrown(Rigidbody body)
+    {
+        for (var i = 0; i < _thrown.Count; i++)
+            if (_thrown[i].Body == body) return true;
+        return false;
     }
 
     /// <summary>The speed after one step: brakes first, then throttle up to the top speed, else coasting.</summary>

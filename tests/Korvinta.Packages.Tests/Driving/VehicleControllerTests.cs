@@ -90,7 +90,7 @@ public class VehicleControllerTests
         game.Advance(4f);
         Assert.Equal(-1, rig.Bus.Gear);
         Assert.True(rig.Bus.Transform.Position.Z < -1f);
-        Assert.InRange(rig.Bus.SpeedKmh, 1f, rig.Bus.ReverseTopSpeedKmh + 1f);
+        Assert.InRange(rig.Bus.SpeedKmh, 1f, rig.Bus.Gearbox.ReverseTopSpeedKmh + 1f);
     }
 
     [Fact]
