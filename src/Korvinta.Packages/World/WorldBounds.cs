@@ -48,8 +48,12 @@ public sealed class WorldBounds : Behaviour
     /// <summary>How far above the place brought back to the ground is looked for, metres.</summary>
     private const float GroundSearchHeight = 60f;
 
+    /// <summary>Spacing of the tries for ground on the way to the middle, metres.</summary>
+    private const float GroundSearchStep = 4f;
+
     private readonly Dictionary<Rigidbody, Vector3> _safe = new();
     private readonly List<Rigidbody> _gone = new();
+    private readonly List<Rigidbody> _broughtBack = new();
     private float _nextSafe;
 
     /// <summary>How many bodies have been brought back.</summary>
@@ -95,6 +99,10 @@ public sealed class WorldBounds : Behaviour
 
     protected override void OnPhysicsTick()
     {
+        // A body put back in the last tick can have been put to sleep by the step that moved it.
+        for (var i = 0; i < _broughtBack.Count; i++)
+            if (!_broughtBack[i].IsDestroyed && _broughtBack[i].IsSleeping) _broughtBack[i].WakeUp();
+        _broughtBack.Clear();
         var bodies = Scene.Physics.Rigidbodies;
         var note = Runtime.Clock.Time >= _nextSafe;
         if (note) _nextSafe = Runtime.Clock.Time + SafeEverySeconds;
@@ -120,16 +128,29 @@ public sealed class WorldBounds : Behaviour
         var x = Math.Clamp(near.X, Centre.X - hx, Centre.X + hx);
         var z = Math.Clamp(near.Z, Centre.Z - hz, Centre.Z + hz);
         var top = MathF.Max(near.Y, Centre.Y) + GroundSearchHeight;
-        var ground = Scene.Physics.Raycast(new Vector3(x, top, z), -WorldAxes.Up, out var hit, top - FloorY, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)
-            ? hit.Point.Y : Centre.Y;
+        var ground = Centre.Y;
+        // The nearest ground on the way from there to the middle (the place itself may have none).
+        var start = new Vector2(x, z);
+        var middle = new Vector2(Centre.X, Centre.Z);
+        var steps = (int)MathF.Ceiling(Vector2.Distance(start, middle) / GroundSearchStep);
+        for (var i = 0; i <= steps; i++)
+        {
+            var at = steps == 0 ? start : Vector2.Lerp(start, middle, (float)i / steps);
+            if (!Scene.Physics.Raycast(new Vector3(at.X, top, at.Y), -WorldAxes.Up, out var hit, top - FloorY, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
+                continue;
+            x = at.X;
+            z = at.Y;
+            ground = hit.Point.Y;
+            break;
+        }
         var to = new Vector3(x, ground + Clearance, z);
         var yaw = Euler.ToEuler(body.Rotation).Y;
         if (!float.IsFinite(yaw)) yaw = 0f;
         body.Transform.SetPositionAndRotation(to, Euler.FromEuler(0f, yaw, 0f));
         body.Velocity = Vector3.Zero;
         body.AngularVelocity = Vector3.Zero;
-        body.WakeUp();
         _safe[body] = to;
+        _broughtBack.Add(body);
         Rescues++;
         Runtime.Log.Warning($"'{body.SceneObject.Name}' left the world at {Show(from)}; brought back to {Show(to)}.", body.SceneObject);
     }
