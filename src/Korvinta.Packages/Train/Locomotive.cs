@@ -5,9 +5,9 @@ namespace Korvinta.Packages.Train;
 
 /// <summary>Drives a train along a <see cref="RailLine"/>: the locomotive on its own object and the
 /// wagons at fixed spacing behind it. Kinematic: each physics tick the cars' rigid bodies get the
-/// velocity that carries them to their next place on the curve. What the moving locomotive strikes (a
-/// body moved by forces: a bus, a crate) is thrown aside, away from the track, instead of being carried
-/// along in front of it.</summary>
+/// velocity that carries them to their next place on the curve. What a car of the moving train strikes
+/// (a body moved by forces: a bus, a crate) is thrown aside, away from the track, instead of being
+/// carried along in front of it or beside it.</summary>
 public sealed class Locomotive : Behaviour, ILocomotive
 {
     public RailLine? Line;
@@ -31,7 +31,7 @@ public sealed class Locomotive : Behaviour, ILocomotive
     public float CoastDeceleration = 0.08f;
 
     /// <summary>A struck body leaves sideways at this share of the train's speed (and at least <see cref="MinThrowSpeed"/>).</summary>
-    public float ThrowSideShare = 0.6f;
+    public float ThrowSideShare = 0.8f;
 
     /// <summary>The least sideways speed a struck body is given, m/s.</summary>
     public float MinThrowSpeed = 4f;
@@ -53,7 +53,7 @@ public sealed class Locomotive : Behaviour, ILocomotive
     private readonly List<Rigidbody?> _wagonBodies = new();
     private readonly List<Collider> _struck = new();
     private readonly List<(Rigidbody Body, float Time)> _thrown = new();
-    private BoxCollider? _box;
+    private readonly List<BoxCollider?> _boxes = new();
 
     /// <summary>Below this speed (m/s) the locomotive only pushes.</summary>
     private const float MinStrikeSpeed = 1f;
@@ -61,11 +61,11 @@ public sealed class Locomotive : Behaviour, ILocomotive
     /// <summary>How far beyond its body the locomotive feels for what it strikes, metres.</summary>
     private const float StrikeSkin = 0.2f;
 
-    /// <summary>A struck body keeps this share of the train's speed along the track.</summary>
-    private const float ThrowForwardShare = 0.7f;
+    /// <summary>A struck body leaves at this share of the train's speed along the track (at the train's own speed it is not struck again while it clears the track).</summary>
+    private const float ThrowForwardShare = 1f;
 
     /// <summary>A struck body is lifted at this share of its sideways speed, so its tyres let go.</summary>
-    private const float ThrowLiftShare = 0.35f;
+    private const float ThrowLiftShare = 0.4f;
 
     /// <summary>A struck body rolls away from the track at this rate, rad/s.</summary>
     private const float ThrowRoll = 0.8f;
@@ -121,9 +121,14 @@ public sealed class Locomotive : Behaviour, ILocomotive
     protected override void OnCreate()
     {
         _body = GetComponent<Rigidbody>();
-        _box = GetComponent<BoxCollider>();
         _wagonBodies.Clear();
-        foreach (var w in Wagons) _wagonBodies.Add(w?.SceneObject.GetComponent<Rigidbody>());
+        _boxes.Clear();
+        _boxes.Add(GetComponent<BoxCollider>());
+        foreach (var w in Wagons)
+        {
+            _wagonBodies.Add(w?.SceneObject.GetComponent<Rigidbody>());
+            _boxes.Add(w?.SceneObject.GetComponent<BoxCollider>());
+        }
         if (HornSource != null) HornSource.Clip ??= TrainSounds.Horn(Runtime);
         if (BellSource != null) { BellSource.Clip ??= TrainSounds.Bell(Runtime); BellSource.Loop = true; }
         if (EngineSource != null) { EngineSource.Clip ??= TrainSounds.Engine(Runtime); EngineSource.Loop = true; }
@@ -173,22 +178,30 @@ public sealed class Locomotive : Behaviour, ILocomotive
             EngineSource.Pitch = 0.7f + 0.8f * Math.Clamp(SpeedKmh / MathF.Max(1f, _maxSpeed), 0f, 1f);
     }
 
-    /// <summary>Throws aside every body moved by forces that the locomotive touches or reaches in this step:
-    /// along the track a little slower than the train, sideways away from its middle line, lifted and rolling.</summary>
+    /// <summary>Throws aside every body moved by forces that a car of the train touches or reaches in this
+    /// step: along the track a little slower than the train, sideways away from its middle line, lifted and rolling.</summary>
     private void ThrowStruck(float dt)
     {
-        if (_box == null || !_box.Enabled) return;
-        var t = Transform;
-        var forward = t.Forward;
-        var right = t.Right;
-        var ahead = Speed * dt + StrikeSkin;
-        var half = _box.Size * 0.5f + new Vector3(StrikeSkin, StrikeSkin, ahead * 0.5f);
-        var centre = t.Position + Vector3.Transform(_box.Center, t.Rotation) + forward * (ahead * 0.5f);
-        _struck.Clear();
-        Scene.Physics.OverlapBox(centre, half, t.Rotation, _struck, Physics.AllLayers, QueryTriggerInteraction.Ignore);
         var now = Runtime.Clock.Time;
         for (var i = _thrown.Count - 1; i >= 0; i--)
             if (now - _thrown[i].Time > ThrowAgainSeconds || _thrown[i].Body.IsDestroyed) _thrown.RemoveAt(i);
+        for (var i = 0; i < _boxes.Count; i++)
+        {
+            var box = _boxes[i];
+            if (box != null && !box.IsDestroyed && box.Enabled && box.SceneObject.ActiveInHierarchy) ThrowStruck(box, dt, now);
+        }
+    }
+
+    private void ThrowStruck(BoxCollider box, float dt, float now)
+    {
+        var t = box.Transform;
+        var forward = t.Forward;
+        var right = t.Right;
+        var ahead = Speed * dt + StrikeSkin;
+        var half = box.Size * 0.5f + new Vector3(StrikeSkin, StrikeSkin, ahead * 0.5f);
+        var centre = t.Position + Vector3.Transform(box.Center, t.Rotation) + forward * (ahead * 0.5f);
+        _struck.Clear();
+        Scene.Physics.OverlapBox(centre, half, t.Rotation, _struck, Physics.AllLayers, QueryTriggerInteraction.Ignore);
         for (var i = 0; i < _struck.Count; i++)
         {
             var body = _struck[i].AttachedRigidbody;
