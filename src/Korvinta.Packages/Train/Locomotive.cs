@@ -31,7 +31,7 @@ public sealed class Locomotive : Behaviour, ILocomotive
     public float CoastDeceleration = 0.08f;
 
     /// <summary>A struck body leaves sideways at this share of the train's speed (and at least <see cref="MinThrowSpeed"/>).</summary>
-    public float ThrowSideShare = 0.8f;
+    public float ThrowSideShare = 0.6f;
 
     /// <summary>The least sideways speed a struck body is given, m/s.</summary>
     public float MinThrowSpeed = 4f;
@@ -61,8 +61,8 @@ public sealed class Locomotive : Behaviour, ILocomotive
     /// <summary>How far beyond its body the locomotive feels for what it strikes, metres.</summary>
     private const float StrikeSkin = 0.2f;
 
-    /// <summary>A struck body leaves at this share of the train's speed along the track (at the train's own speed it is not struck again while it clears the track).</summary>
-    private const float ThrowForwardShare = 1f;
+    /// <summary>A struck body leaves at this share of the train's speed along the track (near the train's own speed, so it is not struck again and again while it clears the track).</summary>
+    private const float ThrowForwardShare = 0.9f;
 
     /// <summary>A struck body is lifted at this share of its sideways speed, so its tyres let go.</summary>
     private const float ThrowLiftShare = 0.4f;
