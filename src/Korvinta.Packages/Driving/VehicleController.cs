@@ -258,7 +258,7 @@ public class VehicleController : Behaviour
         var brakeTotal = brakeInput * BrakeDeceleration * body.Mass;
         var handbrakeCount = 0;
         for (var i = 0; i < Wheels.Count; i++) if (Wheels[i].Handbrake) handbrakeCount++;
-        var steerTurn = Quaternion.CreateFromAxisAngle(up, _steer * VehicleForces.DegreesToRadians);
+        var steerTurn = Quaternion.CreateFromAxisAngle(up, float.DegreesToRadians(_steer));
 
         for (var i = 0; i < Wheels.Count; i++)
         {

@@ -24,13 +24,13 @@ internal static class WheelVisuals
             var w = wheels[i];
             w.SteerAngle = w.Steers ? steer : 0f;
             if (w.Visual == null || !w.VisualRestKnown) continue;
-            w.SpinAngle = Euler.Wrap(w.SpinAngle + w.RollingSpeed / MathF.Max(0.05f, w.Radius) * dt / VehicleForces.DegreesToRadians);
+            w.SpinAngle = Euler.Wrap(w.SpinAngle + float.RadiansToDegrees(w.RollingSpeed / MathF.Max(0.05f, w.Radius) * dt));
             // The mesh rides on the spring: at rest with the spring out, higher as it compresses.
             var drop = w.Grounded ? suspensionLength - w.Compression : suspensionLength;
             var rest = w.VisualRestLocal;
             w.Visual.SetLocalPositionAndRotation(new Vector3(rest.X, rest.Y - drop + suspensionLength * 0.5f, rest.Z),
-                Quaternion.CreateFromAxisAngle(WorldAxes.Up, w.SteerAngle * VehicleForces.DegreesToRadians)
-                * Quaternion.CreateFromAxisAngle(Vector3.UnitX, w.SpinAngle * VehicleForces.DegreesToRadians));
+                Quaternion.CreateFromAxisAngle(WorldAxes.Up, float.DegreesToRadians(w.SteerAngle))
+                * Quaternion.CreateFromAxisAngle(Vector3.UnitX, float.DegreesToRadians(w.SpinAngle)));
         }
     }
 }
