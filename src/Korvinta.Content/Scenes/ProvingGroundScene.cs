@@ -65,7 +65,10 @@ public static class ProvingGroundScene
         r.CastShadows = false;
         var bounds = scene.CreateObject("WorldBounds").AddComponent<WorldBounds>();
         bounds.Size = new Vector2(GroundSize, GroundSize);
-        bounds.BarrierMaterial = new Material("Barrier", Color.Hex("#B7B9B4"));
+        // Concrete panels 8 m wide with a red band, around the edge of the ground.
+        var panels = new Texture("BarrierPanels", 64, 64).Fill(Color.Hex("#B7B9B4")).Noise(Color.Hex("#A3A5A0"), 0.4f, cellSize: 4, seed: 7)
+            .Stripes(Color.Hex("#7D7F7A"), 2, 62, PaintDirection.Vertical).Rect(0, 0, 64, 8, Color.Hex("#C62828"));
+        bounds.BarrierMaterial = new Material("Barrier", Color.White) { MainTexture = panels, MainTextureScale = new Vector2(GroundSize / 8f, 1f) };
     }
 
     private static void Road(Scene scene, List<Vector3> line)
