@@ -23,8 +23,9 @@ public sealed class VehicleParking : Behaviour
     protected override void OnPhysicsTick()
     {
         var vehicle = Vehicle;
-        var body = vehicle?.Body;
-        if (vehicle == null || body == null || body.IsDestroyed || body.IsSleeping) return;
+        if (vehicle == null || vehicle.IsDestroyed) return;
+        var body = vehicle.Body;
+        if (body == null || body.IsDestroyed || body.IsSleeping) return;
         var dt = Runtime.Clock.DeltaTime;
         vehicle.HoldParked(dt);
         var still = body.Velocity.Length() < StandingSpeed && body.AngularVelocity.Length() < StandingSpeed;
