@@ -70,6 +70,22 @@ public sealed class Locomotive : Behaviour, ILocomotive
     /// <summary>A struck body rolls away from the track at this rate, rad/s.</summary>
     private const float ThrowRoll = 0.8f;
 
+    /// <summary>How far ahead the bend a struck body is thrown out of is looked for: the travel of this
+    /// many seconds, and at least <see cref="MinBendLookAhead"/> metres.</summary>
+    private const float BendLookAheadSeconds = 5f;
+    private const float MinBendLookAhead = 20f;
+
+    /// <summary>Below this sideways share of the tangent ahead the track counts as straight.</summary>
+    private const float StraightBend = 0.05f;
+
+    /// <summary>A body whose middle is within this of the track's middle line (about half a car's width) is
+    /// thrown to the outside of a bend, metres.</summary>
+    private const float MiddleBand = 1.5f;
+
+    /// <summary>A body whose middle is further ahead of the locomotive's middle than this share of its
+    /// length was struck by the nose; others were grazed by the side.</summary>
+    private const float NoseShare = 0.25f;
+
     /// <summary>Seconds before the same body can be thrown again.</summary>
     private const float ThrowAgainSeconds = 0.4f;
 
@@ -167,7 +183,7 @@ public sealed class Locomotive : Behaviour, ILocomotive
         if (spline == null) return;
         var dt = Runtime.Clock.DeltaTime;
         Speed = NextSpeed(Speed, dt);
-        if (Speed > MinStrikeSpeed) ThrowStruck(dt);
+        if (Speed > MinStrikeSpeed) ThrowStruck(spline, dt);
         PlaceAll(spline, dt);
         _distance = spline.Wrap(_distance + Speed * dt);
     }
@@ -179,8 +195,10 @@ public sealed class Locomotive : Behaviour, ILocomotive
     }
 
     /// <summary>Throws aside every body moved by forces that a car of the train touches or reaches in this
-    /// step: along the track a little slower than the train, sideways away from its middle line, lifted and rolling.</summary>
-    private void ThrowStruck(float dt)
+    /// step. Struck by the locomotive's nose: along the track a little slower than the train, sideways away
+    /// from its middle line (out of a bend ahead), lifted and rolling. Grazed by a car's side: pushed away
+    /// sideways only.</summary>
+    private void ThrowStruck(RailSpline spline, float dt)
     {
         var now = Runtime.Clock.Time;
         for (var i = _thrown.Count - 1; i >= 0; i--)
@@ -188,11 +206,15 @@ public sealed class Locomotive : Behaviour, ILocomotive
         for (var i = 0; i < _boxes.Count; i++)
         {
             var box = _boxes[i];
-            if (box != null && !box.IsDestroyed && box.Enabled && box.SceneObject.ActiveInHierarchy) ThrowStruck(box, dt, now);
+            if (box == null || box.IsDestroyed || !box.Enabled || !box.SceneObject.ActiveInHierarchy) continue;
+            // Where the track goes next: a body in the middle is thrown to the outside of a bend.
+            var carAt = _distance - i * WagonSpacing;
+            var bend = Vector3.Dot(spline.TangentAt(carAt + MathF.Max(MinBendLookAhead, Speed * BendLookAheadSeconds)), box.Transform.Right);
+            ThrowStruck(box, bend, i == 0, dt, now);
         }
     }
 
-    private void ThrowStruck(BoxCollider box, float dt, float now)
+    private void ThrowStruck(BoxCollider box, float bend, bool nose, float dt, float now)
     {
         var t = box.Transform;
         var forward = t.Forward;
@@ -208,11 +230,19 @@ public sealed class Locomotive : Behaviour, ILocomotive
             if (body == null || body.IsKinematic || body.IsDestroyed || WasThrown(body)) continue;
             _thrown.Add((body, now));
             var offset = Vector3.Dot(body.Position - t.Position, right);
-            var away = offset < 0f ? -1f : 1f;
-            var sideSpeed = MathF.Max(MinThrowSpeed, Speed * ThrowSideShare);
+            var away = MathF.Abs(offset) < MiddleBand && MathF.Abs(bend) > StraightBend ? -MathF.Sign(bend) : offset < 0f ? -1f : 1f;
             var v = body.Velocity;
-            var along = MathF.Max(Vector3.Dot(v, forward), Speed * ThrowForwardShare);
-            var side = away * MathF.Max(away * Vector3.Dot(v, right), sideSpeed);
+            var alongNow = Vector3.Dot(v, forward);
+            var sideNow = Vector3.Dot(v, right);
+            var frontal = nose && Vector3.Dot(body.Position - t.Position, forward) > box.Size.Z * NoseShare;
+            if (!frontal)
+            {
+                body.Velocity = v + right * (away * MathF.Max(0f, MinThrowSpeed - away * sideNow));
+                continue;
+            }
+            var sideSpeed = MathF.Max(MinThrowSpeed, Speed * ThrowSideShare);
+            var along = MathF.Max(alongNow, Speed * ThrowForwardShare);
+            var side = away * MathF.Max(away * sideNow, sideSpeed);
             var up = MathF.Max(v.Y, sideSpeed * ThrowLiftShare);
             body.Velocity = forward * along + right * side + WorldAxes.Up * up;
             body.AngularVelocity += forward * (-away * ThrowRoll);

@@ -189,4 +189,28 @@ public sealed class ProvingGroundSceneTests : IDisposable
         Assert.InRange(back.Y, BusBuild.RootHeight - 0.15f, BusBuild.RootHeight + 0.1f);
         Assert.True(new Vector2(back.X - left.X, back.Z - left.Z).Length() < 20f, $"brought back to {back}, left at {left}");
     }
+
+    /// <summary>The player's bus left standing across or along the rail (engine running, no pedal) when
+    /// the train comes: thrown off the track, not pushed along in front of the train.</summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    public void A_bus_on_the_rail_is_thrown_off_by_the_train_not_pushed_along(float yaw)
+    {
+        var x = ProvingGroundScene.RailHalfX;
+        var start = new Vector3(x, BusBuild.RootHeight, 30f);
+        Bus.Transform.SetPositionAndRotation(start, Euler.FromEuler(0f, yaw, 0f));
+        var train = _game.Scene.FindFirst<Locomotive>()!;
+        train.EnginesOn = true;
+        Assert.True(_game.StepUntil(() => train.Transform.Position.Z > start.Z, 40f), $"train at {train.Transform.Position}");
+        _game.Advance(8f);
+        var p = Bus.Transform.Position;
+        var rail = train.Line!.Spline!;
+        var onRail = rail.PointAt(rail.NearestDistance(p));
+        var off = new Vector2(p.X - onRail.X, p.Z - onRail.Z).Length();
+        Assert.True(off > 3f, $"bus on the rail at {p} ({off} m off), train at {train.Transform.Position}");
+        // The train went on without it (a bus struck from behind may still roll on by itself).
+        Assert.True(Vector3.Distance(p, train.Transform.Position) > 15f, $"bus carried to {p}, train at {train.Transform.Position}");
+        Assert.True(Bus.SpeedKmh < train.SpeedKmh * 0.75f, $"bus at {Bus.SpeedKmh} km/h beside a train at {train.SpeedKmh} km/h");
+    }
 }
