@@ -23,6 +23,21 @@ public class MeshBuilderTests
     }
 
     [Fact]
+    public void Parts_keep_their_own_bones_unless_given_one()
+    {
+        var rigid = Mesh.Combine("arm", new[] { new MeshPart(Mesh.Cube(), Matrix4x4.Identity, Bone: 3) });
+        var model = new MeshBuilder("rig")
+            .Add(rigid, Matrix4x4.Identity)
+            .Add(rigid, Place.At(2f, 0f, 0f), bone: 5)
+            .Add(Mesh.Cube(), Place.At(4f, 0f, 0f), shading: Shading.Flat)
+            .ToMesh();
+        var w = model.BoneWeights!;
+        Assert.All(w.Take(24), x => Assert.Equal(BoneWeight4.Rigid(3), x));
+        Assert.All(w.Skip(24).Take(24), x => Assert.Equal(BoneWeight4.Rigid(5), x));
+        Assert.All(w.Skip(48), x => Assert.Equal(BoneWeight4.Rigid(0), x));
+    }
+
+    [Fact]
     public void Flat_and_smooth_shading_give_face_and_averaged_normals()
     {
         var sphere = Mesh.Sphere(1f, 8, 6);
