@@ -107,6 +107,22 @@ public class MeshBuilderTests
     }
 
     [Fact]
+    public void A_fitted_planar_mapping_spans_the_texture_over_the_chosen_rectangle()
+    {
+        // A destination board 2 m × 0.5 m on the +Z face of a box: the texture's corners land on its corners.
+        var board = new MeshBuilder().Add(Mesh.Box(new Vector3(2f, 0.5f, 0.1f)), Place.At(0f, 3f, 5f),
+            uv: UvMapping.Fit(new Vector3(1f, 2.75f, 5.05f), new Vector3(-2f, 0f, 0f), new Vector3(0f, 0.5f, 0f))).ToMesh();
+        for (var i = 0; i < board.VertexCount; i++)
+        {
+            if (board.Normals[i].Z < 0.9f) continue;
+            var v = board.Vertices[i];
+            Assert.True(Vector2.Distance(new Vector2((1f - v.X) / 2f, (v.Y - 2.75f) / 0.5f), board.Uvs[i]) < 1e-5f, $"uv {board.Uvs[i]} at {v}");
+            Assert.InRange(board.Uvs[i].X, -1e-5f, 1.00001f);
+            Assert.InRange(board.Uvs[i].Y, -1e-5f, 1.00001f);
+        }
+    }
+
+    [Fact]
     public void Part_colours_multiply_and_occlusion_darkens_where_parts_meet()
     {
         var b = new MeshBuilder("stack");
