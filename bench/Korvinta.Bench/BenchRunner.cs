@@ -19,6 +19,7 @@ public static class BenchRunner
         ("renderer-sandbox-scene", SceneFpsBench.RunSandbox),
         ("preferences", PreferencesBench.Run),
         ("vehicle-kits", VehicleKitsBench.Run),
+        ("modelling", ModellingBench.Run),
     };
 
     public static int Run(string[] args)
