@@ -11,6 +11,8 @@ public partial class PlayerController
     public const float MaxMovementAmount = 1.5f;
     public const string CoverTag = "Cover";
 
+    private long _coverToggleFrame = -1;
+
     public void MovementInput()
     {
         if (CommonItems.isFallenDown) return;
@@ -189,10 +191,14 @@ public partial class PlayerController
         if (IsCover(other)) canTakeCover = false;
     }
 
-    // Tested on every physics tick of the overlap: a frame with two physics ticks while C went down toggles twice.
+    // Tested in the physics ticks of the overlap. At 30 frames per second every other frame runs two of
+    // them, so the press toggles once per frame: a second toggle would undo the player's press.
     private void CoverStay(Collider other)
     {
         if (!IsCover(other) || !canTakeCover || !Runtime.Input.GetKeyDown(Key.C)) return;
+        var frame = Runtime.Clock.FrameCount;
+        if (frame == _coverToggleFrame) return;
+        _coverToggleFrame = frame;
         if (!isOnCover)
         {
             var volume = other.Transform;
