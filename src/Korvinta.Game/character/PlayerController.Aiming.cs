@@ -45,7 +45,9 @@ public partial class PlayerController
     {
         if (currentEquipedWeapon == null || !isAimming || playerCamera == null) return;
         var view = playerCamera.Transform;
-        aimPosition = Scene.Physics.Raycast(view.Position, view.Forward, out var hit, currentEquipedWeapon.data.Range)
+        // Trigger volumes (zones, the weapon's own reach) are not something to aim at.
+        aimPosition = Scene.Physics.Raycast(view.Position, view.Forward, out var hit, currentEquipedWeapon.data.Range,
+                triggers: QueryTriggerInteraction.Ignore)
             ? hit.Point
             : System.Numerics.Vector3.Zero;
     }

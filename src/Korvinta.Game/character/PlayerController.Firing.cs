@@ -62,7 +62,8 @@ public partial class PlayerController
             {
                 var origin = weapon.firePoint.Position;
                 var direction = CalculatelateSpread(d.WeaponSpread, aimPosition - origin);
-                if (Scene.Physics.Raycast(origin, direction, out var hit, d.Range, PlayerWeaponSettings.DamageLayer.Value))
+                if (Scene.Physics.Raycast(origin, direction, out var hit, d.Range, PlayerWeaponSettings.DamageLayer.Value,
+                        QueryTriggerInteraction.Ignore))
                     OnTargetHit(hit);
             }
         }

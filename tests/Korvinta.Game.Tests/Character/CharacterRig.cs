@@ -117,7 +117,7 @@ public sealed class CharacterRig : IDisposable
             .AddFloat("hor").AddFloat("ver").AddFloat("weaponIndex").AddBool("isPhoneWalk").AddBool("moving")
             .AddBool("crouch").AddBool("crouchLean").AddBool("crouchDirection").AddBool("IsSeating")
             .AddTrigger("isHitFront").AddTrigger("isHitBack");
-        var baseLayer = c.AddLayer("Base");
+        var baseLayer = c.AddLayer("Base", ikPass: true);
         var idle = baseLayer.AddState("Idle", 1f);
         var pick = baseLayer.AddState("PickUp", new AnimationClip("PickUp", 1f, loop: false).AddEvent(0.5f, nameof(PlayerController.OnItemEquip)));
         baseLayer.AddAnyStateTransition(pick).When("pickUp");
