@@ -68,7 +68,8 @@ public sealed class CharacterRig : IDisposable
         EmptySound = Clip("empty"),
     };
 
-    /// <summary>A weapon lying about: a trigger sphere on "PickUpItem" with the tag "Weapon", a magazine child.</summary>
+    /// <summary>A weapon lying about: a trigger sphere on "PickUpItem" with the tag "Weapon", a solid child on
+    /// "Ignore Raycast", a magazine child.</summary>
     public static Template<Weapon> WeaponTemplate(string name, WeaponData data, int inMagazine, int reserve, Template? bulletCase = null) =>
         new(name, scene =>
         {
@@ -78,7 +79,10 @@ public sealed class CharacterRig : IDisposable
             var reach = root.AddComponent<SphereCollider>();
             reach.IsTrigger = true;
             reach.Radius = 1f;
-            root.AddComponent<BoxCollider>().Size = new Vector3(0.1f, 0.2f, 0.8f);
+            // The solid shape that lets a dropped weapon land is kept out of the aim ray's way.
+            var solid = scene.CreateObject("Solid", root.Transform);
+            solid.Layer = Layers.IgnoreRaycast;
+            solid.AddComponent<BoxCollider>().Size = new Vector3(0.1f, 0.2f, 0.8f);
             root.AddComponent<AudioSource>();
             var weapon = root.AddComponent<Weapon>();
             weapon.data = data;
