@@ -25,6 +25,7 @@ public static class GameHost
             {
                 Directories = dirs,
                 Seed = options.Seed,
+                WallClock = static () => DateTime.UtcNow,
                 LogToStandardError = true,
                 Input = new RaylibInputSource(),
                 Audio = audio,
@@ -60,6 +61,7 @@ public static class GameHost
         {
             Directories = dirs,
             Seed = options.Seed,
+            WallClock = static () => DateTime.UtcNow,
             LogToStandardError = true,
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,

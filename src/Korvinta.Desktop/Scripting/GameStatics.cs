@@ -86,7 +86,7 @@ public static class GameStatics
         _ => value.ToString() ?? "",
     };
 
-    private static IReadOnlyList<(Type, FieldInfo[])> Find()
+    private static List<(Type, FieldInfo[])> Find()
     {
         var list = new List<(Type, FieldInfo[])>();
         const BindingFlags flags = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;

@@ -39,7 +39,7 @@ public sealed class WindowedGame : IDisposable
 
             _window.BeginFrame();
             _renderer.Draw(_runtime, _window.Width, _window.Height);
-            _painter.Draw(_runtime.Scene, _window.Width, _window.Height);
+            _painter.Draw(_runtime.Scene, _window.Height);
             Session?.AfterDraw();
             var wantShot = false;
             _window.HandleShortcuts(_runtime, ref wantShot);

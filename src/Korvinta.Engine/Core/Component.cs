@@ -24,7 +24,7 @@ public abstract class Component
     public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
 
     /// <summary>Called when attached to its object, before any lifecycle call (editor-time).</summary>
-    internal protected virtual void OnAttached() { }
+    protected internal virtual void OnAttached() { }
 
     /// <summary>Called on a copy made by <see cref="Scene.Copy"/> after its public values were copied from
     /// <paramref name="original"/>, for values that live behind methods.</summary>

@@ -15,7 +15,8 @@ public class ProgramScriptTests
         foreach (var a in all.Skip(1)) start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;
         var error = process.StandardError.ReadToEndAsync();
-        _ = process.StandardOutput.ReadToEndAsync();
+        process.OutputDataReceived += static (_, _) => { }; // read and dropped, so the program never blocks on it
+        process.BeginOutputReadLine();
         if (!process.WaitForExit(120_000))
         {
             process.Kill(entireProcessTree: true);
