@@ -28,7 +28,7 @@ public abstract class Component
 
     /// <summary>Called on a copy made by <see cref="Scene.Copy"/> after its public values were copied from
     /// <paramref name="original"/>, for values that live behind methods.</summary>
-    internal protected virtual void CopiedFrom(Component original) { }
+    protected internal virtual void CopiedFrom(Component original) { }
 
     /// <summary>Called once, when the component first becomes active in the hierarchy.</summary>
     protected internal virtual void OnCreate() { }
