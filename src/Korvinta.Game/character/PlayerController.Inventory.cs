@@ -11,6 +11,8 @@ public partial class PlayerController
     public const string WeaponTag = "Weapon";
     public const float DropImpulse = 2f;
 
+    private readonly List<Collider> _reach = new();
+
     private bool IsPickUpItem(Collider other) =>
         other.SceneObject.Layer == Runtime.Layers.NameToLayer(PickUpItemLayer);
 
@@ -103,6 +105,8 @@ public partial class PlayerController
         var layer = Runtime.Layers.NameToLayer(EquipedLayer);
         if (layer >= 0) equipWeapon.SceneObject.Layer = layer;
         if (equipWeapon.GetComponent<Rigidbody>() is { } body) Scene.Destroy(body);
+        // In the hand its reach volume would be the character's own and bring up prompts for items far off.
+        SetReach(equipWeapon.SceneObject, false);
         var t = equipWeapon.Transform;
         t.SetParent(weaponSlotTransform, worldPositionStays: false);
         t.SetLocalPositionAndRotation(position, Euler.FromEuler(rotation));
@@ -115,6 +119,7 @@ public partial class PlayerController
         weaponToDrop.SetParent(null, worldPositionStays: true);
         var layer = Runtime.Layers.NameToLayer(PickUpItemLayer);
         if (layer >= 0) weaponToDrop.SceneObject.Layer = layer;
+        SetReach(weaponToDrop.SceneObject, true);
         var body = weaponToDrop.SceneObject.GetComponent<Rigidbody>();
         if (body == null || body.IsDestroyed) body = weaponToDrop.SceneObject.AddComponent<Rigidbody>();
         body.AddForce(Transform.Forward * DropImpulse, ForceMode.Impulse);
@@ -196,6 +201,14 @@ public partial class PlayerController
         weaponCircleUI?.SetActive(false);
         CommonItems.isshowingWeaponUI = false;
         if (currentEquipedWeapon != null && IsAlive(currentEquipedWeapon) && !isAimming) Dropweapon(currentEquipedWeapon.Transform);
+    }
+
+    private void SetReach(SceneObject weapon, bool on)
+    {
+        _reach.Clear();
+        weapon.GetComponents(_reach);
+        for (var i = 0; i < _reach.Count; i++)
+            if (_reach[i].IsTrigger) _reach[i].Enabled = on;
     }
 
     private static string AmmoText(Weapon weapon) => weapon.currentAmmo + "/" + weapon.totalAmmo;
