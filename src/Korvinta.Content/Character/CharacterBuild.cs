@@ -65,7 +65,7 @@ public static class CharacterBuild
         var right = Point(scene, person.Transform, "RightShoulder", new Vector3(0.32f, 1.35f, 0f));
 
         var follow = VirtualCamera(scene, "FollowCamera", person.Transform, FollowCameraPriority, 58f, new Vector3(0.45f, 1.75f, 0f), 3.6f);
-        var aim = VirtualCamera(scene, "AimCamera", person.Transform, AimCameraPriority, 42f, new Vector3(0.55f, 1.6f, 0f), 1.5f);
+        var aim = VirtualCamera(scene, "AimCamera", person.Transform, AimCameraPriority, 45f, new Vector3(0.75f, 1.72f, 0f), 2.1f);
         var followLook = follow.GetComponent<LookStage>()!;
         followLook.PanSpeed = 0f;
         followLook.TiltSpeed = 0f;
@@ -91,7 +91,7 @@ public static class CharacterBuild
         {
             LookAt = lookAt,
             Spine = bones.Spine,
-            PrimaryWeaponSpineRotation = new Vector3(0f, 8f, 0f),
+            PrimaryWeaponSpineRotation = Vector3.Zero,
             SecondaryWeaponSpineRotation = new Vector3(0f, 0f, 0f),
         };
         player.pickupItemPanel = hud.PickUpPanel;

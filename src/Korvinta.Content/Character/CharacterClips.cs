@@ -203,9 +203,11 @@ public static class CharacterClips
     public static AnimationClip Aim() => Keys("AimIdle", 2f, true,
         (0f, Aiming(0f)), (0.5f, Aiming(0.6f)), (1f, Aiming(0f)));
 
+    // The right arm straight along the spine's forward: the spine is turned to the aim point after the
+    // animation, so the barrel then points where the crosshair does.
     private static CharacterPose Aiming(float sway) => new(0f,
-        (Chest, new(0, 18, 0)), (Head, new(4, -14 + sway, 0)),
-        (RUpperArm, new(-84 + sway, 0, -4)), (RLowerArm, new(-8, 0, 0)), (RHand, new(0, 0, 0)),
+        (Chest, new(0, 0, 0)), (Head, new(4, -10 + sway, 0)),
+        (RUpperArm, new(-90 + sway * 0.2f, 0, 0)), (RLowerArm, new(0, 0, 0)), (RHand, new(0, 0, 0)),
         (LUpperArm, new(-80, 0, 38)), (LLowerArm, new(-40, 0, 0)));
 
     /// <summary>Tilts the weapon, reaches to the magazine, drops it, brings a fresh one and racks the bolt;

@@ -76,8 +76,8 @@ public static class CharacterHud
         Picture(scene, crossHairs, "Cross", CrossTexture("CrossHair"), true);
         Picture(scene, crossHairs, "Dot", DotTexture("CrossDot"), false);
 
-        // The pick-up prompt: above the joystick's row, centred.
-        var promptRect = Corner(scene, root, "PickUpPanel", new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(560, 150));
+        // The pick-up prompt: bottom centre, between the joystick and the buttons, clear of the character.
+        var promptRect = Corner(scene, root, "PickUpPanel", new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(560, 150));
         var promptImage = promptRect.SceneObject.AddComponent<Image>();
         promptImage.Sprite = rounded;
         promptImage.Type = ImageType.Sliced;

@@ -12,10 +12,10 @@ namespace Korvinta.Content;
 /// along the barrel.</summary>
 public static class WeaponBuild
 {
-    public static readonly WeaponKind Pistol = new("Pistol", 1, FireMode.Single, 12, 48, 0.22f, 80f, 1.4f, 0.04f, 0.06f, 0.2f, false);
-    public static readonly WeaponKind Rifle = new("Rifle", 2, FireMode.Auto, 30, 90, 0.1f, 150f, 0.6f, 0.06f, 0.32f, 0.42f, true);
-    public static readonly WeaponKind Smg = new("SMG", 3, FireMode.Auto, 25, 100, 0.075f, 90f, 0.45f, 0.12f, 0.16f, 0.32f, false);
-    public static readonly WeaponKind Launcher = new("Launcher", WeaponData.LauncherIndex, FireMode.Single, 1, 6, 1.2f, 200f, 3f, 0f, 0.5f, 0.6f, false);
+    public static readonly WeaponKind Pistol = new("Pistol", 1, FireMode.Single, 12, 48, 0.22f, 80f, 0.9f, 0.04f, 0.06f, 0.2f, false);
+    public static readonly WeaponKind Rifle = new("Rifle", 2, FireMode.Auto, 30, 90, 0.1f, 150f, 0.25f, 0.06f, 0.32f, 0.42f, true);
+    public static readonly WeaponKind Smg = new("SMG", 3, FireMode.Auto, 25, 100, 0.075f, 90f, 0.2f, 0.12f, 0.16f, 0.32f, false);
+    public static readonly WeaponKind Launcher = new("Launcher", WeaponData.LauncherIndex, FireMode.Single, 1, 6, 1.2f, 200f, 2f, 0f, 0.5f, 0.6f, false);
 
     /// <summary>The circle's weapons by number: 0 is none.</summary>
     public static readonly WeaponKind?[] Kinds = [null, Pistol, Rifle, Smg, Launcher];
@@ -61,7 +61,7 @@ public static class WeaponBuild
             BulletEjectingSpeed = launcher ? 45f : 2.5f,
             weaponType = WeaponType.PrimaryWeapon,
             fireMode = kind.Mode,
-            Duration = launcher ? 0.18f : 0.07f,
+            Duration = launcher ? 0.15f : 0.05f,
             HorizontalRecoil = kind.Recoil * 0.5f,
             VerticalRecoil = kind.Recoil,
             CrossHairSpread = launcher ? 80f : 22f,
