@@ -14,7 +14,7 @@ public static class GameContent
         scenes.Register(SceneNames.Terms, PlaceholderScene.Builder("Terms and Conditions"));
         scenes.Register(SceneNames.Loading, PlaceholderScene.Builder("Loading.."));
         scenes.Register(SceneNames.MainMenu, PlaceholderScene.Builder("Main Menu"));
-        scenes.Register(SceneNames.City, PlaceholderScene.Builder("City"));
+        scenes.Register(SceneNames.City, CityScene.Build);
         scenes.Register(SandboxScene.SceneName, WithWayBack(SandboxScene.Build));
         scenes.Register(KitSandboxScene.SceneName, WithWayBack(KitSandboxScene.Build));
         scenes.Register(ProvingGroundScene.SceneName, WithWayBack(ProvingGroundScene.Build));
