@@ -41,23 +41,28 @@ public class AudioTests
         Assert.Equal("e299", audio.Recent[^1].Clip);
     }
 
-    public static TheoryData<string, Func<string, string>, AudioLoadResult> Addresses => new()
-    {
-        { "a file address of a missing file", dir => new Uri(Path.Combine(dir, "gone.mp3")).AbsoluteUri, AudioLoadResult.ConnectionError },
-        { "a missing absolute path", dir => Path.Combine(dir, "gone.mp3"), AudioLoadResult.ConnectionError },
-        { "a folder", dir => new Uri(dir).AbsoluteUri, AudioLoadResult.ConnectionError },
-        { "a web address", _ => "https://example.com/song.mp3", AudioLoadResult.OtherError },
-        { "a relative path", _ => "songs/song.mp3", AudioLoadResult.OtherError },
-        { "an empty address", _ => "", AudioLoadResult.OtherError },
-        { "a file address with an escaped space", dir => new Uri(Path.Combine(dir, "my song.mp3")).AbsoluteUri, AudioLoadResult.Success },
-        { "an absolute path", dir => Path.Combine(dir, "my song.mp3"), AudioLoadResult.Success },
-    };
-
     [Theory]
-    [MemberData(nameof(Addresses))]
-    public void Loading_a_clip_completes_on_the_next_frame_once_with_a_result_for_the_address(string kind, Func<string, string> address, AudioLoadResult result)
+    [InlineData("a file address of a missing file", AudioLoadResult.ConnectionError)]
+    [InlineData("a missing absolute path", AudioLoadResult.ConnectionError)]
+    [InlineData("a folder", AudioLoadResult.ConnectionError)]
+    [InlineData("a web address", AudioLoadResult.OtherError)]
+    [InlineData("a relative path", AudioLoadResult.OtherError)]
+    [InlineData("an empty address", AudioLoadResult.OtherError)]
+    [InlineData("a file address with an escaped space", AudioLoadResult.Success)]
+    [InlineData("an absolute path", AudioLoadResult.Success)]
+    public void Loading_a_clip_completes_on_the_next_frame_once_with_a_result_for_the_address(string kind, AudioLoadResult result)
     {
-        _ = kind;
+        Func<string, string> address = kind switch
+        {
+            "a file address of a missing file" => dir => new Uri(Path.Combine(dir, "gone.mp3")).AbsoluteUri,
+            "a missing absolute path" => dir => Path.Combine(dir, "gone.mp3"),
+            "a folder" => dir => new Uri(dir).AbsoluteUri,
+            "a web address" => _ => "https://example.com/song.mp3",
+            "a relative path" => _ => "songs/song.mp3",
+            "an empty address" => _ => "",
+            "a file address with an escaped space" => dir => new Uri(Path.Combine(dir, "my song.mp3")).AbsoluteUri,
+            _ => dir => Path.Combine(dir, "my song.mp3"),
+        };
         var dir = Directory.CreateTempSubdirectory("korvinta-audio-").FullName;
         try
         {
