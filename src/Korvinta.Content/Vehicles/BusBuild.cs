@@ -31,15 +31,14 @@ public static class BusBuild
             .Rect(0, 30, 128, 24, Color.Hex("#1E2A36"))
             .Stripes(0, 30, 128, 24, livery, 2, 14, PaintDirection.Vertical)
             .Rect(0, 14, 128, 5, trim);
-        var body = Part(scene, "Body", root, Mesh.Box(new Vector3(2.5f, 2.7f, Length)), new Vector3(0f, 0.95f, 0f),
+        Parts.Add(scene, "Body", root, Mesh.Box(new Vector3(2.5f, 2.7f, Length)), new Vector3(0f, 0.95f, 0f),
             new Material(name + "Body", Color.White) { MainTexture = bodyTex });
-        _ = body;
-        Part(scene, "Windscreen", root, Mesh.Box(new Vector3(2.3f, 1.2f, 0.05f)), new Vector3(0f, 1.5f, Length / 2f + 0.01f),
+        Parts.Add(scene, "Windscreen", root, Mesh.Box(new Vector3(2.3f, 1.2f, 0.05f)), new Vector3(0f, 1.5f, Length / 2f + 0.01f),
             new Material("BusGlass", Color.Hex("#2B3E50").WithAlpha(0.35f)) { Transparent = true });
-        Part(scene, "Roof", root, Mesh.Box(new Vector3(2.3f, 0.2f, Length - 1f)), new Vector3(0f, 2.38f, 0f), new Material("BusRoof", trim));
+        Parts.Add(scene, "Roof", root, Mesh.Box(new Vector3(2.3f, 0.2f, Length - 1f)), new Vector3(0f, 2.38f, 0f), new Material("BusRoof", trim));
         var lamp = new Material("BusLamp", Color.Hex("#FFF3C4")) { EmissionColor = Color.Hex("#FFE9A0"), Unlit = true };
         foreach (var x in new[] { -0.9f, 0.9f })
-            Part(scene, "HeadLamp", root, Mesh.Box(new Vector3(0.35f, 0.2f, 0.05f)), new Vector3(x, 0.1f, Length / 2f + 0.02f), lamp);
+            Parts.Add(scene, "HeadLamp", root, Mesh.Box(new Vector3(0.35f, 0.2f, 0.05f)), new Vector3(x, 0.1f, Length / 2f + 0.02f), lamp);
 
         var controller = root.AddComponent<VehicleController>();
         var audio = scene.CreateObject("All Audio Sources", root.Transform);
@@ -61,9 +60,9 @@ public static class BusBuild
             anchor.Transform.LocalPosition = new Vector3(x, -0.25f, z);
             var visual = scene.CreateObject("Wheel", root.Transform);
             visual.Transform.LocalPosition = new Vector3(x, -0.4f, z);
-            var t = Part(scene, "Tyre", visual, tyre, Vector3.Zero, rubber);
+            var t = Parts.Add(scene, "Tyre", visual, tyre, Vector3.Zero, rubber);
             t.Transform.LocalRotation = Euler.FromEuler(0f, 0f, 90f);
-            var h = Part(scene, "Hub", visual, Mesh.Cylinder(0.28f, 0.37f, 12, "Hub"), Vector3.Zero, hub);
+            var h = Parts.Add(scene, "Hub", visual, Mesh.Cylinder(0.28f, 0.37f, 12, "Hub"), Vector3.Zero, hub);
             h.Transform.LocalRotation = Euler.FromEuler(0f, 0f, 90f);
             controller.Wheels.Add(new VehicleWheel
             {
@@ -84,15 +83,5 @@ public static class BusBuild
             mirror.SetActive(false);
         }
         return controller;
-    }
-
-    internal static SceneObject Part(Scene scene, string name, SceneObject parent, Mesh mesh, Vector3 local, Material material)
-    {
-        var o = scene.CreateObject(name, parent.Transform);
-        o.Transform.LocalPosition = local;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.SharedMaterial = material;
-        return o;
     }
 }

@@ -19,16 +19,16 @@ public static class TrafficCarBuild
 
         var intact = scene.CreateObject("Intact", root.Transform);
         var paintMat = new Material(name + "Paint", paint);
-        BusBuild.Part(scene, "Body", intact, body, new Vector3(0f, 0.6f, 0f), paintMat);
-        BusBuild.Part(scene, "Cabin", intact, cabin, new Vector3(0f, 1.25f, -0.3f), glass);
+        Parts.Add(scene, "Body", intact, body, new Vector3(0f, 0.6f, 0f), paintMat);
+        Parts.Add(scene, "Cabin", intact, cabin, new Vector3(0f, 1.25f, -0.3f), glass);
         foreach (var (x, z) in new[] { (-0.8f, 1.35f), (0.8f, 1.35f), (-0.8f, -1.35f), (0.8f, -1.35f) })
         {
-            var w = BusBuild.Part(scene, "Wheel", intact, wheel, new Vector3(x, 0.33f, z), tyre);
+            var w = Parts.Add(scene, "Wheel", intact, wheel, new Vector3(x, 0.33f, z), tyre);
             w.Transform.LocalRotation = Euler.FromEuler(0f, 0f, 90f);
         }
         var wreck = scene.CreateObject("Burnt", root.Transform);
-        BusBuild.Part(scene, "Body", wreck, body, new Vector3(0f, 0.45f, 0f), burnt);
-        BusBuild.Part(scene, "Cabin", wreck, cabin, new Vector3(0f, 1.05f, -0.3f), burnt);
+        Parts.Add(scene, "Body", wreck, body, new Vector3(0f, 0.45f, 0f), burnt);
+        Parts.Add(scene, "Cabin", wreck, cabin, new Vector3(0f, 1.05f, -0.3f), burnt);
         wreck.SetActive(false);
 
         var car = root.AddComponent<TrafficVehicle>();

@@ -38,12 +38,12 @@ public static class TrainBuild
         }
 
         var loco = Car(scene, "Train", carBody, red, bogie, dark);
-        BusBuild.Part(scene, "Stripe", loco, Mesh.Box(new Vector3(3.02f, 0.4f, CarLength)), new Vector3(0f, 1.2f, 0f), cream);
-        BusBuild.Part(scene, "CabGlass", loco, Mesh.Box(new Vector3(2.6f, 1f, 0.05f)), new Vector3(0f, 2.5f, CarLength / 2f + 0.01f),
+        Parts.Add(scene, "Stripe", loco, Mesh.Box(new Vector3(3.02f, 0.4f, CarLength)), new Vector3(0f, 1.2f, 0f), cream);
+        Parts.Add(scene, "CabGlass", loco, Mesh.Box(new Vector3(2.6f, 1f, 0.05f)), new Vector3(0f, 2.5f, CarLength / 2f + 0.01f),
             new Material("CabGlass", Color.Hex("#2B3E50")));
         var headLight = scene.CreateObject("HeadLight", loco.Transform);
         headLight.Transform.LocalPosition = new Vector3(0f, 1.2f, CarLength / 2f + 0.1f);
-        BusBuild.Part(scene, "Lamp", headLight, Mesh.Box(new Vector3(0.5f, 0.3f, 0.05f)), Vector3.Zero,
+        Parts.Add(scene, "Lamp", headLight, Mesh.Box(new Vector3(0.5f, 0.3f, 0.05f)), Vector3.Zero,
             new Material("TrainLamp", Color.Hex("#FFF3C4")) { EmissionColor = Color.Hex("#FFE9A0"), Unlit = true });
         var spot = headLight.AddComponent<Light>();
         spot.Type = LightType.Point;
@@ -65,7 +65,7 @@ public static class TrainBuild
         locomotive.Acceleration = 0.8f;
 
         var doorPos = new Vector3(1.52f, 1.8f, CarLength / 2f - 2f);
-        var door = BusBuild.Part(scene, "CabinDoor", loco, Mesh.Box(new Vector3(0.05f, 2f, 0.9f)), doorPos, dark);
+        var door = Parts.Add(scene, "CabinDoor", loco, Mesh.Box(new Vector3(0.05f, 2f, 0.9f)), doorPos, dark);
         var doors = loco.AddComponent<TrainDoors>();
         doors.CabinDoors.Add(new TrainDoor { Panel = door.Transform, ClosedLocalPosition = doorPos, OpenOffset = new Vector3(0f, 0f, -0.95f) });
         doors.DoorSound = door.AddComponent<AudioSource>();
@@ -82,9 +82,9 @@ public static class TrainBuild
         var rb = car.AddComponent<Rigidbody>();
         rb.IsKinematic = true;
         rb.Mass = 40000f;
-        BusBuild.Part(scene, "Body", car, body, new Vector3(0f, 2.1f, 0f), paint);
-        BusBuild.Part(scene, "Bogie", car, bogie, new Vector3(0f, 0.3f, CarLength / 2f - 2.5f), dark);
-        BusBuild.Part(scene, "Bogie", car, bogie, new Vector3(0f, 0.3f, -CarLength / 2f + 2.5f), dark);
+        Parts.Add(scene, "Body", car, body, new Vector3(0f, 2.1f, 0f), paint);
+        Parts.Add(scene, "Bogie", car, bogie, new Vector3(0f, 0.3f, CarLength / 2f - 2.5f), dark);
+        Parts.Add(scene, "Bogie", car, bogie, new Vector3(0f, 0.3f, -CarLength / 2f + 2.5f), dark);
         return car;
     }
 }
