@@ -18,6 +18,7 @@ public static class GameContent
         scenes.Register(SandboxScene.SceneName, WithWayBack(SandboxScene.Build));
         scenes.Register(KitSandboxScene.SceneName, WithWayBack(KitSandboxScene.Build));
         scenes.Register(ProvingGroundScene.SceneName, WithWayBack(ProvingGroundScene.Build));
+        scenes.Register(GalleryScene.SceneName, WithWayBack(GalleryScene.Build));
     }
 
     /// <summary>A try-out scene that "Pause" (Escape, the gamepad's Start) leaves for the main menu.</summary>

@@ -117,12 +117,11 @@ public static class ProvingGroundScene
 
     private static VehicleController Buses(Scene scene, int count)
     {
-        var liveries = new[] { (Palette.Go, Color.Hex("#FAFAFA")), (Color.Hex("#C62828"), Color.Hex("#FAFAFA")), (Color.Hex("#1E63B5"), Color.Hex("#C0C7CF")) };
+        var liveries = new[] { BusLiveries.All[0], BusLiveries.All[5], BusLiveries.All[4] };
         VehicleController player = null!;
         for (var i = 0; i < count; i++)
         {
-            var (livery, trim) = liveries[i % liveries.Length];
-            var bus = BusBuild.Build(scene, i == 0 ? BusName : "Bus_" + i, livery, trim);
+            var bus = BusBuild.Build(scene, i == 0 ? BusName : "Bus_" + i, liveries[i % liveries.Length]);
             if (i == 0)
             {
                 bus.Transform.Position = BusStart;
