@@ -84,7 +84,20 @@ public static class GalleryScene
             buses.Add(new Item(livery.Name.ToUpperInvariant() + "  (" + Words(family.ToString()) + ")",
                 s => BusBuild.Model(s, livery.Name, livery, BusModel.Build(shape, livery.BoardSlot)), shape.Length / 2f + 0.5f, BusBuild.RootHeight));
         }
-        return new List<List<Item>> { buses };
+        var cars = new List<Item>();
+        var set = new CarSet();
+        var paints = new[] { "#E53935", "#1E88E5", "#FAFAFA", "#FBC02D", "#F5F7FA", "#43A047" };
+        foreach (var style in Enum.GetValues<CarStyle>())
+        {
+            var paint = CarSet.PaintOf(style, Color.Hex(paints[(int)style % paints.Length]));
+            cars.Add(new Item(Words(style.ToString()), s => TrafficCarBuild.Model(s, style.ToString(), style, paint, set), CarModel.Size(style).Length / 2f + 0.3f));
+        }
+        var train = new List<Item>
+        {
+            new("LOCOMOTIVE", s => TrainBuild.Model(s, "Locomotive", locomotive: true), TrainBuild.CarLength / 2f + 0.5f),
+            new("COACH", s => TrainBuild.Model(s, "Coach", locomotive: false), TrainBuild.CarLength / 2f + 0.5f),
+        };
+        return new List<List<Item>> { buses, cars, train };
     }
 
     private static void Table(Scene scene, Item item, Vector3 centre, Material top, Material rim, Material plaqueBack)

@@ -157,12 +157,8 @@ public static class ProvingGroundScene
         lights.GroupB = new[] { 2, pieces + 2 };
         lights.GreenSeconds = 12f;
 
-        var body = Mesh.Box(new Vector3(1.8f, 0.8f, 4.4f), "CarBody");
-        var cabin = Mesh.Box(new Vector3(1.6f, 0.6f, 2.2f), "CarCabin");
-        var wheel = Mesh.Cylinder(0.33f, 0.25f, 12, "CarWheel");
-        var tyre = new Material("CarTyre", Color.Hex("#1B1B1B"));
-        var glass = new Material("CarGlass", Palette.Secondary);
-        var burnt = new Material("Burnt", Color.Hex("#2A2522"));
+        var carSet = new CarSet();
+        var styles = new[] { CarStyle.Saloon, CarStyle.Hatchback, CarStyle.Suv, CarStyle.Taxi, CarStyle.Van, CarStyle.Saloon, CarStyle.Hatchback, CarStyle.Police };
         var random = new GameRandom(2024);
         var explosion = ExplosionBuild.Template();
         for (var i = 0; i < cars; i++)
@@ -175,7 +171,7 @@ public static class ProvingGroundScene
             for (var k = 0; k < pieces; k++) ringLength += graph[lane + k].Length;
             var along = ringLength * slot / MathF.Max(1, perRing);
             while (along > graph[lane].Length) { along -= graph[lane].Length; lane++; }
-            var car = TrafficCarBuild.Build(scene, "TrafficCar_" + i, CarPaints[random.Range(0, CarPaints.Length)], burnt, body, cabin, wheel, tyre, glass);
+            var car = TrafficCarBuild.Build(scene, "TrafficCar_" + i, styles[i % styles.Length], CarPaints[random.Range(0, CarPaints.Length)], carSet);
             car.System = system;
             car.ExplosionTemplate = explosion;
             car.Lane = lane;

@@ -60,7 +60,7 @@ public sealed class BusModel
     }
 
     /// <summary>A wheel along X: a tyre with rounded shoulders, a rim set into it, a dark ring and a hub.</summary>
-    public static Mesh WheelMesh(string name, float radius, float width, int segments)
+    public static Mesh WheelMesh(string name, float radius, float width, int segments, int hubSlot = HubSlot)
     {
         var w = width / 2f;
         var rim = radius * 0.62f;
@@ -76,8 +76,8 @@ public sealed class BusModel
         parts.Add(tyre, toX, TyreSlot);
         parts.Add(Mesh.Cylinder(rim, width - 0.05f, segments, "Rim"), toX, RimSlot);
         parts.Add(Mesh.Cylinder(rim * 0.72f, width - 0.035f, segments, "RimRing"), toX, TyreSlot);
-        parts.Add(Mesh.Cylinder(rim * 0.32f, width - 0.01f, 10, "Hub"), toX, HubSlot);
-        return parts.Build(name, WheelSlots);
+        parts.Add(Mesh.Cylinder(rim * 0.32f, width - 0.01f, 10, "Hub"), toX, hubSlot);
+        return parts.Build(name, Math.Max(2, hubSlot + 1));
     }
 
     private static float Y(float aboveRoad) => aboveRoad - BusBuild.RootHeight;
