@@ -3,12 +3,14 @@ using Korvinta.Engine;
 
 namespace Korvinta.Content;
 
-/// <summary>The parts of one drawn model, each a mesh placed by a matrix into a material slot; built into
-/// one mesh with a sub-mesh per slot, so a model costs one draw per material.</summary>
+/// <summary>The parts of one drawn model, each a mesh placed by a matrix into a material slot; built with the
+/// modelling kit's <see cref="MeshBuilder"/> into one mesh with a sub-mesh per slot and ambient occlusion baked
+/// into its vertex colours, so a model costs one draw per material.</summary>
 public sealed class ModelParts
 {
     private readonly List<MeshPart> _parts = new();
     private readonly Dictionary<Vector3, Mesh> _boxes = new();
+    private readonly Dictionary<(Vector3, float), Mesh> _rounded = new();
 
     public int Count => _parts.Count;
 
@@ -37,10 +39,24 @@ public sealed class ModelParts
         return Box(slot, centre with { X = -centre.X }, size);
     }
 
-    /// <summary>One mesh with a sub-mesh per slot (at least <paramref name="slots"/>).</summary>
-    public Mesh Build(string name, int slots = 0)
+    /// <summary>A box with rounded edges of <paramref name="radius"/>.</summary>
+    public ModelParts RoundBox(int slot, Vector3 centre, Vector3 size, float radius, Quaternion? rotation = null)
     {
-        var mesh = Mesh.Combine(name, _parts);
+        if (!_rounded.TryGetValue((size, radius), out var box))
+        {
+            box = Shapes.RoundedBox(size, radius, 2);
+            _rounded[(size, radius)] = box;
+        }
+        return Add(box, Matrix4x4.CreateFromQuaternion(rotation ?? Quaternion.Identity) * Matrix4x4.CreateTranslation(centre), slot);
+    }
+
+    /// <summary>One mesh with a sub-mesh per slot (at least <paramref name="slots"/>), with
+    /// <paramref name="occlusion"/> baked in (none when null); <paramref name="flat"/> gives it facets.</summary>
+    public Mesh Build(string name, int slots = 0, AmbientOcclusion? occlusion = null, bool flat = false)
+    {
+        var builder = new MeshBuilder(name);
+        foreach (var p in _parts) builder.Add(p.Mesh, p.Transform, p.Slot, shading: flat ? Shading.Flat : Shading.Keep);
+        var mesh = builder.ToMesh(occlusion);
         if (mesh.SubMeshCount < slots) mesh.SetSubMeshCount(slots);
         return mesh;
     }

@@ -97,7 +97,48 @@ public static class GalleryScene
             new("LOCOMOTIVE", s => TrainBuild.Model(s, "Locomotive", locomotive: true), TrainBuild.CarLength / 2f + 0.5f),
             new("COACH", s => TrainBuild.Model(s, "Coach", locomotive: false), TrainBuild.CarLength / 2f + 0.5f),
         };
-        return new List<List<Item>> { buses, cars, train };
+        var kit = new CityKit();
+        var props = Enum.GetValues<PropKind>().Select(kind => new Item(Words(kind.ToString()),
+            s => { var o = s.CreateObject(kind.ToString() + "Model"); kit.Prop(s, kind, Vector3.Zero, 0f, o.Transform); return o; },
+            kind == PropKind.BusShelter ? 3f : kind is PropKind.RoundTree or PropKind.ConiferTree ? 2.2f : 1.4f)).ToList();
+        var buildings = new List<Item>
+        {
+            Building(kit, "BRICK WITH SHOPS", new BuildingSpec(15f, 12f, 5, BuildingStyle.Brick, Color.Hex("#B5654A"), true, 1)),
+            Building(kit, "PLASTER FLATS", new BuildingSpec(12f, 12f, 4, BuildingStyle.Plaster, Color.Hex("#E8D7B0"), false, 2)),
+            Building(kit, "PLASTER WITH SHOPS", new BuildingSpec(18f, 12f, 3, BuildingStyle.Plaster, Color.Hex("#A8C8C0"), true, 3)),
+            Building(kit, "GLASS TOWER", new BuildingSpec(16f, 16f, 14, BuildingStyle.Glass, Color.Hex("#DCE6EE"), false, 4)),
+            Building(kit, "INDUSTRIAL SHED", new BuildingSpec(20f, 14f, 2, BuildingStyle.Shed, Color.Hex("#9FB3BF"), false, 5)),
+            new("STREET CORNER", s => StreetCorner(s, kit), 11f),
+        };
+        return new List<List<Item>> { buses, cars, train, props, buildings };
+    }
+
+    private static Item Building(CityKit kit, string label, BuildingSpec spec) =>
+        new(label, s => { var o = s.CreateObject(label); kit.Building(s, spec, Vector3.Zero, 0f, o.Transform); return o; }, MathF.Max(spec.Width, spec.Depth) * 0.72f);
+
+    // A piece of street: a four-lane road with a zebra crossing, kerbs, pavements, a street light, a traffic
+    // light, a shelter, a bench, a bin and trees.
+    private static SceneObject StreetCorner(Scene scene, CityKit kit)
+    {
+        var root = scene.CreateObject("StreetCorner");
+        var t = root.Transform;
+        kit.Road(scene, 20f, 4, new Vector3(0f, 0.005f, 0f), 0f, t);
+        kit.Crossing(scene, 14f, new Vector3(0f, 0.005f, 5f), 0f, t);
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var x = side * 7f;
+            kit.KerbAlong(scene, side > 0 ? new[] { new Vector3(x, 0f, -10f), new Vector3(x, 0f, 10f) } : new[] { new Vector3(x, 0f, 10f), new Vector3(x, 0f, -10f) }, t);
+            kit.Pavement(scene, 3f, 20f, new Vector3(side * 8.8f, 0f, 0f), 0f, t);
+        }
+        kit.Prop(scene, PropKind.StreetLight, new Vector3(7.6f, RoadModels.KerbHeight, -6f), -90f, t);
+        kit.Prop(scene, PropKind.TrafficLight, new Vector3(7.6f, RoadModels.KerbHeight, 2.5f), 180f, t);
+        kit.Prop(scene, PropKind.BusShelter, new Vector3(-8.9f, RoadModels.KerbHeight, -4f), 90f, t);
+        kit.Prop(scene, PropKind.Bin, new Vector3(-8.2f, RoadModels.KerbHeight, 1f), 90f, t);
+        kit.Prop(scene, PropKind.Bench, new Vector3(9.2f, RoadModels.KerbHeight, -1f), -90f, t);
+        kit.Prop(scene, PropKind.RoundTree, new Vector3(9.2f, RoadModels.KerbHeight, 7f), 0f, t);
+        kit.Prop(scene, PropKind.TallTree, new Vector3(-9.2f, RoadModels.KerbHeight, 7f), 0f, t);
+        kit.Prop(scene, PropKind.Hydrant, new Vector3(7.8f, RoadModels.KerbHeight, 8.5f), 0f, t);
+        return root;
     }
 
     private static void Table(Scene scene, Item item, Vector3 centre, Material top, Material rim, Material plaqueBack)

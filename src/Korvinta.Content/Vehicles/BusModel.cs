@@ -51,10 +51,10 @@ public sealed class BusModel
         model.Rear(body, glass, details);
         model.Cabin(interior, details);
         var name = shape.Family.ToString();
-        model.Body = body.Build(name + "Body", BodySlots);
+        model.Body = body.Build(name + "Body", BodySlots, AmbientOcclusion.Medium);
         model.Glass = glass.Build(name + "Glass");
-        model.Details = details.Build(name + "Details", DetailSlots);
-        model.Interior = interior.Build(name + "Interior", InteriorSlots);
+        model.Details = details.Build(name + "Details", DetailSlots, AmbientOcclusion.Medium);
+        model.Interior = interior.Build(name + "Interior", InteriorSlots, AmbientOcclusion.Medium);
         model.Wheel = WheelMesh(name + "Wheel", BusShape.WheelRadius, 0.32f, 18);
         return model;
     }

@@ -107,7 +107,7 @@ public static class CarModel
             foreach (var x in new[] { -1f, 1f })
                 parts.Span(BlueSlot, new Vector3(x * (width / 2f + 0.004f), clearance + 0.25f, -half + 0.25f), new Vector3(x * (width / 2f + 0.012f), clearance + 0.42f, front - 0.25f));
         }
-        return parts.Build("Car" + style, Slots);
+        return parts.Build("Car" + style, Slots, AmbientOcclusion.Small);
     }
 
     private static void Pillar(ModelParts parts, float x, Vector2 from, Vector2 to, float thickness)

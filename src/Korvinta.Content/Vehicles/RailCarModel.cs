@@ -103,7 +103,7 @@ public static class RailCarModel
             parts.Span(DarkSlot, new Vector3(-0.7f, Roof - 0.05f, back + 6.5f), new Vector3(0.7f, Roof + 0.25f, back + 8.2f));
             parts.Add(Mesh.Cylinder(0.06f, 0.5f, 8, "Horn"), Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0.3f, Roof + 0.1f, front - 1.6f), MetalSlot);
         }
-        return parts.Build(locomotive ? "Locomotive" : "Coach", Slots);
+        return parts.Build(locomotive ? "Locomotive" : "Coach", Slots, AmbientOcclusion.Medium);
     }
 
     private static void Cab(ModelParts parts, float front)
