@@ -28,7 +28,7 @@ public sealed class CityPalette
 
     public Material Kerb { get; } = new("KerbStone", Color.Hex("#D5D2CB"));
 
-    public Material Grass { get; } = new("CityGrass", Color.White) { MainTexture = Outdoors.Grass("CityGrassTex") };
+    public Material Grass { get; } = new("CityGrass", Color.White) { MainTexture = PaintedTextures.Grass("CityGrassTex") };
 
     public Material Plaza { get; } = new("Plaza", Color.White)
     {
