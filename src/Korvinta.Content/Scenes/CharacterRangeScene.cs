@@ -64,7 +64,7 @@ public static class CharacterRangeScene
         var grass = scene.CreateObject("Grass");
         var r = grass.AddComponent<MeshRenderer>();
         r.Mesh = Mesh.Plane(400f, 400f);
-        r.SharedMaterial = new Material("RangeGrass", Color.White) { MainTexture = Outdoors.Grass("RangeGrassTex"), MainTextureScale = new Vector2(100f, 100f) };
+        r.SharedMaterial = new Material("RangeGrass", Color.White) { MainTexture = PaintedTextures.Grass("RangeGrassTex"), MainTextureScale = new Vector2(100f, 100f) };
         var path = scene.CreateObject("Path");
         path.Transform.Position = new Vector3(0f, 0.01f, 10f);
         var pr = path.AddComponent<MeshRenderer>();
