@@ -157,4 +157,50 @@ public sealed class CharacterRangeTests : IDisposable
         _game.Advance(10.5f);
         Assert.True(missile.IsDestroyed);
     }
+
+    [Fact]
+    public void On_foot_the_pointer_is_captured_and_let_go_for_the_phone_the_weapon_circle_a_pause_and_leaving()
+    {
+        var screen = _game.Runtime.Screen;
+        Assert.True(screen.CursorCaptured);
+        CommonItems.isonMobile = true;
+        _game.Step();
+        Assert.False(screen.CursorCaptured);
+        CommonItems.isonMobile = false;
+        Press("ShowWeapons");
+        Assert.False(screen.CursorCaptured);
+        _game.Input.KeyDown(Key.Digit3);
+        _game.Step();
+        _game.Input.KeyUp(Key.Digit3);
+        _game.Step();
+        Assert.Equal("SMG", Player.currentEquipedWeapon!.data.WeaponName);
+        Assert.True(screen.CursorCaptured);
+        _game.Runtime.Clock.TimeScale = 0f;
+        _game.Step();
+        Assert.False(screen.CursorCaptured);
+        _game.Runtime.Clock.TimeScale = 1f;
+        _game.Step();
+        _game.Load(ProvingGroundScene.SceneName);
+        _game.Step();
+        Assert.False(screen.CursorCaptured);
+    }
+
+    [Fact]
+    public void The_weapon_sounds_are_loud_enough_and_never_clip()
+    {
+        var p = Player;
+        foreach (var template in p.weaponsTemplateList)
+        {
+            if (template == null) continue;
+            var data = template.Instantiate(_game.Scene, new Vector3(50, 0, 50), Quaternion.Identity).data;
+            foreach (var clip in new[] { data.FireSound, data.EmptySound, data.MagInSound, data.MagOutSound, data.BoltSound })
+            {
+                var samples = clip!.Samples;
+                var peak = samples.Max(MathF.Abs);
+                Assert.InRange(peak, 0.2f, 1f);
+                Assert.All(samples, v => Assert.True(float.IsFinite(v)));
+            }
+        }
+        Assert.All(p.footstep_clip, c => Assert.InRange(c.Samples.Max(MathF.Abs), 0.1f, 1f));
+    }
 }
