@@ -1,7 +1,6 @@
 using System.Numerics;
 using Korvinta.Engine;
 using Korvinta.Packages.CameraRig;
-using Korvinta.Packages.Sounds;
 using Quillmere;
 using Quillmere.IKHepler;
 
@@ -133,7 +132,8 @@ public static class CharacterBuild
         // Inside the capsule's footprint: the character's trigger calls come from these too, and they must
         // not reach a volume before the capsule does or stay in it after.
         box.Size = new Vector3(0.36f, 1.5f, 0.18f);
-        o.AddComponent<AudioSource>().Clip = SoundSynth.Door("Hit" + tag, seed);
+        // A dull thump of a body struck.
+        o.AddComponent<AudioSource>().Clip = WeaponSounds.Shot("Hit" + tag, 0.35f, 0.15f, 65f, 30 + seed);
     }
 
     private static Transform Point(Scene scene, Transform parent, string name, Vector3 local)
