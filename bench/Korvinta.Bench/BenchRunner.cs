@@ -19,6 +19,7 @@ public static class BenchRunner
         ("vehicle-kits", VehicleKitsBench.Run),
         ("city", CityBench.Run),
         ("character", CharacterBench.Run),
+        ("modelling", ModellingBench.Run),
     };
 
     public static int Run(string[] args)
