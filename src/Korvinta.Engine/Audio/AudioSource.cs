@@ -4,6 +4,7 @@ namespace Korvinta.Engine;
 public sealed class AudioSource : Behaviour
 {
     private int _voice;
+    private AudioClip? _voiceClip;
     private bool _paused;
     private float _volume = 1f;
     private float _pitch = 1f;
@@ -22,6 +23,9 @@ public sealed class AudioSource : Behaviour
             if (_voice != 0) Backend.SetVolume(_voice, Effective);
         }
     }
+
+    /// <summary>The group whose loudness the player sets for this source (effects unless told).</summary>
+    public AudioMix Mix { get; set; }
 
     /// <summary>0 = flat, 1 = fully positional.</summary>
     public float SpatialBlend { get; set; }
@@ -47,9 +51,17 @@ public sealed class AudioSource : Behaviour
     }
 
     private IAudioBackend Backend => Runtime.Audio.Backend;
-    private float Effective => _mute ? 0f : _volume;
+    private float Effective => _mute ? 0f : _volume * Runtime.Audio.GetMixVolume(Mix);
+
+    internal void ApplyVolume()
+    {
+        if (_voice != 0) Backend.SetVolume(_voice, Effective);
+    }
 
     public bool IsPlaying => _voice != 0 && !_paused && Backend.IsPlaying(_voice);
+
+    /// <summary>Paused by <see cref="Pause"/>: <see cref="Play"/> or <see cref="UnPause"/> goes on from where it stood.</summary>
+    public bool IsPaused => _voice != 0 && _paused;
 
     protected internal override void OnEnable()
     {
@@ -58,12 +70,20 @@ public sealed class AudioSource : Behaviour
 
     protected internal override void OnDisable() => Stop();
 
+    /// <summary>Plays <see cref="Clip"/> from its start, or resumes it where it was paused.</summary>
     public void Play()
     {
         if (Clip == null) return;
+        if (_paused && ReferenceEquals(Clip, _voiceClip))
+        {
+            UnPause();
+            return;
+        }
         if (_voice != 0) Backend.Stop(_voice);
         Runtime.Audio.Record(Clip);
         _voice = Backend.Play(Clip, Effective, _pitch, Loop);
+        _voiceClip = Clip;
+        Runtime.Audio.Sounding(this, true);
         _paused = false;
     }
 
@@ -82,6 +102,8 @@ public sealed class AudioSource : Behaviour
         if (_voice == 0) return;
         Backend.Stop(_voice);
         _voice = 0;
+        _voiceClip = null;
+        Runtime.Audio.Sounding(this, false);
         _paused = false;
     }
 
