@@ -15,10 +15,17 @@ public sealed class BindingHint : Behaviour
     /// <summary>Shown for the gamepad instead of the bound button's name (for hints such as "Left stick").</summary>
     public string? GamepadText;
 
+    /// <summary>Shown for keyboard and mouse when no key or mouse button is bound to the name (keys a kit reads
+    /// directly, such as W for the throttle).</summary>
+    public string? UnboundKeyboardText;
+
     private Text? _text;
     private InputDevice? _shown;
 
     protected override void OnStart() => _text = GetComponent<Text>();
+
+    // Bindings a kit adds while the hint's panel is hidden show when it comes back.
+    protected override void OnEnable() => _shown = null;
 
     protected override void OnLateTick()
     {
@@ -39,7 +46,7 @@ public sealed class BindingHint : Behaviour
         if (!pad && KeyboardText != null) return KeyboardText;
         foreach (var b in bindings[ButtonName])
             if ((b.Source == BindingSource.Gamepad) == pad) return Label(b);
-        return "";
+        return pad ? "" : UnboundKeyboardText ?? "";
     }
 
     /// <summary>A binding as players name it: "Space", "LMB", "A", "RB", "D-pad up".</summary>
@@ -71,6 +78,7 @@ public sealed class BindingHint : Behaviour
         {
             Key.Escape => "Esc",
             Key.Tab => "Tab",
+            Key.Space => "Space",
             var k when k >= Key.Digit0 && k <= Key.Digit9 => ((int)(k - Key.Digit0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
             var k => k.ToString(),
         },
