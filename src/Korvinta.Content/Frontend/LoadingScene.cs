@@ -48,5 +48,6 @@ public static class LoadingScene
         script.tipsTextNotes = LoadingTips.All;
         script.wayBackButton = wayBack.SceneObject;
         wayBack.OnClick.AddListener(script.BackToMainMenu);
+        ui.Keys((Korvinta.Packages.Controls.ControlBindings.MenuConfirm, wayBack), (Korvinta.Packages.Controls.ControlBindings.MenuBack, wayBack));
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvinta.Engine;
 using Korvinta.Game;
+using Korvinta.Packages.Controls;
 using Korvinta.Packages.Share;
 
 namespace Korvinta.Content;
@@ -77,8 +78,8 @@ public static class MainMenuScene
             x += 130f;
             ui.RoundButton(name, panel, new Vector2(x, 455f), 100f, glyph, caption, FrontUi.Quiet, click, silent);
         }
-        var quitDialog = QuitDialog(ui, menu);
-        ui.RoundButton("QuitButton", panel, new Vector2(x + 130f, 455f), 100f, "\u2715", "Quit", FrontUi.Danger, () => quitDialog.SetActive(true));
+        var (quitDialog, yes, no) = QuitDialog(ui, menu);
+        var quit = ui.RoundButton("QuitButton", panel, new Vector2(x + 130f, 455f), 100f, "\u2715", "Quit", FrontUi.Danger, () => quitDialog.SetActive(true));
 
         // The carousel: arrows beside the bus, its name and code below, play at the bottom right.
         var info = ui.Panel("BusInfo", panel, new Vector2(0f, -330f), new Vector2(760f, 190f)).Transform;
@@ -106,6 +107,8 @@ public static class MainMenuScene
         play.OnClick.AddListener(carousel.PlayGameClicked);
         previous.Interactable = false;
         next.Interactable = false;
+        ui.Keys((ControlBindings.MenuConfirm, yes), (ControlBindings.MenuConfirm, play), (ControlBindings.MenuBack, no), (ControlBindings.MenuBack, quit),
+            (ControlBindings.MenuLeft, previous), (ControlBindings.MenuRight, next));
 
         var sheets = new SceneObject(scene, "Sheets Canvas", rect: true).AddComponent<Canvas>();
         sheets.SortOrder = 20;
@@ -165,16 +168,16 @@ public static class MainMenuScene
         return o;
     }
 
-    private static SceneObject QuitDialog(FrontUi ui, MainMenuScript menu)
+    private static (SceneObject Dialog, Button Yes, Button No) QuitDialog(FrontUi ui, MainMenuScript menu)
     {
         var shade = ui.Shade("QuitDialog", FrontUi.Ink.WithAlpha(0.6f));
         shade.RaycastTarget = true;
         var card = ui.Panel("QuitCard", shade.Transform, Vector2.Zero, new Vector2(760f, 380f)).Transform;
         ui.Label("QuitQuestion", card, new Vector2(0f, 80f), new Vector2(700f, 100f), "Quit Korvinta?", 56, style: FontStyle.Bold);
-        ui.Button("YesButton", card, new Vector2(-170f, -90f), new Vector2(280f, 110f), "QUIT", FrontUi.Danger, menu.YesClicked);
-        ui.Button("NoButton", card, new Vector2(170f, -90f), new Vector2(280f, 110f), "STAY", FrontUi.Amber, () => shade.SceneObject.SetActive(false));
+        var yes = ui.Button("YesButton", card, new Vector2(-170f, -90f), new Vector2(280f, 110f), "QUIT", FrontUi.Danger, menu.YesClicked);
+        var no = ui.Button("NoButton", card, new Vector2(170f, -90f), new Vector2(280f, 110f), "STAY", FrontUi.Amber, () => shade.SceneObject.SetActive(false));
         shade.SceneObject.SetActive(false);
-        return shade.SceneObject;
+        return (shade.SceneObject, yes, no);
     }
 
     /// <summary>A speaker with sound waves, or with a red cross when off.</summary>
