@@ -19,6 +19,9 @@ public sealed class BindingHint : Behaviour
     /// directly, such as W for the throttle).</summary>
     public string? UnboundKeyboardText;
 
+    /// <summary>Wraps the key's or button's name ("press {0}"); a hint with nothing to show stays empty.</summary>
+    public string Format = "{0}";
+
     private Text? _text;
     private InputDevice? _shown;
 
@@ -33,7 +36,8 @@ public sealed class BindingHint : Behaviour
         var device = Runtime.Input.LastDevice;
         if (_shown == device) return;
         _shown = device;
-        _text.Value = TextFor(device, VirtualInput.For(Runtime).Bindings);
+        var shown = TextFor(device, VirtualInput.For(Runtime).Bindings);
+        _text.Value = shown.Length == 0 ? "" : string.Format(System.Globalization.CultureInfo.InvariantCulture, Format, shown);
     }
 
     /// <summary>What the hint says for a device.</summary>
