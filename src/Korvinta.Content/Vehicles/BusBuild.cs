@@ -147,9 +147,18 @@ public static class BusBuild
         interior[BusModel.PlasticSlot] = new Material("BusPlastic", Color.Hex("#5B6168"));
         interior[BusModel.SeatSlot] = new Material(livery.Name + " Seats", Color.Lerp(livery.Body, Color.Hex("#1E2A44"), 0.55f));
         interior[BusModel.LinerSlot] = new Material("BusLiner", Color.Hex("#D9D6CF"));
-        interior[BusModel.DashSlot] = new Material("BusDash", Color.Hex("#2A2E33"));
+        interior[BusModel.DashSlot] = new Material("BusDash", Color.Hex("#6E7781"));
+        interior[BusModel.GaugeSlot] = new Material("BusGauges", Color.White) { MainTexture = GaugeTexture(), Unlit = true };
+        interior[BusModel.WheelRimSlot] = new Material("BusSteeringWheel", Color.Hex("#1A1C1F"));
         var glass = new Material("BusGlass", Palette.Glass.WithAlpha(0.55f)) { Transparent = true };
         var wheel = new[] { new Material("Tyre", Palette.Rubber), new Material("Rim", Color.Hex("#B8BEC6")), new Material("Hub", Color.Hex("#7D848C")) };
         return (body, details, interior, glass, wheel);
     }
+
+    // Speedometer and rev counter, white on black, with amber needles and a row of warning lamps.
+    private static Texture GaugeTexture() =>
+        new Texture("BusGauges", 128, 36).Fill(Color.Hex("#111316"))
+            .Circle(34, 18, 15, Color.Hex("#E8E8E8")).Circle(34, 18, 13, Color.Hex("#1B1E22")).Rect(33, 7, 2, 11, Palette.Accent)
+            .Circle(94, 18, 15, Color.Hex("#E8E8E8")).Circle(94, 18, 13, Color.Hex("#1B1E22")).Rect(93, 9, 9, 2, Palette.Accent)
+            .Rect(56, 10, 6, 4, Palette.Go).Rect(66, 10, 6, 4, Palette.Indicator).Rect(56, 22, 16, 4, Color.Hex("#3A86FF"));
 }

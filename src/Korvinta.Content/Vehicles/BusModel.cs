@@ -16,7 +16,7 @@ public sealed class BusModel
     public const int DarkSlot = 0, ChromeSlot = 1, HeadLampSlot = 2, TailLampSlot = 3, IndicatorSlot = 4, StripeSlot = 5, DetailSlots = 6;
 
     /// <summary>Interior slots.</summary>
-    public const int PlasticSlot = 0, SeatSlot = 1, LinerSlot = 2, DashSlot = 3, InteriorSlots = 4;
+    public const int PlasticSlot = 0, SeatSlot = 1, LinerSlot = 2, DashSlot = 3, GaugeSlot = 4, WheelRimSlot = 5, InteriorSlots = 6;
 
     /// <summary>Wheel slots.</summary>
     public const int TyreSlot = 0, RimSlot = 1, HubSlot = 2, WheelSlots = 3;
@@ -347,8 +347,8 @@ public sealed class BusModel
         }
 
         // The driver's cabin, at the front on the left.
-        var seatZ = cabFront - 1.2f;
-        var eye = new Vector3(-0.7f, Y(s.BeltHeight + 0.9f), seatZ);
+        var seatZ = cabFront - 1.3f;
+        var eye = new Vector3(-0.65f, Y(s.BeltHeight + 0.8f), seatZ);
         DriverEye = eye;
         var platform = eye.Y - 1.15f;
         interior.Span(PlasticSlot, new Vector3(-half + Panel, Y(floor), seatZ - 0.6f), new Vector3(-0.1f, platform, cabFront - 0.2f));
@@ -356,28 +356,29 @@ public sealed class BusModel
         interior.Box(SeatSlot, new Vector3(-0.7f, platform + 0.95f, seatZ - 0.32f), new Vector3(0.5f, 0.8f, 0.1f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.2f));
         interior.Span(PlasticSlot, new Vector3(-0.75f, platform, seatZ - 0.1f), new Vector3(-0.65f, platform + 0.4f, seatZ));
         // Dashboard across the front under the windscreen, the instrument binnacle before the driver.
-        var dashTop = Y(s.BeltHeight + 0.02f);
-        interior.Span(DashSlot, new Vector3(-half + Panel, dashTop - 0.4f, cabFront - 0.7f), new Vector3(half - Panel, dashTop, cabFront - 0.05f));
-        interior.Box(DashSlot, new Vector3(-0.7f, dashTop + 0.08f, cabFront - 0.72f), new Vector3(0.62f, 0.2f, 0.3f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.35f));
-        interior.Span(PlasticSlot, new Vector3(-0.95f, dashTop + 0.1f, cabFront - 0.88f), new Vector3(-0.45f, dashTop + 0.17f, cabFront - 0.86f));
-        details.Span(IndicatorSlot, new Vector3(-0.9f, dashTop + 0.12f, cabFront - 0.885f), new Vector3(-0.8f, dashTop + 0.15f, cabFront - 0.88f));
-        details.Span(HeadLampSlot, new Vector3(-0.6f, dashTop + 0.12f, cabFront - 0.885f), new Vector3(-0.5f, dashTop + 0.15f, cabFront - 0.88f));
+        var dashTop = eye.Y - 0.28f;
+        interior.Span(DashSlot, new Vector3(-half + Panel, Y(s.BeltHeight) - 0.35f, cabFront - 0.7f), new Vector3(half - Panel, dashTop, cabFront - 0.08f - s.Rake * 0.4f));
+        // The instrument pod on the dashboard, its gauges facing the driver.
+        var podZ = seatZ + 0.85f;
+        interior.RoundBox(DashSlot, new Vector3(-0.65f, dashTop + 0.06f, podZ), new Vector3(0.64f, 0.2f, 0.14f), 0.03f);
+        var g0 = new Vector3(-0.92f, dashTop - 0.02f, podZ - 0.075f);
+        var gUp = new Vector3(0f, 0.15f, 0f);
+        interior.Add(ModelShapes.Quad("Gauges", g0 + gUp, g0 + gUp + new Vector3(0.54f, 0f, 0f), g0 + new Vector3(0.54f, 0f, 0f), g0, -Vector3.UnitZ), Matrix4x4.Identity, GaugeSlot);
         // Steering wheel, nearly flat as in a bus, on a column from the dashboard.
-        var wheelCentre = new Vector3(-0.7f, eye.Y - 0.62f, seatZ + 0.55f);
+        var wheelCentre = new Vector3(-0.65f, eye.Y - 0.31f, seatZ + 0.6f);
         var wheelTilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.45f);
-        interior.Add(ModelShapes.Torus("SteeringWheel", 0.24f, 0.022f, 20, 6),
-            Matrix4x4.CreateFromQuaternion(wheelTilt) * Matrix4x4.CreateTranslation(wheelCentre), DashSlot);
+        interior.Add(ModelShapes.Torus("SteeringWheel", 0.25f, 0.026f, 20, 6),
+            Matrix4x4.CreateFromQuaternion(wheelTilt) * Matrix4x4.CreateTranslation(wheelCentre), WheelRimSlot);
         foreach (var angle in new[] { 0f, 2.1f, 4.2f })
         {
             var spoke = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle);
-            interior.Box(DashSlot, wheelCentre + Vector3.Transform(Vector3.Transform(new Vector3(0.12f, 0f, 0f), spoke), wheelTilt),
+            interior.Box(WheelRimSlot, wheelCentre + Vector3.Transform(Vector3.Transform(new Vector3(0.12f, 0f, 0f), spoke), wheelTilt),
                 new Vector3(0.24f, 0.02f, 0.04f), wheelTilt * spoke);
         }
         var columnEnd = new Vector3(-0.7f, dashTop - 0.05f, cabFront - 0.6f);
         interior.Box(DashSlot, (wheelCentre + columnEnd) / 2f, new Vector3(0.06f, 0.06f, Vector3.Distance(wheelCentre, columnEnd)),
             ModelShapes.Facing(columnEnd - wheelCentre));
-        // Sun visor and a bulkhead behind the driver.
-        interior.Box(PlasticSlot, new Vector3(-0.65f, Y(s.WindscreenTop - 0.08f), cabFront - s.Rake - 0.25f), new Vector3(0.75f, 0.02f, 0.3f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.3f));
+        // A bulkhead behind the driver.
         interior.Span(PlasticSlot, new Vector3(-half + Panel, Y(floor), seatZ - 0.55f), new Vector3(-0.15f, Y(s.BeltHeight + 0.2f), seatZ - 0.5f));
     }
 }
