@@ -1,5 +1,6 @@
 using Korvinta.Content;
 using Korvinta.Engine;
+using Korvinta.Scripting;
 
 namespace Korvinta.Desktop;
 
@@ -12,27 +13,33 @@ public static class GameHost
     {
         var dirs = options.DataDir != null ? DataDirectories.In(options.DataDir) : DataDirectories.FromEnvironment();
         if (!CanUse(dirs)) return CommandLine.BadUsage;
-        using var session = ScriptSession.Open(options, Console.Error, out var scriptExit);
+        using var session = ScriptSession.OpenFiles(options.Script, options.Dump, options.Record, Console.Error, out var scriptExit);
         if (scriptExit != 0) return scriptExit;
         if (options.Headless) return RunHeadless(options, dirs, session);
 
         RaylibAudioBackend? audio = null;
         var realTime = System.Diagnostics.Stopwatch.StartNew();
         audio = new RaylibAudioBackend(() => (float)realTime.Elapsed.TotalSeconds);
+        var input = new RaylibInputSource();
         try
         {
             using var runtime = new Runtime(new RuntimeOptions
             {
                 Directories = dirs,
                 Seed = options.Seed,
+                WallClock = static () => DateTime.UtcNow,
                 LogToStandardError = true,
-                Input = new RaylibInputSource(),
+                Input = input,
                 Audio = audio,
                 UrlOpener = new XdgUrlOpener(),
                 Clipboard = new RaylibClipboard(),
                 ScreenWidth = options.Width,
                 ScreenHeight = options.Height,
             });
+            var settings = DesktopSettings.Load(dirs.Config, runtime.Log);
+            options = settings.ApplyTo(options);
+            input.LookScale = settings.MouseSensitivity;
+            input.InvertLook = settings.InvertLook;
             if (Prepare(runtime, options) is not { } first) return CommandLine.BadUsage;
             if (session != null && !session.Attach(runtime, ref first, windowed: true)) return CommandLine.BadUsage;
             using var window = GameWindow.Open(options, out var problem);
@@ -44,7 +51,7 @@ public static class GameHost
             audio.Open(runtime.Log);
             runtime.Screen.FullScreen = options.FullScreen;
             runtime.Scenes.Load(first);
-            using var game = new WindowedGame(runtime, window, options) { Session = session };
+            using var game = new WindowedGame(runtime, window, options) { Session = session, ShowFrameRate = settings.ShowFrameRate };
             var exit = game.Run();
             return session?.Finish(exit) ?? exit;
         }
@@ -60,6 +67,7 @@ public static class GameHost
         {
             Directories = dirs,
             Seed = options.Seed,
+            WallClock = static () => DateTime.UtcNow,
             LogToStandardError = true,
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,

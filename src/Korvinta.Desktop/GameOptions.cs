@@ -1,7 +1,7 @@
 namespace Korvinta.Desktop;
 
 /// <summary>What the command line asked for.</summary>
-public sealed class GameOptions
+public sealed record GameOptions
 {
     public string? DataDir { get; init; }
     public string? Scene { get; init; }
@@ -14,6 +14,9 @@ public sealed class GameOptions
     public int Height { get; init; } = 720;
     public bool FullScreen { get; init; }
 
+    /// <summary>The size came from the command line, so it wins over the settings file.</summary>
+    public bool SizeGiven { get; init; }
+
     /// <summary>Graphics quality 0..2; null keeps the game's own setting.</summary>
     public int? Quality { get; init; }
 
@@ -21,7 +24,7 @@ public sealed class GameOptions
     public string? Screenshot { get; init; }
     public int ScreenshotFrame { get; init; } = 1;
 
-    /// <summary>Script files for scripted play, state dumps and input recording (see Scripting/).</summary>
+    /// <summary>Script files for scripted play, state dumps and input recording (see Korvinta.Scripting).</summary>
     public string? Script { get; init; }
     public string? Dump { get; init; }
     public string? Record { get; init; }

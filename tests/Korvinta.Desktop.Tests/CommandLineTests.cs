@@ -16,6 +16,8 @@ public class CommandLineTests
     [InlineData("--bogus", "--bogus")]
     [InlineData("--width abc", "--width needs a whole number (got 'abc')")]
     [InlineData("--width 0", "--width must be 1 or more")]
+    [InlineData("--width 100000", "--width must be at most 16384")]
+    [InlineData("--height 2147483647", "--height must be at most 16384")]
     [InlineData("--height -5", "--height must be 1 or more")]
     [InlineData("--quality 3", "--quality must be 0, 1 or 2")]
     [InlineData("--quality -1", "--quality must be 0, 1 or 2")]
@@ -57,6 +59,7 @@ public class CommandLineTests
         Assert.NotNull(o);
         Assert.Equal(("/tmp/k", "Sandbox", 800, 600, true, 0, 7, 12, "out.png", 10),
             (o.DataDir, o.Scene, o.Width, o.Height, o.FullScreen, o.Quality, o.Seed, o.Frames, o.Screenshot, o.ScreenshotFrame));
+        Assert.True(o.SizeGiven);
     }
 
     [Fact]
@@ -65,5 +68,6 @@ public class CommandLineTests
         var (exit, _, o) = Parse();
         Assert.Null(exit);
         Assert.Equal((1280, 720, false, (int?)null, (string?)null, false), (o!.Width, o.Height, o.FullScreen, o.Quality, o.Screenshot, o.Headless));
+        Assert.False(o.SizeGiven);
     }
 }

@@ -1,4 +1,5 @@
 using Korvinta.Engine;
+using Korvinta.Scripting;
 using Raylib_cs;
 
 namespace Korvinta.Desktop;
@@ -25,6 +26,9 @@ public sealed class WindowedGame : IDisposable
     /// <summary>A script, recording or dump for this run, or null.</summary>
     public ScriptSession? Session { get; init; }
 
+    /// <summary>The frame-rate read-out in the top-left corner; F3 toggles it.</summary>
+    public bool ShowFrameRate { get; set; }
+
     public int Run()
     {
         var frame = 0;
@@ -39,8 +43,10 @@ public sealed class WindowedGame : IDisposable
 
             _window.BeginFrame();
             _renderer.Draw(_runtime, _window.Width, _window.Height);
-            _painter.Draw(_runtime.Scene, _window.Width, _window.Height);
-            Session?.AfterDraw();
+            _painter.Draw(_runtime.Scene, _window.Height);
+            if (_runtime.Input.GetKeyDown(Key.F3)) ShowFrameRate = !ShowFrameRate;
+            if (ShowFrameRate) FrameRateReadout.Draw(_pacer);
+            Session?.AfterDraw(ScreenCapture.SavePng);
             var wantShot = false;
             _window.HandleShortcuts(_runtime, ref wantShot);
             if (wantShot) GameWindow.SaveScreenshot(_runtime);
