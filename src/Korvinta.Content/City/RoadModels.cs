@@ -16,6 +16,9 @@ public static class RoadModels
     public const float KerbHeight = 0.15f;
     public const float DecalLift = 0.012f;
 
+    // Two triangles of a quad laid out anticlockwise from above, facing up.
+    private static readonly int[] UpQuad = { 0, 2, 1, 0, 3, 2 };
+
     /// <summary>A straight road of <paramref name="lanes"/> lanes (2 or 4), <paramref name="length"/> long.</summary>
     public static Mesh Straight(float length, int lanes)
     {
@@ -27,7 +30,7 @@ public static class RoadModels
             new[] { new Vector3(-w, 0f, -h), new Vector3(w, 0f, -h), new Vector3(w, 0f, h), new Vector3(-w, 0f, h) },
             new[] { Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY },
             new[] { new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(1f, repeats), new Vector2(0f, repeats) });
-        mesh.SetTriangles(new[] { 0, 2, 1, 0, 3, 2 });
+        mesh.SetTriangles(UpQuad.ToArray());
         return mesh;
     }
 
@@ -45,7 +48,7 @@ public static class RoadModels
             new[] { new Vector3(-w, DecalLift, -d), new Vector3(w, DecalLift, -d), new Vector3(w, DecalLift, d), new Vector3(-w, DecalLift, d) },
             new[] { Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY },
             new[] { new Vector2(0f, 0f), new Vector2(repeatsAcross, 0f), new Vector2(repeatsAcross, 1f), new Vector2(0f, 1f) });
-        mesh.SetTriangles(new[] { 0, 2, 1, 0, 3, 2 });
+        mesh.SetTriangles(UpQuad.ToArray());
         return mesh;
     }
 

@@ -49,7 +49,7 @@ public sealed class BusModel
         model.Shell(body, glass, details, boardSlot);
         model.Front(body, glass, details, boardSlot);
         model.Rear(body, glass, details);
-        model.Cabin(interior, details);
+        model.Cabin(interior);
         var name = shape.Family.ToString();
         model.Body = body.Build(name + "Body", BodySlots, AmbientOcclusion.Medium);
         model.Glass = glass.Build(name + "Glass");
@@ -298,7 +298,7 @@ public sealed class BusModel
     }
 
     // The inside: floors, liners, seat rows and the driver's cabin (seat, dashboard, instruments, steering wheel).
-    private void Cabin(ModelParts interior, ModelParts details)
+    private void Cabin(ModelParts interior)
     {
         var s = Shape;
         var half = s.Width / 2f;

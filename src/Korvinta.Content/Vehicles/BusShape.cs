@@ -35,21 +35,26 @@ public sealed record BusShape(
 
     public float WindscreenTop => Bands[^1].Top;
 
-    public static BusShape For(BusFamily family) => family switch
+    private static readonly Dictionary<BusFamily, BusShape> Families = Enum.GetValues<BusFamily>().ToDictionary(f => f, Make);
+
+    /// <summary>The measurements of a family.</summary>
+    public static BusShape For(BusFamily family) => Families[family];
+
+    private static BusShape Make(BusFamily family) => family switch
     {
-        BusFamily.Coach => new(family, 12f, 2.5f, 3.45f, new[] { (1.5f, 2.95f) }, new[] { 3.9f, -3.5f }, new[] { 5.1f },
+        BusFamily.Coach => new(family, 12f, 2.5f, 3.45f, [(1.5f, 2.95f)], [3.9f, -3.5f], [5.1f],
             Rake: 0.35f, RoofRadius: 0.38f, WindowPitch: 1.55f, Mass: 14000f, FloorHeight: 1.05f),
-        BusFamily.SleeperCoach => new(family, 12f, 2.5f, 3.6f, new[] { (1.25f, 1.85f), (2.35f, 3.05f) }, new[] { 3.9f, -3.5f }, new[] { 5.1f },
+        BusFamily.SleeperCoach => new(family, 12f, 2.5f, 3.6f, [(1.25f, 1.85f), (2.35f, 3.05f)], [3.9f, -3.5f], [5.1f],
             Rake: 0.25f, RoofRadius: 0.38f, WindowPitch: 1.2f, Mass: 14500f, FloorHeight: 0.95f),
-        BusFamily.DoubleDecker => new(family, 10.5f, 2.5f, 4.3f, new[] { (1.2f, 2.25f), (2.7f, 3.85f) }, new[] { 3.3f, -2.9f }, new[] { 4.45f, 0.2f },
+        BusFamily.DoubleDecker => new(family, 10.5f, 2.5f, 4.3f, [(1.2f, 2.25f), (2.7f, 3.85f)], [3.3f, -2.9f], [4.45f, 0.2f],
             Rake: 0.05f, RoofRadius: 0.35f, WindowPitch: 1.35f, Mass: 13000f),
-        BusFamily.Minibus => new(family, 7f, 2.2f, 2.75f, new[] { (1.2f, 2.2f) }, new[] { 2.3f, -2.1f }, new[] { 1.35f },
+        BusFamily.Minibus => new(family, 7f, 2.2f, 2.75f, [(1.2f, 2.2f)], [2.3f, -2.1f], [1.35f],
             Rake: 0.55f, RoofRadius: 0.3f, WindowPitch: 1.1f, Mass: 5000f, FloorHeight: 0.6f),
-        BusFamily.Articulated => new(family, 18f, 2.5f, 3.15f, new[] { (1.2f, 2.7f) }, new[] { 6.6f, 1.2f, -6.4f }, new[] { 7.7f, 3.2f, -3.4f },
+        BusFamily.Articulated => new(family, 18f, 2.5f, 3.15f, [(1.2f, 2.7f)], [6.6f, 1.2f, -6.4f], [7.7f, 3.2f, -3.4f],
             Rake: 0.1f, RoofRadius: 0.3f, WindowPitch: 1.4f, Mass: 18000f, Joint: -0.95f),
-        BusFamily.SchoolBus => new(family, 10.5f, 2.45f, 3.05f, new[] { (1.35f, 2.6f) }, new[] { 3.6f, -2.9f }, new[] { 2.9f },
+        BusFamily.SchoolBus => new(family, 10.5f, 2.45f, 3.05f, [(1.35f, 2.6f)], [3.6f, -2.9f], [2.9f],
             Rake: 0.12f, RoofRadius: 0.42f, WindowPitch: 0.9f, Mass: 10000f, Bonnet: 1.5f, PaintedPillars: true, FloorHeight: 0.85f),
-        _ => new(family, 11.5f, 2.5f, 3.15f, new[] { (1.2f, 2.7f) }, new[] { 3.8f, -3.6f }, new[] { 4.95f, 0.4f },
+        _ => new(family, 11.5f, 2.5f, 3.15f, [(1.2f, 2.7f)], [3.8f, -3.6f], [4.95f, 0.4f],
             Rake: 0.1f, RoofRadius: 0.3f, WindowPitch: 1.4f, Mass: 12000f),
     };
 }

@@ -9,11 +9,7 @@ public sealed class GallerySceneTests : IDisposable
 {
     private readonly GameHarness _game = new(GameContent.Register);
 
-    public void Dispose()
-    {
-        _game.Dispose();
-        GameRuntime.Current = null;
-    }
+    public void Dispose() => _game.Dispose();
 
     [Fact]
     public void The_gallery_shows_every_model_on_a_turning_table_and_the_camera_steps_through_them()

@@ -78,7 +78,7 @@ public class VehicleModelTests
         Assert.Equal("1122", all[0].Code);
         Assert.Equal("1215", all[^1].Code);
         Assert.Equal(all.Count, all.Select(l => l.Code).Distinct().Count());
-        Assert.True(all.Zip(all.Skip(1)).All(p => int.Parse(p.First.Code) < int.Parse(p.Second.Code)));
+        Assert.True(all.Zip(all.Skip(1)).All(p => string.CompareOrdinal(p.First.Code, p.Second.Code) < 0));
         Assert.All(all, l =>
         {
             Assert.Equal(BusLiveries.SlotOf(l.Flag), l.BoardSlot);
