@@ -26,7 +26,10 @@ public sealed class PropMaterials
         ConiferLeaves = new Material("ConiferLeaves", Color.Hex("#3F7A45"));
         TallLeaves = new Material("TallLeaves", Color.Hex("#78A844"));
         HydrantRed = new Material("HydrantRed", Color.Hex("#D32F2F"));
+        FencePaint = new Material("FencePaint", Color.Hex("#37474F"));
     }
+
+    public Material FencePaint { get; }
 
     public Material[] Slots { get; }
     public Material ConiferLeaves { get; }
@@ -40,6 +43,7 @@ public sealed class PropMaterials
         if (kind == PropKind.ConiferTree) m[PropModels.LeafSlot] = ConiferLeaves;
         if (kind == PropKind.TallTree) m[PropModels.LeafSlot] = TallLeaves;
         if (kind == PropKind.Hydrant) m[PropModels.RedSlot] = HydrantRed;
+        if (kind == PropKind.Fence) m[PropModels.PaintSlot] = FencePaint;
         return m;
     }
 }

@@ -73,7 +73,7 @@ public static class BusBuild
         foreach (var x in new[] { -1f, 1f })
         {
             var mirror = scene.CreateObject("SideMirrorCamera", root.Transform);
-            mirror.Transform.LocalPosition = new Vector3(x * (shape.Width / 2f + 0.28f), shape.BeltHeight + 0.75f - RootHeight, shape.CabFront + 0.3f);
+            mirror.Transform.LocalPosition = new Vector3(x * (shape.Width / 2f + 0.2f), shape.BeltHeight + 0.8f - RootHeight, shape.CabFront + 0.26f);
             mirror.Transform.LocalRotation = Euler.FromEuler(5f, x < 0 ? 190f : 170f, 0f);
             var cam = mirror.AddComponent<Camera>();
             cam.Depth = 2f;
@@ -150,7 +150,7 @@ public static class BusBuild
         interior[BusModel.DashSlot] = new Material("BusDash", Color.Hex("#6E7781"));
         interior[BusModel.GaugeSlot] = new Material("BusGauges", Color.White) { MainTexture = GaugeTexture(), Unlit = true };
         interior[BusModel.WheelRimSlot] = new Material("BusSteeringWheel", Color.Hex("#1A1C1F"));
-        var glass = new Material("BusGlass", Palette.Glass.WithAlpha(0.55f)) { Transparent = true };
+        var glass = new Material("BusGlass", Palette.Glass.WithAlpha(0.72f)) { Transparent = true };
         var wheel = new[] { new Material("Tyre", Palette.Rubber), new Material("Rim", Color.Hex("#B8BEC6")), new Material("Hub", Color.Hex("#7D848C")) };
         return (body, details, interior, glass, wheel);
     }

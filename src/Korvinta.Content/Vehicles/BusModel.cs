@@ -262,7 +262,7 @@ public sealed class BusModel
         foreach (var x in new[] { -1f, 1f })
         {
             var root = new Vector3(x * (half - 0.02f), Y(s.WindscreenTop - 0.1f), cabFront - s.Rake - 0.1f);
-            var head = new Vector3(x * (half + 0.28f), Y(s.BeltHeight + 0.75f), cabFront + 0.32f);
+            var head = new Vector3(x * (half + 0.2f), Y(s.BeltHeight + 0.8f), cabFront + 0.28f);
             var arm = head + new Vector3(0f, 0.3f, 0f);
             details.Box(ChromeSlot, (root + arm) / 2f, new Vector3(0.04f, 0.04f, Vector3.Distance(root, arm)),
                 ModelShapes.Facing(arm - root));
@@ -283,7 +283,10 @@ public sealed class BusModel
         for (var b = 0; b < s.Bands.Length; b++)
         {
             var (bottom, top) = s.Bands[b];
-            glass.Span(0, new Vector3(-half + 0.12f, Y(bottom + 0.05f), tail - 0.01f), new Vector3(half - 0.12f, Y(top - 0.02f), tail + 0.05f));
+            // The lowest band's rear window sits high over the engine bay.
+            var glassBottom = b == 0 ? bottom + 0.5f : bottom + 0.05f;
+            if (b == 0) body.Span(PaintSlot, new Vector3(-half, Y(bottom - 0.02f), tail), new Vector3(half, Y(glassBottom), tail + Panel));
+            glass.Span(0, new Vector3(-half + 0.12f, Y(glassBottom), tail - 0.01f), new Vector3(half - 0.12f, Y(top - 0.02f), tail + 0.05f));
             details.Span(DarkSlot, new Vector3(-half, Y(bottom - 0.02f), tail - 0.004f), new Vector3(half, Y(bottom + 0.05f), tail + 0.06f));
             foreach (var x in new[] { -1f, 1f })
                 details.Span(DarkSlot, new Vector3(x * half, Y(bottom), tail - 0.004f), new Vector3(x * (half - 0.12f), Y(top), tail + 0.06f));

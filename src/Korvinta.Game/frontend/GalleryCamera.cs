@@ -12,7 +12,7 @@ public sealed class GalleryCamera : Behaviour
     public List<float> StopDistances = new();
     public int Stop;
     public float Yaw = 35f;
-    public float Pitch = 18f;
+    public float Pitch = 14f;
     public float Distance = 18f;
     public float MinDistance = 3f;
     public float MaxDistance = 120f;
