@@ -66,7 +66,7 @@ public sealed class PersonFactory
         var bind = new Matrix4x4[PersonBones.Count];
         for (var i = 0; i < bind.Length; i++) bind[i] = Matrix4x4.CreateTranslation(-rig.Rest[i]);
         skin.BindPoses = bind;
-        skin.RootBone = bones[PersonBones.Hips];
+        // The mesh is modelled in the person's own space, so the bounds follow the body object (no root bone).
         skin.BoundsMargin = 0.35f;
         skin.SharedMaterials = MaterialsFor(look);
         var animator = root.AddComponent<Animator>();

@@ -56,12 +56,12 @@ public static class PersonMesh
 
     private readonly struct Detail(float value)
     {
-        public int Round => Lod.Segments(14, value, 6);
-        public int Head => Lod.Segments(16, value, 6);
-        public int Rings => Lod.Segments(11, value, 4);
-        public int Small => Lod.Segments(8, value, 4);
+        public int Round => Lod.Segments(13, value, 6);
+        public int Head => Lod.Segments(15, value, 6);
+        public int Rings => Lod.Segments(10, value, 4);
+        public int Small => Lod.Segments(7, value, 4);
         public int Dome => Lod.Segments(3, value, 1);
-        public float RingSpacing => 0.025f / Math.Clamp(value, 0.25f, 1f);
+        public float RingSpacing => 0.034f / Math.Clamp(value, 0.25f, 1f);
     }
 
     private static void Torso(MeshBuilder b, PersonRig rig, Detail d)
@@ -75,8 +75,8 @@ public static class PersonMesh
         var shirt = Shapes.Lathe(new[]
         {
             P(0f, 0.945f), P(0.138f * belly, 0.95f), P(0.146f * belly, 0.99f), P(0.15f * belly, 1.07f),
-            P((0.152f * belly) + (0.008f * sh), 1.17f), P(0.166f * sh, 1.29f), P(0.17f * sh, 1.36f), P(0.162f * sh, 1.41f),
-            P(0.125f * sh, 1.45f), P(0.07f, 1.474f), P(0f, 1.482f),
+            P((0.152f * belly) + (0.008f * sh), 1.17f), P(0.166f * sh, 1.29f), P(0.172f * sh, 1.36f), P(0.166f * sh, 1.405f),
+            P(0.13f * sh, 1.445f), P(0.07f, 1.474f), P(0f, 1.482f),
         }, d.Round, name: "Shirt");
         var depth = 0.64f * MathF.Sqrt(belly);
         b.Add(shirt, Matrix4x4.CreateScale(1.02f, 1f, depth), PersonSlots.Shirt, bone: PersonBones.Spine);
@@ -87,7 +87,7 @@ public static class PersonMesh
         foreach (var side in new[] { -1f, 1f })
         {
             var cap = Shapes.Ellipsoid(new Vector3(0.062f, 0.045f, 0.058f) * s * MathF.Sqrt(sh * build.Limbs), d.Round, d.Small);
-            b.Add(cap, Place.At((rig.Rest[PersonBones.RightUpperArm] * new Vector3(side, 1f, 1f)) + new Vector3(-side * 0.016f * s, -0.004f * s, 0f)), PersonSlots.Shirt, bone: PersonBones.Chest);
+            b.Add(cap, Place.At((rig.Rest[PersonBones.RightUpperArm] * new Vector3(side, 1f, 1f)) + new Vector3(-side * 0.02f * s, -0.02f * s, 0f)), PersonSlots.Shirt, bone: PersonBones.Chest);
         }
 
         // Trousers' seat: a rounded pelvis that the legs grow out of, and a belt where the shirt tucks in.
@@ -182,7 +182,7 @@ public static class PersonMesh
         var shoulder = rig.Rest[PersonBones.RightUpperArm];
         var elbow = rig.Rest[PersonBones.RightLowerArm];
         var wrist = rig.Rest[PersonBones.RightHand];
-        var top = shoulder + new Vector3(-0.014f, 0.008f, 0f) * s;
+        var top = shoulder + new Vector3(-0.016f, -0.018f, 0f) * s;
         var path = new[] { wrist, elbow, top };
         // The arm is one smooth tube on the upper arm's bone, shared out by the joints; under a long sleeve
         // only the wrist shows, so the skin stops inside the cuff and cannot poke through a bent elbow.

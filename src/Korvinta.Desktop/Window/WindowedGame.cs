@@ -38,7 +38,8 @@ public sealed class WindowedGame : IDisposable
             ApplyVSync();
             _window.SyncScreen(_runtime.Screen);
             if (Session != null && !Session.BeforeFrame()) break;
-            _runtime.Tick(_pacer.NextDelta());
+            var delta = _pacer.NextDelta();
+            _runtime.Tick(Session?.FrameDelta(delta) ?? delta);
             frame++;
 
             _window.BeginFrame();
@@ -49,6 +50,7 @@ public sealed class WindowedGame : IDisposable
             Session?.AfterDraw(ScreenCapture.SavePng);
             var wantShot = false;
             _window.HandleShortcuts(_runtime, ref wantShot);
+            wantShot |= _runtime.App.TakeScreenshotRequest();
             if (wantShot) GameWindow.SaveScreenshot(_runtime);
             if (_options.Screenshot != null && frame == _options.ScreenshotFrame)
                 return SaveRequestedScreenshot(_options.Screenshot);

@@ -50,10 +50,10 @@ public class TriangulatorTests
         Assert.Empty(Triangulator.Triangulate(new[] { Vector2.Zero, Vector2.UnitX }));
     }
 
-    private static bool Inside(Vector2 p, IReadOnlyList<Vector2> poly)
+    private static bool Inside(Vector2 p, Vector2[] poly)
     {
         var inside = false;
-        for (int i = 0, j = poly.Count - 1; i < poly.Count; j = i++)
+        for (int i = 0, j = poly.Length - 1; i < poly.Length; j = i++)
         {
             var a = poly[i];
             var b = poly[j];
