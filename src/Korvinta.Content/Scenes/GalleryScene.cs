@@ -113,7 +113,12 @@ public static class GalleryScene
             Building(kit, "INDUSTRIAL SHED", new BuildingSpec(20f, 14f, 2, BuildingStyle.Shed, Color.Hex("#9FB3BF"), false, 5)),
             new("STREET CORNER", s => StreetCorner(s, kit), 11f),
         };
-        return new List<List<Item>> { buses, cars, train, props, buildings };
+        var people = new PersonFactory();
+        var looks = new List<PersonLook> { PersonLooks.Player };
+        looks.AddRange(PersonLooks.Pedestrians(4));
+        var persons = looks.Select((look, i) => new Item(i == 0 ? "PLAYER" : "PEDESTRIAN " + i,
+            s => people.Create(s, look, "Person" + i), 0.8f)).ToList();
+        return new List<List<Item>> { buses, cars, train, persons, props, buildings };
     }
 
     private static Item Building(CityKit kit, string label, BuildingSpec spec) =>
