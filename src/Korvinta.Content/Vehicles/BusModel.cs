@@ -323,9 +323,13 @@ public sealed class BusModel
                 interior.Span(LinerSlot, new Vector3(x * (half - Panel), Y(deckFloor), back), new Vector3(x * (half - Panel - 0.025f), Y(bottom), deckFront));
 
             // Seat rows, a pair each side of the aisle, leaving the doors and the driver free.
-            var seatTop = s.Family == BusFamily.SleeperCoach ? 2 : 1;
-            var rowsEnd = (b == 0 ? cabFront - 1.9f : deckFront - 0.4f);
-            for (var z = back + 0.5f; z < rowsEnd; z += s.Family == BusFamily.SleeperCoach ? 2f : 0.82f)
+            // A sleeper's berths, lower and upper, stand on its one floor.
+            var sleeper = s.Family == BusFamily.SleeperCoach;
+            if (sleeper && b > 0) continue;
+            var seatTop = sleeper ? 2 : 1;
+            var rowsEnd = b == 0 ? cabFront - 1.9f : deckFront - 0.4f;
+            var rowLength = sleeper ? 1.85f : 0.45f;
+            for (var z = back + 0.5f; z + rowLength < rowsEnd; z += sleeper ? 2f : 0.82f)
             {
                 foreach (var x in new[] { -1f, 1f })
                 {

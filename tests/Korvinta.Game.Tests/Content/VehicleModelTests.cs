@@ -64,6 +64,27 @@ public class VehicleModelTests
         Assert.NotNull(model.Body.Colors);
     }
 
+    [Theory]
+    [InlineData(BusFamily.CityBus)]
+    [InlineData(BusFamily.Coach)]
+    [InlineData(BusFamily.SleeperCoach)]
+    [InlineData(BusFamily.DoubleDecker)]
+    [InlineData(BusFamily.Minibus)]
+    [InlineData(BusFamily.Articulated)]
+    [InlineData(BusFamily.SchoolBus)]
+    public void The_interior_stays_inside_the_body(BusFamily family)
+    {
+        var shape = BusShape.For(family);
+        var model = BusModel.Build(shape, 1);
+        var roof = shape.Roof - BusBuild.RootHeight;
+        Assert.All(model.Interior.Vertices, v =>
+        {
+            Assert.InRange(v.X, -shape.Width / 2f, shape.Width / 2f);
+            Assert.InRange(v.Z, -shape.Length / 2f, shape.CabFront);
+            Assert.InRange(v.Y, -BusBuild.RootHeight, roof);
+        });
+    }
+
     [Fact]
     public void A_board_slot_other_than_1_2_3_or_5_is_refused()
     {
