@@ -4,8 +4,8 @@ using Korvinta.Engine;
 
 namespace Korvinta.Bench;
 
-/// <summary>Building models: every model of the gallery once (scene objects included), each bus family's
-/// meshes, and the meshes a whole city needs (seven bus families, six car styles, the train, every prop at two
+/// <summary>Building models: every model of the gallery once (scene objects included), a bus from meshes made
+/// before, and the meshes a whole city needs (seven bus families, six car styles, the train, every prop at two
 /// details and 64 different buildings). Best of five rounds after one warm-up round.</summary>
 public static class ModelBuildBench
 {
@@ -32,6 +32,21 @@ public static class ModelBuildBench
         BenchRunner.Report("models-gallery-all-" + items.Count, galleryBest, "ms");
         foreach (var (ms, i) in perItem.Select((ms, i) => (ms, i)).OrderByDescending(p => p.ms).Take(4))
             BenchRunner.Report("models-gallery-slowest " + items[i].Label.Replace(' ', '_'), ms, "ms");
+
+        // A bus spawned from meshes made before: only its objects, materials and board textures.
+        var set = new BusModelSet();
+        var livery = BusLiveries.All[0];
+        set.For(livery);
+        var spawnBest = double.MaxValue;
+        for (var round = 0; round < 6; round++)
+        {
+            var scene = runtime.Scenes.LoadWith("Bench", _ => { });
+            var start = Stopwatch.GetTimestamp();
+            for (var i = 0; i < 10; i++) BusBuild.Build(scene, "Bus" + i, livery, set.For(livery));
+            var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds / 10;
+            if (round > 0) spawnBest = Math.Min(spawnBest, ms);
+        }
+        BenchRunner.Report("models-bus-from-set", spawnBest, "ms");
 
         var cityBest = double.MaxValue;
         for (var round = 0; round < 6; round++)
