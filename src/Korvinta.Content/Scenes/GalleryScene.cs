@@ -51,7 +51,7 @@ public static class GalleryScene
                 var centre = new Vector3(positions[i] - offset, 0f, rowZ);
                 Table(scene, item, centre, tableTop, tableRim, plaqueBack);
                 stops.Add(centre + new Vector3(0f, MathF.Min(2.5f, item.Radius * 0.3f), 0f));
-                distances.Add(MathF.Max(5f, item.Radius * 2.1f));
+                distances.Add(MathF.Max(6.5f, item.Radius * 2.1f));
             }
             rowZ -= 2f * rowRadius + 3f * Gap;
         }
