@@ -53,11 +53,13 @@ public static class GalleryScene
                 stops.Add(centre + new Vector3(0f, MathF.Min(2.5f, item.Radius * 0.3f), 0f));
                 distances.Add(MathF.Max(6.5f, item.Radius * 2.1f));
             }
-            rowZ -= 2f * rowRadius + 3f * Gap;
+            rowZ -= 2f * rowRadius + 2f * Gap;
         }
         // The last stop looks over the whole gallery (P from the first model).
-        stops.Add(new Vector3(0f, 0f, rowZ / 2f + 30f));
-        distances.Add(widest * 0.8f);
+        stops.Add(new Vector3(0f, 0f, rowZ * 0.36f));
+        distances.Add(widest * 0.72f);
+        var yaws = stops.Select(_ => float.NaN).ToList();
+        yaws[^1] = 0f;
         Parts.Surface(scene, "Plaza", Mesh.Plane(widest + 20f, -rowZ + 20f, 4, "GalleryPlaza"), plaza, new Vector3(0f, 0.06f, rowZ / 2f + 10f));
 
         var camObj = scene.CreateObject(CameraName);
@@ -69,6 +71,7 @@ public static class GalleryScene
         var orbit = camObj.AddComponent<GalleryCamera>();
         orbit.Stops = stops;
         orbit.StopDistances = distances;
+        orbit.StopYaws = yaws;
 
         var canvas = UiBuild.Canvas(scene);
         var hint = UiBuild.Anchored(scene, "Hint", canvas, new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(1500f, 60f));
