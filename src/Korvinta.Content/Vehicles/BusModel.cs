@@ -35,8 +35,10 @@ public sealed class BusModel
     /// <summary>The driver's eye in the bus's space.</summary>
     public Vector3 DriverEye { get; private set; }
 
-    /// <summary>Builds the meshes of <paramref name="shape"/> with its boards in <paramref name="boardSlot"/>.</summary>
-    public static BusModel Build(BusShape shape, int boardSlot)
+    /// <summary>Builds the meshes of <paramref name="shape"/> with its boards in <paramref name="boardSlot"/>; a
+    /// <paramref name="detail"/> below <see cref="Lod.Full"/> gives coarser wheels and, at <see cref="Lod.Far"/>
+    /// or less, no seats inside (for distant copies).</summary>
+    public static BusModel Build(BusShape shape, int boardSlot, float detail = Lod.Full)
     {
         ArgumentNullException.ThrowIfNull(shape);
         if (Array.IndexOf(BusLivery.BoardSlots, boardSlot) < 0)
@@ -49,13 +51,14 @@ public sealed class BusModel
         model.Shell(body, glass, details, boardSlot);
         model.Front(body, glass, details, boardSlot);
         model.Rear(body, glass, details);
-        model.Cabin(interior);
+        model.DriverEye = EyeOf(shape);
+        if (detail > Lod.Far) model.Cabin(interior);
         var name = shape.Family.ToString();
         model.Body = body.Build(name + "Body", BodySlots, AmbientOcclusion.Medium);
         model.Glass = glass.Build(name + "Glass");
         model.Details = details.Build(name + "Details", DetailSlots, AmbientOcclusion.Medium);
         model.Interior = interior.Build(name + "Interior", InteriorSlots, AmbientOcclusion.Medium);
-        model.Wheel = WheelMesh(name + "Wheel", BusShape.WheelRadius, 0.32f, 18);
+        model.Wheel = WheelMesh(name + "Wheel", BusShape.WheelRadius, 0.32f, Lod.Segments(18, detail, 8));
         return model;
     }
 
@@ -81,6 +84,9 @@ public sealed class BusModel
     }
 
     private static float Y(float aboveRoad) => aboveRoad - BusBuild.RootHeight;
+
+    // The driver sits at the front on the left, his eye 0.8 m above the window line.
+    private static Vector3 EyeOf(BusShape s) => new(-0.65f, Y(s.BeltHeight + 0.8f), s.CabFront - 1.3f);
 
     private void Shell(ModelParts body, ModelParts glass, ModelParts details, int boardSlot)
     {
@@ -355,8 +361,7 @@ public sealed class BusModel
 
         // The driver's cabin, at the front on the left.
         var seatZ = cabFront - 1.3f;
-        var eye = new Vector3(-0.65f, Y(s.BeltHeight + 0.8f), seatZ);
-        DriverEye = eye;
+        var eye = EyeOf(s);
         var platform = eye.Y - 1.15f;
         interior.Span(PlasticSlot, new Vector3(-half + Panel, Y(floor), seatZ - 0.6f), new Vector3(-0.1f, platform, cabFront - 0.2f));
         interior.Span(SeatSlot, new Vector3(-0.95f, platform + 0.4f, seatZ - 0.3f), new Vector3(-0.45f, platform + 0.52f, seatZ + 0.2f));

@@ -8,15 +8,17 @@ namespace Korvinta.Content;
 /// one scene or one run of the game.</summary>
 public sealed class BusModelSet
 {
-    private readonly Dictionary<(BusFamily, int), BusModel> _models = new();
+    private readonly Dictionary<(BusFamily, int, bool), BusModel> _models = new();
 
-    public BusModel For(BusLivery livery)
+    /// <summary>The meshes for buses of <paramref name="livery"/>; <paramref name="far"/> for distant copies (parked buses).</summary>
+    public BusModel For(BusLivery livery, bool far = false)
     {
         ArgumentNullException.ThrowIfNull(livery);
-        if (!_models.TryGetValue((livery.Family, livery.BoardSlot), out var model))
+        var key = (livery.Family, livery.BoardSlot, far);
+        if (!_models.TryGetValue(key, out var model))
         {
-            model = BusModel.Build(BusShape.For(livery.Family), livery.BoardSlot);
-            _models[(livery.Family, livery.BoardSlot)] = model;
+            model = BusModel.Build(BusShape.For(livery.Family), livery.BoardSlot, far ? Lod.Far : Lod.Full);
+            _models[key] = model;
         }
         return model;
     }

@@ -86,6 +86,18 @@ public class VehicleModelTests
     }
 
     [Fact]
+    public void A_distant_bus_has_coarser_wheels_and_no_seats_but_the_same_body()
+    {
+        var near = BusModel.Build(BusShape.For(BusFamily.Coach), 3);
+        var far = BusModel.Build(BusShape.For(BusFamily.Coach), 3, Lod.Far);
+        Assert.True(far.Wheel.TriangleCount < near.Wheel.TriangleCount);
+        Assert.Equal(0, far.Interior.TriangleCount);
+        Assert.Equal(near.Body.TriangleCount, far.Body.TriangleCount);
+        Assert.Equal(BusModel.InteriorSlots, far.Interior.SubMeshCount);
+        Assert.Equal(near.DriverEye, far.DriverEye);
+    }
+
+    [Fact]
     public void A_board_slot_other_than_1_2_3_or_5_is_refused()
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => BusModel.Build(BusShape.For(BusFamily.CityBus), 4));
