@@ -129,8 +129,8 @@ public static class BusBuild
     public static (Material[] Body, Material[] Details, Material[] Interior, Material Glass, Material[] Wheel) Materials(BusLivery livery)
     {
         ArgumentNullException.ThrowIfNull(livery);
-        var paint = new Material(livery.Name + " Paint", livery.Body);
-        var trim = new Material(livery.Name + " Trim", livery.Trim);
+        var paint = new Material(livery.Name + " Paint", livery.Body) { Smoothness = 0.6f };
+        var trim = new Material(livery.Name + " Trim", livery.Trim) { Smoothness = 0.6f };
         var board = new Material(livery.Name + " Board", Color.White) { MainTexture = DestinationBoards.For(livery)[0], Unlit = true };
         var body = new Material[BusModel.BodySlots];
         for (var i = 0; i < body.Length; i++) body[i] = paint;
@@ -138,7 +138,7 @@ public static class BusBuild
         body[livery.BoardSlot] = board;
         var details = new Material[BusModel.DetailSlots];
         details[BusModel.DarkSlot] = new Material("BusRubber", Color.Hex("#23272B"));
-        details[BusModel.ChromeSlot] = new Material("BusChrome", Palette.Chrome);
+        details[BusModel.ChromeSlot] = new Material("BusChrome", Palette.Chrome) { Smoothness = 0.7f, Metallic = 1f };
         details[BusModel.HeadLampSlot] = new Material("BusHeadLamp", Palette.HeadLamp) { EmissionColor = Palette.HeadLamp, Unlit = true };
         details[BusModel.TailLampSlot] = new Material("BusTailLamp", Palette.TailLamp) { EmissionColor = Palette.TailLamp, Unlit = true };
         details[BusModel.IndicatorSlot] = new Material("BusIndicator", Palette.Indicator) { EmissionColor = Palette.Indicator, Unlit = true };
@@ -150,8 +150,8 @@ public static class BusBuild
         interior[BusModel.DashSlot] = new Material("BusDash", Color.Hex("#6E7781"));
         interior[BusModel.GaugeSlot] = new Material("BusGauges", Color.White) { MainTexture = GaugeTexture(), Unlit = true };
         interior[BusModel.WheelRimSlot] = new Material("BusSteeringWheel", Color.Hex("#1A1C1F"));
-        var glass = new Material("BusGlass", Palette.Glass.WithAlpha(0.72f)) { Transparent = true };
-        var wheel = new[] { new Material("Tyre", Palette.Rubber), new Material("Rim", Color.Hex("#B8BEC6")), new Material("Hub", Color.Hex("#7D848C")) };
+        var glass = new Material("BusGlass", Palette.Glass.WithAlpha(0.72f)) { Transparent = true, Smoothness = 0.9f };
+        var wheel = new[] { new Material("Tyre", Palette.Rubber), new Material("Rim", Color.Hex("#B8BEC6")) { Smoothness = 0.6f, Metallic = 1f }, new Material("Hub", Color.Hex("#7D848C")) };
         return (body, details, interior, glass, wheel);
     }
 
