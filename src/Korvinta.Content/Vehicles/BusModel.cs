@@ -50,7 +50,7 @@ public sealed class BusModel
         var interior = new ModelParts();
         model.Shell(body, glass, details, boardSlot);
         model.Front(body, glass, details, boardSlot);
-        model.Rear(body, glass, details);
+        model.Rear(body, glass, details, boardSlot);
         model.DriverEye = EyeOf(shape);
         if (detail > Lod.Far) model.Cabin(interior);
         var name = shape.Family.ToString();
@@ -277,7 +277,7 @@ public sealed class BusModel
         }
     }
 
-    private void Rear(ModelParts body, ModelParts glass, ModelParts details)
+    private void Rear(ModelParts body, ModelParts glass, ModelParts details, int boardSlot)
     {
         var s = Shape;
         var half = s.Width / 2f;
@@ -299,6 +299,12 @@ public sealed class BusModel
             if (b + 1 < s.Bands.Length)
                 body.Span(PaintSlot, new Vector3(-half, Y(top), tail), new Vector3(half, Y(s.Bands[b + 1].Bottom), tail + Panel));
         }
+        // A route board in the top of the rear window, read from behind.
+        var top0 = s.Bands[0].Top;
+        details.Span(DarkSlot, new Vector3(-0.62f, Y(top0 - 0.34f), tail - 0.03f), new Vector3(0.62f, Y(top0 - 0.04f), tail - 0.012f));
+        body.Add(ModelShapes.Quad("RearBoard",
+            new Vector3(-0.58f, Y(top0 - 0.31f), tail - 0.035f), new Vector3(0.58f, Y(top0 - 0.31f), tail - 0.035f),
+            new Vector3(0.58f, Y(top0 - 0.07f), tail - 0.035f), new Vector3(-0.58f, Y(top0 - 0.07f), tail - 0.035f), -Vector3.UnitZ), Matrix4x4.Identity, boardSlot);
         foreach (var x in new[] { -1f, 1f })
         {
             details.Span(TailLampSlot, new Vector3(x * (half - 0.04f), Y(0.68f), tail - 0.025f), new Vector3(x * (half - 0.22f), Y(1.15f), tail));
