@@ -20,6 +20,8 @@ public static class BenchRunner
         ("preferences", PreferencesBench.Run),
         ("vehicle-kits", VehicleKitsBench.Run),
         ("models", ModelBuildBench.Run),
+        ("city", CityBench.Run),
+        ("character", CharacterBench.Run),
         ("modelling", ModellingBench.Run),
     };
 

@@ -6,7 +6,7 @@ namespace Korvinta.Content;
 /// mipmapped so distant window rows do not shimmer) and the other building materials, made once for a scene.</summary>
 public sealed class BuildingMaterials
 {
-    private static readonly string[] AwningColours = { "#D84315", "#2E7D32", "#1565C0", "#F9A825", "#6A1B9A", "#00838F" };
+    private static readonly string[] AwningColours = ["#D84315", "#2E7D32", "#1565C0", "#F9A825", "#6A1B9A", "#00838F"];
 
     private readonly Dictionary<(BuildingStyle, Color), Material> _facades = new();
     private readonly Dictionary<BuildingStyle, Texture> _textures = new();
@@ -17,7 +17,8 @@ public sealed class BuildingMaterials
         Trim = new Material("BuildingTrim", Color.Hex("#E9E4D8"));
         ShopGlass = new Material("ShopGlass", Color.Hex("#3B5568")) { EmissionColor = Color.Hex("#1A1408"), Smoothness = 0.85f };
         Dark = new Material("BuildingDark", Color.Hex("#3A3F44"));
-        Awnings = AwningColours.Select(c => new Material("Awning" + c, Color.Hex(c))).ToArray();
+        Awnings = AwningColours
+            .Select(c => new Material("Awning" + c, Color.Hex(c))).ToArray();
         var signTex = new Texture("ShopSigns", 128, 32).Fill(Color.Hex("#F5F1E6"))
             .Text("CAFE", 32, 10, 14, Color.Hex("#B23A1E"), PaintTextAlign.Center)
             .Text("SHOP", 96, 10, 14, Color.Hex("#1E4FB2"), PaintTextAlign.Center);
@@ -44,7 +45,7 @@ public sealed class BuildingMaterials
 
     /// <summary>The materials by slot for <see cref="BuildingModel"/>.</summary>
     public Material[] For(BuildingSpec spec) =>
-        new[] { Facade(spec.Style, spec.Wall), Roof, Trim, ShopGlass, Awnings[Math.Abs(spec.Seed) % Awnings.Length], Sign, Dark };
+        [Facade(spec.Style, spec.Wall), Roof, Trim, ShopGlass, Awnings[Math.Abs(spec.Seed) % Awnings.Length], Sign, Dark];
 
     private Texture TextureOf(BuildingStyle style)
     {

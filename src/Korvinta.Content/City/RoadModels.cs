@@ -16,9 +16,6 @@ public static class RoadModels
     public const float KerbHeight = 0.15f;
     public const float DecalLift = 0.012f;
 
-    // Two triangles of a quad laid out anticlockwise from above, facing up.
-    private static readonly int[] UpQuad = { 0, 2, 1, 0, 3, 2 };
-
     /// <summary>A straight road of <paramref name="lanes"/> lanes (2 or 4), <paramref name="length"/> long.</summary>
     public static Mesh Straight(float length, int lanes)
     {
@@ -27,10 +24,10 @@ public static class RoadModels
         var mesh = new Mesh("Road" + lanes);
         var repeats = length / MarkingRepeat;
         mesh.SetVertices(
-            new[] { new Vector3(-w, 0f, -h), new Vector3(w, 0f, -h), new Vector3(w, 0f, h), new Vector3(-w, 0f, h) },
-            new[] { Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY },
-            new[] { new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(1f, repeats), new Vector2(0f, repeats) });
-        mesh.SetTriangles(UpQuad.ToArray());
+            [new Vector3(-w, 0f, -h), new Vector3(w, 0f, -h), new Vector3(w, 0f, h), new Vector3(-w, 0f, h)],
+            [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY],
+            [new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(1f, repeats), new Vector2(0f, repeats)]);
+        mesh.SetTriangles([0, 2, 1, 0, 3, 2]);
         return mesh;
     }
 
@@ -45,10 +42,10 @@ public static class RoadModels
         var d = depth / 2f;
         var mesh = new Mesh(name);
         mesh.SetVertices(
-            new[] { new Vector3(-w, DecalLift, -d), new Vector3(w, DecalLift, -d), new Vector3(w, DecalLift, d), new Vector3(-w, DecalLift, d) },
-            new[] { Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY },
-            new[] { new Vector2(0f, 0f), new Vector2(repeatsAcross, 0f), new Vector2(repeatsAcross, 1f), new Vector2(0f, 1f) });
-        mesh.SetTriangles(UpQuad.ToArray());
+            [new Vector3(-w, DecalLift, -d), new Vector3(w, DecalLift, -d), new Vector3(w, DecalLift, d), new Vector3(-w, DecalLift, d)],
+            [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY],
+            [new Vector2(0f, 0f), new Vector2(repeatsAcross, 0f), new Vector2(repeatsAcross, 1f), new Vector2(0f, 1f)]);
+        mesh.SetTriangles([0, 2, 1, 0, 3, 2]);
         return mesh;
     }
 

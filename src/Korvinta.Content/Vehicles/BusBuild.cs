@@ -14,6 +14,7 @@ public static class BusBuild
     public const float RootHeight = 0.9f;
     public const float Length = 11.5f;
     public const string BodyName = "Body";
+    public const string BodyColliderName = "RtcBus";
 
     public static Template<VehicleController> Template(BusLivery livery, string? name = null) =>
         new(name ?? livery.Name, scene => Build(scene, name ?? livery.Name, livery).SceneObject);
@@ -34,13 +35,14 @@ public static class BusBuild
         var shape = model.Shape;
         var root = scene.CreateObject(name);
         root.Tag = "Bus";
-        var collider = root.AddComponent<BoxCollider>();
-        var bottom = 0.45f;
-        collider.Size = new Vector3(shape.Width, shape.Roof - bottom, shape.Length);
-        collider.Center = new Vector3(0f, (shape.Roof + bottom) / 2f - RootHeight, 0f);
         var rb = root.AddComponent<Rigidbody>();
         rb.Mass = shape.Mass;
         rb.AngularDrag = 0.5f;
+        // The body collider has its own object, "RtcBus", the name the route's reset points know a bus body by.
+        var collider = scene.CreateObject(BodyColliderName, root.Transform).AddComponent<BoxCollider>();
+        var bottom = 0.45f;
+        collider.Size = new Vector3(shape.Width, shape.Roof - bottom, shape.Length);
+        collider.Center = new Vector3(0f, (shape.Roof + bottom) / 2f - RootHeight, 0f);
 
         var controller = root.AddComponent<VehicleController>();
         var audio = scene.CreateObject("All Audio Sources", root.Transform);
@@ -138,11 +140,11 @@ public static class BusBuild
         body[livery.BoardSlot] = board;
         var details = new Material[BusModel.DetailSlots];
         details[BusModel.DarkSlot] = new Material("BusRubber", Color.Hex("#23272B"));
-        details[BusModel.ChromeSlot] = new Material("BusChrome", Palette.Chrome) { Smoothness = 0.7f, Metallic = 1f };
+        details[BusModel.ChromeSlot] = new Material("BusChrome", Palette.Chrome) { Smoothness = 0.8f, Metallic = 0.8f };
         details[BusModel.HeadLampSlot] = new Material("BusHeadLamp", Palette.HeadLamp) { EmissionColor = Palette.HeadLamp, Unlit = true };
         details[BusModel.TailLampSlot] = new Material("BusTailLamp", Palette.TailLamp) { EmissionColor = Palette.TailLamp, Unlit = true };
         details[BusModel.IndicatorSlot] = new Material("BusIndicator", Palette.Indicator) { EmissionColor = Palette.Indicator, Unlit = true };
-        details[BusModel.StripeSlot] = new Material(livery.Name + " Stripe", livery.Stripe);
+        details[BusModel.StripeSlot] = new Material(livery.Name + " Stripe", livery.Stripe) { Smoothness = 0.6f };
         var interior = new Material[BusModel.InteriorSlots];
         interior[BusModel.PlasticSlot] = new Material("BusPlastic", Color.Hex("#5B6168"));
         interior[BusModel.SeatSlot] = new Material(livery.Name + " Seats", Color.Lerp(livery.Body, Color.Hex("#1E2A44"), 0.55f));
@@ -151,7 +153,7 @@ public static class BusBuild
         interior[BusModel.GaugeSlot] = new Material("BusGauges", Color.White) { MainTexture = GaugeTexture(), Unlit = true };
         interior[BusModel.WheelRimSlot] = new Material("BusSteeringWheel", Color.Hex("#1A1C1F"));
         var glass = new Material("BusGlass", Palette.Glass.WithAlpha(0.72f)) { Transparent = true, Smoothness = 0.9f };
-        var wheel = new[] { new Material("Tyre", Palette.Rubber), new Material("Rim", Color.Hex("#B8BEC6")) { Smoothness = 0.6f, Metallic = 1f }, new Material("Hub", Color.Hex("#7D848C")) };
+        var wheel = new[] { new Material("Tyre", Palette.Rubber), new Material("Rim", Color.Hex("#B8BEC6")) { Smoothness = 0.6f, Metallic = 0.8f }, new Material("Hub", Color.Hex("#7D848C")) };
         return (body, details, interior, glass, wheel);
     }
 
