@@ -46,7 +46,7 @@ public class VehicleModelTests
         Assert.NotNull(body.SharedMaterials[slot]!.MainTexture);
 
         // The driver sits inside the body, ahead of the middle, on the left.
-        var box = root.GetComponent<BoxCollider>()!;
+        var box = root.GetComponentInChildren<BoxCollider>()!;
         var eye = root.Transform.Find("DriverSeatPoint")!.LocalPosition - box.Center;
         Assert.True(MathF.Abs(eye.X) < box.Size.X / 2f && MathF.Abs(eye.Y) < box.Size.Y / 2f && MathF.Abs(eye.Z) < box.Size.Z / 2f, $"eye {eye}");
         Assert.True(eye.Z > 0f && eye.X < 0f);
