@@ -101,8 +101,8 @@ public sealed unsafe class LitShader : IDisposable
         in vec3 fragShadow;
         uniform sampler2DShadow texture1;
         uniform float shadowTexel;
-        // 1 in sunlight, 0 in shadow; each lookup compares and filters 2x2 texels, the soft variant takes four
-        // of them around the point. Fades out towards the map's border so its edge never shows.
+        // 1 in sunlight, 0 in shadow; each lookup compares and filters 2x2 texels, the soft variant takes two
+        // of them either side of the point (a 4x3 texel footprint). Fades out towards the map's border so its edge never shows.
         float sunVisibility()
         {
             vec3 p = fragShadow;
@@ -110,11 +110,7 @@ public sealed unsafe class LitShader : IDisposable
             float fade = clamp((0.5 - edge) * 14.0, 0.0, 1.0) * step(p.z, 1.0);
         #ifdef SOFT_SHADOWS
             float t = shadowTexel;
-            float lit = texture(texture1, p + vec3(-1.1 * t, -0.4 * t, 0.0))
-                + texture(texture1, p + vec3(0.4 * t, -1.1 * t, 0.0))
-                + texture(texture1, p + vec3(1.1 * t, 0.4 * t, 0.0))
-                + texture(texture1, p + vec3(-0.4 * t, 1.1 * t, 0.0));
-            lit *= 0.25;
+            float lit = 0.5 * (texture(texture1, p + vec3(-0.8 * t, 0.6 * t, 0.0)) + texture(texture1, p + vec3(0.8 * t, -0.6 * t, 0.0)));
         #else
             float lit = texture(texture1, p);
         #endif
