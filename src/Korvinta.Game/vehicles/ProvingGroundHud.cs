@@ -2,7 +2,7 @@ using Korvinta.Engine;
 using Korvinta.Packages.Driving;
 using Korvinta.Packages.Train;
 
-namespace Korvinta.Content;
+namespace Korvinta.Game;
 
 /// <summary>The proving ground's read-out: the bus's speed in km/h, its gear and engine state, the
 /// train's speed, and for a moment after each change the driving view's name. Texts change only when
