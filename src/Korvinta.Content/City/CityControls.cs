@@ -107,6 +107,7 @@ public static class CityControls
         var tr = new Vector2(1f, 1f);
         p.PhoneButton = ui.Button("PhoneButton", panel, tr, new Vector2(-330f, -80f), new Vector2(200f, 100f), "PHONE", CityUi.PanelColor, null, "Tab", 30);
         var hint = ui.Label("HintLine", panel, Vector2.Zero, new Vector2(1100f, 44f), "Tap PHONE (Tab), then DIAL 1122 to call a bus. Walk up to it to get in.", 28);
+        hint.Shadow = true;
         var hr = (RectTransform)hint.Transform;
         hr.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
         hr.AnchoredPosition = new Vector2(-150f, -80f);
