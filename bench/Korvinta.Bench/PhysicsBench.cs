@@ -10,13 +10,43 @@ using Korvinta.Engine;
 namespace Korvinta.Bench;
 
 /// <summary>A city of 5,000 static boxes: ray casts per second; the physics step with 100 dynamic bodies and
-/// 50 trigger volumes added, through the engine and with the physics package alone on the same world.</summary>
+/// 50 trigger volumes added, through the engine and with the physics package alone on the same world. Steps are
+/// timed one by one and told apart by how many bodies are awake: all 100 (the bodies falling and settling) or
+/// none (every body asleep), each phase with its own ratio.</summary>
 public static class PhysicsBench
 {
     private const int Columns = 100;
     private const int Rows = 50;
     private const float Spacing = 12f;
     private const int Steps = 400;
+    private const int Bodies = 100;
+
+    /// <summary>Mean milliseconds of the steps taken with every body awake and with every body asleep.</summary>
+    private readonly record struct StepCosts(double AwakeMs, int AwakeSteps, double SettledMs, int SettledSteps, double Bytes)
+    {
+        public static StepCosts Best(StepCosts a, StepCosts b) =>
+            new(Math.Min(a.AwakeMs, b.AwakeMs), Math.Max(a.AwakeSteps, b.AwakeSteps),
+                Math.Min(a.SettledMs, b.SettledMs), Math.Max(a.SettledSteps, b.SettledSteps), Math.Max(a.Bytes, b.Bytes));
+    }
+
+    /// <summary>Sums step times by phase; a step with only some bodies awake counts in neither.</summary>
+    private sealed class PhaseTimer
+    {
+        private long _awakeTicks, _settledTicks;
+        private int _awake, _settled;
+
+        public void Add(int awakeBodies, long ticks)
+        {
+            if (awakeBodies == Bodies) { _awakeTicks += ticks; _awake++; }
+            else if (awakeBodies == 0) { _settledTicks += ticks; _settled++; }
+        }
+
+        public StepCosts Costs(double bytes) =>
+            new(Ms(_awakeTicks, _awake), _awake, Ms(_settledTicks, _settled), _settled, bytes);
+
+        private static double Ms(long ticks, int steps) =>
+            steps == 0 ? double.NaN : ticks * 1000.0 / Stopwatch.Frequency / steps;
+    }
 
     private readonly record struct Block(Vector3 Position, Vector3 Size);
 
@@ -62,19 +92,25 @@ public static class PhysicsBench
             EngineRound(blocks);
             BareStep(blocks);
         }
-        (double Ms, double Bytes, int Calls) ours = (double.MaxValue, 0, 0);
-        var bare = double.MaxValue;
+        var worst = new StepCosts(double.MaxValue, 0, double.MaxValue, 0, 0);
+        var (ours, bare, calls) = (worst, worst, 0);
         for (var round = 0; round < 5; round++)
         {
-            var o = EngineRound(blocks);
-            if (o.Ms < ours.Ms) ours = o;
-            bare = Math.Min(bare, BareStep(blocks));
+            var (costs, roundCalls) = EngineRound(blocks);
+            ours = StepCosts.Best(ours, costs);
+            calls = Math.Max(calls, roundCalls);
+            bare = StepCosts.Best(bare, BareStep(blocks));
         }
-        BenchRunner.Report("physics-step-city-engine", ours.Ms, "ms/step");
+        BenchRunner.Report("physics-step-city-awake-engine", ours.AwakeMs, "ms/step");
+        BenchRunner.Report("physics-step-city-awake-bare", bare.AwakeMs, "ms/step");
+        BenchRunner.Report("physics-step-city-awake-ratio", ours.AwakeMs / bare.AwakeMs, "x");
+        BenchRunner.Report("physics-step-city-awake-steps", Math.Min(ours.AwakeSteps, bare.AwakeSteps), "steps");
+        BenchRunner.Report("physics-step-city-settled-engine", ours.SettledMs, "ms/step");
+        BenchRunner.Report("physics-step-city-settled-bare", bare.SettledMs, "ms/step");
+        BenchRunner.Report("physics-step-city-settled-ratio", ours.SettledMs / bare.SettledMs, "x");
+        BenchRunner.Report("physics-step-city-settled-steps", Math.Min(ours.SettledSteps, bare.SettledSteps), "steps");
         BenchRunner.Report("physics-step-city-engine-alloc", ours.Bytes, "bytes/step");
-        BenchRunner.Report("physics-step-city-bare", bare, "ms/step");
-        BenchRunner.Report("physics-step-city-ratio", ours.Ms / bare, "x");
-        BenchRunner.Report("physics-step-city-trigger-calls", ours.Calls, "calls");
+        BenchRunner.Report("physics-step-city-trigger-calls", calls, "calls");
     }
 
     private static Scene CityScene(Runtime runtime, List<Block> blocks) =>
@@ -91,7 +127,7 @@ public static class PhysicsBench
             }
         });
 
-    private static (double Ms, double Bytes, int Calls) EngineRound(List<Block> blocks)
+    private static (StepCosts Costs, int Calls) EngineRound(List<Block> blocks)
     {
         using var runtime = new Runtime();
         var counters = new List<ZoneCounter>();
@@ -105,19 +141,21 @@ public static class PhysicsBench
             c.IsTrigger = true;
             counters.Add(o.AddComponent<ZoneCounter>());
         }
-        for (var i = 0; i < 100; i++)
+        var bodies = new List<Rigidbody>(Bodies);
+        for (var i = 0; i < Bodies; i++)
         {
             var o = scene.CreateObject("Body");
             o.Transform.Position = BodyStart(i);
             o.AddComponent<BoxCollider>().Size = new Vector3(1f, 1f, 1f);
             var rb = o.AddComponent<Rigidbody>();
             rb.Velocity = BodyVelocity(i);
+            bodies.Add(rb);
         }
 
-        var (ms, bytes) = EngineStep(runtime);
+        var costs = EngineStep(runtime, bodies);
         var calls = 0;
         foreach (var c in counters) calls += c.Calls;
-        return (ms, bytes, calls);
+        return (costs, calls);
     }
 
     private static void RayCasts(List<Block> blocks)
@@ -161,19 +199,23 @@ public static class PhysicsBench
         BenchRunner.Report("raycastall-city-5000-alloc", (double)bytes / allCount, "bytes/ray");
     }
 
-    private static (double Ms, double Bytes) EngineStep(Runtime runtime)
+    private static StepCosts EngineStep(Runtime runtime, List<Rigidbody> bodies)
     {
         runtime.Tick(0.02f); // starts the behaviours
+        var timer = new PhaseTimer();
         var before = 0L;
-        var sw = new Stopwatch();
         for (var i = 0; i < Steps; i++)
         {
-            if (i == 50) { before = GC.GetAllocatedBytesForCurrentThread(); sw.Start(); }
+            if (i == 50) before = GC.GetAllocatedBytesForCurrentThread(); // past the first contacts' lists
+            var awake = 0;
+            foreach (var b in bodies)
+                if (!b.IsSleeping) awake++;
+            var start = Stopwatch.GetTimestamp();
             runtime.Tick(0.02f);
+            timer.Add(awake, Stopwatch.GetTimestamp() - start);
         }
-        sw.Stop();
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        return (sw.Elapsed.TotalMilliseconds / (Steps - 50), (double)bytes / (Steps - 50));
+        return timer.Costs((double)bytes / (Steps - 50));
     }
 
     private sealed class BareTriggerFilter : IBroadPhaseFilter
@@ -182,7 +224,7 @@ public static class PhysicsBench
             !((a as RigidBodyShape)?.RigidBody.Tag is string || (b as RigidBodyShape)?.RigidBody.Tag is string);
     }
 
-    private static double BareStep(List<Block> blocks)
+    private static StepCosts BareStep(List<Block> blocks)
     {
         using var world = new World { BroadPhaseFilter = new BareTriggerFilter() };
         world.Gravity = new JVector(0f, -9.81f, 0f);
@@ -197,9 +239,11 @@ public static class PhysicsBench
         Static(Ground, GroundSize, null);
         foreach (var block in blocks) Static(block.Position, block.Size, null);
         for (var i = 0; i < 50; i++) Static(ZonePosition(i), new Vector3(4f, 2f, 4f), "zone");
-        for (var i = 0; i < 100; i++)
+        var bodies = new List<RigidBody>(Bodies);
+        for (var i = 0; i < Bodies; i++)
         {
             var b = world.CreateRigidBody();
+            bodies.Add(b);
             var p = BodyStart(i);
             var v = BodyVelocity(i);
             b.Position = new JVector(p.X, p.Y, p.Z);
@@ -208,13 +252,16 @@ public static class PhysicsBench
             b.Damping = (0f, 1f - 1f / (1f + 0.05f * 0.02f));
         }
         world.Step(0.02f, false);
-        var sw = new Stopwatch();
+        var timer = new PhaseTimer();
         for (var i = 0; i < Steps; i++)
         {
-            if (i == 50) sw.Start();
+            var awake = 0;
+            foreach (var b in bodies)
+                if (b.IsActive) awake++;
+            var start = Stopwatch.GetTimestamp();
             world.Step(0.02f, false);
+            timer.Add(awake, Stopwatch.GetTimestamp() - start);
         }
-        sw.Stop();
-        return sw.Elapsed.TotalMilliseconds / (Steps - 50);
+        return timer.Costs(0);
     }
 }

@@ -9,8 +9,8 @@ using Raylib_cs;
 namespace Korvinta.Bench;
 
 /// <summary>The sandbox with 2,000 boxes at 1280×720, quality 1, uncapped: our frame (tick, renderer, UI
-/// painter) against bare loops that draw the same boxes with the same shader, one draw call per box and
-/// instanced. The window needs the main
+/// painter) against bare loops that draw the boxes our renderer finds in view (the same cull) with the same
+/// shader, one draw call per box and instanced. The window needs the main
 /// thread and a display, so the measuring runs in a child process on the display (Xvfb when none is set).</summary>
 public static class RendererBench
 {
@@ -61,7 +61,7 @@ public static class RendererBench
             runtime.Tick(1f / 60f);
             Raylib.BeginDrawing();
             renderer.Draw(runtime, 1280, 720);
-            painter.Draw(runtime.Scene, 1280, 720);
+            painter.Draw(runtime.Scene, 720);
             Present();
         }
         for (var i = 0; i < Warmup; i++) Ours();
@@ -71,8 +71,8 @@ public static class RendererBench
 
         // The machine may be shared: the loops take turns in short rounds, so each sees the same load, and the
         // figures are medians over the rounds (with the slowest round beside them).
-        var bare = BareLoop(scene, renderer.Shader, instanced: false);
-        var bareInstanced = renderer.Shader.CanInstance ? BareLoop(scene, renderer.Shader, instanced: true) : null;
+        var bare = BareLoop(scene, renderer.Shader, instanced: false, out var visible);
+        var bareInstanced = renderer.Shader.CanInstance ? BareLoop(scene, renderer.Shader, instanced: true, out _) : null;
         for (var i = 0; i < Warmup; i++) bare();
         for (var i = 0; bareInstanced != null && i < Warmup; i++) bareInstanced();
         var oursMs = new double[Rounds];
@@ -88,6 +88,7 @@ public static class RendererBench
             vsBare[r] = oursMs[r] / bareMs[r];
             vsInstanced[r] = oursMs[r] / instancedMs[r];
         }
+        BenchRunner.Report("renderer-sandbox-2000-in-view", visible, "renderers");
         ReportLoop("renderer-sandbox-2000-boxes-q1", oursMs);
         BenchRunner.Report("renderer-sandbox-2000-boxes-q1-alloc", alloc, "bytes/frame");
         ReportLoop("bare-loop-2000-boxes", bareMs);
@@ -123,19 +124,23 @@ public static class RendererBench
         return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2.0;
     }
 
-    /// <summary>Every mesh renderer of the scene drawn with the same shader and lights, no scene graph: one draw call
-    /// each, or (instanced) one instanced call per mesh and colour.</summary>
-    private static unsafe Action BareLoop(Scene scene, LitShader shader, bool instanced)
+    /// <summary>Every mesh renderer of the scene in the main camera's view (culled as our renderer culls, once)
+    /// drawn with the same shader and lights, no scene graph: one draw call each, or (instanced) one instanced call
+    /// per mesh and colour.</summary>
+    private static unsafe Action BareLoop(Scene scene, LitShader shader, bool instanced, out int visible)
     {
         var items = new List<(Raylib_cs.Mesh Mesh, Matrix4x4 Model, Raylib_cs.Color Color)>();
+        var cam = scene.Rendering.MainCamera!;
+        var volume = new ViewVolume(cam, 1280f / 720f, MathF.Min(cam.FarClip, QualityProfile.ForLevel(1).DrawDistance));
+        visible = 0;
         foreach (var r in scene.Rendering.Renderers)
         {
-            if (r.Mesh == null) continue;
+            if (r.Mesh == null || (cam.CullingMask & (1 << (r.SceneObject.Layer & 31))) == 0 || !volume.Contains(r.WorldBounds)) continue;
+            visible++;
             var gpu = GpuMesh.For(r.Mesh);
             var c = SceneRenderer.ToRaylib(r.GetSharedMaterial(0)?.Color ?? Korvinta.Engine.Color.White);
             foreach (var chunk in gpu.SubMeshes[0]) items.Add((chunk.Mesh, CoordinateSpace.Model(r.Transform.LocalToWorld), c));
         }
-        var cam = scene.Rendering.MainCamera!;
         var eye = CoordinateSpace.Point(cam.Transform.Position);
         var camera = new Camera3D(eye, eye + CoordinateSpace.Direction(cam.Transform.Forward), CoordinateSpace.Direction(cam.Transform.Up), cam.FieldOfView, CameraProjection.Perspective);
         var sun = scene.Rendering.Sun!;

@@ -4,8 +4,9 @@ using Korvinta.Engine;
 
 namespace Korvinta.Bench;
 
-/// <summary>500 buttons on a canvas, the mouse sweeping over them and clicking every few frames:
-/// the cost of a frame's UI events (layout, hit tests, dispatch) and of collecting the draw list.</summary>
+/// <summary>500 buttons on a canvas, the mouse sweeping over them and clicking every few frames: the cost of a
+/// frame's UI events (layout, hit test, dispatch), of a frame that also hit-tests 500 points spread over the
+/// canvas, and of collecting the draw list.</summary>
 public static class UiHitTestBench
 {
     internal sealed class SweepingMouse : IInputSource
@@ -54,8 +55,20 @@ public static class UiHitTestBench
         var clicks = 0;
         var scene = runtime.Scenes.LoadWith("Bench", scene => Populate(scene, () => clicks++));
         var draw = new List<UiDrawItem>(1024);
-        BenchRunner.MeasureFrames("ui-hittest-500", () => runtime.Tick(1f / 30f), frames: 3000);
+        var points = new Vector2[500];
+        for (var i = 0; i < points.Length; i++) points[i] = new Vector2(10f + i * 37 % 1900, 10f + i * 53 % 1060);
+        var hits = 0;
+        void HitTests()
+        {
+            runtime.Tick(1f / 30f);
+            var offset = new Vector2(input.Frame % 7, input.Frame % 5);
+            for (var i = 0; i < points.Length; i++)
+                if (scene.EventSystem.Raycast(points[i] + offset) != null) hits++;
+        }
+        BenchRunner.MeasureFrames("ui-events-500", () => runtime.Tick(1f / 30f), frames: 3000);
+        BenchRunner.MeasureFrames("ui-hittest-500", HitTests, frames: 1000, allocFrames: 2000);
         BenchRunner.MeasureFrames("ui-drawlist-500", () => scene.EventSystem.CollectDrawList(draw), frames: 3000);
-        if (clicks == 0 || draw.Count < 525) throw new InvalidOperationException($"bench scene did not work: {clicks} clicks, {draw.Count} drawn");
+        if (clicks == 0 || hits == 0 || draw.Count < 525)
+            throw new InvalidOperationException($"bench scene did not work: {clicks} clicks, {hits} hits, {draw.Count} drawn");
     }
 }

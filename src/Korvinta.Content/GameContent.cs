@@ -8,22 +8,14 @@ public static class GameContent
 {
     public static void Register(Runtime runtime)
     {
-        GameRuntime.Current = runtime;
         var scenes = runtime.Scenes;
         scenes.Register(SceneNames.Launch, LaunchScene.Build);
-        scenes.Register(SceneNames.Terms, PlaceholderScene.Builder("Terms and Conditions"));
-        scenes.Register(SceneNames.Loading, PlaceholderScene.Builder("Loading.."));
-        scenes.Register(SceneNames.MainMenu, PlaceholderScene.Builder("Main Menu"));
+        scenes.Register(SceneNames.Terms, TermsScene.Build);
+        scenes.Register(SceneNames.Loading, LoadingScene.Build);
+        scenes.Register(SceneNames.MainMenu, MainMenuScene.Build);
         scenes.Register(SceneNames.City, CityScene.Build);
-        scenes.Register(SandboxScene.SceneName, WithWayBack(SandboxScene.Build));
-        scenes.Register(KitSandboxScene.SceneName, WithWayBack(KitSandboxScene.Build));
-        scenes.Register(ProvingGroundScene.SceneName, WithWayBack(ProvingGroundScene.Build));
+        scenes.Register(SandboxScene.SceneName, SandboxScene.Build);
+        scenes.Register(KitSandboxScene.SceneName, KitSandboxScene.Build);
+        scenes.Register(ProvingGroundScene.SceneName, ProvingGroundScene.Build);
     }
-
-    /// <summary>A try-out scene that "Pause" (Escape, the gamepad's Start) leaves for the main menu.</summary>
-    private static Action<Scene> WithWayBack(Action<Scene> build) => scene =>
-    {
-        build(scene);
-        scene.CreateObject("WayBack").AddComponent<PauseToScene>().SceneName = SceneNames.MainMenu;
-    };
 }

@@ -90,10 +90,15 @@ public static class CommandLine
         return null;
     }
 
+    /// <summary>Larger than any display; beyond it the window system fails without a useful message.</summary>
+    public const int MaxWindowSide = 16384;
+
     private static string? Check(GameOptions o, bool screenshotFrameGiven)
     {
         if (o.Width < 1) return $"--width must be 1 or more (got {o.Width}).";
         if (o.Height < 1) return $"--height must be 1 or more (got {o.Height}).";
+        if (o.Width > MaxWindowSide) return $"--width must be at most {MaxWindowSide} (got {o.Width}).";
+        if (o.Height > MaxWindowSide) return $"--height must be at most {MaxWindowSide} (got {o.Height}).";
         if (o.Quality is < 0 or > 2) return $"--quality must be 0, 1 or 2 (got {o.Quality}).";
         if (o.Frames is < 0) return $"--frames must be 0 or more (got {o.Frames}).";
         if (o.ScreenshotFrame < 1) return $"--screenshot-frame must be 1 or more (got {o.ScreenshotFrame}).";

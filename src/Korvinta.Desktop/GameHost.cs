@@ -1,5 +1,6 @@
 using Korvinta.Content;
 using Korvinta.Engine;
+using Korvinta.Scripting;
 
 namespace Korvinta.Desktop;
 
@@ -12,7 +13,7 @@ public static class GameHost
     {
         var dirs = options.DataDir != null ? DataDirectories.In(options.DataDir) : DataDirectories.FromEnvironment();
         if (!CanUse(dirs)) return CommandLine.BadUsage;
-        using var session = ScriptSession.Open(options, Console.Error, out var scriptExit);
+        using var session = ScriptSession.OpenFiles(options.Script, options.Dump, options.Record, Console.Error, out var scriptExit);
         if (scriptExit != 0) return scriptExit;
         if (options.Headless) return RunHeadless(options, dirs, session);
 
@@ -25,6 +26,7 @@ public static class GameHost
             {
                 Directories = dirs,
                 Seed = options.Seed,
+                WallClock = static () => DateTime.UtcNow,
                 LogToStandardError = true,
                 Input = new RaylibInputSource(),
                 Audio = audio,
@@ -60,6 +62,7 @@ public static class GameHost
         {
             Directories = dirs,
             Seed = options.Seed,
+            WallClock = static () => DateTime.UtcNow,
             LogToStandardError = true,
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,

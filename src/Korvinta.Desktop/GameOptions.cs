@@ -21,7 +21,7 @@ public sealed class GameOptions
     public string? Screenshot { get; init; }
     public int ScreenshotFrame { get; init; } = 1;
 
-    /// <summary>Script files for scripted play, state dumps and input recording (see Scripting/).</summary>
+    /// <summary>Script files for scripted play, state dumps and input recording (see Korvinta.Scripting).</summary>
     public string? Script { get; init; }
     public string? Dump { get; init; }
     public string? Record { get; init; }

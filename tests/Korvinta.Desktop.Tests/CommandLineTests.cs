@@ -16,6 +16,8 @@ public class CommandLineTests
     [InlineData("--bogus", "--bogus")]
     [InlineData("--width abc", "--width needs a whole number (got 'abc')")]
     [InlineData("--width 0", "--width must be 1 or more")]
+    [InlineData("--width 100000", "--width must be at most 16384")]
+    [InlineData("--height 2147483647", "--height must be at most 16384")]
     [InlineData("--height -5", "--height must be 1 or more")]
     [InlineData("--quality 3", "--quality must be 0, 1 or 2")]
     [InlineData("--quality -1", "--quality must be 0, 1 or 2")]

@@ -40,7 +40,7 @@ public static class CityPhone
 
     public static readonly Vector2 PhoneSize = new(560f, 940f);
 
-    public static Parts Build(Scene scene, CityUi ui, CheckOnRoad city, Transform canvas)
+    public static Parts Build(CityUi ui, CheckOnRoad city, Transform canvas)
     {
         var p = new Parts();
         var phone = ui.Panel("MobilePanel", canvas, new Vector2(1f, 0.5f), new Vector2(-PhoneSize.X / 2f - 40f, 0f), PhoneSize, Color.Hex("#101318").WithAlpha(0.96f));

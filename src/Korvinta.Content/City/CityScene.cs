@@ -74,7 +74,7 @@ public static class CityScene
         busCamera.zoomSlider = controls.ZoomSlider.SceneObject;
         controls.ZoomSlider.OnValueChanged.AddListener(v => busCamera.ThirdPersonDistance = v);
 
-        var phone = CityPhone.Build(scene, ui, city, controls.Canvas.Transform);
+        var phone = CityPhone.Build(ui, city, controls.Canvas.Transform);
         controls.PhoneButton.OnClick.AddListener(phone.Switch.Toggle);
         city.callButtonUI = phone.CallButton;
         city.callButtonTextures = phone.CallButtonTextures;

@@ -100,7 +100,7 @@ public static class ProvingGroundScene
             Kerb(scene, new Vector3(-10f, 0.075f, z), new Vector3(40f, 0.15f, 1.2f), kerbMat);
         // A ramp 14 m long rising to 1.2 m, then a deck and a drop back.
         var ramp = scene.CreateObject("Ramp");
-        var angle = MathF.Atan2(1.2f, 14f) * 180f / MathF.PI;
+        var angle = float.RadiansToDegrees(MathF.Atan2(1.2f, 14f));
         ramp.Transform.Position = RampAt + new Vector3(14f, 0f, 0f) * 0.5f + new Vector3(0f, 0.6f - 0.25f, 0f);
         ramp.Transform.Rotation = Euler.FromEuler(0f, 90f, 0f) * Euler.FromEuler(-angle, 0f, 0f);
         var rampSize = new Vector3(6f, 0.5f, 14.1f);
@@ -210,8 +210,7 @@ public static class ProvingGroundScene
         for (var i = 0; i < points.Count; i++) points[i] += new Vector3(0f, 0.45f, 0f);
         line.Points = points;
         var spline = new RailSpline(points);
-        var bed = Ribbon(scene, "TrackBed", RoundedRect(RailHalfX, RailHalfZ, RailCorner, 10), 4.2f, 0.12f, new Material("Ballast", Color.Hex("#9E9484")));
-        _ = bed;
+        Ribbon(scene, "TrackBed", RoundedRect(RailHalfX, RailHalfZ, RailCorner, 10), 4.2f, 0.12f, new Material("Ballast", Color.Hex("#9E9484")));
         var sleepers = scene.CreateObject("Sleepers");
         var sr = sleepers.AddComponent<MeshRenderer>();
         sr.Mesh = RailLine.BuildSleepers(spline, line.Gauge, line.SleeperSpacing);
@@ -324,7 +323,7 @@ public static class ProvingGroundScene
         {
             for (var s = 0; s <= stepsPerCorner; s++)
             {
-                var a = (start + 90f * s / stepsPerCorner) * MathF.PI / 180f;
+                var a = float.DegreesToRadians(start + 90f * s / stepsPerCorner);
                 points.Add(new Vector3(cx + radius * MathF.Cos(a), 0f, cz + radius * MathF.Sin(a)));
             }
         }

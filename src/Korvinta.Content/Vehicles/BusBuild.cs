@@ -31,9 +31,8 @@ public static class BusBuild
             .Rect(0, 30, 128, 24, Color.Hex("#1E2A36"))
             .Stripes(0, 30, 128, 24, livery, 2, 14, PaintDirection.Vertical)
             .Rect(0, 14, 128, 5, trim);
-        var body = Part(scene, "Body", root, Mesh.Box(new Vector3(2.5f, 2.7f, Length)), new Vector3(0f, 0.95f, 0f),
+        Part(scene, "Body", root, Mesh.Box(new Vector3(2.5f, 2.7f, Length)), new Vector3(0f, 0.95f, 0f),
             new Material(name + "Body", Color.White) { MainTexture = bodyTex });
-        _ = body;
         Part(scene, "Windscreen", root, Mesh.Box(new Vector3(2.3f, 1.2f, 0.05f)), new Vector3(0f, 1.5f, Length / 2f + 0.01f),
             new Material("BusGlass", Color.Hex("#2B3E50").WithAlpha(0.35f)) { Transparent = true });
         Part(scene, "Roof", root, Mesh.Box(new Vector3(2.3f, 0.2f, Length - 1f)), new Vector3(0f, 2.38f, 0f), new Material("BusRoof", trim));

@@ -59,7 +59,7 @@ public sealed class SceneRenderer : IDisposable
         world.GetCamerasByDepth(_cameras);
         if (_cameras.Count == 0)
         {
-            _sky.DrawFlat(world.Settings, width, height);
+            _sky.DrawFlat(world.Settings);
             return;
         }
         foreach (var camera in _cameras) DrawCamera(world, camera, quality, width, height);
@@ -127,12 +127,8 @@ public sealed class SceneRenderer : IDisposable
     private void Collect(RenderWorld world, Camera camera, float aspect, float drawDistance, bool shadows)
     {
         _opaqueCount = _transparentCount = _casterCount = 0;
-        var view = camera.WorldToCamera;
+        var volume = new ViewVolume(camera, aspect, drawDistance);
         var camPos = camera.Transform.Position;
-        var tanY = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
-        var tanX = tanY * aspect;
-        var sideX = 1f / MathF.Sqrt(1f + tanX * tanX);
-        var sideY = 1f / MathF.Sqrt(1f + tanY * tanY);
         var mask = camera.CullingMask;
         var renderers = world.Renderers;
         for (var i = 0; i < renderers.Count; i++)
@@ -141,14 +137,7 @@ public sealed class SceneRenderer : IDisposable
             var mesh = r.Mesh;
             if (mesh == null || mesh.SubMeshCount == 0 || (mask & (1 << (r.SceneObject.Layer & 31))) == 0) continue;
             var bounds = r.WorldBounds;
-            var radius = bounds.Extents.Length();
-            var p = Vector3.Transform(bounds.Center, view);
-            var visible = p.Z + radius > camera.NearClip && p.Z - radius < drawDistance;
-            if (visible && !camera.Orthographic)
-            {
-                visible = (p.X - tanX * p.Z) * sideX < radius && (-p.X - tanX * p.Z) * sideX < radius
-                    && (p.Y - tanY * p.Z) * sideY < radius && (-p.Y - tanY * p.Z) * sideY < radius;
-            }
+            var visible = volume.Contains(bounds);
             // Shadow casters: near the camera even when out of view (their shadows may fall into it).
             var caster = shadows && r.CastShadows && Vector3.DistanceSquared(bounds.Center, camPos) < 90f * 90f;
             if (!visible && !caster) continue;
@@ -245,7 +234,7 @@ public sealed class SceneRenderer : IDisposable
         }
         else
         {
-            var top = near * MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+            var top = near * MathF.Tan(float.DegreesToRadians(camera.FieldOfView) / 2f);
             Rlgl.Frustum(-top * aspect, top * aspect, -top, top, near, far);
         }
         Rlgl.MatrixMode(MatrixMode.ModelView);

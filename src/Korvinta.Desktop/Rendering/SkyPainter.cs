@@ -15,7 +15,7 @@ public sealed class SkyPainter
     {
         var forward = camera.Transform.Forward;
         var pitch = MathF.Asin(Math.Clamp(forward.Y, -1f, 1f));
-        var tanY = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        var tanY = MathF.Tan(float.DegreesToRadians(camera.FieldOfView) / 2f);
         // Screen row of the horizon, from the top of the rectangle.
         var horizonNdc = camera.Orthographic ? -forward.Y * 10f : -MathF.Tan(pitch) / tanY;
         var horizon = top + (1f - (horizonNdc + 1f) * 0.5f) * h;
@@ -38,7 +38,7 @@ public sealed class SkyPainter
         }
     }
 
-    public void DrawFlat(RenderSettings s, int w, int h) => Raylib.ClearBackground(SceneRenderer.ToRaylib(s.SkyHorizonColor));
+    public void DrawFlat(RenderSettings s) => Raylib.ClearBackground(SceneRenderer.ToRaylib(s.SkyHorizonColor));
 
     private static float Elevation(float row, float top, float h, float pitch, float tanY)
     {

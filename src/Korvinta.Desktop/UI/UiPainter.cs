@@ -26,7 +26,8 @@ public sealed class UiPainter : IDisposable
 
     public FontCache Fonts => _fonts;
 
-    public void Draw(Scene? scene, int screenW, int screenH)
+    /// <param name="screenH">The screen height, which turns the UI's bottom-up rows into the window's top-down ones.</param>
+    public void Draw(Scene? scene, int screenH)
     {
         if (!ReferenceEquals(scene, _scene))
         {
@@ -45,7 +46,7 @@ public sealed class UiPainter : IDisposable
         for (var i = 0; i < _items.Count; i++)
         {
             var item = _items[i];
-            SetClip(item.Clipped, item.Clip, screenW);
+            SetClip(item.Clipped, item.Clip);
             if (item.Color.A <= 0.001f) continue;
             switch (item.Graphic)
             {
@@ -54,12 +55,12 @@ public sealed class UiPainter : IDisposable
                 case Text text: DrawText(text, item); break;
             }
         }
-        SetClip(false, default, screenW);
+        SetClip(false, default);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void SetClip(bool clipped, UiRect clip, int screenW)
+    private void SetClip(bool clipped, UiRect clip)
     {
         if (clipped == _clipping && (!clipped || clip == _clip)) return;
         Rlgl.DrawRenderBatchActive();
@@ -71,7 +72,6 @@ public sealed class UiPainter : IDisposable
             Rlgl.Scissor(x, y, Math.Max(0, (int)MathF.Ceiling(clip.XMax) - x), Math.Max(0, (int)MathF.Ceiling(clip.YMax) - y));
         }
         else Rlgl.DisableScissorTest();
-        _ = screenW;
         _clipping = clipped;
         _clip = clip;
     }

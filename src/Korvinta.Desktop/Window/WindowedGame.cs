@@ -1,4 +1,5 @@
 using Korvinta.Engine;
+using Korvinta.Scripting;
 using Raylib_cs;
 
 namespace Korvinta.Desktop;
@@ -39,8 +40,8 @@ public sealed class WindowedGame : IDisposable
 
             _window.BeginFrame();
             _renderer.Draw(_runtime, _window.Width, _window.Height);
-            _painter.Draw(_runtime.Scene, _window.Width, _window.Height);
-            Session?.AfterDraw();
+            _painter.Draw(_runtime.Scene, _window.Height);
+            Session?.AfterDraw(ScreenCapture.SavePng);
             var wantShot = false;
             _window.HandleShortcuts(_runtime, ref wantShot);
             if (wantShot) GameWindow.SaveScreenshot(_runtime);

@@ -22,7 +22,7 @@ public sealed class AudioClip
     public AudioClip(string name, float[] samples, int sampleRate = 44100, int channels = 1)
     {
         ArgumentNullException.ThrowIfNull(samples);
-        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         if (channels is < 1 or > 2) throw new ArgumentOutOfRangeException(nameof(channels));
         Name = name;
         Samples = samples;
@@ -40,6 +40,12 @@ public sealed class AudioClip
         SampleRate = sampleRate;
         Channels = channels;
     }
+
+    /// <summary>A clip with no sound, as a load of a file that holds no audio delivers.</summary>
+    public static AudioClip Empty(string name) => new(name, Array.Empty<float>());
+
+    /// <summary>True for a clip that has nothing to play.</summary>
+    public bool IsEmpty => Length <= 0f && FilePath == null;
 
     public static AudioClip Streamed(string name, string path, float lengthSeconds, int sampleRate = 44100, int channels = 2) =>
         new(name, path, lengthSeconds, sampleRate, channels);

@@ -24,7 +24,7 @@ public abstract class Component
     public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
 
     /// <summary>Called when attached to its object, before any lifecycle call (editor-time).</summary>
-    internal protected virtual void OnAttached() { }
+    protected internal virtual void OnAttached() { }
 
     /// <summary>Called once, when the component first becomes active in the hierarchy.</summary>
     protected internal virtual void OnCreate() { }

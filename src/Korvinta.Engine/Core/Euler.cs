@@ -5,9 +5,6 @@ namespace Korvinta.Engine;
 /// <summary>Euler angles in degrees, applied Z first, then X, then Y (q = qY·qX·qZ).</summary>
 public static class Euler
 {
-    private const float Deg = 180f / MathF.PI;
-    private const float Rad = MathF.PI / 180f;
-
     public static Quaternion FromEuler(Vector3 degrees) => FromEuler(degrees.X, degrees.Y, degrees.Z);
 
     public static Quaternion FromEuler(float x, float y, float z)
@@ -24,7 +21,7 @@ public static class Euler
     }
 
     private static (float Sin, float Cos) HalfSinCos(float degrees) =>
-        degrees == 0f ? (0f, 1f) : MathF.SinCos(degrees * (0.5f * Rad));
+        degrees == 0f ? (0f, 1f) : MathF.SinCos(float.DegreesToRadians(degrees) * 0.5f);
 
     /// <summary>Reads a rotation back as Euler angles, each in [0, 360).</summary>
     public static Vector3 ToEuler(Quaternion q)
@@ -45,7 +42,7 @@ public static class Euler
             ez = 0f;
             ey = MathF.Atan2(-(2f * (x * z - w * y)), 1f - 2f * (y * y + z * z));
         }
-        return new Vector3(Wrap(ex * Deg), Wrap(ey * Deg), Wrap(ez * Deg));
+        return new Vector3(Wrap(float.RadiansToDegrees(ex)), Wrap(float.RadiansToDegrees(ey)), Wrap(float.RadiansToDegrees(ez)));
     }
 
     /// <summary>Wraps an angle in degrees into [0, 360).</summary>
@@ -87,12 +84,12 @@ public static class Euler
     }
 
     public static Quaternion AngleAxis(float degrees, Vector3 axis) =>
-        Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * Rad);
+        Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), float.DegreesToRadians(degrees));
 
     /// <summary>Angle in degrees between two rotations.</summary>
     public static float Angle(Quaternion a, Quaternion b)
     {
         var d = MathF.Min(MathF.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))), 1f);
-        return 2f * MathF.Acos(d) * Deg;
+        return float.RadiansToDegrees(2f * MathF.Acos(d));
     }
 }

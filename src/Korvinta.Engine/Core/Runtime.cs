@@ -27,6 +27,7 @@ public sealed class Runtime : IDisposable
     {
         options ??= new RuntimeOptions();
         Log = options.Log ?? new DiagnosticLog();
+        if (options.WallClock != null) Log.WallClock = options.WallClock;
         if (options.LogToStandardError) Log.AddSink(new StandardErrorSink());
         Directories = options.Directories;
         string? prefsPath = null;
@@ -38,7 +39,7 @@ public sealed class Runtime : IDisposable
             Log.AddSink(_logFile);
             prefsPath = Directories.PreferencesFile;
         }
-        Preferences = new Preferences(prefsPath, Log);
+        Preferences = new Preferences(prefsPath, Log, options.WallClock);
         Preferences.Load();
         Input = new Input(options.Input ?? new NullInputSource());
         Audio = new Audio(this, options.Audio ?? new NullAudioBackend(() => Clock.RealTime));
@@ -147,9 +148,8 @@ public sealed class Runtime : IDisposable
     }
 
     // Values written while the old scene was torn down or the new one built belong to this frame too.
-    internal void AfterSceneLoaded(Scene scene)
+    internal void AfterSceneLoaded()
     {
-        _ = scene;
         Preferences.Flush();
     }
 

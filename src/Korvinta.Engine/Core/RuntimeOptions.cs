@@ -12,6 +12,9 @@ public sealed class RuntimeOptions
     public int Seed { get; init; } = 1;
     public bool LogToStandardError { get; init; }
     public DiagnosticLog? Log { get; init; }
+    /// <summary>The UTC wall-clock time stamped on log lines and on the names of damaged files set aside; null
+    /// stamps the Unix epoch (tests, replays). The program's host is the one reader of the real clock.</summary>
+    public Func<DateTime>? WallClock { get; init; }
     public int ScreenWidth { get; init; } = 1280;
     public int ScreenHeight { get; init; } = 720;
 }

@@ -68,7 +68,7 @@ public sealed class SceneManager
         {
             _runtime.Log.Error($"Scene '{name}' failed to build: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
         }
-        _runtime.AfterSceneLoaded(scene);
+        _runtime.AfterSceneLoaded();
         Loaded?.Invoke(scene);
         return scene;
     }

@@ -247,7 +247,7 @@ public class Transform
     public void Rotate(Vector3 axis, float degrees, Space space = Space.Self)
     {
         if (axis.LengthSquared() < 1e-12f) return;
-        var q = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * MathF.PI / 180f);
+        var q = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), float.DegreesToRadians(degrees));
         if (space == Space.Self) LocalRotation = _localRotation * q;
         else Rotation = q * Rotation;
     }
@@ -255,7 +255,7 @@ public class Transform
     public void RotateAround(Vector3 point, Vector3 axis, float degrees)
     {
         if (axis.LengthSquared() < 1e-12f) return;
-        var q = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * MathF.PI / 180f);
+        var q = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), float.DegreesToRadians(degrees));
         Position = point + Vector3.Transform(Position - point, q);
         Rotation = q * Rotation;
     }

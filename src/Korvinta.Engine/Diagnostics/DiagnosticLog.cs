@@ -23,6 +23,9 @@ public sealed class DiagnosticLog
 
     public event Action<LogLine>? Written;
 
+    /// <summary>The UTC time stamped on each line; the Unix epoch unless the host gives its clock.</summary>
+    public Func<DateTime> WallClock { get; set; } = static () => DateTime.UnixEpoch;
+
     public void AddSink(ILogSink sink) => _sinks.Add(sink);
 
     public bool RemoveSink(ILogSink sink) => _sinks.Remove(sink);
@@ -40,7 +43,7 @@ public sealed class DiagnosticLog
             Component c => c.SceneObject?.Name,
             _ => context.ToString(),
         };
-        var line = new LogLine(level, message ?? "", ctx, DateTime.UtcNow);
+        var line = new LogLine(level, message ?? "", ctx, WallClock());
         _recent[_head] = line;
         _head = (_head + 1) % _recent.Length;
         if (_count < _recent.Length) _count++;

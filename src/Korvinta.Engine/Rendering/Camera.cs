@@ -110,7 +110,7 @@ public sealed class Camera : Behaviour
         }
         else
         {
-            var t = MathF.Tan(_fieldOfView * MathF.PI / 360f);
+            var t = MathF.Tan(float.DegreesToRadians(_fieldOfView) / 2f);
             var z = MathF.Abs(p.Z) < 1e-6f ? 1e-6f : p.Z;
             nx = p.X / (z * t * Aspect);
             ny = p.Y / (z * t);
@@ -151,7 +151,7 @@ public sealed class Camera : Behaviour
             var offset = new Vector3(nx * _orthographicSize * Aspect, ny * _orthographicSize, _nearClip);
             return new Ray(pos + Vector3.Transform(offset, rot), Vector3.Transform(Vector3.UnitZ, rot));
         }
-        var t = MathF.Tan(_fieldOfView * MathF.PI / 360f);
+        var t = MathF.Tan(float.DegreesToRadians(_fieldOfView) / 2f);
         var dir = new Vector3(nx * t * Aspect, ny * t, 1f);
         return new Ray(pos + Vector3.Transform(dir * _nearClip, rot), Vector3.Transform(dir, rot));
     }

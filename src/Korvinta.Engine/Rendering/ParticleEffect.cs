@@ -131,7 +131,7 @@ public sealed class ParticleEffect : Behaviour, IIndexedItem
         if (count <= 0 || SceneObject == null) return;
         var origin = Transform.Position;
         var axis = Transform.TransformDirection(Direction.LengthSquared() > 1e-12f ? Vector3.Normalize(Direction) : WorldAxes.Up);
-        var cosSpread = MathF.Cos(Math.Clamp(Finite(SpreadAngle, 0f), 0f, 180f) * MathF.PI / 180f);
+        var cosSpread = MathF.Cos(float.DegreesToRadians(Math.Clamp(Finite(SpreadAngle, 0f), 0f, 180f)));
         BuildBasis(axis, out var tx, out var ty);
         var life = MathF.Max(0.001f, Finite(Lifetime, 1f));
         var speed = Finite(StartSpeed, 0f);

@@ -17,18 +17,22 @@ public sealed class Preferences
     private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
     private readonly string? _path;
     private readonly DiagnosticLog _log;
+    private readonly Func<DateTime> _wallClock;
     private int _textChars;
     private bool _dirty;
     private bool _failing;
     private bool _badFileInPlace;
+    private bool _unreadableInPlace;
     private double _now;
     private double _lastAttempt = double.NegativeInfinity;
 
     /// <param name="path">The file to keep the store in; null keeps it in memory only.</param>
-    public Preferences(string? path, DiagnosticLog log)
+    /// <param name="wallClock">UTC time for the names of damaged files set aside; null uses the log's clock.</param>
+    public Preferences(string? path, DiagnosticLog log, Func<DateTime>? wallClock = null)
     {
         _path = path;
         _log = log;
+        _wallClock = wallClock ?? (() => log.WallClock());
     }
 
     public string? FilePath => _path;
@@ -110,28 +114,31 @@ public sealed class Preferences
     {
         _values.Clear();
         _textChars = 0;
+        _unreadableInPlace = false;
         if (_path == null) return;
         AtomicFile.DeleteLeftovers(_path);
         Dictionary<string, PreferenceValue> read;
+        switch (RegularFile.TryRead(_path, PreferenceFile.MaxFileBytes, out var bytes, out var problem))
+        {
+            case RegularFileStatus.Missing:
+                return;
+            case RegularFileStatus.Unreadable:
+                // Not damaged: the player's settings are there but out of reach. Never write over them.
+                _unreadableInPlace = true;
+                _log.Error($"Preferences file {_path} cannot be read ({problem}); using the defaults for this run and leaving the file as it is.");
+                return;
+            case RegularFileStatus.NotRegular:
+            case RegularFileStatus.TooLarge:
+                SetAside(problem);
+                return;
+        }
         try
         {
-            var info = new FileInfo(_path);
-            if (!info.Exists) return;
-            if (info.Length > PreferenceFile.MaxFileBytes)
-            {
-                SetAside($"it is larger than {PreferenceFile.MaxFileBytes} bytes");
-                return;
-            }
-            read = PreferenceFile.Parse(File.ReadAllBytes(_path));
+            read = PreferenceFile.Parse(bytes);
         }
         catch (FormatException e)
         {
             SetAside(e.Message);
-            return;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            SetAside($"it cannot be read ({e.Message})");
             return;
         }
         foreach (var pair in read)
@@ -145,7 +152,7 @@ public sealed class Preferences
     {
         try
         {
-            var aside = AtomicFile.MoveAside(_path!, DateTime.UtcNow);
+            var aside = AtomicFile.MoveAside(_path!, _wallClock());
             _log.Error($"Preferences file {_path} is damaged ({reason}); moved it to {aside} and started with empty preferences.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -180,11 +187,16 @@ public sealed class Preferences
             return true;
         }
         _lastAttempt = _now;
+        if (_unreadableInPlace)
+        {
+            _dirty = false;
+            return false;
+        }
         try
         {
             if (_badFileInPlace)
             {
-                var aside = AtomicFile.MoveAside(_path, DateTime.UtcNow);
+                var aside = AtomicFile.MoveAside(_path, _wallClock());
                 _badFileInPlace = false;
                 _log.Info($"Moved the damaged preferences file to {aside}.");
             }

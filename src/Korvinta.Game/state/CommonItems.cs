@@ -24,12 +24,6 @@ public abstract class CommonItems
 
     public const int TargetFrameRate = 30;
 
-    /// <summary>The frame-rate policy applied to <see cref="GameRuntime.Current"/>, when there is one.</summary>
-    public static void LoadStaticFrameRate()
-    {
-        if (GameRuntime.Current is { } runtime) LoadStaticFrameRate(runtime);
-    }
-
     /// <summary>The frame-rate policy: vertical sync off, 30 frames per second.</summary>
     public static void LoadStaticFrameRate(Runtime runtime)
     {

@@ -20,7 +20,7 @@ public sealed class ImpulseListener : Behaviour
         _impulses ??= CameraImpulses.For(Runtime);
         var d = _impulses.Displacement(position) * Gain;
         if (d == Vector3.Zero) return (Vector3.Zero, Quaternion.Identity);
-        var k = RotationGain * (MathF.PI / 180f);
+        var k = float.DegreesToRadians(RotationGain);
         var turn = Quaternion.CreateFromYawPitchRoll(d.X * k, -d.Y * k, d.X * k * 0.5f);
         return (d, turn);
     }

@@ -8,10 +8,7 @@ namespace Korvinta.Packages.CameraRig;
 public static class InputAxisProvider
 {
     private static Func<string, float>? _current;
-
-    // A provider's faults are logged once each: it is asked several times a frame.
-    private static bool _failureLogged;
-    private static bool _nonFiniteLogged;
+    private static int _installs;
 
     /// <summary>The installed provider, or null when the input axes are read directly.</summary>
     public static Func<string, float>? Current => _current;
@@ -21,20 +18,17 @@ public static class InputAxisProvider
     {
         ArgumentNullException.ThrowIfNull(provider);
         _current = provider;
-        _failureLogged = _nonFiniteLogged = false;
+        _installs++;
     }
 
     /// <summary>Goes back to reading the runtime's input axes.</summary>
-    public static void Reset()
-    {
-        _current = null;
-        _failureLogged = _nonFiniteLogged = false;
-    }
+    public static void Reset() => _current = null;
 
     /// <summary>The value of an axis for the rig; a provider that fails or answers a value that is
-    /// not finite gives 0, with a log line the first time it does so.</summary>
+    /// not finite gives 0, with a log line in each runtime the first time it does so.</summary>
     public static float Read(Runtime runtime, string axisName)
     {
+        ArgumentNullException.ThrowIfNull(runtime);
         var provider = _current;
         if (provider == null) return runtime.Input.GetAxis(axisName);
         float value;
@@ -44,18 +38,20 @@ public static class InputAxisProvider
         }
         catch (Exception e)
         {
-            if (!_failureLogged)
+            var faults = InputAxisFaults.Of(runtime, _installs);
+            if (!faults.FailureLogged)
             {
-                _failureLogged = true;
+                faults.FailureLogged = true;
                 runtime.Log.Error($"Input axis provider failed for \"{axisName}\": {e.GetType().Name}: {e.Message} " +
                     "(reading 0; its further failures are not logged)");
             }
             return 0f;
         }
         if (float.IsFinite(value)) return value;
-        if (!_nonFiniteLogged)
+        var seen = InputAxisFaults.Of(runtime, _installs);
+        if (!seen.NonFiniteLogged)
         {
-            _nonFiniteLogged = true;
+            seen.NonFiniteLogged = true;
             runtime.Log.Warning($"Input axis provider gave {value} for \"{axisName}\"; using 0 (further such values are not logged).");
         }
         return 0f;

@@ -34,7 +34,7 @@ public sealed class LookStage : Behaviour
 
     /// <summary>The turn of <see cref="Pan"/> and <see cref="Tilt"/>.</summary>
     public Quaternion Rotation =>
-        Quaternion.CreateFromYawPitchRoll(Pan * (MathF.PI / 180f), Tilt * (MathF.PI / 180f), 0f);
+        Quaternion.CreateFromYawPitchRoll(float.DegreesToRadians(Pan), float.DegreesToRadians(Tilt), 0f);
 
     /// <summary>Reads the axes once and limits the values; called by the rig once per frame.</summary>
     public void Step(Runtime runtime)
@@ -61,8 +61,8 @@ public sealed class LookStage : Behaviour
     {
         if (direction.LengthSquared() < 1e-10f) return;
         var d = Vector3.Normalize(direction);
-        Pan = MathF.Atan2(d.X, d.Z) * (180f / MathF.PI);
-        Tilt = -MathF.Asin(Math.Clamp(d.Y, -1f, 1f)) * (180f / MathF.PI);
+        Pan = float.RadiansToDegrees(MathF.Atan2(d.X, d.Z));
+        Tilt = -float.RadiansToDegrees(MathF.Asin(Math.Clamp(d.Y, -1f, 1f)));
         Limit();
     }
 

@@ -10,6 +10,9 @@ namespace Korvinta.Packages.Controls;
 /// their defaults; an empty list unbinds a name.</summary>
 public static class ControlBindingsFile
 {
+    /// <summary>Far more than every button bound many times over; a larger file is not a bindings file.</summary>
+    public const int MaxFileBytes = 256 * 1024;
+
     /// <summary>Reads the file at <paramref name="path"/>. A missing file is written with the
     /// defaults; a broken one is left for the player to fix and the defaults are used, with one
     /// log line either way something was wrong.</summary>
@@ -17,19 +20,17 @@ public static class ControlBindingsFile
     {
         var bindings = ControlBindings.Defaults();
         string text;
-        try
+        switch (RegularFile.TryRead(path, MaxFileBytes, out var bytes, out var problem))
         {
-            if (!File.Exists(path))
-            {
+            case RegularFileStatus.Missing:
                 TryWrite(path, bindings, log);
                 return bindings;
-            }
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"Control bindings: could not read {path} ({e.Message}); using the defaults.");
-            return bindings;
+            case RegularFileStatus.Read:
+                text = Encoding.UTF8.GetString(bytes);
+                break;
+            default:
+                log.Warning($"Control bindings: {path} cannot be used ({problem}); using the defaults.");
+                return bindings;
         }
         var problems = new List<string>();
         if (!TryApply(text, bindings, problems, out var broken))
@@ -38,7 +39,11 @@ public static class ControlBindingsFile
             return ControlBindings.Defaults();
         }
         if (problems.Count > 0)
-            log.Warning($"Control bindings: {path}: ignored {string.Join("; ", problems)}.");
+        {
+            const int listed = 10;
+            var more = problems.Count > listed ? $" and {problems.Count - listed} more" : "";
+            log.Warning($"Control bindings: {path}: ignored {string.Join("; ", problems.Take(listed))}{more}.");
+        }
         return bindings;
     }
 
@@ -55,18 +60,18 @@ public static class ControlBindingsFile
         foreach (var (name, value) in obj)
         {
             if (name.Length == 0) { reason = "a button has an empty name"; return false; }
-            if (value is not JsonArray array) { reason = $"\"{name}\" is not a list"; return false; }
+            if (value is not JsonArray array) { reason = $"{LogText.Quote(name)} is not a list"; return false; }
             var list = new List<InputBinding>();
             foreach (var item in array)
             {
-                if (item is not JsonValue v || !v.TryGetValue<string>(out var s)) { reason = $"\"{name}\" holds something that is not text"; return false; }
+                if (item is not JsonValue v || !v.TryGetValue<string>(out var s)) { reason = $"{LogText.Quote(name)} holds something that is not text"; return false; }
                 if (InputBinding.TryParse(s, out var b))
                 {
                     if (!list.Contains(b.Value)) list.Add(b.Value);
                 }
                 else
                 {
-                    problems.Add($"\"{s}\" of \"{name}\"");
+                    problems.Add($"{LogText.Quote(s)} of {LogText.Quote(name)}");
                 }
             }
             parsed.Add((name, list.ToArray()));

@@ -157,7 +157,7 @@ public class DrivingCamera : Behaviour
         {
             focus = v.TransformPoint(_frameCentre);
             var dist = MathF.Max(1f, Vector3.Distance(pos, focus));
-            var needed = 2f * MathF.Atan(_frameRadius * 1.1f / dist) * (180f / MathF.PI);
+            var needed = float.RadiansToDegrees(2f * MathF.Atan(_frameRadius * 1.1f / dist));
             fov = Math.Clamp(needed, FieldOfView, 100f);
         }
         else
@@ -203,7 +203,7 @@ public class DrivingCamera : Behaviour
         var v = VehicleTransform;
         if (v == null) return;
         _cinematicAngle = Euler.Wrap(_cinematicAngle + CinematicTurnRate * Runtime.Clock.DeltaTime);
-        var yaw = MathF.Atan2(FlatForward(v).X, FlatForward(v).Z) + _cinematicAngle * MathF.PI / 180f;
+        var yaw = MathF.Atan2(FlatForward(v).X, FlatForward(v).Z) + float.DegreesToRadians(_cinematicAngle);
         var offset = new Vector3(-MathF.Sin(yaw), 0f, -MathF.Cos(yaw)) * CinematicDistance;
         var pos = v.Position + offset + WorldAxes.Up * CinematicHeight;
         Smooth(pos, LookAt(pos, v.Position + WorldAxes.Up), FieldOfView * 0.8f);
@@ -214,7 +214,7 @@ public class DrivingCamera : Behaviour
         var v = VehicleTransform;
         if (v == null) return;
         var flat = FlatForward(v);
-        var yaw = MathF.Atan2(flat.X, flat.Z) * (180f / MathF.PI);
+        var yaw = float.RadiansToDegrees(MathF.Atan2(flat.X, flat.Z));
         var pos = v.Position + WorldAxes.Up * TopDownHeight;
         Smooth(pos, Euler.FromEuler(90f, yaw, 0f), FieldOfView);
     }
@@ -231,10 +231,10 @@ public class DrivingCamera : Behaviour
             return;
         }
         var focus = v.Position + WorldAxes.Up * 1.5f;
-        var yawTurn = Quaternion.CreateFromAxisAngle(WorldAxes.Up, _orbitYaw * MathF.PI / 180f);
+        var yawTurn = Quaternion.CreateFromAxisAngle(WorldAxes.Up, float.DegreesToRadians(_orbitYaw));
         var arm = Vector3.Transform(Transform.Position - focus, yawTurn);
         var right = Vector3.Normalize(Vector3.Cross(WorldAxes.Up, arm.LengthSquared() > 1e-6f ? -arm : Vector3.UnitZ));
-        arm = Vector3.Transform(arm, Quaternion.CreateFromAxisAngle(right, -_orbitPitch * MathF.PI / 180f));
+        arm = Vector3.Transform(arm, Quaternion.CreateFromAxisAngle(right, float.DegreesToRadians(-_orbitPitch)));
         var pos = focus + arm;
         if (pos.Y < focus.Y - 1f) pos.Y = focus.Y - 1f;
         Transform.SetPositionAndRotation(pos, LookAt(pos, focus));

@@ -325,7 +325,7 @@ public class VehicleController : Behaviour
             AddForceAt(body, tyre, hit.Point + up * TyreForceHeight, com);
         }
 
-        ApplyAntiRoll(body, up, spring, com);
+        ApplyAntiRoll(body, up, com);
         var speed = velocity.Length();
         if (speed > 0.01f) body.AddForce(-velocity * speed * AirDrag);
     }
@@ -395,7 +395,7 @@ public class VehicleController : Behaviour
         return Gear < 0 ? -force : force;
     }
 
-    private void ApplyAntiRoll(Rigidbody body, Vector3 up, float spring, Vector3 com)
+    private void ApplyAntiRoll(Rigidbody body, Vector3 up, Vector3 com)
     {
         if (AntiRoll <= 0f) return;
         for (var i = 0; i + 1 < Wheels.Count; i += 2)
@@ -407,7 +407,6 @@ public class VehicleController : Behaviour
             AddForceAt(body, up * f, a.Anchor.Position, com);
             AddForceAt(body, -up * f, b.Anchor.Position, com);
         }
-        _ = spring;
     }
 
     private static void AddForceAt(Rigidbody body, Vector3 force, Vector3 point, Vector3 com)

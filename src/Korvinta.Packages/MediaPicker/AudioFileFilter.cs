@@ -41,7 +41,7 @@ public sealed class AudioFileFilter
     {
         if (string.IsNullOrWhiteSpace(mime)) return AllAudio();
         var f = new AudioFileFilter(false);
-        foreach (var part in mime.Split(new[] { ',', ';', ' ' }, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        foreach (var part in mime.Split([',', ';', ' '], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
             if (part == "*/*") return new AudioFileFilter(true);
             if (part.Equals("audio/*", StringComparison.OrdinalIgnoreCase)) return AllAudio();

@@ -134,6 +134,22 @@ public static class SoundSynth
         return new AudioClip(name, s, Rate);
     }
 
+    /// <summary>A short, soft tick for buttons: a damped high tone over a breath of noise.</summary>
+    public static AudioClip Click(string name, float pitch = 1f)
+    {
+        const float seconds = 0.06f;
+        var s = new float[Samples(seconds)];
+        var random = new GameRandom(7);
+        for (var i = 0; i < s.Length; i++)
+        {
+            var t = i / (float)Rate;
+            var tone = MathF.Sin(2f * MathF.PI * 1900f * pitch * t) * MathF.Exp(-t * 90f);
+            var noise = (random.Value * 2f - 1f) * MathF.Exp(-t * 160f);
+            s[i] = 0.35f * Soft(tone + 0.3f * noise) * Envelope(t, seconds, 0.001f, 0.01f);
+        }
+        return new AudioClip(name, s, Rate);
+    }
+
     private static int Samples(float seconds) => Math.Max(1, (int)(seconds * Rate));
 
     // A band-limited-ish saw: the first harmonics only, so high tones do not alias.

@@ -17,7 +17,7 @@ public sealed class RailSpline
     {
         ArgumentNullException.ThrowIfNull(points);
         if (points.Count < 3) throw new ArgumentException("A closed rail line needs at least three points.", nameof(points));
-        if (samplesPerSegment < 2) throw new ArgumentOutOfRangeException(nameof(samplesPerSegment));
+        ArgumentOutOfRangeException.ThrowIfLessThan(samplesPerSegment, 2);
         _points = new Vector3[points.Count];
         for (var i = 0; i < points.Count; i++)
         {

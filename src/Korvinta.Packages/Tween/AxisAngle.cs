@@ -5,10 +5,9 @@ namespace Korvinta.Packages.Tween;
 /// <summary>Splits a rotation into its turn about an axis (twist) and the rest (swing): q = swing · twist.</summary>
 internal static class AxisAngle
 {
-    private const float DegToRad = MathF.PI / 180f;
 
     public static Quaternion Rotation(Vector3 axis, float degrees) =>
-        Quaternion.CreateFromAxisAngle(axis, degrees * DegToRad);
+        Quaternion.CreateFromAxisAngle(axis, float.DegreesToRadians(degrees));
 
     public static Quaternion Twist(Quaternion q, Vector3 axis)
     {
@@ -22,7 +21,7 @@ internal static class AxisAngle
     public static float TwistDegrees(Quaternion q, Vector3 axis)
     {
         var along = Vector3.Dot(new Vector3(q.X, q.Y, q.Z), axis);
-        var deg = 2f * MathF.Atan2(along, q.W) / DegToRad;
+        var deg = float.RadiansToDegrees(2f * MathF.Atan2(along, q.W));
         deg %= 360f;
         if (deg < 0f) deg += 360f;
         if (deg >= 359.999f) deg = 0f;

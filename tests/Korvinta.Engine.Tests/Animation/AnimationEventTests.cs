@@ -30,7 +30,7 @@ public class AnimationEventTests
         var (_, rec) = Make(h, new AnimationClip("PickUp", 1f).AddEvent(0.5f, "OnItemEquip"));
         h.Step(20, Frame); // frames 1..20 reach 0.0625..1.25
         h.Step(20, Frame); // up to 2.5
-        Assert.Equal(new[] { "equip@8", "equip@24", "equip@40" }, rec.Journal.Where(j => j.StartsWith("equip")));
+        Assert.Equal(new[] { "equip@8", "equip@24", "equip@40" }, rec.Journal.Where(j => j.StartsWith("equip", StringComparison.Ordinal)));
         var late = rec.Journal.IndexOf("late@8");
         Assert.Equal(rec.Journal.IndexOf("equip@8") + 1, late); // during the animation step, before the late tick
     }
@@ -50,7 +50,7 @@ public class AnimationEventTests
         using var h = new GameHarness();
         var (a, rec) = Make(h, new AnimationClip("Equip", 0.5f, loop: false).AddEvent(1f, "OnItemEquip"));
         h.Step(24, Frame);
-        Assert.Equal(new[] { "equip@8" }, rec.Journal.Where(j => j.StartsWith("equip")));
+        Assert.Equal(new[] { "equip@8" }, rec.Journal.Where(j => j.StartsWith("equip", StringComparison.Ordinal)));
         Assert.Equal(3f, a.GetCurrentAnimatorStateInfo(0).NormalizedTime, 1e-5f);
     }
 
@@ -62,7 +62,7 @@ public class AnimationEventTests
         h.Step(3, Frame);
         a.Play("Bolt");
         h.Step(3, Frame);
-        Assert.Equal(new[] { "magOut@1", "magOut@4" }, rec.Journal.Where(j => j.StartsWith("magOut")));
+        Assert.Equal(new[] { "magOut@1", "magOut@4" }, rec.Journal.Where(j => j.StartsWith("magOut", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -74,7 +74,7 @@ public class AnimationEventTests
             .AddEvent(new AnimationEvent(0.2f, "Label") { StringParameter = "mag" });
         var (_, rec) = Make(h, clip);
         h.Step(4, Frame);
-        Assert.Equal(new[] { "amount 2.5", "label mag" }, rec.Journal.Where(j => !j.StartsWith("late")));
+        Assert.Equal(new[] { "amount 2.5", "label mag" }, rec.Journal.Where(j => !j.StartsWith("late", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -86,8 +86,8 @@ public class AnimationEventTests
         h.Step(8, Frame); // two passes
         Assert.Single(h.Messages(LogLevel.Warning), m => m.Contains("'NoSuchHandler'"));
         Assert.Equal(2, h.Messages(LogLevel.Error).Count(m => m.Contains("Animation event 'Explode'") && m.Contains("handler fault")));
-        Assert.Equal(2, rec.Journal.Count(j => j.StartsWith("equip")));
-        Assert.Equal(8, rec.Journal.Count(j => j.StartsWith("late")));
+        Assert.Equal(2, rec.Journal.Count(j => j.StartsWith("equip", StringComparison.Ordinal)));
+        Assert.Equal(8, rec.Journal.Count(j => j.StartsWith("late", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -99,8 +99,8 @@ public class AnimationEventTests
         h.Step(4, Frame);
         second.Enabled = false;
         h.Step(8, Frame);
-        Assert.Equal(2, first.Journal.Count(j => j.StartsWith("equip")));
-        Assert.Single(second.Journal, j => j.StartsWith("equip"));
+        Assert.Equal(2, first.Journal.Count(j => j.StartsWith("equip", StringComparison.Ordinal)));
+        Assert.Single(second.Journal, j => j.StartsWith("equip", StringComparison.Ordinal));
         Assert.DoesNotContain(h.Messages(LogLevel.Warning), m => m.Contains("OnItemEquip"));
     }
 }

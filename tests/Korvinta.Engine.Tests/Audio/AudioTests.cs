@@ -1,4 +1,5 @@
 using Korvinta.Engine;
+using Korvinta.TestSupport;
 
 namespace Korvinta.Engine.Tests.Audio;
 
@@ -41,28 +42,33 @@ public class AudioTests
         Assert.Equal("e299", audio.Recent[^1].Clip);
     }
 
-    public static TheoryData<string, Func<string, string>, AudioLoadResult> Addresses => new()
-    {
-        { "a file address of a missing file", dir => new Uri(Path.Combine(dir, "gone.mp3")).AbsoluteUri, AudioLoadResult.ConnectionError },
-        { "a missing absolute path", dir => Path.Combine(dir, "gone.mp3"), AudioLoadResult.ConnectionError },
-        { "a folder", dir => new Uri(dir).AbsoluteUri, AudioLoadResult.ConnectionError },
-        { "a web address", _ => "https://example.com/song.mp3", AudioLoadResult.OtherError },
-        { "a relative path", _ => "songs/song.mp3", AudioLoadResult.OtherError },
-        { "an empty address", _ => "", AudioLoadResult.OtherError },
-        { "a file address with an escaped space", dir => new Uri(Path.Combine(dir, "my song.mp3")).AbsoluteUri, AudioLoadResult.Success },
-        { "an absolute path", dir => Path.Combine(dir, "my song.mp3"), AudioLoadResult.Success },
-    };
-
     [Theory]
-    [MemberData(nameof(Addresses))]
-    public void Loading_a_clip_completes_on_the_next_frame_once_with_a_result_for_the_address(string kind, Func<string, string> address, AudioLoadResult result)
+    [InlineData("a file address of a missing file", AudioLoadResult.ConnectionError)]
+    [InlineData("a missing absolute path", AudioLoadResult.ConnectionError)]
+    [InlineData("a folder", AudioLoadResult.ConnectionError)]
+    [InlineData("a web address", AudioLoadResult.OtherError)]
+    [InlineData("a relative path", AudioLoadResult.OtherError)]
+    [InlineData("an empty address", AudioLoadResult.OtherError)]
+    [InlineData("a file address with an escaped space", AudioLoadResult.Success)]
+    [InlineData("an absolute path", AudioLoadResult.Success)]
+    public void Loading_a_clip_completes_on_the_next_frame_once_with_a_result_for_the_address(string kind, AudioLoadResult result)
     {
-        _ = kind;
+        Func<string, string> address = kind switch
+        {
+            "a file address of a missing file" => dir => new Uri(Path.Combine(dir, "gone.mp3")).AbsoluteUri,
+            "a missing absolute path" => dir => Path.Combine(dir, "gone.mp3"),
+            "a folder" => dir => new Uri(dir).AbsoluteUri,
+            "a web address" => _ => "https://example.com/song.mp3",
+            "a relative path" => _ => "songs/song.mp3",
+            "an empty address" => _ => "",
+            "a file address with an escaped space" => dir => new Uri(Path.Combine(dir, "my song.mp3")).AbsoluteUri,
+            _ => dir => Path.Combine(dir, "my song.mp3"),
+        };
         var dir = Directory.CreateTempSubdirectory("korvinta-audio-").FullName;
         try
         {
             var song = Path.Combine(dir, "my song.mp3");
-            File.WriteAllBytes(song, [1, 2, 3]);
+            Fixtures.CopySong(dir, "my song.mp3");
             using var rig = new AudioRig();
             var request = rig.Runtime.Audio.LoadClip(address(dir));
             var completions = 0;
@@ -93,7 +99,7 @@ public class AudioTests
     [Fact]
     public void A_completion_listener_that_throws_is_logged_and_the_load_still_counts_as_one_success()
     {
-        var song = Path.GetTempFileName();
+        var song = Fixtures.CopySong(Path.GetTempPath(), "korvinta-listener-" + Guid.NewGuid().ToString("N") + ".mp3");
         try
         {
             using var rig = new AudioRig();
@@ -114,5 +120,39 @@ public class AudioTests
         {
             File.Delete(song);
         }
+    }
+
+    [Fact]
+    public void A_file_that_holds_no_audio_loads_as_a_success_with_an_empty_clip_and_says_why()
+    {
+        var dir = Directory.CreateTempSubdirectory("korvinta-audio-").FullName;
+        try
+        {
+            var notes = Path.Combine(dir, "notes.mp3");
+            File.WriteAllText(notes, "not a song at all");
+            using var rig = new AudioRig();
+            var request = rig.Runtime.Audio.LoadClip(new Uri(notes).AbsoluteUri);
+            rig.Step(2);
+            Assert.Equal(AudioLoadResult.Success, request.Result);
+            Assert.True(request.Clip!.IsEmpty);
+            Assert.Contains("can be decoded", request.Error);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_probe_reads_the_length_of_real_mpeg_audio_and_refuses_other_bytes()
+    {
+        using (var song = File.OpenRead(Fixtures.TestSong))
+        {
+            Assert.True(Mp3Probe.TryRead(song, out var seconds, out var rate, out var channels));
+            Assert.Equal((22050, 1), (rate, channels));
+            Assert.InRange(seconds, 2.9f, 3.2f);
+        }
+        foreach (var bytes in new[] { Array.Empty<byte>(), "ID3"u8.ToArray(), new byte[] { 0xFF, 0xFB, 0x90, 0x00 }, new byte[4096] })
+            Assert.False(Mp3Probe.TryRead(new MemoryStream(bytes), out _, out _, out _));
     }
 }

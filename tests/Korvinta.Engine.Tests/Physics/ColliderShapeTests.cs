@@ -8,20 +8,20 @@ public class ColliderShapeTests
 {
     // Each row makes a collider at the origin and sets one extent: the value to set, and where a ray
     // along +Z from z = -10 should then meet the shape.
-    public static TheoryData<string, Func<SceneObject, Action<float>>> Extents => new()
-    {
-        { "box size", o => { var c = o.AddComponent<BoxCollider>(); return v => c.Size = new Vector3(v, v, v); } },
-        { "sphere radius", o => { var c = o.AddComponent<SphereCollider>(); return v => c.Radius = v / 2f; } },
-        { "capsule radius", o => { var c = o.AddComponent<CapsuleCollider>(); c.Height = 8f; return v => c.Radius = v / 2f; } },
-        { "capsule height", o => { var c = o.AddComponent<CapsuleCollider>(); c.Axis = CapsuleAxis.Z; c.Radius = 0.25f; return v => c.Height = v; } },
-    };
-
     [Theory]
-    [MemberData(nameof(Extents))]
-    public void A_shape_extent_counts_by_its_size_reaches_the_physics_and_a_non_finite_one_is_refused_with_one_error(
-        string kind, Func<SceneObject, Action<float>> make)
+    [InlineData("box size")]
+    [InlineData("sphere radius")]
+    [InlineData("capsule radius")]
+    [InlineData("capsule height")]
+    public void A_shape_extent_counts_by_its_size_reaches_the_physics_and_a_non_finite_one_is_refused_with_one_error(string kind)
     {
-        _ = kind;
+        Func<SceneObject, Action<float>> make = kind switch
+        {
+            "box size" => o => { var c = o.AddComponent<BoxCollider>(); return v => c.Size = new Vector3(v, v, v); },
+            "sphere radius" => o => { var c = o.AddComponent<SphereCollider>(); return v => c.Radius = v / 2f; },
+            "capsule radius" => o => { var c = o.AddComponent<CapsuleCollider>(); c.Height = 8f; return v => c.Radius = v / 2f; },
+            _ => o => { var c = o.AddComponent<CapsuleCollider>(); c.Axis = CapsuleAxis.Z; c.Radius = 0.25f; return v => c.Height = v; },
+        };
         using var h = new GameHarness();
         Action<float> setSize = null!;
         var physics = h.Build(scene => setSize = make(scene.CreateObject("Shape"))).Physics;

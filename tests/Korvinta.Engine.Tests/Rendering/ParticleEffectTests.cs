@@ -123,7 +123,7 @@ public class ParticleEffectTests
         fx.Play();
         fx.Emit(50);
         game.Step();
-        var cos = MathF.Cos(10.5f * MathF.PI / 180f);
+        var cos = MathF.Cos(float.DegreesToRadians(10.5f));
         Assert.All(fx.Particles.ToArray(), p => Assert.True(Vector3.Dot(Vector3.Normalize(p.Velocity), Vector3.UnitX) >= cos, $"velocity {p.Velocity}"));
     }
 

@@ -8,46 +8,65 @@ public class PreferencesDamageTests
 {
     private const string Whole = "{\"agreed\": {\"int\": 1}, \"volume\": {\"float\": 0.8}, \"level\": {\"string\": \"SM\"}}";
 
-    public static TheoryData<string, byte[]> DamagedFiles()
+    /// <summary>Names of the damaged files; <see cref="Damaged"/> makes each one's bytes inside the test, so
+    /// discovery does not carry the large payloads.</summary>
+    public static TheoryData<string> DamagedFiles() =>
+    [
+        "empty", "truncated", "not JSON", "top level not an object", "two documents", "untyped value", "unknown type",
+        "int holding text", "int holding a fraction", "int out of range", "float out of range", "string holding a number",
+        "two values in one key", "empty typed value", "string too long", "key too long", "too much text", "too many keys",
+        "absurdly large", "invalid UTF-8",
+    ];
+
+    private static byte[] Damaged(string name) => name switch
     {
-        var data = new TheoryData<string, byte[]>();
-        void Add(string name, string text) => data.Add(name, Encoding.UTF8.GetBytes(text));
-        Add("empty", "");
-        Add("truncated", Whole[..40]);
-        Add("not JSON", "volume = 0.8");
-        Add("top level not an object", "[1, 2]");
-        Add("two documents", Whole + Whole);
-        Add("untyped value", "{\"agreed\": 1}");
-        Add("unknown type", "{\"agreed\": {\"bool\": true}}");
-        Add("int holding text", "{\"agreed\": {\"int\": \"1\"}}");
-        Add("int holding a fraction", "{\"agreed\": {\"int\": 1.5}}");
-        Add("int out of range", "{\"agreed\": {\"int\": 3000000000}}");
-        Add("float out of range", "{\"volume\": {\"float\": 1e39}}");
-        Add("string holding a number", "{\"level\": {\"string\": 5}}");
-        Add("two values in one key", "{\"level\": {\"string\": \"SM\", \"int\": 1}}");
-        Add("empty typed value", "{\"level\": {}}");
-        Add("string too long", $"{{\"level\": {{\"string\": \"{new string('s', PreferenceFile.MaxStringLength + 1)}\"}}}}");
-        Add("key too long", $"{{\"{new string('k', PreferenceFile.MaxKeyLength + 1)}\": {{\"int\": 1}}}}");
-        var texts = new StringBuilder("{");
-        for (var i = 0; i <= PreferenceFile.MaxTextChars / PreferenceFile.MaxStringLength; i++)
-            texts.Append($"\"t{i}\": {{\"string\": \"{new string('s', PreferenceFile.MaxStringLength)}\"}},");
-        Add("too much text", texts.Append('}').ToString());
-        var many = new StringBuilder("{");
-        for (var i = 0; i <= PreferenceFile.MaxKeys; i++) many.Append($"\"k{i}\": {{\"int\": {i}}},");
-        Add("too many keys", many.Append('}').ToString());
-        var huge = new byte[PreferenceFile.MaxFileBytes + 1];
-        Array.Fill(huge, (byte)' ');
-        Encoding.ASCII.GetBytes(Whole).CopyTo(huge, 0);
-        data.Add("absurdly large", huge);
-        data.Add("invalid UTF-8", [.. "{\"level\": {\"string\": \""u8, 0xC3, 0x28, .. "\"}}"u8]);
-        return data;
+        "empty" => [],
+        "truncated" => Utf8(Whole[..40]),
+        "not JSON" => Utf8("volume = 0.8"),
+        "top level not an object" => Utf8("[1, 2]"),
+        "two documents" => Utf8(Whole + Whole),
+        "untyped value" => Utf8("{\"agreed\": 1}"),
+        "unknown type" => Utf8("{\"agreed\": {\"bool\": true}}"),
+        "int holding text" => Utf8("{\"agreed\": {\"int\": \"1\"}}"),
+        "int holding a fraction" => Utf8("{\"agreed\": {\"int\": 1.5}}"),
+        "int out of range" => Utf8("{\"agreed\": {\"int\": 3000000000}}"),
+        "float out of range" => Utf8("{\"volume\": {\"float\": 1e39}}"),
+        "string holding a number" => Utf8("{\"level\": {\"string\": 5}}"),
+        "two values in one key" => Utf8("{\"level\": {\"string\": \"SM\", \"int\": 1}}"),
+        "empty typed value" => Utf8("{\"level\": {}}"),
+        "string too long" => Utf8($"{{\"level\": {{\"string\": \"{new string('s', PreferenceFile.MaxStringLength + 1)}\"}}}}"),
+        "key too long" => Utf8($"{{\"{new string('k', PreferenceFile.MaxKeyLength + 1)}\": {{\"int\": 1}}}}"),
+        "too much text" => Members(PreferenceFile.MaxTextChars / PreferenceFile.MaxStringLength + 1,
+            i => $"\"t{i}\": {{\"string\": \"{new string('s', PreferenceFile.MaxStringLength)}\"}},"),
+        "too many keys" => Members(PreferenceFile.MaxKeys + 1, i => $"\"k{i}\": {{\"int\": {i}}},"),
+        "absurdly large" => Padded(Whole, PreferenceFile.MaxFileBytes + 1),
+        "invalid UTF-8" => [.. "{\"level\": {\"string\": \""u8, 0xC3, 0x28, .. "\"}}"u8],
+        _ => throw new ArgumentException($"No damaged file named {name}.", nameof(name)),
+    };
+
+    private static byte[] Utf8(string text) => Encoding.UTF8.GetBytes(text);
+
+    /// <summary>An object of <paramref name="count"/> members, each written by <paramref name="member"/>.</summary>
+    private static byte[] Members(int count, Func<int, string> member)
+    {
+        var text = new StringBuilder("{");
+        for (var i = 0; i < count; i++) text.Append(member(i));
+        return Utf8(text.Append('}').ToString());
+    }
+
+    private static byte[] Padded(string text, int length)
+    {
+        var bytes = new byte[length];
+        Array.Fill(bytes, (byte)' ');
+        Encoding.ASCII.GetBytes(text).CopyTo(bytes, 0);
+        return bytes;
     }
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void A_damaged_file_is_moved_aside_with_one_error_naming_it_the_store_starts_empty_and_later_writes_work(string damage, byte[] content)
+    public void A_damaged_file_is_moved_aside_with_one_error_naming_it_the_store_starts_empty_and_later_writes_work(string damage)
     {
-        _ = damage;
+        var content = Damaged(damage);
         using var h = new GameHarness(dataDir: NewFolder(content));
         var p = h.Runtime.Preferences;
 

@@ -31,7 +31,6 @@ public sealed class CityFixture : IDisposable
     public void Dispose()
     {
         Game.Dispose();
-        GameRuntime.Current = null;
         ResetStatics();
     }
 

@@ -22,7 +22,6 @@ public sealed class ProvingGroundSceneTests : IDisposable
     public void Dispose()
     {
         _game.Dispose();
-        GameRuntime.Current = null;
     }
 
     private VehicleController Bus => _game.Scene.Find(ProvingGroundScene.BusName)!.GetComponent<VehicleController>()!;

@@ -85,7 +85,7 @@ public class CommonItemsTests
     public void The_frame_rate_policy_turns_vertical_sync_off_and_aims_for_30_frames()
     {
         using var h = new GameHarness(GameContent.Register);
-        CommonItems.LoadStaticFrameRate();
+        CommonItems.LoadStaticFrameRate(h.Runtime);
         Assert.Equal(0, h.Runtime.App.VSyncCount);
         Assert.Equal(30, h.Runtime.App.TargetFrameRate);
     }

@@ -26,11 +26,10 @@ public class LaunchScreenTests
     }
 
     [Fact]
-    public void The_launch_screen_sets_the_frame_rate_policy_on_its_own_game_while_another_game_is_current()
+    public void The_launch_screen_sets_the_frame_rate_policy_on_its_own_game_while_another_game_runs()
     {
         using var h = Launch();
         using var other = new GameHarness(GameContent.Register);
-        Assert.Same(other.Runtime, GameRuntime.Current);
 
         h.Step();
 

@@ -55,5 +55,11 @@ public sealed class InputAxisProviderTests : IDisposable
         InputAxisProvider.Read(h.Runtime, "Mouse X");
         InputAxisProvider.Read(h.Runtime, "Mouse X");
         Assert.Equal((1, 2), (Logged("boom"), Logged("NaN")));
+
+        using var other = new GameHarness();
+        InputAxisProvider.Read(other.Runtime, "Mouse X");
+        InputAxisProvider.Read(other.Runtime, "Mouse X");
+        Assert.Single(other.Messages(), m => m.Contains("NaN", StringComparison.Ordinal));
+        Assert.Equal((1, 2), (Logged("boom"), Logged("NaN")));
     }
 }

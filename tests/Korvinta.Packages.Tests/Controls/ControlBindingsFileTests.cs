@@ -67,6 +67,28 @@ public class ControlBindingsFileTests
     }
 
     [Theory]
+    [InlineData("huge unknown name")]
+    [InlineData("huge file")]
+    [InlineData("pipe")]
+    [InlineData("link to /dev/zero")]
+    public void Outsized_or_odd_files_give_one_short_log_line_and_the_defaults(string kind)
+    {
+        using var h = new GameHarness();
+        var path = PathIn(h);
+        switch (kind)
+        {
+            case "huge unknown name": File.WriteAllText(path, $"{{ \"Honk\": [\"Key:{new string('x', 100_000)}\"] }}"); break;
+            case "huge file": File.WriteAllText(path, $"{{ \"Jump\": [\"Key:K\"] }}{new string(' ', ControlBindingsFile.MaxFileBytes)}"); break;
+            case "pipe": using (var p = System.Diagnostics.Process.Start("mkfifo", new[] { path })) p.WaitForExit(); break;
+            default: File.CreateSymbolicLink(path, "/dev/zero"); break;
+        }
+        var b = VirtualInput.For(h.Runtime).Bindings;
+        Assert.Equal(new[] { InputBinding.Of(Key.Space), InputBinding.Of(GamepadButton.South) }, b["Jump"]);
+        var line = Assert.Single(h.Lines, l => l.Message.StartsWith("Control bindings:", StringComparison.Ordinal));
+        Assert.True(line.Message.Length < 400, line.Message[..Math.Min(400, line.Message.Length)]);
+    }
+
+    [Theory]
     [InlineData("Key:Space", true)]
     [InlineData(" mouse : right ", true)]
     [InlineData("Gamepad:DPadUp", true)]

@@ -203,7 +203,7 @@ public class TweenTests
         tr.LocalRotation = tilt * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);   // 90° about Z under a tilt
         tr.RotateAbout(Vector3.UnitZ, 180f, 1f);
         f.Step(5);
-        var expectedHalf = tilt * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 135f * MathF.PI / 180f);
+        var expectedHalf = tilt * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, float.DegreesToRadians(135f));
         Assert.True(MathF.Abs(Quaternion.Dot(expectedHalf, tr.LocalRotation)) > 0.9999f, $"{tr.LocalRotation}");
         f.Step(5);
         var expectedEnd = tilt * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);

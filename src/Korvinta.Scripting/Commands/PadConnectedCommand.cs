@@ -1,0 +1,4 @@
+namespace Korvinta.Scripting.Commands;
+
+/// <summary><c>pad-connected true|false</c>.</summary>
+public sealed record PadConnectedCommand(bool Connected) : ScriptCommand;

@@ -1,0 +1,4 @@
+namespace Korvinta.Scripting.Commands;
+
+/// <summary><c>quit</c>.</summary>
+public sealed record QuitCommand : ScriptCommand;

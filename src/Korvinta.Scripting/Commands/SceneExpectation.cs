@@ -1,0 +1,4 @@
+namespace Korvinta.Scripting.Commands;
+
+/// <summary><c>expect scene NAME</c>.</summary>
+public sealed record SceneExpectation(string Scene) : ScriptExpectation;

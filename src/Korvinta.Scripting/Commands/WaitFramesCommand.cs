@@ -1,0 +1,4 @@
+namespace Korvinta.Scripting.Commands;
+
+/// <summary><c>wait-frames N</c>.</summary>
+public sealed record WaitFramesCommand(int Frames) : ScriptCommand;
