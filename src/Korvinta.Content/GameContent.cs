@@ -17,5 +17,6 @@ public static class GameContent
         scenes.Register(SandboxScene.SceneName, SandboxScene.Build);
         scenes.Register(KitSandboxScene.SceneName, KitSandboxScene.Build);
         scenes.Register(ProvingGroundScene.SceneName, ProvingGroundScene.Build);
+        scenes.Register(GalleryScene.SceneName, GalleryScene.Build);
     }
 }

@@ -28,12 +28,12 @@ public sealed class CityPalette
 
     public Material Kerb { get; } = new("KerbStone", Color.Hex("#D5D2CB"));
 
-    public Material Grass { get; } = new("CityGrass", Color.White) { MainTexture = Outdoors.Grass("CityGrassTex") };
+    public Material Grass { get; } = new("CityGrass", Color.White) { MainTexture = PaintedTextures.Grass("CityGrassTex") };
 
     public Material Plaza { get; } = new("Plaza", Color.White)
     {
-        MainTexture = new Texture("PlazaTiles", 64, 64).Fill(Color.Hex("#D8CDB8")).Stripes(Color.Hex("#C4B79E"), 3, 29)
-            .Stripes(Color.Hex("#C4B79E"), 3, 29, PaintDirection.Vertical).Noise(Color.Hex("#CFC3AC"), 0.3f, cellSize: 4, seed: 9),
+        MainTexture = new Texture("PlazaTiles", 64, 64).Fill(Color.Hex("#A89F90")).Stripes(Color.Hex("#8E8576"), 2, 14)
+            .Stripes(Color.Hex("#8E8576"), 2, 14, PaintDirection.Vertical).Noise(Color.Hex("#9D9484"), 0.35f, cellSize: 4, seed: 9),
     };
 
     public Material Concrete { get; } = new("Concrete", Color.White)

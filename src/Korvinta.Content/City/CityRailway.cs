@@ -100,7 +100,7 @@ public static class CityRailway
         ramp.Transform.SetPositionAndRotation(new Vector3(-34f, CityLayout.KerbHeight + rise / 2f - 0.1f, max.Y + 1.95f), Euler.FromEuler(angle, 0f, 0f));
         var rampSize = new Vector3(6f, 0.2f, 4.1f);
         ramp.AddComponent<BoxCollider>().Size = rampSize;
-        BusBuild.Part(scene, "RampSurface", ramp, Mesh.Box(rampSize, "Ramp"), Vector3.Zero, palette.Paving);
+        Korvinta.Content.Parts.Add(scene, "RampSurface", ramp, Mesh.Box(rampSize, "Ramp"), Vector3.Zero, palette.Paving);
         // A canopy on posts over the platform's middle.
         for (var x = min.X + 6f; x < max.X - 4f; x += 8f)
             CityBlocks.Solid(Context(scene, palette, batch, obj), "CanopyPost", palette.Metal, new Vector3(0.2f, 3.2f, 0.2f), new Vector3(x, PlatformTop, max.Y - 0.8f), new Vector2(1f), Color.White);

@@ -83,11 +83,11 @@ public static class CityRoute
         var lane = road + right * (kerb - CityLayout.LaneWidth / 2f - 0.5f);
         var post = scene.CreateObject("GatePost", obj.Transform);
         post.Transform.SetPositionAndRotation(road + right * (kerb + 0.4f) + forward * 12f + new Vector3(0f, CityLayout.KerbHeight, 0f), turn * Euler.FromEuler(0f, 180f, 0f));
-        BusBuild.Part(scene, "Post", post, Mesh.Box(new Vector3(0.3f, 1.1f, 0.3f), "GatePost"), new Vector3(0f, 0.55f, 0f), palette.Metal);
+        Parts.Add(scene, "Post", post, Mesh.Box(new Vector3(0.3f, 1.1f, 0.3f), "GatePost"), new Vector3(0f, 0.55f, 0f), palette.Metal);
         var pivot = scene.CreateObject("GatePivot", post.Transform);
         pivot.Transform.LocalPosition = new Vector3(0f, 1.0f, 0f);
         // The post is turned so its local +x, along which the arm reaches, points across the lane to the road's centre.
-        BusBuild.Part(scene, "GateArm", pivot, Mesh.Box(new Vector3(4.2f, 0.12f, 0.12f), "GateArm"), new Vector3(2.1f, 0f, 0f), palette.Stripe);
+        Parts.Add(scene, "GateArm", pivot, Mesh.Box(new Vector3(4.2f, 0.12f, 0.12f), "GateArm"), new Vector3(2.1f, 0f, 0f), palette.Stripe);
         var gateZone = scene.CreateObject("GateZone", obj.Transform);
         gateZone.Layer = Layers.IgnoreRaycast;
         gateZone.Transform.SetPositionAndRotation(lane + forward * 6f + new Vector3(0f, 1.5f, 0f), turn);

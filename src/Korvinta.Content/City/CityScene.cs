@@ -31,8 +31,7 @@ public static class CityScene
         batch.Emit(scene, "CityStatic");
 
         var city = scene.CreateObject(ControllerName).AddComponent<CheckOnRoad>();
-        var boards = new DestinationBoards();
-        city.busesTemplates = BusCatalogue.All.Select(spec => (Template)CityBusBuild.Template(spec, boards, palette)).ToArray();
+        city.busesTemplates = BusLiveries.All.Select(livery => (Template)CityBusBuild.Template(livery)).ToArray();
 
         var person = CityCharacter.Build(scene, CityLayout.PlayerStart + new Vector3(0f, CityLayout.KerbHeight + 0.02f, 0f), CityLayout.PlayerStartYaw);
         city.driverLoaded = person.Root;

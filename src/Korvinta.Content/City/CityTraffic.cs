@@ -93,10 +93,10 @@ public static class CityTraffic
             var head = scene.CreateObject(name, junction.Transform);
             head.Transform.LocalPosition = at;
             head.Transform.LocalRotation = Euler.FromEuler(0f, yaw, 0f);
-            BusBuild.Part(scene, "Pole", head, Mesh.Cylinder(0.08f, 3.4f, 6, "SignalPole"), new Vector3(0f, 1.7f, 0f), pole);
-            BusBuild.Part(scene, "Box", head, Mesh.Box(new Vector3(0.35f, 0.8f, 0.3f), "SignalBox"), new Vector3(0f, 3.4f, 0f), pole);
-            var stop = BusBuild.Part(scene, "Stop", head, Mesh.Sphere(0.12f, 8, 6, "Lamp"), new Vector3(0f, 3.6f, 0.16f), red);
-            go = BusBuild.Part(scene, "Go", head, Mesh.Sphere(0.12f, 8, 6, "Lamp"), new Vector3(0f, 3.2f, 0.16f), green);
+            Parts.Add(scene, "Pole", head, Mesh.Cylinder(0.08f, 3.4f, 6, "SignalPole"), new Vector3(0f, 1.7f, 0f), pole);
+            Parts.Add(scene, "Box", head, Mesh.Box(new Vector3(0.35f, 0.8f, 0.3f), "SignalBox"), new Vector3(0f, 3.4f, 0f), pole);
+            var stop = Parts.Add(scene, "Stop", head, Mesh.Sphere(0.12f, 8, 6, "Lamp"), new Vector3(0f, 3.6f, 0.16f), red);
+            go = Parts.Add(scene, "Go", head, Mesh.Sphere(0.12f, 8, 6, "Lamp"), new Vector3(0f, 3.2f, 0.16f), green);
             return stop;
         }
         cycle.StopLampA = Head("SignalA", new Vector3(-hz - 1f, CityLayout.KerbHeight, -hx - 1f), 90f, out var goA);

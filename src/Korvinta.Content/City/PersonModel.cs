@@ -52,7 +52,7 @@ public static class PersonModel
 
     private static void Part(Scene scene, SceneObject parent, string name, Mesh mesh, Vector3 at, Vector3 scale, Material material)
     {
-        var o = BusBuild.Part(scene, name, parent, mesh, at, material);
+        var o = Parts.Add(scene, name, parent, mesh, at, material);
         o.Transform.LocalScale = scale;
     }
 }

@@ -55,7 +55,7 @@ public sealed partial class CheckOnRoad : Behaviour
     public AudioSource resumecountDownFinalSound = null!;
     private VehicleController? busControl;
     public BusDrivingCamera drivingCamera = null!;
-    private bool countdownTimerRunning = false;
+    private readonly bool countdownTimerRunning = false;
     public AudioClip[] hornSounds = [];
     public AudioSource playHornSound = null!;
     public Template? currentSelectedBus;
@@ -73,7 +73,7 @@ public sealed partial class CheckOnRoad : Behaviour
     public bool driverInBus;
     public bool driverInTrain;
     public SceneObject driverTrainGetout = null!;
-    private List<SceneObject> instansatedBusesList = new();
+    private readonly List<SceneObject> instansatedBusesList = new();
     public AudioSource musicAudioSource = null!;
     public SceneObject MusicPlayButton = null!;
     public Texture? MusicPlayButtonImage;
@@ -103,7 +103,7 @@ public sealed partial class CheckOnRoad : Behaviour
     {
         _locomotive = train.GetComponent<ILocomotive>();
         driverBusControlsUI.SetActive(true);
-        instansatedBusesList = new List<SceneObject>();
+        instansatedBusesList.Clear();
         ClearCallDisplay();
         SoundStatus.Apply(Runtime);
         cheatActivatedTxt.Value = "";

@@ -178,7 +178,7 @@ public sealed class CityBusSpawnTests : IDisposable
             Assert.Equal("KillPedestrain", kill.Tag);
             Assert.NotNull(bus.GetComponentInChildren<CheckBusOnRoad>(true));
             var boards = bus.GetComponentInChildren<SideViewMirrorScript>(true)!;
-            var flag = typeof(SideViewMirrorScript).GetField(BusCatalogue.All[i].Livery)!;
+            var flag = typeof(SideViewMirrorScript).GetField(BusLiveries.All[i].Flag)!;
             Assert.True((bool)flag.GetValue(boards)!);
             Assert.True(bus.GetComponentInChildren<MeshRenderer>(true) != null);
         }
