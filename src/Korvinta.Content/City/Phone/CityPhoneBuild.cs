@@ -12,7 +12,7 @@ namespace Korvinta.Content;
 /// the horn button of the bus panel and the phone in the character's hand.</summary>
 public static class CityPhoneBuild
 {
-    public const float RightMargin = 60f;
+    public const float RightMargin = 230f;
 
     public static PhoneParts Build(Scene scene, CityUi ui, CheckOnRoad city, CityControls.Parts controls)
     {

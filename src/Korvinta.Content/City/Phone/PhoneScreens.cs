@@ -115,7 +115,7 @@ public static class PhoneScreens
         var page = ui.Group("CallingPage", screen);
         p.Calling = page.SceneObject;
         var ground = page.SceneObject.AddComponent<RawImage>();
-        ground.Texture = new Texture("CallingGround", 4, 64).Gradient(Color.Hex("#1B5E20"), Color.Hex("#0B1410"));
+        ground.Texture = new Texture("CallingGround", 4, 64).Gradient(Color.Hex("#0B1410"), Color.Hex("#1B5E20"));
         var avatar = kit.Plain("Avatar", page, new Vector2(0.5f, 0.5f), new Vector2(0f, 230f), new Vector2(170f, 170f), Color.Hex("#2E7D32"), kit.Round);
         kit.Picture("Picture", avatar.Transform, Vector2.Zero, new Vector2(100f, 100f), PhoneIcons.Person("CallingPerson", Color.Hex("#2E7D32")));
         p.CallingDisplay = ui.Label("CallingDisplayText", page, new Vector2(0f, 90f), new Vector2(460f, 80f), "", 60, style: FontStyle.Bold);
@@ -241,7 +241,7 @@ public static class PhoneScreens
         p.MusicPlayButton = play.SceneObject.AddComponent<Button>();
         p.MusicPlayButton.TargetGraphic = image;
         p.MusicVolume = ui.Slider("VolumeSlider", body, new Vector2(0.5f, 0.5f), new Vector2(0f, -250f), new Vector2(360f, 16f), 0f, 1f, 0.5f, "VOLUME");
-        p.MusicPick = kit.Wide("PickSongsButton", body, new Vector2(0f, -335f), new Vector2(300f, 70f), "PICK SONGS", CityUi.Accent, null, 26);
+        p.MusicPick = kit.Wide("PickSongsButton", body, new Vector2(0f, -322f), new Vector2(300f, 64f), "PICK SONGS", CityUi.Accent, null, 26);
     }
 
     private static void Settings(PhoneKit kit, RectTransform screen, PhoneActions a, PhoneParts p)
