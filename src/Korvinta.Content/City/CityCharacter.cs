@@ -12,6 +12,7 @@ public static class CityCharacter
     public const string Name = "Player";
     public const string BodyName = "PlayerBody";
     public const float Height = 1.8f;
+    public const float EyeHeight = 1.64f;
 
     public sealed record Parts(SceneObject Root, SceneObject Body, SceneObject Shirt, SceneObject Trousers, Texture[] Shirts, Texture[] Trousers2);
 

@@ -50,8 +50,8 @@ public static class CityRailway
 
         var view = scene.CreateObject("TrainCameraView", loco.Transform);
         var cab = scene.CreateObject("TrainCabCamera", view.Transform);
-        cab.Transform.LocalPosition = new Vector3(0f, 3.1f, half - 0.8f);
-        cab.Transform.LocalRotation = Euler.FromEuler(6f, 0f, 0f);
+        cab.Transform.LocalPosition = new Vector3(-0.75f, 2.3f, half - 0.9f);
+        cab.Transform.LocalRotation = Euler.FromEuler(4f, 0f, 0f);
         var cabCam = cab.AddComponent<Camera>();
         cabCam.FieldOfView = 70f;
         cabCam.NearClip = 0.1f;
