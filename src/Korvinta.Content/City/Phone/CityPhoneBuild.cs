@@ -2,7 +2,6 @@ using System.Numerics;
 using Korvinta.Engine;
 using Korvinta.Game;
 using Korvinta.Packages.Sounds;
-using Korvinta.Packages.Train;
 
 namespace Korvinta.Content;
 
@@ -96,7 +95,7 @@ public static class CityPhoneBuild
 
         var sounds = scene.CreateObject("PhoneSounds");
         city.playHornSound = scene.CreateObject("PhoneHorn", sounds.Transform).AddComponent<AudioSource>();
-        city.hornSounds = Horns(scene.Runtime);
+        city.hornSounds = PhoneHorns.All(scene.Runtime);
         var horn = sounds.AddComponent<HornButton>();
         horn.City = city;
 
@@ -128,35 +127,6 @@ public static class CityPhoneBuild
         p.MusicPrevious.OnClick.AddListener(player.PrevSongButton);
         p.MusicVolume.OnValueChanged.AddListener(_ => player.ChangeVolume(p.MusicVolume));
         return player;
-    }
-
-    /// <summary>The horn set: city horn, coach horn, air horn, musical horn and the train's horn.</summary>
-    public static AudioClip[] Horns(Runtime runtime)
-    {
-        var bank = SoundBank.For(runtime);
-        return
-        [
-            Korvinta.Packages.Driving.DrivingSounds.Horn(runtime),
-            bank.Get("Coach Horn", static () => SoundSynth.Horn("Coach Horn", 1.3f, 233f, 294f)),
-            bank.Get("Air Horn", static () => SoundSynth.Horn("Air Horn", 1.4f, 185f, 233f, 277f)),
-            bank.Get("Musical Horn", static () => Musical("Musical Horn")),
-            TrainSounds.Horn(runtime),
-        ];
-    }
-
-    // Four rising notes, each a short horn tone.
-    private static AudioClip Musical(string name)
-    {
-        var notes = new[] { 392f, 494f, 587f, 784f };
-        var parts = notes.Select((f, i) => SoundSynth.Horn(name + i, i == 3 ? 0.5f : 0.22f, f, f * 1.5f).Samples).ToArray();
-        var all = new float[parts.Sum(s => s.Length)];
-        var at = 0;
-        foreach (var s in parts)
-        {
-            s.CopyTo(all, at);
-            at += s.Length;
-        }
-        return new AudioClip(name, all, SoundSynth.Rate);
     }
 
     /// <summary>A small phone in the character's right hand, shown while the phone is out.</summary>
