@@ -98,6 +98,7 @@ public static class CityPhoneBuild
         city.hornSounds = PhoneHorns.All(scene.Runtime);
         var horn = sounds.AddComponent<HornButton>();
         horn.City = city;
+        horn.Panel = controls.BusControlsPanel;
 
         var player = MusicPlayer(scene, p, sounds);
         city.musicAudioSource = player.audioSource;

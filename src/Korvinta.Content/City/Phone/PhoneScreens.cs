@@ -282,7 +282,7 @@ public static class PhoneScreens
         if (a.HornPlay != null) kit.Wide("PlayHornButton", body, new Vector2(0f, -40f), new Vector2(300f, 70f), "\u25B6  LISTEN", PhoneKit.SurfaceLight, a.HornPlay, 26);
         kit.Wide("SetHornButton", body, new Vector2(0f, -140f), new Vector2(300f, 80f), "SET HORN", CityUi.Accent, a.HornSet, 30);
         p.HornMessage = ui.Label("HornMessage", body, new Vector2(0f, -230f), new Vector2(440f, 40f), "", 26, color: Color.Hex("#66BB6A"), style: FontStyle.Bold);
-        ui.Label("HornHint", body, new Vector2(0f, -300f), new Vector2(420f, 60f), "The horn you set sounds when you press HORN in a bus.", 20, color: PhoneKit.Muted);
+        if (a.HornPlay == null) ui.Label("HornHint", body, new Vector2(0f, -300f), new Vector2(420f, 60f), "The horn you set sounds when you press HORN in a bus.", 20, color: PhoneKit.Muted);
     }
 
     private static void Train(PhoneKit kit, RectTransform screen, PhoneActions a, PhoneParts p)
