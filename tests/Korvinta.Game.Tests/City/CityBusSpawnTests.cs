@@ -46,6 +46,7 @@ public sealed class CityBusSpawnTests : IDisposable
         var phone = _city.Find("PhoneButton");
         Assert.True(game.Click(phone));
         Assert.True(CommonItems.isonMobile);
+        game.Advance(0.6f);
         Assert.True(game.Click(_city.Find("DialEntry")));
         foreach (var key in "1155") Assert.True(game.Click(_city.Find("Key" + key)));
         Assert.Equal("1155", _city.City.displayText.Value);
@@ -133,7 +134,7 @@ public sealed class CityBusSpawnTests : IDisposable
         _city.Place(-50f, 34f, 0f);
         _city.Dial("1122");
         var bus = _city.Bus(0);
-        _city.Game.Advance(3f);
+        _city.Game.Advance(8f);
         var settled = bus.Transform.Position;
         _city.Game.Input.KeyDown(Key.W);
         _city.Game.Advance(2f);
