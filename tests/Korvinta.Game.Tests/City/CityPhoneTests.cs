@@ -74,6 +74,23 @@ public sealed class CityPhoneTests : IDisposable
     }
 
     [Fact]
+    public void Tab_takes_the_phone_out_and_puts_it_away_but_not_while_the_game_is_paused()
+    {
+        _city.Game.Input.KeyTap(Key.Tab);
+        _city.Game.Advance(1f);
+        Assert.True(Popup.isVisible);
+        C.ShowResumePanel();
+        _city.Game.Input.KeyTap(Key.Tab);
+        _city.Game.Step(5);
+        Assert.Equal((true, false), (Popup.isVisible, Popup.isBusy));
+        C.ResumeButtonClick();
+        _city.Game.Advance(5.5f, 0.1f);
+        _city.Game.Input.KeyTap(Key.Tab);
+        _city.Game.Advance(1.5f);
+        Assert.Equal((false, false), (Popup.isVisible, CommonItems.isonMobile));
+    }
+
+    [Fact]
     public void The_phone_triggers_fire_on_an_animator_that_has_them_and_are_skipped_quietly_on_one_that_has_not()
     {
         var withTriggers = _city.Player.AddComponent<Animator>();
@@ -214,6 +231,30 @@ public sealed class CityPhoneTests : IDisposable
         C.PlaySoundHorn();
         Assert.Same(C.hornSounds[0], C.playHornSound.Clip);
         Assert.True(_city.Game.Logged("Horn 99", LogLevel.Warning));
+    }
+
+    [Fact]
+    public void The_music_page_is_the_player_that_pause_and_resume_act_on()
+    {
+        MusicPlayerScript.isPlaying = false;
+        var player = _city.Scene.FindFirst<MusicPlayerScript>()!;
+        Assert.Same(player.audioSource, C.musicAudioSource);
+        Assert.Same(player.PlayButton.SceneObject, C.MusicPlayButton);
+        Assert.Same(player.PlayButtonImage, C.MusicPlayButtonImage);
+        Assert.Same(player.PauseButtonImage, C.MusicPauseButtonImage);
+        Assert.NotSame(C.MusicPlayButtonImage, C.MusicPauseButtonImage);
+
+        Popup.Toggle();
+        _city.Game.Advance(1f);
+        C.ShowMusicPanel();
+        _city.Game.Step();
+        var picture = C.MusicPlayButton.GetComponent<RawImage>()!;
+        Assert.True(_city.Game.Click(C.MusicPlayButton));
+        Assert.Equal((true, C.MusicPauseButtonImage), (MusicPlayerScript.isPlaying, picture.Texture));
+        Assert.True(_city.Game.Click(C.MusicPlayButton));
+        Assert.Equal((false, C.MusicPlayButtonImage), (MusicPlayerScript.isPlaying, picture.Texture));
+        player.volumeSlider.Value = 0.8f;
+        Assert.Equal((0.8f, 0.8f), (_city.Game.Runtime.Preferences.GetFloat(PreferenceKeys.Volume), C.musicAudioSource.Volume));
     }
 
     [Fact]

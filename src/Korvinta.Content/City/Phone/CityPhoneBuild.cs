@@ -41,7 +41,13 @@ public static class CityPhoneBuild
             HornNext = city.NextHornSound,
             HornSet = city.SetHornSound,
         };
-        var p = PhoneScreens.Build(kit, canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, actions, codeIcons: true, close: () => popup?.Toggle());
+        var p = PhoneScreens.Build(kit, canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, actions, codeIcons: true, close: PutAway);
+
+        // Tab reaches the put-away key even behind the pause dialogs; a paused game keeps the phone where it is.
+        void PutAway()
+        {
+            if (scene.Runtime.Clock.TimeScale > 0f) popup?.Toggle();
+        }
 
         // Out: on the right, centred; away: the same column, below the bottom edge.
         var canvasSize = canvas.SceneObject.GetComponent<Canvas>()!.CanvasSize;
@@ -60,6 +66,11 @@ public static class CityPhoneBuild
         controls.PhoneButton.OnClick.AddListener(popup.Toggle);
         // Tab puts the phone away too (the phone button is hidden while it is out).
         controls.Keys.Keys.Add(("Phone", p.NavClose));
+
+        // The pause shade and dialogs stay above the phone.
+        canvas.Find("PauseShade")?.SetAsLastSibling();
+        foreach (var dialog in new[] { controls.ResumePanel, controls.ResumeExitPanel, controls.GameQuitPanel, controls.CountdownTxt })
+            dialog.Transform.SetAsLastSibling();
 
         var keys = p.Root.SceneObject.AddComponent<PhoneKeys>();
         keys.DialerPage = p.Dialer;

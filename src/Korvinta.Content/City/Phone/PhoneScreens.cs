@@ -213,7 +213,7 @@ public static class PhoneScreens
         url.Wrap = false;
         var hero = ui.Rect("Hero", body, new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(460f, 220f)).SceneObject.AddComponent<RawImage>();
         hero.Texture = PhoneIcons.Wallpaper("BrowserHero");
-        hero.UvRect = new UiRect(0f, 0.55f, 1f, 0.45f);
+        hero.UvRect = new UiRect(0f, 0f, 1f, 0.5f);
         hero.RaycastTarget = false;
         var headline = ui.Label("Headline", body, Vector2.Zero, new Vector2(440f, 90f), "Double-deckers join the city route", 32, TextAnchor.UpperLeft, style: FontStyle.Bold);
         PhoneKit.Anchor(headline.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -370f));
