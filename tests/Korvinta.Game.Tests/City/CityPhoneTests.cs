@@ -253,6 +253,14 @@ public sealed class CityPhoneTests : IDisposable
         Assert.Equal((true, C.MusicPauseButtonImage), (MusicPlayerScript.isPlaying, picture.Texture));
         Assert.True(_city.Game.Click(C.MusicPlayButton));
         Assert.Equal((false, C.MusicPlayButtonImage), (MusicPlayerScript.isPlaying, picture.Texture));
+        Assert.True(_city.Game.Click(_city.Find("PickSongsButton")));
+        _city.Game.Step();
+        var view = _city.Scene.FindFirst<Korvinta.Packages.MediaPicker.FileBrowserView>()!;
+        Assert.True(view.Panel!.ActiveInHierarchy);
+        Assert.True(_city.Game.Click(view.CancelButton!));
+        Assert.False(view.Panel.ActiveInHierarchy);
+        Assert.NotNull(_city.Scene.FindFirst<Korvinta.Packages.Share.ShareSheetView>());
+
         player.volumeSlider.Value = 0.8f;
         Assert.Equal((0.8f, 0.8f), (_city.Game.Runtime.Preferences.GetFloat(PreferenceKeys.Volume), C.musicAudioSource.Volume));
     }

@@ -76,6 +76,7 @@ public static class MenuPhone
         screens.Result.SceneObject.SetActive(false);
         screens.Music.SetActive(false);
         CityPhoneBuild.MusicPlayer(scene, screens, phone.SceneObject);
+        CityPhoneBuild.Sheets(scene, 25, withShareSheet: false);
 
         var keys = overlay.SceneObject.AddComponent<PhoneKeys>();
         keys.DialerPage = screens.Dialer;
