@@ -136,7 +136,7 @@ public sealed class CityBusSpawnTests : IDisposable
         var bus = _city.Bus(0);
         // The character steps aside so that its walk does not push the bus.
         _city.Place(-80f, 34f, 0f);
-        _city.Game.Advance(5f);
+        _city.Game.Advance(6f);
         var settled = bus.Transform.Position;
         _city.Game.Input.KeyDown(Key.W);
         _city.Game.Advance(2f);
