@@ -45,7 +45,7 @@ public static class BusBuild
         controller.EngineSource = audio.AddComponent<AudioSource>();
         controller.StarterSource = scene.CreateObject("Starter", audio.Transform).AddComponent<AudioSource>();
         controller.HornSource = scene.CreateObject("Horn", audio.Transform).AddComponent<AudioSource>();
-        controller.AntiRoll = 60000f;
+        controller.Suspension.AntiRoll = 60000f;
 
         var seat = scene.CreateObject("DriverSeatPoint", root.Transform);
         seat.Transform.LocalPosition = new Vector3(-0.7f, 1.7f, 4.6f);
