@@ -17,6 +17,7 @@ public static class BenchRunner
         ("renderer-sandbox-2000", RendererBench.Run),
         ("preferences", PreferencesBench.Run),
         ("vehicle-kits", VehicleKitsBench.Run),
+        ("city", CityBench.Run),
     };
 
     public static int Run(string[] args)

@@ -13,9 +13,10 @@ public static class GameContent
         scenes.Register(SceneNames.Terms, TermsScene.Build);
         scenes.Register(SceneNames.Loading, LoadingScene.Build);
         scenes.Register(SceneNames.MainMenu, MainMenuScene.Build);
-        scenes.Register(SceneNames.City, PlaceholderScene.Builder("City"));
+        scenes.Register(SceneNames.City, CityScene.Build);
         scenes.Register(SandboxScene.SceneName, SandboxScene.Build);
         scenes.Register(KitSandboxScene.SceneName, KitSandboxScene.Build);
         scenes.Register(ProvingGroundScene.SceneName, ProvingGroundScene.Build);
+        scenes.Register(GalleryScene.SceneName, GalleryScene.Build);
     }
 }

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Korvinta.Engine;
+using Korvinta.Game;
 using Korvinta.Packages.CameraRig;
 using Korvinta.Packages.Controls;
 using Korvinta.Packages.MediaPicker;
-using Korvinta.Packages.Sandbox;
 using Korvinta.Packages.Share;
 using Korvinta.Packages.Widgets;
 
@@ -32,7 +32,7 @@ public static class KitSandboxScene
         body.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
         var r = body.AddComponent<MeshRenderer>();
         r.Mesh = Mesh.Capsule(0.35f, 1.8f);
-        r.SharedMaterial = new Material("Walker", Color.Hex("#FFB300"));
+        r.SharedMaterial = new Material("Walker", Palette.Accent);
         body.AddComponent<CapsuleCollider>();
         var demo = player.AddComponent<KitsDemo>();
         player.AddComponent<ImpulseSource>();

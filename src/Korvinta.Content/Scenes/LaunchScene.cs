@@ -13,7 +13,7 @@ public static class LaunchScene
 
     public static readonly Color Background = Color.Hex("#0F131A");
     public static readonly Color Band = Color.Hex("#1A212CCC");
-    public static readonly Color Amber = Color.Hex("#FFB300");
+    public static readonly Color Amber = Palette.Accent;
     public static readonly Color SoftWhite = Color.Hex("#C9D1DC");
 
     public static void Build(Scene scene)

@@ -28,11 +28,4 @@ internal static class Outdoors
         scene.Rendering.Settings.Sun = sun;
         return sun;
     }
-
-    /// <summary>A tiling texture of mottled grass.</summary>
-    public static Texture Grass(string name) =>
-        new Texture(name, 64, 64)
-            .Fill(Color.Hex("#7FA85A"))
-            .Noise(Color.Hex("#5E8A3F"), 0.6f, cellSize: 8, seed: 3)
-            .Noise(Color.Hex("#9CC46E"), 0.35f, cellSize: 3, seed: 7);
 }

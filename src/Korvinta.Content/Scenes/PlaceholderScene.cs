@@ -42,14 +42,14 @@ public static class PlaceholderScene
             var image = buttonRect.SceneObject.AddComponent<Image>();
             image.Sprite = rounded;
             image.Type = ImageType.Sliced;
-            image.Color = i == 0 ? Color.Hex("#FFB300") : Color.Hex("#2C323C");
+            image.Color = i == 0 ? Palette.Accent : Color.Hex("#2C323C");
             buttonRect.SceneObject.AddComponent<Button>();
             buttonRect.SceneObject.AddComponent<SceneLinkButton>().SceneName = target;
             var caption = UiBuild.Rect(scene, "Label", buttonRect).SceneObject.AddComponent<Text>();
             ((RectTransform)caption.SceneObject.Transform).Stretch();
             caption.Value = label;
             caption.FontSize = 40;
-            caption.Color = i == 0 ? Color.Hex("#14181F") : Color.White;
+            caption.Color = i == 0 ? Palette.Ink : Color.White;
             caption.Alignment = TextAnchor.MiddleCenter;
             caption.RaycastTarget = false;
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvinta.Engine;
+using Korvinta.Game;
 using Korvinta.Packages.Driving;
 using Korvinta.Packages.Traffic;
 using Korvinta.Packages.Train;
@@ -27,7 +28,7 @@ public static class ProvingGroundScene
 
     private static readonly Color[] CarPaints =
     {
-        Color.Hex("#E53935"), Color.Hex("#1E88E5"), Color.Hex("#FAFAFA"), Color.Hex("#43A047"),
+        Palette.Danger, Color.Hex("#1E88E5"), Color.Hex("#FAFAFA"), Palette.Go,
         Color.Hex("#FDD835"), Color.Hex("#424242"), Color.Hex("#8E24AA"), Color.Hex("#FB8C00"),
     };
 
@@ -57,7 +58,7 @@ public static class ProvingGroundScene
         var ground = scene.CreateObject("Ground");
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(GroundSize, 1f, GroundSize);
-        var grass = Outdoors.Grass("ProvingGrass");
+        var grass = PaintedTextures.Grass("ProvingGrass");
         var surface = scene.CreateObject("Grass");
         var r = surface.AddComponent<MeshRenderer>();
         r.Mesh = Mesh.Plane(GroundSize, GroundSize, 8, "Grass");
@@ -73,14 +74,12 @@ public static class ProvingGroundScene
 
     private static void Road(Scene scene, List<Vector3> line)
     {
-        var asphalt = new Texture("Asphalt", 64, 64)
-            .Fill(Color.Hex("#4A4E54"))
-            .Noise(Color.Hex("#3C4045"), 0.5f, cellSize: 2, seed: 11);
+        var asphalt = PaintedTextures.Asphalt();
         Ribbon(scene, "Road", line, RoadWidth, 0.02f, new Material("Asphalt", Color.White) { MainTexture = asphalt, MainTextureScale = new Vector2(1f, 60f) });
-        Ribbon(scene, "CentreLine", line, 0.2f, 0.03f, new Material("LaneLine", Color.Hex("#FFB300")));
+        Ribbon(scene, "CentreLine", line, 0.2f, 0.03f, new Material("LaneLine", Palette.Accent));
         var kerbMat = new Material("Kerb", Color.White)
         {
-            MainTexture = new Texture("KerbStripes", 32, 8) { PointFilter = true }.Fill(Color.Hex("#FAFAFA")).Stripes(Color.Hex("#E53935"), 8, 8, PaintDirection.Vertical),
+            MainTexture = PaintedTextures.KerbStripes(),
             MainTextureScale = new Vector2(20f, 1f),
         };
         // Kerbs along the outer edge of the straights, 15 cm high.
@@ -94,8 +93,7 @@ public static class ProvingGroundScene
 
     private static void Pad(Scene scene)
     {
-        var concrete = new Texture("Concrete", 64, 64).Fill(Color.Hex("#A7A9A4")).Noise(Color.Hex("#8F918C"), 0.4f, cellSize: 4, seed: 5)
-            .Stripes(Color.Hex("#7D7F7A"), 1, 31);
+        var concrete = PaintedTextures.Concrete();
         var pad = scene.CreateObject("TestPad");
         pad.Transform.Position = new Vector3(0f, 0.01f, 0f);
         var r = pad.AddComponent<MeshRenderer>();
@@ -103,7 +101,7 @@ public static class ProvingGroundScene
         r.SharedMaterial = new Material("Concrete", Color.White) { MainTexture = concrete, MainTextureScale = new Vector2(12f, 5f) };
         r.CastShadows = false;
 
-        var kerbMat = new Material("PadKerb", Color.Hex("#FFB300"));
+        var kerbMat = new Material("PadKerb", Palette.Accent);
         foreach (var z in new[] { -10f, 10f })
             Kerb(scene, new Vector3(-10f, 0.075f, z), new Vector3(40f, 0.15f, 1.2f), kerbMat);
         // A ramp 14 m long rising to 1.2 m, then a deck and a drop back.
@@ -127,12 +125,11 @@ public static class ProvingGroundScene
 
     private static VehicleController Buses(Scene scene, int count)
     {
-        var liveries = new[] { (Color.Hex("#43A047"), Color.Hex("#FAFAFA")), (Color.Hex("#C62828"), Color.Hex("#FAFAFA")), (Color.Hex("#1E63B5"), Color.Hex("#C0C7CF")) };
+        var liveries = new[] { BusLiveries.All[0], BusLiveries.All[5], BusLiveries.All[4] };
         VehicleController player = null!;
         for (var i = 0; i < count; i++)
         {
-            var (livery, trim) = liveries[i % liveries.Length];
-            var bus = BusBuild.Build(scene, i == 0 ? BusName : "Bus_" + i, livery, trim);
+            var bus = BusBuild.Build(scene, i == 0 ? BusName : "Bus_" + i, liveries[i % liveries.Length]);
             if (i == 0)
             {
                 bus.Transform.Position = BusStart;
@@ -168,12 +165,8 @@ public static class ProvingGroundScene
         lights.GroupB = new[] { 2, pieces + 2 };
         lights.GreenSeconds = 12f;
 
-        var body = Mesh.Box(new Vector3(1.8f, 0.8f, 4.4f), "CarBody");
-        var cabin = Mesh.Box(new Vector3(1.6f, 0.6f, 2.2f), "CarCabin");
-        var wheel = Mesh.Cylinder(0.33f, 0.25f, 12, "CarWheel");
-        var tyre = new Material("CarTyre", Color.Hex("#1B1B1B"));
-        var glass = new Material("CarGlass", Color.Hex("#37474F"));
-        var burnt = new Material("Burnt", Color.Hex("#2A2522"));
+        var carSet = new CarSet();
+        var styles = new[] { CarStyle.Saloon, CarStyle.Hatchback, CarStyle.Suv, CarStyle.Taxi, CarStyle.Van, CarStyle.Saloon, CarStyle.Hatchback, CarStyle.Police };
         var random = new GameRandom(2024);
         var explosion = ExplosionBuild.Template();
         for (var i = 0; i < cars; i++)
@@ -186,7 +179,7 @@ public static class ProvingGroundScene
             for (var k = 0; k < pieces; k++) ringLength += graph[lane + k].Length;
             var along = ringLength * slot / MathF.Max(1, perRing);
             while (along > graph[lane].Length) { along -= graph[lane].Length; lane++; }
-            var car = TrafficCarBuild.Build(scene, "TrafficCar_" + i, CarPaints[random.Range(0, CarPaints.Length)], burnt, body, cabin, wheel, tyre, glass);
+            var car = TrafficCarBuild.Build(scene, "TrafficCar_" + i, styles[i % styles.Length], CarPaints[random.Range(0, CarPaints.Length)], carSet);
             car.System = system;
             car.ExplosionTemplate = explosion;
             car.Lane = lane;
@@ -242,6 +235,7 @@ public static class ProvingGroundScene
         var driving = camObj.AddComponent<DrivingCamera>();
         driving.Vehicle = bus;
         driving.ThirdPersonAutoFocus = true;
+        Wiring.Require(driving, nameof(driving.Vehicle));
 
         var canvasObj = new SceneObject(scene, "Canvas", rect: true);
         canvasObj.AddComponent<Canvas>();
@@ -260,9 +254,10 @@ public static class ProvingGroundScene
         var panelObj = UiBuild.Rect(scene, TrainPanelName, canvas, Vector2.Zero, new Vector2(300f, 700f));
         panelObj.SetAnchors(new Vector2(1f, 0f), new Vector2(1f, 0f));
         panelObj.AnchoredPosition = new Vector2(-180f, 400f);
-        panelObj.SceneObject.AddComponent<Image>().Color = new Color(0.078f, 0.094f, 0.122f, 0.85f);
+        panelObj.SceneObject.AddComponent<Image>().Color = Palette.Panel;
         var panel = panelObj.SceneObject.AddComponent<TrainControlPanel>();
         panel.Train = locomotive.SceneObject;
+        Wiring.Require(panel, nameof(panel.Train));
         var actions = new (string Name, string Label, Action Run)[]
         {
             ("ENGINE", "ENGINE", panel.ToggleEngine), ("LIGHTS", "LIGHTS", panel.ToggleLights),
@@ -272,7 +267,7 @@ public static class ProvingGroundScene
         for (var i = 0; i < actions.Length; i++)
         {
             var b = UiBuild.Rect(scene, "Train" + actions[i].Name, panelObj, new Vector2(0f, 270f - i * 108f), new Vector2(260f, 96f));
-            b.SceneObject.AddComponent<Image>().Color = i == 0 ? Color.Hex("#FFB300") : Color.Hex("#37474F");
+            b.SceneObject.AddComponent<Image>().Color = i == 0 ? Palette.Accent : Palette.Secondary;
             b.SceneObject.AddComponent<Button>().OnClick.AddListener(actions[i].Run);
             var label = UiBuild.Rect(scene, "Label", b);
             label.Stretch();
@@ -291,7 +286,7 @@ public static class ProvingGroundScene
         var panel = UiBuild.Rect(scene, HudName, canvas, Vector2.Zero, new Vector2(460f, 230f));
         panel.SetAnchors(Vector2.Zero, Vector2.Zero);
         panel.AnchoredPosition = new Vector2(40f + 230f, 40f + 115f);
-        panel.SceneObject.AddComponent<Image>().Color = new Color(0.078f, 0.094f, 0.122f, 0.85f);
+        panel.SceneObject.AddComponent<Image>().Color = Palette.Panel;
         Text Line(string name, float y, int size, FontStyle style, Color color)
         {
             var r = UiBuild.Rect(scene, name, panel, new Vector2(0f, y), new Vector2(420f, size + 12f));
@@ -307,9 +302,10 @@ public static class ProvingGroundScene
         hud.Bus = bus;
         hud.Train = locomotive;
         hud.BusSpeedText = Line("BusSpeed", 62f, 52, FontStyle.Bold, Color.White);
-        hud.GearText = Line("Gear", 2f, 32, FontStyle.Bold, Color.Hex("#FFB300"));
+        hud.GearText = Line("Gear", 2f, 32, FontStyle.Bold, Palette.Accent);
         hud.EngineText = Line("Engine", -40f, 28, FontStyle.Normal, Color.White);
-        hud.TrainSpeedText = Line("TrainSpeed", -84f, 30, FontStyle.Normal, Color.Hex("#C0C7CF"));
+        hud.TrainSpeedText = Line("TrainSpeed", -84f, 30, FontStyle.Normal, Palette.TextMuted);
+        Wiring.Require(hud, nameof(hud.Bus), nameof(hud.Train), nameof(hud.BusSpeedText), nameof(hud.GearText), nameof(hud.EngineText), nameof(hud.TrainSpeedText));
     }
 
     private static void Kerb(Scene scene, Vector3 position, Vector3 size, Material material)

@@ -13,8 +13,8 @@ public static class SandboxPanel
     public const string SunLabelName = "SunLabel";
     public static readonly string[] SkyOptions = { "Day", "Dusk", "Night" };
 
-    private static readonly Color Panel = Color.Hex("#14181FD9");
-    private static readonly Color Amber = Color.Hex("#FFB300");
+    private static readonly Color Panel = Palette.Panel;
+    private static readonly Color Amber = Palette.Accent;
     private static readonly Color Track = Color.Hex("#2C323C");
 
     public static void Build(Scene scene, Light sun)
@@ -45,7 +45,7 @@ public static class SandboxPanel
         var buttonLabel = Fill(scene, buttonRect, "Label").SceneObject.AddComponent<Text>();
         buttonLabel.Value = "Beep";
         buttonLabel.FontSize = 40;
-        buttonLabel.Color = Color.Hex("#14181F");
+        buttonLabel.Color = Palette.Ink;
         buttonLabel.Alignment = TextAnchor.MiddleCenter;
         buttonLabel.RaycastTarget = false;
         var beeps = 0;

@@ -21,9 +21,9 @@ public static class SandboxScene
     public static readonly Vector3 RedCubePosition = new(2f, 1f, 8f);
     public static readonly Vector3 BlueCubePosition = new(-2f, 1f, 8f);
 
-    private static readonly Color[] Palette =
+    private static readonly Color[] BoxColours =
     {
-        Color.Hex("#FFB300"), Color.Hex("#43A047"), Color.Hex("#F1E6C8"), Color.Hex("#9E9E9E"),
+        Content.Palette.Accent, Content.Palette.Go, Color.Hex("#F1E6C8"), Color.Hex("#9E9E9E"),
         Color.Hex("#26A69A"), Color.Hex("#FAFAFA"), Color.Hex("#8D6E63"), Color.Hex("#C0CA33"),
     };
 
@@ -76,7 +76,7 @@ public static class SandboxScene
 
     private static void BuildGround(Scene scene)
     {
-        var tex = Outdoors.Grass("GroundGrass");
+        var tex = PaintedTextures.Grass("GroundGrass");
         var mat = new Material("Ground", Color.White) { MainTexture = tex, MainTextureScale = new Vector2(80f, 80f) };
         var ground = scene.CreateObject("Ground");
         var r = ground.AddComponent<MeshRenderer>();
@@ -105,9 +105,9 @@ public static class SandboxScene
     private static void BuildSign(Scene scene)
     {
         var tex = new Texture("SandboxSign", 256, 64) { PointFilter = true }
-            .Fill(Color.Hex("#14181F"))
-            .Rect(4, 4, 248, 56, Color.Hex("#FFB300"))
-            .Rect(8, 8, 240, 48, Color.Hex("#14181F"))
+            .Fill(Palette.Ink)
+            .Rect(4, 4, 248, 56, Palette.Accent)
+            .Rect(8, 8, 240, 48, Palette.Ink)
             .Text("KORVINTA SANDBOX", 128, 25, 14, Color.White, PaintTextAlign.Center);
         var board = scene.CreateObject("Sign");
         board.Transform.Position = new Vector3(0f, 5f, 24f);
@@ -129,8 +129,8 @@ public static class SandboxScene
     private static void BuildScatter(Scene scene, int boxCount, int sphereCount)
     {
         var random = new GameRandom(LayoutSeed);
-        var materials = new Material[Palette.Length];
-        for (var i = 0; i < materials.Length; i++) materials[i] = new Material($"Sandbox{i}", Palette[i]);
+        var materials = new Material[BoxColours.Length];
+        for (var i = 0; i < materials.Length; i++) materials[i] = new Material($"Sandbox{i}", BoxColours[i]);
         var box = Mesh.Cube(1f, "SandboxBox");
         var sphere = Mesh.Sphere(0.5f, 20, 14, "SandboxSphere");
         var parent = scene.CreateObject("Scatter");

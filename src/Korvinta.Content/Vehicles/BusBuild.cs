@@ -4,77 +4,78 @@ using Korvinta.Packages.Driving;
 
 namespace Korvinta.Content;
 
-/// <summary>A 12-tonne city bus: painted body with windows, four wheels on ray-cast suspension, engine,
-/// starter and horn sounds, two side-mirror cameras, tag "Bus". Its origin is its centre of mass,
+/// <summary>A bus of any body family in any livery: the model (painted body with its destination boards in the
+/// livery's material slot, tinted glass, lamps that glow, mirrors, bumpers, the interior and the driver's
+/// cabin), wheels of tyre, rim and hub on ray-cast suspension, engine, starter and horn sounds, two
+/// side-mirror cameras, the driver's seat point, tag "Bus". Its origin is its centre of mass,
 /// <see cref="RootHeight"/> above the road.</summary>
 public static class BusBuild
 {
     public const float RootHeight = 0.9f;
     public const float Length = 11.5f;
+    public const string BodyName = "Body";
+    public const string BodyColliderName = "RtcBus";
 
-    public static Template<VehicleController> Template(string name, Color livery, Color trim) =>
-        new(name, scene => Build(scene, name, livery, trim).SceneObject);
+    public static Template<VehicleController> Template(BusLivery livery, string? name = null) =>
+        new(name ?? livery.Name, scene => Build(scene, name ?? livery.Name, livery).SceneObject);
 
-    public static VehicleController Build(Scene scene, string name, Color livery, Color trim)
+    /// <summary>A city bus painted <paramref name="livery"/> with <paramref name="trim"/> roof and doors.</summary>
+    public static VehicleController Build(Scene scene, string name, Color livery, Color trim) =>
+        Build(scene, name, BusLiveries.All[0] with { Body = livery, Trim = trim });
+
+    public static VehicleController Build(Scene scene, string name, BusLivery livery) =>
+        Build(scene, name, livery, BusModel.Build(BusShape.For(livery.Family), livery.BoardSlot));
+
+    /// <summary>Builds the bus from meshes made before (<see cref="BusModel.Build"/>), so many buses of a family share them.</summary>
+    public static VehicleController Build(Scene scene, string name, BusLivery livery, BusModel model)
     {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(livery);
+        ArgumentNullException.ThrowIfNull(model);
+        var shape = model.Shape;
         var root = scene.CreateObject(name);
         root.Tag = "Bus";
-        var collider = root.AddComponent<BoxCollider>();
-        collider.Size = new Vector3(2.5f, 2.7f, Length);
-        collider.Center = new Vector3(0f, 0.95f, 0f);
         var rb = root.AddComponent<Rigidbody>();
-        rb.Mass = 12000f;
+        rb.Mass = shape.Mass;
         rb.AngularDrag = 0.5f;
-
-        var bodyTex = new Texture(name + "Livery", 128, 64)
-            .Fill(livery)
-            .Rect(0, 30, 128, 24, Color.Hex("#1E2A36"))
-            .Stripes(0, 30, 128, 24, livery, 2, 14, PaintDirection.Vertical)
-            .Rect(0, 14, 128, 5, trim);
-        Part(scene, "Body", root, Mesh.Box(new Vector3(2.5f, 2.7f, Length)), new Vector3(0f, 0.95f, 0f),
-            new Material(name + "Body", Color.White) { MainTexture = bodyTex });
-        Part(scene, "Windscreen", root, Mesh.Box(new Vector3(2.3f, 1.2f, 0.05f)), new Vector3(0f, 1.5f, Length / 2f + 0.01f),
-            new Material("BusGlass", Color.Hex("#2B3E50").WithAlpha(0.35f)) { Transparent = true });
-        Part(scene, "Roof", root, Mesh.Box(new Vector3(2.3f, 0.2f, Length - 1f)), new Vector3(0f, 2.38f, 0f), new Material("BusRoof", trim));
-        var lamp = new Material("BusLamp", Color.Hex("#FFF3C4")) { EmissionColor = Color.Hex("#FFE9A0"), Unlit = true };
-        foreach (var x in new[] { -0.9f, 0.9f })
-            Part(scene, "HeadLamp", root, Mesh.Box(new Vector3(0.35f, 0.2f, 0.05f)), new Vector3(x, 0.1f, Length / 2f + 0.02f), lamp);
+        // The body collider has its own object, "RtcBus", the name the route's reset points know a bus body by.
+        var collider = scene.CreateObject(BodyColliderName, root.Transform).AddComponent<BoxCollider>();
+        var bottom = 0.45f;
+        collider.Size = new Vector3(shape.Width, shape.Roof - bottom, shape.Length);
+        collider.Center = new Vector3(0f, (shape.Roof + bottom) / 2f - RootHeight, 0f);
 
         var controller = root.AddComponent<VehicleController>();
         var audio = scene.CreateObject("All Audio Sources", root.Transform);
         controller.EngineSource = audio.AddComponent<AudioSource>();
         controller.StarterSource = scene.CreateObject("Starter", audio.Transform).AddComponent<AudioSource>();
         controller.HornSource = scene.CreateObject("Horn", audio.Transform).AddComponent<AudioSource>();
-        controller.Suspension.AntiRoll = 60000f;
+        controller.Suspension.AntiRoll = 5f * shape.Mass;
 
+        var wheelVisuals = AddModel(scene, root, livery, model);
         var seat = scene.CreateObject("DriverSeatPoint", root.Transform);
-        seat.Transform.LocalPosition = new Vector3(-0.7f, 1.7f, 4.6f);
+        seat.Transform.LocalPosition = model.DriverEye;
         controller.CockpitView = seat.Transform;
 
-        var tyre = Mesh.Cylinder(0.5f, 0.35f, 18, "Tyre");
-        var rubber = new Material("Tyre", Color.Hex("#1B1B1B"));
-        var hub = new Material("Hub", Color.Hex("#B0B7BF"));
-        foreach (var (x, z, front) in new[] { (-1.05f, 3.8f, true), (1.05f, 3.8f, true), (-1.05f, -3.6f, false), (1.05f, -3.6f, false) })
+        var w = 0;
+        for (var a = 0; a < shape.Axles.Length; a++)
         {
-            var anchor = scene.CreateObject("WheelAnchor", root.Transform);
-            anchor.Transform.LocalPosition = new Vector3(x, -0.25f, z);
-            var visual = scene.CreateObject("Wheel", root.Transform);
-            visual.Transform.LocalPosition = new Vector3(x, -0.4f, z);
-            var t = Part(scene, "Tyre", visual, tyre, Vector3.Zero, rubber);
-            t.Transform.LocalRotation = Euler.FromEuler(0f, 0f, 90f);
-            var h = Part(scene, "Hub", visual, Mesh.Cylinder(0.28f, 0.37f, 12, "Hub"), Vector3.Zero, hub);
-            h.Transform.LocalRotation = Euler.FromEuler(0f, 0f, 90f);
-            controller.Wheels.Add(new VehicleWheel
+            foreach (var x in new[] { -1f, 1f })
             {
-                Anchor = anchor.Transform, Visual = visual.Transform, Radius = 0.5f,
-                Steers = front, Driven = !front, Handbrake = !front,
-            });
+                var visual = wheelVisuals[w++];
+                var anchor = scene.CreateObject("WheelAnchor", root.Transform);
+                anchor.Transform.LocalPosition = visual.Transform.LocalPosition with { Y = -0.25f };
+                controller.Wheels.Add(new VehicleWheel
+                {
+                    Anchor = anchor.Transform, Visual = visual.Transform, Radius = BusShape.WheelRadius,
+                    Steers = a == 0, Driven = a > 0, Handbrake = a > 0,
+                });
+            }
         }
 
-        foreach (var x in new[] { -1.45f, 1.45f })
+        foreach (var x in new[] { -1f, 1f })
         {
             var mirror = scene.CreateObject("SideMirrorCamera", root.Transform);
-            mirror.Transform.LocalPosition = new Vector3(x, 1.6f, Length / 2f - 0.3f);
+            mirror.Transform.LocalPosition = new Vector3(x * (shape.Width / 2f + 0.28f), shape.BeltHeight + 0.75f - RootHeight, shape.CabFront + 0.3f);
             mirror.Transform.LocalRotation = Euler.FromEuler(5f, x < 0 ? 190f : 170f, 0f);
             var cam = mirror.AddComponent<Camera>();
             cam.Depth = 2f;
@@ -82,16 +83,75 @@ public static class BusBuild
             cam.Viewport = new Vector4(x < 0 ? 0.02f : 0.78f, 0.7f, 0.2f, 0.2f);
             mirror.SetActive(false);
         }
+        Wiring.Require(controller, nameof(controller.EngineSource), nameof(controller.StarterSource), nameof(controller.HornSource), nameof(controller.CockpitView));
         return controller;
     }
 
-    internal static SceneObject Part(Scene scene, string name, SceneObject parent, Mesh mesh, Vector3 local, Material material)
+    /// <summary>Only the model of a bus, with no body, sounds or controller (the gallery, the showroom).</summary>
+    public static SceneObject Model(Scene scene, string name, BusLivery livery, BusModel model)
     {
-        var o = scene.CreateObject(name, parent.Transform);
-        o.Transform.LocalPosition = local;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.SharedMaterial = material;
-        return o;
+        var root = scene.CreateObject(name);
+        AddModel(scene, root, livery, model);
+        return root;
+    }
+
+    // The intact and burnt models and the wheel visuals (front axle first, left before right).
+    private static List<SceneObject> AddModel(Scene scene, SceneObject root, BusLivery livery, BusModel model)
+    {
+        var shape = model.Shape;
+        var intact = scene.CreateObject("Intact", root.Transform);
+        var materials = Materials(livery);
+        Parts.Add(scene, BodyName, intact, model.Body, materials.Body);
+        Parts.Add(scene, "Details", intact, model.Details, materials.Details);
+        Parts.Add(scene, "Interior", intact, model.Interior, materials.Interior).CastShadows = false;
+        Parts.Add(scene, "Glass", intact, model.Glass, materials.Glass).CastShadows = false;
+        var burnt = scene.CreateObject("Burnt", root.Transform);
+        var charred = new Material("BusBurnt", Palette.Burnt);
+        Parts.Add(scene, BodyName, burnt, model.Body, Enumerable.Repeat(charred, BusModel.BodySlots).ToArray());
+        Parts.Add(scene, "Details", burnt, model.Details, Enumerable.Repeat(new Material("BusBurntDark", Color.Hex("#141210")), BusModel.DetailSlots).ToArray());
+        burnt.SetActive(false);
+
+        var wheels = new List<SceneObject>();
+        var wheelX = shape.Width / 2f - 0.2f;
+        foreach (var z in shape.Axles)
+        {
+            foreach (var x in new[] { -wheelX, wheelX })
+            {
+                var visual = scene.CreateObject("Wheel", root.Transform);
+                visual.Transform.LocalPosition = new Vector3(x, BusShape.WheelRadius - RootHeight, z);
+                var tyre = Parts.Add(scene, "Tyre", visual, model.Wheel, materials.Wheel);
+                if (x < 0f) tyre.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+                wheels.Add(visual);
+            }
+        }
+        return wheels;
+    }
+
+    /// <summary>The materials of a livery, by renderer and slot.</summary>
+    public static (Material[] Body, Material[] Details, Material[] Interior, Material Glass, Material[] Wheel) Materials(BusLivery livery)
+    {
+        ArgumentNullException.ThrowIfNull(livery);
+        var paint = new Material(livery.Name + " Paint", livery.Body);
+        var trim = new Material(livery.Name + " Trim", livery.Trim);
+        var board = new Material(livery.Name + " Board", Color.White) { MainTexture = DestinationBoards.For(livery)[0], Unlit = true };
+        var body = new Material[BusModel.BodySlots];
+        for (var i = 0; i < body.Length; i++) body[i] = paint;
+        body[BusModel.TrimSlot] = trim;
+        body[livery.BoardSlot] = board;
+        var details = new Material[BusModel.DetailSlots];
+        details[BusModel.DarkSlot] = new Material("BusRubber", Color.Hex("#23272B"));
+        details[BusModel.ChromeSlot] = new Material("BusChrome", Palette.Chrome);
+        details[BusModel.HeadLampSlot] = new Material("BusHeadLamp", Palette.HeadLamp) { EmissionColor = Palette.HeadLamp, Unlit = true };
+        details[BusModel.TailLampSlot] = new Material("BusTailLamp", Palette.TailLamp) { EmissionColor = Palette.TailLamp, Unlit = true };
+        details[BusModel.IndicatorSlot] = new Material("BusIndicator", Palette.Indicator) { EmissionColor = Palette.Indicator, Unlit = true };
+        details[BusModel.StripeSlot] = new Material(livery.Name + " Stripe", livery.Stripe);
+        var interior = new Material[BusModel.InteriorSlots];
+        interior[BusModel.PlasticSlot] = new Material("BusPlastic", Color.Hex("#5B6168"));
+        interior[BusModel.SeatSlot] = new Material(livery.Name + " Seats", Color.Lerp(livery.Body, Color.Hex("#1E2A44"), 0.55f));
+        interior[BusModel.LinerSlot] = new Material("BusLiner", Color.Hex("#D9D6CF"));
+        interior[BusModel.DashSlot] = new Material("BusDash", Color.Hex("#2A2E33"));
+        var glass = new Material("BusGlass", Palette.Glass.WithAlpha(0.55f)) { Transparent = true };
+        var wheel = new[] { new Material("Tyre", Palette.Rubber), new Material("Rim", Color.Hex("#B8BEC6")), new Material("Hub", Color.Hex("#7D848C")) };
+        return (body, details, interior, glass, wheel);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvinta.Engine;
+using Korvinta.Game;
 
 namespace Korvinta.Content;
 
@@ -46,6 +47,7 @@ public static class ExplosionBuild
         var flash = root.AddComponent<ExplosionFlash>();
         flash.Light = light;
         flash.LifeSeconds = LifeSeconds;
+        Wiring.Require(flash, nameof(flash.Light));
         return root;
     }
 }

@@ -4,31 +4,25 @@ using Korvinta.Packages.Traffic;
 
 namespace Korvinta.Content;
 
-/// <summary>A small traffic car: body and cabin boxes, four wheels, an intact and a burnt model, a
-/// kinematic body, tag "TrafficCars".</summary>
+/// <summary>A traffic car of any style: an intact and a burnt model, a kinematic body, tag "TrafficCars".</summary>
 public static class TrafficCarBuild
 {
-    public static TrafficVehicle Build(Scene scene, string name, Color paint, Material burnt, Mesh body, Mesh cabin, Mesh wheel, Material tyre, Material glass)
+    public static TrafficVehicle Build(Scene scene, string name, CarStyle style, Color paint, CarSet cars)
     {
+        ArgumentNullException.ThrowIfNull(cars);
         var root = scene.CreateObject(name);
         root.Tag = "TrafficCars";
+        var (length, width, height) = CarModel.Size(style);
         var box = root.AddComponent<BoxCollider>();
-        box.Size = new Vector3(1.8f, 1.5f, 4.4f);
-        box.Center = new Vector3(0f, 0.8f, 0f);
+        box.Size = new Vector3(width, height - 0.25f, length);
+        box.Center = new Vector3(0f, 0.25f + (height - 0.25f) / 2f, 0f);
         root.AddComponent<Rigidbody>().IsKinematic = true;
 
-        var intact = scene.CreateObject("Intact", root.Transform);
-        var paintMat = new Material(name + "Paint", paint);
-        BusBuild.Part(scene, "Body", intact, body, new Vector3(0f, 0.6f, 0f), paintMat);
-        BusBuild.Part(scene, "Cabin", intact, cabin, new Vector3(0f, 1.25f, -0.3f), glass);
-        foreach (var (x, z) in new[] { (-0.8f, 1.35f), (0.8f, 1.35f), (-0.8f, -1.35f), (0.8f, -1.35f) })
-        {
-            var w = BusBuild.Part(scene, "Wheel", intact, wheel, new Vector3(x, 0.33f, z), tyre);
-            w.Transform.LocalRotation = Euler.FromEuler(0f, 0f, 90f);
-        }
+        var intact = Model(scene, "Intact", style, CarSet.PaintOf(style, paint), cars);
+        intact.Transform.SetParent(root.Transform, false);
         var wreck = scene.CreateObject("Burnt", root.Transform);
-        BusBuild.Part(scene, "Body", wreck, body, new Vector3(0f, 0.45f, 0f), burnt);
-        BusBuild.Part(scene, "Cabin", wreck, cabin, new Vector3(0f, 1.05f, -0.3f), burnt);
+        var burnt = Parts.Add(scene, "Body", wreck, cars.MeshOf(style), Enumerable.Repeat(cars.Burnt, CarModel.Slots).ToArray());
+        burnt.Transform.LocalPosition = new Vector3(0f, -0.12f, 0f);
         wreck.SetActive(false);
 
         var car = root.AddComponent<TrafficVehicle>();
@@ -36,5 +30,20 @@ public static class TrafficCarBuild
         car.Models[1] = wreck;
         car.ExplosionSound = root.AddComponent<AudioSource>();
         return car;
+    }
+
+    /// <summary>Only the drawn car (parked cars, the gallery).</summary>
+    public static SceneObject Model(Scene scene, string name, CarStyle style, Color paint, CarSet cars)
+    {
+        ArgumentNullException.ThrowIfNull(cars);
+        var root = scene.CreateObject(name);
+        Parts.Add(scene, "Body", root, cars.MeshOf(style), cars.Materials(style, paint));
+        if (style == CarStyle.Police)
+        {
+            // The light bar's object, for the spinning-light component.
+            var bar = scene.CreateObject("LightBar", root.Transform);
+            bar.Transform.LocalPosition = new Vector3(0f, CarModel.Size(style).Height, -0.33f);
+        }
+        return root;
     }
 }

@@ -10,23 +10,40 @@ public static class TrainBuild
 {
     public const float CarLength = 14f;
 
-    public static Locomotive Build(Scene scene, RailLine line, int coaches, float startDistance)
+    /// <summary>The materials by slot of the train's cars: <paramref name="locomotive"/> for the red engine,
+    /// otherwise the cream coaches with a red band.</summary>
+    public static Material[] Materials(bool locomotive)
     {
         var red = new Material("TrainRed", Color.Hex("#C62828"));
         var cream = new Material("TrainCream", Color.Hex("#F1E6C8"));
-        var dark = new Material("TrainDark", Color.Hex("#263238"));
-        var windowTex = new Texture("CoachWindows", 128, 32)
-            .Fill(Color.Hex("#F1E6C8"))
-            .Stripes(0, 10, 128, 12, Color.Hex("#2B3E50"), 10, 6, PaintDirection.Vertical);
-        var coachMat = new Material("Coach", Color.White) { MainTexture = windowTex };
-        var carBody = Mesh.Box(new Vector3(3f, 3.2f, CarLength), "TrainBody");
-        var bogie = Mesh.Box(new Vector3(2.4f, 0.6f, 3f), "Bogie");
+        var roof = new Material("TrainRoof", Color.Hex("#7B8087"));
+        return new[]
+        {
+            locomotive ? red : cream, locomotive ? cream : roof, new Material("TrainGlass", Color.Hex("#22313F")),
+            new Material("TrainDark", Color.Hex("#263238")), new Material("TrainMetal", Color.Hex("#5F666E")),
+            new Material("TrainLampOff", Color.Hex("#D9D4C0")), new Material("TrainTail", Palette.TailLamp) { EmissionColor = Palette.TailLamp, Unlit = true },
+        };
+    }
 
+    /// <summary>Only the drawn car (the gallery).</summary>
+    public static SceneObject Model(Scene scene, string name, bool locomotive)
+    {
+        var root = scene.CreateObject(name);
+        Parts.Add(scene, "Body", root, locomotive ? RailCarModel.Locomotive(CarLength) : RailCarModel.Coach(CarLength), Materials(locomotive));
+        if (locomotive) Parts.Add(scene, "Lamp", root, HeadLamps(), Vector3.Zero, HeadLampMaterial());
+        return root;
+    }
+
+    public static Locomotive Build(Scene scene, RailLine line, int coaches, float startDistance)
+    {
+        ArgumentNullException.ThrowIfNull(line);
+        var coachMesh = RailCarModel.Coach(CarLength);
+        var coachMaterials = Materials(locomotive: false);
         var wagons = new List<Transform>();
         var interior = new List<SceneObject>();
         for (var i = 0; i < coaches; i++)
         {
-            var coach = Car(scene, "Coach" + (i + 1), carBody, coachMat, bogie, dark);
+            var coach = Car(scene, "Coach" + (i + 1), coachMesh, coachMaterials);
             var light = scene.CreateObject("CabinLights", coach.Transform);
             light.Transform.LocalPosition = new Vector3(0f, 2.6f, 0f);
             var l = light.AddComponent<Light>();
@@ -37,14 +54,9 @@ public static class TrainBuild
             wagons.Add(coach.Transform);
         }
 
-        var loco = Car(scene, "Train", carBody, red, bogie, dark);
-        BusBuild.Part(scene, "Stripe", loco, Mesh.Box(new Vector3(3.02f, 0.4f, CarLength)), new Vector3(0f, 1.2f, 0f), cream);
-        BusBuild.Part(scene, "CabGlass", loco, Mesh.Box(new Vector3(2.6f, 1f, 0.05f)), new Vector3(0f, 2.5f, CarLength / 2f + 0.01f),
-            new Material("CabGlass", Color.Hex("#2B3E50")));
+        var loco = Car(scene, "Train", RailCarModel.Locomotive(CarLength), Materials(locomotive: true));
         var headLight = scene.CreateObject("HeadLight", loco.Transform);
-        headLight.Transform.LocalPosition = new Vector3(0f, 1.2f, CarLength / 2f + 0.1f);
-        BusBuild.Part(scene, "Lamp", headLight, Mesh.Box(new Vector3(0.5f, 0.3f, 0.05f)), Vector3.Zero,
-            new Material("TrainLamp", Color.Hex("#FFF3C4")) { EmissionColor = Color.Hex("#FFE9A0"), Unlit = true });
+        Parts.Add(scene, "Lamp", headLight, HeadLamps(), Vector3.Zero, HeadLampMaterial());
         var spot = headLight.AddComponent<Light>();
         spot.Type = LightType.Point;
         spot.Range = 20f;
@@ -65,14 +77,14 @@ public static class TrainBuild
         locomotive.Acceleration = 0.8f;
 
         var doorPos = new Vector3(1.52f, 1.8f, CarLength / 2f - 2f);
-        var door = BusBuild.Part(scene, "CabinDoor", loco, Mesh.Box(new Vector3(0.05f, 2f, 0.9f)), doorPos, dark);
+        var door = Parts.Add(scene, "CabinDoor", loco, Mesh.Box(new Vector3(0.05f, 2f, 0.9f)), doorPos, new Material("TrainDoor", Color.Hex("#8E1B1B")));
         var doors = loco.AddComponent<TrainDoors>();
         doors.CabinDoors.Add(new TrainDoor { Panel = door.Transform, ClosedLocalPosition = doorPos, OpenOffset = new Vector3(0f, 0f, -0.95f) });
         doors.DoorSound = door.AddComponent<AudioSource>();
         return locomotive;
     }
 
-    private static SceneObject Car(Scene scene, string name, Mesh body, Material paint, Mesh bogie, Material dark)
+    private static SceneObject Car(Scene scene, string name, Mesh body, Material[] materials)
     {
         var car = scene.CreateObject(name);
         car.Tag = "Train";
@@ -82,9 +94,20 @@ public static class TrainBuild
         var rb = car.AddComponent<Rigidbody>();
         rb.IsKinematic = true;
         rb.Mass = 40000f;
-        BusBuild.Part(scene, "Body", car, body, new Vector3(0f, 2.1f, 0f), paint);
-        BusBuild.Part(scene, "Bogie", car, bogie, new Vector3(0f, 0.3f, CarLength / 2f - 2.5f), dark);
-        BusBuild.Part(scene, "Bogie", car, bogie, new Vector3(0f, 0.3f, -CarLength / 2f + 2.5f), dark);
+        Parts.Add(scene, "Body", car, body, materials);
         return car;
     }
+
+    // The two head lamps at the nose, lit while the locomotive's lights are on.
+    private static Mesh HeadLamps()
+    {
+        var parts = new ModelParts();
+        var y = RailCarModel.Belt - 0.4f;
+        foreach (var x in new[] { -0.75f, 0.75f })
+            parts.Box(0, new Vector3(x, y, CarLength / 2f + 0.06f), new Vector3(0.3f, 0.2f, 0.03f));
+        parts.Box(0, new Vector3(0f, RailCarModel.WindowTop + 0.375f, CarLength / 2f - 0.5f), new Vector3(0.5f, 0.15f, 0.03f));
+        return parts.Build("TrainHeadLamps");
+    }
+
+    private static Material HeadLampMaterial() => new("TrainLamp", Palette.HeadLamp) { EmissionColor = Palette.HeadLamp, Unlit = true };
 }

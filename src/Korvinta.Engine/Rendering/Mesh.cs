@@ -15,6 +15,7 @@ public sealed partial class Mesh
     private Vector2[] _uvs = Array.Empty<Vector2>();
     private Color[]? _colors;
     private int[]? _boneIndices;
+    private BoneWeight4[]? _boneWeights;
     private readonly List<int[]> _subMeshes = new();
 
     public Mesh(string name) => Name = name ?? "";
@@ -53,6 +54,10 @@ public sealed partial class Mesh
     /// <summary>For skinned meshes: the bone each vertex follows (rigidly), or null.</summary>
     public int[]? BoneIndices => _boneIndices;
 
+    /// <summary>For skinned meshes: up to four bones per vertex with weights summing to 1, or null.
+    /// When set, these are used instead of <see cref="BoneIndices"/>.</summary>
+    public BoneWeight4[]? BoneWeights => _boneWeights;
+
     /// <summary>Vertex indices of one sub-mesh, three per triangle.</summary>
     public int[] GetTriangles(int subMesh) => _subMeshes[subMesh];
 
@@ -71,6 +76,7 @@ public sealed partial class Mesh
         _uvs = uvs ?? new Vector2[vertices.Length];
         _colors = colors;
         if (_boneIndices != null && _boneIndices.Length != vertices.Length) _boneIndices = null;
+        if (_boneWeights != null && _boneWeights.Length != vertices.Length) _boneWeights = null;
         RecalculateBounds();
         Version++;
     }
@@ -89,6 +95,24 @@ public sealed partial class Mesh
             foreach (var b in boneIndices)
                 if (b < 0) throw new ArgumentException("Bone indices must not be negative.", nameof(boneIndices));
         _boneIndices = boneIndices;
+        Version++;
+    }
+
+    /// <summary>Sets smooth skin weights; each vertex's weights must be finite, not negative, and sum to 1.</summary>
+    public void SetBoneWeights(BoneWeight4[]? boneWeights)
+    {
+        CheckLength(boneWeights, _vertices.Length, nameof(boneWeights));
+        if (boneWeights != null)
+            for (var i = 0; i < boneWeights.Length; i++)
+            {
+                var w = boneWeights[i];
+                for (var k = 0; k < 4; k++)
+                    if (w.BoneAt(k) < 0 || !(w.WeightAt(k) >= 0f) || !float.IsFinite(w.WeightAt(k)))
+                        throw new ArgumentException($"Mesh '{Name}': vertex {i} has a bad bone weight {w}.", nameof(boneWeights));
+                if (MathF.Abs(w.Sum - 1f) > 1e-3f)
+                    throw new ArgumentException($"Mesh '{Name}': the weights of vertex {i} sum to {w.Sum}, not 1.", nameof(boneWeights));
+            }
+        _boneWeights = boneWeights;
         Version++;
     }
 

@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Korvinta.Engine;
 
 /// <summary>Draws a mesh whose vertices follow bones.</summary>
-/// <remarks>Skinning is rigid: each vertex follows exactly one bone (<see cref="Engine.Mesh.BoneIndices"/>),
-/// which suits the game's low-poly people made of parts. A vertex v of bone b is drawn at
+/// <remarks>A mesh with <see cref="Engine.Mesh.BoneWeights"/> is skinned smoothly: each vertex is drawn at the
+/// weighted sum of where its (up to four) bones would put it. Otherwise skinning is rigid: each vertex follows
+/// exactly one bone (<see cref="Engine.Mesh.BoneIndices"/>). A vertex v of bone b is drawn at
 /// <c>v · BindPoses[b] · Bones[b].LocalToWorld</c>; without bind poses the mesh is authored in each bone's own
 /// space (what <see cref="Engine.Mesh.Combine"/> of parts with bone indices gives). <see cref="Skin"/> does this
 /// on the CPU for the renderer and for tests.</remarks>
@@ -13,6 +14,7 @@ public sealed class SkinnedMeshRenderer : Renderer
     private Mesh? _mesh;
     private Transform[] _bones = Array.Empty<Transform>();
     private Matrix4x4[]? _bindPoses;
+    private Matrix4x4[] _skinMatrices = Array.Empty<Matrix4x4>();
 
     public override Mesh? Mesh
     {
@@ -65,6 +67,12 @@ public sealed class SkinnedMeshRenderer : Renderer
         if (mesh == null) return;
         var n = mesh.VertexCount;
         if (positions.Length < n || normals.Length < n) throw new ArgumentException($"Skin needs buffers of {n} vertices.");
+        var weights = mesh.BoneWeights;
+        if (weights != null)
+        {
+            SkinWeighted(mesh, weights, positions, normals);
+            return;
+        }
         var bones = mesh.BoneIndices;
         var last = -2;
         var m = Matrix4x4.Identity;
@@ -81,6 +89,32 @@ public sealed class SkinnedMeshRenderer : Renderer
             normals[i] = nn.LengthSquared() > 1e-20f ? Vector3.Normalize(nn) : WorldAxes.Up;
         }
     }
+
+    private void SkinWeighted(Mesh mesh, BoneWeight4[] weights, Span<Vector3> positions, Span<Vector3> normals)
+    {
+        // One matrix per bone, plus the renderer's own for bone indices past the end; kept between calls.
+        var count = _bones.Length + 1;
+        if (_skinMatrices.Length != count) _skinMatrices = new Matrix4x4[count];
+        var mats = _skinMatrices;
+        for (var b = 0; b < _bones.Length; b++) mats[b] = BoneMatrix(b);
+        mats[_bones.Length] = Transform.LocalToWorld;
+        var last = _bones.Length;
+        var vs = mesh.Vertices;
+        var ns = mesh.Normals;
+        for (var i = 0; i < vs.Length; i++)
+        {
+            var w = weights[i];
+            var m = Scaled(mats[Math.Min((uint)w.Bone0, (uint)last)], w.Weight0);
+            if (w.Weight1 > 0f) m += Scaled(mats[Math.Min((uint)w.Bone1, (uint)last)], w.Weight1);
+            if (w.Weight2 > 0f) m += Scaled(mats[Math.Min((uint)w.Bone2, (uint)last)], w.Weight2);
+            if (w.Weight3 > 0f) m += Scaled(mats[Math.Min((uint)w.Bone3, (uint)last)], w.Weight3);
+            positions[i] = Vector3.Transform(vs[i], m);
+            var nn = Vector3.TransformNormal(ns[i], m);
+            normals[i] = nn.LengthSquared() > 1e-20f ? Vector3.Normalize(nn) : WorldAxes.Up;
+        }
+    }
+
+    private static Matrix4x4 Scaled(in Matrix4x4 m, float w) => m * w;
 
     /// <summary>Rest bounds moved with the root bone, grown by <see cref="BoundsMargin"/>.</summary>
     public override Bounds WorldBounds

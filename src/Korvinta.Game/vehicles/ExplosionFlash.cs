@@ -1,6 +1,6 @@
 using Korvinta.Engine;
 
-namespace Korvinta.Content;
+namespace Korvinta.Game;
 
 /// <summary>Fades an explosion's point light out over <see cref="FlashSeconds"/> and removes the whole
 /// explosion <see cref="LifeSeconds"/> after it appeared.</summary>

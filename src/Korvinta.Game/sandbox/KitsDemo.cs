@@ -5,7 +5,7 @@ using Korvinta.Packages.Controls;
 using Korvinta.Packages.MediaPicker;
 using Korvinta.Packages.Share;
 
-namespace Korvinta.Packages.Sandbox;
+namespace Korvinta.Game;
 
 /// <summary>Plays with the kits in the sandbox: the joystick walks its object along the camera's
 /// heading, "Aim" hands the view to the aim camera (priority +10), "Fire" shakes the camera and

@@ -2,7 +2,7 @@ using Korvinta.Engine;
 using Korvinta.Packages.Driving;
 using Korvinta.Packages.Train;
 
-namespace Korvinta.Content;
+namespace Korvinta.Game;
 
 /// <summary>The proving ground's read-out: the bus's speed in km/h, its gear and engine state, and the
 /// train's speed. Texts change only when what they show changes, from strings made once.</summary>

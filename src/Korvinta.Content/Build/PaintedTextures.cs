@@ -1,0 +1,34 @@
+using Korvinta.Engine;
+
+namespace Korvinta.Content;
+
+/// <summary>The tiling surface textures the scenes share: grass, asphalt, concrete, kerb stripes.</summary>
+public static class PaintedTextures
+{
+    /// <summary>Mottled grass.</summary>
+    public static Texture Grass(string name = "Grass") =>
+        new Texture(name, 64, 64)
+            .Fill(Color.Hex("#7FA85A"))
+            .Noise(Color.Hex("#5E8A3F"), 0.6f, cellSize: 8, seed: 3)
+            .Noise(Color.Hex("#9CC46E"), 0.35f, cellSize: 3, seed: 7);
+
+    /// <summary>Fine-grained asphalt.</summary>
+    public static Texture Asphalt(string name = "Asphalt") =>
+        new Texture(name, 64, 64)
+            .Fill(Palette.Asphalt)
+            .Noise(Color.Hex("#3C4045"), 0.5f, cellSize: 2, seed: 11)
+            .Noise(Color.Hex("#565B61"), 0.25f, cellSize: 5, seed: 12);
+
+    /// <summary>Concrete slabs with joints every 32 pixels.</summary>
+    public static Texture Concrete(string name = "Concrete") =>
+        new Texture(name, 64, 64)
+            .Fill(Palette.Concrete)
+            .Noise(Color.Hex("#8F918C"), 0.4f, cellSize: 4, seed: 5)
+            .Stripes(Color.Hex("#7D7F7A"), 1, 31);
+
+    /// <summary>Red and white kerb stripes, 8 pixels each.</summary>
+    public static Texture KerbStripes(string name = "KerbStripes") =>
+        new Texture(name, 32, 8) { PointFilter = true }
+            .Fill(Color.Hex("#FAFAFA"))
+            .Stripes(Palette.Danger, 8, 8, PaintDirection.Vertical);
+}

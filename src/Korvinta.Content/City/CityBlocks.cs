@@ -1,0 +1,208 @@
+using System.Numerics;
+using Korvinta.Engine;
+
+namespace Korvinta.Content;
+
+/// <summary>What stands on each block, by district: glass towers downtown, a ring of brick and plaster houses
+/// round a green courtyard, sheds and containers at the industrial edge, the park, the station plaza; street
+/// lights, bins and hydrants along every sidewalk. Everything solid has a collider.</summary>
+public static class CityBlocks
+{
+    public const int Seed = 8031;
+
+    private static readonly Color[] Brick = [Color.Hex("#B5654A"), Color.Hex("#C47B5A"), Color.Hex("#9E5A45"), Color.Hex("#D9A06E")];
+    private static readonly Color[] Plaster = [Color.Hex("#EFE6D2"), Color.Hex("#E7D3B0"), Color.Hex("#D6E0E4"), Color.Hex("#F2D8C2"), Color.Hex("#C9D8B6")];
+    private static readonly Color[] GlassTints = [Color.White, Color.Hex("#C8E6E0"), Color.Hex("#D5D9E5"), Color.Hex("#E4EEF7")];
+    private static readonly Color[] ShedTints = [Color.Hex("#A7B2BA"), Color.Hex("#C9B48A"), Color.Hex("#8FA68F"), Color.Hex("#B9C3CA")];
+    private static readonly Color[] ContainerTints = [Color.Hex("#C0392B"), Color.Hex("#2471A3"), Color.Hex("#239B56"), Color.Hex("#D68910"), Color.Hex("#7D3C98")];
+
+    public static void Build(Scene scene, CityPalette palette, StaticBatch batch)
+    {
+        var random = new GameRandom(Seed);
+        var solids = scene.CreateObject("Buildings");
+        for (var bx = 0; bx < CityLayout.Blocks; bx++)
+            for (var bz = 0; bz < CityLayout.Blocks; bz++)
+            {
+                var (min, max) = CityLayout.BlockInterior(bx, bz);
+                var ctx = new BlockContext(scene, palette, batch, random, solids.Transform, min, max);
+                switch (CityLayout.DistrictOf(bx, bz))
+                {
+                    case CityLayout.District.Downtown: Downtown(ctx); break;
+                    case CityLayout.District.Residential: Residential(ctx); break;
+                    case CityLayout.District.Industrial: Industrial(ctx); break;
+                    case CityLayout.District.Park: Park(ctx); break;
+                    case CityLayout.District.Station: Ground(ctx, palette.Plaza, 3f); break;
+                    case CityLayout.District.Railway: Ground(ctx, palette.Grass, 5f); break;
+                }
+                StreetFurniture(ctx, bx, bz);
+            }
+    }
+
+    /// <summary>What a district builder needs: the scene, materials, the batch, the seeded random and the block.</summary>
+    public sealed record BlockContext(Scene Scene, CityPalette Palette, StaticBatch Batch, GameRandom Random, Transform Solids, Vector2 Min, Vector2 Max)
+    {
+        public Vector2 Size => Max - Min;
+        public Vector3 Centre => new((Min.X + Max.X) / 2f, CityLayout.KerbHeight, (Min.Y + Max.Y) / 2f);
+    }
+
+    private static void Ground(BlockContext b, Material material, float tile)
+    {
+        b.Batch.NoShadows(material);
+        b.Batch.AddAt(material, CityMeshes.Quad(b.Min, b.Max, CityLayout.KerbHeight + 0.002f, new Vector2(tile), Color.White), b.Centre);
+    }
+
+    /// <summary>A solid box standing on the block: drawn in the batch, with a static collider.</summary>
+    public static void Solid(BlockContext b, string name, Material material, Vector3 size, Vector3 footCentre, Vector2 tile, Color tint, bool collider = true)
+    {
+        var centre = footCentre + new Vector3(0f, size.Y / 2f, 0f);
+        b.Batch.Add(material, CityMeshes.Box(size, tile, tint), centre);
+        if (!collider) return;
+        var o = b.Scene.CreateObject(name, b.Solids);
+        o.Transform.Position = centre;
+        o.AddComponent<BoxCollider>().Size = size;
+    }
+
+    private static void Downtown(BlockContext b)
+    {
+        Ground(b, b.Palette.Paving, 2f);
+        var cell = b.Size / 2f;
+        for (var i = 0; i < 2; i++)
+            for (var j = 0; j < 2; j++)
+            {
+                var w = cell.X - b.Random.Range(8f, 16f);
+                var d = cell.Y - b.Random.Range(8f, 16f);
+                var h = MathF.Round(b.Random.Range(40f, 120f) / 4f) * 4f;
+                var foot = new Vector3(b.Min.X + cell.X * (i + 0.5f), CityLayout.KerbHeight, b.Min.Y + cell.Y * (j + 0.5f));
+                var tint = GlassTints[b.Random.Range(0, GlassTints.Length)];
+                Solid(b, "Tower", b.Palette.Glass, new Vector3(w, h, d), foot, new Vector2(4f), tint);
+                Solid(b, "TowerRoof", b.Palette.Roof, new Vector3(w * 0.4f, 3f, d * 0.4f), foot + new Vector3(0f, h, 0f), new Vector2(3f), Color.White, collider: false);
+                Solid(b, "Podium", b.Palette.Facade, new Vector3(w + 3f, 6f, d + 3f), foot, new Vector2(3f), Plaster[b.Random.Range(0, Plaster.Length)]);
+            }
+    }
+
+    private static void Residential(BlockContext b)
+    {
+        Ground(b, b.Palette.Grass, 5f);
+        const float depth = 14f;
+        // Rows along the south and north sides, then the west and east sides between them.
+        Row(b, new Vector2(b.Min.X, b.Min.Y), b.Size.X, depth, alongX: true);
+        Row(b, new Vector2(b.Min.X, b.Max.Y - depth), b.Size.X, depth, alongX: true);
+        Row(b, new Vector2(b.Min.X, b.Min.Y + depth + 2f), b.Size.Y - 2f * depth - 4f, depth, alongX: false);
+        Row(b, new Vector2(b.Max.X - depth, b.Min.Y + depth + 2f), b.Size.Y - 2f * depth - 4f, depth, alongX: false);
+        var c = b.Centre;
+        for (var k = 0; k < 5; k++)
+            Tree(b, c + new Vector3(b.Random.Range(-18f, 18f), 0f, b.Random.Range(-18f, 18f)));
+    }
+
+    private static void Row(BlockContext b, Vector2 corner, float length, float depth, bool alongX)
+    {
+        var at = 0f;
+        while (at < length - 8f)
+        {
+            var w = MathF.Min(b.Random.Range(14f, 26f), length - at);
+            var storeys = b.Random.Range(3, 7);
+            var h = storeys * 3f + 0.6f;
+            var tint = b.Random.Value < 0.45f ? Brick[b.Random.Range(0, Brick.Length)] : Plaster[b.Random.Range(0, Plaster.Length)];
+            var size = alongX ? new Vector3(w - 1f, h, depth) : new Vector3(depth, h, w - 1f);
+            var foot = alongX
+                ? new Vector3(corner.X + at + w / 2f, CityLayout.KerbHeight, corner.Y + depth / 2f)
+                : new Vector3(corner.X + depth / 2f, CityLayout.KerbHeight, corner.Y + at + w / 2f);
+            Solid(b, "House", b.Palette.Facade, size, foot, new Vector2(3f, 3f), tint);
+            Solid(b, "Roof", b.Palette.Roof, size with { Y = 0.5f } + new Vector3(0.3f, 0f, 0.3f), foot + new Vector3(0f, h, 0f), new Vector2(3f), Color.White, collider: false);
+            // Balconies on every other storey of the street side.
+            var street = alongX ? (corner.Y < b.Centre.Z ? -1f : 1f) : (corner.X < b.Centre.X ? -1f : 1f);
+            for (var s = 1; s < storeys; s += 2)
+            {
+                var balcony = alongX ? new Vector3(w * 0.5f, 0.9f, 1.2f) : new Vector3(1.2f, 0.9f, w * 0.5f);
+                var offset = alongX ? new Vector3(0f, s * 3f, street * (depth / 2f + 0.6f)) : new Vector3(street * (depth / 2f + 0.6f), s * 3f, 0f);
+                b.Batch.Add(b.Palette.Kerb, CityMeshes.Box(balcony, new Vector2(1f), Color.White), foot + offset + new Vector3(0f, 0.45f, 0f));
+            }
+            at += w;
+        }
+    }
+
+    private static void Industrial(BlockContext b)
+    {
+        Ground(b, b.Palette.Concrete, 6f);
+        var shedW = b.Size.X * 0.42f;
+        for (var i = 0; i < 2; i++)
+        {
+            var foot = new Vector3(b.Min.X + b.Size.X * (0.27f + 0.46f * i), CityLayout.KerbHeight, b.Min.Y + b.Size.Y * 0.62f);
+            var h = b.Random.Range(7f, 11f);
+            Solid(b, "Shed", b.Palette.Shed, new Vector3(shedW, h, b.Size.Y * 0.5f), foot, new Vector2(4f, h), ShedTints[b.Random.Range(0, ShedTints.Length)]);
+            Solid(b, "ShedRoof", b.Palette.Roof, new Vector3(shedW + 0.6f, 0.4f, b.Size.Y * 0.5f + 0.6f), foot + new Vector3(0f, h, 0f), new Vector2(3f), Color.White, collider: false);
+        }
+        for (var k = 0; k < 8; k++)
+        {
+            var foot = new Vector3(b.Min.X + 6f + k % 4 * 7f, CityLayout.KerbHeight + (k >= 4 ? 2.6f : 0f), b.Min.Y + 10f);
+            Solid(b, "Container", b.Palette.Shed, new Vector3(2.4f, 2.6f, 6f), foot, new Vector2(2.4f, 2.6f), ContainerTints[b.Random.Range(0, ContainerTints.Length)]);
+        }
+    }
+
+    private static void Park(BlockContext b)
+    {
+        Ground(b, b.Palette.Grass, 5f);
+        var c = b.Centre;
+        // Two crossing paths, a ring of trees, benches and low walls to take cover behind.
+        b.Batch.AddAt(b.Palette.Paving, CityMeshes.Quad(new Vector2(b.Min.X, c.Z - 2f), new Vector2(b.Max.X, c.Z + 2f), CityLayout.KerbHeight + 0.01f, new Vector2(2f), Color.White), c);
+        b.Batch.AddAt(b.Palette.Paving, CityMeshes.Quad(new Vector2(c.X - 2f, b.Min.Y), new Vector2(c.X + 2f, b.Max.Y), CityLayout.KerbHeight + 0.012f, new Vector2(2f), Color.White), c);
+        for (var k = 0; k < 22; k++)
+        {
+            var p = c + new Vector3(b.Random.Range(-b.Size.X / 2f + 4f, b.Size.X / 2f - 4f), 0f, b.Random.Range(-b.Size.Y / 2f + 4f, b.Size.Y / 2f - 4f));
+            if (MathF.Abs(p.X - c.X) < 4f || MathF.Abs(p.Z - c.Z) < 4f) continue;
+            Tree(b, p);
+        }
+        foreach (var (dx, dz, alongX) in new[] { (-14f, 8f, true), (14f, -8f, true), (-8f, -16f, false), (8f, 16f, false), (-24f, -24f, true), (24f, 24f, false) })
+            Solid(b, "LowWall", b.Palette.Wall, alongX ? new Vector3(6f, 1.1f, 0.5f) : new Vector3(0.5f, 1.1f, 6f), c + new Vector3(dx, 0f, dz), new Vector2(1f), Color.White);
+        foreach (var (dx, dz) in new[] { (-6f, 3.5f), (6f, -3.5f), (3.5f, 10f), (-3.5f, -10f) })
+            Bench(b, c + new Vector3(dx, 0f, dz), MathF.Abs(dz) > 5f);
+    }
+
+    public static void Tree(BlockContext b, Vector3 foot)
+    {
+        var h = b.Random.Range(3.5f, 6f);
+        b.Batch.Add(b.Palette.Trunk, Mesh.Cylinder(0.18f, h * 0.55f, 6, "Trunk"), foot + new Vector3(0f, h * 0.275f, 0f));
+        b.Batch.Add(b.Palette.Leaves, Mesh.Sphere(h * 0.3f, 8, 6, "Crown"), foot + new Vector3(0f, h * 0.7f, 0f), scale: new Vector3(1f, 1.15f, 1f));
+        var o = b.Scene.CreateObject("Tree", b.Solids);
+        o.Transform.Position = foot + new Vector3(0f, 1.5f, 0f);
+        o.AddComponent<BoxCollider>().Size = new Vector3(0.4f, 3f, 0.4f);
+    }
+
+    public static void Bench(BlockContext b, Vector3 foot, bool alongX)
+    {
+        var rot = alongX ? Quaternion.Identity : Euler.FromEuler(0f, 90f, 0f);
+        b.Batch.Add(b.Palette.Wood, CityMeshes.Box(new Vector3(1.8f, 0.08f, 0.5f), new Vector2(1f), Color.White), foot + new Vector3(0f, 0.45f, 0f), rot);
+        b.Batch.Add(b.Palette.Wood, CityMeshes.Box(new Vector3(1.8f, 0.4f, 0.06f), new Vector2(1f), Color.White), foot + Vector3.Transform(new Vector3(0f, 0.75f, -0.24f), rot), rot);
+        foreach (var x in new[] { -0.8f, 0.8f })
+            b.Batch.Add(b.Palette.Metal, CityMeshes.Box(new Vector3(0.06f, 0.45f, 0.45f), new Vector2(1f), Color.White), foot + Vector3.Transform(new Vector3(x, 0.22f, 0f), rot), rot);
+    }
+
+    // Street lights every 40 m along the kerb of each side, and a bin and a hydrant here and there.
+    private static void StreetFurniture(BlockContext b, int bx, int bz)
+    {
+        var y = CityLayout.KerbHeight;
+        var inset = 0.6f;
+        var lo = b.Min - new Vector2(CityLayout.SidewalkWidth - inset);
+        var hi = b.Max + new Vector2(CityLayout.SidewalkWidth - inset);
+        for (var x = lo.X + 10f; x < hi.X - 5f; x += 40f)
+        {
+            StreetLight(b, new Vector3(x, y, lo.Y), 1f);
+            StreetLight(b, new Vector3(x + 20f, y, hi.Y), -1f);
+        }
+        if ((bx + bz) % 2 == 0)
+        {
+            b.Batch.Add(b.Palette.Metal, Mesh.Cylinder(0.3f, 0.9f, 8, "Bin"), new Vector3(lo.X + 25f, y + 0.45f, lo.Y));
+            b.Batch.Add(b.Palette.Red, Mesh.Cylinder(0.16f, 0.7f, 8, "Hydrant"), new Vector3(hi.X, y + 0.35f, lo.Y + 30f));
+        }
+    }
+
+    private static void StreetLight(BlockContext b, Vector3 foot, float faceZ)
+    {
+        b.Batch.Add(b.Palette.Metal, Mesh.Cylinder(0.09f, 6f, 6, "Pole"), foot + new Vector3(0f, 3f, 0f));
+        b.Batch.Add(b.Palette.Metal, CityMeshes.Box(new Vector3(0.12f, 0.12f, 1.4f), new Vector2(1f), Color.White), foot + new Vector3(0f, 6f, -0.6f * faceZ));
+        b.Batch.Add(b.Palette.Lamp, CityMeshes.Box(new Vector3(0.35f, 0.12f, 0.6f), new Vector2(1f), Color.White, bottom: true), foot + new Vector3(0f, 5.9f, -1.2f * faceZ));
+        var o = b.Scene.CreateObject("StreetLight", b.Solids);
+        o.Transform.Position = foot + new Vector3(0f, 1.5f, 0f);
+        o.AddComponent<BoxCollider>().Size = new Vector3(0.25f, 3f, 0.25f);
+    }
+}

@@ -1,0 +1,164 @@
+using System.Numerics;
+using Korvinta.Engine;
+using Korvinta.Game;
+using Korvinta.Packages.Controls;
+
+namespace Korvinta.Content;
+
+/// <summary>The city's on-screen controls, "ControlCanvas": the get-in buttons (hidden until a zone shows them), the
+/// on-foot panel (joystick, the character's buttons, phone, pause), the bus panel (pedals, steering, handbrake,
+/// horn, view, get out, camera distance) and the train panel (start/stop, camera, the two slider pairs, get out),
+/// each with its key hints, and the pause panels and the countdown.</summary>
+public static class CityControls
+{
+    public const string CanvasName = GetInButtonLookup.CanvasName;
+
+    public sealed class Parts
+    {
+        public SceneObject Canvas = null!;
+        public SceneObject DriverControlButtons = null!;
+        public Button GetInBus = null!;
+        public Button GetInTrain = null!;
+        public SceneObject DriverControlsPanel = null!;
+        public SceneObject BusControlsPanel = null!;
+        public SceneObject TrainControlsPanel = null!;
+        public Button GetOutOfBus = null!;
+        public Slider ZoomSlider = null!;
+        public Button TrainStartStop = null!;
+        public Text TrainStartStopText = null!;
+        public Button TrainCamera = null!;
+        public Button GetOutOfTrain = null!;
+        public TrainSpeedControlPanel TrainPanel = null!;
+        public Button PhoneButton = null!;
+        public Button PauseButton = null!;
+        public SceneObject ResumePanel = null!;
+        public SceneObject ResumeExitPanel = null!;
+        public SceneObject GameQuitPanel = null!;
+        public SceneObject CountdownTxt = null!;
+        public ButtonKeys Keys = null!;
+    }
+
+    public static Parts Build(Scene scene, CityUi ui, CheckOnRoad city, SceneObject train)
+    {
+        var p = new Parts();
+        var canvasObj = new SceneObject(scene, CanvasName, rect: true);
+        canvasObj.AddComponent<Canvas>().SortOrder = 10;
+        p.Canvas = canvasObj;
+        var canvas = canvasObj.Transform;
+        p.Keys = canvasObj.AddComponent<ButtonKeys>();
+
+        var foot = ui.Group("DriverControlsPanel", canvas);
+        p.DriverControlsPanel = foot.SceneObject;
+        OnFoot(ui, foot, p);
+
+        var bus = ui.Group("BusControlsPanel", canvas);
+        p.BusControlsPanel = bus.SceneObject;
+        Bus(ui, bus, city, p);
+
+        var trainPanel = ui.Group("TrainControlsPanel", canvas);
+        p.TrainControlsPanel = trainPanel.SceneObject;
+        Train(ui, trainPanel, city, train, p);
+
+        // The get-in buttons sit over the lower middle of the screen, above every panel.
+        var getIn = ui.Group(GetInButtonLookup.GroupName, canvas);
+        p.DriverControlButtons = getIn.SceneObject;
+        var bottom = new Vector2(0.5f, 0f);
+        p.GetInBus = ui.Button(BusLoaderTrigger.ButtonName, getIn, bottom, new Vector2(0f, 330f), new Vector2(420f, 120f), "GET IN BUS", CityUi.Accent, city.GetInPlayerintoBus, "F");
+        p.GetInTrain = ui.Button(TrainLoaderTrigger.ButtonName, getIn, bottom, new Vector2(0f, 330f), new Vector2(420f, 120f), "BOARD TRAIN", CityUi.Accent, city.GetInPlayerintoTrain, "F");
+        p.GetInBus.SceneObject.SetActive(false);
+        p.GetInTrain.SceneObject.SetActive(false);
+
+        Pause(ui, canvas, p);
+        p.Keys.Keys.AddRange(
+        [
+            ("GetIn", p.GetOutOfBus), ("GetIn", p.GetOutOfTrain), ("GetIn", p.GetInBus), ("GetIn", p.GetInTrain),
+            ("Phone", p.PhoneButton), ("TrainStart", p.TrainStartStop), ("TrainCamera", p.TrainCamera),
+        ]);
+        var bindings = VirtualInput.For(scene.Runtime).Bindings;
+        if (!bindings.Contains("TrainStart")) bindings.Set("TrainStart", InputBinding.Of(Key.T));
+        if (!bindings.Contains("TrainCamera")) bindings.Set("TrainCamera", InputBinding.Of(Key.C));
+        return p;
+    }
+
+    private static void OnFoot(CityUi ui, RectTransform panel, Parts p)
+    {
+        var stick = ui.Rect("Joystick", panel, Vector2.Zero, new Vector2(250f, 250f), new Vector2(340f, 340f));
+        var stickImage = stick.SceneObject.AddComponent<Image>();
+        stickImage.Sprite = ui.Ring;
+        stickImage.Color = CityUi.Touch;
+        var joystick = stick.SceneObject.AddComponent<Joystick>();
+        joystick.HandleRange = 0.5f;
+        var knob = ui.Rect("Handle", stick, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150f, 150f));
+        var knobImage = knob.SceneObject.AddComponent<Image>();
+        knobImage.Sprite = ui.Disc;
+        knobImage.Color = CityUi.Accent with { A = 0.95f };
+        knobImage.RaycastTarget = false;
+        joystick.Handle = knob;
+        ui.Hint(stick, new Vector2(0f, -200f), 300f, "W A S D", Color.White);
+
+        var br = new Vector2(1f, 0f);
+        ui.TouchButton("FireButton", panel, br, new Vector2(-190f, 190f), 210f, "Fire", "FIRE", "LMB", CityUi.Danger with { A = 0.92f });
+        ui.TouchButton("JumpButton", panel, br, new Vector2(-430f, 120f), 150f, "Jump", "JUMP", "Space");
+        ui.TouchButton("AimButton", panel, br, new Vector2(-150f, 440f), 150f, "Aim", "AIM", "RMB");
+        ui.TouchButton("ReloadButton", panel, br, new Vector2(-390f, 320f), 130f, "Reload", "RELOAD", "R");
+        ui.TouchButton("CrouchButton", panel, br, new Vector2(-620f, 90f), 130f, "Crouch", "CROUCH", "C");
+        ui.TouchButton("PickupButton", panel, br, new Vector2(-350f, 500f), 120f, "Pickup", "PICK UP", "E");
+        ui.TouchButton("WeaponsButton", panel, br, new Vector2(-140f, 640f), 120f, "ShowWeapons", "GUNS", "Q");
+        var tr = new Vector2(1f, 1f);
+        p.PhoneButton = ui.Button("PhoneButton", panel, tr, new Vector2(-330f, -80f), new Vector2(200f, 100f), "PHONE", CityUi.PanelColor, null, "Tab", 30);
+        p.PauseButton = ui.Button("PauseButton", panel, tr, new Vector2(-110f, -80f), new Vector2(160f, 100f), "II", CityUi.PanelColor, null, "Esc", 34);
+    }
+
+    private static void Bus(CityUi ui, RectTransform panel, CheckOnRoad city, Parts p)
+    {
+        var bl = Vector2.Zero;
+        var br = new Vector2(1f, 0f);
+        ui.TouchButton("SteerLeftButton", panel, bl, new Vector2(150f, 170f), 200f, ScreenSteeringButtons.Left, "<", "A");
+        ui.TouchButton("SteerRightButton", panel, bl, new Vector2(390f, 170f), 200f, ScreenSteeringButtons.Right, ">", "D");
+        panel.SceneObject.AddComponent<ScreenSteeringButtons>();
+        ui.TouchButton("AcceleratorPedal", panel, br, new Vector2(-150f, 190f), 210f, "Throttle", "GO", "W", CityUi.Go with { A = 0.92f });
+        ui.TouchButton("BrakePedal", panel, br, new Vector2(-390f, 150f), 190f, "Brake", "BRAKE", "S", CityUi.Danger with { A = 0.92f });
+        ui.TouchButton("HandbrakeButton", panel, br, new Vector2(-600f, 120f), 140f, "Handbrake", "HAND", "Space");
+        ui.TouchButton("HornButton", panel, br, new Vector2(-170f, 420f), 150f, "Horn", "HORN", "H");
+        ui.TouchButton("ChangeViewButton", panel, br, new Vector2(-380f, 380f), 130f, "ChangeView", "VIEW", "V");
+        ui.TouchButton("EngineButton", panel, br, new Vector2(-560f, 300f), 120f, "Engine", "ENGINE", "E");
+        var tr = new Vector2(1f, 1f);
+        p.GetOutOfBus = ui.Button("GetOutOfBusButton", panel, tr, new Vector2(-330f, -80f), new Vector2(220f, 100f), "GET OUT", CityUi.Accent, city.GetOutPlayerintoBus, "F", 30);
+        p.ZoomSlider = ui.Slider("ZoomSlider", panel, new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(420f, 22f), 6f, 24f, 12f, "CAMERA DISTANCE");
+    }
+
+    private static void Train(CityUi ui, RectTransform panel, CheckOnRoad city, SceneObject train, Parts p)
+    {
+        var tr = new Vector2(1f, 1f);
+        var br = new Vector2(1f, 0f);
+        p.TrainStartStop = ui.Button("TrainStartStopButton", panel, br, new Vector2(-190f, 170f), new Vector2(300f, 140f), CheckOnRoad.TrainStart, CityUi.Go, city.StartStopTrainButton, "T", 44);
+        p.TrainStartStopText = UiPartsLabel(p.TrainStartStop);
+        p.TrainCamera = ui.Button("TrainCameraButton", panel, br, new Vector2(-190f, 340f), new Vector2(300f, 110f), "CAMERA", CityUi.PanelColor, city.ChangeTrainCamera, "C");
+        p.GetOutOfTrain = ui.Button("GetOutOfTrainButton", panel, tr, new Vector2(-330f, -80f), new Vector2(220f, 100f), "GET OUT", CityUi.Accent, city.GetOutPlayerintoTrain, "F", 30);
+        var speed = p.TrainPanel = panel.SceneObject.AddComponent<TrainSpeedControlPanel>();
+        speed.Train = train;
+        var sliders = ui.Panel("TrainSliders", panel, Vector2.Zero, new Vector2(330f, 230f), new Vector2(560f, 360f));
+        var a = new Vector2(0.5f, 0.5f);
+        ui.Label("DeskTitle", sliders.Transform, new Vector2(0f, 140f), new Vector2(520f, 36f), "TRAIN SPEED", 28, style: FontStyle.Bold, color: CityUi.Accent);
+        speed.desktopMaxSpeedSlider = ui.Slider("DesktopMaxSpeedSlider", sliders.Transform, a, new Vector2(-130f, 60f), new Vector2(220f, 22f), 10f, 120f, 60f, "TOP SPEED (KEYS)");
+        speed.desktopAccelerationSlider = ui.Slider("DesktopAccelerationSlider", sliders.Transform, a, new Vector2(130f, 60f), new Vector2(220f, 22f), 0.1f, 2f, 0.8f, "THROTTLE (KEYS)");
+        speed.mobileMaxSpeedSlider = ui.Slider("MobileMaxSpeedSlider", sliders.Transform, a, new Vector2(-130f, -70f), new Vector2(220f, 22f), 10f, 120f, 50f, "TOP SPEED (TOUCH)");
+        speed.mobileAccelerationSlider = ui.Slider("MobileAccelerationSlider", sliders.Transform, a, new Vector2(130f, -70f), new Vector2(220f, 22f), 0.1f, 2f, 0.6f, "THROTTLE (TOUCH)");
+        ui.Button("TrainHornButton", panel, br, new Vector2(-430f, 120f), new Vector2(160f, 100f), "HORN", CityUi.PanelColor, speed.Honk, "J");
+        ui.Button("TrainLightsButton", panel, br, new Vector2(-430f, 240f), new Vector2(160f, 100f), "LIGHTS", CityUi.PanelColor, speed.ToggleLights, "L");
+    }
+
+    private static Text UiPartsLabel(Button button) => button.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
+
+    private static void Pause(CityUi ui, Transform canvas, Parts p)
+    {
+        var centre = new Vector2(0.5f, 0.5f);
+        p.ResumePanel = ui.Panel("ResumePanel", canvas, centre, Vector2.Zero, new Vector2(700f, 520f)).SceneObject;
+        ui.Label("Title", p.ResumePanel.Transform, new Vector2(0f, 180f), new Vector2(600f, 70f), "PAUSED", 56, style: FontStyle.Bold);
+        p.ResumeExitPanel = ui.Panel("ResumeExitPanel", canvas, centre, Vector2.Zero, new Vector2(700f, 400f)).SceneObject;
+        ui.Label("Title", p.ResumeExitPanel.Transform, new Vector2(0f, 100f), new Vector2(600f, 70f), "Restart the ride?", 44);
+        p.GameQuitPanel = ui.Panel("GameQuitPanel", canvas, centre, Vector2.Zero, new Vector2(700f, 400f)).SceneObject;
+        ui.Label("Title", p.GameQuitPanel.Transform, new Vector2(0f, 100f), new Vector2(600f, 70f), "Leave for the main menu?", 44);
+        p.CountdownTxt = ui.Label("CountdownTxt", canvas, Vector2.Zero, new Vector2(400f, 200f), "3", 160, style: FontStyle.Bold).SceneObject;
+    }
+}

@@ -1,0 +1,202 @@
+using System.Numerics;
+using Korvinta.Engine;
+using Korvinta.Game;
+using Korvinta.Packages.Train;
+
+namespace Korvinta.Content;
+
+/// <summary>The railway loop in the two blocks south of the centre, crossing the road x = 0 at two level crossings
+/// with barriers; the station platform on its north side (the boarding zone, the place the character steps off),
+/// and the train standing at it: a locomotive and three coaches, with the driver's seat, the two train cameras and
+/// the train's kill zone (layer 15).</summary>
+public static class CityRailway
+{
+    public const float TrackHeight = 0.45f;
+    public const float PlatformTop = 0.5f;
+    public const float StartDistance = 180f;
+    public static readonly Vector2 PlatformMin = new(-60f, -19.6f);
+    public static readonly Vector2 PlatformMax = new(-8f, -14.6f);
+
+    public sealed record Parts(Locomotive Locomotive, SceneObject TrainCameraView, SceneObject[] Cameras, Transform Seat, SceneObject GetOut, SceneObject Zone);
+
+    public static List<Vector3> Loop(int stepsPerCorner)
+    {
+        var points = ProvingGroundScene.RoundedRect(CityLayout.RailHalfX, CityLayout.RailHalfZ, CityLayout.RailCorner, stepsPerCorner);
+        for (var i = 0; i < points.Count; i++) points[i] += CityLayout.RailCentre;
+        return points;
+    }
+
+    public static Parts Build(Scene scene, CityPalette palette, StaticBatch batch)
+    {
+        var railObj = scene.CreateObject("Railway");
+        var line = railObj.AddComponent<RailLine>();
+        var points = Loop(4);
+        for (var i = 0; i < points.Count; i++) points[i] += new Vector3(0f, TrackHeight, 0f);
+        line.Points = points;
+        var spline = new RailSpline(points);
+        Ribbon(batch, "TrackBed", Loop(12), 4.2f, CityLayout.KerbHeight + 0.1f, palette.Ballast);
+        Drawn(scene, "Sleepers", RailLine.BuildSleepers(spline, line.Gauge, line.SleeperSpacing), palette.Sleeper);
+        Drawn(scene, "RailSteel", RailLine.BuildRails(spline, line.Gauge), palette.Rail);
+        Crossings(scene, palette, batch);
+
+        var platform = Platform(scene, palette, batch);
+        var locomotive = TrainBuild.Build(scene, line, 3, StartDistance);
+        locomotive.HornSource!.Clip ??= TrainSounds.Horn(scene.Runtime);
+        var loco = locomotive.SceneObject;
+        var half = TrainBuild.CarLength / 2f;
+
+        var seat = scene.CreateObject("DriverTrainSeatPoint", loco.Transform);
+        seat.Transform.LocalPosition = new Vector3(-0.6f, 0.9f, half - 1.6f);
+
+        var view = scene.CreateObject("TrainCameraView", loco.Transform);
+        var cab = scene.CreateObject("TrainCabCamera", view.Transform);
+        cab.Transform.LocalPosition = new Vector3(-0.75f, 2.3f, half - 0.9f);
+        cab.Transform.LocalRotation = Euler.FromEuler(4f, 0f, 0f);
+        var cabCam = cab.AddComponent<Camera>();
+        cabCam.FieldOfView = 70f;
+        cabCam.NearClip = 0.1f;
+        cabCam.FarClip = 800f;
+        var chase = scene.CreateObject("TrainChaseCamera", view.Transform);
+        chase.Transform.LocalPosition = new Vector3(4f, 9f, -20f);
+        chase.Transform.LocalRotation = Euler.FromEuler(16f, -8f, 0f);
+        var chaseCam = chase.AddComponent<Camera>();
+        chaseCam.FieldOfView = 60f;
+        chaseCam.NearClip = 0.2f;
+        chaseCam.FarClip = 800f;
+        cab.SetActive(false);
+        chase.SetActive(false);
+        view.SetActive(false);
+
+        var kill = scene.CreateObject("TrainKillZone", loco.Transform);
+        kill.Layer = GameLayers.TrainLayer;
+        kill.Tag = CityBusBuild.KillTag;
+        var k = kill.AddComponent<BoxCollider>();
+        k.IsTrigger = true;
+        k.Size = new Vector3(3.2f, 2.5f, 1.2f);
+        k.Center = new Vector3(0f, 1.6f, half + 0.5f);
+
+        var getOut = scene.CreateObject("DriverTrainGetout", railObj.Transform);
+        getOut.Transform.Position = new Vector3(-34f, PlatformTop + 0.05f, (PlatformMin.Y + PlatformMax.Y) / 2f + 0.8f);
+        return new Parts(locomotive, view, [cab, chase], seat.Transform, getOut, platform);
+    }
+
+    // A platform 50 cm high along the north side of the track, with a ramp down to the sidewalk in its middle;
+    // the boarding zone covers it.
+    private static SceneObject Platform(Scene scene, CityPalette palette, StaticBatch batch)
+    {
+        var min = PlatformMin;
+        var max = PlatformMax;
+        var size = new Vector3(max.X - min.X, PlatformTop, max.Y - min.Y);
+        var centre = new Vector3((min.X + max.X) / 2f, PlatformTop / 2f, (min.Y + max.Y) / 2f);
+        var obj = scene.CreateObject("StationPlatform");
+        obj.Transform.Position = centre;
+        obj.AddComponent<BoxCollider>().Size = size;
+        batch.Add(palette.Paving, CityMeshes.Box(size, new Vector2(2f), Color.White), centre);
+        batch.Add(palette.Platform, CityMeshes.Box(new Vector3(size.X, 0.02f, 0.4f), new Vector2(1f), Color.White), new Vector3(centre.X, PlatformTop + 0.01f, min.Y + 0.3f));
+        // The ramp: 4 m long up to the platform's north edge, 6 m wide.
+        var rise = PlatformTop - CityLayout.KerbHeight;
+        var angle = MathF.Atan2(rise, 4f) * 180f / MathF.PI;
+        var ramp = scene.CreateObject("PlatformRamp", obj.Transform);
+        ramp.Transform.SetPositionAndRotation(new Vector3(-34f, CityLayout.KerbHeight + rise / 2f - 0.1f, max.Y + 1.95f), Euler.FromEuler(angle, 0f, 0f));
+        var rampSize = new Vector3(6f, 0.2f, 4.1f);
+        ramp.AddComponent<BoxCollider>().Size = rampSize;
+        Korvinta.Content.Parts.Add(scene, "RampSurface", ramp, Mesh.Box(rampSize, "Ramp"), Vector3.Zero, palette.Paving);
+        // A canopy on posts over the platform's middle.
+        for (var x = min.X + 6f; x < max.X - 4f; x += 8f)
+            CityBlocks.Solid(Context(scene, palette, batch, obj), "CanopyPost", palette.Metal, new Vector3(0.2f, 3.2f, 0.2f), new Vector3(x, PlatformTop, max.Y - 0.8f), new Vector2(1f), Color.White);
+        batch.Add(palette.Roof, CityMeshes.Box(new Vector3(size.X - 6f, 0.15f, size.Z + 0.6f), new Vector2(2f), Color.White, bottom: true), new Vector3(centre.X, PlatformTop + 3.3f, centre.Z));
+        var sign = scene.CreateObject("StationSign", obj.Transform);
+        sign.Transform.Position = new Vector3(-34f, PlatformTop + 2.6f, max.Y - 0.75f);
+        var sr = sign.AddComponent<MeshRenderer>();
+        sr.Mesh = Mesh.Box(new Vector3(4f, 0.7f, 0.08f), "StationSign");
+        sr.SharedMaterial = new Material("StationSign", Color.White)
+        {
+            MainTexture = new Texture("StationSignFace", 128, 24).Fill(Color.Hex("#1E63B5")).Text("CENTRAL STATION", 64, 5, 14, Color.White, PaintTextAlign.Center),
+        };
+
+        var zone = scene.CreateObject("TrainBoardingZone", obj.Transform);
+        zone.Layer = Layers.IgnoreRaycast;
+        zone.Transform.Position = new Vector3(centre.X, PlatformTop + 1.5f, centre.Z);
+        var box = zone.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(size.X, 3f, size.Z);
+        zone.AddComponent<TrainLoaderTrigger>();
+        return zone;
+    }
+
+    private static CityBlocks.BlockContext Context(Scene scene, CityPalette palette, StaticBatch batch, SceneObject parent) =>
+        new(scene, palette, batch, new GameRandom(1), parent.Transform, Vector2.Zero, Vector2.Zero);
+
+    // Where the loop crosses the road x = 0: planks over the rails and a raised barrier each side of the track.
+    private static void Crossings(Scene scene, CityPalette palette, StaticBatch batch)
+    {
+        var hw = CityLayout.RoadHalfWidth(4);
+        foreach (var z in new[] { CityLayout.RailCentre.Z + CityLayout.RailHalfZ, CityLayout.RailCentre.Z - CityLayout.RailHalfZ })
+        {
+            batch.Add(palette.Wood, CityMeshes.Box(new Vector3(2f * hw, 0.06f, 2.6f), new Vector2(1f), Color.White), new Vector3(0f, TrackHeight - 0.02f, z));
+            foreach (var (x, dz) in new[] { (-hw - 0.6f, 3.2f), (hw + 0.6f, -3.2f) })
+            {
+                CityBlocks.Solid(Context(scene, palette, batch, scene.CreateObject("CrossingPost")), "CrossingPost", palette.Metal, new Vector3(0.3f, 1.2f, 0.3f), new Vector3(x, CityLayout.KerbHeight, z + dz), new Vector2(1f), Color.White);
+                // Raised: the train gives way to nothing, and a bus never meets a closed barrier.
+                var arm = CityMeshes.Box(new Vector3(0.12f, hw + 0.5f, 0.12f), new Vector2(1f), Color.White);
+                batch.Add(palette.Stripe, arm, new Vector3(x, CityLayout.KerbHeight + 1.1f + (hw + 0.5f) / 2f, z + dz));
+                batch.Add(palette.Red, CityMeshes.Box(new Vector3(0.25f, 0.25f, 0.1f), new Vector2(1f), Color.White), new Vector3(x, CityLayout.KerbHeight + 1.0f, z + dz - MathF.Sign(dz) * 0.2f));
+            }
+        }
+    }
+
+    private static void Drawn(Scene scene, string name, Mesh mesh, Material material)
+    {
+        var o = scene.CreateObject(name);
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.SharedMaterial = material;
+        r.CastShadows = false;
+    }
+
+    private static void Ribbon(StaticBatch batch, string name, List<Vector3> loop, float width, float height, Material material)
+    {
+        var n = loop.Count;
+        // Cut into pieces of about 40 m so the bed culls with its cells.
+        var start = 0;
+        var along = 0f;
+        for (var i = 1; i <= n; i++)
+        {
+            along += Vector3.Distance(loop[i - 1], loop[i % n]);
+            if (along < 40f && i < n) continue;
+            var piece = new List<Vector3>();
+            for (var k = start; k <= i; k++) piece.Add(loop[k % n]);
+            batch.AddAt(material, Strip(name, piece, width, height), piece[piece.Count / 2]);
+            start = i;
+            along = 0f;
+        }
+        batch.NoShadows(material);
+    }
+
+    private static Mesh Strip(string name, List<Vector3> line, float width, float height)
+    {
+        var n = line.Count;
+        var vertices = new Vector3[n * 2];
+        var uvs = new Vector2[n * 2];
+        var along = 0f;
+        for (var i = 0; i < n; i++)
+        {
+            var prev = line[Math.Max(0, i - 1)];
+            var next = line[Math.Min(n - 1, i + 1)];
+            var outward = Vector3.Normalize(Vector3.Cross(Vector3.Normalize(next - prev), WorldAxes.Up));
+            if (i > 0) along += Vector3.Distance(line[i - 1], line[i]);
+            vertices[i * 2] = line[i] + outward * (width / 2f) + new Vector3(0f, height, 0f);
+            vertices[i * 2 + 1] = line[i] - outward * (width / 2f) + new Vector3(0f, height, 0f);
+            uvs[i * 2] = new Vector2(0f, along / 4f);
+            uvs[i * 2 + 1] = new Vector2(1f, along / 4f);
+        }
+        var triangles = new int[(n - 1) * 6];
+        for (var i = 0; i < n - 1; i++)
+        {
+            int a = i * 2, b = i * 2 + 1, c = (i + 1) * 2, d = (i + 1) * 2 + 1;
+            triangles[i * 6] = a; triangles[i * 6 + 1] = c; triangles[i * 6 + 2] = b;
+            triangles[i * 6 + 3] = b; triangles[i * 6 + 4] = c; triangles[i * 6 + 5] = d;
+        }
+        return Mesh.FromTriangles(name, vertices, triangles, uvs);
+    }
+}

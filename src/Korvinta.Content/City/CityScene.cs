@@ -1,0 +1,142 @@
+using System.Numerics;
+using Korvinta.Engine;
+using Korvinta.Game;
+using Korvinta.Packages.CameraRig;
+using Korvinta.Packages.Driving;
+
+namespace Korvinta.Content;
+
+/// <summary>The city scene "GamePlayScene": the map, the route and the railway, the 24 bus templates, the
+/// character on the station plaza, the cameras of the three ways of moving, the on-screen controls and the phone,
+/// all wired into the scene's controller <see cref="CheckOnRoad"/>.</summary>
+public static class CityScene
+{
+    public const string ControllerName = "CityController";
+    public const string FootCameraName = "Main Camera";
+    public const string BusCameraName = "Bus Camera";
+
+    public static void Build(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        GameLayers.Register(scene.Runtime.Layers);
+        Outdoors.DaySky(scene.Rendering.Settings, 140f, 520f);
+        Outdoors.Sun(scene);
+        var palette = new CityPalette();
+        var batch = new StaticBatch();
+        CityGround.Build(scene, palette, batch);
+        CityBlocks.Build(scene, palette, batch);
+        CityRoute.Build(scene, palette, batch);
+        var railway = CityRailway.Build(scene, palette, batch);
+        CityTraffic.Build(scene);
+        batch.Emit(scene, "CityStatic");
+
+        var city = scene.CreateObject(ControllerName).AddComponent<CheckOnRoad>();
+        city.busesTemplates = BusLiveries.All.Select(livery => (Template)CityBusBuild.Template(livery)).ToArray();
+
+        var person = CityCharacter.Build(scene, CityLayout.PlayerStart + new Vector3(0f, CityLayout.KerbHeight + 0.02f, 0f), CityLayout.PlayerStartYaw);
+        city.driverLoaded = person.Root;
+        city.playerBodyObj = person.Body;
+        city.playerShirtPant = [person.Shirt, person.Trousers];
+        city.shirtsTextures = person.Shirts;
+        city.pantTextures = person.Trousers2;
+
+        // The groups of scene objects that exist only on foot and only in a bus: their cameras.
+        var driverObjects = scene.CreateObject("DriverObjects");
+        FootCamera(scene, driverObjects, person.Root);
+        var busObjects = scene.CreateObject("BusObjects");
+        var busCamera = BusCamera(scene, busObjects);
+        city.DriverObjects = driverObjects;
+        city.BusObjects = busObjects;
+        city.drivingCamera = busCamera;
+
+        city.train = railway.Locomotive.SceneObject;
+        city.TrainCameraView = railway.TrainCameraView;
+        city.trainCameras = railway.Cameras;
+        city.driverTrainSeatPoint = railway.Seat;
+        city.driverTrainGetout = railway.GetOut;
+
+        var ui = new CityUi(scene);
+        var controls = CityControls.Build(scene, ui, city, railway.Locomotive.SceneObject);
+        city.driverBusControlsUI = controls.DriverControlButtons;
+        city.DriverControlsPanel = controls.DriverControlsPanel;
+        city.BusControlsPanel = controls.BusControlsPanel;
+        city.TrainControlsPanel = controls.TrainControlsPanel;
+        city.TrainStartStopTxt = controls.TrainStartStopText;
+        city.ResumePanel = controls.ResumePanel;
+        city.ResumeExitPanel = controls.ResumeExitPanel;
+        city.GameQuitPanel = controls.GameQuitPanel;
+        city.CountdownTxt = controls.CountdownTxt;
+        busCamera.PlayerObj = person.Root;
+        busCamera.playerBodyObj = person.Body;
+        busCamera.busObjectsParent = busObjects;
+        busCamera.getOutofBusButton = controls.GetOutOfBus.SceneObject;
+        busCamera.zoomSlider = controls.ZoomSlider.SceneObject;
+        controls.ZoomSlider.OnValueChanged.AddListener(v => busCamera.ThirdPersonDistance = v);
+
+        var phone = CityPhone.Build(ui, city, controls.Canvas.Transform);
+        controls.PhoneButton.OnClick.AddListener(phone.Switch.Toggle);
+        city.callButtonUI = phone.CallButton;
+        city.callButtonTextures = phone.CallButtonTextures;
+        city.displayText = phone.Display;
+        city.callingDisplayText = phone.CallingDisplay;
+        city.cheatActivatedTxt = phone.Result;
+        city.mobileMainMenuUI = phone.Home;
+        city.callMobileMenuUI = [phone.Dialer, phone.Calling];
+        city.musicMenuUI = phone.Music;
+        city.settingsMenuUI = phone.Settings;
+        city.dropdown = phone.Quality;
+        city.cheatCodesMenuUI = phone.Codes;
+        city.contactsMenuUI = phone.Contacts;
+        city.infoMenuUI = phone.Info;
+        city.inBrowerMenuUI = phone.Browser;
+        city.HornSoundMenuUI = phone.Horn;
+        city.TrainMenuUI = phone.TrainPage;
+        city.ContentPanel = phone.ContentPanel;
+        city.ListItemTemplate = phone.ListRow;
+        city.CheatListItems = CityPhone.CodeList();
+        city.CheatListItemImages = CityPhone.CodeIcons();
+        city.HornSoundNameTxt = phone.HornName;
+        city.HornSoundMsgTxt = phone.HornMessage;
+        city.MusicPlayButton = phone.MusicPlayButton;
+
+        var sounds = scene.CreateObject("CitySounds");
+        city.resumecountDownSound = sounds.AddComponent<AudioSource>();
+        city.resumecountDownFinalSound = scene.CreateObject("CountdownGo", sounds.Transform).AddComponent<AudioSource>();
+        city.playHornSound = scene.CreateObject("PhoneHorn", sounds.Transform).AddComponent<AudioSource>();
+        city.musicAudioSource = scene.CreateObject("Music", sounds.Transform).AddComponent<AudioSource>();
+        city.hornSounds = [DrivingSounds.Horn(scene.Runtime), Korvinta.Packages.Train.TrainSounds.Horn(scene.Runtime)];
+    }
+
+    private static void FootCamera(Scene scene, SceneObject group, SceneObject player)
+    {
+        var camObj = scene.CreateObject(FootCameraName, group.Transform);
+        camObj.Tag = Camera.MainCameraTag;
+        camObj.Transform.SetPositionAndRotation(player.Transform.Position + new Vector3(0f, 2.5f, -5f), Quaternion.Identity);
+        var cam = camObj.AddComponent<Camera>();
+        cam.NearClip = 0.1f;
+        cam.FarClip = 800f;
+        camObj.AddComponent<CameraBrain>();
+        var rig = scene.CreateObject("Follow Camera", group.Transform);
+        rig.AddComponent<LookStage>().Tilt = 12f;
+        var follow = rig.AddComponent<ThirdPersonFollow>();
+        follow.ShoulderOffset = new Vector3(0.4f, 1.7f, 0f);
+        follow.CameraDistance = 4.5f;
+        follow.IgnoreTag = BusLoaderTrigger.PersonTag;
+        rig.AddComponent<ImpulseListener>();
+        var vcam = rig.AddComponent<VirtualCamera>();
+        vcam.Priority = 10;
+        vcam.Follow = player.Transform;
+        vcam.FieldOfView = 60f;
+    }
+
+    private static BusDrivingCamera BusCamera(Scene scene, SceneObject group)
+    {
+        var camObj = scene.CreateObject(BusCameraName, group.Transform);
+        var cam = camObj.AddComponent<Camera>();
+        cam.NearClip = 0.1f;
+        cam.FarClip = 800f;
+        var driving = camObj.AddComponent<BusDrivingCamera>();
+        driving.ThirdPersonDistance = 12f;
+        return driving;
+    }
+}

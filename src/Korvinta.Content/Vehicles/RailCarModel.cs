@@ -1,0 +1,141 @@
+using System.Numerics;
+using Korvinta.Engine;
+
+namespace Korvinta.Content;
+
+/// <summary>The meshes of the train's cars, origin on the track under the car's centre, +Z forward: a coach with
+/// a row of windows, doors near its ends, a rounded roof, gangways and two bogies; the locomotive with its cab,
+/// raked windscreen, louvred sides, roof fans, lamps and a pilot under the buffers.</summary>
+public static class RailCarModel
+{
+    public const int PaintSlot = 0, TrimSlot = 1, GlassSlot = 2, DarkSlot = 3, MetalSlot = 4, LampSlot = 5, TailSlot = 6, Slots = 7;
+
+    public const float Width = 3f, Skirt = 0.55f, Belt = 1.55f, WindowTop = 2.55f, Roof = 3.7f;
+
+    public static Mesh Coach(float length) => Build(length, locomotive: false);
+
+    public static Mesh Locomotive(float length) => Build(length, locomotive: true);
+
+    private static Mesh Build(float length, bool locomotive)
+    {
+        var parts = new ModelParts();
+        var half = Width / 2f;
+        var back = -length / 2f;
+        var front = length / 2f;
+        var cab = locomotive ? 2.6f : 0f;
+
+        // Lower sides and ends.
+        parts.Span(PaintSlot, new Vector3(-half, Skirt, back), new Vector3(half, Belt, front - (locomotive ? 0.3f : 0f)));
+        parts.Span(TrimSlot, new Vector3(-half - 0.01f, Belt - 0.32f, back + 0.05f), new Vector3(half + 0.01f, Belt - 0.12f, front - (locomotive ? 0.35f : 0.05f)));
+        // Roof, rounded.
+        var roof = ModelShapes.RoundedSection(Width, WindowTop - 0.02f, Roof, 0.6f, 0f, 6);
+        parts.Add(ModelShapes.SectionZ("CarRoof", roof, back, front - (locomotive ? 0.55f : 0f), rake: locomotive ? 0.5f : 0f, rakeFrom: WindowTop), Matrix4x4.Identity, locomotive ? PaintSlot : TrimSlot);
+
+        // The window band: glass behind, pillars or louvres in paint.
+        foreach (var x in new[] { -1f, 1f })
+        {
+            parts.Span(GlassSlot, new Vector3(x * (half - 0.04f), Belt, back + 0.1f), new Vector3(x * (half - 0.02f), WindowTop, front - 0.1f - (locomotive ? 0.5f : 0f)));
+            if (locomotive)
+            {
+                // Engine room: solid sides with louvres; the cab's side window at the front.
+                parts.Span(PaintSlot, new Vector3(x * (half - 0.02f) - 0.02f, Belt, back), new Vector3(x * (half - 0.02f) + 0.02f, WindowTop, front - cab - 0.2f));
+                for (var k = 0; k < 6; k++)
+                {
+                    var z = back + 1.5f + k * 1.45f;
+                    for (var r = 0; r < 5; r++)
+                        parts.Span(DarkSlot, new Vector3(x * half - 0.02f, Belt + 0.2f + r * 0.16f, z), new Vector3(x * half + 0.02f, Belt + 0.25f + r * 0.16f, z + 1.1f));
+                }
+                parts.Span(PaintSlot, new Vector3(x * half - 0.03f, Belt, front - cab - 0.2f), new Vector3(x * half + 0.03f, WindowTop, front - cab + 0.15f));
+            }
+            else
+            {
+                var doorZ = new[] { back + 1.3f, front - 1.3f };
+                for (var z = back + 0.1f; z <= front - 0.05f; z += 1.6f)
+                    parts.Span(PaintSlot, new Vector3(x * half - 0.03f, Belt, z - 0.12f), new Vector3(x * half + 0.03f, WindowTop, z + 0.12f));
+                foreach (var dz in doorZ)
+                {
+                    parts.Span(PaintSlot, new Vector3(x * half - 0.03f, Belt, dz - 0.75f), new Vector3(x * half + 0.03f, WindowTop, dz + 0.75f));
+                    parts.Span(DarkSlot, new Vector3(x * half, Skirt + 0.05f, dz - 0.6f), new Vector3(x * half + 0.04f, WindowTop - 0.15f, dz + 0.6f));
+                    parts.Span(GlassSlot, new Vector3(x * half + 0.04f, Belt + 0.1f, dz - 0.45f), new Vector3(x * half + 0.05f, WindowTop - 0.35f, dz - 0.05f));
+                    parts.Span(GlassSlot, new Vector3(x * half + 0.04f, Belt + 0.1f, dz + 0.05f), new Vector3(x * half + 0.05f, WindowTop - 0.35f, dz + 0.45f));
+                }
+            }
+            parts.Span(DarkSlot, new Vector3(x * half - 0.04f, WindowTop, back), new Vector3(x * half + 0.02f, WindowTop + 0.05f, front - (locomotive ? 0.6f : 0f)));
+        }
+
+        // Ends: gangways on coaches and at the locomotive's back; the cab front on the locomotive.
+        foreach (var end in new[] { -1f, 1f })
+        {
+            if (locomotive && end > 0f) continue;
+            var z = end * length / 2f;
+            parts.Span(PaintSlot, new Vector3(-half, Belt, z - 0.05f), new Vector3(half, WindowTop, z + 0.05f));
+            parts.Span(DarkSlot, new Vector3(-0.55f, Skirt + 0.3f, z - end * 0.05f), new Vector3(0.55f, WindowTop + 0.2f, z + end * 0.35f));
+            Buffers(parts, z, end);
+        }
+        if (locomotive) Cab(parts, front);
+
+        // Underframe and bogies.
+        parts.Span(DarkSlot, new Vector3(-half + 0.25f, Skirt - 0.15f, back + 0.4f), new Vector3(half - 0.25f, Skirt, front - 0.4f));
+        for (var k = 0; k < 3; k++)
+            parts.Span(DarkSlot, new Vector3(-1.1f, Skirt - 0.55f, -2f + k * 1.5f), new Vector3(1.1f, Skirt - 0.15f, -1f + k * 1.5f));
+        var wheel = ModelShapes.Revolve("RailWheel", new[]
+        {
+            new Vector2(0f, -0.07f), new Vector2(0.42f, -0.07f), new Vector2(0.42f, -0.07f), new Vector2(0.42f, 0.05f), new Vector2(0.48f, 0.07f), new Vector2(0.48f, 0.07f), new Vector2(0f, 0.07f),
+        }, 14);
+        foreach (var bz in new[] { back + 2.5f, front - 2.5f })
+        {
+            parts.Span(MetalSlot, new Vector3(-1.2f, 0.3f, bz - 1.4f), new Vector3(-0.95f, 0.62f, bz + 1.4f));
+            parts.Span(MetalSlot, new Vector3(0.95f, 0.3f, bz - 1.4f), new Vector3(1.2f, 0.62f, bz + 1.4f));
+            parts.Span(DarkSlot, new Vector3(-0.95f, 0.38f, bz - 0.2f), new Vector3(0.95f, 0.55f, bz + 0.2f));
+            foreach (var wz in new[] { -0.9f, 0.9f })
+                foreach (var x in new[] { -1f, 1f })
+                {
+                    parts.Add(wheel, Matrix4x4.CreateRotationZ(x * MathF.PI / 2f) * Matrix4x4.CreateTranslation(x * 0.82f, 0.42f, bz + wz), MetalSlot);
+                    parts.Span(DarkSlot, new Vector3(x * 1.2f - 0.06f, 0.32f, bz + wz - 0.12f), new Vector3(x * 1.2f + 0.06f, 0.52f, bz + wz + 0.12f));
+                }
+        }
+
+        if (locomotive)
+        {
+            // Roof fans and horns.
+            var fan = Mesh.Cylinder(0.45f, 0.12f, 14, "Fan");
+            for (var k = 0; k < 3; k++) parts.Add(fan, new Vector3(0f, Roof + 0.02f, back + 2.5f + k * 1.4f), DarkSlot);
+            parts.Span(DarkSlot, new Vector3(-0.7f, Roof - 0.05f, back + 6.5f), new Vector3(0.7f, Roof + 0.25f, back + 8.2f));
+            parts.Add(Mesh.Cylinder(0.06f, 0.5f, 8, "Horn"), Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0.3f, Roof + 0.1f, front - 1.6f), MetalSlot);
+        }
+        return parts.Build(locomotive ? "Locomotive" : "Coach", Slots, AmbientOcclusion.Medium);
+    }
+
+    private static void Cab(ModelParts parts, float front)
+    {
+        var half = Width / 2f;
+        // Nose: the lower front, the raked windscreen in two panes with a centre post, the lamp cluster.
+        parts.Span(PaintSlot, new Vector3(-half, Skirt, front - 0.3f), new Vector3(half, Belt + 0.1f, front));
+        parts.Span(TrimSlot, new Vector3(-half + 0.05f, Belt - 0.32f, front - 0.02f), new Vector3(half - 0.05f, Belt - 0.12f, front + 0.01f));
+        var rise = WindowTop + 0.25f - (Belt + 0.1f);
+        var normal = Vector3.Normalize(new Vector3(0f, 0.25f, rise));
+        parts.Add(ModelShapes.Quad("CabGlass",
+            new Vector3(half - 0.1f, Belt + 0.12f, front - 0.28f), new Vector3(-half + 0.1f, Belt + 0.12f, front - 0.28f),
+            new Vector3(-half + 0.1f, WindowTop + 0.22f, front - 0.52f), new Vector3(half - 0.1f, WindowTop + 0.22f, front - 0.52f), normal), Matrix4x4.Identity, GlassSlot);
+        var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.Atan2(0.24f, rise));
+        parts.Box(DarkSlot, new Vector3(0f, (Belt + WindowTop) / 2f + 0.17f, front - 0.39f), new Vector3(0.12f, rise + 0.05f, 0.06f), tilt);
+        foreach (var x in new[] { -1f, 1f })
+        {
+            parts.Box(PaintSlot, new Vector3(x * (half - 0.06f), (Belt + WindowTop) / 2f + 0.17f, front - 0.39f), new Vector3(0.14f, rise + 0.05f, 0.12f), tilt);
+            parts.Span(DarkSlot, new Vector3(x * 0.95f, Belt - 0.55f, front - 0.01f), new Vector3(x * 0.55f, Belt - 0.25f, front + 0.03f));
+            parts.Span(LampSlot, new Vector3(x * 0.9f, Belt - 0.5f, front + 0.02f), new Vector3(x * 0.6f, Belt - 0.3f, front + 0.05f));
+            parts.Span(TailSlot, new Vector3(x * 1.3f, Belt - 0.5f, front + 0.02f), new Vector3(x * 1.1f, Belt - 0.3f, front + 0.05f));
+        }
+        parts.Span(LampSlot, new Vector3(-0.25f, WindowTop + 0.3f, front - 0.58f), new Vector3(0.25f, WindowTop + 0.45f, front - 0.52f));
+        Buffers(parts, front, 1f);
+        // Pilot (cow-catcher) below the buffers.
+        parts.Box(DarkSlot, new Vector3(0f, 0.35f, front + 0.25f), new Vector3(2.6f, 0.45f, 0.12f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.5f));
+    }
+
+    private static void Buffers(ModelParts parts, float z, float end)
+    {
+        parts.Span(DarkSlot, new Vector3(-1.45f, Skirt - 0.05f, z - end * 0.05f), new Vector3(1.45f, Skirt + 0.3f, z + end * 0.1f));
+        foreach (var x in new[] { -1f, 1f })
+            parts.Add(Mesh.Cylinder(0.17f, 0.4f, 10, "Buffer"), Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(x * 0.95f, Skirt + 0.12f, z + end * 0.25f), MetalSlot);
+    }
+}

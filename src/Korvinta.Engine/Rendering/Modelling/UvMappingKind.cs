@@ -1,0 +1,8 @@
+namespace Korvinta.Engine;
+
+public enum UvMappingKind
+{
+    Keep,
+    Box,
+    Planar,
+}

@@ -1,0 +1,59 @@
+using Korvinta.Engine;
+
+namespace Korvinta.Game;
+
+// The phone's dialer and calling page and the quality setting restored at scene start.
+public sealed partial class CheckOnRoad
+{
+    /// <summary>The display takes a key while it holds at most this many characters.</summary>
+    public const int DisplayKeepsTaking = 10;
+
+    /// <summary>A digit key: appends its character while the display holds at most 10 characters.</summary>
+    public void UpdateCallDisplayText(string newText)
+    {
+        if (displayText.Value.Length <= DisplayKeepsTaking) displayText.Value += newText;
+    }
+
+    public void BackSpaceButton()
+    {
+        var value = displayText.Value;
+        if (value.Length > 0) displayText.Value = value[..^1];
+    }
+
+    public void ClearCallDisplay() => displayText.Value = "";
+
+    /// <summary>The home page's dialer entry: an empty display and no message.</summary>
+    public void CallButtonClicked()
+    {
+        cheatActivatedTxt.Value = "";
+        displayText.Value = "";
+        mobileMainMenuUI.SetActive(false);
+        callMobileMenuUI[0].SetActive(true);
+        ShowCallButtonPicture();
+    }
+
+    /// <summary>Hang-up on the calling page: back to the dialer, with the dialed number still on its display.</summary>
+    public void DailNumberDisconnected()
+    {
+        ShowCallButtonPicture();
+        callingDisplayText.Value = "";
+        mobileMainMenuUI.SetActive(false);
+        callMobileMenuUI[0].SetActive(true);
+        callMobileMenuUI[1].SetActive(false);
+    }
+
+    /// <summary>Puts the stored quality (0, 1 or 2) in effect and on the settings dropdown; other values change nothing.</summary>
+    public void SetDefaultDropDownValue()
+    {
+        var quality = Runtime.Preferences.GetInt(PreferenceKeys.GameQuality);
+        if (quality is < 0 or > 2) return;
+        Runtime.Quality.SetLevel(quality);
+        dropdown.Value = quality;
+    }
+
+    private void ShowCallButtonPicture()
+    {
+        var image = callButtonUI.GetComponent<RawImage>();
+        if (image != null && callButtonTextures.Length > 1) image.Texture = callButtonTextures[1];
+    }
+}

@@ -1,0 +1,147 @@
+using System.Globalization;
+using System.Numerics;
+using Korvinta.Engine;
+using Korvinta.Packages.Driving;
+
+namespace Korvinta.Game;
+
+// Bus spawning and the cheat codes dialed on the phone.
+public sealed partial class CheckOnRoad
+{
+    public const string CheatActivated = "Cheat Activated !";
+    public const string WrongCheat = "Wrong Cheat !";
+    public const string CantLoadHere = "Can't Load Here !";
+    public const string BusNamePrefix = "Bus_";
+    public const string ListNameText = "Bus1Name";
+    public const string ListIconImage = "BusImageIcon";
+
+    /// <summary>The spawn point: this far ahead of the character and this far above it.</summary>
+    public const float SpawnAhead = 10f, SpawnAbove = 5f;
+
+    /// <summary>The dial codes of the buses, in bus-number order.</summary>
+    public static readonly string[] BusCodes =
+    [
+        "1122", "1133", "1144", "1155", "1166", "1177", "1188", "1199",
+        "1200", "1201", "1202", "1203", "1204", "1205", "1206", "1207",
+        "1208", "1209", "1210", "1211", "1212", "1213", "1214", "1215",
+    ];
+
+    /// <summary>The bus number of a dial code (exact, case-sensitive, whole string), or -1.</summary>
+    public static int BusNumberOfCode(string? code)
+    {
+        for (var i = 0; i < BusCodes.Length; i++)
+            if (string.Equals(BusCodes[i], code, StringComparison.Ordinal)) return i;
+        return -1;
+    }
+
+    /// <summary>Fills the phone's code list: one row per entry "name,code", its icon beside it.</summary>
+    public void LoadItemsofCheatCodes()
+    {
+        for (var i = 0; i < CheatListItems.Length; i++)
+        {
+            var row = Scene.Instantiate(ListItemTemplate, Vector3.Zero, Quaternion.Identity);
+            var parts = (CheatListItems[i] ?? "").Split(',');
+            // An entry without a comma is a content fault: its row shows the name and no code, the rest goes on.
+            if (parts.Length < 2) Runtime.Log.Warning($"Code list entry {i} has no comma (\"name,code\"); its code is left empty.", SceneObject);
+            var name = parts[0];
+            var code = parts.Length > 1 ? parts[1] : "";
+            foreach (var text in row.GetComponentsInChildren<Text>())
+                text.Value = string.Equals(text.Name, ListNameText, StringComparison.Ordinal) ? name : code;
+            foreach (var image in row.GetComponentsInChildren<RawImage>())
+                if (string.Equals(image.Name, ListIconImage, StringComparison.Ordinal) && i < CheatListItemImages.Length)
+                    image.Texture = CheatListItemImages[i];
+            row.Transform.SetParent(ContentPanel.Transform, worldPositionStays: true);
+            row.Transform.LocalScale = Vector3.One;
+        }
+    }
+
+    /// <summary>The call button of the dialer: the dialed number goes to the calling page and is tried as a code.</summary>
+    public void DailNumberButtonClicked()
+    {
+        callingDisplayText.Value = displayText.Value;
+        cheatActivatedTxt.Value = "";
+        switch (callingDisplayText.Value)
+        {
+            case "0000": ChangeShirtColor1(); break;
+            case "1111": ChangeShirtColor2(); break;
+            case "2222": ChangePantColor1(); break;
+            case "3333": ChangePantColor2(); break;
+            default: CheckBusCheatCode(callingDisplayText.Value); break;
+        }
+        mobileMainMenuUI.SetActive(false);
+        callMobileMenuUI[0].SetActive(false);
+        callMobileMenuUI[1].SetActive(true);
+    }
+
+    public void CheckBusCheatCode(string cheatCode)
+    {
+        if (CommonItems.isColliding)
+        {
+            cheatActivatedTxt.Value = CantLoadHere;
+            return;
+        }
+        var bus = BusNumberOfCode(cheatCode);
+        if (bus < 0)
+        {
+            cheatActivatedTxt.Value = WrongCheat;
+            return;
+        }
+        LoadBusOnClick(bus);
+    }
+
+    public void LoadBusOnClick(int currentBustoLoad)
+    {
+        currentLoadedBusNO = currentBustoLoad;
+        LoadBusOnCheatCode();
+    }
+
+    /// <summary>Spawns bus <see cref="currentLoadedBusNO"/> 10 m ahead of the character and 5 m up, facing it, named
+    /// "Bus_" + its index in the list, with its controller disabled so it stands until someone gets in.</summary>
+    public void LoadBusOnCheatCode()
+    {
+        driverBusControlsUI.SetActive(true);
+        CommonItems.resetPointNo = 0;
+        var number = currentLoadedBusNO;
+        if ((uint)number >= (uint)busesTemplates.Length || busesTemplates[number] == null)
+        {
+            Runtime.Log.Warning($"There is no bus number {number} (buses 0 to {busesTemplates.Length - 1}); nothing is spawned.", SceneObject);
+            return;
+        }
+        currentSelectedBus = busesTemplates[number];
+        Runtime.Preferences.SetInt(PreferenceKeys.SelectedBus, number);
+
+        var character = driverLoaded.Transform;
+        var p = character.Position;
+        var f = character.Forward;
+        var position = new Vector3(p.X + SpawnAhead * f.X, p.Y + SpawnAbove + SpawnAhead * f.Y, p.Z + SpawnAhead * f.Z);
+        var rotation = character.Rotation * Quaternion.CreateFromAxisAngle(WorldAxes.Up, MathF.PI);
+        var bus = Scene.Instantiate(currentSelectedBus, position, rotation);
+        busLoaded = bus;
+        bus.Name = BusNamePrefix + instansatedBusesList.Count.ToString(CultureInfo.InvariantCulture);
+
+        var controller = bus.GetComponent<VehicleController>();
+        BusDrivingCamera.busCamLoaded = bus;
+        BusDrivingCamera.followedVehicle = controller;
+        busControl = controller;
+        if (controller != null) controller.Enabled = false;
+        else Runtime.Log.Error($"Bus template '{currentSelectedBus.Name}' has no vehicle controller; the bus cannot be driven.", SceneObject);
+        instansatedBusesList.Add(bus);
+        cheatActivatedTxt.Value = CheatActivated;
+    }
+
+    public void ChangeShirtColor1() => Dress(0, shirtsTextures, 0);
+
+    public void ChangeShirtColor2() => Dress(0, shirtsTextures, 1);
+
+    public void ChangePantColor1() => Dress(1, pantTextures, 0);
+
+    public void ChangePantColor2() => Dress(1, pantTextures, 1);
+
+    // The mesh's own material copy gets the texture, so nothing else that shares the material changes.
+    private void Dress(int mesh, Texture[] textures, int texture)
+    {
+        var renderer = playerShirtPant[mesh].GetComponent<Renderer>();
+        renderer!.Material!.MainTexture = textures[texture];
+        cheatActivatedTxt.Value = CheatActivated;
+    }
+}
