@@ -199,7 +199,8 @@ public sealed class MeshBuilder
         }
     }
 
-    /// <summary>Sets the weights of vertices in a range (for parts whose weights vary, see <see cref="SkinJoint"/>).</summary>
+    /// <summary>Sets one vertex's skin weights (for parts whose weights vary along them; joints are usually
+    /// blended with <see cref="SmoothJoints"/> instead).</summary>
     public void SetWeight(int vertex, BoneWeight4 weight)
     {
         _weights[vertex] = weight;
