@@ -11,10 +11,10 @@ namespace Korvinta.Content;
 /// station plaza that take damage the same way (tag "Parked").</summary>
 public static class CityCars
 {
-    public const int TrafficCount = 32;
+    public const int TrafficCount = 36;
 
     /// <summary>Only lanes whose middle lies this near the centre carry traffic, so it is round the player.</summary>
-    public const float TrafficReach = 320f;
+    public const float TrafficReach = 230f;
 
     private static readonly Color[] Paints =
     {

@@ -20,7 +20,7 @@ public static class CityOverviewScene
         var player = scene.FindAllWithTag(BusLoaderTrigger.PersonTag).FirstOrDefault(o => o.Transform.Parent == null)
             ?? throw new InvalidOperationException("The city has no character.");
         var at = player.Transform.Position;
-        camObj.Transform.SetPositionAndRotation(at + new Vector3(10f, 14f, 6f), Euler.FromEuler(32f, 215f, 0f));
+        camObj.Transform.SetPositionAndRotation(at + new Vector3(8f, 20f, -4f), Euler.FromEuler(48f, 200f, 0f));
         var orbit = scene.CreateObject("OverviewOrbit").AddComponent<CameraMovement>();
         orbit.cam = camObj.GetComponent<Camera>();
         orbit.target = player;
