@@ -72,7 +72,9 @@ public static class CityScene
         busCamera.busObjectsParent = busObjects;
         busCamera.getOutofBusButton = controls.GetOutOfBus.SceneObject;
         busCamera.zoomSlider = controls.ZoomSlider.SceneObject;
-        controls.ZoomSlider.OnValueChanged.AddListener(v => busCamera.ThirdPersonDistance = v);
+        var distance = controls.ZoomSlider.SceneObject.AddComponent<MoveCameraSliderScript>();
+        distance.busCamera = busCamera;
+        controls.ZoomSlider.OnValueChanged.AddListener(distance.ValueChangeCheck);
 
         var phone = CityPhone.Build(ui, city, controls.Canvas.Transform);
         controls.PhoneButton.OnClick.AddListener(phone.Switch.Toggle);
