@@ -28,7 +28,7 @@ public static class CityScene
         CityBlocks.Build(scene, palette, kit, batch);
         CityRoute.Build(scene, palette, batch);
         var railway = CityRailway.Build(scene, palette, kit, batch);
-        CityTraffic.Build(scene);
+        var traffic = CityTraffic.Build(scene);
         batch.Emit(scene, "CityStatic");
 
         var city = scene.CreateObject(ControllerName).AddComponent<CheckOnRoad>();
@@ -38,6 +38,7 @@ public static class CityScene
         city.driverLoaded = person.Root;
         city.playerBodyObj = person.Body;
         city.playerShirtPant = [person.Shirt, person.Trousers];
+        CityLife.Build(scene, traffic, person.Root);
         city.shirtsTextures = person.Shirts;
         city.pantTextures = person.Trousers2;
 
@@ -72,7 +73,9 @@ public static class CityScene
         busCamera.busObjectsParent = busObjects;
         busCamera.getOutofBusButton = controls.GetOutOfBus.SceneObject;
         busCamera.zoomSlider = controls.ZoomSlider.SceneObject;
-        controls.ZoomSlider.OnValueChanged.AddListener(v => busCamera.ThirdPersonDistance = v);
+        var distance = controls.ZoomSlider.SceneObject.AddComponent<MoveCameraSliderScript>();
+        distance.busCamera = busCamera;
+        controls.ZoomSlider.OnValueChanged.AddListener(distance.ValueChangeCheck);
 
         CityPhoneBuild.Build(scene, ui, city, controls);
 
