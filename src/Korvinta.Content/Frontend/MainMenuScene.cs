@@ -83,7 +83,7 @@ public static class MainMenuScene
         var (quitDialog, yes, no) = QuitDialog(ui, menu);
         var quit = ui.RoundButton("QuitButton", panel, new Vector2(x + 130f, 455f), 100f, "\u2715", "Quit", FrontUi.Danger, () => quitDialog.SetActive(true));
 
-        // The carousel: arrows beside the bus, its name and code below, play at the bottom right.
+        // The carousel: arrows beside the bus, its name and code below, play at the bottom right, clear of the next arrow.
         var info = ui.Panel("BusInfo", panel, new Vector2(0f, -330f), new Vector2(760f, 190f)).Transform;
         var busName = ui.Label("BusName", info, new Vector2(0f, 36f), new Vector2(720f, 80f), "", 60, style: FontStyle.Bold);
         busName.Wrap = false;
@@ -91,7 +91,7 @@ public static class MainMenuScene
         code.Wrap = false;
         var previous = ui.RoundButton("PreviousButton", panel, new Vector2(-520f, -330f), 140f, "<", "", FrontUi.Card);
         var next = ui.RoundButton("NextButton", panel, new Vector2(520f, -330f), 140f, ">", "", FrontUi.Card);
-        var play = ui.Button("PlayButton", panel, new Vector2(700f, -450f), new Vector2(420f, 130f), "LETS GO!", FrontUi.Amber, fontSize: 52);
+        var play = ui.Button("PlayButton", panel, new Vector2(750f, -465f), new Vector2(360f, 116f), "LETS GO!", FrontUi.Amber, fontSize: 50);
 
         var carouselObj = scene.CreateObject("BusCarousel");
         carouselObj.Transform.Position = BusSpot;
