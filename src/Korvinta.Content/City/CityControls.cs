@@ -76,7 +76,6 @@ public static class CityControls
             ("Phone", p.PhoneButton), ("TrainStart", p.TrainStartStop), ("TrainCamera", p.TrainCamera),
         ]);
         foreach (var (name, button) in p.Keys.Keys) CityUi.BindHint(button, name);
-        CityUi.BindHint(p.PauseButton, "Pause");
         var bindings = VirtualInput.For(scene.Runtime).Bindings;
         if (!bindings.Contains("TrainStart")) bindings.Set("TrainStart", InputBinding.Of(Key.T), InputBinding.Of(GamepadButton.South));
         if (!bindings.Contains("TrainCamera")) bindings.Set("TrainCamera", InputBinding.Of(Key.C), InputBinding.Of(GamepadButton.DPadLeft));
