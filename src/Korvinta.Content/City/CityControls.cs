@@ -174,16 +174,29 @@ public static class CityControls
         p.ResumePanel = ui.Panel("ResumePanel", canvas, centre, Vector2.Zero, new Vector2(720f, 640f)).SceneObject;
         var rp = p.ResumePanel.Transform;
         ui.Label("Title", rp, new Vector2(0f, 230f), new Vector2(600f, 80f), "PAUSED", 64, style: FontStyle.Bold);
-        ui.Button("ResumeButton", rp, centre, new Vector2(0f, 90f), new Vector2(520f, 120f), "RESUME", CityUi.Accent, city.ResumeButtonClick, null, 44);
-        ui.Button("RestartButton", rp, centre, new Vector2(-135f, -60f), new Vector2(250f, 110f), "RESTART", CityUi.PanelColor, city.ShowRestartExitPanel, null, 34);
-        ui.Button("ExitButton", rp, centre, new Vector2(135f, -60f), new Vector2(250f, 110f), "MAIN MENU", CityUi.Danger, city.ShowExitGameMenu, null, 32);
+        var resume = ui.Button("ResumeButton", rp, centre, new Vector2(0f, 90f), new Vector2(520f, 120f), "RESUME", CityUi.Accent, city.ResumeButtonClick, null, 44);
+        var restart = ui.Button("RestartButton", rp, centre, new Vector2(-135f, -60f), new Vector2(250f, 110f), "RESTART", CityUi.PanelColor, city.ShowRestartExitPanel, null, 34);
+        var exit = ui.Button("ExitButton", rp, centre, new Vector2(135f, -60f), new Vector2(250f, 110f), "MAIN MENU", CityUi.Danger, city.ShowExitGameMenu, null, 32);
         ui.Button("ShareButton", rp, centre, new Vector2(-135f, -200f), new Vector2(250f, 100f), "SHARE", CityUi.PanelColor, city.ShareApp, null, 30);
         var photo = PhotoMode(ui, canvas, p, shade.SceneObject);
-        ui.Button("PhotoButton", rp, centre, new Vector2(135f, -200f), new Vector2(250f, 100f), "PHOTO", CityUi.PanelColor, photo.Enter, null, 30);
+        var photoButton = ui.Button("PhotoButton", rp, centre, new Vector2(135f, -200f), new Vector2(250f, 100f), "PHOTO", CityUi.PanelColor, photo.Enter, null, 30);
 
         p.ResumeExitPanel = Confirm(ui, canvas, "ResumeExitPanel", "Restart the city?", "Your buses are left behind.", city.RestartYesClick, city.RestartNoClick);
         p.GameQuitPanel = Confirm(ui, canvas, "GameQuitPanel", "Leave for the main menu?", "The ride ends here.", city.YesClicked, city.NoClicked);
         shade.SceneObject.GetComponent<PanelShade>()!.Panels.AddRange([p.ResumePanel, p.ResumeExitPanel, p.GameQuitPanel]);
+        // Keys and pad for the pause panels (the play panels are hidden meanwhile): a question first, then the panel.
+        // Escape is both Pause and MenuBack: only one of them may press a given button.
+        foreach (var question in new[] { p.ResumeExitPanel, p.GameQuitPanel })
+        {
+            var yes = question.Transform.Find("YesButton")!.SceneObject.GetComponent<Button>()!;
+            var no = question.Transform.Find("NoButton")!.SceneObject.GetComponent<Button>()!;
+            p.Keys.Keys.AddRange([(ControlBindings.MenuConfirm, yes), (ControlBindings.MenuBack, no)]);
+        }
+        p.Keys.Keys.AddRange(
+        [
+            ("Pause", resume), (ControlBindings.MenuConfirm, resume),
+            (ControlBindings.MenuLeft, restart), (ControlBindings.MenuRight, exit), (ControlBindings.MenuToggle, photoButton),
+        ]);
         shade.SetAsFirstSibling();
         p.CountdownTxt = ui.Label("CountdownTxt", canvas, new Vector2(0f, 300f), new Vector2(600f, 260f), "3", 200, style: FontStyle.Bold, color: CityUi.Accent).SceneObject;
     }

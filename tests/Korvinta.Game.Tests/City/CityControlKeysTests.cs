@@ -89,6 +89,37 @@ public sealed class CityControlKeysTests : IDisposable
     }
 
     [Fact]
+    public void The_pad_pauses_declines_a_restart_and_resumes_and_escape_and_enter_pause_and_resume_from_the_bus()
+    {
+        Pad(GamepadButton.Start);
+        Assert.True(C.ResumePanel.ActiveSelf);
+        Pad(GamepadButton.DPadLeft);
+        Assert.True(C.ResumeExitPanel.ActiveSelf);
+        Pad(GamepadButton.East);
+        Assert.Equal((false, true), (C.ResumeExitPanel.ActiveSelf, C.CountdownTimerRunning));
+        G.Advance(6f);
+        Pad(GamepadButton.Start);
+        Assert.True(C.ResumePanel.ActiveSelf);
+        Pad(GamepadButton.Start);
+        Assert.Equal((false, true), (C.ResumePanel.ActiveSelf, C.CountdownTimerRunning));
+        G.Advance(6f);
+        Assert.Equal(1f, G.Runtime.Clock.TimeScale);
+
+        _city.Place(-55f, 30f, 0f);
+        _city.Dial("1122");
+        CommonItems.playerInBusNo = 0;
+        C.GetInPlayerintoBus();
+        G.Step();
+        G.Input.KeyTap(Key.Escape);
+        G.Step();
+        Assert.True(C.ResumePanel.ActiveSelf);
+        Assert.True(C.driverInBus);
+        G.Input.KeyTap(Key.Enter);
+        G.Step();
+        Assert.False(C.ResumePanel.ActiveSelf);
+    }
+
+    [Fact]
     public void No_key_or_pad_button_does_two_things_in_one_way_of_moving()
     {
         G.Step();
