@@ -98,6 +98,18 @@ public sealed class CityControlKeysTests : IDisposable
         Pad(GamepadButton.East);
         Assert.Equal((false, true), (C.ResumeExitPanel.ActiveSelf, C.CountdownTimerRunning));
         G.Advance(6f);
+        // Escape leaves photo mode for the pause panel, and only that.
+        G.Input.KeyTap(Key.Escape);
+        G.Step();
+        G.Input.KeyTap(Key.Space);
+        G.Step();
+        Assert.True(G.Scene.FindFirst<PhotoMode>()!.IsActive);
+        G.Input.KeyTap(Key.Escape);
+        G.Step(2);
+        Assert.Equal((true, false), (C.ResumePanel.ActiveSelf, C.CountdownTimerRunning));
+        G.Input.KeyTap(Key.Escape);
+        G.Step();
+        G.Advance(6f);
         Pad(GamepadButton.Start);
         Assert.True(C.ResumePanel.ActiveSelf);
         Pad(GamepadButton.Start);
