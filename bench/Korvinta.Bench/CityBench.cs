@@ -51,6 +51,10 @@ public static class CityBench
         BenchRunner.Report("city-12-buses-alloc", (double)bytes / FramesPerRound, "bytes/frame");
         BenchRunner.Report("city-renderers", renderers.Count, "renderers");
         BenchRunner.Report("city-draw-slots", slots, "draws before culling");
+        BenchRunner.Report("city-static-batches", scene.Find("CityStatic")!.Transform.ChildCount, "renderers");
+        var busRenderers = 0;
+        foreach (var bus in city.SpawnedBuses) busRenderers += bus.GetComponentsInChildren<Renderer>().Count;
+        BenchRunner.Report("city-12-buses-renderers", busRenderers, "renderers");
         BenchRunner.Report("city-colliders", scene.FindAll<Collider>().Count, "colliders");
     }
 }

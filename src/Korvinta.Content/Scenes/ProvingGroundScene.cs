@@ -235,9 +235,9 @@ public static class ProvingGroundScene
         var driving = camObj.AddComponent<DrivingCamera>();
         driving.Vehicle = bus;
         driving.ThirdPersonAutoFocus = true;
+        Wiring.Require(driving, nameof(driving.Vehicle));
         // The roadside view stands on the verge inside the road loop, between the road and the test pad.
         driving.FixedPoints = Spots(roadside, 30f, 2.5f);
-        Wiring.Require(driving, nameof(driving.Vehicle));
 
         var canvasObj = new SceneObject(scene, "Canvas", rect: true);
         canvasObj.AddComponent<Canvas>();
