@@ -61,7 +61,7 @@ public static class CityPhoneBuild
         popup.animator = city.driverLoaded.GetComponent<Animator>();
         popup.audioSource = p.Root.SceneObject.AddComponent<AudioSource>();
         popup.audioSource.Clip = SoundBank.For(scene.Runtime).Get("phone-slide", static () => SoundSynth.Click("phone-slide", 0.6f));
-        popup.mobileObject = HandPhone(scene, city.playerBodyObj);
+        popup.mobileObject = HandPhone(scene, city.driverLoaded, city.playerBodyObj);
         popup.mobileObject.SetActive(false);
         controls.PhoneButton.OnClick.AddListener(popup.Toggle);
         // Tab puts the phone away too (the phone button is hidden while it is out).
@@ -141,12 +141,22 @@ public static class CityPhoneBuild
         return player;
     }
 
-    /// <summary>A small phone in the character's right hand, shown while the phone is out.</summary>
-    private static SceneObject HandPhone(Scene scene, SceneObject body)
+    /// <summary>A small phone in the character's right hand (on the hand's bone when the character has one), shown
+    /// while the phone is out.</summary>
+    private static SceneObject HandPhone(Scene scene, SceneObject character, SceneObject body)
     {
-        var phone = scene.CreateObject("HandPhone", body.Transform);
-        phone.Transform.LocalPosition = new Vector3(0.29f, 0.86f, 0.05f);
-        phone.Transform.LocalRotation = Euler.FromEuler(-20f, 0f, 0f);
+        var hand = character.GetComponentInChildren<SkinnedMeshRenderer>()?.Bones.FirstOrDefault(b => b.SceneObject.Name == PersonBones.Names[PersonBones.RightHand]);
+        var phone = scene.CreateObject("HandPhone", (hand ?? body.Transform));
+        if (hand != null)
+        {
+            phone.Transform.LocalPosition = new Vector3(0f, -0.09f, 0.03f);
+            phone.Transform.LocalRotation = Quaternion.Identity;
+        }
+        else
+        {
+            phone.Transform.LocalPosition = new Vector3(0.29f, 0.86f, 0.05f);
+            phone.Transform.LocalRotation = Euler.FromEuler(-20f, 0f, 0f);
+        }
         var renderer = phone.AddComponent<MeshRenderer>();
         renderer.Mesh = Mesh.Box(new Vector3(0.075f, 0.15f, 0.012f));
         renderer.SharedMaterial = new Material("HandPhone", Color.Hex("#15181D"));

@@ -58,7 +58,7 @@ public static class PhoneScreens
 
         var apps = new List<App>
         {
-            new("DialEntry", "Phone", DialGreen, PhoneIcons.Keypad, a.Dial),
+            new("DialEntry", "Dial", DialGreen, PhoneIcons.Keypad, a.Dial),
             new("CodesEntry", "Bus Codes", Color.Hex("#FFB300"), PhoneIcons.Bus, a.Codes),
             new("ContactsEntry", "Contacts", Color.Hex("#1E88E5"), PhoneIcons.Person, a.Contacts),
             new("MusicEntry", "Music", Color.Hex("#EC407A"), PhoneIcons.Note, a.Music),
