@@ -31,8 +31,8 @@ public static class CityPlayer
         foreach (var name in new[] { CharacterBuild.MainCameraName, "FollowCamera", "AimCamera" })
             scene.Find(name)!.Transform.SetParent(footGroup.Transform, worldPositionStays: true);
 
-        // The character's controls go onto the city's on-foot panel, under its phone and pause buttons; the city's
-        // phone button is the one a weapon in hand hides.
+        // The character's controls go onto the city's on-foot panel, under its phone and pause buttons. A weapon in
+        // hand hides the city's phone button through a group of its own (the phone hides the button itself).
         var hud = scene.Find(CharacterHud.CanvasName)!;
         var panel = controls.DriverControlsPanel.Transform;
         var moved = new List<Transform>();
@@ -44,7 +44,10 @@ public static class CityPlayer
         }
         player.mobileUIButton!.SetActive(false);
         scene.Destroy(player.mobileUIButton);
-        player.mobileUIButton = controls.PhoneButton.SceneObject;
+        var phoneGroup = (RectTransform)new SceneObject(scene, "PhoneButtonGroup", panel, rect: true).Transform;
+        phoneGroup.Stretch();
+        controls.PhoneButton.Transform.SetParent(phoneGroup, worldPositionStays: false);
+        player.mobileUIButton = phoneGroup.SceneObject;
         scene.Destroy(hud);
 
         var model = person.Transform.Find(CharacterBody.ModelName)!.SceneObject;

@@ -83,6 +83,7 @@ public static class CityScene
         cam.FarClip = 800f;
         var driving = camObj.AddComponent<BusDrivingCamera>();
         driving.ThirdPersonDistance = 12f;
+        driving.OrbitWithCapturedPointer = true;
         return driving;
     }
 }

@@ -5,8 +5,9 @@ namespace Korvinta.Game;
 
 /// <summary>Hands the character between walking and the seats: the character controller and its desktop play run
 /// only while the character is on foot (not in a bus's or the train's seat, where the seat holds it and the
-/// vehicle has the keys). Seated, the pointer is held for the driving camera's mouse look, and let go in a pause
-/// or while a finger touches; an open weapon circle is closed on taking a seat.</summary>
+/// vehicle has the keys). At the wheel of a bus the pointer is held for the driving camera's mouse look, and let go
+/// in a pause or while a finger touches; in the train it stays free for the train's sliders. An open weapon circle
+/// is closed on taking a seat.</summary>
 public sealed class OnFootSwitch : Behaviour
 {
     public CheckOnRoad? city;
@@ -25,6 +26,6 @@ public sealed class OnFootSwitch : Behaviour
             player.Enabled = !seated;
         }
         if (desktop != null) desktop.Enabled = !seated;
-        if (seated) Runtime.Screen.CursorCaptured = Runtime.Clock.TimeScale > 0f && Runtime.Input.TouchCount == 0;
+        if (seated) Runtime.Screen.CursorCaptured = city!.driverInBus && Runtime.Clock.TimeScale > 0f && Runtime.Input.TouchCount == 0;
     }
 }

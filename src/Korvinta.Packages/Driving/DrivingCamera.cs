@@ -44,6 +44,10 @@ public class DrivingCamera : Behaviour
     /// <summary>Degrees of orbit per pixel dragged.</summary>
     public float OrbitSensitivity = 0.25f;
 
+    /// <summary>While the game holds the pointer (<see cref="Screen.CursorCaptured"/>), moving the mouse orbits
+    /// without a button held: mouse look for desktop driving.</summary>
+    public bool OrbitWithCapturedPointer;
+
     /// <summary>Whether the "ChangeView" button cycles the views.</summary>
     public bool UseNamedButtons = true;
 
@@ -256,6 +260,12 @@ public class DrivingCamera : Behaviour
     {
         var allowed = (ViewMode == DrivingViewMode.ThirdPerson && OrbitInThirdPerson) || (ViewMode == DrivingViewMode.FirstPerson && OrbitInCockpit);
         var input = Runtime.Input;
+        if (OrbitWithCapturedPointer && Runtime.Screen.CursorCaptured && input.TouchCount == 0)
+        {
+            _dragging = false;
+            if (allowed) Orbit(input.MouseDelta);
+            return;
+        }
         Vector2 pointer;
         bool held, began;
         if (input.TouchCount > 0)
@@ -281,6 +291,11 @@ public class DrivingCamera : Behaviour
         }
         var delta = pointer - _lastPointer;
         _lastPointer = pointer;
+        Orbit(delta);
+    }
+
+    private void Orbit(Vector2 delta)
+    {
         _orbitYaw = Euler.WrapSigned(_orbitYaw + delta.X * OrbitSensitivity);
         _orbitPitch = Math.Clamp(_orbitPitch - delta.Y * OrbitSensitivity, -30f, 60f);
     }
