@@ -44,6 +44,16 @@ public sealed class CityPhoneTests : IDisposable
         // Out means out: the panel's centre reached its place on the screen.
         var rect = (RectTransform)Popup.Transform;
         Assert.Equal(Popup.desirePosition.X, rect.CanvasRect.X + rect.CanvasRect.Width / 2f, 1f);
+
+        // A narrower window: the phone still comes out whole at the right edge.
+        Popup.Toggle();
+        _city.Game.Advance(1.5f);
+        _city.Game.Runtime.Screen.Width = 960;
+        Popup.Toggle();
+        _city.Game.Advance(1f);
+        var canvas = ((RectTransform)Popup.canvas).CanvasRect;
+        Assert.InRange(rect.CanvasRect.XMax, canvas.XMax - 400f, canvas.XMax);
+        Assert.True(rect.CanvasRect.X > 0f);
     }
 
     [Fact]
@@ -253,6 +263,14 @@ public sealed class CityPhoneTests : IDisposable
         Assert.Equal((true, C.MusicPauseButtonImage), (MusicPlayerScript.isPlaying, picture.Texture));
         Assert.True(_city.Game.Click(C.MusicPlayButton));
         Assert.Equal((false, C.MusicPlayButtonImage), (MusicPlayerScript.isPlaying, picture.Texture));
+        Assert.True(_city.Game.Click(_city.Find("PickSongsButton")));
+        _city.Game.Step();
+        var view = _city.Scene.FindFirst<Korvinta.Packages.MediaPicker.FileBrowserView>()!;
+        Assert.True(view.Panel!.ActiveInHierarchy);
+        Assert.True(_city.Game.Click(view.CancelButton!));
+        Assert.False(view.Panel.ActiveInHierarchy);
+        Assert.NotNull(_city.Scene.FindFirst<Korvinta.Packages.Share.ShareSheetView>());
+
         player.volumeSlider.Value = 0.8f;
         Assert.Equal((0.8f, 0.8f), (_city.Game.Runtime.Preferences.GetFloat(PreferenceKeys.Volume), C.musicAudioSource.Volume));
     }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Korvinta.Engine;
 using Korvinta.Game;
+using Korvinta.Packages.MediaPicker;
+using Korvinta.Packages.Share;
 using Korvinta.Packages.Sounds;
 
 namespace Korvinta.Content;
@@ -57,6 +59,7 @@ public static class CityPhoneBuild
         popup.canvas = canvas;
         popup.desirePosition = new Vector2(x, canvasSize.Y / 2f);
         popup.startPosition = new Vector2(x, -PhoneKit.BodySize.Y / 2f - 40f);
+        popup.rightMargin = RightMargin + PhoneKit.BodySize.X / 2f;
         popup.time = 0.45f;
         popup.mobileButtonUI = controls.PhoneButton.SceneObject;
         popup.animator = city.driverLoaded.GetComponent<Animator>();
@@ -113,11 +116,24 @@ public static class CityPhoneBuild
         horn.Panel = controls.BusControlsPanel;
 
         var player = MusicPlayer(scene, p, sounds);
+        Sheets(scene, 20, withShareSheet: true);
         city.musicAudioSource = player.audioSource;
         city.MusicPlayButton = p.MusicPlayButton.SceneObject;
         city.MusicPlayButtonImage = p.MusicPlayImage;
         city.MusicPauseButtonImage = p.MusicPauseImage;
         return p;
+    }
+
+    /// <summary>The canvas of the song picker's file browser (and of the share sheet, where the scene has none), above
+    /// everything else.</summary>
+    public static SceneObject Sheets(Scene scene, int sortOrder, bool withShareSheet)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var sheets = new SceneObject(scene, "Sheets Canvas", rect: true);
+        sheets.AddComponent<Canvas>().SortOrder = sortOrder;
+        if (withShareSheet) sheets.AddComponent<ShareSheetView>();
+        sheets.AddComponent<FileBrowserView>();
+        return sheets;
     }
 
     /// <summary>The music player of a phone's music page, on an object of its own that is always there.</summary>

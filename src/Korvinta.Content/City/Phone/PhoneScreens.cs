@@ -75,7 +75,7 @@ public static class PhoneScreens
             kit.AppIcon(app.Name, page, at, app.Label, app.Color, app.Picture(app.Name + "Picture", app.Color), app.Open);
         }
         var hint = kit.Plain("HomeHint", page, new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(380f, 52f), Color.Black.WithAlpha(0.35f), ui.Rounded);
-        ui.Label("Label", hint.Transform, Vector2.Zero, new Vector2(370f, 44f), "Dial 1122 for a bus", 24);
+        ui.Label("Label", hint.Transform, Vector2.Zero, new Vector2(370f, 44f), a.HomeHint, 24);
     }
 
     private static void Dialer(PhoneKit kit, RectTransform screen, PhoneActions a, PhoneParts p)
