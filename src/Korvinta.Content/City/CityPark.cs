@@ -1,18 +1,14 @@
 using System.Numerics;
 using Korvinta.Engine;
-using Korvinta.Game;
-using Korvinta.Packages.Sounds;
 using Quillmere;
 
 namespace Korvinta.Content;
 
 /// <summary>What the character finds in the park: a cover volume (tag "Cover") on each side of every low wall,
-/// the four weapons lying on the grass by the first wall (layer "PickUpItem", tag "Weapon"), and two cars parked
-/// on a bay at the park's east edge (tag "Parked") that burn when shot enough.</summary>
+/// and the four weapons lying on the grass by the first wall (layer "PickUpItem", tag "Weapon"). The parked cars
+/// to shoot at stand across the road, on the station plaza.</summary>
 public static class CityPark
 {
-    public const string ParkedCarName = "ParkCar";
-
     public static Vector3 Centre
     {
         get
@@ -27,13 +23,6 @@ public static class CityPark
     {
         var (dx, dz, _) = CityBlocks.ParkWalls[0];
         return Centre + new Vector3(dx - 3.75f + number * 1.5f, 0.04f, dz - 2.2f);
-    }
-
-    /// <summary>The bay of parked cars: on the paving at the park's east edge, facing north.</summary>
-    public static Vector3 CarSpot(int number)
-    {
-        var (_, max) = CityLayout.BlockInterior(CityLayout.ParkBlock.X, CityLayout.ParkBlock.Z);
-        return new Vector3(max.X - 3f, CityLayout.KerbHeight, Centre.Z + 14f + number * 6f);
     }
 
     public static void Build(Scene scene, PlayerController player)
@@ -64,17 +53,5 @@ public static class CityPark
             var weapon = player.weaponsTemplateList[i]!.Instantiate(scene, WeaponSpot(i), Euler.FromEuler(0f, 30f + 50f * i, 90f));
             weapon.SceneObject.Name = WeaponBuild.Kinds[i]!.Name;
         }
-
-        if (scene.Find(ParkedVechicleDamageScript.ExplosionAudioSourceName) == null)
-            scene.CreateObject(ParkedVechicleDamageScript.ExplosionAudioSourceName).AddComponent<AudioSource>().Clip = SoundSynth.Explosion("CarExplosion", 2.4f, 5);
-        if (scene.FindFirst<CameraShakeScript>() == null) scene.CreateObject("CameraShake").AddComponent<CameraShakeScript>();
-        var explosion = ExplosionBuild.Template();
-        var bay = scene.CreateObject("ParkCarBay");
-        bay.Transform.Position = new Vector3(CarSpot(0).X, CityLayout.KerbHeight + 0.015f, CarSpot(0).Z + 3f);
-        var asphalt = bay.AddComponent<MeshRenderer>();
-        asphalt.Mesh = Mesh.Plane(4.5f, 13f);
-        asphalt.SharedMaterial = new Material("ParkBay", Color.White) { MainTexture = new Texture("ParkBayTex", 32, 32).Fill(Color.Hex("#4A4D52")).Noise(Color.Hex("#3E4146"), 0.4f, cellSize: 2, seed: 12) };
-        CharacterRangeScene.ParkedCar(scene, ParkedCarName + "1", CarSpot(0), 0f, Color.Hex("#E53935"), explosion);
-        CharacterRangeScene.ParkedCar(scene, ParkedCarName + "2", CarSpot(1), 180f, Color.Hex("#FDD835"), explosion);
     }
 }

@@ -12,6 +12,7 @@ namespace Korvinta.Content;
 public static class CityScene
 {
     public const string ControllerName = "CityController";
+    public const string FootCameraName = CharacterBuild.MainCameraName;
     public const string BusCameraName = "Bus Camera";
 
     public static void Build(Scene scene)
@@ -27,7 +28,7 @@ public static class CityScene
         CityBlocks.Build(scene, palette, kit, batch);
         CityRoute.Build(scene, palette, batch);
         var railway = CityRailway.Build(scene, palette, kit, batch);
-        CityTraffic.Build(scene);
+        var traffic = CityTraffic.Build(scene);
         batch.Emit(scene, "CityStatic");
 
         var city = scene.CreateObject(ControllerName).AddComponent<CheckOnRoad>();
@@ -59,14 +60,17 @@ public static class CityScene
         city.GameQuitPanel = controls.GameQuitPanel;
         city.CountdownTxt = controls.CountdownTxt;
         var player = CityPlayer.Build(scene, city, driverObjects, controls);
-        CityPark.Build(scene, player);
         var person = player.SceneObject;
+        CityLife.Build(scene, traffic, person);
+        CityPark.Build(scene, player);
         busCamera.PlayerObj = person;
         busCamera.playerBodyObj = city.playerBodyObj;
         busCamera.busObjectsParent = busObjects;
         busCamera.getOutofBusButton = controls.GetOutOfBus.SceneObject;
         busCamera.zoomSlider = controls.ZoomSlider.SceneObject;
-        controls.ZoomSlider.OnValueChanged.AddListener(v => busCamera.ThirdPersonDistance = v);
+        var distance = controls.ZoomSlider.SceneObject.AddComponent<MoveCameraSliderScript>();
+        distance.busCamera = busCamera;
+        controls.ZoomSlider.OnValueChanged.AddListener(distance.ValueChangeCheck);
 
         CityPhoneBuild.Build(scene, ui, city, controls);
 

@@ -108,7 +108,7 @@ public static class CharacterRangeScene
     }
 
     /// <summary>A parked car (tag "Parked") with its intact and burnt models and its health.</summary>
-    public static SceneObject ParkedCar(Scene scene, string name, Vector3 at, float heading, Color paint, Template explosion)
+    private static SceneObject ParkedCar(Scene scene, string name, Vector3 at, float heading, Color paint, Template explosion)
     {
         var car = scene.CreateObject(name);
         car.Tag = PlayerController.ParkedTag;
