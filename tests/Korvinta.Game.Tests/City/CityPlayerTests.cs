@@ -174,8 +174,9 @@ public sealed class CityPlayerTests : IDisposable
 
         var car = _city.Find("ParkedCar_2").GetComponent<ParkedVechicleDamageScript>()!;
         Assert.Equal(PlayerController.ParkedTag, car.SceneObject.Tag);
-        var target = car.Transform.Position;
-        var stand = target + Vector3.Normalize(new Vector3(0.4f, 0f, -1f)) * 8f;
+        // Its middle, from the plaza east of the row, clear of its neighbours.
+        var target = car.Transform.Position + new Vector3(0f, 0.8f, 0f);
+        var stand = target + Vector3.Normalize(new Vector3(1f, 0f, -0.25f)) * 8f;
         _city.Place(stand.X, stand.Z, 0f);
         var d = target - (_city.Player.Transform.Position + new Vector3(0f, 1.7f, 0f));
         Player.pov!.Pan = float.RadiansToDegrees(MathF.Atan2(d.X, d.Z));
