@@ -188,6 +188,13 @@ public static class CityBlocks
         }
     }
 
+    /// <summary>The park's low walls: their foot centres from the park's centre, and whether each runs along x.</summary>
+    public static readonly (float Dx, float Dz, bool AlongX)[] ParkWalls =
+        [(-14f, 8f, true), (14f, -8f, true), (-8f, -16f, false), (8f, 16f, false), (-24f, -24f, true), (24f, 24f, false)];
+
+    /// <summary>A park wall running along x.</summary>
+    public static readonly Vector3 ParkWallSize = new(6f, 1.1f, 0.5f);
+
     private static void Park(BlockContext b)
     {
         Ground(b, b.Palette.Grass, 5f);
@@ -201,8 +208,8 @@ public static class CityBlocks
             if (MathF.Abs(p.X - c.X) < 4f || MathF.Abs(p.Z - c.Z) < 4f) continue;
             Tree(b, p);
         }
-        foreach (var (dx, dz, alongX) in new[] { (-14f, 8f, true), (14f, -8f, true), (-8f, -16f, false), (8f, 16f, false), (-24f, -24f, true), (24f, 24f, false) })
-            Solid(b, "LowWall", b.Palette.Wall, alongX ? new Vector3(6f, 1.1f, 0.5f) : new Vector3(0.5f, 1.1f, 6f), c + new Vector3(dx, 0f, dz), new Vector2(1f), Color.White);
+        foreach (var (dx, dz, alongX) in ParkWalls)
+            Solid(b, "LowWall", b.Palette.Wall, alongX ? ParkWallSize : new Vector3(ParkWallSize.Z, ParkWallSize.Y, ParkWallSize.X), c + new Vector3(dx, 0f, dz), new Vector2(1f), Color.White);
         foreach (var (dx, dz) in new[] { (-6f, 3.5f), (6f, -3.5f), (3.5f, 10f), (-3.5f, -10f) })
             Bench(b, c + new Vector3(dx, 0f, dz), MathF.Abs(dz) > 5f);
     }

@@ -43,7 +43,7 @@ public static class CityBusBuild
         var eye = scene.CreateObject("CockpitView", root.Transform);
         eye.Transform.LocalPosition = seat.LocalPosition;
         controller.CockpitView = eye.Transform;
-        seat.LocalPosition = model.DriverEye - new Vector3(0f, CityCharacter.EyeHeight, 0f);
+        seat.LocalPosition = model.DriverEye - new Vector3(0f, CityPlayer.EyeHeight, 0f);
 
         var body = root.Transform.FindPath("Intact/" + BusBuild.BodyName)!.SceneObject;
         var boards = body.AddComponent<SideViewMirrorScript>();

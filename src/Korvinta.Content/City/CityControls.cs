@@ -7,7 +7,7 @@ using Korvinta.Packages.Train;
 namespace Korvinta.Content;
 
 /// <summary>The city's on-screen controls, "ControlCanvas": the get-in buttons (hidden until a zone shows them), the
-/// on-foot panel (joystick, the character's buttons, phone, pause), the bus panel (pedals, steering, handbrake,
+/// on-foot panel (phone, pause and the hint; the character adds its joystick and buttons), the bus panel (pedals, steering, handbrake,
 /// horn, view, get out, camera distance) and the train panel (start/stop, camera, the two slider pairs, get out),
 /// each with its key hints, and the pause panels and the countdown.</summary>
 public static class CityControls
@@ -84,28 +84,7 @@ public static class CityControls
 
     private static void OnFoot(CityUi ui, RectTransform panel, Parts p)
     {
-        var stick = ui.Rect("Joystick", panel, Vector2.Zero, new Vector2(250f, 250f), new Vector2(340f, 340f));
-        var stickImage = stick.SceneObject.AddComponent<Image>();
-        stickImage.Sprite = ui.Ring;
-        stickImage.Color = CityUi.Touch;
-        var joystick = stick.SceneObject.AddComponent<Joystick>();
-        joystick.HandleRange = 0.5f;
-        var knob = ui.Rect("Handle", stick, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150f, 150f));
-        var knobImage = knob.SceneObject.AddComponent<Image>();
-        knobImage.Sprite = ui.Disc;
-        knobImage.Color = CityUi.Accent with { A = 0.95f };
-        knobImage.RaycastTarget = false;
-        joystick.Handle = knob;
-        CityUi.BindHint(ui.Hint(stick, new Vector2(0f, -200f), 300f, "W A S D", Color.White), "", "W A S D", "Left stick");
-
-        var br = new Vector2(1f, 0f);
-        ui.TouchButton("FireButton", panel, br, new Vector2(-190f, 190f), 210f, "Fire", "FIRE", "LMB", CityUi.Danger with { A = 0.92f });
-        ui.TouchButton("JumpButton", panel, br, new Vector2(-430f, 120f), 150f, "Jump", "JUMP", "Space");
-        ui.TouchButton("AimButton", panel, br, new Vector2(-150f, 440f), 150f, "Aim", "AIM", "RMB");
-        ui.TouchButton("ReloadButton", panel, br, new Vector2(-390f, 320f), 130f, "Reload", "RELOAD", "R");
-        ui.TouchButton("CrouchButton", panel, br, new Vector2(-620f, 90f), 130f, "Crouch", "CROUCH", "C");
-        ui.TouchButton("PickupButton", panel, br, new Vector2(-350f, 500f), 120f, "Pickup", "PICK UP", "E");
-        ui.TouchButton("WeaponsButton", panel, br, new Vector2(-140f, 640f), 120f, "ShowWeapons", "GUNS", "Q");
+        // The joystick and the character's own buttons come with the character (CityPlayer).
         var tr = new Vector2(1f, 1f);
         p.PhoneButton = ui.Button("PhoneButton", panel, tr, new Vector2(-330f, -80f), new Vector2(200f, 100f), "PHONE", CityUi.PanelColor, null, "Tab", 30);
         var hint = ui.Label("HintLine", panel, Vector2.Zero, new Vector2(1100f, 44f), "Tap PHONE (Tab), then DIAL 1122 to call a bus. Walk up to it to get in.", 28);

@@ -12,7 +12,7 @@ namespace Korvinta.Content;
 public static class CityScene
 {
     public const string ControllerName = "CityController";
-    public const string FootCameraName = "Main Camera";
+    public const string FootCameraName = CharacterBuild.MainCameraName;
     public const string BusCameraName = "Bus Camera";
 
     public static void Build(Scene scene)
@@ -34,17 +34,8 @@ public static class CityScene
         var city = scene.CreateObject(ControllerName).AddComponent<CheckOnRoad>();
         city.busesTemplates = BusLiveries.All.Select(livery => (Template)CityBusBuild.Template(livery)).ToArray();
 
-        var person = CityCharacter.Build(scene, CityLayout.PlayerStart + new Vector3(0f, CityLayout.KerbHeight + 0.02f, 0f), CityLayout.PlayerStartYaw);
-        city.driverLoaded = person.Root;
-        city.playerBodyObj = person.Body;
-        city.playerShirtPant = [person.Shirt, person.Trousers];
-        CityLife.Build(scene, traffic, person.Root);
-        city.shirtsTextures = person.Shirts;
-        city.pantTextures = person.Trousers2;
-
         // The groups of scene objects that exist only on foot and only in a bus: their cameras.
         var driverObjects = scene.CreateObject("DriverObjects");
-        FootCamera(scene, driverObjects, person.Root);
         var busObjects = scene.CreateObject("BusObjects");
         var busCamera = BusCamera(scene, busObjects);
         city.DriverObjects = driverObjects;
@@ -68,8 +59,12 @@ public static class CityScene
         city.ResumeExitPanel = controls.ResumeExitPanel;
         city.GameQuitPanel = controls.GameQuitPanel;
         city.CountdownTxt = controls.CountdownTxt;
-        busCamera.PlayerObj = person.Root;
-        busCamera.playerBodyObj = person.Body;
+        var player = CityPlayer.Build(scene, city, driverObjects, controls);
+        var person = player.SceneObject;
+        CityLife.Build(scene, traffic, person);
+        CityPark.Build(scene, player);
+        busCamera.PlayerObj = person;
+        busCamera.playerBodyObj = city.playerBodyObj;
         busCamera.busObjectsParent = busObjects;
         busCamera.getOutofBusButton = controls.GetOutOfBus.SceneObject;
         busCamera.zoomSlider = controls.ZoomSlider.SceneObject;
@@ -84,28 +79,6 @@ public static class CityScene
         city.resumecountDownFinalSound = scene.CreateObject("CountdownGo", sounds.Transform).AddComponent<AudioSource>();
     }
 
-    private static void FootCamera(Scene scene, SceneObject group, SceneObject player)
-    {
-        var camObj = scene.CreateObject(FootCameraName, group.Transform);
-        camObj.Tag = Camera.MainCameraTag;
-        camObj.Transform.SetPositionAndRotation(player.Transform.Position + new Vector3(0f, 2.5f, -5f), Quaternion.Identity);
-        var cam = camObj.AddComponent<Camera>();
-        cam.NearClip = 0.1f;
-        cam.FarClip = 800f;
-        camObj.AddComponent<CameraBrain>();
-        var rig = scene.CreateObject("Follow Camera", group.Transform);
-        rig.AddComponent<LookStage>().Tilt = 12f;
-        var follow = rig.AddComponent<ThirdPersonFollow>();
-        follow.ShoulderOffset = new Vector3(0.4f, 1.7f, 0f);
-        follow.CameraDistance = 4.5f;
-        follow.IgnoreTag = BusLoaderTrigger.PersonTag;
-        rig.AddComponent<ImpulseListener>();
-        var vcam = rig.AddComponent<VirtualCamera>();
-        vcam.Priority = 10;
-        vcam.Follow = player.Transform;
-        vcam.FieldOfView = 60f;
-    }
-
     private static BusDrivingCamera BusCamera(Scene scene, SceneObject group)
     {
         var camObj = scene.CreateObject(BusCameraName, group.Transform);
@@ -114,6 +87,7 @@ public static class CityScene
         cam.FarClip = 800f;
         var driving = camObj.AddComponent<BusDrivingCamera>();
         driving.ThirdPersonDistance = 12f;
+        driving.OrbitWithCapturedPointer = true;
         return driving;
     }
 }

@@ -108,7 +108,7 @@ public static class CharacterRangeScene
     }
 
     /// <summary>A parked car (tag "Parked") with its intact and burnt models and its health.</summary>
-    private static void ParkedCar(Scene scene, string name, Vector3 at, float heading, Color paint, Template explosion)
+    private static SceneObject ParkedCar(Scene scene, string name, Vector3 at, float heading, Color paint, Template explosion)
     {
         var car = scene.CreateObject(name);
         car.Tag = PlayerController.ParkedTag;
@@ -134,6 +134,7 @@ public static class CharacterRangeScene
         var damage = car.AddComponent<ParkedVechicleDamageScript>();
         damage.busModels = [intact, burnt];
         damage.explosionTemplate = explosion;
+        return car;
     }
 
     private static void CarModel(Scene scene, SceneObject model, Material paint, Material glass)

@@ -48,6 +48,9 @@ public class DrivingCamera : Behaviour
     public float PadOrbitRate = 120f;
 
     private const float PadDeadZone = 0.15f;
+    /// <summary>While the game holds the pointer (<see cref="Screen.CursorCaptured"/>), moving the mouse orbits
+    /// without a button held: mouse look for desktop driving.</summary>
+    public bool OrbitWithCapturedPointer;
 
     /// <summary>Whether the "ChangeView" button cycles the views.</summary>
     public bool UseNamedButtons = true;
@@ -262,6 +265,12 @@ public class DrivingCamera : Behaviour
         var allowed = (ViewMode == DrivingViewMode.ThirdPerson && OrbitInThirdPerson) || (ViewMode == DrivingViewMode.FirstPerson && OrbitInCockpit);
         var input = Runtime.Input;
         if (allowed) ReadOrbitStick(input);
+        if (OrbitWithCapturedPointer && Runtime.Screen.CursorCaptured && input.TouchCount == 0)
+        {
+            _dragging = false;
+            if (allowed) Orbit(input.MouseDelta);
+            return;
+        }
         Vector2 pointer;
         bool held, began;
         if (input.TouchCount > 0)
@@ -287,6 +296,11 @@ public class DrivingCamera : Behaviour
         }
         var delta = pointer - _lastPointer;
         _lastPointer = pointer;
+        Orbit(delta);
+    }
+
+    private void Orbit(Vector2 delta)
+    {
         _orbitYaw = Euler.WrapSigned(_orbitYaw + delta.X * OrbitSensitivity);
         _orbitPitch = Math.Clamp(_orbitPitch - delta.Y * OrbitSensitivity, -30f, 60f);
     }

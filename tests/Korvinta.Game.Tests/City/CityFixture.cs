@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvinta.Content;
 using Korvinta.Engine;
+using Korvinta.Packages.CameraRig;
 using Korvinta.Packages.Driving;
 using Korvinta.TestSupport;
 
@@ -27,6 +28,8 @@ public sealed class CityFixture : IDisposable
         BusDrivingCamera.ClearReferences();
         CheckBusOnRoad.groundName = "";
         MusicPlayerScript.isPlaying = false;
+        CameraShakeScript.instance = null;
+        InputAxisProvider.Reset();
     }
 
     public void Dispose()

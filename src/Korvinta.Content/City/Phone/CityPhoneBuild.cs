@@ -48,7 +48,8 @@ public static class CityPhoneBuild
         // Tab reaches the put-away key even behind the pause dialogs; a paused game keeps the phone where it is.
         void PutAway()
         {
-            if (scene.Runtime.Clock.TimeScale > 0f) popup?.Toggle();
+            // Only a phone that is out is put away: Tab must not take it out past a hidden phone button.
+            if (scene.Runtime.Clock.TimeScale > 0f && popup is { isVisible: true }) popup.Toggle();
         }
 
         // Out: on the right, centred; away: the same column, below the bottom edge.
