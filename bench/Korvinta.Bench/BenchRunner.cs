@@ -18,6 +18,7 @@ public static class BenchRunner
         ("preferences", PreferencesBench.Run),
         ("vehicle-kits", VehicleKitsBench.Run),
         ("city", CityBench.Run),
+        ("modelling", ModellingBench.Run),
     };
 
     public static int Run(string[] args)
