@@ -27,7 +27,7 @@ public static class CityScene
         CityBlocks.Build(scene, palette, batch);
         CityRoute.Build(scene, palette, batch);
         var railway = CityRailway.Build(scene, palette, batch);
-        CityTraffic.Build(scene);
+        var traffic = CityTraffic.Build(scene);
         batch.Emit(scene, "CityStatic");
 
         var city = scene.CreateObject(ControllerName).AddComponent<CheckOnRoad>();
@@ -37,6 +37,7 @@ public static class CityScene
         city.driverLoaded = person.Root;
         city.playerBodyObj = person.Body;
         city.playerShirtPant = [person.Shirt, person.Trousers];
+        CityLife.Build(scene, traffic, person.Root);
         city.shirtsTextures = person.Shirts;
         city.pantTextures = person.Trousers2;
 
