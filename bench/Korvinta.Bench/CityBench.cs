@@ -6,7 +6,7 @@ using Korvinta.Game;
 
 namespace Korvinta.Bench;
 
-/// <summary>The city scene standing (no traffic cars yet) with 12 spawned buses on the plaza: the whole headless
+/// <summary>The city scene living (its traffic, pedestrians round the player and the train) with 12 spawned buses on the plaza: the whole headless
 /// frame (engine, physics and game), its allocations, and what the renderer would be asked to draw (renderers and
 /// their material slots, the upper bound of draw calls before culling).</summary>
 public static class CityBench
@@ -51,6 +51,12 @@ public static class CityBench
         BenchRunner.Report("city-12-buses-alloc", (double)bytes / FramesPerRound, "bytes/frame");
         BenchRunner.Report("city-renderers", renderers.Count, "renderers");
         BenchRunner.Report("city-draw-slots", slots, "draws before culling");
+        BenchRunner.Report("city-static-batches", scene.Find("CityStatic")!.Transform.ChildCount, "renderers");
+        var busRenderers = 0;
+        foreach (var bus in city.SpawnedBuses) busRenderers += bus.GetComponentsInChildren<Renderer>().Count;
+        BenchRunner.Report("city-12-buses-renderers", busRenderers, "renderers");
         BenchRunner.Report("city-colliders", scene.FindAll<Collider>().Count, "colliders");
+        BenchRunner.Report("city-pedestrians", scene.FindAll<Korvinta.Game.PedestrianSystem.Pedestrian>().Count, "pedestrians");
+        BenchRunner.Report("city-traffic-cars", scene.FindAll<Korvinta.Packages.Traffic.TrafficVehicle>().Count, "cars");
     }
 }

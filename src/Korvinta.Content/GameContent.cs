@@ -18,6 +18,7 @@ public static class GameContent
         scenes.Register(KitSandboxScene.SceneName, KitSandboxScene.Build);
         scenes.Register(ProvingGroundScene.SceneName, ProvingGroundScene.Build);
         scenes.Register(CityOverviewScene.SceneName, CityOverviewScene.Build);
+        scenes.Register(CharacterRangeScene.SceneName, CharacterRangeScene.Build);
         scenes.Register(GalleryScene.SceneName, GalleryScene.Build);
         scenes.Register(PeopleScene.SceneName, PeopleScene.Build);
         scenes.Register(PeopleScene.CloseUpSceneName, PeopleScene.BuildCloseUp);

@@ -14,6 +14,31 @@ public static class CityEffects
     public static Template Explosion() => new("Explosion", scene =>
     {
         var root = ExplosionBuild.Build(scene);
+        // A fireball above the wreck's roof, where the body does not hide it (the blast's forward axis is up).
+        var ball = scene.CreateObject("Fireball", root.Transform);
+        ball.Transform.LocalPosition = new Vector3(0f, 0f, 1.4f);
+        var fireball = ball.AddComponent<ParticleEffect>();
+        fireball.MaxParticles = 48;
+        fireball.Looping = false;
+        fireball.Duration = 0.15f;
+        fireball.BurstCount = 44;
+        fireball.RatePerSecond = 0f;
+        fireball.Lifetime = 0.8f;
+        fireball.LifetimeVariation = 0.35f;
+        fireball.StartSpeed = 4.5f;
+        fireball.SpeedVariation = 0.6f;
+        fireball.Direction = Vector3.UnitZ;
+        fireball.SpreadAngle = 180f;
+        fireball.EmitRadius = 0.9f;
+        fireball.GravityFactor = -0.2f;
+        fireball.Drag = 3f;
+        fireball.StartSize = 2f;
+        fireball.EndSize = 3.6f;
+        fireball.StartColor = Color.Hex("#FFF3B0");
+        fireball.EndColor = Color.Hex("#E65100").WithAlpha(0f);
+        fireball.Additive = true;
+        fireball.PlayOnCreate = true;
+
         var smoke = scene.CreateObject("Smoke", root.Transform);
         var puff = smoke.AddComponent<ParticleEffect>();
         puff.MaxParticles = 40;

@@ -25,5 +25,6 @@ public static class CityOverviewScene
         orbit.cam = camObj.GetComponent<Camera>();
         orbit.target = player;
         orbit.distanceToTarget = 30f;
+        camObj.Transform.SetPositionAndRotation(new Vector3(-72f, 7f, 50f), Euler.FromEuler(18f, 295f, 0f));
     }
 }

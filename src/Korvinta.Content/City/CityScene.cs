@@ -25,10 +25,11 @@ public static class CityScene
         Outdoors.Sun(scene);
         var palette = new CityPalette();
         var batch = new StaticBatch();
+        var kit = new CityKit();
         CityGround.Build(scene, palette, batch);
-        CityBlocks.Build(scene, palette, batch);
+        CityBlocks.Build(scene, palette, kit, batch);
         CityRoute.Build(scene, palette, batch);
-        var railway = CityRailway.Build(scene, palette, batch);
+        var railway = CityRailway.Build(scene, palette, kit, batch);
         var traffic = CityTraffic.Build(scene);
         batch.Emit(scene, "CityStatic");
 
@@ -74,7 +75,9 @@ public static class CityScene
         busCamera.busObjectsParent = busObjects;
         busCamera.getOutofBusButton = controls.GetOutOfBus.SceneObject;
         busCamera.zoomSlider = controls.ZoomSlider.SceneObject;
-        controls.ZoomSlider.OnValueChanged.AddListener(v => busCamera.ThirdPersonDistance = v);
+        var distance = controls.ZoomSlider.SceneObject.AddComponent<MoveCameraSliderScript>();
+        distance.busCamera = busCamera;
+        controls.ZoomSlider.OnValueChanged.AddListener(distance.ValueChangeCheck);
 
         CityPhoneBuild.Build(scene, ui, city, controls);
 

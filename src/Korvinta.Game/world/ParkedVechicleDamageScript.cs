@@ -48,6 +48,7 @@ public class ParkedVechicleDamageScript : Behaviour
         if (busModels.Length > 0 && busModels[0] is { IsDestroyed: false } intact) intact.SetActive(false);
         if (busModels.Length > 1 && busModels[1] is { IsDestroyed: false } burnt) burnt.SetActive(true);
         isParkedCarDestroyed = true;
-        Scene.Destroy(SceneObject, CommonItems.timeToDestroyBurntBus);
+        // The vehicle goes as a whole: a bus carries this on its body collider, under its rigid body.
+        Scene.Destroy(GetComponentInParent<Rigidbody>()?.SceneObject ?? SceneObject, CommonItems.timeToDestroyBurntBus);
     }
 }

@@ -65,4 +65,26 @@ public sealed class CityLifeTests : IDisposable
         _city.Game.Advance(2f);
         Assert.Equal("Struck", p.anim!.GetCurrentAnimatorStateInfo(0).Name);
     }
+
+    [Fact]
+    public void A_spawned_bus_burns_out_on_a_missile_and_goes_as_a_whole_fifty_seconds_later()
+    {
+        _city.Dial("1122");
+        _city.Game.Step(3);
+        var bus = _city.Bus(0);
+        var body = CityFixture.Child(bus, "RtcBus");
+        Assert.Equal("Bus", body.Tag);
+        Assert.NotNull(bus.GetComponentInChildren<BusHitPlayerScript>());
+        var damage = body.GetComponent<ParkedVechicleDamageScript>()!;
+        damage.damagePercentage = 100f;
+        damage.TakeDamage();
+        _city.Game.Step(5);
+        Assert.True(CityFixture.Child(bus, "Burnt").ActiveSelf);
+        Assert.False(CityFixture.Child(bus, "Intact").ActiveSelf);
+        _city.Game.Advance(49f);
+        Assert.False(bus.IsDestroyed);
+        _city.Game.Advance(1.5f);
+        Assert.True(bus.IsDestroyed);
+        Assert.Empty(_city.Game.Messages(LogLevel.Error));
+    }
 }
