@@ -3,8 +3,6 @@ using Korvinta.Engine;
 using Korvinta.Game;
 using Korvinta.Packages.CameraRig;
 using Korvinta.Packages.Driving;
-using Korvinta.Packages.MediaPicker;
-using Korvinta.Packages.Share;
 
 namespace Korvinta.Content;
 
@@ -84,12 +82,6 @@ public static class CityScene
         var sounds = scene.CreateObject("CitySounds");
         city.resumecountDownSound = sounds.AddComponent<AudioSource>();
         city.resumecountDownFinalSound = scene.CreateObject("CountdownGo", sounds.Transform).AddComponent<AudioSource>();
-
-        // The pause panel's share sheet and the music page's song browser draw here, above the controls and the phone.
-        var sheets = new SceneObject(scene, "Sheets Canvas", rect: true).AddComponent<Canvas>();
-        sheets.SortOrder = 20;
-        sheets.SceneObject.AddComponent<ShareSheetView>();
-        sheets.SceneObject.AddComponent<FileBrowserView>();
     }
 
     private static void FootCamera(Scene scene, SceneObject group, SceneObject player)

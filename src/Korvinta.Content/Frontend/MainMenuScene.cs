@@ -1,7 +1,6 @@
 using System.Numerics;
 using Korvinta.Engine;
 using Korvinta.Game;
-using Korvinta.Packages.MediaPicker;
 using Korvinta.Packages.Share;
 
 namespace Korvinta.Content;
@@ -113,7 +112,6 @@ public static class MainMenuScene
         var sheets = new SceneObject(scene, "Sheets Canvas", rect: true).AddComponent<Canvas>();
         sheets.SortOrder = 20;
         sheets.SceneObject.AddComponent<ShareSheetView>();
-        sheets.SceneObject.AddComponent<FileBrowserView>();
     }
 
     private static Text UiPartsLabel(Button button) => button.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;

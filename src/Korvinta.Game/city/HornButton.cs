@@ -10,6 +10,7 @@ namespace Korvinta.Game;
 public sealed class HornButton : Behaviour
 {
     public CheckOnRoad City = null!;
+    public SceneObject Panel = null!;
     public string ButtonName = DrivingInput.Horn;
 
     private VirtualInput? _input;
@@ -17,6 +18,7 @@ public sealed class HornButton : Behaviour
     protected override void OnFrameTick()
     {
         _input ??= VirtualInput.For(Runtime);
+        if (!Panel.ActiveInHierarchy) return;
         if (City.BusControl?.HornSource is { } own) own.Volume = 0f;
         if (_input.GetButtonDown(ButtonName)) City.PlaySoundHorn();
     }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Korvinta.Engine;
 using Korvinta.Game;
+using Korvinta.Packages.MediaPicker;
+using Korvinta.Packages.Share;
 using Korvinta.Packages.Sounds;
 
 namespace Korvinta.Content;
@@ -41,7 +43,13 @@ public static class CityPhoneBuild
             HornNext = city.NextHornSound,
             HornSet = city.SetHornSound,
         };
-        var p = PhoneScreens.Build(kit, canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, actions, codeIcons: true, close: () => popup?.Toggle());
+        var p = PhoneScreens.Build(kit, canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, actions, codeIcons: true, close: PutAway);
+
+        // Tab reaches the put-away key even behind the pause dialogs; a paused game keeps the phone where it is.
+        void PutAway()
+        {
+            if (scene.Runtime.Clock.TimeScale > 0f) popup?.Toggle();
+        }
 
         // Out: on the right, centred; away: the same column, below the bottom edge.
         var canvasSize = canvas.SceneObject.GetComponent<Canvas>()!.CanvasSize;
@@ -55,11 +63,16 @@ public static class CityPhoneBuild
         popup.animator = city.driverLoaded.GetComponent<Animator>();
         popup.audioSource = p.Root.SceneObject.AddComponent<AudioSource>();
         popup.audioSource.Clip = SoundBank.For(scene.Runtime).Get("phone-slide", static () => SoundSynth.Click("phone-slide", 0.6f));
-        popup.mobileObject = HandPhone(scene, city.playerBodyObj);
+        popup.mobileObject = HandPhone(scene, city.driverLoaded, city.playerBodyObj);
         popup.mobileObject.SetActive(false);
         controls.PhoneButton.OnClick.AddListener(popup.Toggle);
         // Tab puts the phone away too (the phone button is hidden while it is out).
         controls.Keys.Keys.Add(("Phone", p.NavClose));
+
+        // The pause shade and dialogs stay above the phone.
+        canvas.Find("PauseShade")?.SetAsLastSibling();
+        foreach (var dialog in new[] { controls.ResumePanel, controls.ResumeExitPanel, controls.GameQuitPanel, controls.CountdownTxt })
+            dialog.Transform.SetAsLastSibling();
 
         var keys = p.Root.SceneObject.AddComponent<PhoneKeys>();
         keys.DialerPage = p.Dialer;
@@ -98,13 +111,27 @@ public static class CityPhoneBuild
         city.hornSounds = PhoneHorns.All(scene.Runtime);
         var horn = sounds.AddComponent<HornButton>();
         horn.City = city;
+        horn.Panel = controls.BusControlsPanel;
 
         var player = MusicPlayer(scene, p, sounds);
+        Sheets(scene, 20, withShareSheet: true);
         city.musicAudioSource = player.audioSource;
         city.MusicPlayButton = p.MusicPlayButton.SceneObject;
         city.MusicPlayButtonImage = p.MusicPlayImage;
         city.MusicPauseButtonImage = p.MusicPauseImage;
         return p;
+    }
+
+    /// <summary>The canvas of the song picker's file browser (and of the share sheet, where the scene has none), above
+    /// everything else.</summary>
+    public static SceneObject Sheets(Scene scene, int sortOrder, bool withShareSheet)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var sheets = new SceneObject(scene, "Sheets Canvas", rect: true);
+        sheets.AddComponent<Canvas>().SortOrder = sortOrder;
+        if (withShareSheet) sheets.AddComponent<ShareSheetView>();
+        sheets.AddComponent<FileBrowserView>();
+        return sheets;
     }
 
     /// <summary>The music player of a phone's music page, on an object of its own that is always there.</summary>
@@ -129,12 +156,22 @@ public static class CityPhoneBuild
         return player;
     }
 
-    /// <summary>A small phone in the character's right hand, shown while the phone is out.</summary>
-    private static SceneObject HandPhone(Scene scene, SceneObject body)
+    /// <summary>A small phone in the character's right hand (on the hand's bone when the character has one), shown
+    /// while the phone is out.</summary>
+    private static SceneObject HandPhone(Scene scene, SceneObject character, SceneObject body)
     {
-        var phone = scene.CreateObject("HandPhone", body.Transform);
-        phone.Transform.LocalPosition = new Vector3(0.29f, 0.86f, 0.05f);
-        phone.Transform.LocalRotation = Euler.FromEuler(-20f, 0f, 0f);
+        var hand = character.GetComponentInChildren<SkinnedMeshRenderer>()?.Bones.FirstOrDefault(b => b.SceneObject.Name == PersonBones.Names[PersonBones.RightHand]);
+        var phone = scene.CreateObject("HandPhone", (hand ?? body.Transform));
+        if (hand != null)
+        {
+            phone.Transform.LocalPosition = new Vector3(0f, -0.09f, 0.03f);
+            phone.Transform.LocalRotation = Quaternion.Identity;
+        }
+        else
+        {
+            phone.Transform.LocalPosition = new Vector3(0.29f, 0.86f, 0.05f);
+            phone.Transform.LocalRotation = Euler.FromEuler(-20f, 0f, 0f);
+        }
         var renderer = phone.AddComponent<MeshRenderer>();
         renderer.Mesh = Mesh.Box(new Vector3(0.075f, 0.15f, 0.012f));
         renderer.SharedMaterial = new Material("HandPhone", Color.Hex("#15181D"));

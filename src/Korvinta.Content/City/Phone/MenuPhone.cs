@@ -48,6 +48,7 @@ public static class MenuPhone
             HornNext = phone.NextHornButton,
             HornSet = phone.SetBusHorn,
             HornPlay = phone.PlayHornSound,
+            HomeHint = "Dial bus codes once in the city",
         };
         var screens = PhoneScreens.Build(kit, overlay, new Vector2(0.5f, 0.5f), Vector2.Zero, actions, codeIcons: false, close: Close);
         shadeButton.OnClick.AddListener(Close);
@@ -75,6 +76,7 @@ public static class MenuPhone
         screens.Result.SceneObject.SetActive(false);
         screens.Music.SetActive(false);
         CityPhoneBuild.MusicPlayer(scene, screens, phone.SceneObject);
+        CityPhoneBuild.Sheets(scene, 25, withShareSheet: false);
 
         var keys = overlay.SceneObject.AddComponent<PhoneKeys>();
         keys.DialerPage = screens.Dialer;

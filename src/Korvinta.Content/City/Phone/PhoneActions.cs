@@ -22,4 +22,7 @@ public sealed class PhoneActions
     public Action HornNext = null!;
     public Action HornSet = null!;
     public Action? HornPlay;
+
+    /// <summary>The line at the foot of the home page.</summary>
+    public string HomeHint = "Dial 1122 for a bus";
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvinta.Engine;
+using Korvinta.Packages.Sounds;
 
 namespace Korvinta.Content;
 
@@ -30,6 +31,10 @@ public sealed class PhoneKit
     }
 
     public CityUi Ui { get; }
+
+    /// <summary>The tick of the phone's buttons and the beep of its keys, made with the body.</summary>
+    public AudioSource? ClickSound { get; private set; }
+    public AudioSource? KeySound { get; private set; }
     public Sprite BigRounded { get; }
     public Sprite Icon { get; }
     public Sprite Round { get; }
@@ -39,6 +44,10 @@ public sealed class PhoneKit
     public RectTransform Body(string name, Transform parent, Vector2 anchor, Vector2 position, out RectTransform screen, out RectTransform nav, out Text clock)
     {
         var frame = Ui.Rect(name, parent, anchor, position, BodySize);
+        ClickSound = frame.SceneObject.AddComponent<AudioSource>();
+        ClickSound.Clip = SoundBank.For(Ui.Scene.Runtime).Get("PhoneTick", static () => SoundSynth.Click("PhoneTick", 1.3f));
+        KeySound = Ui.Scene.CreateObject("KeyBeep", frame).AddComponent<AudioSource>();
+        KeySound.Clip = SoundBank.For(Ui.Scene.Runtime).Get("PhoneKeyBeep", static () => KeyBeep("PhoneKeyBeep"));
         var frameImage = frame.SceneObject.AddComponent<Image>();
         frameImage.Sprite = BigRounded;
         frameImage.Type = ImageType.Sliced;
@@ -88,6 +97,7 @@ public sealed class PhoneKit
         var image = Plain(name, nav, new Vector2(0.5f, 0.5f), new Vector2(x, 0f), new Vector2(96f, 60f), Color.White.WithAlpha(0.04f), Ui.Rounded);
         var button = image.SceneObject.AddComponent<Button>();
         button.TargetGraphic = image;
+        Tick(button);
         if (onClick != null) button.OnClick.AddListener(onClick);
         Ui.Label("Label", image.Transform, Vector2.Zero, new Vector2(90f, 50f), glyph, 32, color: Color.White.WithAlpha(0.9f), style: FontStyle.Bold);
         return button;
@@ -111,6 +121,7 @@ public sealed class PhoneKit
             var b = Plain("BackButton", header, new Vector2(0f, 0.5f), new Vector2(52f, 0f), new Vector2(76f, 70f), Color.White.WithAlpha(0.1f), Ui.Rounded);
             var button = b.SceneObject.AddComponent<Button>();
             button.TargetGraphic = b;
+            Tick(button);
             button.OnClick.AddListener(back);
             Ui.Label("Label", b.Transform, Vector2.Zero, new Vector2(70f, 60f), "\u2190", 40, style: FontStyle.Bold);
         }
@@ -126,6 +137,7 @@ public sealed class PhoneKit
         image.Type = ImageType.Sliced;
         var button = image.SceneObject.AddComponent<Button>();
         button.TargetGraphic = image;
+        Tick(button);
         button.OnClick.AddListener(onClick);
         var pic = Ui.Rect("Picture", image.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(72f, 72f)).SceneObject.AddComponent<RawImage>();
         pic.Texture = picture;
@@ -141,6 +153,7 @@ public sealed class PhoneKit
         var image = Plain(name, parent, new Vector2(0.5f, 0.5f), position, new Vector2(size, size), color, Round);
         var button = image.SceneObject.AddComponent<Button>();
         button.TargetGraphic = image;
+        if (KeySound is { } beep) button.OnClick.AddListener(beep.Play);
         if (onClick != null) button.OnClick.AddListener(onClick);
         var label = Ui.Label("Label", image.Transform, new Vector2(0f, sub.Length > 0 ? 8f : 0f), new Vector2(size, size * 0.6f), main, fontSize, style: FontStyle.Bold);
         label.Wrap = false;
@@ -149,8 +162,33 @@ public sealed class PhoneKit
     }
 
     /// <summary>A wide rounded button of the phone's pages.</summary>
-    public Button Wide(string name, Transform parent, Vector2 position, Vector2 size, string label, Color color, Action? onClick, int fontSize = 28) =>
-        Ui.Button(name, parent, new Vector2(0.5f, 0.5f), position, size, label, color, onClick, null, fontSize);
+    public Button Wide(string name, Transform parent, Vector2 position, Vector2 size, string label, Color color, Action? onClick, int fontSize = 28)
+    {
+        var button = Ui.Button(name, parent, new Vector2(0.5f, 0.5f), position, size, label, color, null, null, fontSize);
+        Tick(button);
+        if (onClick != null) button.OnClick.AddListener(onClick);
+        return button;
+    }
+
+    public void Tick(Button button)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        if (ClickSound is { } click) button.OnClick.AddListener(click.Play);
+    }
+
+    // A phone key's beep: two tones together, as a keypad's are.
+    private static AudioClip KeyBeep(string name)
+    {
+        const int rate = SoundSynth.Rate;
+        var s = new float[(int)(rate * 0.12f)];
+        for (var i = 0; i < s.Length; i++)
+        {
+            var t = i / (float)rate;
+            var edge = MathF.Min(1f, MathF.Min(t, 0.12f - t) / 0.01f);
+            s[i] = 0.18f * edge * (MathF.Sin(MathF.Tau * 770f * t) + MathF.Sin(MathF.Tau * 1336f * t));
+        }
+        return new AudioClip(name, s, rate);
+    }
 
     public Image Plain(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color, Sprite? sprite = null)
     {

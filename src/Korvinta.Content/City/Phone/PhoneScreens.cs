@@ -58,7 +58,7 @@ public static class PhoneScreens
 
         var apps = new List<App>
         {
-            new("DialEntry", "Phone", DialGreen, PhoneIcons.Keypad, a.Dial),
+            new("DialEntry", "Dial", DialGreen, PhoneIcons.Keypad, a.Dial),
             new("CodesEntry", "Bus Codes", Color.Hex("#FFB300"), PhoneIcons.Bus, a.Codes),
             new("ContactsEntry", "Contacts", Color.Hex("#1E88E5"), PhoneIcons.Person, a.Contacts),
             new("MusicEntry", "Music", Color.Hex("#EC407A"), PhoneIcons.Note, a.Music),
@@ -75,7 +75,7 @@ public static class PhoneScreens
             kit.AppIcon(app.Name, page, at, app.Label, app.Color, app.Picture(app.Name + "Picture", app.Color), app.Open);
         }
         var hint = kit.Plain("HomeHint", page, new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(380f, 52f), Color.Black.WithAlpha(0.35f), ui.Rounded);
-        ui.Label("Label", hint.Transform, Vector2.Zero, new Vector2(370f, 44f), "Dial 1122 for a bus", 24);
+        ui.Label("Label", hint.Transform, Vector2.Zero, new Vector2(370f, 44f), a.HomeHint, 24);
     }
 
     private static void Dialer(PhoneKit kit, RectTransform screen, PhoneActions a, PhoneParts p)
@@ -213,7 +213,7 @@ public static class PhoneScreens
         url.Wrap = false;
         var hero = ui.Rect("Hero", body, new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(460f, 220f)).SceneObject.AddComponent<RawImage>();
         hero.Texture = PhoneIcons.Wallpaper("BrowserHero");
-        hero.UvRect = new UiRect(0f, 0.55f, 1f, 0.45f);
+        hero.UvRect = new UiRect(0f, 0f, 1f, 0.5f);
         hero.RaycastTarget = false;
         var headline = ui.Label("Headline", body, Vector2.Zero, new Vector2(440f, 90f), "Double-deckers join the city route", 32, TextAnchor.UpperLeft, style: FontStyle.Bold);
         PhoneKit.Anchor(headline.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -370f));
@@ -282,7 +282,7 @@ public static class PhoneScreens
         if (a.HornPlay != null) kit.Wide("PlayHornButton", body, new Vector2(0f, -40f), new Vector2(300f, 70f), "\u25B6  LISTEN", PhoneKit.SurfaceLight, a.HornPlay, 26);
         kit.Wide("SetHornButton", body, new Vector2(0f, -140f), new Vector2(300f, 80f), "SET HORN", CityUi.Accent, a.HornSet, 30);
         p.HornMessage = ui.Label("HornMessage", body, new Vector2(0f, -230f), new Vector2(440f, 40f), "", 26, color: Color.Hex("#66BB6A"), style: FontStyle.Bold);
-        ui.Label("HornHint", body, new Vector2(0f, -300f), new Vector2(420f, 60f), "The horn you set sounds when you press HORN in a bus.", 20, color: PhoneKit.Muted);
+        if (a.HornPlay == null) ui.Label("HornHint", body, new Vector2(0f, -300f), new Vector2(420f, 60f), "The horn you set sounds when you press HORN in a bus.", 20, color: PhoneKit.Muted);
     }
 
     private static void Train(PhoneKit kit, RectTransform screen, PhoneActions a, PhoneParts p)
