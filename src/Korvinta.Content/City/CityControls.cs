@@ -107,6 +107,7 @@ public static class CityControls
         var tr = new Vector2(1f, 1f);
         p.PhoneButton = ui.Button("PhoneButton", panel, tr, new Vector2(-330f, -80f), new Vector2(200f, 100f), "PHONE", CityUi.PanelColor, null, "Tab", 30);
         var hint = ui.Label("HintLine", panel, Vector2.Zero, new Vector2(1100f, 44f), "Tap PHONE (Tab), then DIAL 1122 to call a bus. Walk up to it to get in.", 28);
+        hint.Shadow = true;
         var hr = (RectTransform)hint.Transform;
         hr.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
         hr.AnchoredPosition = new Vector2(-150f, -80f);
@@ -174,13 +175,39 @@ public static class CityControls
         ui.Button("ResumeButton", rp, centre, new Vector2(0f, 90f), new Vector2(520f, 120f), "RESUME", CityUi.Accent, city.ResumeButtonClick, null, 44);
         ui.Button("RestartButton", rp, centre, new Vector2(-135f, -60f), new Vector2(250f, 110f), "RESTART", CityUi.PanelColor, city.ShowRestartExitPanel, null, 34);
         ui.Button("ExitButton", rp, centre, new Vector2(135f, -60f), new Vector2(250f, 110f), "MAIN MENU", CityUi.Danger, city.ShowExitGameMenu, null, 32);
-        ui.Button("ShareButton", rp, centre, new Vector2(0f, -200f), new Vector2(520f, 100f), "SHARE THE GAME", CityUi.PanelColor, city.ShareApp, null, 30);
+        ui.Button("ShareButton", rp, centre, new Vector2(-135f, -200f), new Vector2(250f, 100f), "SHARE", CityUi.PanelColor, city.ShareApp, null, 30);
+        var photo = PhotoMode(ui, canvas, p, shade.SceneObject);
+        ui.Button("PhotoButton", rp, centre, new Vector2(135f, -200f), new Vector2(250f, 100f), "PHOTO", CityUi.PanelColor, photo.Enter, null, 30);
 
         p.ResumeExitPanel = Confirm(ui, canvas, "ResumeExitPanel", "Restart the city?", "Your buses are left behind.", city.RestartYesClick, city.RestartNoClick);
         p.GameQuitPanel = Confirm(ui, canvas, "GameQuitPanel", "Leave for the main menu?", "The ride ends here.", city.YesClicked, city.NoClicked);
         shade.SceneObject.GetComponent<PanelShade>()!.Panels.AddRange([p.ResumePanel, p.ResumeExitPanel, p.GameQuitPanel]);
         shade.SetAsFirstSibling();
         p.CountdownTxt = ui.Label("CountdownTxt", canvas, new Vector2(0f, 300f), new Vector2(600f, 260f), "3", 200, style: FontStyle.Bold, color: CityUi.Accent).SceneObject;
+    }
+
+    /// <summary>Photo mode from the pause panel: a free camera over the frozen city, the controls hidden.</summary>
+    private static PhotoMode PhotoMode(CityUi ui, Transform canvas, Parts p, SceneObject shade)
+    {
+        var scene = canvas.SceneObject.Scene;
+        var root = scene.CreateObject("PhotoMode");
+        var photo = root.AddComponent<PhotoMode>();
+        var cam = scene.CreateObject("PhotoCamera", root.Transform).AddComponent<Camera>();
+        cam.Depth = 50f;
+        cam.NearClip = 0.1f;
+        cam.FarClip = 900f;
+        photo.photoCamera = cam;
+        photo.hideWhileActive.AddRange([p.DriverControlsPanel, p.BusControlsPanel, p.TrainControlsPanel, p.DriverControlButtons, shade]);
+        photo.returnTo = p.ResumePanel;
+        var hint = ui.Label("PhotoHint", canvas, Vector2.Zero, new Vector2(1700f, 50f),
+            "PHOTO MODE    W A S D move    mouse look    Q / E down / up    Shift faster    P save a picture    Esc back", 28);
+        hint.Shadow = true;
+        var hr = (RectTransform)hint.Transform;
+        hr.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
+        hr.AnchoredPosition = new Vector2(0f, 60f);
+        photo.hint = hint.SceneObject;
+        hint.SceneObject.SetActive(false);
+        return photo;
     }
 
     private static SceneObject Confirm(CityUi ui, Transform canvas, string name, string question, string detail, Action yes, Action no)

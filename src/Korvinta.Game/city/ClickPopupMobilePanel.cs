@@ -30,12 +30,17 @@ public sealed class ClickPopupMobilePanel : Behaviour
     public int animIDPickPhone;
     public int animIDPutPhone;
 
+    /// <summary>When positive, both positions keep this distance from the canvas's right edge, whatever the
+    /// window's shape (their x is worked out again at every slide).</summary>
+    public float rightMargin;
+
     protected override void OnStart()
     {
         animIDPickPhone = Animator.StringToHash(PickPhoneTrigger);
         animIDPutPhone = Animator.StringToHash(PutPhoneTrigger);
         thisRect = (RectTransform)Transform;
         thisRect.Pivot = new Vector2(0.5f, 0.5f);
+        FollowRightEdge();
         thisRect.AnchoredPosition = thisRect.AnchoredPositionFor(startPosition);
     }
 
@@ -62,6 +67,7 @@ public sealed class ClickPopupMobilePanel : Behaviour
         mobileButtonUI.SetActive(false);
         Fire(animIDPickPhone);
         audioSource?.Play();
+        FollowRightEdge();
         Slide(desirePosition, enterEase).OnComplete(() =>
         {
             isVisible = true;
@@ -75,6 +81,7 @@ public sealed class ClickPopupMobilePanel : Behaviour
         Fire(animIDPutPhone);
         audioSource?.Play();
         StartRoutine(PutAway());
+        FollowRightEdge();
         Slide(startPosition, exitEase).OnComplete(() =>
         {
             isVisible = false;
@@ -87,6 +94,14 @@ public sealed class ClickPopupMobilePanel : Behaviour
         yield return Wait.Seconds(PutAwaySeconds);
         CommonItems.isonMobile = false;
         mobileObject?.SetActive(false);
+    }
+
+    private void FollowRightEdge()
+    {
+        if (!(rightMargin > 0f) || canvas == null) return;
+        var x = canvas.CanvasRect.Width - rightMargin;
+        startPosition.X = x;
+        desirePosition.X = x;
     }
 
     private TweenHandle Slide(Vector2 canvasPoint, Ease ease)

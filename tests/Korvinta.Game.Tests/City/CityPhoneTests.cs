@@ -44,6 +44,16 @@ public sealed class CityPhoneTests : IDisposable
         // Out means out: the panel's centre reached its place on the screen.
         var rect = (RectTransform)Popup.Transform;
         Assert.Equal(Popup.desirePosition.X, rect.CanvasRect.X + rect.CanvasRect.Width / 2f, 1f);
+
+        // A narrower window: the phone still comes out whole at the right edge.
+        Popup.Toggle();
+        _city.Game.Advance(1.5f);
+        _city.Game.Runtime.Screen.Width = 960;
+        Popup.Toggle();
+        _city.Game.Advance(1f);
+        var canvas = ((RectTransform)Popup.canvas).CanvasRect;
+        Assert.InRange(rect.CanvasRect.XMax, canvas.XMax - 400f, canvas.XMax);
+        Assert.True(rect.CanvasRect.X > 0f);
     }
 
     [Fact]

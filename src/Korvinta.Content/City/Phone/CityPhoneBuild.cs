@@ -58,6 +58,7 @@ public static class CityPhoneBuild
         popup.canvas = canvas;
         popup.desirePosition = new Vector2(x, canvasSize.Y / 2f);
         popup.startPosition = new Vector2(x, -PhoneKit.BodySize.Y / 2f - 40f);
+        popup.rightMargin = RightMargin + PhoneKit.BodySize.X / 2f;
         popup.time = 0.45f;
         popup.mobileButtonUI = controls.PhoneButton.SceneObject;
         popup.animator = city.driverLoaded.GetComponent<Animator>();
