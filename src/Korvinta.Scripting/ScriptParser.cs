@@ -17,6 +17,9 @@ public static partial class ScriptParser
     public const float DefaultRotationTolerance = 0.1f;
     public const float DefaultValueTolerance = 0.001f;
 
+    /// <summary>How far back, in real seconds, <c>expect sound</c> looks.</summary>
+    public const float RecentSoundSeconds = 2f;
+
     /// <summary>The script, or null with one message per malformed line ("name:line: what is wrong").</summary>
     public static Script? Parse(string text, string name, List<string> errors)
     {
@@ -175,11 +178,12 @@ public static partial class ScriptParser
 
     private static ScriptExpectation Expectation(List<string> w)
     {
-        const string usage = "expect PATH text|active|position|rotation|enabled|value VALUE, expect Type.field VALUE, expect pref:KEY VALUE or expect scene NAME";
+        const string usage = "expect PATH text|active|position|rotation|enabled|value VALUE, expect Type.field VALUE, expect pref:KEY VALUE, expect scene NAME or expect sound CLIP";
         if (w.Count == 3)
         {
             var what = w[1];
             if (what == "scene") return new SceneExpectation(w[2]);
+            if (what == "sound") return new SoundExpectation(w[2]);
             if (what.StartsWith("pref:", StringComparison.Ordinal))
             {
                 if (what.Length == 5) throw new FormatException("pref: needs a key");

@@ -471,6 +471,14 @@ public sealed class ScriptRunner
                 found = _runtime.Scene?.Name ?? "(none)";
                 ok = found == e.Scene;
                 break;
+            case SoundExpectation e:
+            {
+                var recent = _runtime.Audio.StartedWithin(ScriptParser.RecentSoundSeconds);
+                ok = recent.Contains(e.Clip);
+                found = recent.Count == 0 ? $"no sound in the last {Num(ScriptParser.RecentSoundSeconds)} s"
+                    : string.Join(", ", recent.Distinct().Select(r => Quoted(ScriptText.Cut(r))));
+                break;
+            }
             case FieldExpectation e:
             {
                 if (!ObjectLookup.Read(_runtime.Scene, e.Field, out var value, out var problem))
@@ -509,6 +517,7 @@ public sealed class ScriptRunner
     private static string Show(ScriptExpectation e) => e switch
     {
         SceneExpectation s => ScriptText.Cut(s.Scene),
+        SoundExpectation s => Quoted(ScriptText.Cut(s.Clip)),
         PreferenceExpectation p => ScriptText.Cut(p.Value),
         FieldExpectation { Value: string s } => Quoted(ScriptText.Cut(s)),
         FieldExpectation f => ScriptText.Cut(f.Written),

@@ -49,6 +49,19 @@ public class ExpectationTests
     }
 
     [Fact]
+    public void A_sound_is_expected_only_for_two_real_seconds_after_it_started()
+    {
+        using var heard = ScriptGame.Run("click BeepButton\nexpect sound Beep\nwait-real 1.5\nexpect sound Beep");
+        Assert.True(heard.Exit == 0, heard.Messages);
+
+        using var late = ScriptGame.Run("click BeepButton\nwait-real 2.5\nexpect sound Beep\nset-pref after int 1");
+        Assert.Equal(ScriptSession.ScriptFailed, late.Exit);
+        Assert.Contains("test.script:3: expect sound Beep", late.Messages);
+        Assert.Contains("failed: expected \"Beep\", found no sound in the last 2 s", late.Messages);
+        Assert.False(late.Runtime.Preferences.HasKey("after"));
+    }
+
+    [Fact]
     public void A_huge_line_that_fails_is_echoed_cut_short()
     {
         var huge = new string('y', 1_000_000);
