@@ -46,6 +46,7 @@ public static class CommandLine
                 Width = parse.GetValue(width),
                 Height = parse.GetValue(height),
                 FullScreen = parse.GetValue(fullScreen),
+                SizeGiven = parse.GetResult(width) is { Implicit: false } || parse.GetResult(height) is { Implicit: false },
                 Quality = parse.GetValue(quality),
                 Seed = parse.GetValue(seed),
                 Headless = parse.GetValue(headless),

@@ -20,6 +20,7 @@ public static class GameHost
         RaylibAudioBackend? audio = null;
         var realTime = System.Diagnostics.Stopwatch.StartNew();
         audio = new RaylibAudioBackend(() => (float)realTime.Elapsed.TotalSeconds);
+        var input = new RaylibInputSource();
         try
         {
             using var runtime = new Runtime(new RuntimeOptions
@@ -28,13 +29,17 @@ public static class GameHost
                 Seed = options.Seed,
                 WallClock = static () => DateTime.UtcNow,
                 LogToStandardError = true,
-                Input = new RaylibInputSource(),
+                Input = input,
                 Audio = audio,
                 UrlOpener = new XdgUrlOpener(),
                 Clipboard = new RaylibClipboard(),
                 ScreenWidth = options.Width,
                 ScreenHeight = options.Height,
             });
+            var settings = DesktopSettings.Load(dirs.Config, runtime.Log);
+            options = settings.ApplyTo(options);
+            input.LookScale = settings.MouseSensitivity;
+            input.InvertLook = settings.InvertLook;
             if (Prepare(runtime, options) is not { } first) return CommandLine.BadUsage;
             if (session != null && !session.Attach(runtime, ref first, windowed: true)) return CommandLine.BadUsage;
             using var window = GameWindow.Open(options, out var problem);
@@ -46,7 +51,7 @@ public static class GameHost
             audio.Open(runtime.Log);
             runtime.Screen.FullScreen = options.FullScreen;
             runtime.Scenes.Load(first);
-            using var game = new WindowedGame(runtime, window, options) { Session = session };
+            using var game = new WindowedGame(runtime, window, options) { Session = session, ShowFrameRate = settings.ShowFrameRate };
             var exit = game.Run();
             return session?.Finish(exit) ?? exit;
         }

@@ -1,7 +1,7 @@
 namespace Korvinta.Desktop;
 
 /// <summary>What the command line asked for.</summary>
-public sealed class GameOptions
+public sealed record GameOptions
 {
     public string? DataDir { get; init; }
     public string? Scene { get; init; }
@@ -13,6 +13,9 @@ public sealed class GameOptions
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public bool FullScreen { get; init; }
+
+    /// <summary>The size came from the command line, so it wins over the settings file.</summary>
+    public bool SizeGiven { get; init; }
 
     /// <summary>Graphics quality 0..2; null keeps the game's own setting.</summary>
     public int? Quality { get; init; }

@@ -30,7 +30,7 @@ public sealed class InputRecorder : IDisposable
     {
         _writer = writer;
         _runtime = runtime;
-        _writer.WriteLine("# Input recorded by Korvinta; play it back with --script FILE --headless.");
+        _writer.WriteLine("# Input recorded by Korvinta; play it back with --script FILE (add --headless to skip the window).");
         _writer.WriteLine($"seed {runtime.Random.Seed.ToString(CultureInfo.InvariantCulture)}");
         _writer.WriteLine($"start-scene {ScriptLexer.Quote(startScene)}");
         _screenWidth = runtime.Screen.Width;

@@ -47,7 +47,7 @@ public sealed class ScriptRunner
     /// recording can repeat it.</summary>
     public event Action<ScriptCommand>? Changed;
 
-    /// <summary>Real seconds per frame asked for by <c>frame-time</c> (headless runs); null keeps the host's.</summary>
+    /// <summary>Real seconds per frame asked for by <c>frame-time</c>; null keeps the host's.</summary>
     public float? FrameDelta { get; private set; }
 
     /// <summary>A file to save the next drawn frame to (windowed runs); the host saves it and clears it.</summary>
@@ -241,7 +241,8 @@ public sealed class ScriptRunner
                 }
                 break;
             case FrameTimeCommand c:
-                if (!Windowed) FrameDelta = c.Seconds;
+                // In a window too: a recording replays with the frame lengths it was made with.
+                FrameDelta = c.Seconds;
                 break;
             case TeleportCommand c:
                 if (Teleport(c)) Changed?.Invoke(c);

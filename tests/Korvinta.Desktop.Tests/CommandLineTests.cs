@@ -59,6 +59,7 @@ public class CommandLineTests
         Assert.NotNull(o);
         Assert.Equal(("/tmp/k", "Sandbox", 800, 600, true, 0, 7, 12, "out.png", 10),
             (o.DataDir, o.Scene, o.Width, o.Height, o.FullScreen, o.Quality, o.Seed, o.Frames, o.Screenshot, o.ScreenshotFrame));
+        Assert.True(o.SizeGiven);
     }
 
     [Fact]
@@ -67,5 +68,6 @@ public class CommandLineTests
         var (exit, _, o) = Parse();
         Assert.Null(exit);
         Assert.Equal((1280, 720, false, (int?)null, (string?)null, false), (o!.Width, o.Height, o.FullScreen, o.Quality, o.Screenshot, o.Headless));
+        Assert.False(o.SizeGiven);
     }
 }

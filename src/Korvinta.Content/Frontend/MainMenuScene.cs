@@ -143,7 +143,7 @@ public static class MainMenuScene
         for (var i = -6; i <= 6; i++)
         {
             var angle = i * 11f;
-            var rad = angle * MathF.PI / 180f;
+            var rad = float.DegreesToRadians(angle);
             var o = Part(scene, "BackdropPanel", Mesh.Box(new Vector3(7.2f, 14f, 0.4f)), new Vector3(1f + 36f * MathF.Sin(rad), 7f, 30f * MathF.Cos(rad) + 2f), wall);
             o.Transform.Rotation = Euler.FromEuler(0f, angle, 0f);
         }

@@ -4,6 +4,7 @@ using Korvinta.Game;
 using Korvinta.Packages.Driving;
 using Korvinta.Packages.Traffic;
 using Korvinta.Packages.Train;
+using Korvinta.Packages.World;
 
 namespace Korvinta.Content;
 
@@ -19,6 +20,7 @@ public static class ProvingGroundScene
     public const string HudName = "DrivingHud";
     public const int DefaultTrafficCars = 16;
     public const float RoadHalfX = 90f, RoadHalfZ = 50f, RoadCorner = 25f, RoadWidth = 10f;
+    public const float GroundSize = 800f;
     public const float RailHalfX = 140f, RailHalfZ = 95f, RailCorner = 40f;
 
     public static readonly Vector3 BusStart = new(-50f, BusBuild.RootHeight, 0f);
@@ -55,13 +57,19 @@ public static class ProvingGroundScene
     {
         var ground = scene.CreateObject("Ground");
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(800f, 1f, 800f);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(GroundSize, 1f, GroundSize);
         var grass = PaintedTextures.Grass("ProvingGrass");
         var surface = scene.CreateObject("Grass");
         var r = surface.AddComponent<MeshRenderer>();
-        r.Mesh = Mesh.Plane(800f, 800f, 8, "Grass");
+        r.Mesh = Mesh.Plane(GroundSize, GroundSize, 8, "Grass");
         r.SharedMaterial = new Material("Grass", Color.White) { MainTexture = grass, MainTextureScale = new Vector2(160f, 160f) };
         r.CastShadows = false;
+        var bounds = scene.CreateObject("WorldBounds").AddComponent<WorldBounds>();
+        bounds.Size = new Vector2(GroundSize, GroundSize);
+        // Concrete panels 8 m wide with a red band, around the edge of the ground.
+        var panels = new Texture("BarrierPanels", 64, 64).Fill(Color.Hex("#B7B9B4")).Noise(Color.Hex("#A3A5A0"), 0.4f, cellSize: 4, seed: 7)
+            .Stripes(Color.Hex("#7D7F7A"), 2, 62, PaintDirection.Vertical).Rect(0, 0, 64, 8, Color.Hex("#C62828"));
+        bounds.BarrierMaterial = new Material("Barrier", Color.White) { MainTexture = panels, MainTextureScale = new Vector2(GroundSize / 8f, 1f) };
     }
 
     private static void Road(Scene scene, List<Vector3> line)

@@ -49,7 +49,7 @@ public static class BusBuild
         controller.EngineSource = audio.AddComponent<AudioSource>();
         controller.StarterSource = scene.CreateObject("Starter", audio.Transform).AddComponent<AudioSource>();
         controller.HornSource = scene.CreateObject("Horn", audio.Transform).AddComponent<AudioSource>();
-        controller.AntiRoll = 5f * shape.Mass;
+        controller.Suspension.AntiRoll = 5f * shape.Mass;
 
         var wheelVisuals = AddModel(scene, root, livery, model);
         var seat = scene.CreateObject("DriverSeatPoint", root.Transform);

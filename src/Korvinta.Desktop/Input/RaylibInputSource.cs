@@ -32,6 +32,12 @@ public sealed class RaylibInputSource : IInputSource
     };
 
     private readonly TouchTracker _touches = new();
+
+    /// <summary>Scales mouse motion (the player's mouse sensitivity).</summary>
+    public float LookScale { get; set; } = 1f;
+
+    /// <summary>Turns vertical mouse motion over, for players who look down by pushing the mouse up.</summary>
+    public bool InvertLook { get; set; }
     private int _pad = -1;
 
     public void Poll(InputFeed feed)
@@ -51,7 +57,7 @@ public sealed class RaylibInputSource : IInputSource
         var pointer = new Vector2(mouse.X, height - mouse.Y);
         feed.MousePosition(pointer);
         var delta = Raylib.GetMouseDelta();
-        feed.MouseMotion(new Vector2(delta.X, -delta.Y));
+        feed.MouseMotion(new Vector2(delta.X, InvertLook ? delta.Y : -delta.Y) * LookScale);
         feed.Scroll(Raylib.GetMouseWheelMove());
         feed.SetMouseButton(EngineMouse.Left, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left));
         feed.SetMouseButton(EngineMouse.Right, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Right));

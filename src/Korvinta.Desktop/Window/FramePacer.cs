@@ -9,12 +9,17 @@ public sealed class FramePacer
     private double _last;
     private double _nextFrame;
 
+    /// <summary>Frames per second, smoothed over about half a second.</summary>
+    public float FramesPerSecond { get; private set; }
+
     /// <summary>Seconds since the previous call (the first call gives one 60th).</summary>
     public float NextDelta()
     {
         var now = _clock.Elapsed.TotalSeconds;
         var delta = _last == 0 ? 1.0 / 60.0 : now - _last;
         _last = now;
+        var rate = 1.0 / Math.Max(delta, 1e-5);
+        FramesPerSecond = FramesPerSecond == 0 ? (float)rate : (float)(FramesPerSecond + (rate - FramesPerSecond) * Math.Min(1.0, delta * 2.0));
         return (float)Math.Max(delta, 1e-5);
     }
 

@@ -26,6 +26,9 @@ public sealed class WindowedGame : IDisposable
     /// <summary>A script, recording or dump for this run, or null.</summary>
     public ScriptSession? Session { get; init; }
 
+    /// <summary>The frame-rate read-out in the top-left corner; F3 toggles it.</summary>
+    public bool ShowFrameRate { get; set; }
+
     public int Run()
     {
         var frame = 0;
@@ -35,12 +38,15 @@ public sealed class WindowedGame : IDisposable
             ApplyVSync();
             _window.SyncScreen(_runtime.Screen);
             if (Session != null && !Session.BeforeFrame()) break;
-            _runtime.Tick(_pacer.NextDelta());
+            var delta = _pacer.NextDelta();
+            _runtime.Tick(Session?.FrameDelta(delta) ?? delta);
             frame++;
 
             _window.BeginFrame();
             _renderer.Draw(_runtime, _window.Width, _window.Height);
             _painter.Draw(_runtime.Scene, _window.Height);
+            if (_runtime.Input.GetKeyDown(Key.F3)) ShowFrameRate = !ShowFrameRate;
+            if (ShowFrameRate) FrameRateReadout.Draw(_pacer);
             Session?.AfterDraw(ScreenCapture.SavePng);
             var wantShot = false;
             _window.HandleShortcuts(_runtime, ref wantShot);

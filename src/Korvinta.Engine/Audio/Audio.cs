@@ -85,6 +85,13 @@ public sealed class Audio
                 error = $"Not a file address: {request.Address}";
             }
         }
+        catch (InvalidDataException e)
+        {
+            // Reached but not audio: the request succeeds with a clip that holds nothing.
+            clip = AudioClip.Empty(Path.GetFileNameWithoutExtension(FilePathOf(request.Address)) ?? "");
+            result = AudioLoadResult.Success;
+            error = e.Message;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             result = AudioLoadResult.ConnectionError;

@@ -41,6 +41,12 @@ public sealed class AudioClip
         Channels = channels;
     }
 
+    /// <summary>A clip with no sound, as a load of a file that holds no audio delivers.</summary>
+    public static AudioClip Empty(string name) => new(name, Array.Empty<float>());
+
+    /// <summary>True for a clip that has nothing to play.</summary>
+    public bool IsEmpty => Length <= 0f && FilePath == null;
+
     public static AudioClip Streamed(string name, string path, float lengthSeconds, int sampleRate = 44100, int channels = 2) =>
         new(name, path, lengthSeconds, sampleRate, channels);
 

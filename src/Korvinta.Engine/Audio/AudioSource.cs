@@ -4,6 +4,7 @@ namespace Korvinta.Engine;
 public sealed class AudioSource : Behaviour
 {
     private int _voice;
+    private AudioClip? _voiceClip;
     private bool _paused;
     private float _volume = 1f;
     private float _pitch = 1f;
@@ -51,6 +52,9 @@ public sealed class AudioSource : Behaviour
 
     public bool IsPlaying => _voice != 0 && !_paused && Backend.IsPlaying(_voice);
 
+    /// <summary>Paused by <see cref="Pause"/>: <see cref="Play"/> or <see cref="UnPause"/> goes on from where it stood.</summary>
+    public bool IsPaused => _voice != 0 && _paused;
+
     protected internal override void OnEnable()
     {
         if (PlayOnCreate && Clip != null && _voice == 0) Play();
@@ -58,12 +62,19 @@ public sealed class AudioSource : Behaviour
 
     protected internal override void OnDisable() => Stop();
 
+    /// <summary>Plays <see cref="Clip"/> from its start, or resumes it where it was paused.</summary>
     public void Play()
     {
         if (Clip == null) return;
+        if (_paused && ReferenceEquals(Clip, _voiceClip))
+        {
+            UnPause();
+            return;
+        }
         if (_voice != 0) Backend.Stop(_voice);
         Runtime.Audio.Record(Clip);
         _voice = Backend.Play(Clip, Effective, _pitch, Loop);
+        _voiceClip = Clip;
         _paused = false;
     }
 
@@ -82,6 +93,7 @@ public sealed class AudioSource : Behaviour
         if (_voice == 0) return;
         Backend.Stop(_voice);
         _voice = 0;
+        _voiceClip = null;
         _paused = false;
     }
 

@@ -36,12 +36,15 @@ public sealed class NullAudioBackend : IAudioBackend
     public bool IsPlaying(int voice) =>
         _voices.TryGetValue(voice, out var v) && !v.Paused && (v.Loop || _now() < v.End);
 
+    /// <summary>Checks the file like a decoder would: MPEG audio gives a streamed clip of its real length;
+    /// anything else that can be read throws <see cref="InvalidDataException"/>.</summary>
     public AudioClip LoadFile(string path)
     {
-        var info = new FileInfo(path);
-        if (!info.Exists) throw new FileNotFoundException("No such audio file.", path);
-        using (File.OpenRead(path)) { }
-        return AudioClip.Streamed(Path.GetFileNameWithoutExtension(path), path, 180f);
+        if (!File.Exists(path)) throw new FileNotFoundException("No such audio file.", path);
+        using var stream = File.OpenRead(path);
+        if (!Mp3Probe.TryRead(stream, out var seconds, out var rate, out var channels))
+            throw new InvalidDataException($"{Path.GetFileName(path)} is not an audio file that can be decoded.");
+        return AudioClip.Streamed(Path.GetFileNameWithoutExtension(path), path, seconds, rate, channels);
     }
 
     /// <summary>Forgets voices that have ended, so one-shots do not pile up.</summary>

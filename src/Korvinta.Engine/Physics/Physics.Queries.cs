@@ -108,6 +108,45 @@ public sealed partial class Physics
         return added;
     }
 
+    /// <summary>Adds the colliders that overlap a box (centre, half extents, rotation) to <paramref name="results"/>;
+    /// returns how many were added.</summary>
+    public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, List<Collider> results, int layerMask = AllLayers,
+        QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        if (_world == null || !JitterMath.IsFinite(center) || !JitterMath.IsFinite(halfExtents)) return 0;
+        if (halfExtents.X < 0f || halfExtents.Y < 0f || halfExtents.Z < 0f) return 0;
+        CreateStaticBodies();
+        var hitTriggers = HitsTriggers(triggers);
+        var c = center.ToJ();
+        var q = Quaternion.Normalize(rotation).ToJ();
+        // The box's world bounds: each half extent spread over the rotated axes.
+        var rx = Vector3.Transform(new Vector3(halfExtents.X, 0f, 0f), rotation);
+        var ry = Vector3.Transform(new Vector3(0f, halfExtents.Y, 0f), rotation);
+        var rz = Vector3.Transform(new Vector3(0f, 0f, halfExtents.Z), rotation);
+        var reach = Vector3.Abs(rx) + Vector3.Abs(ry) + Vector3.Abs(rz);
+        var box = new JBoundingBox(c - reach.ToJ(), c + reach.ToJ());
+        _queryCandidates.Clear();
+        var sink = new CollectionSink<IDynamicTreeProxy>(_queryCandidates);
+        _world.DynamicTree.Query(ref sink, in box);
+        var shapeBox = SupportPrimitives.CreateBox(Vector3.Max(halfExtents, new Vector3(1e-6f)).ToJ());
+        var added = 0;
+        for (var i = 0; i < _queryCandidates.Count; i++)
+        {
+            if (_queryCandidates[i] is not RigidBodyShape shape) continue;
+            var collider = ColliderOf(shape);
+            if (collider == null || !Accepts(collider, layerMask, hitTriggers)) continue;
+            var body = shape.RigidBody;
+            var ob = body.Orientation;
+            var pb = body.Position;
+            if (!NarrowPhase.Overlap(in shapeBox, in shape, in q, in ob, in c, in pb)) continue;
+            results.Add(collider);
+            added++;
+        }
+        _queryCandidates.Clear();
+        return added;
+    }
+
     private void CollectHits(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
     {
         _hits.Clear();

@@ -64,6 +64,9 @@ public sealed partial class Physics : IDisposable
     public int ColliderCount => _colliders.Count;
     public int RigidbodyCount => _bodies.Count;
 
+    /// <summary>The rigid bodies in the world now.</summary>
+    public IReadOnlyList<Rigidbody> Rigidbodies => _bodies;
+
     private World EnsureWorld()
     {
         if (_world != null) return _world;

@@ -3,52 +3,26 @@ using Korvinta.Engine;
 
 namespace Korvinta.Packages.Driving;
 
-/// <summary>Drives a vehicle on its <see cref="Rigidbody"/> with ray-cast wheels: sprung and damped
-/// suspension, tyre grip in a friction circle, engine torque through an automatic gearbox, brakes,
-/// handbrake and steering that eases with speed. The body's origin is its centre of mass, so content
-/// puts it low.</summary>
+/// <summary>Drives a vehicle on its <see cref="Rigidbody"/> with ray-cast wheels. Its parts:
+/// <see cref="Suspension"/> (springs, dampers, anti-roll), <see cref="Tyres"/> (grip in a friction
+/// circle, rolling resistance), <see cref="Gearbox"/> (engine torque, engine braking, automatic shifts),
+/// the sounds (<see cref="VehicleAudio"/>) and the wheel meshes (<see cref="WheelVisuals"/>); the
+/// controller itself reads the driver, steers and brakes. The body's origin is its centre of mass, so
+/// content puts it low.</summary>
 /// <remarks>Engine start is delayed (<see cref="StarterSeconds"/> on the starter, then running); kill
-/// is at once; the driver's "Engine" button does either. While <see cref="PlayerControlled"/> is false the driver's input is ignored and the
-/// brakes hold. A disabled controller does no driving work: its body is made kinematic, so the
-/// vehicle stands exactly where it is until the controller is enabled again.</remarks>
+/// is at once; the driver's "Engine" button does either. While <see cref="PlayerControlled"/> is false the
+/// driver's input is ignored and the brakes hold. With no pedal pressed a vehicle that has slowed to a
+/// walk is held by its brakes. A disabled controller does no driving work and ignores input, but its body
+/// stays in the simulation: a <see cref="VehicleParking"/> on the same object keeps the vehicle on its
+/// springs with the brakes on, so a vehicle created in the air falls, settles on its wheels and stands.</remarks>
 public class VehicleController : Behaviour
 {
     public List<VehicleWheel> Wheels = new();
 
-    // Suspension and tyres.
-    public float SuspensionLength = 0.3f;
+    public VehicleSuspension Suspension = new();
+    public VehicleTyres Tyres = new();
+    public VehicleGearbox Gearbox = new();
 
-    /// <summary>Spring rate per wheel, N/m; 0 picks one that rests the vehicle at half travel.</summary>
-    public float SpringRate;
-
-    /// <summary>Share of critical damping of each wheel's spring.</summary>
-    public float DampingRatio = 0.45f;
-
-    /// <summary>Tyre friction coefficient.</summary>
-    public float Grip = 1.1f;
-
-    /// <summary>Share of the sideways slip removed per physics step (0..1); lower is softer.</summary>
-    public float LateralStiffness = 0.35f;
-
-    /// <summary>Height above the contact point where tyre forces act; higher rolls less.</summary>
-    public float TyreForceHeight = 0.6f;
-
-    /// <summary>Roll resistance per axle pair (wheels 0-1, 2-3, ...), N per metre of compression difference.</summary>
-    public float AntiRoll = 0f;
-
-    // Engine and gearbox.
-    public float MaxEngineTorque = 1300f;
-    public float IdleRpm = 650f;
-    public float MaxRpm = 2600f;
-    public float ShiftUpRpm = 2200f;
-    public float ShiftDownRpm = 1100f;
-    public float[] GearRatios = { 3.4f, 2.1f, 1.45f, 1.0f, 0.76f };
-    public float ReverseRatio = 3.4f;
-    public float FinalDrive = 4.6f;
-    public float Efficiency = 0.85f;
-    public float ShiftSeconds = 0.4f;
-    public float TopSpeedKmh = 85f;
-    public float ReverseTopSpeedKmh = 18f;
     public float StarterSeconds = 1.1f;
 
     // Brakes and steering.
@@ -62,9 +36,11 @@ public class VehicleController : Behaviour
     public float SteerFadeSpeed = 24f;
     public float SteerRate = 70f;
 
-    // Resistance.
+    /// <summary>Below this speed (m/s) with no pedal pressed the brakes hold the vehicle.</summary>
+    public float HoldBelowSpeed = 0.4f;
+
+    /// <summary>Air drag, newtons per (m/s)².</summary>
     public float AirDrag = 3.2f;
-    public float RollingResistance = 0.012f;
 
     public int GroundMask = Physics.DefaultRaycastLayers;
 
@@ -78,13 +54,22 @@ public class VehicleController : Behaviour
     /// <summary>Where a cockpit camera sits, when the vehicle has a seat point for it.</summary>
     public Transform? CockpitView;
 
+    /// <summary>Pedal travel that counts as pressed.</summary>
+    private const float PedalPressed = 0.05f;
+
+    /// <summary>Forward speed (m/s) below which the back pedal selects reverse and the forward pedal leaves it.</summary>
+    private const float ReverseSelectSpeed = 0.5f;
+
+    /// <summary>A ground normal shorter than this is taken as missing (the vehicle's up is used).</summary>
+    private const float MinNormalLengthSquared = 0.5f;
+
     private readonly RaycastHit[] _hits = new RaycastHit[6];
     private Rigidbody? _body;
     private DrivingInput? _input;
-    private bool _madeKinematic;
+    private VehicleAudio? _audio;
+    private VehicleParking? _parking;
     private float _starterEnds;
     private float _steer;
-    private float _shiftTimer;
     private bool _playerControlled;
 
     public Rigidbody? Body => _body;
@@ -99,13 +84,13 @@ public class VehicleController : Behaviour
         set
         {
             _playerControlled = value;
-            if (!value) StopHorn();
+            if (!value) _audio?.StopHorn();
         }
     }
 
     /// <summary>-1 reverse, 1 and up the forward gears.</summary>
-    public int Gear { get; private set; } = 1;
-    public float Rpm { get; private set; }
+    public int Gear => Gearbox.Gear;
+    public float Rpm => Gearbox.Rpm;
 
     /// <summary>Speed along the vehicle's forward axis, m/s (negative backwards).</summary>
     public float ForwardSpeed { get; private set; }
@@ -124,16 +109,12 @@ public class VehicleController : Behaviour
     {
         _body = GetComponent<Rigidbody>();
         if (_body == null) Runtime.Log.Error($"Vehicle '{Name}' has no rigid body; it cannot drive.", SceneObject);
-        if (EngineSource != null) { EngineSource.Clip ??= DrivingSounds.Engine(Runtime); EngineSource.Loop = true; }
-        if (StarterSource != null) StarterSource.Clip ??= DrivingSounds.Starter(Runtime);
-        if (HornSource != null) { HornSource.Clip ??= DrivingSounds.Horn(Runtime); HornSource.Loop = true; }
-        foreach (var w in Wheels)
-        {
-            if (w.Visual == null) continue;
-            w.VisualRestLocal = w.Visual.LocalPosition;
-            w.VisualRestKnown = true;
-        }
-        if (!Enabled) Park();
+        _audio = new VehicleAudio(this);
+        _audio.Load(Runtime);
+        WheelVisuals.Capture(Wheels);
+        _parking = GetComponent<VehicleParking>() ?? SceneObject.AddComponent<VehicleParking>();
+        _parking.Vehicle = this;
+        _parking.Enabled = !Enabled;
     }
 
     protected override void OnStart()
@@ -143,28 +124,18 @@ public class VehicleController : Behaviour
 
     protected override void OnEnable()
     {
-        if (_body != null && _madeKinematic)
-        {
-            _body.IsKinematic = false;
-            _madeKinematic = false;
-        }
+        if (_parking != null && !_parking.IsDestroyed) _parking.Enabled = false;
     }
 
     protected override void OnDisable()
     {
         if (IsDestroyed || SceneObject.IsDestroyed) return;
-        Park();
-        StopHorn();
-    }
-
-    // A parked vehicle stands exactly still: its body leaves the simulation of forces.
-    private void Park()
-    {
-        if (_body == null || _body.IsKinematic) return;
-        _body.Velocity = Vector3.Zero;
-        _body.AngularVelocity = Vector3.Zero;
-        _body.IsKinematic = true;
-        _madeKinematic = true;
+        Throttle = 0f;
+        BrakeInput = 1f;
+        SteerInput = 0f;
+        HandbrakeOn = false;
+        _audio?.StopHorn();
+        if (_parking != null && !_parking.IsDestroyed) _parking.Enabled = true;
     }
 
     /// <summary>Starts the engine through the starter; nothing when it runs or is already starting.</summary>
@@ -173,7 +144,7 @@ public class VehicleController : Behaviour
         if (EngineState != EngineState.Off) return;
         EngineState = EngineState.Starting;
         _starterEnds = Runtime.Clock.Time + MathF.Max(0f, StarterSeconds);
-        Play(StarterSource);
+        _audio?.Starting();
     }
 
     /// <summary>Stops the engine at once: no more drive, no engine sound.</summary>
@@ -181,8 +152,7 @@ public class VehicleController : Behaviour
     {
         EngineState = EngineState.Off;
         Throttle = 0f;
-        StarterSource?.Stop();
-        EngineSource?.Stop();
+        _audio?.Stopped();
     }
 
     /// <summary>The driver's engine button: starts an engine that is off, stops a running one, and
@@ -197,7 +167,7 @@ public class VehicleController : Behaviour
     {
         if (EngineState != EngineState.Starting || Runtime.Clock.Time < _starterEnds) return;
         EngineState = EngineState.Running;
-        Play(EngineSource);
+        _audio?.Running();
     }
 
     protected override void OnFrameTick()
@@ -205,20 +175,16 @@ public class VehicleController : Behaviour
         UpdateEngineState();
         ReadInput();
         if (_playerControlled && _input!.Buttons.GetButtonDown(DrivingInput.Engine)) ToggleEngine();
-        if (_playerControlled && HornSource != null)
+        if (_playerControlled) _audio?.Horn(_input!.Buttons.GetButton(DrivingInput.Horn));
+        if (IsEngineRunning)
         {
-            var held = _input!.Buttons.GetButton(DrivingInput.Horn);
-            if (held && !HornSource.IsPlaying) Play(HornSource);
-            else if (!held && HornSource.IsPlaying) HornSource.Stop();
-        }
-        if (EngineSource != null && IsEngineRunning)
-        {
-            var x = Math.Clamp((Rpm - IdleRpm) / MathF.Max(1f, MaxRpm - IdleRpm), 0f, 1f);
-            EngineSource.Pitch = 0.7f + 1.1f * x;
-            EngineSource.Volume = 0.5f + 0.5f * MathF.Max(Throttle, x * 0.5f);
+            var g = Gearbox;
+            _audio?.Engine(Math.Clamp((Rpm - g.IdleRpm) / MathF.Max(1f, g.MaxRpm - g.IdleRpm), 0f, 1f), Throttle);
         }
         UpdateVisuals();
     }
+
+    internal void UpdateVisuals() => WheelVisuals.Update(Wheels, _steer, Suspension.Length, Runtime.Clock.DeltaTime);
 
     private void ReadInput()
     {
@@ -239,11 +205,11 @@ public class VehicleController : Behaviour
         // reverses from (nearly) rest; in reverse the pedals swap.
         if (Gear < 0)
         {
-            if (forwardPedal > 0.05f && ForwardSpeed > -0.5f) Gear = 1;
+            if (forwardPedal > PedalPressed && ForwardSpeed > -ReverseSelectSpeed) Gearbox.SelectForward();
         }
-        else if (backPedal > 0.05f && forwardPedal < 0.05f && ForwardSpeed < 0.5f)
+        else if (backPedal > PedalPressed && forwardPedal < PedalPressed && ForwardSpeed < ReverseSelectSpeed)
         {
-            Gear = -1;
+            Gearbox.SelectReverse();
         }
         if (Gear < 0) { Throttle = backPedal; BrakeInput = forwardPedal; }
         else { Throttle = forwardPedal; BrakeInput = backPedal; }
@@ -255,53 +221,63 @@ public class VehicleController : Behaviour
         if (body == null || body.IsKinematic) return;
         UpdateEngineState();
         var dt = Runtime.Clock.DeltaTime;
+        ForwardSpeed = Vector3.Dot(body.Velocity, Transform.Forward);
+        Steer(dt);
+        var running = IsEngineRunning;
+        var (wheelSpeed, radius, drivenCount, drivenGrounded) = DrivenWheels();
+        Gearbox.Update(wheelSpeed, radius, drivenGrounded, Throttle, running, dt);
+        var drive = Gearbox.DriveForce(Throttle, ForwardSpeed, radius, running);
+        var engineBrake = Gearbox.EngineBrakeForce(Throttle, radius, running);
+        var brake = BrakeInput;
+        // Nothing pressed and slowed to a walk: the brakes hold it where it stops.
+        if (Throttle < PedalPressed && BrakeInput < PedalPressed && body.Velocity.Length() < HoldBelowSpeed) brake = 1f;
+        ApplyWheelForces(body, drive, engineBrake, drivenCount, brake, HandbrakeOn, dt);
+    }
+
+    /// <summary>The parked vehicle's step: springs and tyres with the brakes on, no engine, no steering.</summary>
+    internal void HoldParked(float dt)
+    {
+        var body = _body;
+        if (body == null || body.IsKinematic) return;
+        ForwardSpeed = Vector3.Dot(body.Velocity, Transform.Forward);
+        ApplyWheelForces(body, 0f, 0f, 0, 1f, false, dt);
+    }
+
+    /// <summary>Suspension and tyre forces of every wheel, anti-roll and air drag.</summary>
+    private void ApplyWheelForces(Rigidbody body, float drive, float engineBrake, int drivenCount, float brakeInput, bool handbrake, float dt)
+    {
         var t = Transform;
         var up = t.Up;
         var forward = t.Forward;
         var com = body.Position;
         var velocity = body.Velocity;
         var angular = body.AngularVelocity;
-        ForwardSpeed = Vector3.Dot(velocity, forward);
         var wheelCount = Math.Max(1, Wheels.Count);
         var wheelMass = body.Mass / wheelCount;
-        var g = Scene.Physics.Gravity.Length();
-        var spring = SpringRate > 0f ? SpringRate : wheelMass * g / MathF.Max(0.05f, SuspensionLength * 0.5f);
-        var damper = 2f * DampingRatio * MathF.Sqrt(spring * wheelMass);
-
-        Steer(dt);
-        var drive = DriveForce(out var drivenCount);
-        var brakeTotal = BrakeInput * BrakeDeceleration * body.Mass;
+        Suspension.Prepare(wheelMass, Scene.Physics.Gravity.Length());
+        var brakeTotal = brakeInput * BrakeDeceleration * body.Mass;
         var handbrakeCount = 0;
         for (var i = 0; i < Wheels.Count; i++) if (Wheels[i].Handbrake) handbrakeCount++;
+        var steerTurn = Quaternion.CreateFromAxisAngle(up, float.DegreesToRadians(_steer));
 
         for (var i = 0; i < Wheels.Count; i++)
         {
             var w = Wheels[i];
             if (w.Anchor == null) continue;
             var anchor = w.Anchor.Position;
-            var reach = SuspensionLength + w.Radius;
+            var reach = Suspension.Length + w.Radius;
             if (!GroundHit(anchor, -up, reach, out var hit))
             {
-                w.Grounded = false;
-                w.Compression = 0f;
-                w.LastCompression = 0f;
-                w.Load = 0f;
+                VehicleSuspension.Lift(w);
                 continue;
             }
             w.Grounded = true;
-            var compression = MathF.Min(reach - hit.Distance, SuspensionLength);
-            var compressionSpeed = (compression - w.LastCompression) / dt;
-            w.LastCompression = compression;
-            w.Compression = compression;
-            // A bottomed spring stops hard, as the bump stop would.
-            var bump = reach - hit.Distance > SuspensionLength ? (reach - hit.Distance - SuspensionLength) * spring * 4f : 0f;
-            var load = MathF.Max(0f, spring * compression + damper * compressionSpeed + bump);
-            w.Load = load;
+            var load = Suspension.Load(w, reach, hit.Distance, dt);
             w.ContactPoint = hit.Point;
-            AddForceAt(body, up * load, anchor, com);
+            VehicleForces.AddAt(body, up * load, anchor, com);
 
-            var normal = hit.Normal.LengthSquared() > 0.5f ? hit.Normal : up;
-            var heading = w.Steers ? Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(up, _steer * MathF.PI / 180f)) : forward;
+            var normal = hit.Normal.LengthSquared() > MinNormalLengthSquared ? hit.Normal : up;
+            var heading = w.Steers ? Vector3.Transform(forward, steerTurn) : forward;
             var fwd = heading - normal * Vector3.Dot(heading, normal);
             if (fwd.LengthSquared() < 1e-8f) continue;
             fwd = Vector3.Normalize(fwd);
@@ -311,23 +287,38 @@ public class VehicleController : Behaviour
             var vLat = Vector3.Dot(pointVelocity, side);
             w.RollingSpeed = vLong;
 
-            var longForce = w.Driven && drivenCount > 0 ? drive / drivenCount : 0f;
-            var brake = brakeTotal / wheelCount + (HandbrakeOn && w.Handbrake && handbrakeCount > 0 ? HandbrakeDeceleration * body.Mass / handbrakeCount : 0f);
-            brake += RollingResistance * load;
-            // Brakes never push the wheel backwards: at most what stops it in this step.
-            longForce -= MathF.Sign(vLong) * MathF.Min(brake, wheelMass * MathF.Abs(vLong) / dt);
-            var lateralShare = HandbrakeOn && w.Handbrake ? LateralStiffness * 0.3f : LateralStiffness;
-            var latForce = -vLat * wheelMass / dt * lateralShare;
-            var tyre = fwd * longForce + side * latForce;
-            var limit = Grip * load;
-            var size = tyre.Length();
-            if (size > limit && size > 0f) tyre *= limit / size;
-            AddForceAt(body, tyre, hit.Point + up * TyreForceHeight, com);
+            var driven = w.Driven && drivenCount > 0;
+            var locked = handbrake && w.Handbrake && handbrakeCount > 0;
+            var resist = brakeTotal / wheelCount + (locked ? HandbrakeDeceleration * body.Mass / handbrakeCount : 0f)
+                + (driven ? engineBrake / drivenCount : 0f);
+            var tyre = Tyres.Force(fwd, side, vLong, vLat, load, driven ? drive / drivenCount : 0f, resist, locked, wheelMass, dt);
+            VehicleForces.AddAt(body, tyre, hit.Point + up * Tyres.ForceHeight, com);
         }
 
-        ApplyAntiRoll(body, up, com);
+        Suspension.ApplyAntiRoll(body, Wheels, up, com);
         var speed = velocity.Length();
         if (speed > 0.01f) body.AddForce(-velocity * speed * AirDrag);
+    }
+
+    /// <summary>The driven wheels' mean rolling speed on the ground (m/s) and radius, their count, and
+    /// whether any of them touches the ground.</summary>
+    private (float Speed, float Radius, int Count, bool Grounded) DrivenWheels()
+    {
+        var count = 0;
+        var grounded = 0;
+        var speed = 0f;
+        var radius = 0.5f;
+        for (var i = 0; i < Wheels.Count; i++)
+        {
+            var w = Wheels[i];
+            if (!w.Driven) continue;
+            count++;
+            radius = w.Radius;
+            if (!w.Grounded) continue;
+            grounded++;
+            speed += MathF.Abs(w.RollingSpeed);
+        }
+        return (grounded > 0 ? speed / grounded : 0f, radius, count, grounded > 0);
     }
 
     private bool GroundHit(Vector3 origin, Vector3 down, float reach, out RaycastHit hit)
@@ -356,90 +347,5 @@ public class VehicleController : Behaviour
         var target = SteerInput * limit;
         var step = SteerRate * dt;
         _steer = MathF.Abs(target - _steer) <= step ? target : _steer + MathF.Sign(target - _steer) * step;
-    }
-
-    /// <summary>The engine's pull at the driven wheels this step, newtons (negative in reverse).</summary>
-    private float DriveForce(out int drivenCount)
-    {
-        drivenCount = 0;
-        var wheelSpeed = 0f;
-        var radius = 0.5f;
-        for (var i = 0; i < Wheels.Count; i++)
-        {
-            var w = Wheels[i];
-            if (!w.Driven) continue;
-            drivenCount++;
-            wheelSpeed += MathF.Abs(w.RollingSpeed);
-            radius = w.Radius;
-        }
-        if (drivenCount == 0) { Rpm = IdleRpm; return 0f; }
-        wheelSpeed /= drivenCount;
-        var gearCount = GearRatios.Length;
-        if (Gear > gearCount) Gear = gearCount;
-        var ratio = Gear < 0 ? ReverseRatio : GearRatios[Math.Max(0, Gear - 1)];
-        var wheelRpm = wheelSpeed / (2f * MathF.PI * radius) * 60f;
-        Rpm = MathF.Max(IdleRpm, wheelRpm * ratio * FinalDrive);
-        if (!IsEngineRunning) { Rpm = 0f; return 0f; }
-
-        var dt = Runtime.Clock.DeltaTime;
-        if (_shiftTimer > 0f) _shiftTimer -= dt;
-        else if (Gear > 0 && Rpm > ShiftUpRpm && Gear < gearCount) { Gear++; _shiftTimer = ShiftSeconds; }
-        else if (Gear > 1 && Rpm < ShiftDownRpm) { Gear--; _shiftTimer = ShiftSeconds; }
-        if (_shiftTimer > ShiftSeconds * 0.5f) return 0f; // clutch open while the gear changes
-
-        var top = (Gear < 0 ? ReverseTopSpeedKmh : TopSpeedKmh) / 3.6f;
-        if (MathF.Abs(ForwardSpeed) >= top || Rpm >= MaxRpm) return 0f;
-        var x = Rpm / MaxRpm;
-        var torque = MaxEngineTorque * (0.75f + 0.25f * MathF.Sin(MathF.PI * x));
-        var force = Throttle * torque * ratio * FinalDrive * Efficiency / radius;
-        return Gear < 0 ? -force : force;
-    }
-
-    private void ApplyAntiRoll(Rigidbody body, Vector3 up, Vector3 com)
-    {
-        if (AntiRoll <= 0f) return;
-        for (var i = 0; i + 1 < Wheels.Count; i += 2)
-        {
-            var a = Wheels[i];
-            var b = Wheels[i + 1];
-            if (a.Anchor == null || b.Anchor == null || !a.Grounded || !b.Grounded) continue;
-            var f = (a.Compression - b.Compression) * AntiRoll;
-            AddForceAt(body, up * f, a.Anchor.Position, com);
-            AddForceAt(body, -up * f, b.Anchor.Position, com);
-        }
-    }
-
-    private static void AddForceAt(Rigidbody body, Vector3 force, Vector3 point, Vector3 com)
-    {
-        body.AddForce(force);
-        body.AddTorque(Vector3.Cross(point - com, force));
-    }
-
-    private void UpdateVisuals()
-    {
-        var dt = Runtime.Clock.DeltaTime;
-        for (var i = 0; i < Wheels.Count; i++)
-        {
-            var w = Wheels[i];
-            w.SteerAngle = w.Steers ? _steer : 0f;
-            if (w.Visual == null || !w.VisualRestKnown) continue;
-            w.SpinAngle = Euler.Wrap(w.SpinAngle + w.RollingSpeed / MathF.Max(0.05f, w.Radius) * dt * (180f / MathF.PI));
-            // The mesh rides on the spring: at rest with the spring out, higher as it compresses.
-            var drop = w.Grounded ? SuspensionLength - w.Compression : SuspensionLength;
-            var rest = w.VisualRestLocal;
-            w.Visual.SetLocalPositionAndRotation(new Vector3(rest.X, rest.Y - drop + SuspensionLength * 0.5f, rest.Z),
-                Quaternion.CreateFromAxisAngle(WorldAxes.Up, w.SteerAngle * MathF.PI / 180f)
-                * Quaternion.CreateFromAxisAngle(Vector3.UnitX, w.SpinAngle * MathF.PI / 180f));
-        }
-    }
-
-    private void StopHorn()
-    {
-        if (HornSource != null && HornSource.SceneObject != null && HornSource.IsPlaying) HornSource.Stop();
-    }
-
-    private static void Play(AudioSource? source)
-    {
-        if (source != null && source.IsActiveAndEnabled) source.Play();
     }
 }

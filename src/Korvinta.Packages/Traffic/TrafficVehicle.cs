@@ -7,7 +7,10 @@ namespace Korvinta.Packages.Traffic;
 /// each lane end, keeps its distance and brakes for what stands ahead, and stops at a lane end while the
 /// traffic system says so. It carries health and wrecks as <see cref="TakeDamage"/> says.</summary>
 /// <remarks>Kinematic: each physics tick its rigid body gets the velocity that carries it to its next
-/// place on the lane (so it pushes). It senses every <see cref="SenseEveryFrames"/> frames.</remarks>
+/// place on the lane. It senses every <see cref="SenseEveryFrames"/> frames; besides, each physics tick it
+/// feels for what touches it, and a car touching another vehicle (anything with a rigid body that is
+/// moved by forces, or a car or train ahead of it) stops and waits as for a sensed obstacle, until
+/// <see cref="TouchWaitSeconds"/> after the touch has ended.</remarks>
 public class TrafficVehicle : Behaviour, ITrafficListener
 {
     /// <summary>Health below this wrecks the vehicle.</summary>
@@ -34,6 +37,9 @@ public class TrafficVehicle : Behaviour, ITrafficListener
     public float SenseHeight = 0.7f;
     public int SenseMask = Physics.DefaultRaycastLayers;
 
+    /// <summary>How long a car that has touched a vehicle waits after the touch has ended, seconds.</summary>
+    public float TouchWaitSeconds = 1.5f;
+
     /// <summary>This driver's share of the lane speed.</summary>
     public float SpeedFactor = 1f;
 
@@ -46,7 +52,15 @@ public class TrafficVehicle : Behaviour, ITrafficListener
     public Template? ExplosionTemplate;
     public AudioSource? ExplosionSound;
 
+    /// <summary>How far beyond the body the car feels for touches, metres (the travel of the next step is added ahead).</summary>
+    private const float TouchSkin = 0.15f;
+
+    /// <summary>The band above the road in which touches count, metres: above kerbs, below the roof.</summary>
+    private const float TouchBottom = 0.3f, TouchTop = 1.5f;
+
     private readonly RaycastHit[] _hits = new RaycastHit[4];
+    private readonly List<Collider> _touching = new();
+    private float _touchWait;
     private Rigidbody? _body;
     private float _travelSinceSense;
     private bool _registered;
@@ -69,6 +83,9 @@ public class TrafficVehicle : Behaviour, ITrafficListener
 
     /// <summary>True while the traffic system holds this car's lane.</summary>
     public bool IsHeld { get; private set; }
+
+    /// <summary>True while the car waits for a vehicle it touched.</summary>
+    public bool IsWaitingAfterTouch => _touchWait > 0f;
 
     /// <summary>Free road ahead of the front bumper at the last sensing, metres (infinite when clear).</summary>
     public float ObstacleDistance { get; private set; } = float.PositiveInfinity;
@@ -132,7 +149,9 @@ public class TrafficVehicle : Behaviour, ITrafficListener
     {
         if (IsWrecked || System?.Graph == null) return;
         var dt = Runtime.Clock.DeltaTime;
-        Speed = NextSpeed(dt);
+        if (TouchesVehicle(dt)) _touchWait = MathF.Max(0f, TouchWaitSeconds);
+        else if (_touchWait > 0f) _touchWait -= dt;
+        Speed = _touchWait > 0f ? 0f : NextSpeed(dt);
         Place(dt);
         Advance(Speed * dt);
     }
@@ -166,6 +185,29 @@ public class TrafficVehicle : Behaviour, ITrafficListener
         best = MathF.Min(best, RayGap(origin - side, forward, range));
         best = MathF.Min(best, RayGap(origin + side, forward, range));
         return best;
+    }
+
+    /// <summary>Whether a vehicle touches this car (or the car would touch it in this step): any body moved
+    /// by forces, or a kinematic one (another car, the train) whose middle is ahead of this car's.</summary>
+    private bool TouchesVehicle(float dt)
+    {
+        var t = Transform;
+        var forward = t.Forward;
+        var ahead = Speed * dt;
+        var centre = t.Position + WorldAxes.Up * ((TouchBottom + TouchTop) * 0.5f) + forward * (ahead * 0.5f);
+        var half = new Vector3(Width * 0.5f + TouchSkin, (TouchTop - TouchBottom) * 0.5f, Length * 0.5f + TouchSkin + ahead * 0.5f);
+        _touching.Clear();
+        Scene.Physics.OverlapBox(centre, half, t.Rotation, _touching, SenseMask, QueryTriggerInteraction.Ignore);
+        var touched = false;
+        for (var i = 0; i < _touching.Count && !touched; i++)
+        {
+            var c = _touching[i];
+            var other = c.AttachedRigidbody;
+            if (other == null || other == _body || c.Transform.IsChildOf(t)) continue;
+            touched = !other.IsKinematic || Vector3.Dot(other.Transform.Position - t.Position, forward) > 0f;
+        }
+        _touching.Clear();
+        return touched;
     }
 
     // The distance along one ray to the nearest thing that is not this car; infinite when clear.

@@ -5,7 +5,9 @@ namespace Korvinta.Packages.Train;
 
 /// <summary>Drives a train along a <see cref="RailLine"/>: the locomotive on its own object and the
 /// wagons at fixed spacing behind it. Kinematic: each physics tick the cars' rigid bodies get the
-/// velocity that carries them to their next place on the curve, so they push what stands on the track.</summary>
+/// velocity that carries them to their next place on the curve. What a car of the moving train strikes
+/// (a body moved by forces: a bus, a crate) is thrown aside, away from the track, instead of being
+/// carried along in front of it or beside it.</summary>
 public sealed class Locomotive : Behaviour, ILocomotive
 {
     public RailLine? Line;
@@ -28,6 +30,12 @@ public sealed class Locomotive : Behaviour, ILocomotive
     /// <summary>Slowing while rolling with the engines off, m/s².</summary>
     public float CoastDeceleration = 0.08f;
 
+    /// <summary>A struck body leaves sideways at this share of the train's speed (and at least <see cref="MinThrowSpeed"/>).</summary>
+    public float ThrowSideShare = 0.6f;
+
+    /// <summary>The least sideways speed a struck body is given, m/s.</summary>
+    public float MinThrowSpeed = 4f;
+
     public List<SceneObject> Lights = new();
     public List<SceneObject> InternalLights = new();
     public AudioSource? HornSource;
@@ -43,6 +51,43 @@ public sealed class Locomotive : Behaviour, ILocomotive
     private float _distance;
     private Rigidbody? _body;
     private readonly List<Rigidbody?> _wagonBodies = new();
+    private readonly List<Collider> _struck = new();
+    private readonly List<(Rigidbody Body, float Time)> _thrown = new();
+    private readonly List<BoxCollider?> _boxes = new();
+
+    /// <summary>Below this speed (m/s) the locomotive only pushes.</summary>
+    private const float MinStrikeSpeed = 1f;
+
+    /// <summary>How far beyond its body the locomotive feels for what it strikes, metres.</summary>
+    private const float StrikeSkin = 0.2f;
+
+    /// <summary>A struck body leaves at this share of the train's speed along the track (near the train's own speed, so it is not struck again and again while it clears the track).</summary>
+    private const float ThrowForwardShare = 0.9f;
+
+    /// <summary>A struck body is lifted at this share of its sideways speed, so its tyres let go.</summary>
+    private const float ThrowLiftShare = 0.4f;
+
+    /// <summary>A struck body rolls away from the track at this rate, rad/s.</summary>
+    private const float ThrowRoll = 0.8f;
+
+    /// <summary>How far ahead the bend a struck body is thrown out of is looked for: the travel of this
+    /// many seconds, and at least <see cref="MinBendLookAhead"/> metres.</summary>
+    private const float BendLookAheadSeconds = 5f;
+    private const float MinBendLookAhead = 20f;
+
+    /// <summary>Below this sideways share of the tangent ahead the track counts as straight.</summary>
+    private const float StraightBend = 0.05f;
+
+    /// <summary>A body whose middle is within this of the track's middle line (about half a car's width) is
+    /// thrown to the outside of a bend, metres.</summary>
+    private const float MiddleBand = 1.5f;
+
+    /// <summary>A body whose middle is further ahead of the locomotive's middle than this share of its
+    /// length was struck by the nose; others were grazed by the side.</summary>
+    private const float NoseShare = 0.25f;
+
+    /// <summary>Seconds before the same body can be thrown again.</summary>
+    private const float ThrowAgainSeconds = 0.4f;
 
     /// <summary>Metres per second, never negative.</summary>
     public float Speed { get; private set; }
@@ -93,7 +138,13 @@ public sealed class Locomotive : Behaviour, ILocomotive
     {
         _body = GetComponent<Rigidbody>();
         _wagonBodies.Clear();
-        foreach (var w in Wagons) _wagonBodies.Add(w?.SceneObject.GetComponent<Rigidbody>());
+        _boxes.Clear();
+        _boxes.Add(GetComponent<BoxCollider>());
+        foreach (var w in Wagons)
+        {
+            _wagonBodies.Add(w?.SceneObject.GetComponent<Rigidbody>());
+            _boxes.Add(w?.SceneObject.GetComponent<BoxCollider>());
+        }
         if (HornSource != null) HornSource.Clip ??= TrainSounds.Horn(Runtime);
         if (BellSource != null) { BellSource.Clip ??= TrainSounds.Bell(Runtime); BellSource.Loop = true; }
         if (EngineSource != null) { EngineSource.Clip ??= TrainSounds.Engine(Runtime); EngineSource.Loop = true; }
@@ -132,6 +183,7 @@ public sealed class Locomotive : Behaviour, ILocomotive
         if (spline == null) return;
         var dt = Runtime.Clock.DeltaTime;
         Speed = NextSpeed(Speed, dt);
+        if (Speed > MinStrikeSpeed) ThrowStruck(spline, dt);
         PlaceAll(spline, dt);
         _distance = spline.Wrap(_distance + Speed * dt);
     }
@@ -140,6 +192,69 @@ public sealed class Locomotive : Behaviour, ILocomotive
     {
         if (EngineSource != null && _enginesOn)
             EngineSource.Pitch = 0.7f + 0.8f * Math.Clamp(SpeedKmh / MathF.Max(1f, _maxSpeed), 0f, 1f);
+    }
+
+    /// <summary>Throws aside every body moved by forces that a car of the train touches or reaches in this
+    /// step. Struck by the locomotive's nose: along the track a little slower than the train, sideways away
+    /// from its middle line (out of a bend ahead), lifted and rolling. Grazed by a car's side: pushed away
+    /// sideways only.</summary>
+    private void ThrowStruck(RailSpline spline, float dt)
+    {
+        var now = Runtime.Clock.Time;
+        for (var i = _thrown.Count - 1; i >= 0; i--)
+            if (now - _thrown[i].Time > ThrowAgainSeconds || _thrown[i].Body.IsDestroyed) _thrown.RemoveAt(i);
+        for (var i = 0; i < _boxes.Count; i++)
+        {
+            var box = _boxes[i];
+            if (box == null || box.IsDestroyed || !box.Enabled || !box.SceneObject.ActiveInHierarchy) continue;
+            // Where the track goes next: a body in the middle is thrown to the outside of a bend.
+            var carAt = _distance - i * WagonSpacing;
+            var bend = Vector3.Dot(spline.TangentAt(carAt + MathF.Max(MinBendLookAhead, Speed * BendLookAheadSeconds)), box.Transform.Right);
+            ThrowStruck(box, bend, i == 0, dt, now);
+        }
+    }
+
+    private void ThrowStruck(BoxCollider box, float bend, bool nose, float dt, float now)
+    {
+        var t = box.Transform;
+        var forward = t.Forward;
+        var right = t.Right;
+        var ahead = Speed * dt + StrikeSkin;
+        var half = box.Size * 0.5f + new Vector3(StrikeSkin, StrikeSkin, ahead * 0.5f);
+        var centre = t.Position + Vector3.Transform(box.Center, t.Rotation) + forward * (ahead * 0.5f);
+        _struck.Clear();
+        Scene.Physics.OverlapBox(centre, half, t.Rotation, _struck, Physics.AllLayers, QueryTriggerInteraction.Ignore);
+        for (var i = 0; i < _struck.Count; i++)
+        {
+            var body = _struck[i].AttachedRigidbody;
+            if (body == null || body.IsKinematic || body.IsDestroyed || WasThrown(body)) continue;
+            _thrown.Add((body, now));
+            var offset = Vector3.Dot(body.Position - t.Position, right);
+            var away = MathF.Abs(offset) < MiddleBand && MathF.Abs(bend) > StraightBend ? -MathF.Sign(bend) : offset < 0f ? -1f : 1f;
+            var v = body.Velocity;
+            var alongNow = Vector3.Dot(v, forward);
+            var sideNow = Vector3.Dot(v, right);
+            var frontal = nose && Vector3.Dot(body.Position - t.Position, forward) > box.Size.Z * NoseShare;
+            if (!frontal)
+            {
+                body.Velocity = v + right * (away * MathF.Max(0f, MinThrowSpeed - away * sideNow));
+                continue;
+            }
+            var sideSpeed = MathF.Max(MinThrowSpeed, Speed * ThrowSideShare);
+            var along = MathF.Max(alongNow, Speed * ThrowForwardShare);
+            var side = away * MathF.Max(away * sideNow, sideSpeed);
+            var up = MathF.Max(v.Y, sideSpeed * ThrowLiftShare);
+            body.Velocity = forward * along + right * side + WorldAxes.Up * up;
+            body.AngularVelocity += forward * (-away * ThrowRoll);
+        }
+        _struck.Clear();
+    }
+
+    private bool WasThrown(Rigidbody body)
+    {
+        for (var i = 0; i < _thrown.Count; i++)
+            if (_thrown[i].Body == body) return true;
+        return false;
     }
 
     /// <summary>The speed after one step: brakes first, then throttle up to the top speed, else coasting.</summary>

@@ -52,6 +52,30 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void Play_after_a_pause_goes_on_from_where_it_stood_and_a_new_clip_starts_afresh()
+    {
+        using var rig = new AudioRig(s => s.Clip = AudioRig.Clip("song"));
+        var source = rig.Source;
+        source.Play();
+        rig.Advance(0.5f);
+        source.Pause();
+        Assert.True(source.IsPaused);
+        rig.Advance(3f);
+        source.Play();
+        Assert.False(source.IsPaused);
+        rig.Advance(0.4f);
+        Assert.True(source.IsPlaying);
+        rig.Advance(0.2f);
+        Assert.False(source.IsPlaying);
+        source.Pause();
+        source.Clip = AudioRig.Clip("other");
+        source.Play();
+        Assert.Equal(["play song 1 1 #1", "pause #1", "resume #1", "pause #1", "stop #1", "play other 1 1 #2"], rig.Backend.Calls);
+        source.Stop();
+        Assert.False(source.IsPaused);
+    }
+
+    [Fact]
     public void Playing_again_restarts_on_a_new_voice_while_one_shots_overlap_it_and_each_other_and_outlive_a_stop()
     {
         using var rig = new AudioRig(s =>

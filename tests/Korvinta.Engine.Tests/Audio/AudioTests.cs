@@ -1,4 +1,5 @@
 using Korvinta.Engine;
+using Korvinta.TestSupport;
 
 namespace Korvinta.Engine.Tests.Audio;
 
@@ -67,7 +68,7 @@ public class AudioTests
         try
         {
             var song = Path.Combine(dir, "my song.mp3");
-            File.WriteAllBytes(song, [1, 2, 3]);
+            Fixtures.CopySong(dir, "my song.mp3");
             using var rig = new AudioRig();
             var request = rig.Runtime.Audio.LoadClip(address(dir));
             var completions = 0;
@@ -98,7 +99,7 @@ public class AudioTests
     [Fact]
     public void A_completion_listener_that_throws_is_logged_and_the_load_still_counts_as_one_success()
     {
-        var song = Path.GetTempFileName();
+        var song = Fixtures.CopySong(Path.GetTempPath(), "korvinta-listener-" + Guid.NewGuid().ToString("N") + ".mp3");
         try
         {
             using var rig = new AudioRig();
@@ -119,5 +120,39 @@ public class AudioTests
         {
             File.Delete(song);
         }
+    }
+
+    [Fact]
+    public void A_file_that_holds_no_audio_loads_as_a_success_with_an_empty_clip_and_says_why()
+    {
+        var dir = Directory.CreateTempSubdirectory("korvinta-audio-").FullName;
+        try
+        {
+            var notes = Path.Combine(dir, "notes.mp3");
+            File.WriteAllText(notes, "not a song at all");
+            using var rig = new AudioRig();
+            var request = rig.Runtime.Audio.LoadClip(new Uri(notes).AbsoluteUri);
+            rig.Step(2);
+            Assert.Equal(AudioLoadResult.Success, request.Result);
+            Assert.True(request.Clip!.IsEmpty);
+            Assert.Contains("can be decoded", request.Error);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_probe_reads_the_length_of_real_mpeg_audio_and_refuses_other_bytes()
+    {
+        using (var song = File.OpenRead(Fixtures.TestSong))
+        {
+            Assert.True(Mp3Probe.TryRead(song, out var seconds, out var rate, out var channels));
+            Assert.Equal((22050, 1), (rate, channels));
+            Assert.InRange(seconds, 2.9f, 3.2f);
+        }
+        foreach (var bytes in new[] { Array.Empty<byte>(), "ID3"u8.ToArray(), new byte[] { 0xFF, 0xFB, 0x90, 0x00 }, new byte[4096] })
+            Assert.False(Mp3Probe.TryRead(new MemoryStream(bytes), out _, out _, out _));
     }
 }

@@ -103,7 +103,7 @@ public class QueryTests
         Assert.Same(bus.Transform, hit.Transform);
         Assert.Equal(4.5f, hit.Distance, 3);
 
-        Assert.True(h.Scene.Physics.Raycast(new Vector3(-5, 5, 0), -WorldAxes.Up, out _) == false);
+        Assert.False(h.Scene.Physics.Raycast(new Vector3(-5, 5, 0), -WorldAxes.Up, out _));
     }
 
     [Fact]

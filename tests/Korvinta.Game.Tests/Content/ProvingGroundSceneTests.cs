@@ -4,6 +4,7 @@ using Korvinta.Engine;
 using Korvinta.Packages.Driving;
 using Korvinta.Packages.Traffic;
 using Korvinta.Packages.Train;
+using Korvinta.Packages.World;
 using Korvinta.TestSupport;
 
 namespace Korvinta.Game.Tests.Content;
@@ -141,5 +142,75 @@ public sealed class ProvingGroundSceneTests : IDisposable
             var mesh = _game.Scene.Find(name)!.GetComponent<MeshRenderer>()!.Mesh!;
             Assert.All(mesh.Normals, n => Assert.True(n.Y > 0.9f));
         }
+    }
+
+    /// <summary>A bus made as the phone makes one (5 m up, its controller disabled) on the road, the pad
+    /// and the grass falls, stands on its wheels and stays put.</summary>
+    [Theory]
+    [InlineData(-20f, -50f)]
+    [InlineData(-20f, -18f)]
+    [InlineData(-20f, 30f)]
+    [InlineData(200f, 200f)]
+    public void A_bus_made_in_the_air_with_its_controller_off_settles_on_its_wheels_and_stands(float x, float z)
+    {
+        var bus = BusBuild.Build(_game.Scene, "Bus_0", Color.Hex("#43A047"), Color.Hex("#FAFAFA"));
+        var ground = _game.Scene.Physics.Raycast(new Vector3(x, 20f, z), -WorldAxes.Up, out var hit, 30f) ? hit.Point.Y : 0f;
+        bus.Transform.Position = new Vector3(x, ground + BusBuild.RootHeight + 5f, z);
+        bus.Enabled = false;
+        _game.Advance(5f);
+        var at = bus.Transform.Position;
+        Assert.InRange(at.Y - ground, BusBuild.RootHeight - 0.15f, BusBuild.RootHeight + 0.1f);
+        Assert.All(bus.Wheels, w => Assert.True(w.Grounded));
+        _game.Advance(3f);
+        Assert.True(Vector3.Distance(at, bus.Transform.Position) < 0.05f, $"moved from {at} to {bus.Transform.Position}");
+        Assert.DoesNotContain(_game.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void The_ground_has_walls_and_a_bus_that_falls_out_comes_back_near_where_it_left()
+    {
+        var bounds = _game.Scene.FindFirst<WorldBounds>()!;
+        Assert.Equal(4, _game.Scene.FindAll<BoxCollider>().Count(c => c.SceneObject.Name == WorldBounds.BarrierName));
+        _game.Advance(2f);
+        // Driven flat out at the edge: it stays inside.
+        Bus.Transform.SetPositionAndRotation(new Vector3(ProvingGroundScene.GroundSize / 2f - 60f, BusBuild.RootHeight, 200f), Euler.FromEuler(0f, 90f, 0f));
+        _game.Input.KeyDown(Key.W);
+        _game.Advance(12f);
+        Assert.True(Bus.SpeedKmh < 20f, $"{Bus.SpeedKmh} km/h at {Bus.Transform.Position}");
+        Assert.True(Bus.Transform.Position.X < ProvingGroundScene.GroundSize / 2f);
+        _game.Input.KeyUp(Key.W);
+        // Sunk through the ground: brought back.
+        var left = Bus.Transform.Position;
+        Bus.Transform.Position = left - new Vector3(0f, 100f, 0f);
+        _game.Advance(4f);
+        Assert.Equal(1, bounds.Rescues);
+        Assert.Single(_game.Messages(LogLevel.Warning), m => m.Contains($"'{ProvingGroundScene.BusName}' left the world", StringComparison.Ordinal));
+        var back = Bus.Transform.Position;
+        Assert.InRange(back.Y, BusBuild.RootHeight - 0.15f, BusBuild.RootHeight + 0.1f);
+        Assert.True(new Vector2(back.X - left.X, back.Z - left.Z).Length() < 20f, $"brought back to {back}, left at {left}");
+    }
+
+    /// <summary>The player's bus left standing across or along the rail (engine running, no pedal) when
+    /// the train comes: thrown off the track, not pushed along in front of the train.</summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    public void A_bus_on_the_rail_is_thrown_off_by_the_train_not_pushed_along(float yaw)
+    {
+        var x = ProvingGroundScene.RailHalfX;
+        var start = new Vector3(x, BusBuild.RootHeight, 30f);
+        Bus.Transform.SetPositionAndRotation(start, Euler.FromEuler(0f, yaw, 0f));
+        var train = _game.Scene.FindFirst<Locomotive>()!;
+        train.EnginesOn = true;
+        Assert.True(_game.StepUntil(() => train.Transform.Position.Z > start.Z, 40f), $"train at {train.Transform.Position}");
+        _game.Advance(8f);
+        var p = Bus.Transform.Position;
+        var rail = train.Line!.Spline!;
+        var onRail = rail.PointAt(rail.NearestDistance(p));
+        var off = new Vector2(p.X - onRail.X, p.Z - onRail.Z).Length();
+        Assert.True(off > 3f, $"bus on the rail at {p} ({off} m off), train at {train.Transform.Position}");
+        // The train went on without it (a bus struck from behind may still roll on by itself).
+        Assert.True(Vector3.Distance(p, train.Transform.Position) > 15f, $"bus carried to {p}, train at {train.Transform.Position}");
+        Assert.True(Bus.SpeedKmh < train.SpeedKmh * 0.75f, $"bus at {Bus.SpeedKmh} km/h beside a train at {train.SpeedKmh} km/h");
     }
 }

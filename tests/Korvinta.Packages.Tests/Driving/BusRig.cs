@@ -54,7 +54,7 @@ public sealed class BusRig
                 Steers = front, Driven = !front, Handbrake = !front,
             });
         }
-        controller.AntiRoll = 60000f;
+        controller.Suspension.AntiRoll = 60000f;
         return controller;
     }
 }

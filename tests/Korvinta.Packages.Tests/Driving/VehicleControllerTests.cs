@@ -90,7 +90,7 @@ public class VehicleControllerTests
         game.Advance(4f);
         Assert.Equal(-1, rig.Bus.Gear);
         Assert.True(rig.Bus.Transform.Position.Z < -1f);
-        Assert.InRange(rig.Bus.SpeedKmh, 1f, rig.Bus.ReverseTopSpeedKmh + 1f);
+        Assert.InRange(rig.Bus.SpeedKmh, 1f, rig.Bus.Gearbox.ReverseTopSpeedKmh + 1f);
     }
 
     [Fact]
@@ -101,11 +101,97 @@ public class VehicleControllerTests
         var at = rig.Bus.Transform.Position;
         game.Input.KeyDown(Key.W);
         game.Advance(5f);
-        Assert.Equal(at, rig.Bus.Transform.Position);
-        Assert.Equal(0f, rig.Bus.SpeedKmh);
+        Assert.True(Vector3.Distance(at, rig.Bus.Transform.Position) < 0.02f, $"moved to {rig.Bus.Transform.Position}");
+        Assert.True(rig.Bus.SpeedKmh < 0.1f);
+        Assert.False(rig.Body.IsKinematic);
         rig.Bus.Enabled = true;
         game.Advance(5f);
         Assert.True(rig.Bus.Transform.Position.Z > at.Z + 2f);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(5f, 0f)]
+    [InlineData(5f, 8f)]
+    public void A_disabled_bus_made_in_the_air_falls_settles_on_its_wheels_and_stands_braked(float height, float tilt)
+    {
+        using var game = new GameHarness();
+        VehicleController bus = null!;
+        game.Build(s =>
+        {
+            var ground = s.CreateObject("Ground");
+            ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+            ground.AddComponent<BoxCollider>().Size = new Vector3(400f, 1f, 400f);
+            bus = BusRig.Make(s, "Bus_0", new Vector3(0f, BusRig.RootHeight + height, 0f));
+            bus.Transform.Rotation = Euler.FromEuler(0f, 0f, tilt);
+            bus.Enabled = false;
+        });
+        game.Step();
+        Assert.False(bus.Body!.IsKinematic);
+        game.Advance(4f);
+        Assert.InRange(bus.Transform.Position.Y, BusRig.RootHeight - 0.15f, BusRig.RootHeight + 0.1f);
+        Assert.All(bus.Wheels, w => Assert.True(w.Grounded));
+        Assert.True(Vector3.Dot(bus.Transform.Up, WorldAxes.Up) > 0.99f);
+        var at = bus.Transform.Position;
+        game.Input.KeyDown(Key.W);
+        game.Input.KeyDown(Key.D);
+        game.Advance(3f);
+        Assert.True(Vector3.Distance(at, bus.Transform.Position) < 0.05f, $"crept to {bus.Transform.Position}");
+        Assert.Equal(EngineState.Off, bus.EngineState);
+        // Something that strikes it wakes it; it does not hang in the air when the ground goes.
+        bus.Body!.AddForce(new Vector3(0f, 0f, 3f), ForceMode.VelocityChange);
+        game.Advance(3f);
+        Assert.True(bus.Transform.Position.Z > at.Z + 0.3f);
+        Assert.True(bus.SpeedKmh < 0.5f, $"{bus.SpeedKmh} km/h");
+    }
+
+    /// <summary>Released at a speed (backwards in a forward gear when negative), the bus comes to rest
+    /// on flat ground within the time, and the brakes then hold it.</summary>
+    [Theory]
+    [InlineData(12f, true, 6f)]
+    [InlineData(-12f, true, 6f)]
+    [InlineData(35f, true, 25f)]
+    [InlineData(70f, true, 60f)]
+    [InlineData(12f, false, 30f)]
+    [InlineData(-12f, false, 30f)]
+    public void With_no_throttle_the_bus_comes_to_rest(float kmh, bool engineRunning, float withinSeconds)
+    {
+        using var game = Drive(out var rig);
+        if (!engineRunning) rig.Bus.KillEngine();
+        rig.Body.Velocity = rig.Bus.Transform.Forward * (kmh / 3.6f);
+        game.Step();
+        Assert.Equal(1, rig.Bus.Gear);
+        Assert.True(game.StepUntil(() => rig.Bus.SpeedKmh < 0.2f, withinSeconds), $"still {rig.Bus.SpeedKmh} km/h");
+        var at = rig.Bus.Transform.Position;
+        game.Advance(5f);
+        Assert.True(Vector3.Distance(at, rig.Bus.Transform.Position) < 0.1f);
+    }
+
+    [Fact]
+    public void The_gear_follows_the_engine_up_under_throttle_down_when_coasting_and_not_up_when_pushed()
+    {
+        using var game = Drive(out var rig);
+        game.Input.KeyDown(Key.W);
+        Assert.True(game.StepUntil(() => rig.Bus.Gear >= 4, 40f), $"gear {rig.Bus.Gear} at {rig.Bus.SpeedKmh} km/h");
+        game.Input.KeyUp(Key.W);
+        var gear = rig.Bus.Gear;
+        var lowest = gear;
+        while (rig.Bus.SpeedKmh > 0.5f && game.Runtime.Clock.Time < 200f)
+        {
+            game.Step();
+            Assert.True(rig.Bus.Gear <= gear, "shifted up while coasting");
+            gear = rig.Bus.Gear;
+            lowest = Math.Min(lowest, gear);
+            Assert.InRange(rig.Bus.Rpm, rig.Bus.Gearbox.IdleRpm, rig.Bus.Gearbox.MaxRpm);
+        }
+        Assert.Equal(1, lowest);
+        // Shoved at 50 km/h with no pedal: it stays in first and brakes on the engine.
+        for (var i = 0; i < 30; i++)
+        {
+            rig.Body.Velocity = rig.Bus.Transform.Forward * (50f / 3.6f);
+            game.Step();
+            Assert.Equal(1, rig.Bus.Gear);
+        }
     }
 
     [Fact]

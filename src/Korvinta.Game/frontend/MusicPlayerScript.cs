@@ -1,0 +1,136 @@
+using Korvinta.Engine;
+using Korvinta.Packages.MediaPicker;
+
+namespace Korvinta.Game;
+
+/// <summary>The phone's music player: songs picked from the computer, stored under "songslist", each loaded
+/// two seconds after it is chosen; play/pause, next and previous (no wrap-around) and a volume slider stored
+/// under "volume".</summary>
+public sealed class MusicPlayerScript : Behaviour
+{
+    public const float LoadDelaySeconds = 2f;
+    public const float LoadedVolume = 0.5f;
+    public const string PickTitle = "Select list of Songs";
+    public const string PickFilter = "audio/*";
+
+    public Text songNameTxt = null!;
+    public AudioSource audioSource = null!;
+    public string[]? audioClipUrls;
+    public int songValue;
+    public string songName = "";
+    public static bool isPlaying;
+    public Button PlayButton = null!;
+    public Texture? PlayButtonImage;
+    public Texture? PauseButtonImage;
+    public Slider volumeSlider = null!;
+
+    protected override void OnStart()
+    {
+        var prefs = Runtime.Preferences;
+        if (prefs.HasKey(PreferenceKeys.Volume))
+        {
+            volumeSlider.Value = prefs.GetFloat(PreferenceKeys.Volume);
+            audioSource.Volume = volumeSlider.Value;
+        }
+        if (!prefs.HasKey(PreferenceKeys.SongsList)) return;
+        var stored = prefs.GetString(PreferenceKeys.SongsList);
+        audioClipUrls = SongList.Split(stored);
+        Runtime.Log.Info("StoredPath : " + LogText.Quote(stored, 200));
+        songValue = 0;
+        StartRoutine(LoadMusic(audioClipUrls[0], true));
+    }
+
+    private IEnumerator<Wait?> LoadMusic(string audioUrl, bool onLoad)
+    {
+        yield return Wait.Seconds(LoadDelaySeconds);
+        var slash = audioUrl.LastIndexOf('/');
+        songName = slash < 0 ? audioUrl : audioUrl[(slash + 1)..];
+        songNameTxt.Value = songName;
+        if (!Path.IsPathFullyQualified(audioUrl))
+        {
+            Runtime.Log.Error($"Music: {LogText.Quote(audioUrl)} is not an absolute path; it cannot be loaded.");
+            yield break;
+        }
+        audioUrl = new Uri(audioUrl).AbsoluteUri;
+        var request = Runtime.Audio.LoadClip(audioUrl);
+        while (!request.IsDone) yield return null;
+        if (request.Result == AudioLoadResult.ConnectionError)
+        {
+            Runtime.Log.Error($"Music: {LogText.Quote(songName)} could not be reached: {request.Error}");
+            yield break;
+        }
+        var clip = request.Clip;
+        if (clip == null || clip.IsEmpty)
+        {
+            // Reached but nothing to play: say so once and leave the player as it was.
+            Runtime.Log.Warning($"Music: {LogText.Quote(songName)} holds no audio that can be played ({request.Error}).");
+            yield break;
+        }
+        audioSource.Clip = clip;
+        ShowPicture(PauseButtonImage);
+        isPlaying = true;
+        audioSource.Volume = LoadedVolume;
+        if (!onLoad)
+        {
+            audioSource.Stop();
+            audioSource.Play();
+        }
+    }
+
+    public void PickSongFromDevice()
+    {
+        if (audioSource.IsPlaying) audioSource.Stop();
+        var picker = MediaPicker.For(Runtime);
+        if (!picker.CanSelectMultipleMediaTypes) return;
+        picker.PickAudios(PickTitle, PickFilter, Picked);
+    }
+
+    private void Picked(string[]? paths)
+    {
+        // A list with no paths is a cancelled pick.
+        if (paths == null || paths.Length == 0 || IsDestroyed) return;
+        audioClipUrls = paths;
+        Runtime.Preferences.SetString(PreferenceKeys.SongsList, SongList.Join(paths));
+        songValue = 0;
+        StartRoutine(LoadMusic(audioClipUrls[0], false));
+    }
+
+    public void PlayPauseSongButton()
+    {
+        if (isPlaying)
+        {
+            ShowPicture(PlayButtonImage);
+            isPlaying = false;
+            audioSource.Pause();
+            return;
+        }
+        ShowPicture(PauseButtonImage);
+        isPlaying = true;
+        audioSource.Play();
+    }
+
+    public void NextSongButton()
+    {
+        if (audioClipUrls == null || songValue >= audioClipUrls.Length - 1) return;
+        songValue++;
+        StartRoutine(LoadMusic(audioClipUrls[songValue], false));
+    }
+
+    public void PrevSongButton()
+    {
+        if (audioClipUrls == null || songValue < 1 || songValue > audioClipUrls.Length - 1) return;
+        songValue--;
+        StartRoutine(LoadMusic(audioClipUrls[songValue], false));
+    }
+
+    public void ChangeVolume(Slider slider)
+    {
+        audioSource.Volume = slider.Value;
+        Runtime.Preferences.SetFloat(PreferenceKeys.Volume, slider.Value);
+    }
+
+    private void ShowPicture(Texture? picture)
+    {
+        if (PlayButton.GetComponent<RawImage>() is { } image) image.Texture = picture;
+    }
+}
