@@ -18,15 +18,20 @@ public static class BenchRunner
         ("preferences", PreferencesBench.Run),
         ("vehicle-kits", VehicleKitsBench.Run),
         ("city", CityBench.Run),
+        ("city-fps", CityFpsBench.Run),
+        ("startup", StartupBench.Run),
     };
 
     public static int Run(string[] args)
     {
         if (args.Length > 0 && args[0] == RendererBench.ChildArgument) return RendererBench.RunChild();
+        if (args.Length > 0 && args[0] == CityFpsBench.ChildArgument) return CityFpsBench.RunChild();
         var filter = args.Length > 0 ? args[0] : "";
+        // A filter that names a benchmark exactly runs that one alone ("city" without "city-fps").
+        var exact = All.Exists(b => string.Equals(b.Name, filter, StringComparison.OrdinalIgnoreCase));
         foreach (var (name, run) in All)
         {
-            if (filter.Length > 0 && !name.Contains(filter, StringComparison.OrdinalIgnoreCase)) continue;
+            if (exact ? !string.Equals(name, filter, StringComparison.OrdinalIgnoreCase) : !name.Contains(filter, StringComparison.OrdinalIgnoreCase)) continue;
             run();
         }
         return 0;

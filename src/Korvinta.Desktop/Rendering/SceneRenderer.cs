@@ -44,10 +44,14 @@ public sealed class SceneRenderer : IDisposable
 
     public LitShader Shader => _shader;
 
+    /// <summary>Mesh draw calls (single and instanced, shadow pass included) issued by the last <see cref="Draw"/>.</summary>
+    public int DrawCalls { get; private set; }
+
     /// <summary>Draws the runtime's current scene into the window's framebuffer.</summary>
     public void Draw(Runtime runtime, int width, int height)
     {
         var scene = runtime.Scene;
+        DrawCalls = 0;
         if (!ReferenceEquals(scene, _scene)) ForgetScene(scene);
         if (scene == null || width <= 0 || height <= 0)
         {
@@ -316,7 +320,10 @@ public sealed class SceneRenderer : IDisposable
         if (!depth) ApplySurface(item.Material, ref _shader.Material, instanced: false);
         ref var material = ref depth ? ref _shader.DepthMaterial : ref _shader.Material;
         foreach (var chunk in item.Mesh.SubMeshes[item.SubMesh])
+        {
             Raylib.DrawMesh(chunk.Mesh, material, item.Model);
+            DrawCalls++;
+        }
     }
 
     private unsafe void DrawInstanced(DrawItem[] items, int start, int end, bool depth)
@@ -332,6 +339,7 @@ public sealed class SceneRenderer : IDisposable
             foreach (var chunk in first.Mesh.SubMeshes[first.SubMesh])
             {
                 Raylib.DrawMeshInstanced(chunk.Mesh, material, transforms, n);
+                DrawCalls++;
                 ReleaseInstanceAttribute(chunk.Mesh.VaoId);
             }
         }
