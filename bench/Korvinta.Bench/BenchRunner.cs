@@ -15,17 +15,22 @@ public static class BenchRunner
         ("animators-100", AnimatorBench.Run),
         ("anim-ui-combined", CombinedBench.Run),
         ("renderer-sandbox-2000", RendererBench.Run),
+        ("renderer-proving-ground", SceneFpsBench.RunProvingGround),
+        ("renderer-sandbox-scene", SceneFpsBench.RunSandbox),
         ("preferences", PreferencesBench.Run),
         ("vehicle-kits", VehicleKitsBench.Run),
         ("city", CityBench.Run),
         ("city-fps", CityFpsBench.Run),
         ("startup", StartupBench.Run),
+        ("character", CharacterBench.Run),
+        ("modelling", ModellingBench.Run),
     };
 
     public static int Run(string[] args)
     {
         if (args.Length > 0 && args[0] == RendererBench.ChildArgument) return RendererBench.RunChild();
         if (args.Length > 0 && args[0] == CityFpsBench.ChildArgument) return CityFpsBench.RunChild();
+        if (args.Length > 2 && args[0] == SceneFpsBench.ChildArgument) return SceneFpsBench.RunChild(args[1], args[2]);
         var filter = args.Length > 0 ? args[0] : "";
         // A filter that names a benchmark exactly runs that one alone ("city" without "city-fps").
         var exact = All.Exists(b => string.Equals(b.Name, filter, StringComparison.OrdinalIgnoreCase));

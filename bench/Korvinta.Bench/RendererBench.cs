@@ -155,7 +155,7 @@ public static class RendererBench
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Raylib_cs.Color(200, 220, 240, 255));
             Raylib.BeginMode3D(camera);
-            shader.UseShadows(false); // the variant our frame draws with at quality 1
+            shader.UseShadows(false); // no shadow map: since quality 1 has shadows (and the sky dome), ours does more than these loops
             shader.SetEnvironment(CoordinateSpace.Direction(sun.Direction), new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity,
                 new Vector3(s.AmbientColor.R, s.AmbientColor.G, s.AmbientColor.B), eye, new Vector3(s.FogColor.R, s.FogColor.G, s.FogColor.B), new Vector2(s.FogStart, s.FogEnd));
             shader.SetSurface(new Vector4(1f, 1f, 0f, 0f), Vector3.Zero, false, instanced);

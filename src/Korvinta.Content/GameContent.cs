@@ -17,6 +17,9 @@ public static class GameContent
         scenes.Register(SandboxScene.SceneName, SandboxScene.Build);
         scenes.Register(KitSandboxScene.SceneName, KitSandboxScene.Build);
         scenes.Register(ProvingGroundScene.SceneName, ProvingGroundScene.Build);
+        scenes.Register(CharacterRangeScene.SceneName, CharacterRangeScene.Build);
         scenes.Register(GalleryScene.SceneName, GalleryScene.Build);
+        scenes.Register(PeopleScene.SceneName, PeopleScene.Build);
+        scenes.Register(PeopleScene.CloseUpSceneName, PeopleScene.BuildCloseUp);
     }
 }

@@ -40,6 +40,7 @@ public static class GameHost
             options = settings.ApplyTo(options);
             input.LookScale = settings.MouseSensitivity;
             input.InvertLook = settings.InvertLook;
+            settings.ApplyTo(runtime.Audio);
             if (Prepare(runtime, options) is not { } first) return CommandLine.BadUsage;
             if (session != null && !session.Attach(runtime, ref first, windowed: true)) return CommandLine.BadUsage;
             using var window = GameWindow.Open(options, out var problem);

@@ -27,6 +27,8 @@ public class DesktopSettingsTests
     [InlineData("""{ "mouseSensitivity": 0 }""", "\"mouseSensitivity\"")]
     [InlineData("""{ "mouseSensitivity": 1e9 }""", "\"mouseSensitivity\"")]
     [InlineData("""{ "invertLook": "yes" }""", "\"invertLook\"")]
+    [InlineData("""{ "musicVolume": 1.5 }""", "\"musicVolume\"")]
+    [InlineData("""{ "hornVolume": -1 }""", "\"hornVolume\"")]
     [InlineData("""{ "colour": "red" }""", "unknown setting")]
     [InlineData("""[1, 2]""", "JSON object")]
     [InlineData("""{ "width": """, "not valid JSON")]

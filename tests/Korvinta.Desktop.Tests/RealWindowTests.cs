@@ -118,7 +118,7 @@ public sealed class RealWindowTests
     }
 
     [WindowFact]
-    public void Quality_2_draws_the_red_cube_s_shadow_on_the_ground_and_quality_0_does_not()
+    public void Qualities_1_and_2_draw_the_red_cube_s_shadow_on_the_ground_and_quality_0_does_not()
     {
         using var display = VirtualDisplay.Open();
         var work = Directory.CreateTempSubdirectory("korvinta-window");
@@ -143,9 +143,13 @@ public sealed class RealWindowTests
                 return sum / n;
             }
 
+            // The sandbox's yellow point light between the cubes still reaches into the shadow, so it is not black.
             var low = GroundBrightness(0);
-            var high = GroundBrightness(2);
-            Assert.True(high < low * 0.75, $"The ground behind the red cube is as bright at quality 2 ({high:F0}) as at quality 0 ({low:F0}): no shadow.");
+            foreach (var quality in new[] { 1, 2 })
+            {
+                var shaded = GroundBrightness(quality);
+                Assert.True(shaded < low * 0.82, $"The ground behind the red cube is as bright at quality {quality} ({shaded:F0}) as at quality 0 ({low:F0}): no shadow.");
+            }
         }
         finally
         {

@@ -38,7 +38,8 @@ internal sealed class FrontUi
     public static FrontUi OnNewCanvas(Scene scene, string name = "Canvas")
     {
         var obj = new SceneObject(scene, name, rect: true);
-        obj.AddComponent<Engine.Canvas>();
+        // The front end's layouts use the full 16:9 width: on a narrower window they shrink to fit it.
+        obj.AddComponent<Engine.Canvas>().MinAspect = 16f / 9f;
         return new FrontUi(scene, (RectTransform)obj.Transform);
     }
 

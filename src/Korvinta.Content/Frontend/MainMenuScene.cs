@@ -66,6 +66,7 @@ public static class MainMenuScene
         };
         var x = -100f;
         var sound = ui.RoundButton("SoundToggle", panel, new Vector2(x, 455f), 100f, "", "Sound", FrontUi.Quiet);
+        ((Image)sound.TargetGraphic!).Color = Color.White;
         var toggle = sound.SceneObject.AddComponent<ToggleButton>();
         toggle.SaveKey = PreferenceKeys.GameSoundTptToggle;
         toggle.sp_ON = new Sprite(SpeakerIcon("SoundOn", on: true));
@@ -139,7 +140,7 @@ public static class MainMenuScene
         Part(scene, "Floor", Mesh.Plane(160f, 160f, 4), Vector3.Zero, new Material("ShowroomFloor", Color.White) { MainTexture = floorTex, MainTextureScale = new Vector2(20f) });
         Part(scene, "Turntable", Mesh.Cylinder(7.5f, TurntableTop, 48, "Turntable"), new Vector3(StageX, TurntableTop / 2f, 0f), new Material("Turntable", Color.Hex("#8C95A3")));
         Part(scene, "TurntableRing", Mesh.Cylinder(7.75f, 0.1f, 48, "TurntableRing"), new Vector3(StageX, 0.05f, 0f), new Material("TurntableRing", Color.Hex("#E0A000")));
-        var wall = new Material("Backdrop", Color.Hex("#465064"));
+        var wall = new Material("Backdrop", Color.Hex("#5A6478"));
         for (var i = -6; i <= 6; i++)
         {
             var angle = i * 11f;
@@ -147,10 +148,10 @@ public static class MainMenuScene
             var o = Part(scene, "BackdropPanel", Mesh.Box(new Vector3(7.2f, 14f, 0.4f)), new Vector3(1f + 36f * MathF.Sin(rad), 7f, 30f * MathF.Cos(rad) + 2f), wall);
             o.Transform.Rotation = Euler.FromEuler(0f, angle, 0f);
         }
-        foreach (var lx in new[] { -9f, 11f })
+        foreach (var lx in new[] { -13f, 17f })
         {
-            Part(scene, "LightPost", Mesh.Cylinder(0.12f, 6f, 12, "LightPost"), new Vector3(lx, 3f, 6f), new Material("LightPost", Color.Hex("#222831")));
-            Part(scene, "LightHead", Mesh.Box(new Vector3(1.2f, 0.5f, 0.4f)), new Vector3(lx, 6.1f, 6f), new Material("LightHead", Color.Hex("#FFF4D6")) { EmissionColor = Color.Hex("#FFE9B0"), Unlit = true });
+            Part(scene, "LightPost", Mesh.Cylinder(0.12f, 5f, 12, "LightPost"), new Vector3(lx, 2.5f, 6f), new Material("LightPost", Color.Hex("#222831")));
+            Part(scene, "LightHead", Mesh.Box(new Vector3(1.2f, 0.5f, 0.4f)), new Vector3(lx, 5.1f, 6f), new Material("LightHead", Color.Hex("#FFF4D6")) { EmissionColor = Color.Hex("#FFE9B0"), Unlit = true });
         }
     }
 

@@ -50,7 +50,7 @@ public static class ProvingGroundScene
         var bus = Buses(scene, buses);
         Traffic(scene, roadLine, trafficCars);
         var locomotive = Train(scene);
-        CameraAndUi(scene, bus, locomotive);
+        CameraAndUi(scene, bus, locomotive, Offset(roadLine, RoadWidth / 2f + 3.5f));
     }
 
     private static void Ground(Scene scene)
@@ -224,7 +224,7 @@ public static class ProvingGroundScene
         return TrainBuild.Build(scene, line, 3, 60f);
     }
 
-    private static void CameraAndUi(Scene scene, VehicleController bus, Locomotive locomotive)
+    private static void CameraAndUi(Scene scene, VehicleController bus, Locomotive locomotive, List<Vector3> roadside)
     {
         var camObj = scene.CreateObject(CameraName);
         camObj.Tag = Camera.MainCameraTag;
@@ -235,21 +235,40 @@ public static class ProvingGroundScene
         var driving = camObj.AddComponent<DrivingCamera>();
         driving.Vehicle = bus;
         driving.ThirdPersonAutoFocus = true;
+        // The roadside view stands on the verge inside the road loop, between the road and the test pad.
+        driving.FixedPoints = Spots(roadside, 30f, 2.5f);
         Wiring.Require(driving, nameof(driving.Vehicle));
 
         var canvasObj = new SceneObject(scene, "Canvas", rect: true);
         canvasObj.AddComponent<Canvas>();
         var canvas = (RectTransform)canvasObj.Transform;
-        var hint = UiBuild.Rect(scene, "Hint", canvas, new Vector2(0f, 0f), new Vector2(1800f, 60f));
+        // Two lines that keep inside a 4:3 window, with a shadow to stay readable over the light concrete.
+        var hint = UiBuild.Rect(scene, "Hint", canvas, new Vector2(0f, 0f), new Vector2(1400f, 84f));
         hint.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
-        hint.AnchoredPosition = new Vector2(0f, -50f);
+        hint.AnchoredPosition = new Vector2(0f, -62f);
         var text = hint.SceneObject.AddComponent<Text>();
-        text.Value = "E engine   W/S drive   A/D steer   SPACE handbrake   H horn   V view      TRAIN: I engine  L lights  K int. lights  J horn  B bell  O cab door";
+        text.Value = "E engine   W/S drive   A/D steer   SPACE handbrake   H horn   V view\nTRAIN: I engine   L lights   K int. lights   J horn   B bell   O cab door";
         text.FontSize = 28;
+        text.LineSpacing = 1.3f;
+        text.Wrap = false;
         text.Alignment = TextAnchor.MiddleCenter;
+        text.Shadow = true;
         text.RaycastTarget = false;
 
-        Hud(scene, canvas, bus, locomotive);
+        var view = UiBuild.Rect(scene, "ViewLabel", canvas, Vector2.Zero, new Vector2(900f, 64f));
+        view.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
+        view.AnchoredPosition = new Vector2(0f, -170f);
+        var viewText = view.SceneObject.AddComponent<Text>();
+        viewText.FontSize = 44;
+        viewText.FontStyle = FontStyle.Bold;
+        viewText.Alignment = TextAnchor.MiddleCenter;
+        viewText.Shadow = true;
+        viewText.RaycastTarget = false;
+        viewText.Color = Color.White.WithAlpha(0f);
+
+        var hud = Hud(scene, canvas, bus, locomotive);
+        hud.Camera = driving;
+        hud.ViewText = viewText;
 
         var panelObj = UiBuild.Rect(scene, TrainPanelName, canvas, Vector2.Zero, new Vector2(300f, 700f));
         panelObj.SetAnchors(new Vector2(1f, 0f), new Vector2(1f, 0f));
@@ -281,7 +300,7 @@ public static class ProvingGroundScene
     }
 
     // Bottom left: the bus's speed large, its gear and engine state, and the train's speed.
-    private static void Hud(Scene scene, RectTransform canvas, VehicleController bus, Locomotive locomotive)
+    private static ProvingGroundHud Hud(Scene scene, RectTransform canvas, VehicleController bus, Locomotive locomotive)
     {
         var panel = UiBuild.Rect(scene, HudName, canvas, Vector2.Zero, new Vector2(460f, 230f));
         panel.SetAnchors(Vector2.Zero, Vector2.Zero);
@@ -306,6 +325,7 @@ public static class ProvingGroundScene
         hud.EngineText = Line("Engine", -40f, 28, FontStyle.Normal, Color.White);
         hud.TrainSpeedText = Line("TrainSpeed", -84f, 30, FontStyle.Normal, Palette.TextMuted);
         Wiring.Require(hud, nameof(hud.Bus), nameof(hud.Train), nameof(hud.BusSpeedText), nameof(hud.GearText), nameof(hud.EngineText), nameof(hud.TrainSpeedText));
+        return hud;
     }
 
     private static void Kerb(Scene scene, Vector3 position, Vector3 size, Material material)
@@ -332,6 +352,23 @@ public static class ProvingGroundScene
             }
         }
         return points;
+    }
+
+    /// <summary>Points every <paramref name="spacing"/> metres along a closed loop, raised by <paramref name="height"/>.</summary>
+    private static Vector3[] Spots(List<Vector3> loop, float spacing, float height)
+    {
+        var spots = new List<Vector3>();
+        float next = 0f, travelled = 0f;
+        for (var i = 0; i < loop.Count; i++)
+        {
+            var a = loop[i];
+            var b = loop[(i + 1) % loop.Count];
+            var length = Vector3.Distance(a, b);
+            if (length <= 0f) continue;
+            for (; next < travelled + length; next += spacing) spots.Add(Vector3.Lerp(a, b, (next - travelled) / length) + new Vector3(0f, height, 0f));
+            travelled += length;
+        }
+        return spots.ToArray();
     }
 
     /// <summary>The loop moved sideways by <paramref name="distance"/> (positive: outwards for an anticlockwise loop).</summary>

@@ -88,8 +88,8 @@ public static class SandboxScene
     private static void BuildMarkerCubes(Scene scene)
     {
         var cube = Mesh.Cube(1.5f, "MarkerCube");
-        Marker(scene, RedCubeName, RedCubePosition, cube, new Material("Red", new Color(0.9f, 0.08f, 0.06f)));
-        Marker(scene, BlueCubeName, BlueCubePosition, cube, new Material("Blue", new Color(0.08f, 0.22f, 0.95f)));
+        Marker(scene, RedCubeName, RedCubePosition, cube, new Material("Red", new Color(0.9f, 0.08f, 0.06f)) { Smoothness = 0.5f });
+        Marker(scene, BlueCubeName, BlueCubePosition, cube, new Material("Blue", new Color(0.08f, 0.22f, 0.95f)) { Smoothness = 0.5f });
     }
 
     private static void Marker(Scene scene, string name, Vector3 position, Mesh mesh, Material material)

@@ -131,8 +131,8 @@ public static class BusBuild
     public static (Material[] Body, Material[] Details, Material[] Interior, Material Glass, Material[] Wheel) Materials(BusLivery livery)
     {
         ArgumentNullException.ThrowIfNull(livery);
-        var paint = new Material(livery.Name + " Paint", livery.Body);
-        var trim = new Material(livery.Name + " Trim", livery.Trim);
+        var paint = new Material(livery.Name + " Paint", livery.Body) { Smoothness = 0.6f };
+        var trim = new Material(livery.Name + " Trim", livery.Trim) { Smoothness = 0.6f };
         var board = new Material(livery.Name + " Board", Color.White) { MainTexture = DestinationBoards.For(livery)[0], Unlit = true };
         var body = new Material[BusModel.BodySlots];
         for (var i = 0; i < body.Length; i++) body[i] = paint;
@@ -140,17 +140,17 @@ public static class BusBuild
         body[livery.BoardSlot] = board;
         var details = new Material[BusModel.DetailSlots];
         details[BusModel.DarkSlot] = new Material("BusRubber", Color.Hex("#23272B"));
-        details[BusModel.ChromeSlot] = new Material("BusChrome", Palette.Chrome);
+        details[BusModel.ChromeSlot] = new Material("BusChrome", Palette.Chrome) { Smoothness = 0.8f, Metallic = 0.8f };
         details[BusModel.HeadLampSlot] = new Material("BusHeadLamp", Palette.HeadLamp) { EmissionColor = Palette.HeadLamp, Unlit = true };
         details[BusModel.TailLampSlot] = new Material("BusTailLamp", Palette.TailLamp) { EmissionColor = Palette.TailLamp, Unlit = true };
         details[BusModel.IndicatorSlot] = new Material("BusIndicator", Palette.Indicator) { EmissionColor = Palette.Indicator, Unlit = true };
-        details[BusModel.StripeSlot] = new Material(livery.Name + " Stripe", livery.Stripe);
+        details[BusModel.StripeSlot] = new Material(livery.Name + " Stripe", livery.Stripe) { Smoothness = 0.6f };
         var interior = new Material[BusModel.InteriorSlots];
         interior[BusModel.PlasticSlot] = new Material("BusPlastic", Color.Hex("#5B6168"));
         interior[BusModel.SeatSlot] = new Material(livery.Name + " Seats", Color.Lerp(livery.Body, Color.Hex("#1E2A44"), 0.55f));
         interior[BusModel.LinerSlot] = new Material("BusLiner", Color.Hex("#D9D6CF"));
         interior[BusModel.DashSlot] = new Material("BusDash", Color.Hex("#2A2E33"));
-        var glass = new Material("BusGlass", Palette.Glass.WithAlpha(0.55f)) { Transparent = true };
+        var glass = new Material("BusGlass", Palette.Glass.WithAlpha(0.55f)) { Transparent = true, Smoothness = 0.9f };
         var wheel = new[] { new Material("Tyre", Palette.Rubber), new Material("Rim", Color.Hex("#B8BEC6")), new Material("Hub", Color.Hex("#7D848C")) };
         return (body, details, interior, glass, wheel);
     }

@@ -11,9 +11,9 @@ public sealed class CarSet
 
     public CarSet()
     {
-        Glass = new Material("CarGlass", Color.Hex("#28394A"));
+        Glass = new Material("CarGlass", Color.Hex("#28394A")) { Smoothness = 0.9f };
         Dark = new Material("CarRubber", Color.Hex("#1E2124"));
-        Chrome = new Material("CarChrome", Palette.Chrome);
+        Chrome = new Material("CarChrome", Palette.Chrome) { Smoothness = 0.8f, Metallic = 0.8f };
         HeadLamp = new Material("CarHeadLamp", Palette.HeadLamp) { EmissionColor = Palette.HeadLamp, Unlit = true };
         TailLamp = new Material("CarTailLamp", Palette.TailLamp) { EmissionColor = Palette.TailLamp, Unlit = true };
         var taxiSign = new Texture("TaxiSign", 64, 16).Fill(Color.Hex("#FFF3B0")).Text("TAXI", 32, 4, 7, Palette.Ink, PaintTextAlign.Center);
@@ -48,7 +48,7 @@ public sealed class CarSet
     {
         if (!_paints.TryGetValue(paint, out var body))
         {
-            body = new Material("CarPaint", paint);
+            body = new Material("CarPaint", paint) { Smoothness = 0.65f };
             _paints[paint] = body;
         }
         var blue = style == CarStyle.Police ? PoliceBlue : Dark;

@@ -14,12 +14,12 @@ public static class TrainBuild
     /// otherwise the cream coaches with a red band.</summary>
     public static Material[] Materials(bool locomotive)
     {
-        var red = new Material("TrainRed", Color.Hex("#C62828"));
-        var cream = new Material("TrainCream", Color.Hex("#F1E6C8"));
+        var red = new Material("TrainRed", Color.Hex("#C62828")) { Smoothness = 0.5f };
+        var cream = new Material("TrainCream", Color.Hex("#F1E6C8")) { Smoothness = 0.5f };
         var roof = new Material("TrainRoof", Color.Hex("#7B8087"));
         return new[]
         {
-            locomotive ? red : cream, locomotive ? cream : roof, new Material("TrainGlass", Color.Hex("#22313F")),
+            locomotive ? red : cream, locomotive ? cream : roof, new Material("TrainGlass", Color.Hex("#22313F")) { Smoothness = 0.9f },
             new Material("TrainDark", Color.Hex("#263238")), new Material("TrainMetal", Color.Hex("#5F666E")),
             new Material("TrainLampOff", Color.Hex("#D9D4C0")), new Material("TrainTail", Palette.TailLamp) { EmissionColor = Palette.TailLamp, Unlit = true },
         };

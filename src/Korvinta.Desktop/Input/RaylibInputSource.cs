@@ -55,6 +55,8 @@ public sealed class RaylibInputSource : IInputSource
 
         var mouse = Raylib.GetMousePosition();
         var pointer = new Vector2(mouse.X, height - mouse.Y);
+        // A captured pointer stays at the centre of the view: only its motion counts.
+        if (Raylib.IsCursorHidden()) pointer = new Vector2(Raylib.GetRenderWidth() * 0.5f, Raylib.GetRenderHeight() * 0.5f);
         feed.MousePosition(pointer);
         var delta = Raylib.GetMouseDelta();
         feed.MouseMotion(new Vector2(delta.X, InvertLook ? delta.Y : -delta.Y) * LookScale);

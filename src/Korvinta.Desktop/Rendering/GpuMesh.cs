@@ -83,8 +83,11 @@ public sealed unsafe class GpuMesh : IDisposable
         m.Vertices = (float*)NativeMemory.AllocZeroed((nuint)(count * 3), sizeof(float));
         m.Normals = (float*)NativeMemory.AllocZeroed((nuint)(count * 3), sizeof(float));
         m.TexCoords = (float*)NativeMemory.AllocZeroed((nuint)(count * 2), sizeof(float));
+        // Vertex colours (a model's baked shading) multiply the surface colour; white where a mesh has none, so
+        // every upload carries them and no draw depends on the library's default for a missing attribute.
         var colors = mesh.Colors;
-        if (colors != null) m.Colors = (byte*)NativeMemory.AllocZeroed((nuint)(count * 4), 1);
+        m.Colors = (byte*)NativeMemory.Alloc((nuint)(count * 4), 1);
+        new Span<byte>(m.Colors, count * 4).Fill(255);
         m.Indices = (ushort*)NativeMemory.Alloc((nuint)(end - start), sizeof(ushort));
         var vs = mesh.Vertices;
         var ns = mesh.Normals;

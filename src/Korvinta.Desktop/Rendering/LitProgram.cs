@@ -7,37 +7,46 @@ namespace Korvinta.Desktop;
 /// locations and a material that draws through it.</summary>
 internal sealed unsafe class LitProgram : IDisposable
 {
-    private readonly int _lightViewProj, _uvTransform, _sunDirection, _sunColor, _ambient, _pointCount, _pointPositionRange,
-        _pointColor, _viewPosition, _fogColor, _fogRange, _emission, _unlit, _shadowSamples, _shadowTexel;
+    private readonly int _lightViewProj, _uvTransform, _sunColor, _ambient, _pointCount, _pointPositionRange,
+        _pointColor, _viewPosition, _fogRange, _emission, _unlit, _shadowOffset, _shadowTexel, _surface,
+        _skyTop, _skyHorizon, _skyGround, _sunToward, _sunGlow;
 
     // Last surface values sent, so unchanged ones are not sent again.
     private Vector4 _lastUv = new(float.NaN);
     private Vector3 _lastEmission = new(float.NaN);
     private int _lastUnlit = -1;
+    private Vector2 _lastSurface = new(float.NaN);
 
     private LitProgram(Shader shader)
     {
         Shader = shader;
         _lightViewProj = Loc("lightViewProj");
         _uvTransform = Loc("uvTransform");
-        _sunDirection = Loc("sunDirection");
         _sunColor = Loc("sunColor");
         _ambient = Loc("ambientColor");
         _pointCount = Loc("pointCount");
         _pointPositionRange = Loc("pointPositionRange");
         _pointColor = Loc("pointColor");
         _viewPosition = Loc("viewPosition");
-        _fogColor = Loc("fogColor");
         _fogRange = Loc("fogRange");
         _emission = Loc("emission");
         _unlit = Loc("unlit");
-        _shadowSamples = Loc("shadowSamples");
+        _shadowOffset = Loc("shadowOffset");
         _shadowTexel = Loc("shadowTexel");
+        _surface = Loc("surface");
+        _skyTop = Loc("skyTop");
+        _skyHorizon = Loc("skyHorizon");
+        _skyGround = Loc("skyGround");
+        _sunToward = Loc("sunToward");
+        _sunGlow = Loc("sunGlow");
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = shader;
     }
 
     public Shader Shader { get; }
+
+    /// <summary>Whether this variant reads the shadow map.</summary>
+    public bool Shadowed => _lightViewProj >= 0;
 
     public Material Material;
 
@@ -62,14 +71,23 @@ internal sealed unsafe class LitProgram : IDisposable
 
     private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
 
-    public void SetEnvironment(Vector3 sunDirection, Vector3 sunColor, Vector3 ambient, Vector3 viewPosition, Vector3 fogColor, Vector2 fogRange)
+    public void SetEnvironment(Vector3 sunColor, Vector3 ambient, Vector3 viewPosition, Vector2 fogRange, in SkyColors sky)
     {
-        Set(_sunDirection, sunDirection);
         Set(_sunColor, sunColor);
         Set(_ambient, ambient);
         Set(_viewPosition, viewPosition);
-        Set(_fogColor, fogColor);
         if (_fogRange >= 0) Raylib.SetShaderValue(Shader, _fogRange, fogRange, ShaderUniformDataType.Vec2);
+        SetSky(Shader, sky, _skyTop, _skyHorizon, _skyGround, _sunToward, _sunGlow);
+    }
+
+    /// <summary>Sends the sky's colours to a program that includes the sky function.</summary>
+    public static void SetSky(Shader shader, in SkyColors sky, int top, int horizon, int ground, int sunToward, int sunGlow)
+    {
+        Set(shader, top, sky.Top);
+        Set(shader, horizon, sky.Horizon);
+        Set(shader, ground, sky.Ground);
+        Set(shader, sunToward, sky.SunToward);
+        Set(shader, sunGlow, sky.SunGlow);
     }
 
     public void SetPointLights(ReadOnlySpan<Vector4> positionRange, ReadOnlySpan<Vector3> colors, int count)
@@ -81,15 +99,20 @@ internal sealed unsafe class LitProgram : IDisposable
         fixed (Vector3* c = colors) Raylib.SetShaderValueV(Shader, _pointColor, c, ShaderUniformDataType.Vec3, count);
     }
 
-    public void SetShadow(Matrix4x4 lightViewProj, int samples, float texel)
+    public void SetShadow(Matrix4x4 lightViewProj, float texel, Vector2 offset)
     {
         if (_lightViewProj >= 0) Raylib.SetShaderValueMatrix(Shader, _lightViewProj, lightViewProj);
-        if (_shadowSamples >= 0) Raylib.SetShaderValue(Shader, _shadowSamples, samples, ShaderUniformDataType.Int);
+        if (_shadowOffset >= 0) Raylib.SetShaderValue(Shader, _shadowOffset, offset, ShaderUniformDataType.Vec2);
         if (_shadowTexel >= 0) Raylib.SetShaderValue(Shader, _shadowTexel, texel, ShaderUniformDataType.Float);
     }
 
-    public void SetSurface(Vector4 uvTransform, Vector3 emission, bool unlit)
+    public void SetSurface(Vector4 uvTransform, Vector3 emission, bool unlit, Vector2 surface)
     {
+        if (surface != _lastSurface && _surface >= 0)
+        {
+            _lastSurface = surface;
+            Raylib.SetShaderValue(Shader, _surface, surface, ShaderUniformDataType.Vec2);
+        }
         if (uvTransform != _lastUv && _uvTransform >= 0)
         {
             _lastUv = uvTransform;
@@ -108,9 +131,11 @@ internal sealed unsafe class LitProgram : IDisposable
         }
     }
 
-    private void Set(int loc, Vector3 v)
+    private void Set(int loc, Vector3 v) => Set(Shader, loc, v);
+
+    private static void Set(Shader shader, int loc, Vector3 v)
     {
-        if (loc >= 0) Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);
+        if (loc >= 0) Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec3);
     }
 
     public void Dispose() => Raylib.UnloadShader(Shader);

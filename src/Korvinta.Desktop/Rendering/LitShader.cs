@@ -3,8 +3,13 @@ using Raylib_cs;
 
 namespace Korvinta.Desktop;
 
-/// <summary>The renderer's one lighting shader: sun with optional shadow map, hemisphere ambient, up to
-/// <see cref="MaxPointLights"/> point lights, distance fog, emission and unlit surfaces.</summary>
+/// <summary>The renderer's lighting shader: sun with an optional shadow map (hard or softened), hemisphere
+/// ambient, up to <see cref="MaxPointLights"/> point lights, a highlight and sky reflection on smooth
+/// surfaces, emission and unlit surfaces. Lighting is done in linear light and brought to the screen
+/// through a filmic tone curve; the fog takes the sky's colour in the direction of each pixel, so distant
+/// geometry melts into the sky behind it.</summary>
+/// <remarks>Every option is a compiled variant, not a uniform switch: a software rasteriser runs both sides of
+/// a branch, so a switched-off lookup would cost its full price.</remarks>
 public sealed unsafe class LitShader : IDisposable
 {
     public const int MaxPointLights = 8;
@@ -19,7 +24,6 @@ public sealed unsafe class LitShader : IDisposable
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        uniform mat4 lightViewProj;
         uniform vec4 uvTransform;
         #ifdef INSTANCED
         layout(location = 10) in mat4 instanceTransform;
@@ -27,11 +31,15 @@ public sealed unsafe class LitShader : IDisposable
         uniform mat4 matModel;
         uniform mat4 matNormal;
         #endif
+        #ifdef SHADOWS
+        uniform mat4 lightViewProj;
+        uniform vec2 shadowOffset;
+        out vec3 fragShadow;
+        #endif
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
-        out vec4 fragShadow;
         void main()
         {
         #ifdef INSTANCED
@@ -50,51 +58,69 @@ public sealed unsafe class LitShader : IDisposable
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragColor = vertexColor;
-            fragShadow = lightViewProj * world;
+        #ifdef SHADOWS
+            // The sun's view is orthographic, so the map position is affine and can be interpolated. Pushing the
+            // point out along its normal (x, metres) keeps lit faces from shadowing themselves; y is a depth bias.
+            vec4 p = lightViewProj * vec4(world.xyz + fragNormal * shadowOffset.x, 1.0);
+            fragShadow = p.xyz * 0.5 + 0.5;
+            fragShadow.z -= shadowOffset.y;
+        #endif
         }
         """;
 
     private const string FragmentSource = """
         #define MAX_POINT_LIGHTS 8
+        #define EXPOSURE 1.1
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragColor;
-        in vec4 fragShadow;
         uniform sampler2D texture0;
-        uniform sampler2D texture1;
         uniform vec4 colDiffuse;
-        uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 ambientColor;
         uniform int pointCount;
         uniform vec4 pointPositionRange[MAX_POINT_LIGHTS];
         uniform vec3 pointColor[MAX_POINT_LIGHTS];
         uniform vec3 viewPosition;
-        uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform vec3 emission;
         uniform int unlit;
-        uniform int shadowSamples;
-        uniform float shadowTexel;
+        #ifdef SPECULAR
+        uniform vec2 surface;
+        #endif
         out vec4 finalColor;
 
-        // Only in the shadowed variants: a software rasteriser runs both sides of a branch, so a switched-off
-        // shadow lookup would still cost its nine samples per pixel.
         #ifdef SHADOWS
-        float sunVisibility(vec3 n)
+        in vec3 fragShadow;
+        uniform sampler2DShadow texture1;
+        uniform float shadowTexel;
+        // 1 in sunlight, 0 in shadow; each lookup compares and filters 2x2 texels, the soft variant takes four
+        // of them around the point. Fades out towards the map's border so its edge never shows.
+        float sunVisibility()
         {
-            if (shadowSamples == 0) return 1.0;
-            vec3 p = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float bias = max(0.0025 * (1.0 - dot(n, -sunDirection)), 0.0006);
-            float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                    lit += (p.z - bias > texture(texture1, p.xy + vec2(x, y) * shadowTexel).r) ? 0.0 : 1.0;
-            return lit / 9.0;
+            vec3 p = fragShadow;
+            float edge = max(abs(p.x - 0.5), abs(p.y - 0.5));
+            float fade = clamp((0.5 - edge) * 14.0, 0.0, 1.0) * step(p.z, 1.0);
+        #ifdef SOFT_SHADOWS
+            float t = shadowTexel;
+            float lit = texture(texture1, p + vec3(-1.1 * t, -0.4 * t, 0.0))
+                + texture(texture1, p + vec3(0.4 * t, -1.1 * t, 0.0))
+                + texture(texture1, p + vec3(1.1 * t, 0.4 * t, 0.0))
+                + texture(texture1, p + vec3(-0.4 * t, 1.1 * t, 0.0));
+            lit *= 0.25;
+        #else
+            float lit = texture(texture1, p);
+        #endif
+            return mix(1.0, lit, fade);
         }
         #endif
+
+        // A fitted filmic curve (linear light in, display-referred out).
+        vec3 filmic(vec3 x)
+        {
+            return clamp((x * (2.51 * x + 0.03)) / (x * (2.43 * x + 0.59) + 0.14), 0.0, 1.0);
+        }
 
         void main()
         {
@@ -104,26 +130,51 @@ public sealed unsafe class LitShader : IDisposable
                 finalColor = vec4(base.rgb + emission, base.a);
                 return;
             }
+            // Colours are authored for the screen; squaring brings them to linear light (and the square root back).
+            vec3 albedo = base.rgb * base.rgb;
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
-            vec3 light = ambientColor * (0.8 + 0.2 * n.y);
-            float sun = max(dot(n, -sunDirection), 0.0);
-            #ifdef SHADOWS
-            if (sun > 0.0) light += sunColor * sun * sunVisibility(n);
+            vec3 toEye = viewPosition - fragPosition;
+            float dist = length(toEye);
+            vec3 v = toEye / max(dist, 0.0001);
+            float ndl = max(dot(n, sunToward), 0.0);
+        #ifdef SHADOWS
+            vec3 sun = sunColor * (ndl * sunVisibility());
         #else
-            if (sun > 0.0) light += sunColor * sun;
+            vec3 sun = sunColor * ndl;
         #endif
+            vec3 light = ambientColor * (0.68 + 0.32 * n.y) + sun;
             for (int i = 0; i < MAX_POINT_LIGHTS; i++)
             {
                 if (i >= pointCount) break;
                 vec3 d = pointPositionRange[i].xyz - fragPosition;
-                float dist = length(d);
-                float fade = clamp(1.0 - dist / pointPositionRange[i].w, 0.0, 1.0);
-                light += pointColor[i] * max(dot(n, d / max(dist, 0.0001)), 0.0) * fade * fade;
+                float pd = length(d);
+                float fade = clamp(1.0 - pd / pointPositionRange[i].w, 0.0, 1.0);
+                light += pointColor[i] * max(dot(n, d / max(pd, 0.0001)), 0.0) * fade * fade;
             }
-            vec3 color = base.rgb * light + emission;
-            float fog = clamp((length(viewPosition - fragPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.01), 0.0, 1.0);
-            finalColor = vec4(mix(color, fogColor, fog), base.a);
+            float alpha = base.a;
+        #ifdef SPECULAR
+            // surface: x smoothness, y metallic. A normalised highlight of the sun and the sky in reflection,
+            // both stronger at grazing angles.
+            float gloss = surface.x;
+            vec3 f0 = mix(vec3(0.04), albedo, surface.y);
+            float k = 1.0 - max(dot(n, v), 0.0);
+            float k2 = k * k;
+            vec3 fresnel = f0 + (vec3(1.0) - f0) * (k2 * k2 * k * gloss);
+            vec3 h = normalize(v + sunToward);
+            float power = exp2(10.0 * gloss + 1.0);
+            float highlight = pow(max(dot(n, h), 0.0), power) * (power + 8.0) * 0.04;
+            vec3 r = reflect(-v, n);
+            vec3 sky = skyColor(r);
+            sky *= sky * mix(1.0, 0.3, clamp(-r.y * 3.0, 0.0, 1.0));
+            vec3 color = albedo * light * (1.0 - surface.y) + fresnel * (sun * highlight + sky * gloss);
+            alpha = min(1.0, alpha + (1.0 - alpha) * (fresnel.g * 0.8 + highlight * ndl * 0.2));
+        #else
+            vec3 color = albedo * light;
+        #endif
+            color = sqrt(filmic((color + emission * emission) * EXPOSURE));
+            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.01), 0.0, 1.0);
+            finalColor = vec4(mix(color, skyColor(-v), fog), alpha);
         }
         """;
 
@@ -145,41 +196,48 @@ public sealed unsafe class LitShader : IDisposable
 
     private const string Version = "#version 330\n";
     private const string Instancing = "#define INSTANCED\n";
-    private const string Shadowing = "#define SHADOWS\n";
 
-    // Lit variants by [instanced, shadowed]; depth variants by instanced. Instanced ones may be missing.
-    private readonly LitProgram?[] _lit = new LitProgram?[4];
+    // Lit variants by index (instanced, shadow mode, specular); depth variants by instanced. Instanced ones may be missing.
+    private readonly LitProgram?[] _lit = new LitProgram?[2 * 3 * 2];
     private readonly LitProgram?[] _depth = new LitProgram?[2];
-    private bool _shadows;
+    private ShadowMode _shadows;
 
     public LitShader()
     {
-        for (var shadowed = 0; shadowed < 2; shadowed++)
+        for (var mode = 0; mode < 3; mode++)
+        for (var specular = 0; specular < 2; specular++)
         {
-            var fragment = Version + (shadowed == 1 ? Shadowing : "") + FragmentSource;
-            _lit[shadowed] = LitProgram.Compile(Version + VertexSource, fragment, false)
+            var defines = (mode >= 1 ? "#define SHADOWS\n" : "") + (mode == 2 ? "#define SOFT_SHADOWS\n" : "")
+                + (specular == 1 ? "#define SPECULAR\n" : "");
+            var fragment = Version + defines + SkyPainter.SkyColorSource + "\n" + FragmentSource;
+            _lit[Index(false, (ShadowMode)mode, specular == 1)] = LitProgram.Compile(Version + defines + VertexSource, fragment, false)
                 ?? throw new InvalidOperationException("The lighting shader did not compile (OpenGL 3.3 is needed).");
-            _lit[2 + shadowed] = LitProgram.Compile(Version + Instancing + VertexSource, fragment, true);
+            _lit[Index(true, (ShadowMode)mode, specular == 1)] = LitProgram.Compile(Version + Instancing + defines + VertexSource, fragment, true);
         }
         _depth[0] = LitProgram.Compile(Version + DepthVertexSource, Version + DepthFragmentSource, false)
             ?? throw new InvalidOperationException("The shadow shader did not compile (OpenGL 3.3 is needed).");
         _depth[1] = LitProgram.Compile(Version + Instancing + DepthVertexSource, Version + DepthFragmentSource, true);
         // Without every instanced variant each renderer is drawn on its own.
-        CanInstance = _lit[2] != null && _lit[3] != null && _depth[1] != null;
+        var all = _depth[1] != null;
+        for (var i = 0; i < _lit.Length; i++) all &= _lit[i] != null;
+        CanInstance = all;
     }
 
-    /// <summary>The single-draw program of the current shadow choice.</summary>
-    public Shader Shader => Lit(false).Shader;
+    /// <summary>The single-draw matte program of the current shadow choice.</summary>
+    public Shader Shader => Lit(false, false).Shader;
 
     /// <summary>True when the instanced variants compiled: <see cref="InstancedMaterial"/> and
     /// <see cref="InstancedDepthMaterial"/> can be used with <c>DrawMeshInstanced</c>.</summary>
     public bool CanInstance { get; }
 
-    /// <summary>The material every single lit draw goes through; its diffuse map and colour are set per draw.</summary>
-    public ref Material Material => ref Lit(false).Material;
+    /// <summary>The material single matte lit draws go through; its diffuse map and colour are set per draw.</summary>
+    public ref Material Material => ref Lit(false, false).Material;
 
     /// <summary>The instanced twin of <see cref="Material"/> (only when <see cref="CanInstance"/>).</summary>
-    public ref Material InstancedMaterial => ref Lit(CanInstance).Material;
+    public ref Material InstancedMaterial => ref Lit(CanInstance, false).Material;
+
+    /// <summary>The material of a lit draw: instanced or not, with the highlight or matte.</summary>
+    public ref Material MaterialFor(bool instanced, bool specular) => ref Lit(instanced && CanInstance, specular).Material;
 
     /// <summary>For the shadow pass: depth only.</summary>
     public ref Material DepthMaterial => ref _depth[0]!.Material;
@@ -187,36 +245,47 @@ public sealed unsafe class LitShader : IDisposable
     public ref Material InstancedDepthMaterial => ref (CanInstance ? _depth[1] : _depth[0])!.Material;
 
     /// <summary>Chooses the variants with or without the shadow-map lookup for the following draws.</summary>
-    public void UseShadows(bool on) => _shadows = on;
+    public void UseShadows(ShadowMode mode) => _shadows = mode;
 
-    private LitProgram Lit(bool instanced) => _lit[(instanced ? 2 : 0) + (_shadows ? 1 : 0)]!;
+    /// <summary>Hard shadows on, or none.</summary>
+    public void UseShadows(bool on) => _shadows = on ? ShadowMode.Hard : ShadowMode.Off;
 
-    /// <summary>Scene-wide values, in library coordinates, for every lit variant.</summary>
-    public void SetEnvironment(Vector3 sunDirection, Vector3 sunColor, Vector3 ambient, Vector3 viewPosition, Vector3 fogColor, Vector2 fogRange)
+    private static int Index(bool instanced, ShadowMode mode, bool specular) => ((instanced ? 3 : 0) + (int)mode) * 2 + (specular ? 1 : 0);
+
+    private LitProgram Lit(bool instanced, bool specular) => _lit[Index(instanced, _shadows, specular)]!;
+
+    /// <summary>Scene-wide values, in library coordinates, for every lit variant: the sun's colour, ambient light and fog range in linear light; the sky's colours as the screen shows them
+    /// (the fog's colour in each direction) with the direction towards the sun.</summary>
+    public void SetEnvironment(Vector3 sunColor, Vector3 ambient, Vector3 viewPosition, Vector2 fogRange, in SkyColors sky)
     {
-        foreach (var p in _lit) p?.SetEnvironment(sunDirection, sunColor, ambient, viewPosition, fogColor, fogRange);
+        foreach (var p in _lit) p?.SetEnvironment(sunColor, ambient, viewPosition, fogRange, sky);
     }
+
+    /// <summary>As before the sky took over the fog's colour: a flat fog colour.</summary>
+    public void SetEnvironment(Vector3 sunDirection, Vector3 sunColor, Vector3 ambient, Vector3 viewPosition, Vector3 fogColor, Vector2 fogRange) =>
+        SetEnvironment(sunColor, ambient, viewPosition, fogRange, SkyColors.Flat(fogColor, sunDirection));
 
     public void SetPointLights(ReadOnlySpan<Vector4> positionRange, ReadOnlySpan<Vector3> colors, int count)
     {
         foreach (var p in _lit) p?.SetPointLights(positionRange, colors, count);
     }
 
-    /// <summary>Shadow lookups for the shadowed variants: the light's view-projection (library layout) and the map.</summary>
-    public void SetShadow(Matrix4x4 lightViewProj, int samples, float texel, Texture2D depth)
+    /// <summary>Shadow lookups for the shadowed variants: the light's view-projection (library layout), the map's
+    /// texel in map units, the normal offset (metres) and depth bias, and the map (compared on lookup).</summary>
+    public void SetShadow(Matrix4x4 lightViewProj, float texel, Vector2 offset, Texture2D depth)
     {
-        for (var i = 1; i < 4; i += 2)
+        foreach (var p in _lit)
         {
-            var p = _lit[i];
-            if (p == null) continue;
-            p.SetShadow(lightViewProj, samples, texel);
+            if (p == null || !p.Shadowed) continue;
+            p.SetShadow(lightViewProj, texel, offset);
             p.Material.Maps[1].Texture = depth;
         }
     }
 
-    /// <summary>Per-draw surface values for the single or the instanced variant; only changes are sent.</summary>
-    public void SetSurface(Vector4 uvTransform, Vector3 emission, bool unlit, bool instanced = false) =>
-        Lit(instanced && CanInstance).SetSurface(uvTransform, emission, unlit);
+    /// <summary>Per-draw surface values for one variant; only changes are sent. <paramref name="surface"/> is
+    /// smoothness and metallic, used by the specular variant.</summary>
+    public void SetSurface(Vector4 uvTransform, Vector3 emission, bool unlit, bool instanced = false, bool specular = false, Vector2 surface = default) =>
+        Lit(instanced && CanInstance, specular).SetSurface(uvTransform, emission, unlit, surface);
 
     public void Dispose()
     {

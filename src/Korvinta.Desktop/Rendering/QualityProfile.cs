@@ -1,14 +1,19 @@
 namespace Korvinta.Desktop;
 
-/// <summary>What each quality level (0 low, 1 medium, 2 high) draws.</summary>
-public readonly record struct QualityProfile(float DrawDistance, int PointLights, float ParticleShare, int ShadowMapSize)
+/// <summary>What each quality level (0 low, 1 medium, 2 high) draws: draw distance, point lights, the share of
+/// particles, and the sun's shadow map (its size in texels, the half side it covers in metres, and whether
+/// its edges are softened).</summary>
+public readonly record struct QualityProfile(float DrawDistance, int PointLights, float ParticleShare, int ShadowMapSize,
+    float ShadowRadius = 45f, bool SoftShadows = false)
 {
     public static QualityProfile ForLevel(int level) => level switch
     {
         <= 0 => new QualityProfile(140f, 2, 0.35f, 0),
-        1 => new QualityProfile(240f, 4, 0.7f, 0),
-        _ => new QualityProfile(1000f, LitShader.MaxPointLights, 1f, 2048),
+        1 => new QualityProfile(240f, 4, 0.7f, 1024, 36f),
+        _ => new QualityProfile(1000f, LitShader.MaxPointLights, 1f, 2048, 45f, SoftShadows: true),
     };
 
     public bool Shadows => ShadowMapSize > 0;
+
+    public ShadowMode ShadowMode => !Shadows ? ShadowMode.Off : SoftShadows ? ShadowMode.Soft : ShadowMode.Hard;
 }

@@ -8,8 +8,9 @@ using RColor = Raylib_cs.Color;
 namespace Korvinta.Desktop;
 
 /// <summary>Draws a scene's renderers from its cameras in depth order (extra cameras into their viewport
-/// rectangles), with the sky, the lighting shader, the sun's shadow map at high quality, transparent
-/// surfaces and particles. Allocates nothing per frame once meshes and textures are uploaded.</summary>
+/// rectangles), with the lighting shader, the sun's shadow map from quality 1 (softened at 2), the sky
+/// behind the opaque geometry, transparent surfaces and particles. Allocates nothing per frame once
+/// meshes and textures are uploaded.</summary>
 public sealed class SceneRenderer : IDisposable
 {
     // Fewer draws than this of one mesh and material are drawn one by one.
@@ -30,6 +31,7 @@ public sealed class SceneRenderer : IDisposable
     private Matrix4x4[] _instances = new Matrix4x4[256];
     private ShadowMap? _shadowMap;
     private Scene? _scene;
+    private float _time;
 
     private sealed class SkinState
     {
@@ -60,10 +62,11 @@ public sealed class SceneRenderer : IDisposable
         }
         var quality = QualityProfile.ForLevel(runtime.Quality.Level);
         var world = scene.Rendering;
+        _time = runtime.Clock.Time;
         world.GetCamerasByDepth(_cameras);
         if (_cameras.Count == 0)
         {
-            _sky.DrawFlat(world.Settings);
+            SkyPainter.DrawFlat(world.Settings);
             return;
         }
         foreach (var camera in _cameras) DrawCamera(world, camera, quality, width, height);
@@ -80,11 +83,14 @@ public sealed class SceneRenderer : IDisposable
         var aspect = w / (float)h;
         var settings = world.Settings;
         var drawDistance = MathF.Min(camera.FarClip, quality.DrawDistance);
+        var skyDome = camera.ClearMode == CameraClearMode.Sky && !camera.Orthographic && _sky.Ok;
+        // Under the sky, anything past the fog's end has the very colour of the sky behind it: not drawn.
+        if (skyDome && settings.FogEnabled) drawDistance = MathF.Min(drawDistance, settings.FogEnd);
 
         var sun = world.Sun;
         var shadows = quality.Shadows && sun != null && sun.CastShadows && !camera.Orthographic;
         Collect(world, camera, aspect, drawDistance, shadows);
-        _shader.UseShadows(shadows && RenderShadows(camera, sun!, quality, screenW, screenH));
+        _shader.UseShadows(shadows && RenderShadows(camera, sun!, quality, screenW, screenH) ? quality.ShadowMode : ShadowMode.Off);
 
         // Clear this camera's rectangle (the library's y runs down; GL's, like ours, up).
         Rlgl.DrawRenderBatchActive();
@@ -93,8 +99,10 @@ public sealed class SceneRenderer : IDisposable
         switch (camera.ClearMode)
         {
             case CameraClearMode.Sky:
+                // The dome fills what the geometry leaves; a flat camera sees the horizon colour.
+                var sky = ToRaylib(settings.SkyHorizonColor);
+                Rlgl.ClearColor(sky.R, sky.G, sky.B, 255);
                 Rlgl.ClearScreenBuffers();
-                _sky.Draw(settings, camera, x, screenH - y - h, w, h);
                 break;
             case CameraClearMode.SolidColor:
                 var c = ToRaylib(camera.ClearColor);
@@ -110,10 +118,15 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
 
         Begin3D(camera, x, y, w, h, aspect, drawDistance);
-        SetEnvironment(world, camera, quality, drawDistance);
+        var skyColors = SetEnvironment(world, camera, quality, drawDistance, skyDome);
 
         Rlgl.EnableBackfaceCulling();
         DrawRuns(_opaque, _opaqueCount, depth: false);
+        if (skyDome)
+        {
+            var disc = sun != null ? Rgb(sun.Color) * (0.6f + 0.4f * MathF.Min(sun.Intensity, 1.5f)) + new Vector3(0.35f) : Vector3.Zero;
+            _sky.Draw(skyColors, disc, CoordinateSpace.Point(camera.Transform.Position), _time, settings.CloudCover);
+        }
         if (_transparentCount > 0)
         {
             _transparent.AsSpan(0, _transparentCount).Sort(DrawItemOrder.BackToFront);
@@ -214,12 +227,16 @@ public sealed class SceneRenderer : IDisposable
         var t = camera.Transform;
         var focus = t.Position + t.Forward * (_shadowMap.Radius * 0.6f);
         focus.Y = 0f;
+        _shadowMap.Radius = quality.ShadowRadius;
         _shadowMap.Begin(CoordinateSpace.Point(focus), CoordinateSpace.Direction(sun.Direction));
         Rlgl.DisableBackfaceCulling();
         DrawRuns(_casters, _casterCount, depth: true);
         Rlgl.EnableBackfaceCulling();
         _shadowMap.End(screenW, screenH);
-        _shader.SetShadow(_shadowMap.LightViewProjection, 9, 1f / _shadowMap.Size, _shadowMap.DepthTexture);
+        // Lookups start a couple of texels out along the normal (more for the wider soft lookups), with a
+        // depth bias of about 3 cm.
+        var offset = _shadowMap.TexelSize * (quality.SoftShadows ? 2.2f : 1.6f);
+        _shader.SetShadow(_shadowMap.LightViewProjection, 1f / _shadowMap.Size, new Vector2(offset, 0.03f / (_shadowMap.Radius * 6f)), _shadowMap.DepthTexture);
         return true;
     }
 
@@ -261,7 +278,8 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.Viewport(0, 0, screenW, screenH);
     }
 
-    private void SetEnvironment(RenderWorld world, Camera camera, QualityProfile quality, float drawDistance)
+    // The sun's and the point lights' colours are linear intensities; the sky's colours are as the screen shows them.
+    private SkyColors SetEnvironment(RenderWorld world, Camera camera, QualityProfile quality, float drawDistance, bool skyDome)
     {
         var s = world.Settings;
         var sun = world.Sun;
@@ -271,7 +289,14 @@ public sealed class SceneRenderer : IDisposable
         var fogStart = MathF.Min(s.FogStart, fogEnd * 0.6f);
         var fog = s.FogEnabled ? new Vector2(fogStart, fogEnd) : new Vector2(1e9f, 2e9f);
         var camPos = camera.Transform.Position;
-        _shader.SetEnvironment(sunDir, sunColor, Rgb(s.AmbientColor), CoordinateSpace.Point(camPos), Rgb(s.FogColor), fog);
+        var sky = skyDome
+            ? new SkyColors(Rgb(s.SkyTopColor), Rgb(s.SkyHorizonColor), Rgb(s.SkyGroundColor), SkyColors.Toward(sunDir),
+                sun != null ? Rgb(sun.Color) * (0.22f * MathF.Min(sun.Intensity, 1.5f)) : Vector3.Zero)
+            : SkyColors.Flat(Rgb(s.FogColor), sunDir);
+        // The ambient colour is authored as seen (like a surface colour), so it is brought to linear light; the
+        // factor keeps a lit scene's overall brightness where it was before lighting became linear.
+        var ambient = Rgb(s.AmbientColor);
+        _shader.SetEnvironment(sunColor, ambient * ambient * 0.85f, CoordinateSpace.Point(camPos), fog, sky);
 
         // The nearest point lights to the camera that reach into the draw distance.
         var count = 0;
@@ -296,6 +321,7 @@ public sealed class SceneRenderer : IDisposable
             _pointColors[slot] = Rgb(l.Color) * l.Intensity;
         }
         _shader.SetPointLights(_pointPositions, _pointColors, count);
+        return sky;
     }
 
     /// <summary>Draws sorted items: runs that share mesh, sub-mesh and (for colour passes) material in one
@@ -317,8 +343,9 @@ public sealed class SceneRenderer : IDisposable
 
     private unsafe void DrawOne(ref DrawItem item, bool depth)
     {
-        if (!depth) ApplySurface(item.Material, ref _shader.Material, instanced: false);
-        ref var material = ref depth ? ref _shader.DepthMaterial : ref _shader.Material;
+        var specular = IsSpecular(item.Material);
+        if (!depth) ApplySurface(item.Material, ref _shader.MaterialFor(false, specular), instanced: false);
+        ref var material = ref depth ? ref _shader.DepthMaterial : ref _shader.MaterialFor(false, specular);
         foreach (var chunk in item.Mesh.SubMeshes[item.SubMesh])
         {
             Raylib.DrawMesh(chunk.Mesh, material, item.Model);
@@ -332,8 +359,9 @@ public sealed class SceneRenderer : IDisposable
         if (_instances.Length < n) Array.Resize(ref _instances, Math.Max(n, _instances.Length * 2));
         for (var k = 0; k < n; k++) _instances[k] = items[start + k].Model;
         ref var first = ref items[start];
-        if (!depth) ApplySurface(first.Material, ref _shader.InstancedMaterial, instanced: true);
-        ref var material = ref depth ? ref _shader.InstancedDepthMaterial : ref _shader.InstancedMaterial;
+        var specular = IsSpecular(first.Material);
+        if (!depth) ApplySurface(first.Material, ref _shader.MaterialFor(true, specular), instanced: true);
+        ref var material = ref depth ? ref _shader.InstancedDepthMaterial : ref _shader.MaterialFor(true, specular);
         fixed (Matrix4x4* transforms = _instances)
         {
             foreach (var chunk in first.Mesh.SubMeshes[first.SubMesh])
@@ -354,6 +382,8 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableVertexArray();
     }
 
+    private static bool IsSpecular(EngineMaterial? m) => m is { Smoothness: > 0f, Unlit: false };
+
     private unsafe void ApplySurface(EngineMaterial? m, ref Raylib_cs.Material target, bool instanced)
     {
         ref var map = ref target.Maps[0];
@@ -367,7 +397,8 @@ public sealed class SceneRenderer : IDisposable
         {
             map.Color = ToRaylib(m.Color);
             map.Texture = m.MainTexture != null ? GpuTexture.For(m.MainTexture).Texture : DefaultTexture;
-            _shader.SetSurface(new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y), Rgb(m.EmissionColor), m.Unlit, instanced);
+            _shader.SetSurface(new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y), Rgb(m.EmissionColor), m.Unlit, instanced,
+                IsSpecular(m), new Vector2(m.Smoothness, m.Metallic));
         }
     }
 
@@ -390,6 +421,7 @@ public sealed class SceneRenderer : IDisposable
     {
         ForgetScene(null);
         _shadowMap?.Dispose();
+        _sky.Dispose();
         _particles.Dispose();
         _shader.Dispose();
     }

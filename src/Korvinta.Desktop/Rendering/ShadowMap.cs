@@ -1,11 +1,20 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Korvinta.Desktop;
 
-/// <summary>A depth texture rendered from the sun over a square around the camera's focus.</summary>
-public sealed class ShadowMap : IDisposable
+/// <summary>A depth texture rendered from the sun over a square around the camera's focus, set up for
+/// compared, filtered lookups (each lookup weighs 2×2 texels' shadow tests).</summary>
+public sealed unsafe class ShadowMap : IDisposable
 {
+    private const int GlTexture2D = 0x0DE1, GlCompareMode = 0x884C, GlCompareRefToTexture = 0x884E, GlCompareFunc = 0x884D,
+        GlLessOrEqual = 0x0203, GlMinFilter = 0x2801, GlMagFilter = 0x2800, GlLinear = 0x2601;
+
+    private static readonly string[] GlLibraries = { "libGL.so.1", "libGL.so", "opengl32", "/System/Library/Frameworks/OpenGL.framework/OpenGL" };
+    private static delegate* unmanaged<int, int, int, void> _texParameter;
+    private static bool _looked;
+
     private uint _framebuffer;
 
     public ShadowMap(int size)
@@ -22,13 +31,42 @@ public sealed class ShadowMap : IDisposable
             Format = (PixelFormat)19, // depth component; only sampled by our shader
         };
         Rlgl.FramebufferAttach(_framebuffer, DepthTexture.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        Ok = Rlgl.FramebufferComplete(_framebuffer);
+        Ok = Rlgl.FramebufferComplete(_framebuffer) && MakeCompared(DepthTexture.Id);
         Rlgl.DisableFramebuffer();
+    }
+
+    // The library has no setting for depth comparison, so the one call it needs goes to the GL library itself
+    // (the window's context is current on this thread). False when the call cannot be found.
+    private static bool MakeCompared(uint texture)
+    {
+        if (!_looked)
+        {
+            _looked = true;
+            foreach (var name in GlLibraries)
+            {
+                if (NativeLibrary.TryLoad(name, out var lib) && NativeLibrary.TryGetExport(lib, "glTexParameteri", out var f))
+                {
+                    _texParameter = (delegate* unmanaged<int, int, int, void>)f;
+                    break;
+                }
+            }
+        }
+        if (_texParameter == null) return false;
+        Rlgl.EnableTexture(texture);
+        _texParameter(GlTexture2D, GlMinFilter, GlLinear);
+        _texParameter(GlTexture2D, GlMagFilter, GlLinear);
+        _texParameter(GlTexture2D, GlCompareMode, GlCompareRefToTexture);
+        _texParameter(GlTexture2D, GlCompareFunc, GlLessOrEqual);
+        Rlgl.DisableTexture();
+        return true;
     }
 
     public int Size { get; }
     public bool Ok { get; }
     public Texture2D DepthTexture { get; private set; }
+
+    /// <summary>The side of one texel, in metres.</summary>
+    public float TexelSize => Radius * 2f / Size;
 
     /// <summary>The light's view-projection of the last pass, in library layout.</summary>
     public Matrix4x4 LightViewProjection { get; private set; }

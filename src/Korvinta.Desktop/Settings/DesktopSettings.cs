@@ -7,7 +7,7 @@ using Korvinta.Engine;
 namespace Korvinta.Desktop;
 
 /// <summary>The player's desktop settings, <c>settings.json</c> beside the preferences: window size, full screen,
-/// mouse sensitivity, inverted look and the frame-rate read-out. A missing file is written with the defaults; a
+/// mouse sensitivity, inverted look, the frame-rate read-out and the music, effects and horn volumes. A missing file is written with the defaults; a
 /// bad value is reported in the log and its default used; the command line wins over the file.</summary>
 public sealed record DesktopSettings
 {
@@ -32,6 +32,15 @@ public sealed record DesktopSettings
 
     /// <summary>Shows frames per second in a corner; F3 toggles it while playing.</summary>
     public bool ShowFrameRate { get; init; }
+
+    /// <summary>Loudness of the songs played on the phone, 0..1.</summary>
+    public float MusicVolume { get; init; } = 0.8f;
+
+    /// <summary>Loudness of engines, shots, steps and the rest, 0..1.</summary>
+    public float EffectsVolume { get; init; } = 0.9f;
+
+    /// <summary>Loudness of horns and the train's horn, 0..1.</summary>
+    public float HornVolume { get; init; } = 0.7f;
 
     /// <summary>Reads the file in <paramref name="configFolder"/>, writing the defaults when there is none.</summary>
     public static DesktopSettings Load(string configFolder, DiagnosticLog log)
@@ -82,10 +91,22 @@ public sealed record DesktopSettings
                 case "mouseSensitivity": s = s with { MouseSensitivity = Number(value, name, MinSensitivity, MaxSensitivity, s.MouseSensitivity, path, log) }; break;
                 case "invertLook": s = s with { InvertLook = Flag(value, name, s.InvertLook, path, log) }; break;
                 case "showFrameRate": s = s with { ShowFrameRate = Flag(value, name, s.ShowFrameRate, path, log) }; break;
+                case "musicVolume": s = s with { MusicVolume = Number(value, name, 0f, 1f, s.MusicVolume, path, log) }; break;
+                case "effectsVolume": s = s with { EffectsVolume = Number(value, name, 0f, 1f, s.EffectsVolume, path, log) }; break;
+                case "hornVolume": s = s with { HornVolume = Number(value, name, 0f, 1f, s.HornVolume, path, log) }; break;
                 default: log.Warning($"Settings: {path} names the unknown setting {LogText.Quote(name)}; ignored."); break;
             }
         }
         return s;
+    }
+
+    /// <summary>Sets the loudness of each group of sounds.</summary>
+    public void ApplyTo(Audio audio)
+    {
+        ArgumentNullException.ThrowIfNull(audio);
+        audio.SetMixVolume(AudioMix.Music, MusicVolume);
+        audio.SetMixVolume(AudioMix.Effects, EffectsVolume);
+        audio.SetMixVolume(AudioMix.Horn, HornVolume);
     }
 
     /// <summary>These settings with what the command line gave put over them.</summary>
@@ -108,6 +129,9 @@ public sealed record DesktopSettings
         ["mouseSensitivity"] = MouseSensitivity,
         ["invertLook"] = InvertLook,
         ["showFrameRate"] = ShowFrameRate,
+        ["musicVolume"] = MusicVolume,
+        ["effectsVolume"] = EffectsVolume,
+        ["hornVolume"] = HornVolume,
     }.ToJsonString(WriteOptions) + "\n";
 
     private static void TryWrite(string path, DesktopSettings settings, DiagnosticLog log)

@@ -7,7 +7,7 @@ using RColor = Raylib_cs.Color;
 namespace Korvinta.Desktop;
 
 /// <summary>Paints the UI toolkit's draw list over the 3D picture: plain and textured rectangles, sliced and
-/// filled images (horizontal, vertical, radial), raw images and text, cut to their masks' rectangles.
+/// filled images (horizontal, vertical, radial), raw images and text (with its drop shadow), cut to their masks' rectangles.
 /// Canvas scaling to the window height is the toolkit's; positions arrive in pixels from the bottom-left.</summary>
 public sealed class UiPainter : IDisposable
 {
@@ -225,6 +225,8 @@ public sealed class UiPainter : IDisposable
             _ => _screenH - rect.Y - total,
         };
         var color = SceneRenderer.ToRaylib(item.Color);
+        var shadow = text.Shadow ? SceneRenderer.ToRaylib(text.ShadowColor.WithAlpha(text.ShadowColor.A * item.Color.A)) : default;
+        var shadowOffset = MathF.Max(1f, MathF.Round(size * 0.08f));
         for (var l = 0; l < shown; l++)
         {
             var (start, length) = _lines[l];
@@ -240,7 +242,11 @@ public sealed class UiPainter : IDisposable
             for (var i = start; i < start + length; i++)
             {
                 var ch = value[i];
-                if (ch != ' ') Raylib.DrawTextCodepoint(font.Font, ch, new Vector2(x, y), size, color);
+                if (ch != ' ')
+                {
+                    if (shadow.A > 0) Raylib.DrawTextCodepoint(font.Font, ch, new Vector2(x + shadowOffset, y + shadowOffset), size, shadow);
+                    Raylib.DrawTextCodepoint(font.Font, ch, new Vector2(x, y), size, color);
+                }
                 x += FontCache.Advance(font, ch, size);
             }
         }

@@ -9,6 +9,7 @@ public sealed class GameWindow : IDisposable
     public const string Title = "Korvinta";
     private bool _open;
     private bool _fullScreen;
+    private bool _cursorCaptured;
 
     private GameWindow() { }
 
@@ -57,6 +58,14 @@ public sealed class GameWindow : IDisposable
     public void SyncScreen(Screen screen)
     {
         if (screen.FullScreen != _fullScreen) ToggleFullScreen();
+        // Held only while the window has the focus, so that switching away always frees the pointer.
+        var capture = screen.CursorCaptured && Raylib.IsWindowFocused();
+        if (capture != _cursorCaptured)
+        {
+            _cursorCaptured = capture;
+            if (capture) Raylib.DisableCursor();
+            else Raylib.EnableCursor();
+        }
         screen.Width = Math.Max(1, Width);
         screen.Height = Math.Max(1, Height);
     }

@@ -51,6 +51,7 @@ public sealed class WindowedGame : IDisposable
             Session?.AfterDraw(ScreenCapture.SavePng);
             var wantShot = false;
             _window.HandleShortcuts(_runtime, ref wantShot);
+            wantShot |= _runtime.App.TakeScreenshotRequest();
             if (wantShot) GameWindow.SaveScreenshot(_runtime);
             if (_options.Screenshot != null && frame == _options.ScreenshotFrame)
                 return SaveRequestedScreenshot(_options.Screenshot);

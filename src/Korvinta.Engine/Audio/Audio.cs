@@ -6,6 +6,8 @@ public sealed class Audio
     private readonly Runtime _runtime;
     private readonly List<SoundRecord> _recent = new();
     private float _listenerVolume = 1f;
+    private readonly float[] _mix = [1f, 1f, 1f];
+    private readonly HashSet<AudioSource> _sounding = new();
 
     internal Audio(Runtime runtime, IAudioBackend backend)
     {
@@ -25,6 +27,22 @@ public sealed class Audio
             _listenerVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
             Backend.ListenerVolume = _listenerVolume;
         }
+    }
+
+    /// <summary>The loudness of one group of sounds, 0..1, applied over each source's own volume.</summary>
+    public float GetMixVolume(AudioMix mix) => _mix[(int)mix];
+
+    public void SetMixVolume(AudioMix mix, float volume)
+    {
+        _mix[(int)mix] = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 0f;
+        foreach (var source in _sounding)
+            if (source.Mix == mix) source.ApplyVolume();
+    }
+
+    internal void Sounding(AudioSource source, bool sounding)
+    {
+        if (sounding) _sounding.Add(source);
+        else _sounding.Remove(source);
     }
 
     /// <summary>Sounds started recently (real time), oldest first; kept for about a minute.</summary>

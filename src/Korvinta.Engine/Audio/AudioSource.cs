@@ -24,6 +24,9 @@ public sealed class AudioSource : Behaviour
         }
     }
 
+    /// <summary>The group whose loudness the player sets for this source (effects unless told).</summary>
+    public AudioMix Mix { get; set; }
+
     /// <summary>0 = flat, 1 = fully positional.</summary>
     public float SpatialBlend { get; set; }
 
@@ -48,7 +51,12 @@ public sealed class AudioSource : Behaviour
     }
 
     private IAudioBackend Backend => Runtime.Audio.Backend;
-    private float Effective => _mute ? 0f : _volume;
+    private float Effective => _mute ? 0f : _volume * Runtime.Audio.GetMixVolume(Mix);
+
+    internal void ApplyVolume()
+    {
+        if (_voice != 0) Backend.SetVolume(_voice, Effective);
+    }
 
     public bool IsPlaying => _voice != 0 && !_paused && Backend.IsPlaying(_voice);
 
@@ -75,6 +83,7 @@ public sealed class AudioSource : Behaviour
         Runtime.Audio.Record(Clip);
         _voice = Backend.Play(Clip, Effective, _pitch, Loop);
         _voiceClip = Clip;
+        Runtime.Audio.Sounding(this, true);
         _paused = false;
     }
 
@@ -94,6 +103,7 @@ public sealed class AudioSource : Behaviour
         Backend.Stop(_voice);
         _voice = 0;
         _voiceClip = null;
+        Runtime.Audio.Sounding(this, false);
         _paused = false;
     }
 

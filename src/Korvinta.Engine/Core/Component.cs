@@ -26,6 +26,10 @@ public abstract class Component
     /// <summary>Called when attached to its object, before any lifecycle call (editor-time).</summary>
     protected internal virtual void OnAttached() { }
 
+    /// <summary>Called on a copy made by <see cref="Scene.Copy"/> after its public values were copied from
+    /// <paramref name="original"/>, for values that live behind methods.</summary>
+    protected internal virtual void CopiedFrom(Component original) { }
+
     /// <summary>Called once, when the component first becomes active in the hierarchy.</summary>
     protected internal virtual void OnCreate() { }
 

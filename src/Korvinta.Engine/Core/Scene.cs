@@ -120,12 +120,58 @@ public sealed class Scene
     public SceneObject Instantiate(Template template, Transform parent) =>
         Instantiate(template, parent.Position, parent.Rotation, parent);
 
-    /// <summary>Copies a live object by instantiating the template it was built from.</summary>
+    /// <summary>Creates from a template and leaves the root at the pose its builder gave it (under
+    /// <paramref name="parent"/>, that pose is kept in the parent's space).</summary>
+    public SceneObject InstantiateAsBuilt(Template template, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        _building++;
+        SceneObject root;
+        try
+        {
+            root = template.Build(this);
+            if (parent != null) root.Transform.SetParent(parent, worldPositionStays: false);
+        }
+        finally
+        {
+            _building--;
+        }
+        if (_building == 0 && (root.Transform.Parent == null || root.Transform.Parent.SceneObject.Awake)) Wake(root);
+        return root;
+    }
+
+    /// <summary>Copies a live object: a template's root by instantiating its template, any other object
+    /// (a part of a hierarchy) with <see cref="Copy"/>.</summary>
     public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
-        var template = original.SourceTemplate
-            ?? throw new InvalidOperationException($"'{original.Name}' was not built from a template and cannot be copied.");
-        return Instantiate(template, position, rotation, parent);
+        ArgumentNullException.ThrowIfNull(original);
+        return original.SourceTemplate is { } template
+            ? Instantiate(template, position, rotation, parent)
+            : Copy(original, position, rotation, parent);
+    }
+
+    /// <summary>Copies a live object with its children and components as they are now (editor values
+    /// copied, references within the copied hierarchy pointing to the copies), at the given world pose.
+    /// The copy wakes like a newly instantiated object; the original is unchanged.</summary>
+    public SceneObject Copy(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        if (original.IsDestroyed) throw new InvalidOperationException($"'{original.Name}' is destroyed and cannot be copied.");
+        if (original.Scene != this) throw new InvalidOperationException($"'{original.Name}' belongs to another scene.");
+        _building++;
+        SceneObject root;
+        try
+        {
+            root = new SceneObjectCopier().Copy(original, parent);
+            root.Transform.Position = position;
+            root.Transform.Rotation = rotation;
+        }
+        finally
+        {
+            _building--;
+        }
+        if (_building == 0 && (root.Transform.Parent == null || root.Transform.Parent.SceneObject.Awake)) Wake(root);
+        return root;
     }
 
     public void Destroy(SceneObject? obj, float delaySeconds = 0f)

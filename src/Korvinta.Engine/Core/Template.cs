@@ -38,4 +38,12 @@ public sealed class Template<T> : Template where T : Component
         var root = scene.Instantiate(this, position, rotation, parent);
         return root.GetComponent<T>() ?? throw new InvalidOperationException($"Template '{Name}' has no {typeof(T).Name} on its root.");
     }
+
+    /// <summary>Creates one at the pose its builder gave the root.</summary>
+    public T Instantiate(Scene scene, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var root = scene.InstantiateAsBuilt(this, parent);
+        return root.GetComponent<T>() ?? throw new InvalidOperationException($"Template '{Name}' has no {typeof(T).Name} on its root.");
+    }
 }

@@ -57,6 +57,9 @@ public sealed class Input
     public Vector2 MouseDelta { get; internal set; }
     public float ScrollDelta { get; internal set; }
     public bool GamepadConnected { get; internal set; }
+
+    /// <summary>The device of the last press, stick push or finger: keyboard and mouse until another is used.</summary>
+    public InputDevice LastDevice { get; private set; }
     public int ScreenWidth { get; private set; } = 1280;
     public int ScreenHeight { get; private set; } = 720;
 
@@ -110,6 +113,25 @@ public sealed class Input
         _incoming.Clear();
         _source.Poll(_feed);
         MergeTouches();
+        NoteDevice();
+    }
+
+    private void NoteDevice()
+    {
+        if (_incoming.Count > 0)
+        {
+            LastDevice = InputDevice.Touch;
+            return;
+        }
+        for (var i = 0; i < PadState.Length; i++)
+            if (PadState[i].Down) { LastDevice = InputDevice.Gamepad; return; }
+        for (var i = 0; i < PadAxes.Length; i++)
+            if (MathF.Abs(PadAxes[i]) > 0.5f) { LastDevice = InputDevice.Gamepad; return; }
+        if (MouseDelta.LengthSquared() > 4f) { LastDevice = InputDevice.KeyboardMouse; return; }
+        for (var i = 0; i < KeyState.Length; i++)
+            if (KeyState[i].Down) { LastDevice = InputDevice.KeyboardMouse; return; }
+        for (var i = 0; i < MouseState.Length; i++)
+            if (MouseState[i].Down) { LastDevice = InputDevice.KeyboardMouse; return; }
     }
 
     internal void Press(ref ButtonState s)

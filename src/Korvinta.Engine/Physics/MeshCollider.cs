@@ -4,7 +4,8 @@ using Jitter2.LinearMath;
 
 namespace Korvinta.Engine;
 
-/// <summary>The convex hull of a set of points in the object's local space (a mesh's vertices).</summary>
+/// <summary>The convex hull of a set of points in the object's local space (a mesh's vertices). Given no
+/// points, it takes the vertices of the mesh its own object draws.</summary>
 public sealed class MeshCollider : Collider
 {
     private Vector3[] _points = [];
@@ -33,8 +34,14 @@ public sealed class MeshCollider : Collider
         SetPoints(mesh.Vertices);
     }
 
+    protected internal override void CopiedFrom(Component original)
+    {
+        if (original is MeshCollider m && m._points.Length > 0) _points = (Vector3[])m._points.Clone();
+    }
+
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {
+        if (_points.Length == 0 && SceneObject.GetComponent<Renderer>()?.Mesh is { } own) _points = own.Vertices.ToArray();
         if (_points.Length < 4) throw new ArgumentException($"a convex hull needs at least 4 points, has {_points.Length}");
         var pts = new JVector[_points.Length];
         for (var i = 0; i < pts.Length; i++) pts[i] = (_points[i] * scale).ToJ();

@@ -22,6 +22,19 @@ public sealed class App
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>Asks the program to save the next drawn frame as a picture in the player's pictures folder.</summary>
+    public void RequestScreenshot() => ScreenshotRequested = true;
+
+    public bool ScreenshotRequested { get; private set; }
+
+    /// <summary>For the program: whether a picture was asked for since the last call.</summary>
+    public bool TakeScreenshotRequest()
+    {
+        var wanted = ScreenshotRequested;
+        ScreenshotRequested = false;
+        return wanted;
+    }
+
     /// <summary>Opens a mail draft with this subject and body in the user's mail program. The
     /// address is built here from encoded parts; mail addresses from elsewhere are never opened.</summary>
     public bool OpenMailDraft(string subject, string body)

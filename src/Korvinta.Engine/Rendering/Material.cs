@@ -6,6 +6,9 @@ namespace Korvinta.Engine;
 /// <remarks>The renderer lights every material with the one shader; <see cref="Unlit"/> skips lighting and fog.</remarks>
 public sealed class Material
 {
+    private float _smoothness;
+    private float _metallic;
+
     public Material(string name, Color color)
     {
         Name = name ?? "";
@@ -28,6 +31,21 @@ public sealed class Material
 
     /// <summary>Light the surface gives off by itself, added after lighting (black = none).</summary>
     public Color EmissionColor { get; set; } = Color.Black;
+
+    /// <summary>0 (matte) to 1 (mirror-like): above 0 the surface shows the sun's highlight and the sky in
+    /// reflection, sharper and stronger the smoother it is (paint, glass, chrome).</summary>
+    public float Smoothness
+    {
+        get => _smoothness;
+        set => _smoothness = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+    }
+
+    /// <summary>0 (paint, plastic, glass) to 1 (bare metal): a metal reflects in its own colour and has no diffuse light.</summary>
+    public float Metallic
+    {
+        get => _metallic;
+        set => _metallic = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+    }
 
     /// <summary>Drawn after the opaque pass, blended by alpha and sorted back to front.</summary>
     public bool Transparent { get; set; }
@@ -54,6 +72,8 @@ public sealed class Material
         MainTextureScale = MainTextureScale,
         MainTextureOffset = MainTextureOffset,
         EmissionColor = EmissionColor,
+        Smoothness = Smoothness,
+        Metallic = Metallic,
         Transparent = Transparent,
         Unlit = Unlit,
         CopiedFrom = this,

@@ -5,11 +5,14 @@ public sealed class RenderSettings
 {
     private float _fogStart = 60f;
     private float _fogEnd = 300f;
+    private float _cloudCover = 0.5f;
 
     public Color AmbientColor { get; set; } = new(0.45f, 0.48f, 0.55f);
 
     public bool FogEnabled { get; set; } = true;
 
+    /// <summary>The fog's colour for cameras that do not clear to the sky; under the sky the fog takes the
+    /// sky's own colour in each direction, so distant things fade into the sky behind them.</summary>
     public Color FogColor { get; set; } = new(0.75f, 0.82f, 0.9f);
 
     /// <summary>Distance from the camera where fog begins, in metres.</summary>
@@ -32,8 +35,15 @@ public sealed class RenderSettings
     /// <summary>Sky at the horizon.</summary>
     public Color SkyHorizonColor { get; set; } = new(0.78f, 0.86f, 0.95f);
 
-    /// <summary>Below the horizon.</summary>
-    public Color SkyGroundColor { get; set; } = new(0.42f, 0.44f, 0.45f);
+    /// <summary>Far below the horizon (the sky fades into it from the horizon colour, and fogged ground with it).</summary>
+    public Color SkyGroundColor { get; set; } = new(0.66f, 0.72f, 0.76f);
+
+    /// <summary>How much of the sky the clouds cover, 0 (clear) to 1.</summary>
+    public float CloudCover
+    {
+        get => _cloudCover;
+        set => _cloudCover = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0.5f;
+    }
 
     /// <summary>The light that casts the sun's shadows; when null the first enabled directional light is used.</summary>
     public Light? Sun { get; set; }

@@ -47,6 +47,7 @@ public abstract class Renderer : Component, IIndexedItem
     }
 
     /// <summary>Slot 0 as assigned, without copying.</summary>
+    [NotCopied]
     public Material? SharedMaterial
     {
         get => _materials.Length > 0 ? _materials[0] : null;
@@ -54,6 +55,7 @@ public abstract class Renderer : Component, IIndexedItem
     }
 
     /// <summary>Slot 0 as this renderer's own copy (made on first read); setting it makes it this renderer's.</summary>
+    [NotCopied]
     public Material? Material
     {
         get => GetMaterial(0);
@@ -61,6 +63,7 @@ public abstract class Renderer : Component, IIndexedItem
     }
 
     /// <summary>All slots as this renderer's own copies (made on first read).</summary>
+    [NotCopied]
     public Material?[] Materials
     {
         get

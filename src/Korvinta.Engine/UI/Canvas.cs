@@ -3,7 +3,9 @@ using System.Numerics;
 namespace Korvinta.Engine;
 
 /// <summary>The root of a UI: a screen-wide rectangle in canvas units, scaled so that its
-/// reference height fills the screen's height. Canvases with a higher sort order draw on top
+/// reference height fills the screen's height, unless the screen is narrower than
+/// <see cref="MinAspect"/>: then the canvas keeps that width and the UI shrinks to fit it, so a layout
+/// that keeps inside the reference height × <see cref="MinAspect"/> is never cut off. Canvases with a higher sort order draw on top
 /// and take pointer hits first.</summary>
 /// <remarks>Only a canvas with no canvas above it is a root; one nested inside another canvas
 /// acts as a plain element of it.</remarks>
@@ -11,6 +13,7 @@ public sealed class Canvas : Behaviour
 {
     private int _sortOrder;
     private Vector2 _referenceResolution = new(1920f, 1080f);
+    private float _minAspect = 4f / 3f;
 
     /// <summary>The size the UI is laid out for; its height is matched to the screen's.</summary>
     public Vector2 ReferenceResolution
@@ -21,6 +24,19 @@ public sealed class Canvas : Behaviour
             if (!(value.X > 0f) || !(value.Y > 0f) || !float.IsFinite(value.X) || !float.IsFinite(value.Y))
                 throw new ArgumentOutOfRangeException(nameof(value), value, "The reference resolution must be positive.");
             _referenceResolution = value;
+        }
+    }
+
+    /// <summary>The narrowest canvas, as width over the reference height (4:3 unless set): on a narrower screen
+    /// the scale follows the screen's width instead of its height.</summary>
+    public float MinAspect
+    {
+        get => _minAspect;
+        set
+        {
+            if (!(value > 0f) || !float.IsFinite(value))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The narrowest aspect must be positive.");
+            _minAspect = value;
         }
     }
 
@@ -35,13 +51,19 @@ public sealed class Canvas : Behaviour
         }
     }
 
-    /// <summary>Screen pixels per canvas unit: screen height / reference height.</summary>
+    /// <summary>Screen pixels per canvas unit: screen height / reference height, or less on a screen narrower
+    /// than <see cref="MinAspect"/> (screen width / (reference height × <see cref="MinAspect"/>)).</summary>
     public float ScaleFactor
     {
         get
         {
-            var h = SceneObject == null ? 0 : Runtime.Screen.Height;
-            return h > 0 ? h / _referenceResolution.Y : 1f;
+            if (SceneObject == null) return 1f;
+            var screen = Runtime.Screen;
+            var h = screen.Height;
+            if (h <= 0) return 1f;
+            var byHeight = h / _referenceResolution.Y;
+            var w = screen.Width;
+            return w > 0 ? MathF.Min(byHeight, w / (_referenceResolution.Y * _minAspect)) : byHeight;
         }
     }
 

@@ -38,5 +38,12 @@ public sealed class Text : Graphic
     /// <summary>Extra space between lines, as a factor of the font size (1 = none).</summary>
     public float LineSpacing { get; set; } = 1f;
 
+    /// <summary>Draws a soft dark copy of the text just below and right of it, so light text stays readable
+    /// over a light picture.</summary>
+    public bool Shadow { get; set; }
+
+    /// <summary>The shadow's colour (its alpha is multiplied with the text's).</summary>
+    public Color ShadowColor { get; set; } = new(0f, 0f, 0f, 0.75f);
+
     public override string ToString() => $"Text \"{_value}\" on {SceneObject?.Name}";
 }

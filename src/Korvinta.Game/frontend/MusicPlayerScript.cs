@@ -26,6 +26,7 @@ public sealed class MusicPlayerScript : Behaviour
 
     protected override void OnStart()
     {
+        audioSource.Mix = AudioMix.Music;
         var prefs = Runtime.Preferences;
         if (prefs.HasKey(PreferenceKeys.Volume))
         {

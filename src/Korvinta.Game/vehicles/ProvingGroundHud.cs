@@ -4,8 +4,9 @@ using Korvinta.Packages.Train;
 
 namespace Korvinta.Game;
 
-/// <summary>The proving ground's read-out: the bus's speed in km/h, its gear and engine state, and the
-/// train's speed. Texts change only when what they show changes, from strings made once.</summary>
+/// <summary>The proving ground's read-out: the bus's speed in km/h, its gear and engine state, the
+/// train's speed, and for a moment after each change the driving view's name. Texts change only when
+/// what they show changes, from strings made once.</summary>
 public sealed class ProvingGroundHud : Behaviour
 {
     public const string EngineOff = "ENGINE OFF  (E: start)";
@@ -13,6 +14,11 @@ public sealed class ProvingGroundHud : Behaviour
     public const string EngineRunning = "ENGINE RUNNING";
 
     private const int MaxShownKmh = 199;
+    private const float ViewShownSeconds = 2f;
+    private const float ViewFadeSeconds = 0.4f;
+
+    /// <summary>The driving views' names, by <see cref="DrivingViewMode"/> number.</summary>
+    public static readonly string[] ViewNames = { "CHASE VIEW", "COCKPIT VIEW", "WHEEL VIEW", "ROADSIDE VIEW", "CINEMATIC VIEW", "TOP-DOWN VIEW" };
     private static readonly string[] GearLabels = { "GEAR R", "GEAR N", "GEAR 1", "GEAR 2", "GEAR 3", "GEAR 4", "GEAR 5", "GEAR 6", "GEAR 7", "GEAR 8" };
 
     public VehicleController? Bus;
@@ -21,9 +27,13 @@ public sealed class ProvingGroundHud : Behaviour
     public Text? GearText;
     public Text? EngineText;
     public Text? TrainSpeedText;
+    public DrivingCamera? Camera;
+    public Text? ViewText;
 
     private readonly string[] _busKmh = new string[MaxShownKmh + 1];
     private readonly string[] _trainKmh = new string[MaxShownKmh + 1];
+    private int _shownView = -1;
+    private float _viewUntil = float.NegativeInfinity;
 
     protected override void OnCreate()
     {
@@ -48,6 +58,26 @@ public sealed class ProvingGroundHud : Behaviour
             });
         }
         if (Train != null && !Train.IsDestroyed) Show(TrainSpeedText, _trainKmh[Shown(Train.SpeedKmh)]);
+        ShowView();
+    }
+
+    // The first view is the one the player starts in and is not named; each change after it is.
+    private void ShowView()
+    {
+        if (Camera == null || Camera.IsDestroyed || ViewText == null) return;
+        var now = Runtime.Clock.Time;
+        var mode = Camera.ViewMode;
+        if (mode != _shownView)
+        {
+            if (_shownView >= 0 && mode >= 0 && mode < ViewNames.Length)
+            {
+                Show(ViewText, ViewNames[mode]);
+                _viewUntil = now + ViewShownSeconds;
+            }
+            _shownView = mode;
+        }
+        var alpha = Math.Clamp((_viewUntil - now) / ViewFadeSeconds, 0f, 1f);
+        if (ViewText.Color.A != alpha) ViewText.Color = ViewText.Color.WithAlpha(alpha);
     }
 
     /// <summary>The gear as shown: "N" while the engine is not running, "R" in reverse.</summary>

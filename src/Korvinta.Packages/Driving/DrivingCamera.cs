@@ -31,6 +31,11 @@ public class DrivingCamera : Behaviour
     public Vector3 CockpitOffset = new(-0.6f, 2.2f, 4.6f);
     public Vector3 WheelOffset = new(-1.75f, 0.55f, 2.2f);
     public float FixedRange = 45f;
+
+    /// <summary>Where the fixed view may stand (world points, such as spots beside the roads): of those within
+    /// <see cref="FixedRange"/> of the vehicle, the one nearest to the place ahead of it is taken. None in
+    /// range: that place itself, a little to the vehicle's side.</summary>
+    public Vector3[] FixedPoints = Array.Empty<Vector3>();
     public float CinematicDistance = 16f;
     public float CinematicHeight = 3f;
     public float CinematicTurnRate = 12f;
@@ -192,7 +197,14 @@ public class DrivingCamera : Behaviour
         {
             var flat = FlatForward(v);
             var side = Vector3.Cross(WorldAxes.Up, flat);
-            _fixedPoint = v.Position + flat * (FixedRange * 0.6f) + side * 7f + WorldAxes.Up * 2.5f;
+            var ahead = v.Position + flat * (FixedRange * 0.6f);
+            _fixedPoint = ahead + side * 7f + WorldAxes.Up * 2.5f;
+            var best = float.MaxValue;
+            foreach (var p in FixedPoints)
+            {
+                var d = Vector3.DistanceSquared(p, ahead);
+                if (d < best && Vector3.Distance(p, v.Position) <= FixedRange) (best, _fixedPoint) = (d, p);
+            }
             _fixedPlaced = true;
         }
         Place(_fixedPoint, LookAt(_fixedPoint, v.Position + WorldAxes.Up), FieldOfView);

@@ -23,7 +23,7 @@ internal sealed class VehicleAudio
     {
         if (_vehicle.EngineSource is { } engine) { engine.Clip ??= DrivingSounds.Engine(runtime); engine.Loop = true; }
         if (_vehicle.StarterSource is { } starter) starter.Clip ??= DrivingSounds.Starter(runtime);
-        if (_vehicle.HornSource is { } horn) { horn.Clip ??= DrivingSounds.Horn(runtime); horn.Loop = true; }
+        if (_vehicle.HornSource is { } horn) { horn.Clip ??= DrivingSounds.Horn(runtime); horn.Loop = true; horn.Mix = AudioMix.Horn; }
     }
 
     public void Starting() => Play(_vehicle.StarterSource);

@@ -145,7 +145,11 @@ public sealed class Locomotive : Behaviour, ILocomotive
             _wagonBodies.Add(w?.SceneObject.GetComponent<Rigidbody>());
             _boxes.Add(w?.SceneObject.GetComponent<BoxCollider>());
         }
-        if (HornSource != null) HornSource.Clip ??= TrainSounds.Horn(Runtime);
+        if (HornSource != null)
+        {
+            HornSource.Clip ??= TrainSounds.Horn(Runtime);
+            HornSource.Mix = AudioMix.Horn;
+        }
         if (BellSource != null) { BellSource.Clip ??= TrainSounds.Bell(Runtime); BellSource.Loop = true; }
         if (EngineSource != null) { EngineSource.Clip ??= TrainSounds.Engine(Runtime); EngineSource.Loop = true; }
         ShowLights(Lights, _lightsOn);

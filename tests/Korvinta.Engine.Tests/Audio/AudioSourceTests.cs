@@ -52,6 +52,26 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void A_mix_volume_scales_its_own_sources_also_while_they_play()
+    {
+        using var rig = new AudioRig(s =>
+        {
+            s.Clip = AudioRig.Clip("song");
+            s.Volume = 0.5f;
+            s.Mix = AudioMix.Music;
+        });
+        var audio = rig.Runtime.Audio;
+        audio.SetMixVolume(AudioMix.Music, 0.5f);
+        audio.SetMixVolume(AudioMix.Effects, 0.1f);
+        rig.Source.Play();
+        audio.SetMixVolume(AudioMix.Music, 1f);
+        audio.SetMixVolume(AudioMix.Horn, 0f);
+        rig.Source.Stop();
+        audio.SetMixVolume(AudioMix.Music, 0f);
+        Assert.Equal(["play song 0.25 1 #1", "volume #1 0.5", "stop #1"], rig.Backend.Calls);
+    }
+
+    [Fact]
     public void Play_after_a_pause_goes_on_from_where_it_stood_and_a_new_clip_starts_afresh()
     {
         using var rig = new AudioRig(s => s.Clip = AudioRig.Clip("song"));

@@ -167,6 +167,32 @@ public class QueryTests
     }
 
     [Fact]
+    public void A_mesh_collider_given_no_points_takes_the_hull_of_its_own_mesh_also_on_a_falling_copy()
+    {
+        using var h = new GameHarness();
+        h.Build(scene =>
+        {
+            var o = scene.CreateObject("Crate");
+            o.Transform.Position = new Vector3(0, 0, 10);
+            o.AddComponent<MeshRenderer>().Mesh = Mesh.Box(new Vector3(2, 2, 4)); // front at z 8
+            o.AddComponent<MeshCollider>();
+        });
+        Assert.True(h.Scene.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.Equal(8f, hit.Distance, 2);
+        Assert.NotEmpty(h.Scene.Find("Crate")!.GetComponent<MeshCollider>()!.Points);
+
+        // Added at run time to a body, as a dropped magazine gets one: it lands on the floor.
+        PhysicsScene.Ground(h.Scene);
+        var loose = h.Scene.CreateObject("Loose");
+        loose.Transform.Position = new Vector3(5, 2, 0);
+        loose.AddComponent<MeshRenderer>().Mesh = Mesh.Box(new Vector3(0.4f, 0.4f, 0.4f));
+        loose.AddComponent<Rigidbody>();
+        loose.AddComponent<MeshCollider>();
+        h.Advance(2f);
+        Assert.InRange(loose.Transform.Position.Y, 0.1f, 0.35f);
+    }
+
+    [Fact]
     public void A_mesh_collider_with_too_few_points_logs_an_error_and_collides_with_nothing()
     {
         using var h = new GameHarness();

@@ -38,11 +38,14 @@ public class RectLayoutTests
     }
 
     [Theory]
-    [InlineData(960, 540, 0.5f, 1920f)]
-    [InlineData(1280, 720, 2f / 3f, 1920f)]
-    [InlineData(1440, 1080, 1f, 1440f)]  // 4:3 keeps the height, narrows the canvas
-    [InlineData(3840, 1080, 1f, 3840f)]
-    public void A_canvas_matches_its_reference_height_to_the_screen(int width, int height, float scale, float canvasWidth)
+    [InlineData(960, 540, 0.5f, 1920f, 1080f)]
+    [InlineData(1280, 720, 2f / 3f, 1920f, 1080f)]
+    [InlineData(1440, 1080, 1f, 1440f, 1080f)]  // 4:3 keeps the height, narrows the canvas
+    [InlineData(800, 600, 600f / 1080f, 1440f, 1080f)]
+    [InlineData(3840, 1080, 1f, 3840f, 1080f)]
+    [InlineData(1000, 1000, 1000f / 1440f, 1440f, 1440f)] // narrower than 4:3: the width sets the scale
+    [InlineData(600, 800, 600f / 1440f, 1440f, 1920f)]
+    public void A_canvas_matches_its_reference_height_to_the_screen_and_never_gets_narrower_than_4_to_3(int width, int height, float scale, float canvasWidth, float canvasHeight)
     {
         using var h = Ui.Harness(width, height);
         Canvas canvas = null!;
@@ -57,7 +60,8 @@ public class RectLayoutTests
         });
 
         Assert.Equal(scale, canvas.ScaleFactor, 5);
-        Assert.Equal(new Vector2(canvasWidth, 1080f), canvas.CanvasSize);
+        Assert.Equal(canvasWidth, canvas.CanvasSize.X, 2);
+        Assert.Equal(canvasHeight, canvas.CanvasSize.Y, 2);
         var s = full.ScreenRect;
         Assert.Equal(width, s.Width, 2);
         Assert.Equal(height, s.Height, 2);

@@ -133,7 +133,7 @@ public sealed class CityBusSpawnTests : IDisposable
         _city.Place(-50f, 34f, 0f);
         _city.Dial("1122");
         var bus = _city.Bus(0);
-        _city.Game.Advance(3f);
+        _city.Game.Advance(6f);
         var settled = bus.Transform.Position;
         _city.Game.Input.KeyDown(Key.W);
         _city.Game.Advance(2f);

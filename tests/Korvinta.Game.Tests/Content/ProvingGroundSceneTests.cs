@@ -82,6 +82,32 @@ public sealed class ProvingGroundSceneTests : IDisposable
         Assert.Equal($"TRAIN  {MathF.Round(train.SpeedKmh)} km/h", hud.TrainSpeedText!.Value);
     }
 
+    [Fact]
+    public void Changing_the_view_names_it_for_a_moment_and_the_roadside_view_stands_beside_the_road()
+    {
+        var hud = _game.Scene.Find(ProvingGroundScene.HudName)!.GetComponent<ProvingGroundHud>()!;
+        var label = hud.ViewText!;
+        _game.Advance(1f);
+        Assert.Equal(0f, label.Color.A); // the first view is not named
+        for (var i = 0; i < 3; i++)
+        {
+            _game.Input.KeyTap(Key.V);
+            _game.Step(2);
+        }
+        Assert.Equal(DrivingViewMode.Fixed, hud.Camera!.ViewMode);
+        Assert.Equal("ROADSIDE VIEW", label.Value);
+        Assert.Equal(1f, label.Color.A);
+        _game.Advance(3f);
+        Assert.Equal(0f, label.Color.A);
+
+        // On the verge beside the road: off the asphalt, well inside the rails.
+        var spot = _game.Scene.Find(ProvingGroundScene.CameraName)!.Transform.Position;
+        Assert.Contains(spot, hud.Camera.FixedPoints);
+        var outsideRoad = MathF.Max(MathF.Abs(spot.X) - ProvingGroundScene.RoadHalfX, MathF.Abs(spot.Z) - ProvingGroundScene.RoadHalfZ);
+        Assert.InRange(MathF.Abs(outsideRoad), ProvingGroundScene.RoadWidth / 2f + 0.5f, 20f);
+        Assert.All(hud.Camera.FixedPoints, p => Assert.True(MathF.Abs(p.X) < ProvingGroundScene.RailHalfX - 10f && MathF.Abs(p.Z) < ProvingGroundScene.RailHalfZ - 10f));
+    }
+
     [Theory]
     [InlineData(-1, true, "GEAR R")]
     [InlineData(3, true, "GEAR 3")]

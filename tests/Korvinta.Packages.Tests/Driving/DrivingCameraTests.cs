@@ -139,6 +139,20 @@ public class DrivingCameraTests
     }
 
     [Fact]
+    public void The_fixed_view_stands_on_the_given_spot_nearest_the_road_ahead_and_looks_at_the_vehicle()
+    {
+        using var game = Start(out var rig, out var cam);
+        var bus = rig.Bus.Transform.Position;
+        var ahead = bus + new Vector3(9f, 2.5f, 25f);
+        cam.FixedPoints = new[] { bus + new Vector3(9f, 2.5f, -30f), ahead, bus + new Vector3(-60f, 2.5f, 25f) };
+        cam.SetViewMode(DrivingViewMode.Fixed);
+        game.Step(2);
+        Assert.Equal(ahead, cam.Transform.Position);
+        var toBus = Vector3.Normalize(rig.Bus.Transform.Position - cam.Transform.Position);
+        Assert.True(Vector3.Dot(toBus, cam.Transform.Forward) > 0.9f);
+    }
+
+    [Fact]
     public void Without_a_vehicle_the_camera_stays_where_it_is()
     {
         using var game = Start(out _, out var cam);

@@ -5,8 +5,8 @@ namespace Korvinta.Engine;
 /// <summary>Bakes ambient occlusion into a mesh's vertex colours: darker where parts meet and in creases.</summary>
 /// <remarks>The mesh is drawn into a coarse grid of cells (a cell a third of <see cref="Radius"/>, at most
 /// <see cref="MaxCells"/> along an axis); cells the outside cannot reach are solid. Each vertex then looks along
-/// a fixed set of directions over its normal's hemisphere at three distances up to <see cref="Radius"/>, and the
-/// share of solid found darkens it. Done once when a model is built, in a few milliseconds for a vehicle.</remarks>
+/// a fixed set of directions over its normal's hemisphere at two distances up to <see cref="Radius"/> in the
+/// grid blurred once, and the share of solid found darkens it. Done once when a model is built, in a few milliseconds for a vehicle.</remarks>
 public sealed class AmbientOcclusion
 {
     private static readonly Vector3[] Directions = MakeDirections();
@@ -64,12 +64,13 @@ public sealed class AmbientOcclusion
         var grid = new Grid(min, cell, nx, ny, nz);
         Rasterise(mesh, grid);
         grid.FillInside();
+        grid.Blur();
 
         var result = new float[mesh.VertexCount];
         var vs = mesh.Vertices;
         var ns = mesh.Normals;
         var offset = cell * 1.5f;
-        Span<float> distances = stackalloc float[] { MathF.Max(radius * 0.33f, cell * 1.5f), radius * 0.66f, radius };
+        Span<float> distances = stackalloc float[] { MathF.Max(radius * 0.4f, cell * 1.5f), radius };
         for (var i = 0; i < vs.Length; i++)
         {
             var nrm = ns[i];
@@ -86,7 +87,7 @@ public sealed class AmbientOcclusion
                 // Nearer finds count more: a crease darkens more than a wall a hand's width away.
                 for (var k = 0; k < distances.Length; k++)
                 {
-                    var w = d.Z * (1f - (0.25f * k));
+                    var w = d.Z * (1f - (0.35f * k));
                     occluded += w * grid.Sample(origin + dir * distances[k]);
                     total += w;
                 }
@@ -122,7 +123,7 @@ public sealed class AmbientOcclusion
     private static Vector3[] MakeDirections()
     {
         var list = new List<Vector3> { Vector3.UnitZ };
-        foreach (var (elevation, count, turn) in new[] { (65f, 5, 0f), (35f, 8, 22.5f) })
+        foreach (var (elevation, count, turn) in new[] { (62f, 4, 0f), (32f, 6, 30f) })
         {
             var (se, ce) = MathF.SinCos(elevation * MathF.PI / 180f);
             for (var i = 0; i < count; i++)
@@ -141,11 +142,14 @@ public sealed class AmbientOcclusion
         private readonly int _ny;
         private readonly int _nz;
         private readonly byte[] _cells;
+        private readonly float _inverseCell;
+        private float[] _blurred = Array.Empty<float>();
 
         public Grid(Vector3 min, float cell, int nx, int ny, int nz)
         {
             _min = min;
             Cell = cell;
+            _inverseCell = 1f / cell;
             _nx = nx;
             _ny = ny;
             _nz = nz;
@@ -195,27 +199,39 @@ public sealed class AmbientOcclusion
             for (var i = 0; i < _cells.Length; i++) _cells[i] = _cells[i] == outside ? (byte)0 : (byte)1;
         }
 
-        /// <summary>Solid share at a point, trilinear between cell centres.</summary>
+        /// <summary>Solid share around a point: the blurred grid's value in the point's cell.</summary>
         public float Sample(Vector3 p)
         {
-            var q = ((p - _min) / Cell) - new Vector3(0.5f);
-            var x0 = (int)MathF.Floor(q.X);
-            var y0 = (int)MathF.Floor(q.Y);
-            var z0 = (int)MathF.Floor(q.Z);
-            var fx = q.X - x0;
-            var fy = q.Y - y0;
-            var fz = q.Z - z0;
-            var sum = 0f;
-            for (var dz = 0; dz < 2; dz++)
-                for (var dy = 0; dy < 2; dy++)
-                    for (var dx = 0; dx < 2; dx++)
-                    {
-                        int x = x0 + dx, y = y0 + dy, z = z0 + dz;
-                        if ((uint)x >= (uint)_nx || (uint)y >= (uint)_ny || (uint)z >= (uint)_nz) continue;
-                        if (_cells[Index(x, y, z)] == 0) continue;
-                        sum += (dx == 0 ? 1f - fx : fx) * (dy == 0 ? 1f - fy : fy) * (dz == 0 ? 1f - fz : fz);
-                    }
-            return sum;
+            var q = (p - _min) * _inverseCell;
+            int x = (int)q.X, y = (int)q.Y, z = (int)q.Z;
+            if (q.X < 0f || q.Y < 0f || q.Z < 0f || x >= _nx || y >= _ny || z >= _nz) return 0f;
+            return _blurred[Index(x, y, z)];
+        }
+
+        // Averages each cell with its neighbours along each axis in turn, so lookups come out smooth without
+        // interpolating between cells.
+        public void Blur()
+        {
+            _blurred = new float[_cells.Length];
+            var tmp = new float[_cells.Length];
+            for (var i = 0; i < _cells.Length; i++) _blurred[i] = _cells[i];
+            BlurAxis(_blurred, tmp, 1, _nx);
+            BlurAxis(tmp, _blurred, _nx, _ny);
+            BlurAxis(_blurred, tmp, _nx * _ny, _nz);
+            _blurred = tmp;
+        }
+
+        private void BlurAxis(float[] from, float[] to, int stride, int length)
+        {
+            for (var i = 0; i < from.Length; i++)
+            {
+                var along = (i / stride) % length;
+                var sum = from[i] * 2f;
+                var weight = 2f;
+                if (along > 0) { sum += from[i - stride]; weight += 1f; }
+                if (along < length - 1) { sum += from[i + stride]; weight += 1f; }
+                to[i] = sum / weight;
+            }
         }
 
         private int Index(int x, int y, int z) => x + (_nx * (y + (_ny * z)));

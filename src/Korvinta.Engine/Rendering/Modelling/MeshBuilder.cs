@@ -83,7 +83,8 @@ public sealed class MeshBuilder
 
     /// <summary>Adds a part: every sub-mesh i of <paramref name="mesh"/> goes to slot <paramref name="slot"/> + i.</summary>
     /// <param name="color">Multiplied with the part's own vertex colours; white when null.</param>
-    /// <param name="bone">The bone the part's vertices follow, or −1 for none (bone 0 when others have bones).</param>
+    /// <param name="bone">The bone the part's vertices follow, or −1 to keep the part's own skin weights or bone
+    /// indices (bone 0 when it has none and other parts have bones).</param>
     public MeshBuilder Add(Mesh mesh, Matrix4x4 transform, int slot = 0, Color? color = null, Shading shading = Shading.Keep, UvMapping uv = default, int bone = -1)
     {
         ArgumentNullException.ThrowIfNull(mesh);
@@ -93,10 +94,10 @@ public sealed class MeshBuilder
         var mirrored = transform.GetDeterminant() < 0f;
         var tint = color ?? Color.White;
         if (color.HasValue || mesh.Colors != null) _anyColor = true;
-        if (bone >= 0 || mesh.BoneWeights != null) _anyBone = true;
+        if (bone >= 0 || mesh.BoneWeights != null || mesh.BoneIndices != null) _anyBone = true;
         var start = _positions.Count;
         var srcColors = mesh.Colors;
-        var srcWeights = mesh.BoneWeights;
+        var srcWeights = mesh.BoneWeights ?? RigidWeights(mesh.BoneIndices);
         var rigid = BoneWeight4.Rigid(Math.Max(0, bone));
 
         if (shading == Shading.Flat)
@@ -199,7 +200,8 @@ public sealed class MeshBuilder
         }
     }
 
-    /// <summary>Sets the weights of vertices in a range (for parts whose weights vary, see <see cref="SkinJoint"/>).</summary>
+    /// <summary>Sets one vertex's skin weights (for parts whose weights vary along them; joints are usually
+    /// blended with <see cref="SmoothJoints"/> instead).</summary>
     public void SetWeight(int vertex, BoneWeight4 weight)
     {
         _weights[vertex] = weight;
@@ -255,6 +257,14 @@ public sealed class MeshBuilder
             if (changed) _weights[i] = BoneWeight4.FromPairs(bones[..n], weights[..n]);
         }
         _anyBone = true;
+    }
+
+    private static BoneWeight4[]? RigidWeights(int[]? bones)
+    {
+        if (bones == null) return null;
+        var w = new BoneWeight4[bones.Length];
+        for (var i = 0; i < w.Length; i++) w[i] = BoneWeight4.Rigid(bones[i]);
+        return w;
     }
 
     private static int Heaviest(ReadOnlySpan<int> bones, ReadOnlySpan<float> weights, int a, int b)

@@ -181,15 +181,38 @@ public static class Shapes
     /// metres of x and y; the walls (outside and each hole) face outwards with u along the outline in metres and
     /// v along z. Corners sharper than <paramref name="hardAngle"/> degrees are hard edges.</remarks>
     public static Mesh Extrude(IReadOnlyList<Vector2> outline, IReadOnlyList<IReadOnlyList<Vector2>>? holes, float depth,
+        float hardAngle = DefaultHardAngle, string name = "Extrusion") =>
+        ExtrudeBevelled(outline, holes, depth, 0f, hardAngle, name);
+
+    /// <summary>Extrudes an outline with holes along Z with its front and back edges cut off at 45° by
+    /// <paramref name="bevel"/> metres (at most just under half the depth), so panels catch the light on their rims.</summary>
+    /// <remarks>The caps shrink inwards by the bevel (holes grow by it): keep the bevel smaller than the outline's
+    /// narrowest part.</remarks>
+    public static Mesh ExtrudeBevelled(IReadOnlyList<Vector2> outline, IReadOnlyList<IReadOnlyList<Vector2>>? holes, float depth, float bevel,
         float hardAngle = DefaultHardAngle, string name = "Extrusion")
     {
         ArgumentNullException.ThrowIfNull(outline);
         if (!(depth > 0f) || !float.IsFinite(depth)) throw new ArgumentOutOfRangeException(nameof(depth), depth, "An extrusion's depth must be positive.");
         var z = depth * 0.5f;
+        var cut = float.IsFinite(bevel) ? Math.Clamp(bevel, 0f, z * 0.98f) : 0f;
         var b = new MeshBuilder(name);
-        var all = new List<Vector2>(outline);
-        if (holes != null) foreach (var h in holes) if (h != null) all.AddRange(h);
-        var tris = Triangulator.Triangulate(outline, holes);
+        var outer = Clean(outline, true);
+        if (Triangulator.SignedArea(outer) < 0f) outer = Outline.Reversed(outer);
+        var loops = new List<Vector2[]> { outer };
+        if (holes != null)
+            foreach (var h in holes)
+            {
+                if (h == null || h.Count < 3) continue;
+                var hole = Clean(h, true);
+                if (Triangulator.SignedArea(hole) > 0f) hole = Outline.Reversed(hole);
+                loops.Add(hole);
+            }
+        var caps = cut > 0f ? loops.ConvertAll(l => Inset(l, cut)) : loops;
+        var capHoles = new List<IReadOnlyList<Vector2>>();
+        for (var i = 1; i < caps.Count; i++) capHoles.Add(caps[i]);
+        var tris = Triangulator.Triangulate(caps[0], capHoles);
+        var all = new List<Vector2>();
+        foreach (var l in caps) all.AddRange(l);
         foreach (var side in new[] { -1f, 1f })
         {
             var start = b.VertexCount;
@@ -197,17 +220,13 @@ public static class Shapes
             foreach (var p in all) b.AddVertex(new Vector3(p.X, p.Y, side * z), n, p);
             for (var t = 0; t < tris.Length; t += 3) b.AddTriangleFacing(0, start + tris[t], start + tris[t + 1], start + tris[t + 2]);
         }
-        var outer = Clean(outline, true);
-        if (Triangulator.SignedArea(outer) < 0f) outer = Outline.Reversed(outer);
-        Walls(b, outer, z, hardAngle);
-        if (holes != null)
-            foreach (var h in holes)
-            {
-                if (h == null || h.Count < 3) continue;
-                var hole = Clean(h, true);
-                if (Triangulator.SignedArea(hole) > 0f) hole = Outline.Reversed(hole);
-                Walls(b, hole, z, hardAngle);
-            }
+        for (var i = 0; i < loops.Count; i++)
+        {
+            Band(b, loops[i], -(z - cut), loops[i], z - cut, 0f, hardAngle);
+            if (cut <= 0f) continue;
+            Band(b, loops[i], z - cut, caps[i], z, 1f, hardAngle);
+            Band(b, caps[i], -z, loops[i], -(z - cut), -1f, hardAngle);
+        }
         return b.ToMesh();
     }
 
@@ -369,32 +388,53 @@ public static class Shapes
         for (var j = 0; j < segments; j++) b.AddTriangleFacing(0, center, start + j, start + ((j + 1) % segments));
     }
 
-    private static void Walls(MeshBuilder b, Vector2[] loop, float z, float hardAngle)
+    // A ring of quads joining loop a at height za to loop b (the same number of points) at zb. Normals are the
+    // loop's outward normals tilted by normalZ (0 for a wall, ±1 for a 45° bevel), shared at gentle corners.
+    private static void Band(MeshBuilder b, Vector2[] loopA, float za, Vector2[] loopB, float zb, float normalZ, float hardAngle)
     {
-        var n = loop.Length;
-        if (n < 3) return;
+        var n = loopB.Length;
+        if (n < 3 || loopA.Length != n) return;
         var normals = new Vector2[n];
         for (var i = 0; i < n; i++)
         {
-            var d = loop[(i + 1) % n] - loop[i];
+            var d = loopB[(i + 1) % n] - loopB[i];
             normals[i] = Vector2.Normalize(new Vector2(d.Y, -d.X));
         }
         var cosHard = MathF.Cos(hardAngle * MathF.PI / 180f);
         var u = 0f;
         for (var i = 0; i < n; i++)
         {
-            var a = loop[i];
-            var c = loop[(i + 1) % n];
-            var len = Vector2.Distance(a, c);
-            var na = CornerNormal(normals[(i + n - 1) % n], normals[i], cosHard);
-            var nc = CornerNormal(normals[(i + 1) % n], normals[i], cosHard);
-            var i0 = b.AddVertex(new Vector3(a, -z), new Vector3(na, 0f), new Vector2(u, 0f));
-            var i1 = b.AddVertex(new Vector3(c, -z), new Vector3(nc, 0f), new Vector2(u + len, 0f));
-            var i2 = b.AddVertex(new Vector3(c, z), new Vector3(nc, 0f), new Vector2(u + len, 2f * z));
-            var i3 = b.AddVertex(new Vector3(a, z), new Vector3(na, 0f), new Vector2(u, 2f * z));
+            var j = (i + 1) % n;
+            var len = Vector2.Distance(loopB[i], loopB[j]);
+            var na = Tilt(CornerNormal(normals[(i + n - 1) % n], normals[i], cosHard), normalZ);
+            var nc = Tilt(CornerNormal(normals[j], normals[i], cosHard), normalZ);
+            var i0 = b.AddVertex(new Vector3(loopA[i], za), na, new Vector2(u, za));
+            var i1 = b.AddVertex(new Vector3(loopA[j], za), nc, new Vector2(u + len, za));
+            var i2 = b.AddVertex(new Vector3(loopB[j], zb), nc, new Vector2(u + len, zb));
+            var i3 = b.AddVertex(new Vector3(loopB[i], zb), na, new Vector2(u, zb));
             b.AddQuadFacing(0, i0, i1, i2, i3);
             u += len;
         }
+    }
+
+    private static Vector3 Tilt(Vector2 n, float z) => Vector3.Normalize(new Vector3(n, z));
+
+    // Moves every point of a loop (outline counter-clockwise, hole clockwise) into the material by d, mitred.
+    private static Vector2[] Inset(Vector2[] loop, float d)
+    {
+        var n = loop.Length;
+        var result = new Vector2[n];
+        for (var i = 0; i < n; i++)
+        {
+            var din = loop[i] - loop[(i + n - 1) % n];
+            var dout = loop[(i + 1) % n] - loop[i];
+            var nin = Vector2.Normalize(new Vector2(din.Y, -din.X));
+            var nout = Vector2.Normalize(new Vector2(dout.Y, -dout.X));
+            var m = nin + nout;
+            m = m.LengthSquared() > 1e-12f ? Vector2.Normalize(m) : nout;
+            result[i] = loop[i] - (m * (d / MathF.Max(Vector2.Dot(m, nout), 0.3f)));
+        }
+        return result;
     }
 
     // The normal of a wall at a corner: shared with the neighbouring wall when the corner is gentle.

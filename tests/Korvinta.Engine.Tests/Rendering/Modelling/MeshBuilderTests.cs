@@ -23,6 +23,21 @@ public class MeshBuilderTests
     }
 
     [Fact]
+    public void Parts_keep_their_own_bones_unless_given_one()
+    {
+        var rigid = Mesh.Combine("arm", new[] { new MeshPart(Mesh.Cube(), Matrix4x4.Identity, Bone: 3) });
+        var model = new MeshBuilder("rig")
+            .Add(rigid, Matrix4x4.Identity)
+            .Add(rigid, Place.At(2f, 0f, 0f), bone: 5)
+            .Add(Mesh.Cube(), Place.At(4f, 0f, 0f), shading: Shading.Flat)
+            .ToMesh();
+        var w = model.BoneWeights!;
+        Assert.All(w.Take(24), x => Assert.Equal(BoneWeight4.Rigid(3), x));
+        Assert.All(w.Skip(24).Take(24), x => Assert.Equal(BoneWeight4.Rigid(5), x));
+        Assert.All(w.Skip(48), x => Assert.Equal(BoneWeight4.Rigid(0), x));
+    }
+
+    [Fact]
     public void Flat_and_smooth_shading_give_face_and_averaged_normals()
     {
         var sphere = Mesh.Sphere(1f, 8, 6);
@@ -88,6 +103,22 @@ public class MeshBuilderTests
             var du = wall.Uvs[b].X - wall.Uvs[a].X;
             var dx = Vector3.Dot(wall.Vertices[b] - wall.Vertices[a], right);
             if (MathF.Abs(dx) > 1e-4f) Assert.True(du * dx > 0f, $"face {n}: u runs leftwards");
+        }
+    }
+
+    [Fact]
+    public void A_fitted_planar_mapping_spans_the_texture_over_the_chosen_rectangle()
+    {
+        // A destination board 2 m × 0.5 m on the +Z face of a box: the texture's corners land on its corners.
+        var board = new MeshBuilder().Add(Mesh.Box(new Vector3(2f, 0.5f, 0.1f)), Place.At(0f, 3f, 5f),
+            uv: UvMapping.Fit(new Vector3(1f, 2.75f, 5.05f), new Vector3(-2f, 0f, 0f), new Vector3(0f, 0.5f, 0f))).ToMesh();
+        for (var i = 0; i < board.VertexCount; i++)
+        {
+            if (board.Normals[i].Z < 0.9f) continue;
+            var v = board.Vertices[i];
+            Assert.True(Vector2.Distance(new Vector2((1f - v.X) / 2f, (v.Y - 2.75f) / 0.5f), board.Uvs[i]) < 1e-5f, $"uv {board.Uvs[i]} at {v}");
+            Assert.InRange(board.Uvs[i].X, -1e-5f, 1.00001f);
+            Assert.InRange(board.Uvs[i].Y, -1e-5f, 1.00001f);
         }
     }
 

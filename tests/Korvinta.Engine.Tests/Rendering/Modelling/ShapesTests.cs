@@ -28,7 +28,7 @@ public class ShapesTests
     public static TheoryData<string> Closed => new()
     {
         "rounded box", "rounded box, radius at half the thinnest side", "bevelled box", "ellipsoid", "capsule between points",
-        "lathe from axis to axis", "lathe with caps", "tyre", "bus side", "rail round a bend", "closed ring sweep", "tube",
+        "lathe from axis to axis", "lathe with caps", "tyre", "bus side", "bevelled bus side", "rail round a bend", "closed ring sweep", "tube",
         "mirrored builder",
     };
 
@@ -43,6 +43,7 @@ public class ShapesTests
         "lathe with caps" => Shapes.Lathe(new[] { new Vector2(0.2f, 0f), new Vector2(0.1f, 2f), new Vector2(0.3f, 2.2f) }, 9),
         "tyre" => Shapes.Lathe(Outline.RoundedRectangle(0.12f, 0.25f, 0.05f, 3, new Vector2(0.42f, 0f)), 16, closed: true),
         "bus side" => Shapes.Extrude(BusSide().Outline, BusSide().Holes, 0.1f),
+        "bevelled bus side" => Shapes.ExtrudeBevelled(BusSide().Outline, BusSide().Holes, 0.1f, 0.03f),
         "rail round a bend" => Shapes.Sweep(Outline.Rectangle(0.1f, 0.15f), new[] { new Vector3(0, 0, 0), new Vector3(0, 0, 5), new Vector3(3, 0, 8), new Vector3(8, 0, 8) }),
         "closed ring sweep" => Shapes.Sweep(Outline.RoundedRectangle(0.3f, 0.2f, 0.05f, 2), Outline.Circle(4f, 12).Select(p => new Vector3(p.X, 0f, p.Y)).ToArray(), closedPath: true),
         "tube" => Shapes.Tube(new[] { new Vector3(0, 0, 0), new Vector3(0, 1, 0), new Vector3(0.5f, 1.5f, 0) }, 0.05f, 8),
@@ -95,6 +96,19 @@ public class ShapesTests
         }
         Assert.Equal(2f * expectedCap, capArea, 2);
         Assert.Equal(expectedCap * depth, MeshChecks.SignedVolume(mesh), 3);
+    }
+
+    [Fact]
+    public void A_bevel_keeps_the_outline_and_depth_and_shrinks_the_caps_by_its_width()
+    {
+        var plain = Shapes.Extrude(Outline.Rectangle(2f, 1f), 0.2f);
+        var bevelled = Shapes.ExtrudeBevelled(Outline.Rectangle(2f, 1f), null, 0.2f, 0.05f);
+        Assert.Equal(plain.Bounds.Size, bevelled.Bounds.Size);
+        // Volume: the box less four 45° chamfers of 0.05 along each of the two rims (perimeter 6 m).
+        var expected = (2f * 1f * 0.2f) - (2f * 6f * 0.05f * 0.05f * 0.5f) + (2f * 4f * 0.05f * 0.05f * 0.05f / 3f);
+        Assert.Equal(expected, MeshChecks.SignedVolume(bevelled), 4);
+        var caps = bevelled.Vertices.Where((v, i) => MathF.Abs(bevelled.Normals[i].Z) > 0.999f).ToArray();
+        Assert.All(caps, v => Assert.True(MathF.Abs(v.X) <= 0.9501f && MathF.Abs(v.Y) <= 0.4501f, $"cap vertex {v}"));
     }
 
     [Fact]

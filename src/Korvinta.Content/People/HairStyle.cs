@@ -1,0 +1,11 @@
+namespace Korvinta.Content;
+
+public enum HairStyle
+{
+    Short,
+    Buzz,
+    Long,
+    Bun,
+    Cap,
+    Quiff,
+}

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Korvinta.Engine;
+
+namespace Korvinta.Content;
+
+/// <summary>Makes people: a root object with the skeleton's bones as children, a skinned body and an animator
+/// playing <see cref="PersonClips"/>. Meshes (per shape and detail), controllers (per build) and materials
+/// (per look) are made once and shared by everyone built from the same factory.</summary>
+public sealed class PersonFactory
+{
+    public const string BodyName = "Body";
+
+    private static readonly Color DetailColor = Color.Hex("#2A2320");
+
+    private readonly Dictionary<(PersonShape, float), Mesh> _meshes = new();
+    private readonly Dictionary<PersonBuild, (PersonRig Rig, AnimatorController Controller)> _rigs = new();
+    private readonly Dictionary<PersonLook, Material[]> _materials = new();
+
+    /// <summary>The mesh for a shape at a detail (<see cref="Lod.Full"/> or <see cref="Lod.Far"/>), built on first use.</summary>
+    public Mesh MeshFor(PersonShape shape, float detail = Lod.Full)
+    {
+        if (!_meshes.TryGetValue((shape, detail), out var mesh))
+            _meshes[(shape, detail)] = mesh = PersonMesh.Build(shape, detail);
+        return mesh;
+    }
+
+    /// <summary>One material per <see cref="PersonSlots"/> slot; the shirt and trousers are their own materials.</summary>
+    public Material[] MaterialsFor(PersonLook look)
+    {
+        ArgumentNullException.ThrowIfNull(look);
+        if (_materials.TryGetValue(look, out var found)) return found;
+        var m = new Material[PersonSlots.Count];
+        m[PersonSlots.Skin] = new Material($"{look.Name}Skin", look.Skin);
+        m[PersonSlots.Hair] = new Material($"{look.Name}Hair", look.HairColor);
+        m[PersonSlots.Shirt] = new Material($"{look.Name}Shirt", look.Shirt);
+        m[PersonSlots.Trousers] = new Material($"{look.Name}Trousers", look.Trousers);
+        m[PersonSlots.Shoes] = new Material($"{look.Name}Shoes", look.Shoes);
+        m[PersonSlots.Detail] = new Material($"{look.Name}Detail", DetailColor);
+        _materials[look] = m;
+        return m;
+    }
+
+    public PersonRig RigFor(PersonBuild build) => Rig(build).Rig;
+
+    public AnimatorController ControllerFor(PersonBuild build) => Rig(build).Controller;
+
+    /// <summary>Builds a person standing at the parent's origin (or the scene's), facing +Z, idling.</summary>
+    public SceneObject Create(Scene scene, PersonLook look, string name = "Person", Transform? parent = null, float detail = Lod.Full)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(look);
+        var (rig, controller) = Rig(look.Build);
+        var root = scene.CreateObject(name, parent);
+        var bones = new Transform[PersonBones.Count];
+        for (var i = 0; i < PersonBones.Count; i++)
+        {
+            var p = PersonBones.Parents[i];
+            var bone = scene.CreateObject(PersonBones.Names[i], p < 0 ? root.Transform : bones[p]);
+            bone.Transform.LocalPosition = rig.LocalRest(i);
+            bones[i] = bone.Transform;
+        }
+        var body = scene.CreateObject(BodyName, root.Transform);
+        var skin = body.AddComponent<SkinnedMeshRenderer>();
+        skin.Mesh = MeshFor(look.Shape, detail);
+        skin.Bones = bones;
+        var bind = new Matrix4x4[PersonBones.Count];
+        for (var i = 0; i < bind.Length; i++) bind[i] = Matrix4x4.CreateTranslation(-rig.Rest[i]);
+        skin.BindPoses = bind;
+        // The mesh is modelled in the person's own space, so the bounds follow the body object (no root bone).
+        skin.BoundsMargin = 0.35f;
+        skin.SharedMaterials = MaterialsFor(look);
+        var animator = root.AddComponent<Animator>();
+        animator.Controller = controller;
+        return root;
+    }
+
+    /// <summary>A template that builds this look.</summary>
+    public Template Template(PersonLook look, float detail = Lod.Full)
+    {
+        ArgumentNullException.ThrowIfNull(look);
+        return new Template(look.Name, scene => Create(scene, look, look.Name, null, detail));
+    }
+
+    private (PersonRig Rig, AnimatorController Controller) Rig(PersonBuild build)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        if (!_rigs.TryGetValue(build, out var found))
+        {
+            var rig = new PersonRig(build);
+            _rigs[build] = found = (rig, PersonClips.Controller(rig));
+        }
+        return found;
+    }
+}

@@ -1,0 +1,9 @@
+namespace Korvinta.Desktop;
+
+/// <summary>How the lit shader reads the sun's shadow map: not at all, one filtered lookup, or four (softer edges).</summary>
+public enum ShadowMode
+{
+    Off = 0,
+    Hard = 1,
+    Soft = 2,
+}

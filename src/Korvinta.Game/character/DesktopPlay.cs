@@ -1,0 +1,41 @@
+using Korvinta.Engine;
+using Korvinta.Game;
+using Korvinta.Packages.Controls;
+
+namespace Quillmere;
+
+/// <summary>Playing on foot with a mouse and keyboard: the pointer is captured for mouse look while the
+/// character walks about, and let go while the phone, the open weapon circle or a pause needs it, while a
+/// finger touches the screen, and when this leaves the scene. The "Drop" button throws the weapon away
+/// as the on-screen drop button does, and the number keys pick from an open weapon circle.</summary>
+public class DesktopPlay : Behaviour
+{
+    public PlayerController? player;
+
+    private static readonly Key[] NumberKeys = [Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4];
+
+    private VirtualInput? _buttons;
+
+    /// <summary>Whether the pointer should be held now.</summary>
+    public bool WantsCapture =>
+        player != null && player.IsActiveAndEnabled
+        && !CommonItems.isonMobile && player.weaponCircleUI is not { ActiveSelf: true }
+        && Runtime.Clock.TimeScale > 0f && Runtime.Input.TouchCount == 0;
+
+    protected override void OnFrameTick()
+    {
+        Runtime.Screen.CursorCaptured = WantsCapture;
+        if (player == null || !player.IsActiveAndEnabled) return;
+        _buttons ??= VirtualInput.For(Runtime);
+        if (_buttons.GetButtonDown("Drop")) player.DropCurrentWeapon();
+        if (player.weaponCircleUI is not { ActiveSelf: true }) return;
+        var input = Runtime.Input;
+        for (var i = 0; i < NumberKeys.Length; i++)
+        {
+            if (!input.GetKeyDown(NumberKeys[i])) continue;
+            player.LoadWeaponForPlayer(i + 1);
+        }
+    }
+
+    protected override void OnDisable() => Runtime.Screen.CursorCaptured = false;
+}

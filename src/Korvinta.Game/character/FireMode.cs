@@ -1,0 +1,7 @@
+namespace Quillmere;
+
+public enum FireMode
+{
+    Single = 0,
+    Auto = 1,
+}

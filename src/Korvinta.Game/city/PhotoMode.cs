@@ -1,0 +1,118 @@
+using System.Numerics;
+using Korvinta.Engine;
+
+namespace Korvinta.Game;
+
+/// <summary>Photo mode, from the pause panel: the game stays frozen, the on-screen controls hide, and a free
+/// camera flies from where the view was (W A S D to move, the mouse or the right stick to look, Q and E down and
+/// up, P saves a picture, Escape goes back to the pause panel).</summary>
+public sealed class PhotoMode : Behaviour
+{
+    public const float MoveSpeed = 10f;
+    public const float LookDegreesPerPixel = 0.15f;
+
+    /// <summary>What hides while a photo is taken (the control canvas and the like).</summary>
+    public List<SceneObject> hideWhileActive = new();
+
+    /// <summary>The short help line shown in photo mode (hidden for the picture itself).</summary>
+    public SceneObject? hint;
+
+    /// <summary>Shown again when photo mode ends.</summary>
+    public SceneObject? returnTo;
+
+    public Camera photoCamera = null!;
+
+    private readonly List<Camera> _silenced = new();
+    private readonly List<SceneObject> _hidden = new();
+    private float _yaw;
+    private float _pitch;
+    private int _shotFrames;
+
+    public bool IsActive { get; private set; }
+
+    protected override void OnStart()
+    {
+        if (!IsActive) photoCamera.SceneObject.SetActive(false);
+        if (!IsActive) hint?.SetActive(false);
+    }
+
+    public void Enter()
+    {
+        if (IsActive) return;
+        IsActive = true;
+        Camera? from = null;
+        foreach (var cam in Scene.FindAll<Camera>())
+        {
+            if (cam == photoCamera || !cam.Enabled) continue;
+            if (from == null || cam.CompareTag(Camera.MainCameraTag)) from = cam;
+            cam.Enabled = false;
+            _silenced.Add(cam);
+        }
+        foreach (var o in hideWhileActive)
+        {
+            if (!o.ActiveSelf) continue;
+            o.SetActive(false);
+            _hidden.Add(o);
+        }
+        returnTo?.SetActive(false);
+        photoCamera.SceneObject.SetActive(true);
+        if (from != null)
+        {
+            photoCamera.Transform.SetPositionAndRotation(from.Transform.Position, from.Transform.Rotation);
+            photoCamera.FieldOfView = from.FieldOfView;
+        }
+        var e = photoCamera.Transform.EulerAngles;
+        _yaw = e.Y;
+        _pitch = e.X > 180f ? e.X - 360f : e.X;
+        hint?.SetActive(true);
+    }
+
+    public void Exit()
+    {
+        if (!IsActive) return;
+        IsActive = false;
+        photoCamera.SceneObject.SetActive(false);
+        foreach (var cam in _silenced) if (Component.IsAlive(cam)) cam.Enabled = true;
+        foreach (var o in _hidden) if (!o.IsDestroyed) o.SetActive(true);
+        _silenced.Clear();
+        _hidden.Clear();
+        hint?.SetActive(false);
+        returnTo?.SetActive(true);
+    }
+
+    protected override void OnFrameTick()
+    {
+        if (!IsActive) return;
+        var input = Runtime.Input;
+        if (_shotFrames > 0 && --_shotFrames == 0) hint?.SetActive(true);
+        if (input.GetKeyDown(Key.Escape) || input.GetGamepadButtonDown(GamepadButton.Start) || input.GetGamepadButtonDown(GamepadButton.East))
+        {
+            Exit();
+            return;
+        }
+        if (input.GetKeyDown(Key.P) || input.GetGamepadButtonDown(GamepadButton.South))
+        {
+            // The help line leaves the picture: hidden now, the frame saved, shown again after.
+            hint?.SetActive(false);
+            Runtime.App.RequestScreenshot();
+            _shotFrames = 2;
+        }
+        var dt = Runtime.Clock.UnscaledDeltaTime;
+        var look = input.MouseDelta + new Vector2(Stick(input, GamepadAxis.RightX), -Stick(input, GamepadAxis.RightY)) * 400f * dt;
+        _yaw += look.X * LookDegreesPerPixel;
+        _pitch = Math.Clamp(_pitch - look.Y * LookDegreesPerPixel, -85f, 85f);
+        var rotation = Euler.FromEuler(_pitch, _yaw, 0f);
+        var t = photoCamera.Transform;
+        var move = new Vector3(input.GetAxis("Horizontal"), Axis(input, Key.E, Key.Q), input.GetAxis("Vertical"));
+        var speed = MoveSpeed * (input.GetKey(Key.LeftShift) ? 3f : 1f);
+        t.SetPositionAndRotation(t.Position + Vector3.Transform(move, rotation) * speed * dt, rotation);
+    }
+
+    private static float Stick(Input input, GamepadAxis axis)
+    {
+        var v = input.GetGamepadAxis(axis);
+        return MathF.Abs(v) < 0.15f ? 0f : v;
+    }
+
+    private static float Axis(Input input, Key positive, Key negative) => (input.GetKey(positive) ? 1f : 0f) - (input.GetKey(negative) ? 1f : 0f);
+}

@@ -1,0 +1,21 @@
+using Korvinta.Engine;
+using Korvinta.Packages.CameraRig;
+
+namespace Korvinta.Game;
+
+/// <summary>The scene's camera-shake entry point: hits and explosions shake the camera through it.</summary>
+public class CameraShakeScript : Behaviour
+{
+    /// <summary>The live entry point; a second one created while it lives changes nothing.</summary>
+    public static CameraShakeScript? instance;
+
+    /// <summary>The force of every shake.</summary>
+    public float globalShakeForce = 1f;
+
+    protected override void OnCreate()
+    {
+        if (instance == null || !IsAlive(instance)) instance = this;
+    }
+
+    public void CameraShake(ImpulseSource? impulseSource) => impulseSource?.GenerateImpulse(globalShakeForce);
+}

@@ -1,0 +1,78 @@
+using Korvinta.Engine;
+
+namespace Korvinta.Packages.Controls;
+
+/// <summary>The small hint under an on-screen button: the key or mouse button bound to <see cref="ButtonName"/>
+/// while the player uses keyboard and mouse, the gamepad button while they use a pad, nothing on a touch screen
+/// (the button itself is the control there).</summary>
+public sealed class BindingHint : Behaviour
+{
+    public string ButtonName = "";
+
+    /// <summary>Shown for keyboard and mouse instead of the bound key's name (for hints such as "W A S D").</summary>
+    public string? KeyboardText;
+
+    /// <summary>Shown for the gamepad instead of the bound button's name (for hints such as "Left stick").</summary>
+    public string? GamepadText;
+
+    private Text? _text;
+    private InputDevice? _shown;
+
+    protected override void OnStart() => _text = GetComponent<Text>();
+
+    protected override void OnLateTick()
+    {
+        if (_text == null) return;
+        var device = Runtime.Input.LastDevice;
+        if (_shown == device) return;
+        _shown = device;
+        _text.Value = TextFor(device, VirtualInput.For(Runtime).Bindings);
+    }
+
+    /// <summary>What the hint says for a device.</summary>
+    public string TextFor(InputDevice device, ControlBindings bindings)
+    {
+        ArgumentNullException.ThrowIfNull(bindings);
+        if (device == InputDevice.Touch) return "";
+        var pad = device == InputDevice.Gamepad;
+        if (pad && GamepadText != null) return GamepadText;
+        if (!pad && KeyboardText != null) return KeyboardText;
+        foreach (var b in bindings[ButtonName])
+            if ((b.Source == BindingSource.Gamepad) == pad) return Label(b);
+        return "";
+    }
+
+    /// <summary>A binding as players name it: "Space", "LMB", "A", "RB", "D-pad up".</summary>
+    public static string Label(InputBinding binding) => binding.Source switch
+    {
+        BindingSource.Mouse => (MouseButton)binding.Code switch
+        {
+            MouseButton.Left => "LMB",
+            MouseButton.Right => "RMB",
+            _ => "MMB",
+        },
+        BindingSource.Gamepad => (GamepadButton)binding.Code switch
+        {
+            GamepadButton.South => "A",
+            GamepadButton.East => "B",
+            GamepadButton.West => "X",
+            GamepadButton.North => "Y",
+            GamepadButton.LeftBumper => "LB",
+            GamepadButton.RightBumper => "RB",
+            GamepadButton.LeftStick => "L3",
+            GamepadButton.RightStick => "R3",
+            GamepadButton.DPadUp => "D-pad up",
+            GamepadButton.DPadDown => "D-pad down",
+            GamepadButton.DPadLeft => "D-pad left",
+            GamepadButton.DPadRight => "D-pad right",
+            var other => other.ToString(),
+        },
+        _ => (Key)binding.Code switch
+        {
+            Key.Escape => "Esc",
+            Key.Tab => "Tab",
+            var k when k >= Key.Digit0 && k <= Key.Digit9 => ((int)(k - Key.Digit0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            var k => k.ToString(),
+        },
+    };
+}

@@ -1,0 +1,206 @@
+using System.Numerics;
+using Korvinta.Content;
+using Korvinta.Engine;
+using Korvinta.Packages.CameraRig;
+using Korvinta.TestSupport;
+using Quillmere;
+
+namespace Korvinta.Game.Tests.Character;
+
+/// <summary>The character as the game builds it, on its range: content, clips and events together.</summary>
+[Collection(GameStateCollection.Name)]
+public sealed class CharacterRangeTests : IDisposable
+{
+    private readonly GameHarness _game;
+
+    public CharacterRangeTests()
+    {
+        CommonItems.RestoreInitialValues();
+        CameraShakeScript.instance = null;
+        InputAxisProvider.Reset();
+        _game = new GameHarness(GameContent.Register);
+        _game.Load(CharacterRangeScene.SceneName);
+        _game.Step();
+    }
+
+    public void Dispose()
+    {
+        _game.Dispose();
+        InputAxisProvider.Reset();
+        CameraShakeScript.instance = null;
+        CommonItems.RestoreInitialValues();
+    }
+
+    private PlayerController Player => _game.Scene.FindFirst<PlayerController>()!;
+
+    private void Press(string button)
+    {
+        _game.Input.KeyDown(button switch { "Pickup" => Key.E, "Reload" => Key.R, "ShowWeapons" => Key.Q, _ => Key.Space });
+        _game.Step();
+        _game.Input.KeyUp(button switch { "Pickup" => Key.E, "Reload" => Key.R, "ShowWeapons" => Key.Q, _ => Key.Space });
+        _game.Step();
+    }
+
+    private void Aim()
+    {
+        _game.Input.MouseDown(MouseButton.Right);
+        _game.Step();
+        _game.Input.MouseUp(MouseButton.Right);
+        _game.Step();
+    }
+
+    /// <summary>Stands the character <paramref name="distance"/> m before a point and turns the view to it.</summary>
+    private void Face(Vector3 target, float distance)
+    {
+        var p = Player;
+        var from = target + Vector3.Normalize(new Vector3(0.3f, 0f, -1f)) * distance;
+        from.Y = 0f;
+        p.Transform.Position = from;
+        var d = target - (from + new Vector3(0f, 1.7f, 0f));
+        p.pov!.Pan = float.RadiansToDegrees(MathF.Atan2(d.X, d.Z));
+        p.pov.Tilt = -float.RadiansToDegrees(MathF.Atan2(d.Y, new Vector2(d.X, d.Z).Length()));
+        _game.Step(20);
+    }
+
+    [Fact]
+    public void The_character_starts_on_foot_with_its_controls_and_an_animation_offering_every_name_the_character_uses()
+    {
+        _game.Advance(2f);
+        Assert.DoesNotContain(_game.Lines, l => l.Level is LogLevel.Error or LogLevel.Warning);
+        var p = Player;
+        Assert.True(p.driverControlsUI!.ActiveSelf);
+        Assert.False(p.pickupItemPanel!.ActiveSelf || p.primaryWeaponAmmo!.Enabled);
+        Assert.True(p.mobileUIButton!.ActiveSelf);
+        Assert.False(p.weaponUI!.ActiveSelf);
+        var controller = p.animator!.Controller!;
+        foreach (var name in new[] { "aim", "jump", "pickUp", "reload", "speed", "hor", "ver", "weaponIndex", "isPhoneWalk", "moving", "crouch", "crouchLean", "crouchDirection", "IsSeating", "isHitFront", "isHitBack" })
+            Assert.True(controller.IndexOfParameter(name) >= 0, name);
+        foreach (var layer in new[] { PlayerController.WeaponAimLayer, PlayerController.WeaponHolderLayer })
+            Assert.NotNull(controller.Layers[controller.IndexOfLayer(layer)].FindState(PlayerController.ReloadState));
+        Assert.True(_game.Scene.FindWithTag("FrontHit") != null && _game.Scene.FindWithTag("BackHit") != null);
+        // Standing on the grass, not sinking or bouncing.
+        Assert.InRange(p.Transform.Position.Y, -0.05f, 0.05f);
+        // The follow camera shows the character; the aim camera waits 5 below it, 5 below its boost.
+        Assert.Equal(CharacterBuild.FollowCameraPriority, CameraRigSystem.For(_game.Runtime).Best()!.Priority);
+        Assert.Equal(CharacterBuild.AimCameraPriority, p.aimCamera!.Priority);
+    }
+
+    [Fact]
+    public void Walking_up_to_the_rifle_and_pressing_pick_up_plays_the_pick_up_whose_event_takes_it_30_90()
+    {
+        var rifle = _game.Scene.Find("Rifle")!;
+        Player.Transform.Position = rifle.Transform.Position - new Vector3(0f, 0.04f, 0.6f);
+        _game.Step(3);
+        Assert.Equal("Rifle", Player.itemText!.Value);
+        Press("Pickup");
+        Assert.True(_game.StepUntil(() => Player.currentEquipedWeapon != null, 2f));
+        Assert.Equal("30/90", Player.primaryWeaponAmmo!.Value);
+        Assert.Same(Player.PlayerWeaponSettings.WeaponHolder, rifle.Transform.Parent);
+        Assert.False(Player.pickupItemPanel!.ActiveSelf);
+        _game.Advance(1f);
+        Assert.DoesNotContain(_game.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void Ten_rifle_hits_burn_the_parked_car()
+    {
+        var car = _game.Scene.Find(CharacterRangeScene.ParkedCarName)!.GetComponent<ParkedVechicleDamageScript>()!;
+        Player.LoadWeaponForPlayer(2);
+        Face(car.Transform.Position, 7f);
+        Aim();
+        _game.Input.MouseDown(MouseButton.Left);
+        Assert.True(_game.StepUntil(() => car.isParkedCarDestroyed, 3f), $"health {car.health}");
+        _game.Input.MouseUp(MouseButton.Left);
+        Assert.False(car.busModels[0]!.ActiveSelf);
+        Assert.True(car.busModels[1]!.ActiveSelf);
+        Assert.Contains(_game.Scene.AllObjects, o => o.Name == "Explosion");
+        Assert.Contains(_game.Scene.AllObjects, o => o.Name == "BulletHole" && o.Transform.Parent == car.Transform);
+    }
+
+    [Fact]
+    public void The_reload_clip_moves_the_magazine_drops_a_copy_and_refills_12_and_10_to_22_and_0()
+    {
+        Player.LoadWeaponForPlayer(2);
+        _game.Step();
+        var weapon = Player.currentEquipedWeapon!;
+        weapon.currentAmmo = 12;
+        weapon.totalAmmo = 10;
+        Press("Reload");
+        Assert.True(_game.StepUntil(() => _game.Scene.AllObjects.Any(o => o.Name == "Mag" && o.Transform.Parent == null), 2f));
+        var copy = _game.Scene.AllObjects.First(o => o.Name == "Mag" && o.Transform.Parent == null);
+        Assert.True((copy.Transform.Position - Player.Transform.Position).Length() < 2f); // where the magazine was
+        Assert.True(_game.StepUntil(() => !Player.IsReloading(), 4f));
+        Assert.Equal("22/0", Player.primaryWeaponAmmo!.Value);
+        Assert.Same(weapon.Transform, weapon.mag!.Parent);
+        Assert.True(weapon.mag.SceneObject.ActiveSelf);
+        Assert.True(copy.Transform.Position.Y < 0.3f);
+    }
+
+    [Fact]
+    public void The_launcher_s_missile_bursts_on_the_target_wall_and_goes()
+    {
+        var wall = _game.Scene.Find(CharacterRangeScene.TargetWallName)!;
+        Player.LoadWeaponForPlayer(4);
+        Face(wall.Transform.Position, 12f);
+        Aim();
+        _game.Input.MouseDown(MouseButton.Left);
+        _game.Step();
+        _game.Input.MouseUp(MouseButton.Left);
+        var missile = _game.Scene.AllObjects.Single(o => o.Name == "Missile");
+        var barrel = Player.currentEquipedWeapon!.spawnCaseTransform!.Forward;
+        var view = Player.aimCamera!.Transform.Forward;
+        Assert.True(Vector3.Dot(barrel, view) > 0.99f, $"barrel {barrel} view {view}");
+        Assert.Equal("0/6", Player.primaryWeaponAmmo!.Value);
+        Assert.True(_game.StepUntil(() => _game.Scene.AllObjects.Any(o => o.Name == "Explosion" && !o.IsDestroyed), 2f));
+        Assert.True(missile.Transform.Position.Z is > 26f and < 29f, string.Join("|", _game.Messages()));
+        Assert.DoesNotContain(_game.Scene.AllObjects, o => o.Name is "BulletHole" or "BulletCase");
+        _game.Advance(10.5f);
+        Assert.True(missile.IsDestroyed);
+    }
+
+    [Fact]
+    public void On_foot_the_pointer_is_captured_and_let_go_for_the_phone_the_weapon_circle_a_pause_and_leaving()
+    {
+        var screen = _game.Runtime.Screen;
+        Assert.True(screen.CursorCaptured);
+        CommonItems.isonMobile = true;
+        _game.Step();
+        Assert.False(screen.CursorCaptured);
+        CommonItems.isonMobile = false;
+        Press("ShowWeapons");
+        Assert.False(screen.CursorCaptured);
+        _game.Input.KeyDown(Key.Digit3);
+        _game.Step();
+        _game.Input.KeyUp(Key.Digit3);
+        _game.Step();
+        Assert.Equal("SMG", Player.currentEquipedWeapon!.data.WeaponName);
+        Assert.True(screen.CursorCaptured);
+        _game.Runtime.Clock.TimeScale = 0f;
+        _game.Step();
+        Assert.False(screen.CursorCaptured);
+        _game.Runtime.Clock.TimeScale = 1f;
+        _game.Step();
+        _game.Load(ProvingGroundScene.SceneName);
+        _game.Step();
+        Assert.False(screen.CursorCaptured);
+    }
+
+    [Fact]
+    public void The_weapon_sounds_are_loud_enough_and_never_clip()
+    {
+        var p = Player;
+        foreach (var template in p.weaponsTemplateList)
+        {
+            if (template == null) continue;
+            var data = template.Instantiate(_game.Scene, new Vector3(50, 0, 50), Quaternion.Identity).data;
+            foreach (var clip in new[] { data.FireSound, data.EmptySound, data.MagInSound, data.MagOutSound, data.BoltSound })
+            {
+                var samples = clip!.Samples;
+                var peak = samples.Max(MathF.Abs);
+                Assert.InRange(peak, 0.2f, 1f);
+                Assert.All(samples, v => Assert.True(float.IsFinite(v)));
+            }
+        }
+        Assert.All(p.footstep_clip, c => Assert.InRange(c.Samples.Max(MathF.Abs), 0.1f, 1f));
+    }
+}
