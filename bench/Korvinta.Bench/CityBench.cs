@@ -19,7 +19,7 @@ public static class CityBench
     {
         using var runtime = new Runtime();
         GameContent.Register(runtime);
-        CityBenchScene.Load(runtime);
+        var city = CityBenchScene.Load(runtime);
         var scene = runtime.Scene!;
         void Frame() => runtime.Tick(CityBenchScene.Dt);
         BenchRunner.WarmUp(Frame);
@@ -48,6 +48,10 @@ public static class CityBench
         foreach (var b in bodies) if (!b.IsSleeping) awake++;
         BenchRunner.Report("city-renderers", renderers.Count, "renderers");
         BenchRunner.Report("city-draw-slots", slots, "draws before culling");
+        BenchRunner.Report("city-static-batches", scene.Find("CityStatic")!.Transform.ChildCount, "renderers");
+        var busRenderers = 0;
+        foreach (var bus in city.SpawnedBuses) busRenderers += bus.GetComponentsInChildren<Renderer>().Count;
+        BenchRunner.Report("city-12-buses-renderers", busRenderers, "renderers");
         BenchRunner.Report("city-colliders", scene.FindAll<Collider>().Count, "colliders");
         BenchRunner.Report("city-bodies", bodies.Count, "rigid bodies");
         BenchRunner.Report("city-bodies-awake", awake, "rigid bodies");

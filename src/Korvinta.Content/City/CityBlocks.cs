@@ -16,22 +16,23 @@ public static class CityBlocks
     private static readonly Color[] ShedTints = [Color.Hex("#A7B2BA"), Color.Hex("#C9B48A"), Color.Hex("#8FA68F"), Color.Hex("#B9C3CA")];
     private static readonly Color[] ContainerTints = [Color.Hex("#C0392B"), Color.Hex("#2471A3"), Color.Hex("#239B56"), Color.Hex("#D68910"), Color.Hex("#7D3C98")];
 
-    public static void Build(Scene scene, CityPalette palette, StaticBatch batch)
+    public static void Build(Scene scene, CityPalette palette, CityKit kit, StaticBatch batch)
     {
         var random = new GameRandom(Seed);
         var solids = scene.CreateObject("Buildings");
+        var buildings = new Dictionary<BuildingSpec, Mesh>();
         for (var bx = 0; bx < CityLayout.Blocks; bx++)
             for (var bz = 0; bz < CityLayout.Blocks; bz++)
             {
                 var (min, max) = CityLayout.BlockInterior(bx, bz);
-                var ctx = new BlockContext(scene, palette, batch, random, solids.Transform, min, max);
+                var ctx = new BlockContext(scene, palette, batch, random, solids.Transform, min, max, kit) { Buildings = buildings };
                 switch (CityLayout.DistrictOf(bx, bz))
                 {
                     case CityLayout.District.Downtown: Downtown(ctx); break;
                     case CityLayout.District.Residential: Residential(ctx); break;
                     case CityLayout.District.Industrial: Industrial(ctx); break;
                     case CityLayout.District.Park: Park(ctx); break;
-                    case CityLayout.District.Station: Ground(ctx, palette.Plaza, 3f); break;
+                    case CityLayout.District.Station: Station(ctx); break;
                     case CityLayout.District.Railway: Ground(ctx, palette.Grass, 5f); break;
                 }
                 StreetFurniture(ctx, bx, bz);
@@ -39,10 +40,13 @@ public static class CityBlocks
     }
 
     /// <summary>What a district builder needs: the scene, materials, the batch, the seeded random and the block.</summary>
-    public sealed record BlockContext(Scene Scene, CityPalette Palette, StaticBatch Batch, GameRandom Random, Transform Solids, Vector2 Min, Vector2 Max)
+    public sealed record BlockContext(Scene Scene, CityPalette Palette, StaticBatch Batch, GameRandom Random, Transform Solids, Vector2 Min, Vector2 Max, CityKit Kit)
     {
         public Vector2 Size => Max - Min;
         public Vector3 Centre => new((Min.X + Max.X) / 2f, CityLayout.KerbHeight, (Min.Y + Max.Y) / 2f);
+
+        /// <summary>Building meshes made so far, shared by the blocks of one build.</summary>
+        public Dictionary<BuildingSpec, Mesh> Buildings { get; init; } = new();
     }
 
     private static void Ground(BlockContext b, Material material, float tile)
@@ -80,6 +84,43 @@ public static class CityBlocks
             }
     }
 
+    // The bus station: a plaza kept open round the player's start, a long canopy on posts along its north side with
+    // its sign, shelters and benches along the west side, a row of trees on the east.
+    private static void Station(BlockContext b)
+    {
+        Ground(b, b.Palette.Plaza, 3f);
+        var y = CityLayout.KerbHeight;
+        var canopyZ = b.Max.Y - 7f;
+        var x0 = b.Min.X + 8f;
+        var x1 = b.Max.X - 14f;
+        for (var x = x0; x <= x1 + 0.1f; x += 10f)
+            foreach (var dz in new[] { -3.2f, 3.2f })
+                Solid(b, "CanopyPost", b.Palette.Metal, new Vector3(0.3f, 5f, 0.3f), new Vector3(x, y, canopyZ + dz), new Vector2(1f), Color.White);
+        b.Batch.Add(b.Palette.Roof, CityMeshes.Box(new Vector3(x1 - x0 + 4f, 0.35f, 8.5f), new Vector2(2f), Color.White, bottom: true), new Vector3((x0 + x1) / 2f, y + 5.15f, canopyZ));
+        b.Batch.Add(b.Palette.YellowMarking, CityMeshes.Box(new Vector3(x1 - x0 + 4.1f, 0.5f, 8.6f), new Vector2(2f), Color.White, top: false), new Vector3((x0 + x1) / 2f, y + 4.8f, canopyZ));
+        var sign = b.Scene.CreateObject("BusStationSign", b.Solids);
+        sign.Transform.Position = new Vector3((x0 + x1) / 2f, y + 6.2f, canopyZ - 4.3f);
+        sign.Transform.Rotation = Euler.FromEuler(0f, 180f, 0f);
+        var sr = sign.AddComponent<MeshRenderer>();
+        sr.Mesh = Mesh.Box(new Vector3(14f, 1.6f, 0.2f), "StationSign");
+        sr.SharedMaterial = new Material("BusStationSign", Color.White)
+        {
+            MainTexture = new Texture("BusStationSignFace", 256, 32).Fill(Color.Hex("#1E63B5"))
+                .Text("CENTRAL BUS STATION", 128, 9, 14, Color.White, PaintTextAlign.Center),
+        };
+        for (var k = 0; k < 4; k++)
+        {
+            var foot = new Vector3(b.Min.X + 3f, y, b.Min.Y + 14f + k * 14f);
+            b.Batch.AddModel(b.Kit.PropMaterials.For(PropKind.BusShelter), b.Kit.PropMesh(PropKind.BusShelter), foot, Euler.FromEuler(0f, 90f, 0f));
+            Bench(b, foot + new Vector3(5f, 0f, 6f), alongX: false);
+        }
+        for (var z = b.Min.Y + 6f; z < canopyZ - 8f; z += 12f)
+        {
+            Tree(b, new Vector3(b.Max.X - 4f, y, z));
+            b.Batch.AddModel(b.Kit.PropMaterials.For(PropKind.Bench), b.Kit.PropMesh(PropKind.Bench), new Vector3(b.Max.X - 7f, y, z + 6f), Euler.FromEuler(0f, -90f, 0f));
+        }
+    }
+
     private static void Residential(BlockContext b)
     {
         Ground(b, b.Palette.Grass, 5f);
@@ -99,26 +140,34 @@ public static class CityBlocks
         var at = 0f;
         while (at < length - 8f)
         {
-            var w = MathF.Min(b.Random.Range(14f, 26f), length - at);
+            // Widths in whole bays and few roof variants, so the kit's building meshes are shared between houses.
+            var w = MathF.Min(MathF.Round(b.Random.Range(14f, 26f) / BuildingModel.BayWidth) * BuildingModel.BayWidth, length - at);
             var storeys = b.Random.Range(3, 7);
-            var h = storeys * 3f + 0.6f;
+            var h = storeys * BuildingSpec.FloorHeight;
             var tint = b.Random.Value < 0.45f ? Brick[b.Random.Range(0, Brick.Length)] : Plaster[b.Random.Range(0, Plaster.Length)];
             var size = alongX ? new Vector3(w - 1f, h, depth) : new Vector3(depth, h, w - 1f);
             var foot = alongX
                 ? new Vector3(corner.X + at + w / 2f, CityLayout.KerbHeight, corner.Y + depth / 2f)
                 : new Vector3(corner.X + depth / 2f, CityLayout.KerbHeight, corner.Y + at + w / 2f);
-            Solid(b, "House", b.Palette.Facade, size, foot, new Vector2(3f, 3f), tint);
-            Solid(b, "Roof", b.Palette.Roof, size with { Y = 0.5f } + new Vector3(0.3f, 0f, 0.3f), foot + new Vector3(0f, h, 0f), new Vector2(3f), Color.White, collider: false);
-            // Balconies on every other storey of the street side.
+            // The kit's building, its street front towards the block's nearer street; its box is the collider.
             var street = alongX ? (corner.Y < b.Centre.Z ? -1f : 1f) : (corner.X < b.Centre.X ? -1f : 1f);
-            for (var s = 1; s < storeys; s += 2)
-            {
-                var balcony = alongX ? new Vector3(w * 0.5f, 0.9f, 1.2f) : new Vector3(1.2f, 0.9f, w * 0.5f);
-                var offset = alongX ? new Vector3(0f, s * 3f, street * (depth / 2f + 0.6f)) : new Vector3(street * (depth / 2f + 0.6f), s * 3f, 0f);
-                b.Batch.Add(b.Palette.Kerb, CityMeshes.Box(balcony, new Vector2(1f), Color.White), foot + offset + new Vector3(0f, 0.45f, 0f));
-            }
+            var yaw = alongX ? (street < 0f ? 180f : 0f) : (street < 0f ? -90f : 90f);
+            var style = tint.R > 0.8f && tint.G > 0.75f ? BuildingStyle.Plaster : BuildingStyle.Brick;
+            var spec = new BuildingSpec(w - 1f, depth, storeys, style, tint, b.Random.Value < 0.4f, b.Random.Range(0, 2));
+            b.Batch.AddModel(b.Kit.BuildingMaterials.For(spec), BuildingMesh(b, spec), foot, Euler.FromEuler(0f, yaw, 0f));
+            var house = b.Scene.CreateObject("House", b.Solids);
+            house.Transform.Position = foot + new Vector3(0f, spec.Height / 2f, 0f);
+            house.AddComponent<BoxCollider>().Size = size with { Y = spec.Height };
             at += w;
         }
+    }
+
+    // The wall colour is the material's; the mesh depends on the rest of the spec.
+    private static Mesh BuildingMesh(BlockContext b, BuildingSpec spec)
+    {
+        var key = spec with { Wall = Color.White };
+        if (!b.Buildings.TryGetValue(key, out var mesh)) b.Buildings[key] = mesh = BuildingModel.Build(key);
+        return mesh;
     }
 
     private static void Industrial(BlockContext b)
@@ -160,9 +209,8 @@ public static class CityBlocks
 
     public static void Tree(BlockContext b, Vector3 foot)
     {
-        var h = b.Random.Range(3.5f, 6f);
-        b.Batch.Add(b.Palette.Trunk, Mesh.Cylinder(0.18f, h * 0.55f, 6, "Trunk"), foot + new Vector3(0f, h * 0.275f, 0f));
-        b.Batch.Add(b.Palette.Leaves, Mesh.Sphere(h * 0.3f, 8, 6, "Crown"), foot + new Vector3(0f, h * 0.7f, 0f), scale: new Vector3(1f, 1.15f, 1f));
+        var kind = b.Random.Value < 0.5f ? PropKind.RoundTree : b.Random.Value < 0.5f ? PropKind.TallTree : PropKind.ConiferTree;
+        b.Batch.AddModel(b.Kit.PropMaterials.For(kind), b.Kit.PropMesh(kind), foot, Euler.FromEuler(0f, b.Random.Range(0f, 360f), 0f));
         var o = b.Scene.CreateObject("Tree", b.Solids);
         o.Transform.Position = foot + new Vector3(0f, 1.5f, 0f);
         o.AddComponent<BoxCollider>().Size = new Vector3(0.4f, 3f, 0.4f);
@@ -191,16 +239,14 @@ public static class CityBlocks
         }
         if ((bx + bz) % 2 == 0)
         {
-            b.Batch.Add(b.Palette.Metal, Mesh.Cylinder(0.3f, 0.9f, 8, "Bin"), new Vector3(lo.X + 25f, y + 0.45f, lo.Y));
-            b.Batch.Add(b.Palette.Red, Mesh.Cylinder(0.16f, 0.7f, 8, "Hydrant"), new Vector3(hi.X, y + 0.35f, lo.Y + 30f));
+            b.Batch.AddModel(b.Kit.PropMaterials.For(PropKind.Bin), b.Kit.PropMesh(PropKind.Bin), new Vector3(lo.X + 25f, y, lo.Y));
+            b.Batch.AddModel(b.Kit.PropMaterials.For(PropKind.Hydrant), b.Kit.PropMesh(PropKind.Hydrant), new Vector3(hi.X, y, lo.Y + 30f));
         }
     }
 
     private static void StreetLight(BlockContext b, Vector3 foot, float faceZ)
     {
-        b.Batch.Add(b.Palette.Metal, Mesh.Cylinder(0.09f, 6f, 6, "Pole"), foot + new Vector3(0f, 3f, 0f));
-        b.Batch.Add(b.Palette.Metal, CityMeshes.Box(new Vector3(0.12f, 0.12f, 1.4f), new Vector2(1f), Color.White), foot + new Vector3(0f, 6f, -0.6f * faceZ));
-        b.Batch.Add(b.Palette.Lamp, CityMeshes.Box(new Vector3(0.35f, 0.12f, 0.6f), new Vector2(1f), Color.White, bottom: true), foot + new Vector3(0f, 5.9f, -1.2f * faceZ));
+        b.Batch.AddModel(b.Kit.PropMaterials.For(PropKind.StreetLight), b.Kit.PropMesh(PropKind.StreetLight), foot, Euler.FromEuler(0f, faceZ > 0f ? 180f : 0f, 0f));
         var o = b.Scene.CreateObject("StreetLight", b.Solids);
         o.Transform.Position = foot + new Vector3(0f, 1.5f, 0f);
         o.AddComponent<BoxCollider>().Size = new Vector3(0.25f, 3f, 0.25f);

@@ -37,6 +37,14 @@ public static class CityBusBuild
         var shape = model.Shape;
         root.Transform.Find(CheckOnRoad.AllAudioSourcesName)!.SceneObject.SetActive(false);
 
+        // The character is put at "DriverSeatPoint" by its feet: the seat point goes down by the character's eye
+        // height below the driver's eye, and the cockpit view keeps the eye itself.
+        var seat = root.Transform.Find(CheckOnRoad.DriverSeatPointName)!;
+        var eye = scene.CreateObject("CockpitView", root.Transform);
+        eye.Transform.LocalPosition = seat.LocalPosition;
+        controller.CockpitView = eye.Transform;
+        seat.LocalPosition = model.DriverEye - new Vector3(0f, CityCharacter.EyeHeight, 0f);
+
         var body = root.Transform.FindPath("Intact/" + BusBuild.BodyName)!.SceneObject;
         var boards = body.AddComponent<SideViewMirrorScript>();
         var pictures = DestinationBoards.For(livery);

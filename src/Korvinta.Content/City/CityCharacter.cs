@@ -12,12 +12,13 @@ public static class CityCharacter
     public const string Name = "Player";
     public const string BodyName = "PlayerBody";
     public const float Height = 1.8f;
+    public const float EyeHeight = 1.64f;
 
     public sealed record Parts(SceneObject Root, SceneObject Body, SceneObject Shirt, SceneObject Trousers, Texture[] Shirts, Texture[] Trousers2);
 
     public static Parts Build(Scene scene, Vector3 position, float yaw)
     {
-        var root = scene.CreateObject(Name);
+        var (root, body, shirt, trousers) = PersonModel.Build(scene, Name);
         root.Tag = BusLoaderTrigger.PersonTag;
         root.Transform.SetPositionAndRotation(position, Euler.FromEuler(0f, yaw, 0f));
         var rb = root.AddComponent<Rigidbody>();
@@ -27,11 +28,12 @@ public static class CityCharacter
         capsule.Radius = 0.3f;
         capsule.Height = Height;
         capsule.Center = new Vector3(0f, Height / 2f, 0f);
-        var animator = root.AddComponent<Animator>();
-        animator.Controller = new AnimatorController("Person").AddBool(CheckOnRoad.IsSeatingParameter).AddFloat(MinimalWalker.SpeedParameter);
+        var animator = root.GetComponent<Animator>()!;
+        var controller = animator.Controller!;
+        if (controller.IndexOfParameter(CheckOnRoad.IsSeatingParameter) < 0) controller.AddBool(CheckOnRoad.IsSeatingParameter);
+        animator.Controller = controller;
         root.AddComponent<MinimalWalker>();
 
-        var (body, shirt, trousers) = PersonModel.Build(scene, root.Transform);
         var shirts = new[]
         {
             new Texture("ShirtRedChecks", 32, 32).Fill(Color.Hex("#C62828")).Stripes(Color.Hex("#8E1B1B"), 3, 5).Stripes(Color.Hex("#8E1B1B"), 3, 5, PaintDirection.Vertical),

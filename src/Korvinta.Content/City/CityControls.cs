@@ -106,6 +106,10 @@ public static class CityControls
         ui.TouchButton("WeaponsButton", panel, br, new Vector2(-140f, 640f), 120f, "ShowWeapons", "GUNS", "Q");
         var tr = new Vector2(1f, 1f);
         p.PhoneButton = ui.Button("PhoneButton", panel, tr, new Vector2(-330f, -80f), new Vector2(200f, 100f), "PHONE", CityUi.PanelColor, null, "Tab", 30);
+        var hint = ui.Label("HintLine", panel, Vector2.Zero, new Vector2(1100f, 44f), "Tap PHONE (Tab), then DIAL 1122 to call a bus. Walk up to it to get in.", 28);
+        var hr = (RectTransform)hint.Transform;
+        hr.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
+        hr.AnchoredPosition = new Vector2(-150f, -80f);
         p.PauseButton = ui.Button("PauseButton", panel, tr, new Vector2(-110f, -80f), new Vector2(160f, 100f), "II", CityUi.PanelColor, null, "Esc", 34);
     }
 

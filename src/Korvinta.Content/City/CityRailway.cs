@@ -26,7 +26,7 @@ public static class CityRailway
         return points;
     }
 
-    public static Parts Build(Scene scene, CityPalette palette, StaticBatch batch)
+    public static Parts Build(Scene scene, CityPalette palette, CityKit kit, StaticBatch batch)
     {
         var railObj = scene.CreateObject("Railway");
         var line = railObj.AddComponent<RailLine>();
@@ -37,9 +37,9 @@ public static class CityRailway
         Ribbon(batch, "TrackBed", Loop(12), 4.2f, CityLayout.KerbHeight + 0.1f, palette.Ballast);
         Drawn(scene, "Sleepers", RailLine.BuildSleepers(spline, line.Gauge, line.SleeperSpacing), palette.Sleeper);
         Drawn(scene, "RailSteel", RailLine.BuildRails(spline, line.Gauge), palette.Rail);
-        Crossings(scene, palette, batch);
+        Crossings(scene, palette, kit, batch);
 
-        var platform = Platform(scene, palette, batch);
+        var platform = Platform(scene, palette, kit, batch);
         var locomotive = TrainBuild.Build(scene, line, 3, StartDistance);
         locomotive.HornSource!.Clip ??= TrainSounds.Horn(scene.Runtime);
         var loco = locomotive.SceneObject;
@@ -50,8 +50,8 @@ public static class CityRailway
 
         var view = scene.CreateObject("TrainCameraView", loco.Transform);
         var cab = scene.CreateObject("TrainCabCamera", view.Transform);
-        cab.Transform.LocalPosition = new Vector3(0f, 3.1f, half - 0.8f);
-        cab.Transform.LocalRotation = Euler.FromEuler(6f, 0f, 0f);
+        cab.Transform.LocalPosition = new Vector3(-0.75f, 2.3f, half - 0.9f);
+        cab.Transform.LocalRotation = Euler.FromEuler(4f, 0f, 0f);
         var cabCam = cab.AddComponent<Camera>();
         cabCam.FieldOfView = 70f;
         cabCam.NearClip = 0.1f;
@@ -82,7 +82,7 @@ public static class CityRailway
 
     // A platform 50 cm high along the north side of the track, with a ramp down to the sidewalk in its middle;
     // the boarding zone covers it.
-    private static SceneObject Platform(Scene scene, CityPalette palette, StaticBatch batch)
+    private static SceneObject Platform(Scene scene, CityPalette palette, CityKit kit, StaticBatch batch)
     {
         var min = PlatformMin;
         var max = PlatformMax;
@@ -103,7 +103,7 @@ public static class CityRailway
         Korvinta.Content.Parts.Add(scene, "RampSurface", ramp, Mesh.Box(rampSize, "Ramp"), Vector3.Zero, palette.Paving);
         // A canopy on posts over the platform's middle.
         for (var x = min.X + 6f; x < max.X - 4f; x += 8f)
-            CityBlocks.Solid(Context(scene, palette, batch, obj), "CanopyPost", palette.Metal, new Vector3(0.2f, 3.2f, 0.2f), new Vector3(x, PlatformTop, max.Y - 0.8f), new Vector2(1f), Color.White);
+            CityBlocks.Solid(Context(scene, palette, kit, batch, obj), "CanopyPost", palette.Metal, new Vector3(0.2f, 3.2f, 0.2f), new Vector3(x, PlatformTop, max.Y - 0.8f), new Vector2(1f), Color.White);
         batch.Add(palette.Roof, CityMeshes.Box(new Vector3(size.X - 6f, 0.15f, size.Z + 0.6f), new Vector2(2f), Color.White, bottom: true), new Vector3(centre.X, PlatformTop + 3.3f, centre.Z));
         var sign = scene.CreateObject("StationSign", obj.Transform);
         sign.Transform.Position = new Vector3(-34f, PlatformTop + 2.6f, max.Y - 0.75f);
@@ -124,11 +124,11 @@ public static class CityRailway
         return zone;
     }
 
-    private static CityBlocks.BlockContext Context(Scene scene, CityPalette palette, StaticBatch batch, SceneObject parent) =>
-        new(scene, palette, batch, new GameRandom(1), parent.Transform, Vector2.Zero, Vector2.Zero);
+    private static CityBlocks.BlockContext Context(Scene scene, CityPalette palette, CityKit kit, StaticBatch batch, SceneObject parent) =>
+        new(scene, palette, batch, new GameRandom(1), parent.Transform, Vector2.Zero, Vector2.Zero, kit);
 
     // Where the loop crosses the road x = 0: planks over the rails and a raised barrier each side of the track.
-    private static void Crossings(Scene scene, CityPalette palette, StaticBatch batch)
+    private static void Crossings(Scene scene, CityPalette palette, CityKit kit, StaticBatch batch)
     {
         var hw = CityLayout.RoadHalfWidth(4);
         foreach (var z in new[] { CityLayout.RailCentre.Z + CityLayout.RailHalfZ, CityLayout.RailCentre.Z - CityLayout.RailHalfZ })
@@ -136,7 +136,7 @@ public static class CityRailway
             batch.Add(palette.Wood, CityMeshes.Box(new Vector3(2f * hw, 0.06f, 2.6f), new Vector2(1f), Color.White), new Vector3(0f, TrackHeight - 0.02f, z));
             foreach (var (x, dz) in new[] { (-hw - 0.6f, 3.2f), (hw + 0.6f, -3.2f) })
             {
-                CityBlocks.Solid(Context(scene, palette, batch, scene.CreateObject("CrossingPost")), "CrossingPost", palette.Metal, new Vector3(0.3f, 1.2f, 0.3f), new Vector3(x, CityLayout.KerbHeight, z + dz), new Vector2(1f), Color.White);
+                CityBlocks.Solid(Context(scene, palette, kit, batch, scene.CreateObject("CrossingPost")), "CrossingPost", palette.Metal, new Vector3(0.3f, 1.2f, 0.3f), new Vector3(x, CityLayout.KerbHeight, z + dz), new Vector2(1f), Color.White);
                 // Raised: the train gives way to nothing, and a bus never meets a closed barrier.
                 var arm = CityMeshes.Box(new Vector3(0.12f, hw + 0.5f, 0.12f), new Vector2(1f), Color.White);
                 batch.Add(palette.Stripe, arm, new Vector3(x, CityLayout.KerbHeight + 1.1f + (hw + 0.5f) / 2f, z + dz));

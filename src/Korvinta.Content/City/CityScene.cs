@@ -23,10 +23,11 @@ public static class CityScene
         Outdoors.Sun(scene);
         var palette = new CityPalette();
         var batch = new StaticBatch();
+        var kit = new CityKit();
         CityGround.Build(scene, palette, batch);
-        CityBlocks.Build(scene, palette, batch);
+        CityBlocks.Build(scene, palette, kit, batch);
         CityRoute.Build(scene, palette, batch);
-        var railway = CityRailway.Build(scene, palette, batch);
+        var railway = CityRailway.Build(scene, palette, kit, batch);
         CityTraffic.Build(scene);
         batch.Emit(scene, "CityStatic");
 

@@ -1,58 +1,69 @@
-using System.Numerics;
 using Korvinta.Engine;
 
 namespace Korvinta.Content;
 
-/// <summary>The character's look, built under its root: head with hair, a shirt (torso and sleeves) and trousers
-/// as one mesh each so the clothes codes can dress them, hands and shoes. The modelling kit's humanoid replaces
-/// this builder.</summary>
+/// <summary>The character's look: the people kit's player (a skinned, animated person), with its shirt and trousers
+/// split off into skinned meshes of their own so the clothes codes can dress each, all three under one body
+/// object the cameras show and hide.</summary>
 public static class PersonModel
 {
-    public static (SceneObject Body, SceneObject Shirt, SceneObject Trousers) Build(Scene scene, Transform root)
+    public static (SceneObject Root, SceneObject Body, SceneObject Shirt, SceneObject Trousers) Build(Scene scene, string name)
     {
-        var body = scene.CreateObject(CityCharacter.BodyName, root);
-        var skin = new Material("Skin", Color.Hex("#D7A47E"));
-        var hair = new Material("Hair", Color.Hex("#2B1D14"));
-        var shoe = new Material("Shoe", Color.Hex("#2A2A2A"));
-        var shirtBase = new Texture("ShirtPlain", 16, 16).Fill(Color.Hex("#2E7DBA")).Noise(Color.Hex("#2A6FA6"), 0.3f, cellSize: 2, seed: 2);
-        var trouserBase = new Texture("TrousersDenim", 16, 16).Fill(Color.Hex("#34495E")).Noise(Color.Hex("#2C3E50"), 0.3f, cellSize: 2, seed: 3);
+        var people = new PersonFactory();
+        var look = PersonLooks.Player;
+        var root = people.Create(scene, look, name);
+        var skin = root.Transform.Find(PersonFactory.BodyName)!.SceneObject.GetComponent<SkinnedMeshRenderer>()!;
+        var body = scene.CreateObject(CityCharacter.BodyName, root.Transform);
+        skin.Transform.SetParent(body.Transform, worldPositionStays: false);
 
-        Part(scene, body, "Head", Mesh.Sphere(0.12f, 14, 10), new Vector3(0f, 1.64f, 0f), new Vector3(1f, 1.15f, 1.05f), skin);
-        Part(scene, body, "Hair", Mesh.Sphere(0.125f, 14, 8), new Vector3(0f, 1.70f, -0.015f), new Vector3(1.02f, 0.8f, 1.05f), hair);
-        Part(scene, body, "Neck", Mesh.Cylinder(0.05f, 0.12f, 8), new Vector3(0f, 1.5f, 0f), Vector3.One, skin);
-
-        var shirt = scene.CreateObject("Shirt", body.Transform);
-        var shirtMesh = Mesh.Combine("Shirt", new[]
-        {
-            new MeshPart(Mesh.Capsule(0.19f, 0.62f, 12, 4), new Vector3(0f, 1.2f, 0f), Quaternion.Identity, new Vector3(1.05f, 1f, 0.7f)),
-            new MeshPart(Mesh.Capsule(0.055f, 0.6f, 8, 3), new Vector3(-0.25f, 1.12f, 0f), Euler.FromEuler(0f, 0f, -6f), Vector3.One),
-            new MeshPart(Mesh.Capsule(0.055f, 0.6f, 8, 3), new Vector3(0.25f, 1.12f, 0f), Euler.FromEuler(0f, 0f, 6f), Vector3.One),
-        });
-        var sr = shirt.AddComponent<MeshRenderer>();
-        sr.Mesh = shirtMesh;
-        sr.SharedMaterial = new Material("Shirt", Color.White) { MainTexture = shirtBase };
-
-        var trousers = scene.CreateObject("Trousers", body.Transform);
-        var trouserMesh = Mesh.Combine("Trousers", new[]
-        {
-            new MeshPart(Mesh.Capsule(0.075f, 0.86f, 8, 3), new Vector3(-0.09f, 0.5f, 0f), Quaternion.Identity, Vector3.One),
-            new MeshPart(Mesh.Capsule(0.075f, 0.86f, 8, 3), new Vector3(0.09f, 0.5f, 0f), Quaternion.Identity, Vector3.One),
-            new MeshPart(Mesh.Box(new Vector3(0.34f, 0.16f, 0.2f)), new Vector3(0f, 0.9f, 0f), Quaternion.Identity, Vector3.One),
-        });
-        var tr = trousers.AddComponent<MeshRenderer>();
-        tr.Mesh = trouserMesh;
-        tr.SharedMaterial = new Material("Trousers", Color.White) { MainTexture = trouserBase };
-
-        foreach (var x in new[] { -0.27f, 0.27f })
-            Part(scene, body, "Hand", Mesh.Sphere(0.05f, 8, 6), new Vector3(x * 1.02f, 0.8f, 0f), Vector3.One, skin);
-        foreach (var x in new[] { -0.09f, 0.09f })
-            Part(scene, body, "Shoe", Mesh.Box(new Vector3(0.11f, 0.08f, 0.26f)), new Vector3(x, 0.04f, 0.04f), Vector3.One, shoe);
-        return (body, shirt, trousers);
+        var mesh = skin.Mesh!;
+        var materials = skin.SharedMaterials;
+        skin.Mesh = Without(mesh, PersonSlots.Shirt, PersonSlots.Trousers);
+        var shirt = Piece(scene, body, "Shirt", skin, Only(mesh, PersonSlots.Shirt), Cloth("ShirtPlain", look.Shirt));
+        var trousers = Piece(scene, body, "Trousers", skin, Only(mesh, PersonSlots.Trousers), Cloth("TrousersPlain", look.Trousers));
+        skin.SharedMaterials = materials;
+        return (root, body, shirt, trousers);
     }
 
-    private static void Part(Scene scene, SceneObject parent, string name, Mesh mesh, Vector3 at, Vector3 scale, Material material)
+    // A plain cloth material: white tint over a texture of the colour, so a clothes code's texture shows as painted.
+    private static Material Cloth(string name, Color color) =>
+        new(name, Color.White) { MainTexture = new Texture(name, 16, 16).Fill(color).Noise(Color.Lerp(color, Color.Black, 0.12f), 0.3f, cellSize: 2, seed: 3) };
+
+    private static SceneObject Piece(Scene scene, SceneObject body, string name, SkinnedMeshRenderer like, Mesh mesh, Material material)
     {
-        var o = Parts.Add(scene, name, parent, mesh, at, material);
-        o.Transform.LocalScale = scale;
+        var o = scene.CreateObject(name, body.Transform);
+        var r = o.AddComponent<SkinnedMeshRenderer>();
+        r.Mesh = mesh;
+        r.Bones = like.Bones;
+        r.BindPoses = like.BindPoses;
+        r.BoundsMargin = like.BoundsMargin;
+        r.SharedMaterial = material;
+        return o;
+    }
+
+    // The same vertices and skin, with the triangles of one slot as the only sub-mesh.
+    private static Mesh Only(Mesh mesh, int slot)
+    {
+        var m = Copy(mesh, mesh.Name + " slot " + slot);
+        m.SetSubMeshCount(1);
+        m.SetTriangles(mesh.GetTriangles(slot), 0);
+        return m;
+    }
+
+    private static Mesh Without(Mesh mesh, params int[] slots)
+    {
+        var m = Copy(mesh, mesh.Name + " bare");
+        m.SetSubMeshCount(mesh.SubMeshCount);
+        for (var s = 0; s < mesh.SubMeshCount; s++) m.SetTriangles(Array.IndexOf(slots, s) >= 0 ? [] : mesh.GetTriangles(s), s);
+        return m;
+    }
+
+    private static Mesh Copy(Mesh mesh, string name)
+    {
+        var m = new Mesh(name);
+        m.SetVertices(mesh.Vertices, mesh.Normals, mesh.Uvs, mesh.Colors);
+        m.SetBoneIndices(mesh.BoneIndices);
+        m.SetBoneWeights(mesh.BoneWeights);
+        return m;
     }
 }

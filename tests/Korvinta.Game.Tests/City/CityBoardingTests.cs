@@ -103,10 +103,9 @@ public sealed class CityBoardingTests : IDisposable
         _city.Dial("1122");
         _city.Place(-70f, 34f, 0f);
         _city.Dial("1133");
-        // Stood on the plaza (the driving kit still holds a disabled bus where it was spawned).
+        // It drops onto the plaza and stands.
         var bus = _city.Bus(1);
-        bus.Transform.Position = bus.Transform.Position with { Y = CityBusBuild.RootHeight + CityLayout.KerbHeight };
-        _city.Game.Step(2);
+        _city.Game.Advance(3f);
         var to = bus.Transform.Position;
         // Walk up to it from 14 m south, facing it.
         _city.Place(to.X, to.Z - 14f, 0f);

@@ -133,6 +133,8 @@ public sealed class CityBusSpawnTests : IDisposable
         _city.Place(-50f, 34f, 0f);
         _city.Dial("1122");
         var bus = _city.Bus(0);
+        // The character steps aside so that its walk does not push the bus.
+        _city.Place(-80f, 34f, 0f);
         _city.Game.Advance(6f);
         var settled = bus.Transform.Position;
         _city.Game.Input.KeyDown(Key.W);
@@ -142,7 +144,7 @@ public sealed class CityBusSpawnTests : IDisposable
         Assert.False(CityFixture.Controller(bus).IsEngineRunning);
     }
 
-    [Fact(Skip = "Waits for the driving kit's fix: a disabled vehicle controller still parks its body as kinematic, so a bus spawned 5 m up hangs there.")]
+    [Fact]
     public void A_fresh_bus_drops_onto_its_wheels()
     {
         _city.Place(-50f, 34f, 0f);
