@@ -42,7 +42,13 @@ public static class CityBench
         BenchRunner.Report("city-12-buses-alloc", (double)bytes / AllocFrames, "bytes/frame");
         var renderers = scene.Rendering.Renderers;
         var slots = 0;
-        foreach (var r in renderers) slots += Math.Max(1, r.Mesh?.SubMeshCount ?? 1);
+        long vertices = 0, triangles = 0;
+        foreach (var r in renderers)
+        {
+            slots += Math.Max(1, r.Mesh?.SubMeshCount ?? 1);
+            vertices += r.Mesh?.VertexCount ?? 0;
+            for (var s = 0; s < (r.Mesh?.SubMeshCount ?? 0); s++) triangles += r.Mesh!.GetTriangles(s).Length / 3;
+        }
         var awake = 0;
         var bodies = scene.FindAll<Rigidbody>();
         foreach (var b in bodies) if (!b.IsSleeping) awake++;
@@ -52,6 +58,8 @@ public static class CityBench
         var busRenderers = 0;
         foreach (var bus in city.SpawnedBuses) busRenderers += bus.GetComponentsInChildren<Renderer>().Count;
         BenchRunner.Report("city-12-buses-renderers", busRenderers, "renderers");
+        BenchRunner.Report("city-vertices", vertices, "vertices");
+        BenchRunner.Report("city-triangles", triangles, "triangles");
         BenchRunner.Report("city-colliders", scene.FindAll<Collider>().Count, "colliders");
         BenchRunner.Report("city-bodies", bodies.Count, "rigid bodies");
         BenchRunner.Report("city-bodies-awake", awake, "rigid bodies");

@@ -89,7 +89,7 @@ public sealed class SceneRenderer : IDisposable
 
         var sun = world.Sun;
         var shadows = quality.Shadows && sun != null && sun.CastShadows && !camera.Orthographic;
-        Collect(world, camera, aspect, drawDistance, shadows);
+        Collect(world, camera, aspect, drawDistance, shadows ? new ShadowVolume(ShadowVolume.FocusFor(camera, quality.ShadowRadius), sun!.Direction, quality.ShadowRadius) : null);
         _shader.UseShadows(shadows && RenderShadows(camera, sun!, quality, screenW, screenH) ? quality.ShadowMode : ShadowMode.Off);
 
         // Clear this camera's rectangle (the library's y runs down; GL's, like ours, up).
@@ -141,8 +141,10 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableScissorTest();
     }
 
-    private void Collect(RenderWorld world, Camera camera, float aspect, float drawDistance, bool shadows)
+    private void Collect(RenderWorld world, Camera camera, float aspect, float drawDistance, ShadowVolume? shadowVolume)
     {
+        var shadows = shadowVolume.HasValue;
+        var shadowBox = shadowVolume.GetValueOrDefault();
         _opaqueCount = _transparentCount = _casterCount = 0;
         var volume = new ViewVolume(camera, aspect, drawDistance);
         var camPos = camera.Transform.Position;
@@ -155,8 +157,8 @@ public sealed class SceneRenderer : IDisposable
             if (mesh == null || mesh.SubMeshCount == 0 || (mask & (1 << (r.SceneObject.Layer & 31))) == 0) continue;
             var bounds = r.WorldBounds;
             var visible = volume.Contains(bounds);
-            // Shadow casters: near the camera even when out of view (their shadows may fall into it).
-            var caster = shadows && r.CastShadows && Vector3.DistanceSquared(bounds.Center, camPos) < 90f * 90f;
+            // Shadow casters: whatever lies in the shadow map's square, in view or not (its shadow may fall into view).
+            var caster = shadows && r.CastShadows && shadowBox.Contains(bounds);
             if (!visible && !caster) continue;
 
             GpuMesh gpu;
@@ -224,10 +226,8 @@ public sealed class SceneRenderer : IDisposable
             _shadowMap = new ShadowMap(quality.ShadowMapSize);
         }
         if (!_shadowMap.Ok) return false;
-        var t = camera.Transform;
-        var focus = t.Position + t.Forward * (_shadowMap.Radius * 0.6f);
-        focus.Y = 0f;
         _shadowMap.Radius = quality.ShadowRadius;
+        var focus = ShadowVolume.FocusFor(camera, quality.ShadowRadius);
         _shadowMap.Begin(CoordinateSpace.Point(focus), CoordinateSpace.Direction(sun.Direction));
         Rlgl.DisableBackfaceCulling();
         DrawRuns(_casters, _casterCount, depth: true);
