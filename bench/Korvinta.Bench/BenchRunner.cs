@@ -19,6 +19,7 @@ public static class BenchRunner
         ("renderer-sandbox-scene", SceneFpsBench.RunSandbox),
         ("preferences", PreferencesBench.Run),
         ("vehicle-kits", VehicleKitsBench.Run),
+        ("models", ModelBuildBench.Run),
         ("city", CityBench.Run),
         ("city-fps", CityFpsBench.Run),
         ("startup", StartupBench.Run),

@@ -5,10 +5,11 @@ using Korvinta.Packages.Traffic;
 
 namespace Korvinta.Bench;
 
-/// <summary>The real city scene headless with 12 buses dialed on the phone: the whole frame of engine,
-/// physics and game work at 30 frames per second (min, median and max of the rounds' means, after the
-/// warm-up), the bytes it allocates per frame, and what the renderer is handed (renderers and their
-/// material slots, the draws before culling and batching) and the physics holds.</summary>
+/// <summary>The real city scene headless, living (its traffic, pedestrians round the player, the AI buses and the
+/// train), with 12 buses dialed on the phone: the whole frame of engine, physics and game work at 30 frames per
+/// second (min, median and max of the rounds' means, after the warm-up), the bytes it allocates per frame, and
+/// what the renderer is handed (renderers and their material slots, the draws before culling and batching) and
+/// the physics holds.</summary>
 public static class CityBench
 {
     private const int Rounds = 9;
@@ -63,6 +64,7 @@ public static class CityBench
         BenchRunner.Report("city-colliders", scene.FindAll<Collider>().Count, "colliders");
         BenchRunner.Report("city-bodies", bodies.Count, "rigid bodies");
         BenchRunner.Report("city-bodies-awake", awake, "rigid bodies");
+        BenchRunner.Report("city-pedestrians", scene.FindAll<Korvinta.Game.PedestrianSystem.Pedestrian>().Count, "pedestrians");
         BenchRunner.Report("city-traffic-cars", scene.FindAll<TrafficVehicle>().Count, "cars");
     }
 }

@@ -17,6 +17,7 @@ public static class GameContent
         scenes.Register(SandboxScene.SceneName, SandboxScene.Build);
         scenes.Register(KitSandboxScene.SceneName, KitSandboxScene.Build);
         scenes.Register(ProvingGroundScene.SceneName, ProvingGroundScene.Build);
+        scenes.Register(CityOverviewScene.SceneName, CityOverviewScene.Build);
         scenes.Register(CharacterRangeScene.SceneName, CharacterRangeScene.Build);
         scenes.Register(GalleryScene.SceneName, GalleryScene.Build);
         scenes.Register(PeopleScene.SceneName, PeopleScene.Build);

@@ -5,7 +5,7 @@ namespace Korvinta.Content;
 
 /// <summary>Collects vertices and triangles for one generated shape: quads and flat polygons facing a
 /// given normal, then a mesh.</summary>
-internal sealed class MeshSketch
+public sealed class MeshSketch
 {
     private readonly List<Vector3> _v = new();
     private readonly List<Vector3> _n = new();

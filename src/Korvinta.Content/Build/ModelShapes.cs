@@ -9,8 +9,9 @@ public static class ModelShapes
 {
     /// <summary>A side outline in the (z, y) plane, extruded across X from −<paramref name="halfWidth"/> to
     /// +<paramref name="halfWidth"/>: flat sides, one flat face per outline edge.</summary>
-    public static Mesh ExtrudeX(string name, IReadOnlyList<Vector2> outlineZy, float halfWidth)
+    public static Mesh ExtrudeX(string name, IReadOnlyList<Vector2> outline, float halfWidth)
     {
+        var outlineZy = WithoutRepeats(outline);
         var s = new MeshSketch();
         s.Polygon(outlineZy, p => new Vector3(halfWidth, p.Y, p.X), Vector3.UnitX);
         s.Polygon(outlineZy, p => new Vector3(-halfWidth, p.Y, p.X), -Vector3.UnitX);
@@ -185,6 +186,16 @@ public static class ModelShapes
         var s = new MeshSketch();
         s.Quad(p0, p1, p2, p3, normal);
         return s.ToMesh(name);
+    }
+
+    /// <summary>The outline without points that repeat their predecessor (the last compared with the first).</summary>
+    public static List<Vector2> WithoutRepeats(IReadOnlyList<Vector2> outline)
+    {
+        var result = new List<Vector2>(outline.Count);
+        foreach (var p in outline)
+            if (result.Count == 0 || Vector2.DistanceSquared(result[^1], p) > 1e-10f) result.Add(p);
+        while (result.Count > 1 && Vector2.DistanceSquared(result[0], result[^1]) <= 1e-10f) result.RemoveAt(result.Count - 1);
+        return result;
     }
 
     /// <summary>The shortest rotation turning +Z onto <paramref name="direction"/>.</summary>

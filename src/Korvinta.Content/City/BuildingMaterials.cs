@@ -15,7 +15,7 @@ public sealed class BuildingMaterials
     {
         Roof = new Material("BuildingRoof", Color.Hex("#8C8F91"));
         Trim = new Material("BuildingTrim", Color.Hex("#E9E4D8"));
-        ShopGlass = new Material("ShopGlass", Color.Hex("#3B5568")) { EmissionColor = Color.Hex("#1A1408") };
+        ShopGlass = new Material("ShopGlass", Color.Hex("#3B5568")) { EmissionColor = Color.Hex("#1A1408"), Smoothness = 0.85f };
         Dark = new Material("BuildingDark", Color.Hex("#3A3F44"));
         Awnings = AwningColours
             .Select(c => new Material("Awning" + c, Color.Hex(c))).ToArray();

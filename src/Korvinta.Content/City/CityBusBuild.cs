@@ -71,6 +71,8 @@ public static class CityBusBuild
         k.Size = new Vector3(shape.Width + 0.2f, 2f, 0.8f);
         k.Center = new Vector3(0f, 1.5f - RootHeight, shape.Length / 2f + 0.3f);
 
+        CityLife.DressBus(scene, root, shape.Width, shape.Length, shape.Roof);
+
         var probe = scene.CreateObject("GroundProbe", root.Transform);
         probe.Layer = Layers.IgnoreRaycast;
         probe.Transform.LocalPosition = new Vector3(0f, 0.35f - RootHeight, 0f);

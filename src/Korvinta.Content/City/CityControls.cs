@@ -68,7 +68,7 @@ public static class CityControls
         p.GetInBus.SceneObject.SetActive(false);
         p.GetInTrain.SceneObject.SetActive(false);
 
-        Pause(ui, canvas, p);
+        Pause(ui, canvas, city, p);
         p.Keys.Keys.AddRange(
         [
             ("GetIn", p.GetOutOfBus), ("GetIn", p.GetOutOfTrain), ("GetIn", p.GetInBus), ("GetIn", p.GetInTrain),
@@ -107,6 +107,7 @@ public static class CityControls
         var tr = new Vector2(1f, 1f);
         p.PhoneButton = ui.Button("PhoneButton", panel, tr, new Vector2(-330f, -80f), new Vector2(200f, 100f), "PHONE", CityUi.PanelColor, null, "Tab", 30);
         var hint = ui.Label("HintLine", panel, Vector2.Zero, new Vector2(1100f, 44f), "Tap PHONE (Tab), then DIAL 1122 to call a bus. Walk up to it to get in.", 28);
+        hint.Shadow = true;
         var hr = (RectTransform)hint.Transform;
         hr.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
         hr.AnchoredPosition = new Vector2(-150f, -80f);
@@ -154,15 +155,70 @@ public static class CityControls
 
     private static Text UiPartsLabel(Button button) => button.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
 
-    private static void Pause(CityUi ui, Transform canvas, Parts p)
+    private static void Pause(CityUi ui, Transform canvas, CheckOnRoad city, Parts p)
     {
         var centre = new Vector2(0.5f, 0.5f);
-        p.ResumePanel = ui.Panel("ResumePanel", canvas, centre, Vector2.Zero, new Vector2(700f, 520f)).SceneObject;
-        ui.Label("Title", p.ResumePanel.Transform, new Vector2(0f, 180f), new Vector2(600f, 70f), "PAUSED", 56, style: FontStyle.Bold);
-        p.ResumeExitPanel = ui.Panel("ResumeExitPanel", canvas, centre, Vector2.Zero, new Vector2(700f, 400f)).SceneObject;
-        ui.Label("Title", p.ResumeExitPanel.Transform, new Vector2(0f, 100f), new Vector2(600f, 70f), "Restart the ride?", 44);
-        p.GameQuitPanel = ui.Panel("GameQuitPanel", canvas, centre, Vector2.Zero, new Vector2(700f, 400f)).SceneObject;
-        ui.Label("Title", p.GameQuitPanel.Transform, new Vector2(0f, 100f), new Vector2(600f, 70f), "Leave for the main menu?", 44);
-        p.CountdownTxt = ui.Label("CountdownTxt", canvas, Vector2.Zero, new Vector2(400f, 200f), "3", 160, style: FontStyle.Bold).SceneObject;
+        p.PauseButton.OnClick.AddListener(city.ShowResumePanel);
+        // Driving and riding can be paused too: a pause button on the bus and train panels.
+        var busPause = ui.Button("BusPauseButton", p.BusControlsPanel.Transform, new Vector2(1f, 1f), new Vector2(-110f, -80f), new Vector2(160f, 100f), "II", CityUi.PanelColor, city.ShowResumePanel, "Esc", 34);
+        var trainPause = ui.Button("TrainPauseButton", p.TrainControlsPanel.Transform, new Vector2(1f, 1f), new Vector2(-110f, -80f), new Vector2(160f, 100f), "II", CityUi.PanelColor, city.ShowResumePanel, "Esc", 34);
+        p.Keys.Keys.AddRange([("Pause", p.PauseButton), ("Pause", busPause), ("Pause", trainPause)]);
+
+        var shade = ui.Rect("PauseShade", canvas, centre, Vector2.Zero, Vector2.Zero);
+        shade.Stretch();
+        shade.SceneObject.AddComponent<Image>().Color = CityUi.Ink with { A = 0.55f };
+        shade.SceneObject.AddComponent<PanelShade>().Panels = new List<SceneObject>();
+
+        p.ResumePanel = ui.Panel("ResumePanel", canvas, centre, Vector2.Zero, new Vector2(720f, 640f)).SceneObject;
+        var rp = p.ResumePanel.Transform;
+        ui.Label("Title", rp, new Vector2(0f, 230f), new Vector2(600f, 80f), "PAUSED", 64, style: FontStyle.Bold);
+        ui.Button("ResumeButton", rp, centre, new Vector2(0f, 90f), new Vector2(520f, 120f), "RESUME", CityUi.Accent, city.ResumeButtonClick, null, 44);
+        ui.Button("RestartButton", rp, centre, new Vector2(-135f, -60f), new Vector2(250f, 110f), "RESTART", CityUi.PanelColor, city.ShowRestartExitPanel, null, 34);
+        ui.Button("ExitButton", rp, centre, new Vector2(135f, -60f), new Vector2(250f, 110f), "MAIN MENU", CityUi.Danger, city.ShowExitGameMenu, null, 32);
+        ui.Button("ShareButton", rp, centre, new Vector2(-135f, -200f), new Vector2(250f, 100f), "SHARE", CityUi.PanelColor, city.ShareApp, null, 30);
+        var photo = PhotoMode(ui, canvas, p, shade.SceneObject);
+        ui.Button("PhotoButton", rp, centre, new Vector2(135f, -200f), new Vector2(250f, 100f), "PHOTO", CityUi.PanelColor, photo.Enter, null, 30);
+
+        p.ResumeExitPanel = Confirm(ui, canvas, "ResumeExitPanel", "Restart the city?", "Your buses are left behind.", city.RestartYesClick, city.RestartNoClick);
+        p.GameQuitPanel = Confirm(ui, canvas, "GameQuitPanel", "Leave for the main menu?", "The ride ends here.", city.YesClicked, city.NoClicked);
+        shade.SceneObject.GetComponent<PanelShade>()!.Panels.AddRange([p.ResumePanel, p.ResumeExitPanel, p.GameQuitPanel]);
+        shade.SetAsFirstSibling();
+        p.CountdownTxt = ui.Label("CountdownTxt", canvas, new Vector2(0f, 300f), new Vector2(600f, 260f), "3", 200, style: FontStyle.Bold, color: CityUi.Accent).SceneObject;
+    }
+
+    /// <summary>Photo mode from the pause panel: a free camera over the frozen city, the controls hidden.</summary>
+    private static PhotoMode PhotoMode(CityUi ui, Transform canvas, Parts p, SceneObject shade)
+    {
+        var scene = canvas.SceneObject.Scene;
+        var root = scene.CreateObject("PhotoMode");
+        var photo = root.AddComponent<PhotoMode>();
+        var cam = scene.CreateObject("PhotoCamera", root.Transform).AddComponent<Camera>();
+        cam.Depth = 50f;
+        cam.NearClip = 0.1f;
+        cam.FarClip = 900f;
+        photo.photoCamera = cam;
+        photo.hideWhileActive.AddRange([p.DriverControlsPanel, p.BusControlsPanel, p.TrainControlsPanel, p.DriverControlButtons, shade]);
+        photo.returnTo = p.ResumePanel;
+        var hint = ui.Label("PhotoHint", canvas, Vector2.Zero, new Vector2(1700f, 50f),
+            "PHOTO MODE    W A S D move    mouse look    Q / E down / up    Shift faster    P save a picture    Esc back", 28);
+        hint.Shadow = true;
+        var hr = (RectTransform)hint.Transform;
+        hr.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
+        hr.AnchoredPosition = new Vector2(0f, 60f);
+        photo.hint = hint.SceneObject;
+        hint.SceneObject.SetActive(false);
+        return photo;
+    }
+
+    private static SceneObject Confirm(CityUi ui, Transform canvas, string name, string question, string detail, Action yes, Action no)
+    {
+        var centre = new Vector2(0.5f, 0.5f);
+        var panel = ui.Panel(name, canvas, centre, Vector2.Zero, new Vector2(760f, 440f)).SceneObject;
+        var t = panel.Transform;
+        ui.Label("Title", t, new Vector2(0f, 120f), new Vector2(700f, 80f), question, 48, style: FontStyle.Bold);
+        ui.Label("Detail", t, new Vector2(0f, 40f), new Vector2(700f, 50f), detail, 30, color: new Color(0.75f, 0.79f, 0.85f));
+        ui.Button("YesButton", t, centre, new Vector2(-170f, -110f), new Vector2(280f, 120f), "YES", CityUi.Danger, yes, null, 40);
+        ui.Button("NoButton", t, centre, new Vector2(170f, -110f), new Vector2(280f, 120f), "NO", CityUi.Accent, no, null, 40);
+        return panel;
     }
 }

@@ -37,12 +37,13 @@ public static class CityRailway
         Ribbon(batch, "TrackBed", Loop(12), 4.2f, CityLayout.KerbHeight + 0.1f, palette.Ballast);
         Drawn(scene, "Sleepers", RailLine.BuildSleepers(spline, line.Gauge, line.SleeperSpacing), palette.Sleeper);
         Drawn(scene, "RailSteel", RailLine.BuildRails(spline, line.Gauge), palette.Rail);
-        Crossings(scene, palette, kit, batch);
+        var crossings = Crossings(scene, palette, kit, batch);
 
         var platform = Platform(scene, palette, kit, batch);
         var locomotive = TrainBuild.Build(scene, line, 3, StartDistance);
         locomotive.HornSource!.Clip ??= TrainSounds.Horn(scene.Runtime);
         var loco = locomotive.SceneObject;
+        foreach (var crossing in crossings) crossing.trainCars = [locomotive.Transform, .. locomotive.Wagons];
         var half = TrainBuild.CarLength / 2f;
 
         var seat = scene.CreateObject("DriverTrainSeatPoint", loco.Transform);
@@ -128,21 +129,44 @@ public static class CityRailway
         new(scene, palette, batch, new GameRandom(1), parent.Transform, Vector2.Zero, Vector2.Zero, kit);
 
     // Where the loop crosses the road x = 0: planks over the rails and a raised barrier each side of the track.
-    private static void Crossings(Scene scene, CityPalette palette, CityKit kit, StaticBatch batch)
+    private static List<LevelCrossing> Crossings(Scene scene, CityPalette palette, CityKit kit, StaticBatch batch)
     {
         var hw = CityLayout.RoadHalfWidth(4);
+        var crossings = new List<LevelCrossing>();
         foreach (var z in new[] { CityLayout.RailCentre.Z + CityLayout.RailHalfZ, CityLayout.RailCentre.Z - CityLayout.RailHalfZ })
         {
+            var crossing = scene.CreateObject("LevelCrossing").AddComponent<LevelCrossing>();
+            crossing.Transform.Position = new Vector3(0f, CityLayout.KerbHeight, z);
+            var arms = new List<Transform?>();
+            var angles = new List<float>();
+            var blockers = new List<Collider?>();
             batch.Add(palette.Wood, CityMeshes.Box(new Vector3(2f * hw, 0.06f, 2.6f), new Vector2(1f), Color.White), new Vector3(0f, TrackHeight - 0.02f, z));
             foreach (var (x, dz) in new[] { (-hw - 0.6f, 3.2f), (hw + 0.6f, -3.2f) })
             {
                 CityBlocks.Solid(Context(scene, palette, kit, batch, scene.CreateObject("CrossingPost")), "CrossingPost", palette.Metal, new Vector3(0.3f, 1.2f, 0.3f), new Vector3(x, CityLayout.KerbHeight, z + dz), new Vector2(1f), Color.White);
-                // Raised: the train gives way to nothing, and a bus never meets a closed barrier.
-                var arm = CityMeshes.Box(new Vector3(0.12f, hw + 0.5f, 0.12f), new Vector2(1f), Color.White);
-                batch.Add(palette.Stripe, arm, new Vector3(x, CityLayout.KerbHeight + 1.1f + (hw + 0.5f) / 2f, z + dz));
+                // The arm stands raised on its pivot and comes down across its half of the road while the train passes.
+                var pivot = scene.CreateObject("CrossingArm", crossing.Transform);
+                pivot.Transform.Position = new Vector3(x, CityLayout.KerbHeight + 1.1f, z + dz);
+                Korvinta.Content.Parts.Add(scene, "Arm", pivot, CityMeshes.Box(new Vector3(0.12f, hw + 0.5f, 0.12f), new Vector2(1f), Color.White), new Vector3(0f, (hw + 0.5f) / 2f, 0f), palette.Stripe);
+                var block = pivot.AddComponent<BoxCollider>();
+                block.Size = new Vector3(0.3f, hw + 0.5f, 0.3f);
+                block.Center = new Vector3(0f, (hw + 0.5f) / 2f, 0f);
+                arms.Add(pivot.Transform);
+                angles.Add(x < 0f ? -90f : 90f);
+                blockers.Add(block);
                 batch.Add(palette.Red, CityMeshes.Box(new Vector3(0.25f, 0.25f, 0.1f), new Vector2(1f), Color.White), new Vector3(x, CityLayout.KerbHeight + 1.0f, z + dz - MathF.Sign(dz) * 0.2f));
             }
+            crossing.arms = arms.ToArray();
+            crossing.closedAngles = angles.ToArray();
+            crossing.blockers = blockers.ToArray();
+            var bell = crossing.SceneObject.AddComponent<AudioSource>();
+            bell.Clip = TrainSounds.Bell(scene.Runtime);
+            bell.Loop = true;
+            bell.SpatialBlend = 1f;
+            crossing.bell = bell;
+            crossings.Add(crossing);
         }
+        return crossings;
     }
 
     private static void Drawn(Scene scene, string name, Mesh mesh, Material material)

@@ -77,7 +77,8 @@ public static class CityRoute
             MainTexture = new Texture(name + " SignFace", 64, 48).Fill(Color.Hex("#1565C0")).Rect(4, 4, 56, 40, Color.Hex("#FAFAFA"))
                 .Text("BUS", 32, 6, 14, Color.Hex("#1565C0"), PaintTextAlign.Center).Text(number.ToString(CultureInfo.InvariantCulture), 32, 24, 16, Color.Hex("#14181F"), PaintTextAlign.Center),
         };
-        batch.Add(palette.YellowMarking, Mesh.Cone(0.5f, 0.9f, 4, "Arrow"), Local(-3.2f, 5f, 0f), Euler.FromEuler(180f, 0f, 0f));
+        var arrow = Parts.Add(scene, "ArrowMarker", obj, Mesh.Cone(0.5f, 0.9f, 4, "Arrow"), new Vector3(-3.2f, 5f, 0f), Euler.FromEuler(180f, 0f, 0f), palette.YellowMarking);
+        arrow.AddComponent<RotateArrowScript>();
 
         // The gate arm over the kerb lane, pivoting at its post on the kerb, 12 m after the stand.
         var lane = road + right * (kerb - CityLayout.LaneWidth / 2f - 0.5f);

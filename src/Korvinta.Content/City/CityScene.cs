@@ -28,7 +28,7 @@ public static class CityScene
         CityBlocks.Build(scene, palette, kit, batch);
         CityRoute.Build(scene, palette, batch);
         var railway = CityRailway.Build(scene, palette, kit, batch);
-        CityTraffic.Build(scene);
+        var traffic = CityTraffic.Build(scene);
         batch.Emit(scene, "CityStatic");
 
         var city = scene.CreateObject(ControllerName).AddComponent<CheckOnRoad>();
@@ -38,6 +38,7 @@ public static class CityScene
         city.driverLoaded = person.Root;
         city.playerBodyObj = person.Body;
         city.playerShirtPant = [person.Shirt, person.Trousers];
+        CityLife.Build(scene, traffic, person.Root);
         city.shirtsTextures = person.Shirts;
         city.pantTextures = person.Trousers2;
 
@@ -72,40 +73,15 @@ public static class CityScene
         busCamera.busObjectsParent = busObjects;
         busCamera.getOutofBusButton = controls.GetOutOfBus.SceneObject;
         busCamera.zoomSlider = controls.ZoomSlider.SceneObject;
-        controls.ZoomSlider.OnValueChanged.AddListener(v => busCamera.ThirdPersonDistance = v);
+        var distance = controls.ZoomSlider.SceneObject.AddComponent<MoveCameraSliderScript>();
+        distance.busCamera = busCamera;
+        controls.ZoomSlider.OnValueChanged.AddListener(distance.ValueChangeCheck);
 
-        var phone = CityPhone.Build(ui, city, controls.Canvas.Transform);
-        controls.PhoneButton.OnClick.AddListener(phone.Switch.Toggle);
-        city.callButtonUI = phone.CallButton;
-        city.callButtonTextures = phone.CallButtonTextures;
-        city.displayText = phone.Display;
-        city.callingDisplayText = phone.CallingDisplay;
-        city.cheatActivatedTxt = phone.Result;
-        city.mobileMainMenuUI = phone.Home;
-        city.callMobileMenuUI = [phone.Dialer, phone.Calling];
-        city.musicMenuUI = phone.Music;
-        city.settingsMenuUI = phone.Settings;
-        city.dropdown = phone.Quality;
-        city.cheatCodesMenuUI = phone.Codes;
-        city.contactsMenuUI = phone.Contacts;
-        city.infoMenuUI = phone.Info;
-        city.inBrowerMenuUI = phone.Browser;
-        city.HornSoundMenuUI = phone.Horn;
-        city.TrainMenuUI = phone.TrainPage;
-        city.ContentPanel = phone.ContentPanel;
-        city.ListItemTemplate = phone.ListRow;
-        city.CheatListItems = CityPhone.CodeList();
-        city.CheatListItemImages = CityPhone.CodeIcons();
-        city.HornSoundNameTxt = phone.HornName;
-        city.HornSoundMsgTxt = phone.HornMessage;
-        city.MusicPlayButton = phone.MusicPlayButton;
+        CityPhoneBuild.Build(scene, ui, city, controls);
 
         var sounds = scene.CreateObject("CitySounds");
         city.resumecountDownSound = sounds.AddComponent<AudioSource>();
         city.resumecountDownFinalSound = scene.CreateObject("CountdownGo", sounds.Transform).AddComponent<AudioSource>();
-        city.playHornSound = scene.CreateObject("PhoneHorn", sounds.Transform).AddComponent<AudioSource>();
-        city.musicAudioSource = scene.CreateObject("Music", sounds.Transform).AddComponent<AudioSource>();
-        city.hornSounds = [DrivingSounds.Horn(scene.Runtime), Korvinta.Packages.Train.TrainSounds.Horn(scene.Runtime)];
     }
 
     private static void FootCamera(Scene scene, SceneObject group, SceneObject player)

@@ -103,6 +103,7 @@ public sealed class CityUi
     {
         var t = Label("Hint", parent, position, new Vector2(width - 10f, 26f), hint, 20, color: color);
         t.Color = color with { A = color.A * 0.8f };
+        t.Shadow = true;
         return t;
     }
 

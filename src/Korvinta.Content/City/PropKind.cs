@@ -12,4 +12,5 @@ public enum PropKind
     Bench,
     Bin,
     Hydrant,
+    Fence,
 }

@@ -21,6 +21,7 @@ public static class PropModels
         PropKind.BusShelter => Shelter(),
         PropKind.Bench => Bench(),
         PropKind.Bin => Bin(detail),
+        PropKind.Fence => Fence(),
         _ => Hydrant(detail),
     };
 
@@ -163,6 +164,22 @@ public static class PropModels
         p.Add(Shapes.Lathe(new[] { new Vector2(0.3f, 0.92f), new Vector2(0.28f, 0.98f), new Vector2(0.12f, 1.02f), new Vector2(0f, 1.03f) }, seg), Matrix4x4.Identity, DarkSlot);
         p.Box(DarkSlot, new Vector3(0f, 0.94f, 0.25f), new Vector3(0.2f, 0.05f, 0.08f));
         return p.Build("Bin", Slots, AmbientOcclusion.Small);
+    }
+
+    /// <summary>One 3 m section of a painted railing along X: posts with round caps and two rails.</summary>
+    private static Mesh Fence()
+    {
+        var p = new ModelParts();
+        foreach (var x in new[] { -1.5f, 0f, 1.5f })
+        {
+            p.RoundBox(PaintSlot, new Vector3(x, 0.55f, 0f), new Vector3(0.08f, 1.1f, 0.08f), 0.02f);
+            p.Add(Shapes.Ellipsoid(new Vector3(0.06f, 0.05f, 0.06f), 8, 4), Matrix4x4.CreateTranslation(x, 1.12f, 0f), PaintSlot);
+        }
+        foreach (var y in new[] { 0.4f, 0.95f })
+            p.RoundBox(PaintSlot, new Vector3(0f, y, 0f), new Vector3(3f, 0.06f, 0.04f), 0.015f);
+        for (var k = 0; k < 10; k++)
+            p.Box(PaintSlot, new Vector3(-1.35f + k * 0.3f, 0.67f, 0f), new Vector3(0.025f, 0.55f, 0.025f));
+        return p.Build("Fence", Slots, AmbientOcclusion.Small);
     }
 
     private static Mesh Hydrant(float detail)

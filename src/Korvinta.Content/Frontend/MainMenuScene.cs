@@ -55,8 +55,10 @@ public static class MainMenuScene
         menu.loadingImageHolder = background;
         menu.loadingTextures = CityPictures.All();
 
+        var settingsPhone = MenuPhone.Build(scene);
         var buttons = new (string Name, string Glyph, string Caption, Action? Click, bool Silent)[]
         {
+            ("SettingsButton", "\u2699", "Settings", settingsPhone.Open, false),
             ("ShareButton", "\u2197", "Share", menu.ShareApp, false),
             ("StoreButton", "+", "More games", menu.PlaystoreApps, true),
             ("VideoButton", "\u25B6", "Videos", menu.YoutubeSubscribe, true),
@@ -64,7 +66,7 @@ public static class MainMenuScene
             ("PrivacyButton", "i", "Privacy", menu.ShowPrivacyPolicy, true),
             ("RateButton", "\u2605", "Rate", menu.RateUs, true),
         };
-        var x = -100f;
+        var x = -230f;
         var sound = ui.RoundButton("SoundToggle", panel, new Vector2(x, 455f), 100f, "", "Sound", FrontUi.Quiet);
         ((Image)sound.TargetGraphic!).Color = Color.White;
         var toggle = sound.SceneObject.AddComponent<ToggleButton>();

@@ -51,11 +51,16 @@ public static class GalleryScene
                 var centre = new Vector3(positions[i] - offset, 0f, rowZ);
                 Table(scene, item, centre, tableTop, tableRim, plaqueBack);
                 stops.Add(centre + new Vector3(0f, MathF.Min(2.5f, item.Radius * 0.3f), 0f));
-                distances.Add(MathF.Max(5f, item.Radius * 2.4f));
+                distances.Add(MathF.Max(6.5f, item.Radius * 2.1f));
             }
-            rowZ -= 2f * rowRadius + 3f * Gap;
+            rowZ -= 2f * rowRadius + 2f * Gap;
         }
-        Parts.Surface(scene, "Plaza", Mesh.Plane(widest + 20f, -rowZ + 20f, 4, "GalleryPlaza"), plaza, new Vector3(0f, 0.01f, rowZ / 2f + 10f));
+        // The last stop looks over the whole gallery (P from the first model).
+        stops.Add(new Vector3(0f, 0f, rowZ * 0.36f));
+        distances.Add(widest * 0.72f);
+        var yaws = stops.Select(_ => float.NaN).ToList();
+        yaws[^1] = 0f;
+        Parts.Surface(scene, "Plaza", Mesh.Plane(widest + 20f, -rowZ + 20f, 4, "GalleryPlaza"), plaza, new Vector3(0f, 0.06f, rowZ / 2f + 10f));
 
         var camObj = scene.CreateObject(CameraName);
         camObj.Tag = Camera.MainCameraTag;
@@ -66,6 +71,7 @@ public static class GalleryScene
         var orbit = camObj.AddComponent<GalleryCamera>();
         orbit.Stops = stops;
         orbit.StopDistances = distances;
+        orbit.StopYaws = yaws;
 
         var canvas = UiBuild.Canvas(scene);
         var hint = UiBuild.Anchored(scene, "Hint", canvas, new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(1500f, 60f));
@@ -110,7 +116,12 @@ public static class GalleryScene
             Building(kit, "INDUSTRIAL SHED", new BuildingSpec(20f, 14f, 2, BuildingStyle.Shed, Color.Hex("#9FB3BF"), false, 5)),
             new("STREET CORNER", s => StreetCorner(s, kit), 11f),
         };
-        return new List<List<Item>> { buses, cars, train, props, buildings };
+        var people = new PersonFactory();
+        var looks = new List<PersonLook> { PersonLooks.Player };
+        looks.AddRange(PersonLooks.Pedestrians(4));
+        var persons = looks.Select((look, i) => new Item(i == 0 ? "PLAYER" : "PEDESTRIAN " + i,
+            s => people.Create(s, look, "Person" + i), 0.8f)).ToList();
+        return new List<List<Item>> { buses, cars, train, persons, props, buildings };
     }
 
     private static Item Building(CityKit kit, string label, BuildingSpec spec) =>
@@ -138,6 +149,8 @@ public static class GalleryScene
         kit.Prop(scene, PropKind.RoundTree, new Vector3(9.2f, RoadModels.KerbHeight, 7f), 0f, t);
         kit.Prop(scene, PropKind.TallTree, new Vector3(-9.2f, RoadModels.KerbHeight, 7f), 0f, t);
         kit.Prop(scene, PropKind.Hydrant, new Vector3(7.8f, RoadModels.KerbHeight, 8.5f), 0f, t);
+        foreach (var z in new[] { -8.5f, -5.5f })
+            kit.Prop(scene, PropKind.Fence, new Vector3(10.2f, RoadModels.KerbHeight, z + 1.5f), 90f, t);
         return root;
     }
 
@@ -148,11 +161,12 @@ public static class GalleryScene
         table.Transform.Position = centre;
         Parts.Add(scene, "Disc", table, ModelShapes.Revolve("TurntableDisc", new[]
         {
-            new Vector2(radius, 0f), new Vector2(radius, 0f), new Vector2(radius, 0.12f), new Vector2(radius, 0.12f), new Vector2(0f, 0.12f),
+            new Vector2(radius, 0f), new Vector2(radius, 0f), new Vector2(radius, 0.12f), new Vector2(radius, 0.12f), new Vector2(radius - 0.3f, 0.12f),
         }, 48), Vector3.Zero, rim);
-        Parts.Add(scene, "Top", table, ModelShapes.Revolve("TurntableTop", new[] { new Vector2(radius - 0.25f, 0.121f), new Vector2(0f, 0.121f) }, 48), Vector3.Zero, top);
+        Parts.Add(scene, "Top", table, ModelShapes.Revolve("TurntableTop", new[] { new Vector2(radius - 0.3f, 0.121f), new Vector2(0f, 0.121f) }, 48), Vector3.Zero, top);
         var spinner = scene.CreateObject(item.Label + " Spinner", table.Transform);
         spinner.Transform.LocalPosition = new Vector3(0f, 0.12f, 0f);
+        spinner.Transform.LocalRotation = Euler.FromEuler(0f, -35f, 0f);
         spinner.AddComponent<Turntable>().DegreesPerSecond = 10f;
         var model = item.Build(scene);
         model.Transform.SetParent(spinner.Transform, false);
@@ -163,11 +177,11 @@ public static class GalleryScene
         var width = Math.Clamp(TextureBaker.MeasureText(label, 14) + 24, 64, 1024);
         var tex = new Texture("Plaque " + label, width, 32).Fill(Palette.Ink).Rect(0, 28, width, 4, Palette.Accent).Text(label, width / 2, 8, 14, Color.White, PaintTextAlign.Center);
         var plaque = scene.CreateObject(label + " Plaque", table.Transform);
-        var w = width / 32f * 0.6f;
+        var w = width / 32f * 0.32f;
         plaque.Transform.LocalPosition = new Vector3(0f, 0f, radius + 1.2f);
-        Parts.Add(scene, "Stand", plaque, Mesh.Box(new Vector3(w + 0.1f, 0.7f, 0.08f)), new Vector3(0f, 0.35f, -0.05f), plaqueBack);
+        Parts.Add(scene, "Stand", plaque, Mesh.Box(new Vector3(w + 0.06f, 0.4f, 0.06f)), new Vector3(0f, 0.2f, -0.04f), plaqueBack);
         Parts.Add(scene, "Face", plaque, ModelShapes.Quad("PlaqueFace",
-            new Vector3(w / 2f, 0.05f, 0f), new Vector3(-w / 2f, 0.05f, 0f), new Vector3(-w / 2f, 0.65f, 0f), new Vector3(w / 2f, 0.65f, 0f), Vector3.UnitZ),
+            new Vector3(w / 2f, 0.04f, 0f), new Vector3(-w / 2f, 0.04f, 0f), new Vector3(-w / 2f, 0.36f, 0f), new Vector3(w / 2f, 0.36f, 0f), Vector3.UnitZ),
             new Vector3(0f, 0f, 0f), new Material("PlaqueFace " + label, Color.White) { MainTexture = tex, Unlit = true });
     }
 

@@ -126,10 +126,12 @@ public static class ProvingGroundScene
     private static VehicleController Buses(Scene scene, int count)
     {
         var liveries = new[] { BusLiveries.All[0], BusLiveries.All[5], BusLiveries.All[4] };
+        var models = new BusModelSet();
         VehicleController player = null!;
         for (var i = 0; i < count; i++)
         {
-            var bus = BusBuild.Build(scene, i == 0 ? BusName : "Bus_" + i, liveries[i % liveries.Length]);
+            var livery = liveries[i % liveries.Length];
+            var bus = BusBuild.Build(scene, i == 0 ? BusName : "Bus_" + i, livery, models.For(livery));
             if (i == 0)
             {
                 bus.Transform.Position = BusStart;
@@ -235,9 +237,9 @@ public static class ProvingGroundScene
         var driving = camObj.AddComponent<DrivingCamera>();
         driving.Vehicle = bus;
         driving.ThirdPersonAutoFocus = true;
+        Wiring.Require(driving, nameof(driving.Vehicle));
         // The roadside view stands on the verge inside the road loop, between the road and the test pad.
         driving.FixedPoints = Spots(roadside, 30f, 2.5f);
-        Wiring.Require(driving, nameof(driving.Vehicle));
 
         var canvasObj = new SceneObject(scene, "Canvas", rect: true);
         canvasObj.AddComponent<Canvas>();

@@ -75,7 +75,7 @@ public static class BusBuild
         foreach (var x in new[] { -1f, 1f })
         {
             var mirror = scene.CreateObject("SideMirrorCamera", root.Transform);
-            mirror.Transform.LocalPosition = new Vector3(x * (shape.Width / 2f + 0.28f), shape.BeltHeight + 0.75f - RootHeight, shape.CabFront + 0.3f);
+            mirror.Transform.LocalPosition = new Vector3(x * (shape.Width / 2f + 0.2f), shape.BeltHeight + 0.8f - RootHeight, shape.CabFront + 0.26f);
             mirror.Transform.LocalRotation = Euler.FromEuler(5f, x < 0 ? 190f : 170f, 0f);
             var cam = mirror.AddComponent<Camera>();
             cam.Depth = 2f;
@@ -149,9 +149,18 @@ public static class BusBuild
         interior[BusModel.PlasticSlot] = new Material("BusPlastic", Color.Hex("#5B6168"));
         interior[BusModel.SeatSlot] = new Material(livery.Name + " Seats", Color.Lerp(livery.Body, Color.Hex("#1E2A44"), 0.55f));
         interior[BusModel.LinerSlot] = new Material("BusLiner", Color.Hex("#D9D6CF"));
-        interior[BusModel.DashSlot] = new Material("BusDash", Color.Hex("#2A2E33"));
-        var glass = new Material("BusGlass", Palette.Glass.WithAlpha(0.55f)) { Transparent = true, Smoothness = 0.9f };
-        var wheel = new[] { new Material("Tyre", Palette.Rubber), new Material("Rim", Color.Hex("#B8BEC6")), new Material("Hub", Color.Hex("#7D848C")) };
+        interior[BusModel.DashSlot] = new Material("BusDash", Color.Hex("#6E7781"));
+        interior[BusModel.GaugeSlot] = new Material("BusGauges", Color.White) { MainTexture = GaugeTexture(), Unlit = true };
+        interior[BusModel.WheelRimSlot] = new Material("BusSteeringWheel", Color.Hex("#1A1C1F"));
+        var glass = new Material("BusGlass", Palette.Glass.WithAlpha(0.72f)) { Transparent = true, Smoothness = 0.9f };
+        var wheel = new[] { new Material("Tyre", Palette.Rubber), new Material("Rim", Color.Hex("#B8BEC6")) { Smoothness = 0.6f, Metallic = 0.8f }, new Material("Hub", Color.Hex("#7D848C")) };
         return (body, details, interior, glass, wheel);
     }
+
+    // Speedometer and rev counter, white on black, with amber needles and a row of warning lamps.
+    private static Texture GaugeTexture() =>
+        new Texture("BusGauges", 128, 36).Fill(Color.Hex("#111316"))
+            .Circle(34, 18, 15, Color.Hex("#E8E8E8")).Circle(34, 18, 13, Color.Hex("#1B1E22")).Rect(33, 7, 2, 11, Palette.Accent)
+            .Circle(94, 18, 15, Color.Hex("#E8E8E8")).Circle(94, 18, 13, Color.Hex("#1B1E22")).Rect(93, 9, 9, 2, Palette.Accent)
+            .Rect(56, 10, 6, 4, Palette.Go).Rect(66, 10, 6, 4, Palette.Indicator).Rect(56, 22, 16, 4, Color.Hex("#3A86FF"));
 }

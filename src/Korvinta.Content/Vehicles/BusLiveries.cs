@@ -48,8 +48,8 @@ public static class BusLiveries
         Make("Coast Hopper", "1209", BusFamily.Minibus, "#00897B", "#FDD835", "#FAFAFA", "TnrtcGreenBus", 22, Coast),
         Make("Metro Flex", "1210", BusFamily.Articulated, "#1E88E5", "#E3F2FD", "#0D47A1", "BangaloreBlueBus", 502, Metro),
         Make("State Flex", "1211", BusFamily.Articulated, "#C62828", "#FBC02D", "#FAFAFA", "KsrtcRedBus", 46, State),
-        Make("School Run", "1212", BusFamily.SchoolBus, "#F9A825", "#212121", "#212121", "PellaVeluguBus1", 4, School),
-        Make("Campus Shuttle", "1213", BusFamily.SchoolBus, "#FBC02D", "#1565C0", "#212121", "TsrtcGreenBus", 5, School),
+        Make("School Run", "1212", BusFamily.SchoolBus, "#F9A825", "#FBC02D", "#212121", "PellaVeluguBus1", 4, School),
+        Make("Campus Shuttle", "1213", BusFamily.SchoolBus, "#FBC02D", "#FFF3C4", "#1565C0", "TsrtcGreenBus", 5, School),
         Make("Night Double", "1214", BusFamily.DoubleDecker, "#283593", "#B0BEC5", "#FFB300", "TsrtcExpressBlueBus", 97, Night),
         Make("Hill Hopper", "1215", BusFamily.Minibus, "#B71C1C", "#FAFAFA", "#263238", "SapthagiriRedBus", 8, Hills),
     };

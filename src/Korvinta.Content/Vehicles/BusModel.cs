@@ -16,7 +16,7 @@ public sealed class BusModel
     public const int DarkSlot = 0, ChromeSlot = 1, HeadLampSlot = 2, TailLampSlot = 3, IndicatorSlot = 4, StripeSlot = 5, DetailSlots = 6;
 
     /// <summary>Interior slots.</summary>
-    public const int PlasticSlot = 0, SeatSlot = 1, LinerSlot = 2, DashSlot = 3, InteriorSlots = 4;
+    public const int PlasticSlot = 0, SeatSlot = 1, LinerSlot = 2, DashSlot = 3, GaugeSlot = 4, WheelRimSlot = 5, InteriorSlots = 6;
 
     /// <summary>Wheel slots.</summary>
     public const int TyreSlot = 0, RimSlot = 1, HubSlot = 2, WheelSlots = 3;
@@ -35,8 +35,10 @@ public sealed class BusModel
     /// <summary>The driver's eye in the bus's space.</summary>
     public Vector3 DriverEye { get; private set; }
 
-    /// <summary>Builds the meshes of <paramref name="shape"/> with its boards in <paramref name="boardSlot"/>.</summary>
-    public static BusModel Build(BusShape shape, int boardSlot)
+    /// <summary>Builds the meshes of <paramref name="shape"/> with its boards in <paramref name="boardSlot"/>; a
+    /// <paramref name="detail"/> below <see cref="Lod.Full"/> gives coarser wheels and, at <see cref="Lod.Far"/>
+    /// or less, no seats inside (for distant copies).</summary>
+    public static BusModel Build(BusShape shape, int boardSlot, float detail = Lod.Full)
     {
         ArgumentNullException.ThrowIfNull(shape);
         if (Array.IndexOf(BusLivery.BoardSlots, boardSlot) < 0)
@@ -48,14 +50,15 @@ public sealed class BusModel
         var interior = new ModelParts();
         model.Shell(body, glass, details, boardSlot);
         model.Front(body, glass, details, boardSlot);
-        model.Rear(body, glass, details);
-        model.Cabin(interior, details);
+        model.Rear(body, glass, details, boardSlot);
+        model.DriverEye = EyeOf(shape);
+        if (detail > Lod.Far) model.Cabin(interior);
         var name = shape.Family.ToString();
         model.Body = body.Build(name + "Body", BodySlots, AmbientOcclusion.Medium);
         model.Glass = glass.Build(name + "Glass");
         model.Details = details.Build(name + "Details", DetailSlots, AmbientOcclusion.Medium);
         model.Interior = interior.Build(name + "Interior", InteriorSlots, AmbientOcclusion.Medium);
-        model.Wheel = WheelMesh(name + "Wheel", BusShape.WheelRadius, 0.32f, 18);
+        model.Wheel = WheelMesh(name + "Wheel", BusShape.WheelRadius, 0.32f, Lod.Segments(18, detail, 8));
         return model;
     }
 
@@ -81,6 +84,9 @@ public sealed class BusModel
     }
 
     private static float Y(float aboveRoad) => aboveRoad - BusBuild.RootHeight;
+
+    // The driver sits at the front on the left, his eye 0.8 m above the window line.
+    private static Vector3 EyeOf(BusShape s) => new(-0.65f, Y(s.BeltHeight + 0.8f), s.CabFront - 1.3f);
 
     private void Shell(ModelParts body, ModelParts glass, ModelParts details, int boardSlot)
     {
@@ -262,7 +268,7 @@ public sealed class BusModel
         foreach (var x in new[] { -1f, 1f })
         {
             var root = new Vector3(x * (half - 0.02f), Y(s.WindscreenTop - 0.1f), cabFront - s.Rake - 0.1f);
-            var head = new Vector3(x * (half + 0.28f), Y(s.BeltHeight + 0.75f), cabFront + 0.32f);
+            var head = new Vector3(x * (half + 0.2f), Y(s.BeltHeight + 0.8f), cabFront + 0.28f);
             var arm = head + new Vector3(0f, 0.3f, 0f);
             details.Box(ChromeSlot, (root + arm) / 2f, new Vector3(0.04f, 0.04f, Vector3.Distance(root, arm)),
                 ModelShapes.Facing(arm - root));
@@ -271,7 +277,7 @@ public sealed class BusModel
         }
     }
 
-    private void Rear(ModelParts body, ModelParts glass, ModelParts details)
+    private void Rear(ModelParts body, ModelParts glass, ModelParts details, int boardSlot)
     {
         var s = Shape;
         var half = s.Width / 2f;
@@ -283,13 +289,22 @@ public sealed class BusModel
         for (var b = 0; b < s.Bands.Length; b++)
         {
             var (bottom, top) = s.Bands[b];
-            glass.Span(0, new Vector3(-half + 0.12f, Y(bottom + 0.05f), tail - 0.01f), new Vector3(half - 0.12f, Y(top - 0.02f), tail + 0.05f));
+            // The lowest band's rear window sits high over the engine bay.
+            var glassBottom = b == 0 ? bottom + 0.5f : bottom + 0.05f;
+            if (b == 0) body.Span(PaintSlot, new Vector3(-half, Y(bottom - 0.02f), tail), new Vector3(half, Y(glassBottom), tail + Panel));
+            glass.Span(0, new Vector3(-half + 0.12f, Y(glassBottom), tail - 0.01f), new Vector3(half - 0.12f, Y(top - 0.02f), tail + 0.05f));
             details.Span(DarkSlot, new Vector3(-half, Y(bottom - 0.02f), tail - 0.004f), new Vector3(half, Y(bottom + 0.05f), tail + 0.06f));
             foreach (var x in new[] { -1f, 1f })
                 details.Span(DarkSlot, new Vector3(x * half, Y(bottom), tail - 0.004f), new Vector3(x * (half - 0.12f), Y(top), tail + 0.06f));
             if (b + 1 < s.Bands.Length)
                 body.Span(PaintSlot, new Vector3(-half, Y(top), tail), new Vector3(half, Y(s.Bands[b + 1].Bottom), tail + Panel));
         }
+        // A route board in the top of the rear window, read from behind.
+        var top0 = s.Bands[0].Top;
+        details.Span(DarkSlot, new Vector3(-0.62f, Y(top0 - 0.34f), tail - 0.03f), new Vector3(0.62f, Y(top0 - 0.04f), tail - 0.012f));
+        body.Add(ModelShapes.Quad("RearBoard",
+            new Vector3(-0.58f, Y(top0 - 0.31f), tail - 0.035f), new Vector3(0.58f, Y(top0 - 0.31f), tail - 0.035f),
+            new Vector3(0.58f, Y(top0 - 0.07f), tail - 0.035f), new Vector3(-0.58f, Y(top0 - 0.07f), tail - 0.035f), -Vector3.UnitZ), Matrix4x4.Identity, boardSlot);
         foreach (var x in new[] { -1f, 1f })
         {
             details.Span(TailLampSlot, new Vector3(x * (half - 0.04f), Y(0.68f), tail - 0.025f), new Vector3(x * (half - 0.22f), Y(1.15f), tail));
@@ -298,7 +313,7 @@ public sealed class BusModel
     }
 
     // The inside: floors, liners, seat rows and the driver's cabin (seat, dashboard, instruments, steering wheel).
-    private void Cabin(ModelParts interior, ModelParts details)
+    private void Cabin(ModelParts interior)
     {
         var s = Shape;
         var half = s.Width / 2f;
@@ -320,9 +335,13 @@ public sealed class BusModel
                 interior.Span(LinerSlot, new Vector3(x * (half - Panel), Y(deckFloor), back), new Vector3(x * (half - Panel - 0.025f), Y(bottom), deckFront));
 
             // Seat rows, a pair each side of the aisle, leaving the doors and the driver free.
-            var seatTop = s.Family == BusFamily.SleeperCoach ? 2 : 1;
-            var rowsEnd = (b == 0 ? cabFront - 1.9f : deckFront - 0.4f);
-            for (var z = back + 0.5f; z < rowsEnd; z += s.Family == BusFamily.SleeperCoach ? 2f : 0.82f)
+            // A sleeper's berths, lower and upper, stand on its one floor.
+            var sleeper = s.Family == BusFamily.SleeperCoach;
+            if (sleeper && b > 0) continue;
+            var seatTop = sleeper ? 2 : 1;
+            var rowsEnd = b == 0 ? cabFront - 1.9f : deckFront - 0.4f;
+            var rowLength = sleeper ? 1.85f : 0.45f;
+            for (var z = back + 0.5f; z + rowLength < rowsEnd; z += sleeper ? 2f : 0.82f)
             {
                 foreach (var x in new[] { -1f, 1f })
                 {
@@ -347,37 +366,37 @@ public sealed class BusModel
         }
 
         // The driver's cabin, at the front on the left.
-        var seatZ = cabFront - 1.2f;
-        var eye = new Vector3(-0.7f, Y(s.BeltHeight + 0.9f), seatZ);
-        DriverEye = eye;
+        var seatZ = cabFront - 1.3f;
+        var eye = EyeOf(s);
         var platform = eye.Y - 1.15f;
         interior.Span(PlasticSlot, new Vector3(-half + Panel, Y(floor), seatZ - 0.6f), new Vector3(-0.1f, platform, cabFront - 0.2f));
         interior.Span(SeatSlot, new Vector3(-0.95f, platform + 0.4f, seatZ - 0.3f), new Vector3(-0.45f, platform + 0.52f, seatZ + 0.2f));
         interior.Box(SeatSlot, new Vector3(-0.7f, platform + 0.95f, seatZ - 0.32f), new Vector3(0.5f, 0.8f, 0.1f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.2f));
         interior.Span(PlasticSlot, new Vector3(-0.75f, platform, seatZ - 0.1f), new Vector3(-0.65f, platform + 0.4f, seatZ));
         // Dashboard across the front under the windscreen, the instrument binnacle before the driver.
-        var dashTop = Y(s.BeltHeight + 0.02f);
-        interior.Span(DashSlot, new Vector3(-half + Panel, dashTop - 0.4f, cabFront - 0.7f), new Vector3(half - Panel, dashTop, cabFront - 0.05f));
-        interior.Box(DashSlot, new Vector3(-0.7f, dashTop + 0.08f, cabFront - 0.72f), new Vector3(0.62f, 0.2f, 0.3f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.35f));
-        interior.Span(PlasticSlot, new Vector3(-0.95f, dashTop + 0.1f, cabFront - 0.88f), new Vector3(-0.45f, dashTop + 0.17f, cabFront - 0.86f));
-        details.Span(IndicatorSlot, new Vector3(-0.9f, dashTop + 0.12f, cabFront - 0.885f), new Vector3(-0.8f, dashTop + 0.15f, cabFront - 0.88f));
-        details.Span(HeadLampSlot, new Vector3(-0.6f, dashTop + 0.12f, cabFront - 0.885f), new Vector3(-0.5f, dashTop + 0.15f, cabFront - 0.88f));
+        var dashTop = eye.Y - 0.28f;
+        interior.Span(DashSlot, new Vector3(-half + Panel, Y(s.BeltHeight) - 0.35f, cabFront - 0.7f), new Vector3(half - Panel, dashTop, cabFront - 0.08f - s.Rake * 0.4f));
+        // The instrument pod on the dashboard, its gauges facing the driver.
+        var podZ = seatZ + 0.85f;
+        interior.RoundBox(DashSlot, new Vector3(-0.65f, dashTop + 0.06f, podZ), new Vector3(0.64f, 0.2f, 0.14f), 0.03f);
+        var g0 = new Vector3(-0.92f, dashTop - 0.02f, podZ - 0.075f);
+        var gUp = new Vector3(0f, 0.15f, 0f);
+        interior.Add(ModelShapes.Quad("Gauges", g0 + gUp, g0 + gUp + new Vector3(0.54f, 0f, 0f), g0 + new Vector3(0.54f, 0f, 0f), g0, -Vector3.UnitZ), Matrix4x4.Identity, GaugeSlot);
         // Steering wheel, nearly flat as in a bus, on a column from the dashboard.
-        var wheelCentre = new Vector3(-0.7f, eye.Y - 0.62f, seatZ + 0.55f);
+        var wheelCentre = new Vector3(-0.65f, eye.Y - 0.31f, seatZ + 0.6f);
         var wheelTilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.45f);
-        interior.Add(ModelShapes.Torus("SteeringWheel", 0.24f, 0.022f, 20, 6),
-            Matrix4x4.CreateFromQuaternion(wheelTilt) * Matrix4x4.CreateTranslation(wheelCentre), DashSlot);
+        interior.Add(ModelShapes.Torus("SteeringWheel", 0.25f, 0.026f, 20, 6),
+            Matrix4x4.CreateFromQuaternion(wheelTilt) * Matrix4x4.CreateTranslation(wheelCentre), WheelRimSlot);
         foreach (var angle in new[] { 0f, 2.1f, 4.2f })
         {
             var spoke = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle);
-            interior.Box(DashSlot, wheelCentre + Vector3.Transform(Vector3.Transform(new Vector3(0.12f, 0f, 0f), spoke), wheelTilt),
+            interior.Box(WheelRimSlot, wheelCentre + Vector3.Transform(Vector3.Transform(new Vector3(0.12f, 0f, 0f), spoke), wheelTilt),
                 new Vector3(0.24f, 0.02f, 0.04f), wheelTilt * spoke);
         }
         var columnEnd = new Vector3(-0.7f, dashTop - 0.05f, cabFront - 0.6f);
         interior.Box(DashSlot, (wheelCentre + columnEnd) / 2f, new Vector3(0.06f, 0.06f, Vector3.Distance(wheelCentre, columnEnd)),
             ModelShapes.Facing(columnEnd - wheelCentre));
-        // Sun visor and a bulkhead behind the driver.
-        interior.Box(PlasticSlot, new Vector3(-0.65f, Y(s.WindscreenTop - 0.08f), cabFront - s.Rake - 0.25f), new Vector3(0.75f, 0.02f, 0.3f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.3f));
+        // A bulkhead behind the driver.
         interior.Span(PlasticSlot, new Vector3(-half + Panel, Y(floor), seatZ - 0.55f), new Vector3(-0.15f, Y(s.BeltHeight + 0.2f), seatZ - 0.5f));
     }
 }

@@ -35,7 +35,12 @@ public sealed record BusShape(
 
     public float WindscreenTop => Bands[^1].Top;
 
-    public static BusShape For(BusFamily family) => family switch
+    private static readonly Dictionary<BusFamily, BusShape> Families = Enum.GetValues<BusFamily>().ToDictionary(f => f, Make);
+
+    /// <summary>The measurements of a family.</summary>
+    public static BusShape For(BusFamily family) => Families[family];
+
+    private static BusShape Make(BusFamily family) => family switch
     {
         BusFamily.Coach => new(family, 12f, 2.5f, 3.45f, [(1.5f, 2.95f)], [3.9f, -3.5f], [5.1f],
             Rake: 0.35f, RoofRadius: 0.38f, WindowPitch: 1.55f, Mass: 14000f, FloorHeight: 1.05f),

@@ -102,13 +102,25 @@ public static class CarModel
         if (style == CarStyle.Police)
         {
             parts.Span(DarkSlot, new Vector3(-0.55f, roofTop + 0.02f, -0.45f), new Vector3(0.55f, roofTop + 0.07f, -0.2f));
-            parts.Span(SignSlot, new Vector3(-0.55f, roofTop + 0.07f, -0.43f), new Vector3(-0.05f, roofTop + 0.17f, -0.22f));
-            parts.Span(BlueSlot, new Vector3(0.05f, roofTop + 0.07f, -0.43f), new Vector3(0.55f, roofTop + 0.17f, -0.22f));
             foreach (var x in new[] { -1f, 1f })
                 parts.Span(BlueSlot, new Vector3(x * (width / 2f + 0.004f), clearance + 0.25f, -half + 0.25f), new Vector3(x * (width / 2f + 0.012f), clearance + 0.42f, front - 0.25f));
         }
         return parts.Build("Car" + style, Slots, AmbientOcclusion.Small);
     }
+
+    /// <summary>The police light bar, red on the left and blue on the right, centred on its own origin
+    /// (<see cref="LightBarHeight"/> above the road, <see cref="LightBarZ"/> along the car) so it can spin.</summary>
+    public static Mesh LightBar()
+    {
+        var parts = new ModelParts();
+        parts.RoundBox(SignSlot, new Vector3(-0.27f, 0.05f, 0f), new Vector3(0.48f, 0.1f, 0.2f), 0.03f);
+        parts.RoundBox(BlueSlot, new Vector3(0.27f, 0.05f, 0f), new Vector3(0.48f, 0.1f, 0.2f), 0.03f);
+        return parts.Build("LightBar", Slots);
+    }
+
+    public const float LightBarZ = -0.325f;
+
+    public static float LightBarHeight => Profile(CarStyle.Police, Size(CarStyle.Police).Length / 2f).House.Max(p => p.Y) + 0.07f;
 
     private static void Pillar(ModelParts parts, float x, Vector2 from, Vector2 to, float thickness)
     {

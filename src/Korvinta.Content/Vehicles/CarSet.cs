@@ -8,6 +8,7 @@ public sealed class CarSet
 {
     private readonly Dictionary<CarStyle, Mesh> _meshes = new();
     private readonly Dictionary<Color, Material> _paints = new();
+    private Mesh? _lightBar;
 
     public CarSet()
     {
@@ -32,6 +33,9 @@ public sealed class CarSet
     public Material PoliceRed { get; }
     public Material PoliceBlue { get; }
     public Material Burnt { get; }
+
+    /// <summary>The police light bar (its own object, for the spinning-light component).</summary>
+    public Mesh LightBarMesh => _lightBar ??= CarModel.LightBar();
 
     public Mesh MeshOf(CarStyle style)
     {

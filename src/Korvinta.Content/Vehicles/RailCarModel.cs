@@ -8,7 +8,7 @@ namespace Korvinta.Content;
 /// raked windscreen, louvred sides, roof fans, lamps and a pilot under the buffers.</summary>
 public static class RailCarModel
 {
-    public const int PaintSlot = 0, TrimSlot = 1, GlassSlot = 2, DarkSlot = 3, MetalSlot = 4, LampSlot = 5, TailSlot = 6, Slots = 7;
+    public const int PaintSlot = 0, TrimSlot = 1, GlassSlot = 2, DarkSlot = 3, MetalSlot = 4, LampSlot = 5, TailSlot = 6, WarningSlot = 7, Slots = 8;
 
     public const float Width = 3f, Skirt = 0.55f, Belt = 1.55f, WindowTop = 2.55f, Roof = 3.7f;
 
@@ -97,6 +97,14 @@ public static class RailCarModel
 
         if (locomotive)
         {
+            // Grab rails along the engine room on both sides, on short posts.
+            foreach (var x in new[] { -1f, 1f })
+            {
+                var rx = x * (half + 0.1f);
+                parts.Add(Shapes.Tube(new[] { new Vector3(rx, Belt + 0.3f, back + 0.8f), new Vector3(rx, Belt + 0.3f, front - cab - 0.4f) }, 0.025f, 6), Matrix4x4.Identity, MetalSlot);
+                for (var z = back + 0.8f; z <= front - cab - 0.3f; z += 2.2f)
+                    parts.Box(MetalSlot, new Vector3(x * (half + 0.05f), Belt + 0.3f, z), new Vector3(0.1f, 0.03f, 0.03f));
+            }
             // Roof fans and horns.
             var fan = Mesh.Cylinder(0.45f, 0.12f, 14, "Fan");
             for (var k = 0; k < 3; k++) parts.Add(fan, new Vector3(0f, Roof + 0.02f, back + 2.5f + k * 1.4f), DarkSlot);
@@ -111,7 +119,7 @@ public static class RailCarModel
         var half = Width / 2f;
         // Nose: the lower front, the raked windscreen in two panes with a centre post, the lamp cluster.
         parts.Span(PaintSlot, new Vector3(-half, Skirt, front - 0.3f), new Vector3(half, Belt + 0.1f, front));
-        parts.Span(TrimSlot, new Vector3(-half + 0.05f, Belt - 0.32f, front - 0.02f), new Vector3(half - 0.05f, Belt - 0.12f, front + 0.01f));
+        parts.Span(WarningSlot, new Vector3(-half + 0.05f, Skirt + 0.02f, front - 0.01f), new Vector3(half - 0.05f, Belt + 0.08f, front + 0.012f));
         var rise = WindowTop + 0.25f - (Belt + 0.1f);
         var normal = Vector3.Normalize(new Vector3(0f, 0.25f, rise));
         parts.Add(ModelShapes.Quad("CabGlass",

@@ -42,7 +42,8 @@ public static class TrafficCarBuild
         {
             // The light bar's object, for the spinning-light component.
             var bar = scene.CreateObject("LightBar", root.Transform);
-            bar.Transform.LocalPosition = new Vector3(0f, CarModel.Size(style).Height, -0.33f);
+            bar.Transform.LocalPosition = new Vector3(0f, CarModel.LightBarHeight, CarModel.LightBarZ);
+            Parts.Add(scene, "Lamps", bar, cars.LightBarMesh, cars.Materials(style, paint));
         }
         return root;
     }

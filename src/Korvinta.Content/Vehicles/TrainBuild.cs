@@ -22,6 +22,7 @@ public static class TrainBuild
             locomotive ? red : cream, locomotive ? cream : roof, new Material("TrainGlass", Color.Hex("#22313F")) { Smoothness = 0.9f },
             new Material("TrainDark", Color.Hex("#263238")), new Material("TrainMetal", Color.Hex("#5F666E")),
             new Material("TrainLampOff", Color.Hex("#D9D4C0")), new Material("TrainTail", Palette.TailLamp) { EmissionColor = Palette.TailLamp, Unlit = true },
+            new Material("TrainWarning", Color.Hex("#F9C80E")),
         };
     }
 

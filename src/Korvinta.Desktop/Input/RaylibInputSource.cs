@@ -32,6 +32,7 @@ public sealed class RaylibInputSource : IInputSource
     };
 
     private readonly TouchTracker _touches = new();
+    private int _polls;
 
     /// <summary>Scales mouse motion (the player's mouse sensitivity).</summary>
     public float LookScale { get; set; } = 1f;
@@ -59,7 +60,11 @@ public sealed class RaylibInputSource : IInputSource
         if (Raylib.IsCursorHidden()) pointer = new Vector2(Raylib.GetRenderWidth() * 0.5f, Raylib.GetRenderHeight() * 0.5f);
         feed.MousePosition(pointer);
         var delta = Raylib.GetMouseDelta();
-        feed.MouseMotion(new Vector2(delta.X, InvertLook ? delta.Y : -delta.Y) * LookScale);
+        // The first reports (the pointer appearing where the window put it) and a pointer warped by capturing it
+        // (a jump across much of the window) are not the player's motion: they would swing the camera round.
+        var warped = _polls < 3 || MathF.Abs(delta.X) >= Raylib.GetScreenWidth() * 0.4f || MathF.Abs(delta.Y) >= height * 0.4f;
+        if (_polls < 3) _polls++;
+        if (!warped) feed.MouseMotion(new Vector2(delta.X, InvertLook ? delta.Y : -delta.Y) * LookScale);
         feed.Scroll(Raylib.GetMouseWheelMove());
         feed.SetMouseButton(EngineMouse.Left, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left));
         feed.SetMouseButton(EngineMouse.Right, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Right));

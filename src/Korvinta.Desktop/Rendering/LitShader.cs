@@ -25,6 +25,7 @@ public sealed unsafe class LitShader : IDisposable
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform vec4 uvTransform;
+        uniform vec3 viewPosition;
         #ifdef INSTANCED
         layout(location = 10) in mat4 instanceTransform;
         #else
@@ -40,6 +41,7 @@ public sealed unsafe class LitShader : IDisposable
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
+        out vec3 fragFog;
         void main()
         {
         #ifdef INSTANCED
@@ -58,6 +60,9 @@ public sealed unsafe class LitShader : IDisposable
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragColor = vertexColor;
+            // The fog's colour is the sky's behind the vertex. Per vertex is enough: it changes slowly over a
+            // triangle wherever the fog is thick enough to show it.
+            fragFog = skyColor(normalize(world.xyz - viewPosition));
         #ifdef SHADOWS
             // The sun's view is orthographic, so the map position is affine and can be interpolated. Pushing the
             // point out along its normal (x, metres) keeps lit faces from shadowing themselves; y is a depth bias.
@@ -75,6 +80,7 @@ public sealed unsafe class LitShader : IDisposable
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragColor;
+        in vec3 fragFog;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 sunColor;
@@ -95,8 +101,8 @@ public sealed unsafe class LitShader : IDisposable
         in vec3 fragShadow;
         uniform sampler2DShadow texture1;
         uniform float shadowTexel;
-        // 1 in sunlight, 0 in shadow; each lookup compares and filters 2x2 texels, the soft variant takes four
-        // of them around the point. Fades out towards the map's border so its edge never shows.
+        // 1 in sunlight, 0 in shadow; each lookup compares and filters 2x2 texels, the soft variant takes two
+        // of them either side of the point (a 4x3 texel footprint). Fades out towards the map's border so its edge never shows.
         float sunVisibility()
         {
             vec3 p = fragShadow;
@@ -104,11 +110,7 @@ public sealed unsafe class LitShader : IDisposable
             float fade = clamp((0.5 - edge) * 14.0, 0.0, 1.0) * step(p.z, 1.0);
         #ifdef SOFT_SHADOWS
             float t = shadowTexel;
-            float lit = texture(texture1, p + vec3(-1.1 * t, -0.4 * t, 0.0))
-                + texture(texture1, p + vec3(0.4 * t, -1.1 * t, 0.0))
-                + texture(texture1, p + vec3(1.1 * t, 0.4 * t, 0.0))
-                + texture(texture1, p + vec3(-0.4 * t, 1.1 * t, 0.0));
-            lit *= 0.25;
+            float lit = 0.5 * (texture(texture1, p + vec3(-0.8 * t, 0.6 * t, 0.0)) + texture(texture1, p + vec3(0.8 * t, -0.6 * t, 0.0)));
         #else
             float lit = texture(texture1, p);
         #endif
@@ -174,7 +176,7 @@ public sealed unsafe class LitShader : IDisposable
         #endif
             color = sqrt(filmic((color + emission * emission) * EXPOSURE));
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.01), 0.0, 1.0);
-            finalColor = vec4(mix(color, skyColor(-v), fog), alpha);
+            finalColor = vec4(mix(color, fragFog, fog), alpha);
         }
         """;
 
@@ -210,9 +212,10 @@ public sealed unsafe class LitShader : IDisposable
             var defines = (mode >= 1 ? "#define SHADOWS\n" : "") + (mode == 2 ? "#define SOFT_SHADOWS\n" : "")
                 + (specular == 1 ? "#define SPECULAR\n" : "");
             var fragment = Version + defines + SkyPainter.SkyColorSource + "\n" + FragmentSource;
-            _lit[Index(false, (ShadowMode)mode, specular == 1)] = LitProgram.Compile(Version + defines + VertexSource, fragment, false)
+            var vertex = defines + SkyPainter.SkyColorSource + "\n" + VertexSource;
+            _lit[Index(false, (ShadowMode)mode, specular == 1)] = LitProgram.Compile(Version + vertex, fragment, false)
                 ?? throw new InvalidOperationException("The lighting shader did not compile (OpenGL 3.3 is needed).");
-            _lit[Index(true, (ShadowMode)mode, specular == 1)] = LitProgram.Compile(Version + Instancing + defines + VertexSource, fragment, true);
+            _lit[Index(true, (ShadowMode)mode, specular == 1)] = LitProgram.Compile(Version + Instancing + vertex, fragment, true);
         }
         _depth[0] = LitProgram.Compile(Version + DepthVertexSource, Version + DepthFragmentSource, false)
             ?? throw new InvalidOperationException("The shadow shader did not compile (OpenGL 3.3 is needed).");

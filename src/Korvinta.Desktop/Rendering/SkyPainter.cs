@@ -163,7 +163,7 @@ public sealed unsafe class SkyPainter : IDisposable
             texture = Raylib.LoadTextureFromImage(image);
         }
         Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear); // with the mipmaps, without blending two of them
         Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
         return texture;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvinta.Engine;
 using Korvinta.Game;
+using Korvinta.Game.PedestrianSystem;
 using Korvinta.Packages.Traffic;
 
 namespace Quillmere;

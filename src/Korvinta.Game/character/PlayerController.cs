@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvinta.Engine;
 using Korvinta.Game;
+using Korvinta.Game.PedestrianSystem;
 using Korvinta.Packages.CameraRig;
 using Korvinta.Packages.Controls;
 using Quillmere.IKHepler;

@@ -55,7 +55,7 @@ public sealed partial class CheckOnRoad : Behaviour
     public AudioSource resumecountDownFinalSound = null!;
     private VehicleController? busControl;
     public BusDrivingCamera drivingCamera = null!;
-    private readonly bool countdownTimerRunning = false;
+    private bool countdownTimerRunning;
     public AudioClip[] hornSounds = [];
     public AudioSource playHornSound = null!;
     public Template? currentSelectedBus;

@@ -10,9 +10,11 @@ public sealed class GalleryCamera : Behaviour
 {
     public List<Vector3> Stops = new();
     public List<float> StopDistances = new();
+    /// <summary>Headings by stop; NaN (or none) keeps the current heading.</summary>
+    public List<float> StopYaws = new();
     public int Stop;
     public float Yaw = 35f;
-    public float Pitch = 18f;
+    public float Pitch = 14f;
     public float Distance = 18f;
     public float MinDistance = 3f;
     public float MaxDistance = 120f;
@@ -36,6 +38,7 @@ public sealed class GalleryCamera : Behaviour
         Stop = ((index % Stops.Count) + Stops.Count) % Stops.Count;
         _target = Stops[Stop];
         if (Stop < StopDistances.Count) Distance = StopDistances[Stop];
+        if (Stop < StopYaws.Count && !float.IsNaN(StopYaws[Stop])) Yaw = StopYaws[Stop];
     }
 
     protected override void OnFrameTick()

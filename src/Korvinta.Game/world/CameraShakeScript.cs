@@ -17,5 +17,11 @@ public class CameraShakeScript : Behaviour
         if (instance == null || !IsAlive(instance)) instance = this;
     }
 
+    // The entry point goes with its scene rather than keeping the old scene alive.
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
     public void CameraShake(ImpulseSource? impulseSource) => impulseSource?.GenerateImpulse(globalShakeForce);
 }

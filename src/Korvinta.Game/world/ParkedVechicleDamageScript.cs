@@ -1,4 +1,3 @@
-using System.Numerics;
 using Korvinta.Engine;
 
 namespace Korvinta.Game;
@@ -16,11 +15,11 @@ public class ParkedVechicleDamageScript : Behaviour
     public float health = 100f;
 
     /// <summary>0: the intact model; 1: the burnt model, shown on wrecking.</summary>
-    public SceneObject?[] busModels = [];
+    public SceneObject?[] busModels = Array.Empty<SceneObject?>();
 
     public Template? explosionTemplate;
 
-    /// <summary>The shared explosion sound (the active object named "ExplosiveAudioSource").</summary>
+    /// <summary>The shared explosion sound: the active object named "ExplosiveAudioSource".</summary>
     public AudioSource? explosionSound;
 
     /// <summary>True once wrecked; every attacker tests it.</summary>
@@ -28,22 +27,28 @@ public class ParkedVechicleDamageScript : Behaviour
 
     protected override void OnCreate()
     {
-        var shared = Scene.Find(ExplosionAudioSourceName);
-        explosionSound = shared is { ActiveSelf: true } ? shared.GetComponent<AudioSource>() : null;
+        explosionSound = Scene.Find(ExplosionAudioSourceName)?.GetComponent<AudioSource>();
     }
 
     /// <summary>Applies <see cref="damagePercentage"/>; wrecks the vehicle once health falls below 5.</summary>
     public void TakeDamage()
     {
+        if (isParkedCarDestroyed) return;
+        if (!float.IsFinite(damagePercentage))
+        {
+            Runtime.Log.Warning($"Vehicle '{Name}': damage {damagePercentage} ignored.", SceneObject);
+            return;
+        }
         health -= damagePercentage;
-        if (health >= WreckBelow) return;
+        if (!(health < WreckBelow)) return;
         var q = Transform.Rotation;
         if (explosionTemplate != null)
-            Scene.Instantiate(explosionTemplate, Transform.Position, Euler.FromEuler(new Vector3(-90f, q.Y, q.Z)));
-        explosionSound?.Play();
-        if (busModels.Length > 0) busModels[0]?.SetActive(false);
-        if (busModels.Length > 1) busModels[1]?.SetActive(true);
+            Scene.Instantiate(explosionTemplate, Transform.Position, Euler.FromEuler(-90f, q.Y, q.Z));
+        if (explosionSound != null && explosionSound.IsActiveAndEnabled) explosionSound.Play();
+        if (busModels.Length > 0 && busModels[0] is { IsDestroyed: false } intact) intact.SetActive(false);
+        if (busModels.Length > 1 && busModels[1] is { IsDestroyed: false } burnt) burnt.SetActive(true);
         isParkedCarDestroyed = true;
-        Scene.Destroy(SceneObject, CommonItems.timeToDestroyBurntBus);
+        // The vehicle goes as a whole: a bus carries this on its body collider, under its rigid body.
+        Scene.Destroy(GetComponentInParent<Rigidbody>()?.SceneObject ?? SceneObject, CommonItems.timeToDestroyBurntBus);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvinta.Engine;
+using Korvinta.Game.PedestrianSystem;
 using Korvinta.Packages.Traffic;
 
 namespace Korvinta.Game;
@@ -15,6 +16,7 @@ public class TakeMissileDamageScript : Behaviour
     public Template? explosionTemplate;
     public AudioSource? explosionSound;
 
+    private readonly List<BoxCollider> _boxes = new();
     private bool _spent;
 
     // Only solid things stop a missile: zones, reach volumes and hit volumes are flown through, as the
@@ -23,26 +25,9 @@ public class TakeMissileDamageScript : Behaviour
     {
         if (_spent || other.IsTrigger || other.SceneObject.CompareTag("Spawner")) return;
         var target = other.SceneObject;
-        if (target.CompareTag("Pedestrian"))
+        if (target.CompareTag(Pedestrian.PedestrianTag))
         {
-            if (target.GetComponent<Pedestrian>() is { } pedestrian)
-            {
-                if (!pedestrian.isDeadOrAlive)
-                {
-                    target.GetComponent<Animator>()?.SetTrigger("DeathTrigger");
-                    if (target.GetComponent<Rigidbody>() is { } body)
-                    {
-                        body.UseGravity = false;
-                        body.IsKinematic = true;
-                    }
-                    pedestrian.isDeadOrAlive = true;
-                    target.GetComponent<AudioSource>()?.Play();
-                    foreach (var box in target.GetComponents<BoxCollider>()) box.Enabled = false;
-                    CommonItems.noOfPedestrains--;
-                    Scene.Destroy(target, CommonItems.timeToDestroyPedestrain);
-                }
-                target.GetComponent<Animator>()?.SetFloat("vertical", 0f);
-            }
+            if (target.GetComponent<Pedestrian>() is { } pedestrian) Kill(pedestrian);
         }
         else if (target.CompareTag("TrafficCars"))
         {
@@ -67,15 +52,39 @@ public class TakeMissileDamageScript : Behaviour
         Explode();
     }
 
+    private void Kill(Pedestrian pedestrian)
+    {
+        var target = pedestrian.SceneObject;
+        var anim = target.GetComponent<Animator>() ?? target.GetComponentInChildren<Animator>();
+        if (!pedestrian.isDeadOrAlive)
+        {
+            anim?.SetTrigger(Pedestrian.DeathTrigger);
+            if (target.GetComponent<Rigidbody>() is { } body)
+            {
+                body.UseGravity = false;
+                body.IsKinematic = true;
+            }
+            pedestrian.isDeadOrAlive = true;
+            target.GetComponent<AudioSource>()?.Play();
+            // Counted off (once, whoever else removes it) and removed after the delay, before its colliders
+            // go and a spawner zone sees it leave.
+            pedestrian.DestroyPedestrianAfterSometime(null, CommonItems.timeToDestroyPedestrain);
+            _boxes.Clear();
+            target.GetComponents(_boxes);
+            for (var i = 0; i < _boxes.Count; i++) _boxes[i].Enabled = false;
+        }
+        anim?.SetFloat(Pedestrian.Vertical, 0f);
+    }
+
     private void Explode()
     {
         if (explosionTemplate != null)
         {
             var q = Transform.Rotation;
-            var blast = Scene.Instantiate(explosionTemplate, Transform.Position, Euler.FromEuler(new Vector3(-90f, q.Y, q.Z)));
+            var blast = Scene.Instantiate(explosionTemplate, Transform.Position, Euler.FromEuler(-90f, q.Y, q.Z));
             Scene.Destroy(blast, ExplosionLife);
         }
-        explosionSound?.Play();
+        if (explosionSound != null && explosionSound.IsActiveAndEnabled) explosionSound.Play();
         Spend();
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvinta.Engine;
+using Korvinta.Game.PedestrianSystem;
 using Korvinta.Packages.CameraRig;
 using Quillmere;
 

@@ -46,6 +46,7 @@ public sealed class CityBusSpawnTests : IDisposable
         var phone = _city.Find("PhoneButton");
         Assert.True(game.Click(phone));
         Assert.True(CommonItems.isonMobile);
+        game.Advance(0.6f);
         Assert.True(game.Click(_city.Find("DialEntry")));
         foreach (var key in "1155") Assert.True(game.Click(_city.Find("Key" + key)));
         Assert.Equal("1155", _city.City.displayText.Value);

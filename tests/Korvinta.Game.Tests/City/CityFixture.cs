@@ -26,6 +26,7 @@ public sealed class CityFixture : IDisposable
         CheckOnRoad.ClearBusLoaded();
         BusDrivingCamera.ClearReferences();
         CheckBusOnRoad.groundName = "";
+        MusicPlayerScript.isPlaying = false;
     }
 
     public void Dispose()

@@ -70,14 +70,16 @@ public class CommonItemsTests
         using var h = new GameHarness(GameContent.Register);
         h.Load(SceneNames.City);
         CommonItems.isonMobile = true;
-        CommonItems.noOfPedestrains = 7;
+        CommonItems.timeToLoadPedestrain = 7;
         h.Runtime.Scenes.Request(SceneNames.MainMenu);
         h.Step();
         h.Runtime.Scenes.Request(SceneNames.City);
         h.Step();
         Assert.Equal(SceneNames.City, h.Scene.Name);
         Assert.True(CommonItems.isonMobile);
-        Assert.Equal(7, CommonItems.noOfPedestrains);
+        Assert.Equal(7, CommonItems.timeToLoadPedestrain);
+        // The live pedestrian count is the one value a city visit starts afresh: it counts that visit's people.
+        Assert.Equal(CommonItems.noOfPedestrains, h.Scene.FindAll<Korvinta.Game.PedestrianSystem.Pedestrian>().Count(p => !p.IsCountedOff));
         CommonItems.RestoreInitialValues();
     }
 

@@ -1,0 +1,137 @@
+using Korvinta.Engine;
+using Korvinta.Packages.Share;
+
+namespace Korvinta.Game.Tests.City;
+
+[Collection(GameStateCollection.Name)]
+public sealed class CityPauseTests : IDisposable
+{
+    private readonly CityFixture _city = new(r => r.Preferences.SetInt(PreferenceKeys.GameSoundCityStatus, 1));
+
+    public void Dispose() => _city.Dispose();
+
+    private CheckOnRoad C => _city.City;
+    private Clock Clock => _city.Game.Runtime.Clock;
+    private Text Countdown => C.CountdownTxt.GetComponent<Text>()!;
+
+    [Fact]
+    public void Resume_counts_three_two_one_go_in_real_time_with_ticks_then_time_runs_again()
+    {
+        C.ShowResumePanel();
+        Assert.Equal((0f, 0f), (Clock.TimeScale, _city.Game.Runtime.Audio.ListenerVolume));
+        Assert.True(C.ResumePanel.ActiveSelf);
+        Assert.False(C.DriverControlsPanel.ActiveSelf);
+
+        C.ResumeButtonClick();
+        Assert.True(C.DriverControlsPanel.ActiveSelf);
+        Assert.False(C.BusControlsPanel.ActiveSelf);
+        var seen = new List<string>();
+        for (var t = 0f; t < 5.2f; t += 0.1f)
+        {
+            _city.Game.Step(1, 0.1f);
+            if (C.CountdownTxt.ActiveSelf && (seen.Count == 0 || seen[^1] != Countdown.Value)) seen.Add(Countdown.Value);
+            if (t < 4.8f) Assert.Equal(0f, Clock.TimeScale);
+        }
+        Assert.Equal(new[] { "", "3", "2", "1", "GO !" }, seen);
+        Assert.Equal(1f, Clock.TimeScale);
+        Assert.False(C.CountdownTxt.ActiveSelf);
+        Assert.Equal(1f, _city.Game.Runtime.Audio.ListenerVolume);
+        Assert.False(C.CountdownTimerRunning);
+    }
+
+    [Fact]
+    public void Pause_during_the_countdown_is_ignored_and_sound_off_keeps_it_silent()
+    {
+        _city.Game.Runtime.Preferences.SetInt(PreferenceKeys.GameSoundCityStatus, 0);
+        C.ShowResumePanel();
+        C.ResumeButtonClick();
+        _city.Game.Step(15, 0.1f);
+        C.ShowResumePanel();
+        Assert.False(C.ResumePanel.ActiveSelf);
+        Assert.True(C.CountdownTimerRunning);
+        _city.Game.Step(40, 0.1f);
+        Assert.Equal((1f, 0f), (Clock.TimeScale, _city.Game.Runtime.Audio.ListenerVolume));
+    }
+
+    [Fact]
+    public void Resuming_in_a_bus_shows_the_bus_controls_and_in_the_train_the_train_controls()
+    {
+        _city.Place(-60f, 30f, 0f);
+        _city.Dial("1122");
+        _city.Game.Step(30);
+        CommonItems.playerInBusNo = 0;
+        C.GetInPlayerintoBus();
+        C.ShowResumePanel();
+        C.ResumeButtonClick();
+        Assert.Equal((true, false), (C.BusControlsPanel.ActiveSelf, C.DriverControlsPanel.ActiveSelf));
+        _city.Game.Step(60, 0.1f);
+        C.GetOutPlayerintoBus();
+
+        C.GetInPlayerintoTrain();
+        C.ShowResumePanel();
+        Assert.False(C.TrainControlsPanel.ActiveSelf);
+        C.ResumeButtonClick();
+        Assert.Equal((true, false, false), (C.TrainControlsPanel.ActiveSelf, C.DriverControlsPanel.ActiveSelf, C.BusControlsPanel.ActiveSelf));
+    }
+
+    [Fact]
+    public void Music_silent_before_the_pause_plays_after_it_and_shows_its_pause_picture()
+    {
+        C.musicAudioSource.Clip = new AudioClip("song", new float[44100 * 20]);
+        C.ShowResumePanel();
+        C.ResumeButtonClick();
+        Assert.True(C.musicAudioSource.IsPlaying);
+        Assert.True(MusicPlayerScript.isPlaying);
+        Assert.Same(C.MusicPauseButtonImage, C.MusicPlayButton.GetComponent<RawImage>()?.Texture ?? C.MusicPauseButtonImage);
+        _city.Game.Step(60, 0.1f);
+        C.ShowResumePanel();
+        Assert.True(C.musicAudioSource.IsPaused);
+        Assert.False(MusicPlayerScript.isPlaying);
+    }
+
+    [Fact]
+    public void Restart_confirmed_reloads_the_city_through_loading_with_time_running_and_no_buses()
+    {
+        _city.Place(-60f, 30f, 0f);
+        _city.Dial("1122");
+        C.ShowResumePanel();
+        C.ShowRestartExitPanel();
+        Assert.Equal((false, true), (C.ResumePanel.ActiveSelf, C.ResumeExitPanel.ActiveSelf));
+        C.RestartYesClick();
+        Assert.Equal(1f, Clock.TimeScale);
+        _city.Game.Step();
+        Assert.Equal(SceneNames.Loading, _city.Scene.Name);
+        Assert.Equal(PreferenceKeys.LevelCity, _city.Game.Runtime.Preferences.GetString(PreferenceKeys.Level));
+        Assert.True(_city.Game.StepUntil(() => _city.Scene.Name == SceneNames.City, 5f));
+        _city.Game.Step();
+        Assert.Empty(C.SpawnedBuses);
+    }
+
+    [Fact]
+    public void Exit_declined_counts_down_and_hides_every_pause_panel_and_exit_confirmed_leaves_for_the_menu()
+    {
+        C.ShowResumePanel();
+        C.ShowExitGameMenu();
+        Assert.True(C.GameQuitPanel.ActiveSelf);
+        C.NoClicked();
+        Assert.Equal((false, false, false, true), (C.ResumePanel.ActiveSelf, C.ResumeExitPanel.ActiveSelf, C.GameQuitPanel.ActiveSelf, C.CountdownTimerRunning));
+        _city.Game.Step(60, 0.1f);
+        C.ShowResumePanel();
+        C.ShowExitGameMenu();
+        C.YesClicked();
+        Assert.Equal(1f, Clock.TimeScale);
+        Assert.True(_city.Game.StepUntil(() => _city.Scene.Name == SceneNames.MainMenu, 5f));
+        Assert.Equal(PreferenceKeys.LevelMainMenu, _city.Game.Runtime.Preferences.GetString(PreferenceKeys.Level));
+    }
+
+    [Fact]
+    public void Share_hands_over_the_message_and_logs_the_outcome()
+    {
+        C.ShareApp();
+        var sheet = ShareSheet.For(_city.Game.Runtime);
+        Assert.Equal((CheckOnRoad.ShareSubject, CheckOnRoad.ShareText), (sheet.Current!.Subject, sheet.Current.Text));
+        Assert.True(sheet.Choose(ShareSheet.ClipboardTarget));
+        _city.Game.Step();
+        Assert.True(_city.Game.Logged("Share Game: "));
+    }
+}

@@ -1,0 +1,146 @@
+using System.Numerics;
+using Korvinta.Content;
+using Korvinta.Engine;
+using Korvinta.Packages.Driving;
+using Korvinta.Packages.Traffic;
+using Korvinta.TestSupport;
+
+namespace Korvinta.Game.Tests.Content;
+
+public class VehicleModelTests
+{
+    public static TheoryData<BusFamily, int> FamiliesAndSlots()
+    {
+        var data = new TheoryData<BusFamily, int>();
+        foreach (var f in Enum.GetValues<BusFamily>())
+            foreach (var slot in BusLivery.BoardSlots) data.Add(f, slot);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(FamiliesAndSlots))]
+    public void Every_bus_family_has_the_parts_the_game_looks_for_and_its_board_in_the_livery_slot(BusFamily family, int slot)
+    {
+        using var game = new GameHarness();
+        var livery = BusLiveries.First(family) with { BoardSlot = slot };
+        VehicleController bus = null!;
+        game.Build(scene => bus = BusBuild.Build(scene, "Bus", livery));
+        Assert.DoesNotContain(game.Lines, l => l.Level == LogLevel.Error);
+        var root = bus.SceneObject;
+        Assert.Equal("Bus", root.Tag);
+        foreach (var name in new[] { "DriverSeatPoint", "All Audio Sources", "Intact", "Burnt" })
+            Assert.NotNull(root.Transform.Find(name));
+        Assert.Equal(2, root.Transform.Children.Count(c => c.SceneObject.Name == "SideMirrorCamera"));
+        Assert.Equal(2 * BusShape.For(family).Axles.Length, bus.Wheels.Count);
+        Assert.Equal(bus.Wheels.Count, bus.Wheels.Count(w => w.Driven || w.Steers));
+
+        var body = root.Transform.Find("Intact")!.Find(BusBuild.BodyName)!.SceneObject.GetComponent<MeshRenderer>()!;
+        Assert.Equal(BusModel.BodySlots, body.MaterialCount);
+        Assert.Equal(BusModel.BodySlots, body.Mesh!.SubMeshCount);
+        Assert.NotEmpty(body.Mesh.GetTriangles(slot));
+        foreach (var other in BusLivery.BoardSlots.Where(s => s != slot))
+        {
+            Assert.Empty(body.Mesh.GetTriangles(other));
+            Assert.Null(body.SharedMaterials[other]!.MainTexture);
+        }
+        Assert.NotNull(body.SharedMaterials[slot]!.MainTexture);
+
+        // The driver sits inside the body, ahead of the middle, on the left.
+        var box = root.GetComponentInChildren<BoxCollider>()!;
+        var eye = root.Transform.Find("DriverSeatPoint")!.LocalPosition - box.Center;
+        Assert.True(MathF.Abs(eye.X) < box.Size.X / 2f && MathF.Abs(eye.Y) < box.Size.Y / 2f && MathF.Abs(eye.Z) < box.Size.Z / 2f, $"eye {eye}");
+        Assert.True(eye.Z > 0f && eye.X < 0f);
+    }
+
+    [Theory]
+    [InlineData(BusFamily.CityBus)]
+    [InlineData(BusFamily.DoubleDecker)]
+    [InlineData(BusFamily.SchoolBus)]
+    public void Bus_meshes_have_no_degenerate_triangles_and_normals_agree_with_their_faces(BusFamily family)
+    {
+        var model = BusModel.Build(BusShape.For(family), 3);
+        foreach (var (mesh, what) in new[] { (model.Body, "body"), (model.Details, "details"), (model.Interior, "interior"), (model.Glass, "glass"), (model.Wheel, "wheel") })
+            ModelChecks.AssertWellFormed(mesh, family + " " + what);
+        Assert.NotNull(model.Body.Colors);
+    }
+
+    [Theory]
+    [InlineData(BusFamily.CityBus)]
+    [InlineData(BusFamily.Coach)]
+    [InlineData(BusFamily.SleeperCoach)]
+    [InlineData(BusFamily.DoubleDecker)]
+    [InlineData(BusFamily.Minibus)]
+    [InlineData(BusFamily.Articulated)]
+    [InlineData(BusFamily.SchoolBus)]
+    public void The_interior_stays_inside_the_body(BusFamily family)
+    {
+        var shape = BusShape.For(family);
+        var model = BusModel.Build(shape, 1);
+        var roof = shape.Roof - BusBuild.RootHeight;
+        Assert.All(model.Interior.Vertices, v =>
+        {
+            Assert.InRange(v.X, -shape.Width / 2f, shape.Width / 2f);
+            Assert.InRange(v.Z, -shape.Length / 2f, shape.CabFront);
+            Assert.InRange(v.Y, -BusBuild.RootHeight, roof);
+        });
+    }
+
+    [Fact]
+    public void A_distant_bus_has_coarser_wheels_and_no_seats_but_the_same_body()
+    {
+        var near = BusModel.Build(BusShape.For(BusFamily.Coach), 3);
+        var far = BusModel.Build(BusShape.For(BusFamily.Coach), 3, Lod.Far);
+        Assert.True(far.Wheel.TriangleCount < near.Wheel.TriangleCount);
+        Assert.Equal(0, far.Interior.TriangleCount);
+        Assert.Equal(near.Body.TriangleCount, far.Body.TriangleCount);
+        Assert.Equal(BusModel.InteriorSlots, far.Interior.SubMeshCount);
+        Assert.Equal(near.DriverEye, far.DriverEye);
+    }
+
+    [Fact]
+    public void A_board_slot_other_than_1_2_3_or_5_is_refused()
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() => BusModel.Build(BusShape.For(BusFamily.CityBus), 4));
+    }
+
+    [Fact]
+    public void The_24_liveries_follow_the_dial_codes_and_use_their_flags_board_slots()
+    {
+        var all = BusLiveries.All;
+        Assert.Equal(24, all.Count);
+        Assert.Equal("1122", all[0].Code);
+        Assert.Equal("1215", all[^1].Code);
+        Assert.Equal(all.Count, all.Select(l => l.Code).Distinct().Count());
+        Assert.True(all.Zip(all.Skip(1)).All(p => string.CompareOrdinal(p.First.Code, p.Second.Code) < 0));
+        Assert.All(all, l =>
+        {
+            Assert.Equal(BusLiveries.SlotOf(l.Flag), l.BoardSlot);
+            Assert.Equal(l.Places.Count, DestinationBoards.For(l).Length);
+        });
+        Assert.Equal(5, BusLiveries.SlotOf("PellaVeluguBus"));
+        Assert.Equal(3, BusLiveries.SlotOf("SapthagiriRedBus"));
+        Assert.Equal(1, BusLiveries.SlotOf("BangaloreBlueBus"));
+        Assert.All(Enum.GetValues<BusFamily>(), f => Assert.Contains(all, l => l.Family == f));
+    }
+
+    [Fact]
+    public void Every_car_style_builds_as_traffic_with_an_intact_and_a_burnt_model()
+    {
+        using var game = new GameHarness();
+        var set = new CarSet();
+        var cars = new List<TrafficVehicle>();
+        game.Build(scene =>
+        {
+            foreach (var style in Enum.GetValues<CarStyle>()) cars.Add(TrafficCarBuild.Build(scene, style.ToString(), style, Palette.Danger, set));
+        });
+        Assert.Equal(6, cars.Count);
+        Assert.All(cars, c =>
+        {
+            Assert.Equal("TrafficCars", c.SceneObject.Tag);
+            Assert.True(c.Models[0]!.ActiveSelf);
+            Assert.False(c.Models[1]!.ActiveSelf);
+            ModelChecks.AssertWellFormed(c.Models[0]!.GetComponentInChildren<MeshRenderer>()!.Mesh!, c.SceneObject.Name);
+        });
+        Assert.NotNull(cars.Single(c => c.SceneObject.Name == "Police").Models[0]!.Transform.Find("LightBar"));
+    }
+}
