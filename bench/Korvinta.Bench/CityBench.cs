@@ -36,6 +36,21 @@ public static class CityBench
         for (var i = 0; i < AllocFrames; i++) Frame();
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
+        if (Environment.GetEnvironmentVariable("KORVINTA_ALLOC_TYPES") != null)
+        {
+            var seen = new HashSet<SceneObject>();
+            var spawned = 0;
+            foreach (var p in scene.FindAll<Korvinta.Game.PedestrianSystem.Pedestrian>()) seen.Add(p.SceneObject);
+            using var probe = new AllocProbe();
+            for (var i = 0; i < 30000; i++)
+            {
+                Frame();
+                if (i % 30 != 0) continue;
+                foreach (var p in scene.FindAll<Korvinta.Game.PedestrianSystem.Pedestrian>()) if (seen.Add(p.SceneObject)) spawned++;
+            }
+            foreach (var (k, v) in probe.Types) Console.WriteLine($"alloc {k}: {v}");
+            Console.WriteLine($"pedestrians spawned in 30000 frames: {spawned}");
+        }
         Array.Sort(ms);
         BenchRunner.Report("city-12-buses-frame-min", ms[0], "ms/frame");
         BenchRunner.Report("city-12-buses-frame", ms[Rounds / 2], "ms/frame");

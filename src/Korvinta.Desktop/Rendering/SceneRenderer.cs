@@ -21,6 +21,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly ParticleDrawer _particles = new();
     private readonly List<Camera> _cameras = new();
     private readonly Dictionary<Renderer, SkinState> _skins = new();
+    private readonly List<Renderer> _deadSkins = new();
     private readonly Vector4[] _pointPositions = new Vector4[LitShader.MaxPointLights];
     private readonly Vector3[] _pointColors = new Vector3[LitShader.MaxPointLights];
     private readonly float[] _pointDistances = new float[LitShader.MaxPointLights];
@@ -70,6 +71,7 @@ public sealed class SceneRenderer : IDisposable
             return;
         }
         foreach (var camera in _cameras) DrawCamera(world, camera, quality, width, height);
+        ForgetDestroyedSkins();
     }
 
     private void DrawCamera(RenderWorld world, Camera camera, QualityProfile quality, int screenW, int screenH)
@@ -403,6 +405,20 @@ public sealed class SceneRenderer : IDisposable
     }
 
     private static Texture2D DefaultTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    // Skinned people come and go while a scene runs: free the skins of renderers that were destroyed.
+    private void ForgetDestroyedSkins()
+    {
+        foreach (var (r, state) in _skins)
+        {
+            if (!r.IsDestroyed) continue;
+            state.Gpu?.Dispose();
+            _deadSkins.Add(r);
+        }
+        if (_deadSkins.Count == 0) return;
+        foreach (var r in _deadSkins) _skins.Remove(r);
+        _deadSkins.Clear();
+    }
 
     private void ForgetScene(Scene? scene)
     {
