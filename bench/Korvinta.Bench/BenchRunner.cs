@@ -23,6 +23,7 @@ public static class BenchRunner
         ("city", CityBench.Run),
         ("city-fps", CityFpsBench.Run),
         ("startup", StartupBench.Run),
+        ("city-load", CityLoadProbe.Run),
         ("character", CharacterBench.Run),
         ("modelling", ModellingBench.Run),
     };
