@@ -62,7 +62,7 @@ public static class CharacterHud
         var dropButton = drop.SceneObject.AddComponent<Button>();
         dropButton.TargetGraphic = dropImage;
         dropButton.OnClick.AddListener(player.DropCurrentWeapon);
-        Caption(scene, drop, "DROP", "G", 120);
+        Caption(scene, drop, "DROP", "G", 120, "Drop");
 
         var ammoBack = Corner(scene, weaponPanel, "AmmoPanel", new Vector2(1, 0), new Vector2(-200, 730), new Vector2(240, 84));
         var ammoImage = ammoBack.SceneObject.AddComponent<Image>();
@@ -86,7 +86,11 @@ public static class CharacterHud
         itemPicture.PreserveAspect = true;
         itemPicture.RaycastTarget = false;
         var itemName = UiParts.Label(scene, "ItemName", promptRect, new Vector2(10, 28), new Vector2(180, 60), " ", 40);
-        UiParts.Label(scene, "Hint", promptRect, new Vector2(10, -30), new Vector2(180, 40), "press E", 26).Color = new Color(1f, 1f, 1f, 0.6f);
+        var pressHint = UiParts.Label(scene, "Hint", promptRect, new Vector2(10, -30), new Vector2(180, 40), "press E", 26);
+        pressHint.Color = new Color(1f, 1f, 1f, 0.6f);
+        var pickupHint = pressHint.SceneObject.AddComponent<BindingHint>();
+        pickupHint.ButtonName = "Pickup";
+        pickupHint.Format = "press {0}";
         var take = UiParts.Rect(scene, "PickUpButton", promptRect, new Vector2(190, 0), new Vector2(150, 100));
         var takeImage = take.SceneObject.AddComponent<Image>();
         takeImage.Sprite = rounded;
@@ -153,14 +157,17 @@ public static class CharacterHud
         var button = rt.SceneObject.AddComponent<OnScreenButton>();
         button.ButtonName = name;
         button.TargetGraphic = image;
-        Caption(scene, rt, label, key, diameter);
+        Caption(scene, rt, label, key, diameter, name);
     }
 
-    private static void Caption(Scene scene, RectTransform button, string label, string key, float diameter)
+    private static void Caption(Scene scene, RectTransform button, string label, string key, float diameter, string buttonName)
     {
         var size = diameter > 180 ? 40 : 28;
         UiParts.Label(scene, "Label", button, new Vector2(0, 8), new Vector2(diameter, size * 1.5f), label, size, TextAnchor.MiddleCenter);
-        UiParts.Label(scene, "Key", button, new Vector2(0, -size * 0.9f), new Vector2(diameter, 30), key, 20, TextAnchor.MiddleCenter).Color = new Color(1f, 1f, 1f, 0.65f);
+        var hint = UiParts.Label(scene, "Key", button, new Vector2(0, -size * 0.9f), new Vector2(diameter, 30), key, 20, TextAnchor.MiddleCenter);
+        hint.Color = new Color(1f, 1f, 1f, 0.65f);
+        // The key or pad button of the device used last; nothing on touch.
+        hint.SceneObject.AddComponent<BindingHint>().ButtonName = buttonName;
     }
 
     private static void Picture(Scene scene, Transform holder, string name, Texture texture, bool active)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvinta.Engine;
 using Korvinta.Game;
 using Korvinta.Packages.Controls;
+using Korvinta.Packages.Train;
 
 namespace Korvinta.Content;
 
@@ -74,9 +75,10 @@ public static class CityControls
             ("GetIn", p.GetOutOfBus), ("GetIn", p.GetOutOfTrain), ("GetIn", p.GetInBus), ("GetIn", p.GetInTrain),
             ("Phone", p.PhoneButton), ("TrainStart", p.TrainStartStop), ("TrainCamera", p.TrainCamera),
         ]);
+        foreach (var (name, button) in p.Keys.Keys) CityUi.BindHint(button, name);
         var bindings = VirtualInput.For(scene.Runtime).Bindings;
-        if (!bindings.Contains("TrainStart")) bindings.Set("TrainStart", InputBinding.Of(Key.T));
-        if (!bindings.Contains("TrainCamera")) bindings.Set("TrainCamera", InputBinding.Of(Key.C));
+        if (!bindings.Contains("TrainStart")) bindings.Set("TrainStart", InputBinding.Of(Key.T), InputBinding.Of(GamepadButton.South));
+        if (!bindings.Contains("TrainCamera")) bindings.Set("TrainCamera", InputBinding.Of(Key.C), InputBinding.Of(GamepadButton.DPadLeft));
         return p;
     }
 
@@ -94,7 +96,7 @@ public static class CityControls
         knobImage.Color = CityUi.Accent with { A = 0.95f };
         knobImage.RaycastTarget = false;
         joystick.Handle = knob;
-        ui.Hint(stick, new Vector2(0f, -200f), 300f, "W A S D", Color.White);
+        CityUi.BindHint(ui.Hint(stick, new Vector2(0f, -200f), 300f, "W A S D", Color.White), "", "W A S D", "Left stick");
 
         var br = new Vector2(1f, 0f);
         ui.TouchButton("FireButton", panel, br, new Vector2(-190f, 190f), 210f, "Fire", "FIRE", "LMB", CityUi.Danger with { A = 0.92f });
@@ -118,11 +120,11 @@ public static class CityControls
     {
         var bl = Vector2.Zero;
         var br = new Vector2(1f, 0f);
-        ui.TouchButton("SteerLeftButton", panel, bl, new Vector2(150f, 170f), 200f, ScreenSteeringButtons.Left, "<", "A");
-        ui.TouchButton("SteerRightButton", panel, bl, new Vector2(390f, 170f), 200f, ScreenSteeringButtons.Right, ">", "D");
+        ui.TouchButton("SteerLeftButton", panel, bl, new Vector2(150f, 170f), 200f, ScreenSteeringButtons.Left, "<", "A", padHint: "Left stick");
+        ui.TouchButton("SteerRightButton", panel, bl, new Vector2(390f, 170f), 200f, ScreenSteeringButtons.Right, ">", "D", padHint: "Left stick");
         panel.SceneObject.AddComponent<ScreenSteeringButtons>();
-        ui.TouchButton("AcceleratorPedal", panel, br, new Vector2(-150f, 190f), 210f, "Throttle", "GO", "W", CityUi.Go with { A = 0.92f });
-        ui.TouchButton("BrakePedal", panel, br, new Vector2(-390f, 150f), 190f, "Brake", "BRAKE", "S", CityUi.Danger with { A = 0.92f });
+        ui.TouchButton("AcceleratorPedal", panel, br, new Vector2(-150f, 190f), 210f, "Throttle", "GO", "W", CityUi.Go with { A = 0.92f }, "RT");
+        ui.TouchButton("BrakePedal", panel, br, new Vector2(-390f, 150f), 190f, "Brake", "BRAKE", "S", CityUi.Danger with { A = 0.92f }, "LT");
         ui.TouchButton("HandbrakeButton", panel, br, new Vector2(-600f, 120f), 140f, "Handbrake", "HAND", "Space");
         ui.TouchButton("HornButton", panel, br, new Vector2(-170f, 420f), 150f, "Horn", "HORN", "H");
         ui.TouchButton("ChangeViewButton", panel, br, new Vector2(-380f, 380f), 130f, "ChangeView", "VIEW", "V");
@@ -149,8 +151,8 @@ public static class CityControls
         speed.desktopAccelerationSlider = ui.Slider("DesktopAccelerationSlider", sliders.Transform, a, new Vector2(130f, 60f), new Vector2(220f, 22f), 0.1f, 2f, 0.8f, "THROTTLE (KEYS)");
         speed.mobileMaxSpeedSlider = ui.Slider("MobileMaxSpeedSlider", sliders.Transform, a, new Vector2(-130f, -70f), new Vector2(220f, 22f), 10f, 120f, 50f, "TOP SPEED (TOUCH)");
         speed.mobileAccelerationSlider = ui.Slider("MobileAccelerationSlider", sliders.Transform, a, new Vector2(130f, -70f), new Vector2(220f, 22f), 0.1f, 2f, 0.6f, "THROTTLE (TOUCH)");
-        ui.Button("TrainHornButton", panel, br, new Vector2(-430f, 120f), new Vector2(160f, 100f), "HORN", CityUi.PanelColor, speed.Honk, "J");
-        ui.Button("TrainLightsButton", panel, br, new Vector2(-430f, 240f), new Vector2(160f, 100f), "LIGHTS", CityUi.PanelColor, speed.ToggleLights, "L");
+        CityUi.BindHint(ui.Button("TrainHornButton", panel, br, new Vector2(-430f, 120f), new Vector2(160f, 100f), "HORN", CityUi.PanelColor, speed.Honk, "J"), TrainControlPanel.HornButton);
+        CityUi.BindHint(ui.Button("TrainLightsButton", panel, br, new Vector2(-430f, 240f), new Vector2(160f, 100f), "LIGHTS", CityUi.PanelColor, speed.ToggleLights, "L"), TrainControlPanel.LightsButton);
     }
 
     private static Text UiPartsLabel(Button button) => button.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
@@ -172,16 +174,29 @@ public static class CityControls
         p.ResumePanel = ui.Panel("ResumePanel", canvas, centre, Vector2.Zero, new Vector2(720f, 640f)).SceneObject;
         var rp = p.ResumePanel.Transform;
         ui.Label("Title", rp, new Vector2(0f, 230f), new Vector2(600f, 80f), "PAUSED", 64, style: FontStyle.Bold);
-        ui.Button("ResumeButton", rp, centre, new Vector2(0f, 90f), new Vector2(520f, 120f), "RESUME", CityUi.Accent, city.ResumeButtonClick, null, 44);
-        ui.Button("RestartButton", rp, centre, new Vector2(-135f, -60f), new Vector2(250f, 110f), "RESTART", CityUi.PanelColor, city.ShowRestartExitPanel, null, 34);
-        ui.Button("ExitButton", rp, centre, new Vector2(135f, -60f), new Vector2(250f, 110f), "MAIN MENU", CityUi.Danger, city.ShowExitGameMenu, null, 32);
+        var resume = ui.Button("ResumeButton", rp, centre, new Vector2(0f, 90f), new Vector2(520f, 120f), "RESUME", CityUi.Accent, city.ResumeButtonClick, null, 44);
+        var restart = ui.Button("RestartButton", rp, centre, new Vector2(-135f, -60f), new Vector2(250f, 110f), "RESTART", CityUi.PanelColor, city.ShowRestartExitPanel, null, 34);
+        var exit = ui.Button("ExitButton", rp, centre, new Vector2(135f, -60f), new Vector2(250f, 110f), "MAIN MENU", CityUi.Danger, city.ShowExitGameMenu, null, 32);
         ui.Button("ShareButton", rp, centre, new Vector2(-135f, -200f), new Vector2(250f, 100f), "SHARE", CityUi.PanelColor, city.ShareApp, null, 30);
         var photo = PhotoMode(ui, canvas, p, shade.SceneObject);
-        ui.Button("PhotoButton", rp, centre, new Vector2(135f, -200f), new Vector2(250f, 100f), "PHOTO", CityUi.PanelColor, photo.Enter, null, 30);
+        var photoButton = ui.Button("PhotoButton", rp, centre, new Vector2(135f, -200f), new Vector2(250f, 100f), "PHOTO", CityUi.PanelColor, photo.Enter, null, 30);
 
         p.ResumeExitPanel = Confirm(ui, canvas, "ResumeExitPanel", "Restart the city?", "Your buses are left behind.", city.RestartYesClick, city.RestartNoClick);
         p.GameQuitPanel = Confirm(ui, canvas, "GameQuitPanel", "Leave for the main menu?", "The ride ends here.", city.YesClicked, city.NoClicked);
         shade.SceneObject.GetComponent<PanelShade>()!.Panels.AddRange([p.ResumePanel, p.ResumeExitPanel, p.GameQuitPanel]);
+        // Keys and pad for the pause panels (the play panels are hidden meanwhile): a question first, then the panel.
+        // Escape is both Pause and MenuBack: only one of them may press a given button.
+        foreach (var question in new[] { p.ResumeExitPanel, p.GameQuitPanel })
+        {
+            var yes = question.Transform.Find("YesButton")!.SceneObject.GetComponent<Button>()!;
+            var no = question.Transform.Find("NoButton")!.SceneObject.GetComponent<Button>()!;
+            p.Keys.Keys.AddRange([(ControlBindings.MenuConfirm, yes), (ControlBindings.MenuBack, no)]);
+        }
+        p.Keys.Keys.AddRange(
+        [
+            ("Pause", resume), (ControlBindings.MenuConfirm, resume),
+            (ControlBindings.MenuLeft, restart), (ControlBindings.MenuRight, exit), (ControlBindings.MenuToggle, photoButton),
+        ]);
         shade.SetAsFirstSibling();
         p.CountdownTxt = ui.Label("CountdownTxt", canvas, new Vector2(0f, 300f), new Vector2(600f, 260f), "3", 200, style: FontStyle.Bold, color: CityUi.Accent).SceneObject;
     }

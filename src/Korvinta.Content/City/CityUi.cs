@@ -82,9 +82,11 @@ public sealed class CityUi
         return button;
     }
 
-    /// <summary>A round touch button bound to a named button (the kits' on-screen button), with its label and key hint.</summary>
+    /// <summary>A round touch button bound to a named button (the kits' on-screen button), with its label and a hint
+    /// of the key or pad button of that name (<paramref name="hint"/> when no key is bound, <paramref name="padHint"/>
+    /// for a pad control that is no button, such as a trigger).</summary>
     public Korvinta.Packages.Controls.OnScreenButton TouchButton(string name, Transform parent, Vector2 anchor, Vector2 position, float diameter,
-        string buttonName, string label, string hint, Color? color = null)
+        string buttonName, string label, string hint, Color? color = null, string? padHint = null)
     {
         var rt = Rect(name, parent, anchor, position, new Vector2(diameter, diameter));
         var image = rt.SceneObject.AddComponent<Image>();
@@ -95,8 +97,28 @@ public sealed class CityUi
         button.TargetGraphic = image;
         var fontSize = diameter >= 170f ? 34 : 26;
         Label("Label", rt, new Vector2(0f, diameter * 0.08f), new Vector2(diameter - 16f, fontSize * 1.4f), label, fontSize, color: Color.White, style: FontStyle.Bold);
-        Hint(rt, new Vector2(0f, -diameter * 0.22f), diameter, hint, new Color(1f, 1f, 1f, 0.8f));
+        var hintText = Hint(rt, new Vector2(0f, -diameter * 0.22f), diameter, hint, new Color(1f, 1f, 1f, 0.8f));
+        BindHint(hintText, buttonName, hint, padHint);
         return button;
+    }
+
+    /// <summary>Makes a button's key hint follow the device used last (see <see cref="Korvinta.Packages.Controls.BindingHint"/>).</summary>
+    public static void BindHint(Button button, string buttonName, string? padHint = null)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        var hint = button.Transform.Find("Hint")?.SceneObject.GetComponent<Text>();
+        if (hint != null) BindHint(hint, buttonName, hint.Value, padHint);
+    }
+
+    /// <summary>Makes a hint text follow the device used last: the key or pad button bound to the named button.</summary>
+    public static Korvinta.Packages.Controls.BindingHint BindHint(Text hint, string buttonName, string? unboundKeys = null, string? padHint = null)
+    {
+        ArgumentNullException.ThrowIfNull(hint);
+        var b = hint.SceneObject.AddComponent<Korvinta.Packages.Controls.BindingHint>();
+        b.ButtonName = buttonName;
+        b.UnboundKeyboardText = unboundKeys;
+        b.GamepadText = padHint;
+        return b;
     }
 
     public Text Hint(Transform parent, Vector2 position, float width, string hint, Color color)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvinta.Engine;
+using Korvinta.Game;
 using Korvinta.Packages.Sounds;
 
 namespace Korvinta.Content;
@@ -101,6 +102,11 @@ internal sealed class FrontUi
             Label("Caption", image.Transform, new Vector2(0f, -diameter * 0.5f - 26f), new Vector2(diameter + 80f, 40f), caption, 24, Muted).Wrap = false;
         return button;
     }
+
+    /// <summary>Keys and pad buttons for this screen's buttons: each named button presses the first listed button of
+    /// that name that is on screen and can be pressed.</summary>
+    public void Keys(params (string Name, Button Button)[] keys) =>
+        Canvas.SceneObject.AddComponent<ButtonKeys>().Keys.AddRange(keys);
 
     /// <summary>A full-screen picture under everything else.</summary>
     public RawImage Backdrop(string name)

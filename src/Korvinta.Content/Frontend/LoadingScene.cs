@@ -17,20 +17,20 @@ public static class LoadingScene
         var ui = FrontUi.OnNewCanvas(scene);
         var picture = ui.Backdrop("LoadingPicture");
 
-        // Text sits on a dark band so it reads on every picture.
-        var band = ui.Rect("BottomBand", ui.Canvas, Vector2.Zero, new Vector2(0f, 300f));
+        // Text sits on a dark band so it reads on every picture; low enough to leave the picture's road clear on a wide window.
+        var band = ui.Rect("BottomBand", ui.Canvas, Vector2.Zero, new Vector2(0f, 220f));
         band.SetAnchors(new Vector2(0f, 0f), new Vector2(1f, 0f));
         band.Pivot = new Vector2(0.5f, 0f);
         band.AnchoredPosition = Vector2.Zero;
         var bandImage = band.SceneObject.AddComponent<Image>();
         bandImage.Color = FrontUi.Ink.WithAlpha(0.8f);
 
-        var caption = ui.Label("LoadingText", band, new Vector2(-620f, 90f), new Vector2(500f, 80f), "", 56,
+        var caption = ui.Label("LoadingText", band, new Vector2(-620f, 45f), new Vector2(500f, 80f), "", 56,
             alignment: TextAnchor.MiddleLeft, style: FontStyle.Bold);
         caption.Wrap = false;
-        var tip = ui.Label("TipsText", band, new Vector2(120f, 90f), new Vector2(1300f, 90f), "", 32, FrontUi.Muted, TextAnchor.MiddleLeft);
+        var tip = ui.Label("TipsText", band, new Vector2(120f, 45f), new Vector2(1300f, 80f), "", 32, FrontUi.Muted, TextAnchor.MiddleLeft);
 
-        var track = ui.Panel("LoadingTrack", band, new Vector2(0f, -40f), new Vector2(1680f, 44f), FrontUi.Quiet);
+        var track = ui.Panel("LoadingTrack", band, new Vector2(0f, -55f), new Vector2(1680f, 40f), FrontUi.Quiet);
         var barRect = ui.Rect(BarName, track.Transform, Vector2.Zero, Vector2.Zero);
         barRect.Stretch(6f, 6f, 6f, 6f);
         var bar = barRect.SceneObject.AddComponent<Image>();
@@ -48,5 +48,6 @@ public static class LoadingScene
         script.tipsTextNotes = LoadingTips.All;
         script.wayBackButton = wayBack.SceneObject;
         wayBack.OnClick.AddListener(script.BackToMainMenu);
+        ui.Keys((Korvinta.Packages.Controls.ControlBindings.MenuConfirm, wayBack), (Korvinta.Packages.Controls.ControlBindings.MenuBack, wayBack));
     }
 }

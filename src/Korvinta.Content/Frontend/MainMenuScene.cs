@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvinta.Engine;
 using Korvinta.Game;
+using Korvinta.Packages.Controls;
 using Korvinta.Packages.Share;
 
 namespace Korvinta.Content;
@@ -79,10 +80,10 @@ public static class MainMenuScene
             x += 130f;
             ui.RoundButton(name, panel, new Vector2(x, 455f), 100f, glyph, caption, FrontUi.Quiet, click, silent);
         }
-        var quitDialog = QuitDialog(ui, menu);
-        ui.RoundButton("QuitButton", panel, new Vector2(x + 130f, 455f), 100f, "\u2715", "Quit", FrontUi.Danger, () => quitDialog.SetActive(true));
+        var (quitDialog, yes, no) = QuitDialog(ui, menu);
+        var quit = ui.RoundButton("QuitButton", panel, new Vector2(x + 130f, 455f), 100f, "\u2715", "Quit", FrontUi.Danger, () => quitDialog.SetActive(true));
 
-        // The carousel: arrows beside the bus, its name and code below, play at the bottom right.
+        // The carousel: arrows beside the bus, its name and code below, play at the bottom right, clear of the next arrow.
         var info = ui.Panel("BusInfo", panel, new Vector2(0f, -330f), new Vector2(760f, 190f)).Transform;
         var busName = ui.Label("BusName", info, new Vector2(0f, 36f), new Vector2(720f, 80f), "", 60, style: FontStyle.Bold);
         busName.Wrap = false;
@@ -90,7 +91,7 @@ public static class MainMenuScene
         code.Wrap = false;
         var previous = ui.RoundButton("PreviousButton", panel, new Vector2(-520f, -330f), 140f, "<", "", FrontUi.Card);
         var next = ui.RoundButton("NextButton", panel, new Vector2(520f, -330f), 140f, ">", "", FrontUi.Card);
-        var play = ui.Button("PlayButton", panel, new Vector2(700f, -450f), new Vector2(420f, 130f), "LETS GO!", FrontUi.Amber, fontSize: 52);
+        var play = ui.Button("PlayButton", panel, new Vector2(750f, -465f), new Vector2(360f, 116f), "LETS GO!", FrontUi.Amber, fontSize: 50);
 
         var carouselObj = scene.CreateObject("BusCarousel");
         carouselObj.Transform.Position = BusSpot;
@@ -108,6 +109,8 @@ public static class MainMenuScene
         play.OnClick.AddListener(carousel.PlayGameClicked);
         previous.Interactable = false;
         next.Interactable = false;
+        ui.Keys((ControlBindings.MenuConfirm, yes), (ControlBindings.MenuConfirm, play), (ControlBindings.MenuBack, no), (ControlBindings.MenuBack, quit),
+            (ControlBindings.MenuLeft, previous), (ControlBindings.MenuRight, next));
 
         var sheets = new SceneObject(scene, "Sheets Canvas", rect: true).AddComponent<Canvas>();
         sheets.SortOrder = 20;
@@ -167,16 +170,16 @@ public static class MainMenuScene
         return o;
     }
 
-    private static SceneObject QuitDialog(FrontUi ui, MainMenuScript menu)
+    private static (SceneObject Dialog, Button Yes, Button No) QuitDialog(FrontUi ui, MainMenuScript menu)
     {
         var shade = ui.Shade("QuitDialog", FrontUi.Ink.WithAlpha(0.6f));
         shade.RaycastTarget = true;
         var card = ui.Panel("QuitCard", shade.Transform, Vector2.Zero, new Vector2(760f, 380f)).Transform;
         ui.Label("QuitQuestion", card, new Vector2(0f, 80f), new Vector2(700f, 100f), "Quit Korvinta?", 56, style: FontStyle.Bold);
-        ui.Button("YesButton", card, new Vector2(-170f, -90f), new Vector2(280f, 110f), "QUIT", FrontUi.Danger, menu.YesClicked);
-        ui.Button("NoButton", card, new Vector2(170f, -90f), new Vector2(280f, 110f), "STAY", FrontUi.Amber, () => shade.SceneObject.SetActive(false));
+        var yes = ui.Button("YesButton", card, new Vector2(-170f, -90f), new Vector2(280f, 110f), "QUIT", FrontUi.Danger, menu.YesClicked);
+        var no = ui.Button("NoButton", card, new Vector2(170f, -90f), new Vector2(280f, 110f), "STAY", FrontUi.Amber, () => shade.SceneObject.SetActive(false));
         shade.SceneObject.SetActive(false);
-        return shade.SceneObject;
+        return (shade.SceneObject, yes, no);
     }
 
     /// <summary>A speaker with sound waves, or with a red cross when off.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvinta.Engine;
 using Korvinta.Game;
+using Korvinta.Packages.Controls;
 
 namespace Korvinta.Content;
 
@@ -48,7 +49,8 @@ public static class TermsScene
         captionLabel.Alignment = TextAnchor.MiddleLeft;
         captionLabel.FontStyle = FontStyle.Normal;
 
-        ui.Button("AcceptButton", card, new Vector2(230f, -330f), new Vector2(440f, 120f), "ACCEPT", FrontUi.Amber, toggle.AcceptButtonClick, 48);
+        var accept = ui.Button("AcceptButton", card, new Vector2(230f, -330f), new Vector2(440f, 120f), "ACCEPT", FrontUi.Amber, toggle.AcceptButtonClick, 48);
+        ui.Keys((ControlBindings.MenuToggle, box), (ControlBindings.MenuConfirm, accept));
         ui.Button("ExitButton", card, new Vector2(-300f, -330f), new Vector2(300f, 120f), "EXIT", FrontUi.Danger, toggle.ExitApp, 44);
         ui.Button("PrivacyButton", ui.Canvas, new Vector2(-200f, -480f), new Vector2(340f, 70f), "Privacy policy", FrontUi.Quiet, toggle.ShowPrivacyPolicy, 30, silent: true);
         ui.Button("TermsButton", ui.Canvas, new Vector2(200f, -480f), new Vector2(340f, 70f), "Terms", FrontUi.Quiet, toggle.ShowTermsAndConditions, 30, silent: true);

@@ -7,10 +7,13 @@ namespace Quillmere;
 /// <summary>Playing on foot with a mouse and keyboard: the pointer is captured for mouse look while the
 /// character walks about, and let go while the phone, the open weapon circle or a pause needs it, while a
 /// finger touches the screen, and when this leaves the scene. The "Drop" button throws the weapon away
-/// as the on-screen drop button does, and the number keys pick from an open weapon circle.</summary>
+/// as the on-screen drop button does, and the number keys pick from an open weapon circle ("NextWeapon", the pad's
+/// D-pad left, takes the one after the weapon last chosen).</summary>
 public class DesktopPlay : Behaviour
 {
     public PlayerController? player;
+
+    public const string NextWeaponButton = "NextWeapon";
 
     private static readonly Key[] NumberKeys = [Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4];
 
@@ -26,15 +29,29 @@ public class DesktopPlay : Behaviour
     {
         Runtime.Screen.CursorCaptured = WantsCapture;
         if (player == null || !player.IsActiveAndEnabled) return;
-        _buttons ??= VirtualInput.For(Runtime);
+        _buttons ??= Buttons(Runtime);
         if (_buttons.GetButtonDown("Drop")) player.DropCurrentWeapon();
         if (player.weaponCircleUI is not { ActiveSelf: true }) return;
+        if (_buttons.GetButtonDown(NextWeaponButton))
+        {
+            // Slot 0 is the empty hand.
+            var slots = player.weaponsTemplateList.Length - 1;
+            if (slots > 0) player.LoadWeaponForPlayer(player.currentWeaponID % slots + 1);
+            return;
+        }
         var input = Runtime.Input;
         for (var i = 0; i < NumberKeys.Length; i++)
         {
             if (!input.GetKeyDown(NumberKeys[i])) continue;
             player.LoadWeaponForPlayer(i + 1);
         }
+    }
+
+    private static VirtualInput Buttons(Runtime runtime)
+    {
+        var input = VirtualInput.For(runtime);
+        if (!input.Bindings.Contains(NextWeaponButton)) input.Bindings.Set(NextWeaponButton, InputBinding.Of(GamepadButton.DPadLeft));
+        return input;
     }
 
     protected override void OnDisable() => Runtime.Screen.CursorCaptured = false;

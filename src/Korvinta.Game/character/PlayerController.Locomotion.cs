@@ -195,7 +195,7 @@ public partial class PlayerController
     // them, so the press toggles once per frame: a second toggle would undo the player's press.
     private void CoverStay(Collider other)
     {
-        if (!IsCover(other) || !canTakeCover || !Runtime.Input.GetKeyDown(Key.C)) return;
+        if (!IsCover(other) || !canTakeCover || !Buttons.GetButtonDown("Crouch")) return;
         var frame = Runtime.Clock.FrameCount;
         if (frame == _coverToggleFrame) return;
         _coverToggleFrame = frame;

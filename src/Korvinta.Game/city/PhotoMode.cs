@@ -4,8 +4,9 @@ using Korvinta.Engine;
 namespace Korvinta.Game;
 
 /// <summary>Photo mode, from the pause panel: the game stays frozen, the on-screen controls hide, and a free
-/// camera flies from where the view was (W A S D to move, the mouse or the right stick to look, Q and E down and
-/// up, P saves a picture, Escape goes back to the pause panel).</summary>
+/// camera flies from where the view was (W A S D or the left stick to move, the mouse or the right stick to look,
+/// Q and E or the bumpers down and up, Shift or the left stick pressed faster, P or pad A saves a picture, Escape or
+/// pad B goes back to the pause panel).</summary>
 public sealed class PhotoMode : Behaviour
 {
     public const float MoveSpeed = 10f;
@@ -103,8 +104,10 @@ public sealed class PhotoMode : Behaviour
         _pitch = Math.Clamp(_pitch - look.Y * LookDegreesPerPixel, -85f, 85f);
         var rotation = Euler.FromEuler(_pitch, _yaw, 0f);
         var t = photoCamera.Transform;
-        var move = new Vector3(input.GetAxis("Horizontal"), Axis(input, Key.E, Key.Q), input.GetAxis("Vertical"));
-        var speed = MoveSpeed * (input.GetKey(Key.LeftShift) ? 3f : 1f);
+        var rise = Axis(input, Key.E, Key.Q) + (input.GetGamepadButton(GamepadButton.RightBumper) ? 1f : 0f) - (input.GetGamepadButton(GamepadButton.LeftBumper) ? 1f : 0f);
+        var move = new Vector3(input.GetAxis("Horizontal"), Math.Clamp(rise, -1f, 1f), input.GetAxis("Vertical"));
+        var fast = input.GetKey(Key.LeftShift) || input.GetGamepadButton(GamepadButton.LeftStick);
+        var speed = MoveSpeed * (fast ? 3f : 1f);
         t.SetPositionAndRotation(t.Position + Vector3.Transform(move, rotation) * speed * dt, rotation);
     }
 

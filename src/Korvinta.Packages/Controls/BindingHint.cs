@@ -15,10 +15,20 @@ public sealed class BindingHint : Behaviour
     /// <summary>Shown for the gamepad instead of the bound button's name (for hints such as "Left stick").</summary>
     public string? GamepadText;
 
+    /// <summary>Shown for keyboard and mouse when no key or mouse button is bound to the name (keys a kit reads
+    /// directly, such as W for the throttle).</summary>
+    public string? UnboundKeyboardText;
+
+    /// <summary>Wraps the key's or button's name ("press {0}"); a hint with nothing to show stays empty.</summary>
+    public string Format = "{0}";
+
     private Text? _text;
     private InputDevice? _shown;
 
     protected override void OnStart() => _text = GetComponent<Text>();
+
+    // Bindings a kit adds while the hint's panel is hidden show when it comes back.
+    protected override void OnEnable() => _shown = null;
 
     protected override void OnLateTick()
     {
@@ -26,7 +36,8 @@ public sealed class BindingHint : Behaviour
         var device = Runtime.Input.LastDevice;
         if (_shown == device) return;
         _shown = device;
-        _text.Value = TextFor(device, VirtualInput.For(Runtime).Bindings);
+        var shown = TextFor(device, VirtualInput.For(Runtime).Bindings);
+        _text.Value = shown.Length == 0 ? "" : string.Format(System.Globalization.CultureInfo.InvariantCulture, Format, shown);
     }
 
     /// <summary>What the hint says for a device.</summary>
@@ -39,7 +50,7 @@ public sealed class BindingHint : Behaviour
         if (!pad && KeyboardText != null) return KeyboardText;
         foreach (var b in bindings[ButtonName])
             if ((b.Source == BindingSource.Gamepad) == pad) return Label(b);
-        return "";
+        return pad ? "" : UnboundKeyboardText ?? "";
     }
 
     /// <summary>A binding as players name it: "Space", "LMB", "A", "RB", "D-pad up".</summary>
@@ -71,6 +82,7 @@ public sealed class BindingHint : Behaviour
         {
             Key.Escape => "Esc",
             Key.Tab => "Tab",
+            Key.Space => "Space",
             var k when k >= Key.Digit0 && k <= Key.Digit9 => ((int)(k - Key.Digit0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
             var k => k.ToString(),
         },

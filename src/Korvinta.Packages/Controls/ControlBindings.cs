@@ -6,6 +6,11 @@ namespace Korvinta.Packages.Controls;
 public sealed class ControlBindings
 {
     public const string FileName = "controls.json";
+    public const string MenuConfirm = "MenuConfirm";
+    public const string MenuBack = "MenuBack";
+    public const string MenuLeft = "MenuLeft";
+    public const string MenuRight = "MenuRight";
+    public const string MenuToggle = "MenuToggle";
 
     private readonly Dictionary<string, InputBinding[]> _map = new(StringComparer.Ordinal);
 
@@ -25,6 +30,12 @@ public sealed class ControlBindings
         b.Set("Horn", InputBinding.Of(Key.H), InputBinding.Of(GamepadButton.LeftStick));
         b.Set("Phone", InputBinding.Of(Key.Tab), InputBinding.Of(GamepadButton.Back));
         b.Set("Pause", InputBinding.Of(Key.Escape), InputBinding.Of(GamepadButton.Start));
+        // The front-end screens: the main action, back, the carousel's arrows and the terms' check box.
+        b.Set(MenuConfirm, InputBinding.Of(Key.Enter), InputBinding.Of(Key.KeypadEnter), InputBinding.Of(GamepadButton.South));
+        b.Set(MenuBack, InputBinding.Of(Key.Escape), InputBinding.Of(GamepadButton.East));
+        b.Set(MenuLeft, InputBinding.Of(Key.Left), InputBinding.Of(GamepadButton.DPadLeft));
+        b.Set(MenuRight, InputBinding.Of(Key.Right), InputBinding.Of(GamepadButton.DPadRight));
+        b.Set(MenuToggle, InputBinding.Of(Key.Space), InputBinding.Of(GamepadButton.North));
         return b;
     }
 

@@ -44,6 +44,11 @@ public class DrivingCamera : Behaviour
     /// <summary>Degrees of orbit per pixel dragged.</summary>
     public float OrbitSensitivity = 0.25f;
 
+    /// <summary>Degrees a second the view turns with the pad's right stick fully over.</summary>
+    public float PadOrbitRate = 120f;
+
+    private const float PadDeadZone = 0.15f;
+
     /// <summary>Whether the "ChangeView" button cycles the views.</summary>
     public bool UseNamedButtons = true;
 
@@ -256,6 +261,7 @@ public class DrivingCamera : Behaviour
     {
         var allowed = (ViewMode == DrivingViewMode.ThirdPerson && OrbitInThirdPerson) || (ViewMode == DrivingViewMode.FirstPerson && OrbitInCockpit);
         var input = Runtime.Input;
+        if (allowed) ReadOrbitStick(input);
         Vector2 pointer;
         bool held, began;
         if (input.TouchCount > 0)
@@ -283,6 +289,19 @@ public class DrivingCamera : Behaviour
         _lastPointer = pointer;
         _orbitYaw = Euler.WrapSigned(_orbitYaw + delta.X * OrbitSensitivity);
         _orbitPitch = Math.Clamp(_orbitPitch - delta.Y * OrbitSensitivity, -30f, 60f);
+    }
+
+    // The pad's right stick turns the view as a drag does, at up to PadOrbitRate degrees a second.
+    private void ReadOrbitStick(Input input)
+    {
+        var x = input.GetGamepadAxis(GamepadAxis.RightX);
+        var y = input.GetGamepadAxis(GamepadAxis.RightY);
+        if (!float.IsFinite(x) || MathF.Abs(x) < PadDeadZone) x = 0f;
+        if (!float.IsFinite(y) || MathF.Abs(y) < PadDeadZone) y = 0f;
+        if (x == 0f && y == 0f) return;
+        var step = PadOrbitRate * Runtime.Clock.DeltaTime;
+        _orbitYaw = Euler.WrapSigned(_orbitYaw + x * step);
+        _orbitPitch = Math.Clamp(_orbitPitch + y * step, -30f, 60f);
     }
 
     // Eases the base pose towards the ideal one (snaps on a reset) and shows it.

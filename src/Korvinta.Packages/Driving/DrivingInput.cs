@@ -6,7 +6,7 @@ namespace Korvinta.Packages.Driving;
 /// <summary>The driving controls of one runtime, by name. Axes "Throttle", "Brake" (0..1) and "Steering"
 /// (-1..1) join the keys (W/S/A/D and the arrows), a gamepad's triggers and left stick, the on-screen
 /// pedals (named buttons "Throttle" and "Brake") and the on-screen wheel (<see cref="ScreenSteering"/>).
-/// Named buttons: "Handbrake" (Space), "Horn" (H), "ChangeView" (V), "Engine" (E: start, or stop a running engine).</summary>
+/// Named buttons: "Handbrake" (Space), "Horn" (H), "ChangeView" (V), "Engine" (E or pad Y: start, or stop a running engine).</summary>
 public sealed class DrivingInput : IFrameService
 {
     public const string Throttle = "Throttle";
@@ -30,7 +30,7 @@ public sealed class DrivingInput : IFrameService
         if (!b.Contains(Handbrake)) b.Set(Handbrake, InputBinding.Of(Key.Space), InputBinding.Of(GamepadButton.South));
         if (!b.Contains(Horn)) b.Set(Horn, InputBinding.Of(Key.H), InputBinding.Of(GamepadButton.LeftStick));
         if (!b.Contains(ChangeView)) b.Set(ChangeView, InputBinding.Of(Key.V), InputBinding.Of(GamepadButton.DPadLeft));
-        if (!b.Contains(Engine)) b.Set(Engine, InputBinding.Of(Key.E));
+        if (!b.Contains(Engine)) b.Set(Engine, InputBinding.Of(Key.E), InputBinding.Of(GamepadButton.North));
         var input = runtime.Input;
         if (!input.HasAxis(Throttle)) input.RegisterAxis(Throttle, ReadThrottle);
         if (!input.HasAxis(Brake)) input.RegisterAxis(Brake, ReadBrake);

@@ -203,4 +203,16 @@ public sealed class CharacterRangeTests : IDisposable
         }
         Assert.All(p.footstep_clip, c => Assert.InRange(c.Samples.Max(MathF.Abs), 0.1f, 1f));
     }
+
+    [Fact]
+    public void The_hud_key_hints_follow_the_device_used_last()
+    {
+        string Key(string button) => _game.Scene.Find(button)!.Transform.Find("Key")!.SceneObject.GetComponent<Text>()!.Value;
+        _game.Step();
+        Assert.Equal(("Space", "Q"), (Key("JumpButton"), Key("ShowWeaponsButton")));
+        _game.Input.GamepadAxis(GamepadAxis.LeftX, 1f);
+        _game.Step();
+        _game.Input.GamepadAxis(GamepadAxis.LeftX, 0f);
+        Assert.Equal(("A", "D-pad up"), (Key("JumpButton"), Key("ShowWeaponsButton")));
+    }
 }

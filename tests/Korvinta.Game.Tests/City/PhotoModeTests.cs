@@ -38,6 +38,10 @@ public class PhotoModeTests
         h.Step(30);
         h.Input.KeyUp(Key.W);
         Assert.True(photo.photoCamera.Transform.Position.Z > -5f + 5f, "W flies forward while the game is frozen");
+        h.Input.GamepadDown(GamepadButton.RightBumper);
+        h.Step(15);
+        h.Input.GamepadUp(GamepadButton.RightBumper);
+        Assert.True(photo.photoCamera.Transform.Position.Y > 2f + 2f, "the pad's right bumper flies up");
 
         h.Input.KeyTap(Key.P);
         h.Step();

@@ -110,6 +110,19 @@ public class DrivingCameraTests
     }
 
     [Fact]
+    public void The_pads_right_stick_orbits_the_third_person_view_but_not_the_wheel_view()
+    {
+        using var game = Start(out _, out var cam);
+        game.Advance(1f);
+        game.Input.GamepadAxis(GamepadAxis.RightX, 1f);
+        game.Advance(0.5f);
+        Assert.InRange(cam.OrbitYaw, 40f, 80f);
+        cam.SetViewMode(DrivingViewMode.Wheel);
+        game.Advance(0.5f);
+        Assert.Equal(0f, cam.OrbitYaw);
+    }
+
+    [Fact]
     public void Views_without_orbit_ignore_drags()
     {
         using var game = Start(out _, out var cam);

@@ -101,8 +101,8 @@ public static class CityPhoneBuild
         city.TrainMenuUI = p.TrainPage!;
         city.ContentPanel = p.ContentPanel;
         city.ListItemTemplate = p.ListRow;
-        city.CheatListItems = CityPhone.CodeList();
-        city.CheatListItemImages = CityPhone.CodeIcons();
+        city.CheatListItems = PhoneCodes.CodeList();
+        city.CheatListItemImages = PhoneCodes.CodeIcons();
         city.HornSoundNameTxt = p.HornName;
         city.HornSoundMsgTxt = p.HornMessage;
         p.Music.SetActive(false);

@@ -68,7 +68,7 @@ public static class MenuPhone
         phone.ContentPanel = screens.ContentPanel;
         phone.BusHornPanelUI = screens.Horn;
         phone.ListItemTemplate = screens.ListRow;
-        phone.CheatListItems = CityPhone.CodeList();
+        phone.CheatListItems = PhoneCodes.CodeList();
         phone.audioClips = PhoneHorns.All(scene.Runtime);
         phone.HornNameTxt = screens.HornName;
         phone.HornMsgTxt = screens.HornMessage;

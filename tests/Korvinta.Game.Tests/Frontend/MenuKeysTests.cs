@@ -1,0 +1,74 @@
+using Korvinta.Content;
+using Korvinta.Engine;
+using Korvinta.TestSupport;
+
+namespace Korvinta.Game.Tests.Frontend;
+
+[Collection(GameStateCollection.Name)]
+public class MenuKeysTests
+{
+    private static GameHarness Open(string scene)
+    {
+        CommonItems.RestoreInitialValues();
+        var h = new GameHarness(GameContent.Register);
+        h.Load(scene);
+        h.Step(2);
+        return h;
+    }
+
+    private static void Pad(GameHarness h, GamepadButton b)
+    {
+        h.Input.GamepadDown(b);
+        h.Step();
+        h.Input.GamepadUp(b);
+        h.Step();
+    }
+
+    [Fact]
+    public void The_terms_are_ticked_with_space_and_accepted_with_enter_or_with_the_pad()
+    {
+        using (var h = Open(SceneNames.Terms))
+        {
+            h.Input.KeyTap(Key.Enter);
+            h.Step(2);
+            Assert.Equal(SceneNames.Terms, h.Scene.Name);
+            h.Input.KeyTap(Key.Space);
+            h.Step();
+            Assert.True(h.Scene.FindFirst<ToggleTCButton>()!.IsToggled);
+            h.Input.KeyTap(Key.Enter);
+            h.Step(2);
+            Assert.Equal(SceneNames.Loading, h.Scene.Name);
+        }
+        using (var h = Open(SceneNames.Terms))
+        {
+            Pad(h, GamepadButton.North);
+            Pad(h, GamepadButton.South);
+            h.Step();
+            Assert.Equal(SceneNames.Loading, h.Scene.Name);
+        }
+    }
+
+    [Fact]
+    public void In_the_main_menu_the_arrows_step_through_the_buses_back_asks_to_quit_and_back_again_stays()
+    {
+        using var h = Open(SceneNames.MainMenu);
+        var c = h.Scene.FindFirst<MainMenuSelection>()!;
+        h.Advance(1.1f);
+        h.Input.KeyTap(Key.Right);
+        h.Step();
+        Pad(h, GamepadButton.DPadRight);
+        h.Input.KeyTap(Key.Left);
+        h.Step();
+        Assert.Equal(c.cheatcodes[1], c.cheatCodesTxt.Value);
+        var dialog = h.Scene.Find("Canvas")!.Transform.Find("QuitDialog")!.SceneObject;
+        Pad(h, GamepadButton.East);
+        Assert.True(dialog.ActiveSelf);
+        h.Input.KeyTap(Key.Escape);
+        h.Step();
+        Assert.False(dialog.ActiveSelf);
+        h.Input.KeyTap(Key.Enter);
+        h.Step(2);
+        Assert.Equal(SceneNames.Loading, h.Scene.Name);
+        Assert.Equal(1, h.Runtime.Preferences.GetInt(PreferenceKeys.SelectedBus));
+    }
+}
