@@ -21,6 +21,9 @@ public static class BenchRunner
         ("vehicle-kits", VehicleKitsBench.Run),
         ("models", ModelBuildBench.Run),
         ("city", CityBench.Run),
+        ("city-fps", CityFpsBench.Run),
+        ("startup", StartupBench.Run),
+        ("city-load", CityLoadProbe.Run),
         ("character", CharacterBench.Run),
         ("modelling", ModellingBench.Run),
     };
@@ -28,11 +31,14 @@ public static class BenchRunner
     public static int Run(string[] args)
     {
         if (args.Length > 0 && args[0] == RendererBench.ChildArgument) return RendererBench.RunChild();
+        if (args.Length > 0 && args[0] == CityFpsBench.ChildArgument) return CityFpsBench.RunChild();
         if (args.Length > 2 && args[0] == SceneFpsBench.ChildArgument) return SceneFpsBench.RunChild(args[1], args[2]);
         var filter = args.Length > 0 ? args[0] : "";
+        // A filter that names a benchmark exactly runs that one alone ("city" without "city-fps").
+        var exact = All.Exists(b => string.Equals(b.Name, filter, StringComparison.OrdinalIgnoreCase));
         foreach (var (name, run) in All)
         {
-            if (filter.Length > 0 && !name.Contains(filter, StringComparison.OrdinalIgnoreCase)) continue;
+            if (exact ? !string.Equals(name, filter, StringComparison.OrdinalIgnoreCase) : !name.Contains(filter, StringComparison.OrdinalIgnoreCase)) continue;
             run();
         }
         return 0;

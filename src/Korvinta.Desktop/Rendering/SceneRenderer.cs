@@ -21,6 +21,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly ParticleDrawer _particles = new();
     private readonly List<Camera> _cameras = new();
     private readonly Dictionary<Renderer, SkinState> _skins = new();
+    private readonly List<Renderer> _deadSkins = new();
     private readonly Vector4[] _pointPositions = new Vector4[LitShader.MaxPointLights];
     private readonly Vector3[] _pointColors = new Vector3[LitShader.MaxPointLights];
     private readonly float[] _pointDistances = new float[LitShader.MaxPointLights];
@@ -46,10 +47,14 @@ public sealed class SceneRenderer : IDisposable
 
     public LitShader Shader => _shader;
 
+    /// <summary>Mesh draw calls (single and instanced, shadow pass included) issued by the last <see cref="Draw"/>.</summary>
+    public int DrawCalls { get; private set; }
+
     /// <summary>Draws the runtime's current scene into the window's framebuffer.</summary>
     public void Draw(Runtime runtime, int width, int height)
     {
         var scene = runtime.Scene;
+        DrawCalls = 0;
         if (!ReferenceEquals(scene, _scene)) ForgetScene(scene);
         if (scene == null || width <= 0 || height <= 0)
         {
@@ -66,6 +71,7 @@ public sealed class SceneRenderer : IDisposable
             return;
         }
         foreach (var camera in _cameras) DrawCamera(world, camera, quality, width, height);
+        ForgetDestroyedSkins();
     }
 
     private void DrawCamera(RenderWorld world, Camera camera, QualityProfile quality, int screenW, int screenH)
@@ -85,7 +91,7 @@ public sealed class SceneRenderer : IDisposable
 
         var sun = world.Sun;
         var shadows = quality.Shadows && sun != null && sun.CastShadows && !camera.Orthographic;
-        Collect(world, camera, aspect, drawDistance, shadows);
+        Collect(world, camera, aspect, drawDistance, shadows ? new ShadowVolume(ShadowVolume.FocusFor(camera, quality.ShadowRadius), sun!.Direction, quality.ShadowRadius) : null);
         _shader.UseShadows(shadows && RenderShadows(camera, sun!, quality, screenW, screenH) ? quality.ShadowMode : ShadowMode.Off);
 
         // Clear this camera's rectangle (the library's y runs down; GL's, like ours, up).
@@ -137,8 +143,10 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableScissorTest();
     }
 
-    private void Collect(RenderWorld world, Camera camera, float aspect, float drawDistance, bool shadows)
+    private void Collect(RenderWorld world, Camera camera, float aspect, float drawDistance, ShadowVolume? shadowVolume)
     {
+        var shadows = shadowVolume.HasValue;
+        var shadowBox = shadowVolume.GetValueOrDefault();
         _opaqueCount = _transparentCount = _casterCount = 0;
         var volume = new ViewVolume(camera, aspect, drawDistance);
         var camPos = camera.Transform.Position;
@@ -151,8 +159,8 @@ public sealed class SceneRenderer : IDisposable
             if (mesh == null || mesh.SubMeshCount == 0 || (mask & (1 << (r.SceneObject.Layer & 31))) == 0) continue;
             var bounds = r.WorldBounds;
             var visible = volume.Contains(bounds);
-            // Shadow casters: near the camera even when out of view (their shadows may fall into it).
-            var caster = shadows && r.CastShadows && Vector3.DistanceSquared(bounds.Center, camPos) < 90f * 90f;
+            // Shadow casters: whatever lies in the shadow map's square, in view or not (its shadow may fall into view).
+            var caster = shadows && r.CastShadows && shadowBox.Contains(bounds);
             if (!visible && !caster) continue;
 
             GpuMesh gpu;
@@ -220,10 +228,8 @@ public sealed class SceneRenderer : IDisposable
             _shadowMap = new ShadowMap(quality.ShadowMapSize);
         }
         if (!_shadowMap.Ok) return false;
-        var t = camera.Transform;
-        var focus = t.Position + t.Forward * (_shadowMap.Radius * 0.6f);
-        focus.Y = 0f;
         _shadowMap.Radius = quality.ShadowRadius;
+        var focus = ShadowVolume.FocusFor(camera, quality.ShadowRadius);
         _shadowMap.Begin(CoordinateSpace.Point(focus), CoordinateSpace.Direction(sun.Direction));
         Rlgl.DisableBackfaceCulling();
         DrawRuns(_casters, _casterCount, depth: true);
@@ -343,7 +349,10 @@ public sealed class SceneRenderer : IDisposable
         if (!depth) ApplySurface(item.Material, ref _shader.MaterialFor(false, specular), instanced: false);
         ref var material = ref depth ? ref _shader.DepthMaterial : ref _shader.MaterialFor(false, specular);
         foreach (var chunk in item.Mesh.SubMeshes[item.SubMesh])
+        {
             Raylib.DrawMesh(chunk.Mesh, material, item.Model);
+            DrawCalls++;
+        }
     }
 
     private unsafe void DrawInstanced(DrawItem[] items, int start, int end, bool depth)
@@ -360,6 +369,7 @@ public sealed class SceneRenderer : IDisposable
             foreach (var chunk in first.Mesh.SubMeshes[first.SubMesh])
             {
                 Raylib.DrawMeshInstanced(chunk.Mesh, material, transforms, n);
+                DrawCalls++;
                 ReleaseInstanceAttribute(chunk.Mesh.VaoId);
             }
         }
@@ -395,6 +405,20 @@ public sealed class SceneRenderer : IDisposable
     }
 
     private static Texture2D DefaultTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    // Skinned people come and go while a scene runs: free the skins of renderers that were destroyed.
+    private void ForgetDestroyedSkins()
+    {
+        foreach (var (r, state) in _skins)
+        {
+            if (!r.IsDestroyed) continue;
+            state.Gpu?.Dispose();
+            _deadSkins.Add(r);
+        }
+        if (_deadSkins.Count == 0) return;
+        foreach (var r in _deadSkins) _skins.Remove(r);
+        _deadSkins.Clear();
+    }
 
     private void ForgetScene(Scene? scene)
     {

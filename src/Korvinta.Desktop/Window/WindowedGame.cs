@@ -15,6 +15,7 @@ public sealed class WindowedGame : IDisposable
     private readonly SceneRenderer _renderer = new();
     private readonly UiPainter _painter = UiPainter.WithSystemFont();
     private int _appliedVSync = -1;
+    private Scene? _presentedScene;
 
     public WindowedGame(Runtime runtime, GameWindow window, GameOptions options)
     {
@@ -55,11 +56,21 @@ public sealed class WindowedGame : IDisposable
             if (_options.Screenshot != null && frame == _options.ScreenshotFrame)
                 return SaveRequestedScreenshot(_options.Screenshot);
             _window.Present();
+            if (!ReferenceEquals(_runtime.Scene, _presentedScene)) NoteFirstFrame();
 
             if (_options.Frames is { } n && frame >= n) return 0;
             _pacer.Wait(_runtime.App.TargetFrameRate);
         }
         return 0;
+    }
+
+    /// <summary>Logs when a scene's first frame is on screen, timed from the program's start (startup time).</summary>
+    private void NoteFirstFrame()
+    {
+        _presentedScene = _runtime.Scene;
+        if (_presentedScene == null) return;
+        var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        _runtime.Log.Info($"First frame of {_presentedScene.Name} shown {since.TotalSeconds.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture)} s after start");
     }
 
     private int SaveRequestedScreenshot(string path)

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Korvinta.Content;
+using Korvinta.Engine;
+using Korvinta.Game;
+
+namespace Korvinta.Bench;
+
+/// <summary>The real city scene with 12 buses dialed on the phone's dialer (two rows of six on the station
+/// plaza, the character walked to each spot first), the character back at its start between the rows.</summary>
+public static class CityBenchScene
+{
+    public const int Buses = 12;
+    public const float Dt = 1f / 30f;
+
+    /// <summary>Loads the city into <paramref name="runtime"/> (its content registered) and dials the buses.</summary>
+    public static CheckOnRoad Load(Runtime runtime)
+    {
+        ResetGameState();
+        runtime.Scenes.Load(SceneNames.City);
+        runtime.Tick(Dt);
+        var city = runtime.Scene!.FindFirst<CheckOnRoad>() ?? throw new InvalidOperationException("The city has no CheckOnRoad.");
+        for (var i = 0; i < Buses; i++)
+        {
+            // The bus appears 10 m ahead of the character, facing it: rows at z 26 and 56, 6 m apart in x.
+            Place(runtime, city, new Vector3(-88f + i % 6 * 6f, CityLayout.KerbHeight + 0.02f, i < 6 ? 16f : 46f));
+            Dial(city, CheckOnRoad.BusCodes[i]);
+            runtime.Tick(Dt);
+        }
+        if (city.SpawnedBuses.Count != Buses)
+            throw new InvalidOperationException($"Dialed {Buses} buses, the city has {city.SpawnedBuses.Count}: {city.cheatActivatedTxt.Value}");
+        Place(runtime, city, CityLayout.PlayerStart + new Vector3(0f, CityLayout.KerbHeight + 0.02f, 0f));
+        return city;
+    }
+
+    /// <summary>The game's class-wide state, as a fresh process has it.</summary>
+    public static void ResetGameState()
+    {
+        CommonItems.RestoreInitialValues();
+        CheckOnRoad.ClearBusLoaded();
+        BusDrivingCamera.ClearReferences();
+        CheckBusOnRoad.groundName = "";
+    }
+
+    /// <summary>Seats the character in Bus_0, with the driving camera behind it looking down the plaza.</summary>
+    public static void Board(Runtime runtime, CheckOnRoad city)
+    {
+        CommonItems.playerInBusNo = 0;
+        city.GetInPlayerintoBus();
+        for (var i = 0; i < 30; i++) runtime.Tick(Dt);
+    }
+
+    private static void Place(Runtime runtime, CheckOnRoad city, Vector3 at)
+    {
+        var player = city.driverLoaded;
+        player.Transform.SetPositionAndRotation(at, Quaternion.Identity);
+        if (player.GetComponent<Rigidbody>() is { } body) body.Velocity = Vector3.Zero;
+        runtime.Tick(Dt);
+        runtime.Tick(Dt);
+    }
+
+    /// <summary>Dials a code and presses call, as the phone's keys do.</summary>
+    private static void Dial(CheckOnRoad city, string code)
+    {
+        city.CallButtonClicked();
+        city.ClearCallDisplay();
+        foreach (var c in code) city.UpdateCallDisplayText(c.ToString());
+        city.DailNumberButtonClicked();
+    }
+}

@@ -1,0 +1,163 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Korvinta.Content;
+using Korvinta.Desktop;
+using Korvinta.Engine;
+using Korvinta.TestSupport;
+using Raylib_cs;
+
+namespace Korvinta.Bench;
+
+/// <summary>Frames per second of the real city with 12 dialed buses at 1280×720, frame cap and vertical sync
+/// off, at quality 0, 1 and 2: the whole game frame (tick with real frame time, renderer, UI painter,
+/// present), first with the character standing on the plaza (the game's own camera), then seated in Bus_0
+/// with the driving camera looking along the plaza into the city. Beside each: the mesh draw calls, processor
+/// time over all threads (the software rasteriser's too), bytes allocated, and where the frame goes (tick,
+/// scene, UI, present), timed over separate frames that wait for the rasteriser after each part.
+/// The window needs the main thread and a display, so this runs in a child process (Xvfb when none is set).</summary>
+public static class CityFpsBench
+{
+    public const string ChildArgument = "--city-fps-child";
+    private const int Rounds = 5;
+    private const int FramesPerRound = 40;
+    private const int SplitFrames = 60;
+    private const int Width = 1280, Height = 720;
+
+    public static void Run()
+    {
+        if (VirtualDisplay.Unavailable is { } why)
+        {
+            Console.WriteLine($"city-fps: skipped ({why})");
+            return;
+        }
+        using var display = VirtualDisplay.Open();
+        var self = Environment.GetCommandLineArgs()[0];
+        var host = Environment.ProcessPath!;
+        var start = new ProcessStartInfo(host) { UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(host) == "dotnet") start.ArgumentList.Add(self);
+        start.ArgumentList.Add(ChildArgument);
+        start.Environment["DISPLAY"] = display.Display;
+        using var child = Process.Start(start)!;
+        if (!child.WaitForExit(900_000)) child.Kill(entireProcessTree: true);
+    }
+
+    /// <summary>In the child: opens the window, builds the city and measures each view and quality in turn.</summary>
+    public static int RunChild()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(Width, Height, "Korvinta bench");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.WriteLine("city-fps: skipped (no window)");
+            return 1;
+        }
+        Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        using var runtime = new Runtime();
+        GameContent.Register(runtime);
+        runtime.Screen.Width = Width;
+        runtime.Screen.Height = Height;
+        var city = CityBenchScene.Load(runtime);
+        using var loop = new Loop(runtime);
+
+        foreach (var view in new[] { "foot", "bus" })
+        {
+            if (view == "bus") CityBenchScene.Board(runtime, city);
+            for (var q = 0; q <= 2; q++)
+            {
+                runtime.Quality.SetLevel(q);
+                BenchRunner.WarmUp(() => loop.Frame(split: false), 2.0);
+                Measure($"city-fps-{view}-q{q}", loop);
+            }
+        }
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    private static void Measure(string label, Loop loop)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < FramesPerRound; i++) loop.Frame(split: false);
+        var alloc = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)FramesPerRound;
+        var ms = new double[Rounds];
+        long draws = 0;
+        var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+        for (var r = 0; r < Rounds; r++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            for (var i = 0; i < FramesPerRound; i++)
+            {
+                loop.Frame(split: false);
+                draws += loop.Renderer.DrawCalls;
+            }
+            ms[r] = Stopwatch.GetElapsedTime(start).TotalMilliseconds / FramesPerRound;
+        }
+        const int frames = Rounds * FramesPerRound;
+        var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / frames;
+        Array.Sort(ms);
+        BenchRunner.Report(label, 1000.0 / ms[Rounds / 2], "fps");
+        BenchRunner.Report(label + "-slowest-round", 1000.0 / ms[^1], "fps");
+        BenchRunner.Report(label + "-draw-calls", (double)draws / frames, "per frame");
+        BenchRunner.Report(label + "-cpu", cpu, "ms/frame");
+        BenchRunner.Report(label + "-alloc", alloc, "bytes/frame");
+
+        Array.Clear(loop.Split);
+        for (var i = 0; i < SplitFrames; i++) loop.Frame(split: true);
+        string[] parts = ["tick", "scene", "ui", "present"];
+        for (var p = 0; p < parts.Length; p++) BenchRunner.Report($"{label}-{parts[p]}", loop.Split[p] / SplitFrames, "ms/frame");
+    }
+
+    /// <summary>The windowed game's frame: tick with the real time since the last frame, scene, UI, present.</summary>
+    private sealed class Loop : IDisposable
+    {
+        private readonly Runtime _runtime;
+        private readonly UiPainter _painter = UiPainter.WithSystemFont();
+        private long _last = Stopwatch.GetTimestamp();
+
+        public Loop(Runtime runtime) => _runtime = runtime;
+
+        public SceneRenderer Renderer { get; } = new();
+
+        /// <summary>Milliseconds summed per part (tick, scene, UI, present) over split frames.</summary>
+        public double[] Split { get; } = new double[4];
+
+        public void Frame(bool split)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            _runtime.Tick((float)Math.Max(Stopwatch.GetElapsedTime(_last, t0).TotalSeconds, 1e-5));
+            _last = t0;
+            var t1 = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            Renderer.Draw(_runtime, Width, Height);
+            if (split) Finish();
+            var t2 = Stopwatch.GetTimestamp();
+            _painter.Draw(_runtime.Scene, Height);
+            if (split) Finish();
+            var t3 = Stopwatch.GetTimestamp();
+            Rlgl.DrawRenderBatchActive();
+            Raylib.SwapScreenBuffer();
+            Raylib.PollInputEvents();
+            if (!split) return;
+            var t4 = Stopwatch.GetTimestamp();
+            Split[0] += Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+            Split[1] += Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+            Split[2] += Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds;
+            Split[3] += Stopwatch.GetElapsedTime(t3, t4).TotalMilliseconds;
+        }
+
+        // Waits until the rasteriser has drawn what was issued, so the part before it is timed whole.
+        private static void Finish()
+        {
+            Rlgl.DrawRenderBatchActive();
+            GlFinish();
+        }
+
+        public void Dispose()
+        {
+            _painter.Dispose();
+            Renderer.Dispose();
+        }
+    }
+
+    [DllImport("libGL.so.1", EntryPoint = "glFinish")]
+    private static extern void GlFinish();
+}
