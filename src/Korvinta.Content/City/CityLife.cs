@@ -19,6 +19,7 @@ public static class CityLife
         var explosion = CityEffects.Explosion();
         var cars = new CarSet();
         var moving = CityCars.Traffic(scene, traffic, explosion, cars);
+        moving.AddRange(CityRouteBuses.Build(scene, traffic, explosion));
         var parked = CityCars.Parked(scene, explosion, cars);
         var (_, zone) = CityPedestrians.Build(scene, player);
         return new Life(moving, parked, zone);

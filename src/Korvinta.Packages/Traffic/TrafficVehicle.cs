@@ -52,6 +52,9 @@ public class TrafficVehicle : Behaviour, ITrafficListener
     public Template? ExplosionTemplate;
     public AudioSource? ExplosionSound;
 
+    /// <summary>Chooses the next lane from a lane's followers (a route to keep); null picks one at random.</summary>
+    public Func<LaneGraph, int, IReadOnlyList<int>, int>? Router;
+
     /// <summary>How far beyond the body the car feels for touches, metres (the travel of the next step is added ahead).</summary>
     private const float TouchSkin = 0.15f;
 
@@ -259,7 +262,9 @@ public class TrafficVehicle : Behaviour, ITrafficListener
     {
         Lane = lane;
         var next = System!.Graph![lane].Next;
-        NextLane = next.Count == 0 ? -1 : next[next.Count == 1 ? 0 : Runtime.Random.Range(0, next.Count)];
+        NextLane = next.Count == 0 ? -1
+            : next.Count == 1 ? next[0]
+            : Router?.Invoke(System.Graph, lane, next) ?? next[Runtime.Random.Range(0, next.Count)];
         IsHeld = System.IsStopped(lane);
     }
 
