@@ -26,9 +26,11 @@ internal static class CityLoadProbe
             CityRailway.Build(scene, palette, kit, batch); Lap("railway");
             var traffic = CityTraffic.Build(scene); Lap("traffic");
             batch.Emit(scene, "CityStatic"); Lap("emit");
-            _ = BusLiveries.All.Select(livery => (Template)CityBusBuild.Template(livery)).ToArray(); Lap("bus-templates");
-            var person = CityCharacter.Build(scene, CityLayout.PlayerStart, 0f); Lap("character");
-            CityLife.Build(scene, traffic, person.Root); Lap("life");
+            var templates = BusLiveries.All.Select(livery => (Template)CityBusBuild.Template(livery)).ToArray(); Lap("bus-templates");
+            // The character is built with the controls it sits among; the city's life needs only where it stands.
+            var stand = scene.CreateObject("Player");
+            stand.Transform.Position = CityLayout.PlayerStart;
+            CityLife.Build(scene, traffic, stand); Lap($"life (after {templates.Length} bus templates)");
         });
         sw.Restart();
         runtime.Tick(1f / 30f);
