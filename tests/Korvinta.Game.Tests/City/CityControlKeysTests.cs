@@ -17,7 +17,13 @@ public sealed class CityControlKeysTests : IDisposable
     private CheckOnRoad C => _city.City;
     private GameHarness G => _city.Game;
 
-    private string Hint(string button) => _city.Find(button).Transform.Find("Hint")!.SceneObject.GetComponent<Text>()!.Value;
+    // The on-screen button of that name that is up, and its key hint ("Hint" on the city's, "Key" on the character's).
+    private string Hint(string button)
+    {
+        var shown = _city.Scene.AllObjects.First(o => o.Name == button && o.ActiveInHierarchy);
+        var hint = shown.Transform.Find("Hint") ?? shown.Transform.Find("Key");
+        return hint!.SceneObject.GetComponent<Text>()!.Value;
+    }
 
     private void Pad(GamepadButton b)
     {
@@ -39,14 +45,14 @@ public sealed class CityControlKeysTests : IDisposable
     public void On_foot_hints_name_the_key_or_pad_button_of_the_device_used_last_and_nothing_on_touch()
     {
         G.Step();
-        Assert.Equal(("Space", "Tab", "Esc", "W A S D", "LMB"),
-            (Hint("JumpButton"), Hint("PhoneButton"), Hint("PauseButton"), Hint("Joystick"), Hint("FireButton")));
+        Assert.Equal(("Space", "Tab", "Esc", "Q"),
+            (Hint("JumpButton"), Hint("PhoneButton"), Hint("PauseButton"), Hint("ShowWeaponsButton")));
         TouchPad();
-        Assert.Equal(("A", "Back", "Start", "Left stick", "RB"),
-            (Hint("JumpButton"), Hint("PhoneButton"), Hint("PauseButton"), Hint("Joystick"), Hint("FireButton")));
+        Assert.Equal(("A", "Back", "Start", "D-pad up"),
+            (Hint("JumpButton"), Hint("PhoneButton"), Hint("PauseButton"), Hint("ShowWeaponsButton")));
         G.Tap(new Vector2(640f, 200f));
         G.Step();
-        Assert.Equal(("", "", ""), (Hint("JumpButton"), Hint("PhoneButton"), Hint("Joystick")));
+        Assert.Equal(("", "", ""), (Hint("JumpButton"), Hint("PhoneButton"), Hint("ShowWeaponsButton")));
     }
 
     [Fact]
