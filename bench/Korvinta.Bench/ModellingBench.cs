@@ -70,7 +70,7 @@ public static class ModellingBench
             curve[i] = new Vector3(30f * MathF.Cos(a), 0f, 30f * MathF.Sin(a));
         }
         b.Add(Shapes.Sweep(new[] { new Vector2(-4f, 0f), new Vector2(4f, 0f) }, curve, closedProfile: false), Matrix4x4.Identity, 4);
-        b.Add(Shapes.Sweep(Outline.RoundedRectangle(0.3f, 0.15f, 0.03f, 2), curve, up: Vector3.UnitY), Place.At(0f, 0.07f, 0f), 5);
+        b.Add(Shapes.Sweep(Outline.RoundedRectangle(0.3f, 0.15f, 0.03f, 2), curve, up: WorldAxes.Up), Place.At(0f, 0.07f, 0f), 5);
         return b.ToMesh(AmbientOcclusion.Medium).TriangleCount;
     }
 

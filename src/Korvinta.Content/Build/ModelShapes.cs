@@ -163,7 +163,7 @@ public static class ModelShapes
             {
                 var b = 2f * MathF.PI * (j % sides) / sides;
                 var (sb, cb) = MathF.SinCos(b);
-                var normal = dir * cb + Vector3.UnitY * sb;
+                var normal = dir * cb + WorldAxes.Up * sb;
                 idx[i, j] = s.Vertex(dir * radius + normal * tube, normal);
             }
         }
@@ -204,7 +204,7 @@ public static class ModelShapes
         var d = Vector3.Normalize(direction);
         var dot = Vector3.Dot(Vector3.UnitZ, d);
         if (dot > 0.99999f) return Quaternion.Identity;
-        if (dot < -0.99999f) return Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        if (dot < -0.99999f) return Quaternion.CreateFromAxisAngle(WorldAxes.Up, MathF.PI);
         return Quaternion.CreateFromAxisAngle(Vector3.Normalize(Vector3.Cross(Vector3.UnitZ, d)), MathF.Acos(dot));
     }
 

@@ -44,7 +44,7 @@ public sealed class BuildingMaterials
     }
 
     /// <summary>The materials by slot for <see cref="BuildingModel"/>.</summary>
-    public Material[] For(BuildingSpec spec) =>
+    public Material[] For(BuildingPlan spec) =>
         [Facade(spec.Style, spec.Wall), Roof, Trim, ShopGlass, Awnings[Math.Abs(spec.Seed) % Awnings.Length], Sign, Dark];
 
     private Texture TextureOf(BuildingStyle style)

@@ -12,14 +12,14 @@ public static class BuildingModel
 
     public const float BayWidth = 3f;
 
-    public static Mesh Build(BuildingSpec spec)
+    public static Mesh Build(BuildingPlan spec)
     {
         ArgumentNullException.ThrowIfNull(spec);
         var p = new ModelParts();
         var w = spec.Width / 2f;
         var d = spec.Depth / 2f;
         var random = new Random(spec.Seed);
-        var baseTop = spec.Shops ? BuildingSpec.ShopHeight : 0f;
+        var baseTop = spec.Shops ? BuildingPlan.ShopHeight : 0f;
         var wallTop = spec.Height - 0.9f;
         var floors = spec.Shops ? spec.Floors - 1 : spec.Floors;
 
@@ -101,7 +101,7 @@ public static class BuildingModel
         {
             var a = corners[i];
             var b = corners[(i + 1) % 4];
-            var n = Vector3.Normalize(Vector3.Cross(b - a, Vector3.UnitY));
+            var n = Vector3.Normalize(Vector3.Cross(b - a, WorldAxes.Up));
             var bays = MathF.Max(1f, MathF.Round(Vector3.Distance(a, b) / bay));
             var s = vertices.Count;
             vertices.Add(a with { Y = bottom }); vertices.Add(b with { Y = bottom }); vertices.Add(b with { Y = top }); vertices.Add(a with { Y = top });

@@ -20,7 +20,7 @@ public static class CityBlocks
     {
         var random = new GameRandom(Seed);
         var solids = scene.CreateObject("Buildings");
-        var buildings = new Dictionary<BuildingSpec, Mesh>();
+        var buildings = new Dictionary<BuildingPlan, Mesh>();
         for (var bx = 0; bx < CityLayout.Blocks; bx++)
             for (var bz = 0; bz < CityLayout.Blocks; bz++)
             {
@@ -46,7 +46,7 @@ public static class CityBlocks
         public Vector3 Centre => new((Min.X + Max.X) / 2f, CityLayout.KerbHeight, (Min.Y + Max.Y) / 2f);
 
         /// <summary>Building meshes made so far, shared by the blocks of one build.</summary>
-        public Dictionary<BuildingSpec, Mesh> Buildings { get; init; } = new();
+        public Dictionary<BuildingPlan, Mesh> Buildings { get; init; } = new();
     }
 
     private static void Ground(BlockContext b, Material material, float tile)
@@ -143,7 +143,7 @@ public static class CityBlocks
             // Widths in whole bays and few roof variants, so the kit's building meshes are shared between houses.
             var w = MathF.Min(MathF.Round(b.Random.Range(14f, 26f) / BuildingModel.BayWidth) * BuildingModel.BayWidth, length - at);
             var storeys = b.Random.Range(3, 7);
-            var h = storeys * BuildingSpec.FloorHeight;
+            var h = storeys * BuildingPlan.FloorHeight;
             var tint = b.Random.Value < 0.45f ? Brick[b.Random.Range(0, Brick.Length)] : Plaster[b.Random.Range(0, Plaster.Length)];
             var size = alongX ? new Vector3(w - 1f, h, depth) : new Vector3(depth, h, w - 1f);
             var foot = alongX
@@ -153,7 +153,7 @@ public static class CityBlocks
             var street = alongX ? (corner.Y < b.Centre.Z ? -1f : 1f) : (corner.X < b.Centre.X ? -1f : 1f);
             var yaw = alongX ? (street < 0f ? 180f : 0f) : (street < 0f ? -90f : 90f);
             var style = tint.R > 0.8f && tint.G > 0.75f ? BuildingStyle.Plaster : BuildingStyle.Brick;
-            var spec = new BuildingSpec(w - 1f, depth, storeys, style, tint, b.Random.Value < 0.4f, b.Random.Range(0, 2));
+            var spec = new BuildingPlan(w - 1f, depth, storeys, style, tint, b.Random.Value < 0.4f, b.Random.Range(0, 2));
             b.Batch.AddModel(b.Kit.BuildingMaterials.For(spec), BuildingMesh(b, spec), foot, Euler.FromEuler(0f, yaw, 0f));
             var house = b.Scene.CreateObject("House", b.Solids);
             house.Transform.Position = foot + new Vector3(0f, spec.Height / 2f, 0f);
@@ -162,8 +162,8 @@ public static class CityBlocks
         }
     }
 
-    // The wall colour is the material's; the mesh depends on the rest of the spec.
-    private static Mesh BuildingMesh(BlockContext b, BuildingSpec spec)
+    // The wall colour is the material's; the mesh depends on the rest of the plan.
+    private static Mesh BuildingMesh(BlockContext b, BuildingPlan spec)
     {
         var key = spec with { Wall = Color.White };
         if (!b.Buildings.TryGetValue(key, out var mesh)) b.Buildings[key] = mesh = BuildingModel.Build(key);

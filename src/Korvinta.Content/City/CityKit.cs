@@ -36,7 +36,7 @@ public sealed class CityKit
         return r;
     }
 
-    public MeshRenderer Building(Scene scene, BuildingSpec spec, Vector3 position, float yawDegrees = 0f, Transform? parent = null) =>
+    public MeshRenderer Building(Scene scene, BuildingPlan spec, Vector3 position, float yawDegrees = 0f, Transform? parent = null) =>
         Place(scene, "Building", BuildingModel.Build(spec), BuildingMaterials.For(spec), position, yawDegrees, parent);
 
     /// <summary>A straight road along the object's Z, its markings painted; casts no shadow.</summary>

@@ -9,7 +9,7 @@ public static class CityMeshes
 {
     private static readonly Vector3[] FaceNormals =
     [
-        Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ,
+        Vector3.UnitX, -Vector3.UnitX, WorldAxes.Up, -WorldAxes.Up, Vector3.UnitZ, -Vector3.UnitZ,
     ];
 
     /// <summary>A box of <paramref name="size"/> centred on the origin; its sides' texture repeats every
@@ -26,7 +26,7 @@ public static class CityMeshes
             if (n.Y > 0.5f && !top) continue;
             if (n.Y < -0.5f && !bottom) continue;
             // Two axes across the face: u to the right seen from outside, v up (or north on the top).
-            var v = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitZ * MathF.Sign(n.Y) : Vector3.UnitY;
+            var v = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitZ * MathF.Sign(n.Y) : WorldAxes.Up;
             var u = Vector3.Cross(v, n);
             var du = MathF.Abs(Vector3.Dot(u, size));
             var dv = MathF.Abs(Vector3.Dot(v, size));

@@ -25,7 +25,7 @@ public static class RoadModels
         var repeats = length / MarkingRepeat;
         mesh.SetVertices(
             [new Vector3(-w, 0f, -h), new Vector3(w, 0f, -h), new Vector3(w, 0f, h), new Vector3(-w, 0f, h)],
-            [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY],
+            [WorldAxes.Up, WorldAxes.Up, WorldAxes.Up, WorldAxes.Up],
             [new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(1f, repeats), new Vector2(0f, repeats)]);
         mesh.SetTriangles([0, 2, 1, 0, 3, 2]);
         return mesh;
@@ -43,7 +43,7 @@ public static class RoadModels
         var mesh = new Mesh(name);
         mesh.SetVertices(
             [new Vector3(-w, DecalLift, -d), new Vector3(w, DecalLift, -d), new Vector3(w, DecalLift, d), new Vector3(-w, DecalLift, d)],
-            [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY],
+            [WorldAxes.Up, WorldAxes.Up, WorldAxes.Up, WorldAxes.Up],
             [new Vector2(0f, 0f), new Vector2(repeatsAcross, 0f), new Vector2(repeatsAcross, 1f), new Vector2(0f, 1f)]);
         mesh.SetTriangles([0, 2, 1, 0, 3, 2]);
         return mesh;

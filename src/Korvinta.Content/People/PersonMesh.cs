@@ -30,10 +30,10 @@ public static class PersonMesh
         var r = rig.Rest;
         var list = new List<SkinJoint>
         {
-            new(PersonBones.Hips, PersonBones.Spine, r[PersonBones.Spine] - new Vector3(0f, 0.03f * s, 0f), Vector3.UnitY, 0.07f * s, 0.3f * s),
-            new(PersonBones.Spine, PersonBones.Chest, r[PersonBones.Chest], Vector3.UnitY, 0.09f * s, 0.3f * s),
-            new(PersonBones.Chest, PersonBones.Neck, r[PersonBones.Neck], Vector3.UnitY, 0.035f * s, 0.075f * s),
-            new(PersonBones.Neck, PersonBones.Head, r[PersonBones.Head], Vector3.UnitY, 0.04f * s, 0.07f * s),
+            new(PersonBones.Hips, PersonBones.Spine, r[PersonBones.Spine] - new Vector3(0f, 0.03f * s, 0f), WorldAxes.Up, 0.07f * s, 0.3f * s),
+            new(PersonBones.Spine, PersonBones.Chest, r[PersonBones.Chest], WorldAxes.Up, 0.09f * s, 0.3f * s),
+            new(PersonBones.Chest, PersonBones.Neck, r[PersonBones.Neck], WorldAxes.Up, 0.035f * s, 0.075f * s),
+            new(PersonBones.Neck, PersonBones.Head, r[PersonBones.Head], WorldAxes.Up, 0.04f * s, 0.07f * s),
         };
         foreach (var right in new[] { false, true })
         {
@@ -49,7 +49,7 @@ public static class PersonMesh
             list.Add(new SkinJoint(lowerArm, hand, r[hand], r[hand] - r[lowerArm], 0.025f * s, 0.06f * s));
             list.Add(new SkinJoint(PersonBones.Hips, upperLeg, r[upperLeg], r[lowerLeg] - r[upperLeg], 0.07f * s, 0.16f * s, ParentKeeps: true));
             list.Add(new SkinJoint(upperLeg, lowerLeg, r[lowerLeg], r[foot] - r[lowerLeg], 0.06f * s, 0.1f * s));
-            list.Add(new SkinJoint(lowerLeg, foot, r[foot], -Vector3.UnitY, 0.03f * s, 0.075f * s));
+            list.Add(new SkinJoint(lowerLeg, foot, r[foot], -WorldAxes.Up, 0.03f * s, 0.075f * s));
         }
         return list.ToArray();
     }

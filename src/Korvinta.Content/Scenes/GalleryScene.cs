@@ -109,11 +109,11 @@ public static class GalleryScene
             kind == PropKind.BusShelter ? 3f : kind is PropKind.RoundTree or PropKind.ConiferTree ? 2.2f : 1.4f)).ToList();
         var buildings = new List<Item>
         {
-            Building(kit, "BRICK WITH SHOPS", new BuildingSpec(15f, 12f, 5, BuildingStyle.Brick, Color.Hex("#B5654A"), true, 1)),
-            Building(kit, "PLASTER FLATS", new BuildingSpec(12f, 12f, 4, BuildingStyle.Plaster, Color.Hex("#E8D7B0"), false, 2)),
-            Building(kit, "PLASTER WITH SHOPS", new BuildingSpec(18f, 12f, 3, BuildingStyle.Plaster, Color.Hex("#A8C8C0"), true, 3)),
-            Building(kit, "GLASS TOWER", new BuildingSpec(16f, 16f, 14, BuildingStyle.Glass, Color.Hex("#DCE6EE"), false, 4)),
-            Building(kit, "INDUSTRIAL SHED", new BuildingSpec(20f, 14f, 2, BuildingStyle.Shed, Color.Hex("#9FB3BF"), false, 5)),
+            Building(kit, "BRICK WITH SHOPS", new BuildingPlan(15f, 12f, 5, BuildingStyle.Brick, Color.Hex("#B5654A"), true, 1)),
+            Building(kit, "PLASTER FLATS", new BuildingPlan(12f, 12f, 4, BuildingStyle.Plaster, Color.Hex("#E8D7B0"), false, 2)),
+            Building(kit, "PLASTER WITH SHOPS", new BuildingPlan(18f, 12f, 3, BuildingStyle.Plaster, Color.Hex("#A8C8C0"), true, 3)),
+            Building(kit, "GLASS TOWER", new BuildingPlan(16f, 16f, 14, BuildingStyle.Glass, Color.Hex("#DCE6EE"), false, 4)),
+            Building(kit, "INDUSTRIAL SHED", new BuildingPlan(20f, 14f, 2, BuildingStyle.Shed, Color.Hex("#9FB3BF"), false, 5)),
             new("STREET CORNER", s => StreetCorner(s, kit), 11f),
         };
         var people = new PersonFactory();
@@ -124,7 +124,7 @@ public static class GalleryScene
         return new List<List<Item>> { buses, cars, train, persons, props, buildings };
     }
 
-    private static Item Building(CityKit kit, string label, BuildingSpec spec) =>
+    private static Item Building(CityKit kit, string label, BuildingPlan spec) =>
         new(label, s => { var o = s.CreateObject(label); kit.Building(s, spec, Vector3.Zero, 0f, o.Transform); return o; }, MathF.Max(spec.Width, spec.Depth) * 0.72f);
 
     // A piece of street: a four-lane road with a zebra crossing, kerbs, pavements, a street light, a traffic

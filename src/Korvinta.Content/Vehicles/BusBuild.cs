@@ -120,7 +120,7 @@ public static class BusBuild
                 var visual = scene.CreateObject("Wheel", root.Transform);
                 visual.Transform.LocalPosition = new Vector3(x, BusShape.WheelRadius - RootHeight, z);
                 var tyre = Parts.Add(scene, "Tyre", visual, model.Wheel, materials.Wheel);
-                if (x < 0f) tyre.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+                if (x < 0f) tyre.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(WorldAxes.Up, MathF.PI);
                 wheels.Add(visual);
             }
         }

@@ -389,7 +389,7 @@ public sealed class BusModel
             Matrix4x4.CreateFromQuaternion(wheelTilt) * Matrix4x4.CreateTranslation(wheelCentre), WheelRimSlot);
         foreach (var angle in new[] { 0f, 2.1f, 4.2f })
         {
-            var spoke = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle);
+            var spoke = Quaternion.CreateFromAxisAngle(WorldAxes.Up, angle);
             interior.Box(WheelRimSlot, wheelCentre + Vector3.Transform(Vector3.Transform(new Vector3(0.12f, 0f, 0f), spoke), wheelTilt),
                 new Vector3(0.24f, 0.02f, 0.04f), wheelTilt * spoke);
         }

@@ -19,7 +19,7 @@ public readonly struct ShadowVolume
     public ShadowVolume(Vector3 focus, Vector3 lightDirection, float radius)
     {
         var dir = Vector3.Normalize(lightDirection);
-        var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : WorldAxes.Up;
         _right = Vector3.Normalize(Vector3.Cross(dir, up));
         _up = Vector3.Cross(_right, dir);
         _focus = focus;

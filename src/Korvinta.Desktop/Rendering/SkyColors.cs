@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvinta.Engine;
 
 namespace Korvinta.Desktop;
 
@@ -13,5 +14,5 @@ public readonly record struct SkyColors(Vector3 Top, Vector3 Horizon, Vector3 Gr
 
     /// <summary>The unit direction towards a light travelling along <paramref name="sunDirection"/>.</summary>
     public static Vector3 Toward(Vector3 sunDirection) =>
-        sunDirection.LengthSquared() > 1e-12f ? -Vector3.Normalize(sunDirection) : Vector3.UnitY;
+        sunDirection.LengthSquared() > 1e-12f ? -Vector3.Normalize(sunDirection) : WorldAxes.Up;
 }

@@ -11,6 +11,6 @@ public sealed class Turntable : Behaviour
     protected override void OnFrameTick()
     {
         var step = DegreesPerSecond * Runtime.Clock.DeltaTime * MathF.PI / 180f;
-        if (step != 0f) Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, step) * Transform.LocalRotation;
+        if (step != 0f) Transform.LocalRotation = Quaternion.CreateFromAxisAngle(WorldAxes.Up, step) * Transform.LocalRotation;
     }
 }

@@ -8,5 +8,5 @@ public class RotateArrowScript : Behaviour
 {
     public const float DegreesPerSecond = 100f;
 
-    protected override void OnPhysicsTick() => Transform.Rotate(Vector3.UnitY, DegreesPerSecond * Runtime.Clock.DeltaTime);
+    protected override void OnPhysicsTick() => Transform.Rotate(WorldAxes.Up, DegreesPerSecond * Runtime.Clock.DeltaTime);
 }

@@ -42,7 +42,7 @@ public sealed class GallerySceneTests : IDisposable
             ModelChecks.AssertWellFormed(PropModels.Build(kind), kind.ToString());
             Assert.True(PropModels.Build(kind, Lod.Far).VertexCount <= PropModels.Build(kind).VertexCount, kind + " at distance has no more vertices");
         }
-        var building = BuildingModel.Build(new BuildingSpec(15f, 12f, 5, BuildingStyle.Brick, Color.White, true, 1));
+        var building = BuildingModel.Build(new BuildingPlan(15f, 12f, 5, BuildingStyle.Brick, Color.White, true, 1));
         ModelChecks.AssertWellFormed(building, "building");
         Assert.Equal(BuildingModel.Slots, building.SubMeshCount);
         // The facade texture repeats once per bay across and once per storey up: 5 bays on a 15 m front.

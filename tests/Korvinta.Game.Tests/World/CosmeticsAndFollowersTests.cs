@@ -77,7 +77,7 @@ public sealed class CosmeticsAndFollowersTests : IDisposable
         _game.Advance(5f);
         Assert.True(Vector3.Distance(new Vector3(10, 3, -4), follower.Transform.Position) < 0.01f);
         // It looks down at the target.
-        Assert.True(Vector3.Dot(follower.Transform.Forward, -Vector3.UnitY) > 0.99f);
+        Assert.True(Vector3.Dot(follower.Transform.Forward, -WorldAxes.Up) > 0.99f);
     }
 
     [Fact]

@@ -45,7 +45,7 @@ public sealed class LevelCrossingTests : IDisposable
         Assert.False(crossing.IsClosed);
         Assert.False(block.Enabled);
         Assert.Equal(0f, crossing.Share);
-        Assert.True(Vector3.Dot(arm.Transform.Up, Vector3.UnitY) > 0.999f);
+        Assert.True(Vector3.Dot(arm.Transform.Up, WorldAxes.Up) > 0.999f);
     }
 
     [Fact]

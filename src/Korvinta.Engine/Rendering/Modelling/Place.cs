@@ -35,7 +35,7 @@ public static class Place
     /// <summary>The shortest rotation turning +Y onto <paramref name="direction"/> (a unit vector).</summary>
     public static Quaternion RotationFromUp(Vector3 direction)
     {
-        var up = Vector3.UnitY;
+        var up = WorldAxes.Up;
         var dot = Vector3.Dot(up, direction);
         if (dot > 0.999999f) return Quaternion.Identity;
         if (dot < -0.999999f) return Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);

@@ -21,7 +21,7 @@ public static class Shapes
         if (r < 1e-5f || segments < 1) return Mesh.Box(size, name);
         var inner = h - new Vector3(r);
         var b = new MeshBuilder(name);
-        var axes = new[] { Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ };
+        var axes = new[] { Vector3.UnitX, WorldAxes.Up, Vector3.UnitZ };
 
         // Faces: the flat middles.
         for (var e = 0; e < 3; e++)
@@ -78,7 +78,7 @@ public static class Shapes
                 {
                     var center = new Vector3(sx * inner.X, sy * inner.Y, sz * inner.Z);
                     var ax = Vector3.UnitX * sx;
-                    var ay = Vector3.UnitY * sy;
+                    var ay = WorldAxes.Up * sy;
                     var az = Vector3.UnitZ * sz;
                     var rows = new int[segments + 1][];
                     for (var i = 0; i <= segments; i++)

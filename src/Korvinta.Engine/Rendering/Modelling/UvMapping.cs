@@ -12,7 +12,7 @@ public readonly record struct UvMapping(UvMappingKind Kind, Vector2 Scale, Vecto
 
     /// <summary>Each face takes the axis plane its normal points at most along, with the texture upright.</summary>
     public static UvMapping Box(float repeatsPerMetre = 1f, Vector3 origin = default) =>
-        new(UvMappingKind.Box, new Vector2(repeatsPerMetre), origin, Vector3.UnitX, Vector3.UnitY);
+        new(UvMappingKind.Box, new Vector2(repeatsPerMetre), origin, Vector3.UnitX, WorldAxes.Up);
 
     /// <summary>u and v are the distances from <paramref name="origin"/> along the two axes, times <paramref name="scale"/>.</summary>
     public static UvMapping Planar(Vector3 origin, Vector3 uAxis, Vector3 vAxis, Vector2 scale) =>

@@ -12,8 +12,8 @@ public class SkinWeightTests
         b.Add(Shapes.Capsule(Vector3.Zero, new Vector3(0f, -0.3f, 0f), 0.05f, 8, 3), Matrix4x4.Identity, bone: 1);
         b.Add(Shapes.Capsule(new Vector3(0f, -0.3f, 0f), new Vector3(0f, -0.55f, 0f), 0.045f, 8, 3), Matrix4x4.Identity, bone: 2);
         b.Add(Mesh.Cube(0.3f), Place.At(0f, 0.15f, 0f), bone: 0);
-        elbow = new SkinJoint(1, 2, new Vector3(0f, -0.3f, 0f), -Vector3.UnitY, 0.06f, 0.12f);
-        var shoulder = new SkinJoint(0, 1, Vector3.Zero, -Vector3.UnitY, 0.05f, 0.1f);
+        elbow = new SkinJoint(1, 2, new Vector3(0f, -0.3f, 0f), -WorldAxes.Up, 0.06f, 0.12f);
+        var shoulder = new SkinJoint(0, 1, Vector3.Zero, -WorldAxes.Up, 0.05f, 0.1f);
         b.SmoothJoints(new[] { elbow, shoulder });
         return b.ToMesh();
     }
