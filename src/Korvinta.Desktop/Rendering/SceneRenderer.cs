@@ -50,11 +50,18 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Mesh draw calls (single and instanced, shadow pass included) issued by the last <see cref="Draw"/>.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Triangles issued by the last <see cref="Draw"/> (instances counted, shadow pass included).</summary>
+    public long Triangles { get; private set; }
+
+    /// <summary>Of <see cref="Triangles"/>, those drawn into the sun's shadow map.</summary>
+    public long ShadowTriangles { get; private set; }
+
     /// <summary>Draws the runtime's current scene into the window's framebuffer.</summary>
     public void Draw(Runtime runtime, int width, int height)
     {
         var scene = runtime.Scene;
         DrawCalls = 0;
+        Triangles = ShadowTriangles = 0;
         if (!ReferenceEquals(scene, _scene)) ForgetScene(scene);
         if (scene == null || width <= 0 || height <= 0)
         {
@@ -351,7 +358,7 @@ public sealed class SceneRenderer : IDisposable
         foreach (var chunk in item.Mesh.SubMeshes[item.SubMesh])
         {
             Raylib.DrawMesh(chunk.Mesh, material, item.Model);
-            DrawCalls++;
+            Count(chunk.Mesh.TriangleCount, depth);
         }
     }
 
@@ -369,10 +376,17 @@ public sealed class SceneRenderer : IDisposable
             foreach (var chunk in first.Mesh.SubMeshes[first.SubMesh])
             {
                 Raylib.DrawMeshInstanced(chunk.Mesh, material, transforms, n);
-                DrawCalls++;
+                Count((long)chunk.Mesh.TriangleCount * n, depth);
                 ReleaseInstanceAttribute(chunk.Mesh.VaoId);
             }
         }
+    }
+
+    private void Count(long triangles, bool depth)
+    {
+        DrawCalls++;
+        Triangles += triangles;
+        if (depth) ShadowTriangles += triangles;
     }
 
     // The library leaves the per-instance matrix bound to the mesh's vertex array; unbind it so single draws
