@@ -23,6 +23,9 @@ public static class CityFpsBench
     private const int SplitFrames = 60;
     private const int Width = 1280, Height = 720;
 
+    // KORVINTA_CITY_FPS_QUALITY=1 (or 02...) measures only those levels.
+    private static readonly string? Only = Environment.GetEnvironmentVariable("KORVINTA_CITY_FPS_QUALITY");
+
     public static void Run()
     {
         if (VirtualDisplay.Unavailable is { } why)
@@ -64,6 +67,7 @@ public static class CityFpsBench
             if (view == "bus") CityBenchScene.Board(runtime, city);
             for (var q = 0; q <= 2; q++)
             {
+                if (Only is { } only && !only.Contains((char)('0' + q))) continue;
                 runtime.Quality.SetLevel(q);
                 BenchRunner.WarmUp(() => loop.Frame(split: false), 2.0);
                 Measure($"city-fps-{view}-q{q}", loop);
@@ -93,6 +97,7 @@ public static class CityFpsBench
         var bareMs = new double[Rounds];
         var ratio = new double[Rounds];
         var cpu = TimeSpan.Zero;
+        var stillDraws = loop.Renderer.StillShadowDraws;
         for (var r = 0; r < Rounds; r++)
         {
             var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
@@ -115,6 +120,7 @@ public static class CityFpsBench
         BenchRunner.Report(label + "-vs-bare", ratio[Rounds / 2], "x");
         BenchRunner.Report(label + "-draw-calls", (double)draws / FramesPerRound, "per frame");
         BenchRunner.Report(label + "-triangles", (double)triangles / FramesPerRound, $"per frame ({shadowTriangles / FramesPerRound} of them shadow)");
+        BenchRunner.Report(label + "-still-shadow-draws", loop.Renderer.StillShadowDraws - stillDraws, $"in {frames} frames");
         BenchRunner.Report(label + "-cpu", cpu.TotalMilliseconds / frames, "ms/frame");
         BenchRunner.Report(label + "-alloc", alloc, "bytes/frame");
 
