@@ -37,7 +37,18 @@ public static class CityControls
         public SceneObject GameQuitPanel = null!;
         public SceneObject CountdownTxt = null!;
         public ButtonKeys Keys = null!;
+        public SceneObject HintPanel = null!;
     }
+
+    public const string FirstRunHintText = "Tap PHONE (Tab), then DIAL 1122 to call a bus. Walk up to it to get in.";
+
+    /// <summary>The first-run hint's backing, in canvas units: narrow enough to stay left of the phone at 4:3.</summary>
+    public static readonly Vector2 HintSize = new(640f, 116f);
+
+    /// <summary>Where the get-in prompts stand: left of the character (who stands a little left of the middle), above the joystick.</summary>
+    public static readonly Vector2 PromptPosition = new(-440f, 500f);
+
+    public static readonly Vector2 PromptSize = new(380f, 120f);
 
     public static Parts Build(Scene scene, CityUi ui, CheckOnRoad city, SceneObject train)
     {
@@ -60,16 +71,19 @@ public static class CityControls
         p.TrainControlsPanel = trainPanel.SceneObject;
         Train(ui, trainPanel, city, train, p);
 
-        // The get-in buttons sit over the lower middle of the screen, above every panel.
+        // The get-in buttons stand beside the character, above every panel.
         var getIn = ui.Group(GetInButtonLookup.GroupName, canvas);
         p.DriverControlButtons = getIn.SceneObject;
         var bottom = new Vector2(0.5f, 0f);
-        p.GetInBus = ui.Button(BusLoaderTrigger.ButtonName, getIn, bottom, new Vector2(0f, 330f), new Vector2(420f, 120f), "GET IN BUS", CityUi.Accent, city.GetInPlayerintoBus, "F");
-        p.GetInTrain = ui.Button(TrainLoaderTrigger.ButtonName, getIn, bottom, new Vector2(0f, 330f), new Vector2(420f, 120f), "BOARD TRAIN", CityUi.Accent, city.GetInPlayerintoTrain, "F");
+        p.GetInBus = ui.Button(BusLoaderTrigger.ButtonName, getIn, bottom, PromptPosition, PromptSize, "GET IN BUS", CityUi.Accent, city.GetInPlayerintoBus, "F");
+        p.GetInTrain = ui.Button(TrainLoaderTrigger.ButtonName, getIn, bottom, PromptPosition, PromptSize, "BOARD TRAIN", CityUi.Accent, city.GetInPlayerintoTrain, "F");
         p.GetInBus.SceneObject.SetActive(false);
         p.GetInTrain.SceneObject.SetActive(false);
 
         Pause(ui, canvas, city, p);
+        var firstRun = canvasObj.AddComponent<FirstRunHint>();
+        firstRun.hint = p.HintPanel;
+        firstRun.city = city;
         p.Keys.Keys.AddRange(
         [
             ("GetIn", p.GetOutOfBus), ("GetIn", p.GetOutOfTrain), ("GetIn", p.GetInBus), ("GetIn", p.GetInTrain),
@@ -87,11 +101,12 @@ public static class CityControls
         // The joystick and the character's own buttons come with the character (CityPlayer).
         var tr = new Vector2(1f, 1f);
         p.PhoneButton = ui.Button("PhoneButton", panel, tr, new Vector2(-330f, -80f), new Vector2(200f, 100f), "PHONE", CityUi.PanelColor, null, "Tab", 30);
-        var hint = ui.Label("HintLine", panel, Vector2.Zero, new Vector2(1100f, 44f), "Tap PHONE (Tab), then DIAL 1122 to call a bus. Walk up to it to get in.", 28);
-        hint.Shadow = true;
-        var hr = (RectTransform)hint.Transform;
-        hr.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
-        hr.AnchoredPosition = new Vector2(-150f, -80f);
+        // The first-run hint, top left on a backing, clear of the phone when it is out (FirstRunHint retires it).
+        var hintPanel = ui.Panel("HintPanel", panel, new Vector2(0f, 1f), new Vector2(40f + HintSize.X / 2f, -40f - HintSize.Y / 2f), HintSize);
+        hintPanel.RaycastTarget = false;
+        var hint = ui.Label("HintLine", hintPanel.Transform, Vector2.Zero, HintSize - new Vector2(40f, 16f), FirstRunHintText, 30, TextAnchor.MiddleLeft);
+        hint.LineSpacing = 1.1f;
+        p.HintPanel = hintPanel.SceneObject;
         p.PauseButton = ui.Button("PauseButton", panel, tr, new Vector2(-110f, -80f), new Vector2(160f, 100f), "II", CityUi.PanelColor, null, "Esc", 34);
     }
 
@@ -193,12 +208,12 @@ public static class CityControls
         photo.photoCamera = cam;
         photo.hideWhileActive.AddRange([p.DriverControlsPanel, p.BusControlsPanel, p.TrainControlsPanel, p.DriverControlButtons, shade]);
         photo.returnTo = p.ResumePanel;
-        var hint = ui.Label("PhotoHint", canvas, Vector2.Zero, new Vector2(1700f, 50f),
-            "PHOTO MODE    W A S D move    mouse look    Q / E down / up    Shift faster    P save a picture    Esc back", 28);
-        hint.Shadow = true;
-        var hr = (RectTransform)hint.Transform;
-        hr.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
-        hr.AnchoredPosition = new Vector2(0f, 60f);
+        // The photo-mode help: a backed card at the bottom, large enough to read over any view.
+        var hint = ui.Panel("PhotoHint", canvas, new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(1240f, 190f), CityUi.PanelColor with { A = 0.9f });
+        hint.RaycastTarget = false;
+        ui.Label("Title", hint.Transform, new Vector2(0f, 56f), new Vector2(1180f, 48f), "PHOTO MODE", 34, style: FontStyle.Bold, color: CityUi.Accent);
+        ui.Label("Keys", hint.Transform, new Vector2(0f, -24f), new Vector2(1180f, 100f),
+            "W A S D move  ·  mouse look  ·  Q / E down / up  ·  Shift faster\nP save a picture  ·  Esc back", 32).LineSpacing = 1.15f;
         photo.hint = hint.SceneObject;
         hint.SceneObject.SetActive(false);
         return photo;

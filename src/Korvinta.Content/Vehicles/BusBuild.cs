@@ -16,6 +16,9 @@ public static class BusBuild
     public const string BodyName = "Body";
     public const string BodyColliderName = "RtcBus";
 
+    /// <summary>The side mirrors' pictures: the bottom of each, as a fraction of the screen's height.</summary>
+    public const float MirrorViewportBottom = 0.56f;
+
     public static Template<VehicleController> Template(BusLivery livery, string? name = null) =>
         new(name ?? livery.Name, scene => Build(scene, name ?? livery.Name, livery).SceneObject);
 
@@ -80,7 +83,8 @@ public static class BusBuild
             var cam = mirror.AddComponent<Camera>();
             cam.Depth = 2f;
             cam.FieldOfView = 40f;
-            cam.Viewport = new Vector4(x < 0 ? 0.02f : 0.78f, 0.7f, 0.2f, 0.2f);
+            // Below the top corners' buttons (pause, get out) and above the pedals and the horn.
+            cam.Viewport = new Vector4(x < 0 ? 0.02f : 0.78f, MirrorViewportBottom, 0.2f, 0.2f);
             mirror.SetActive(false);
         }
         Wiring.Require(controller, nameof(controller.EngineSource), nameof(controller.StarterSource), nameof(controller.HornSource), nameof(controller.CockpitView));
