@@ -105,8 +105,7 @@ public static class CityBlocks
         sr.Mesh = Mesh.Box(new Vector3(14f, 1.6f, 0.2f), "StationSign");
         sr.SharedMaterial = new Material("BusStationSign", Color.White)
         {
-            MainTexture = new Texture("BusStationSignFace", 256, 32).Fill(Color.Hex("#1E63B5"))
-                .Text("CENTRAL BUS STATION", 128, 9, 14, Color.White, PaintTextAlign.Center),
+            MainTexture = PaintedTextures.Sign("BusStationSignFace", "CENTRAL BUS STATION", new Vector2(14f, 1.6f), Color.Hex("#1E63B5"), Color.White),
         };
         for (var k = 0; k < 4; k++)
         {
