@@ -39,7 +39,9 @@ public sealed class ControlBindings
         (ActionNames.GetIn, [InputBinding.Of(Key.F), InputBinding.Of(GamepadButton.DPadRight)]),
         (ActionNames.Phone, [InputBinding.Of(Key.Tab), InputBinding.Of(GamepadButton.Back)]),
         (ActionNames.Pause, [InputBinding.Of(Key.Escape), InputBinding.Of(GamepadButton.Start)]),
-        // The bus; throttle, brake and steering also read W/S/A/D, the arrows, the triggers and the left stick.
+        // The bus; the throttle and brake axes add the triggers, steering reads A/D, the arrows and the left stick.
+        (ActionNames.Throttle, [InputBinding.Of(Key.W), InputBinding.Of(Key.Up)]),
+        (ActionNames.Brake, [InputBinding.Of(Key.S), InputBinding.Of(Key.Down)]),
         (ActionNames.Handbrake, [InputBinding.Of(Key.Space), InputBinding.Of(GamepadButton.South)]),
         (ActionNames.Horn, [InputBinding.Of(Key.H), InputBinding.Of(GamepadButton.LeftStick)]),
         (ActionNames.ChangeView, [InputBinding.Of(Key.V), InputBinding.Of(GamepadButton.DPadLeft)]),

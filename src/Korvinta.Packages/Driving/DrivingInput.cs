@@ -50,14 +50,14 @@ public sealed class DrivingInput : IFrameService
     public float ReadThrottle()
     {
         var input = _runtime.Input;
-        var v = input.GetKey(Key.W) || input.GetKey(Key.Up) || Buttons.GetButton(Throttle) ? 1f : 0f;
+        var v = Buttons.GetButton(Throttle) ? 1f : 0f;
         return MathF.Max(v, Trigger(input.GetGamepadAxis(GamepadAxis.RightTrigger)));
     }
 
     public float ReadBrake()
     {
         var input = _runtime.Input;
-        var v = input.GetKey(Key.S) || input.GetKey(Key.Down) || Buttons.GetButton(Brake) ? 1f : 0f;
+        var v = Buttons.GetButton(Brake) ? 1f : 0f;
         return MathF.Max(v, Trigger(input.GetGamepadAxis(GamepadAxis.LeftTrigger)));
     }
 
