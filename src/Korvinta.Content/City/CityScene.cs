@@ -18,6 +18,7 @@ public static class CityScene
     public static void Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
+        VisitState.Reset();
         GameLayers.Register(scene.Runtime.Layers);
         Outdoors.DaySky(scene.Rendering.Settings, 140f, 520f);
         Outdoors.Sun(scene);
@@ -29,6 +30,8 @@ public static class CityScene
         CityRoute.Build(scene, palette, batch);
         var railway = CityRailway.Build(scene, palette, kit, batch);
         var traffic = CityTraffic.Build(scene);
+        foreach (var crossing in railway.Crossings)
+            crossing.roadHolds = CityTraffic.CrossingHolds(traffic, crossing.Transform.Position, CityRailway.BarrierOffset + 0.8f).ToArray();
         batch.Emit(scene, "CityStatic");
 
         var city = scene.CreateObject(ControllerName).AddComponent<CheckOnRoad>();
