@@ -7,9 +7,12 @@ namespace Korvinta.Game.Tests.City;
 [Collection(GameStateCollection.Name)]
 public sealed class CityZoneTests : IDisposable
 {
-    private readonly CityFixture _city = new();
+    // Built on first use: the name rules need no city.
+    private CityFixture? _built;
 
-    public void Dispose() => _city.Dispose();
+    private CityFixture _city => _built ??= new CityFixture();
+
+    public void Dispose() => _built?.Dispose();
 
     [Theory]
     [InlineData("Bus_12", 12)]
