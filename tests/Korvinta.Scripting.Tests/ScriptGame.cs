@@ -42,6 +42,7 @@ public sealed class ScriptGame : IDisposable
         int? frames = 3000, int seed = 1)
     {
         CommonItems.RestoreInitialValues();
+        GameAssembly.Use(typeof(CommonItems).Assembly);
         ShownClicks = 0;
         var dataDir = NewFolder();
         var messages = new StringWriter();
