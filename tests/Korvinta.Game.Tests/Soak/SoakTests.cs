@@ -1,6 +1,5 @@
 using Korvinta.Content;
 using Korvinta.Engine;
-using Korvinta.Game.Tests.City;
 using Korvinta.TestSupport;
 using Xunit.Abstractions;
 
@@ -21,7 +20,7 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
         float.TryParse(Environment.GetEnvironmentVariable("KORVINTA_SOAK_MINUTES"), System.Globalization.CultureInfo.InvariantCulture, out var m) && m > 0 ? m : 2f;
 
     // The game's class-wide state would otherwise keep the last city alive after the run.
-    public void Dispose() => CityFixture.ResetStatics();
+    public void Dispose() => VisitState.ResetAll();
 
     private sealed record Sample(float Time, string Scene, int Objects, int Bodies, long Bytes);
 
@@ -30,7 +29,7 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
     [InlineData(2)]
     public void A_random_player_reaches_the_city_dials_buses_never_faults_the_game_and_the_world_stays_bounded(int seed)
     {
-        CityFixture.ResetStatics();
+        VisitState.ResetAll();
         using var game = new GameHarness(GameContent.Register, seed: seed);
         game.Runtime.Preferences.SetInt(PreferenceKeys.Agreed, 1);
         game.Load(game.Runtime.Scenes.FirstScene!);
