@@ -11,7 +11,8 @@ namespace Korvinta.Game.Tests.Soak;
 public sealed class RandomPlayer
 {
     private static readonly Key[] MoveKeys = [Key.W, Key.A, Key.S, Key.D];
-    private static readonly Key[] ActionKeys = [Key.Space, Key.E, Key.F, Key.R, Key.Q, Key.C, Key.G, Key.H, Key.V, Key.Tab, Key.Escape, Key.T];
+    // Escape, which pauses, is pressed as the pause button is: seldom (and to leave a pause).
+    private static readonly Key[] ActionKeys = [Key.Space, Key.E, Key.F, Key.R, Key.Q, Key.C, Key.G, Key.H, Key.V, Key.Tab, Key.T];
     private static readonly string[] ShowroomWayOut = ["PlayButton", "Cancel", "NoButton", "PutAwayButton"];
     // The pause button has a roll of its own: drawn beside one or two others, it would take most clicks.
     private static readonly string[] Avoid = ["Quit", "Exit", "YesButton", "PauseButton"];
@@ -22,9 +23,9 @@ public sealed class RandomPlayer
     private string? _waitingIn;
     private float _waitingSince;
 
-    // Real seconds the player sits in a pause (its panel, a question, photo mode) before pressing Escape, and
-    // looks round the showroom before pressing LETS GO!.
-    private const float PatienceSeconds = 3f;
+    // Real seconds the player sits in a pause (its panel, a question, photo mode) before pressing Escape, longer
+    // than the resume countdown, and looks round the showroom before pressing LETS GO!.
+    private const float PatienceSeconds = 6f;
     private const float MenuPatienceSeconds = 15f;
 
     public RandomPlayer(GameHarness game, int seed)
@@ -54,29 +55,34 @@ public sealed class RandomPlayer
         else if (roll < 65) _game.Input.MouseMotion(new Vector2(_random.Range(-40f, 40f), _random.Range(-20f, 20f)));
         else if (roll < 70) _game.Input.KeyTap(Key.Digit0 + _random.Range(0, 10));
         else if (roll < 73) CallABus();
-        else if (roll < 74) ClickIfShown("PauseButton");
+        else if (roll < 74)
+        {
+            if (_random.Range(0, 2) == 0) ClickIfShown("PauseButton");
+            else _game.Input.KeyTap(Key.Escape);
+        }
         else ClickSomething();
         _game.Step(frames);
     }
 
-    // A player who came to play does not stay paused (Escape leaves photo mode, a question and the pause itself)
-    // nor in the showroom for long.
+    // A player who came to play does not stay paused (Escape leaves photo mode, a question and the pause itself;
+    // the resume countdown is waited out) nor in the showroom for long: there, once tired of it, LETS GO! or the
+    // way out of whatever covers it, until the city loads.
     private bool Impatient()
     {
         var clock = _game.Runtime.Clock;
         var scene = _game.Scene.Name;
-        var waiting = clock.TimeScale == 0f || scene == SceneNames.MainMenu;
+        var inMenu = scene == SceneNames.MainMenu;
+        var waiting = clock.TimeScale == 0f || inMenu;
         if (!waiting || scene != _waitingIn)
         {
             _waitingIn = waiting ? scene : null;
             _waitingSince = clock.RealTime;
             return false;
         }
-        if (clock.RealTime - _waitingSince < (scene == SceneNames.MainMenu ? MenuPatienceSeconds : PatienceSeconds)) return false;
-        _waitingSince = clock.RealTime;
-        // In the showroom, LETS GO! when it is there, else the way out of what covers it; in a pause, Escape.
-        if (scene == SceneNames.MainMenu && ShowroomWayOut.Any(ClickIfShown)) return true;
+        if (clock.RealTime - _waitingSince < (inMenu ? MenuPatienceSeconds : PatienceSeconds)) return false;
+        if (inMenu && ShowroomWayOut.Any(ClickIfShown)) return true;
         _game.Input.KeyTap(Key.Escape);
+        if (!inMenu) _waitingSince = clock.RealTime;
         return true;
     }
 

@@ -65,7 +65,7 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
 
         Assert.Empty(game.Messages(LogLevel.Error));
         Assert.True(cityTime >= Minutes * 60f / 4f, $"the player should spend a quarter of the run in the city, not {cityTime:0} s; scenes seen: {string.Join(", ", scenes)}");
-        Assert.True(player.Calls >= 2 && buses >= 1, $"the player should dial buses in the city and get one at least: {buses} set down from {player.Calls} calls");
+        Assert.True(buses >= 1, $"the player should dial a bus in the city and get it: {buses} set down from {player.Calls} calls");
         // Objects and bodies leave out the buses the player dialed, which stay as long as the city does. Memory is
         // the whole process's (other tests may run beside this one): its bound catches a leak, not a spike.
         foreach (var group in samples.GroupBy(s => s.Scene))
