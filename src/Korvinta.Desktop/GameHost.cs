@@ -103,12 +103,8 @@ public static class GameHost
     private static string? Prepare(Runtime runtime, GameOptions options)
     {
         GameContent.Register(runtime);
-        if (options.Quality is { } q)
-        {
-            runtime.Quality.SetLevel(q);
-            // The first scene may apply the stored quality when it starts; the command line wins over it.
-            runtime.AfterFrame(() => runtime.Quality.SetLevel(q));
-        }
+        // The command line's quality wins over the stored one at every scene start of this run, and is not stored.
+        if (options.Quality is { } q) runtime.Quality.HoldForRun(q);
         var first = options.Scene ?? runtime.Scenes.FirstScene!;
         if (runtime.Scenes.IsRegistered(first)) return first;
         Console.Error.WriteLine($"Unknown scene '{first}'. Scenes: {string.Join(", ", runtime.Scenes.Names)}");

@@ -7,9 +7,12 @@ namespace Korvinta.Game.Tests.City;
 [Collection(GameStateCollection.Name)]
 public sealed class CityZoneTests : IDisposable
 {
-    private readonly CityFixture _city = new();
+    // Built on first use: the name rules need no city.
+    private CityFixture? _built;
 
-    public void Dispose() => _city.Dispose();
+    private CityFixture _city => _built ??= new CityFixture();
+
+    public void Dispose() => _built?.Dispose();
 
     [Theory]
     [InlineData("Bus_12", 12)]
@@ -42,7 +45,7 @@ public sealed class CityZoneTests : IDisposable
     }
 
     [Fact]
-    public void Overlapping_bus_zones_leave_the_number_of_the_zone_last_left_and_the_button_hidden()
+    public void Overlapping_bus_zones_offer_the_bus_whose_zone_the_character_still_stands_in()
     {
         _city.Place(-50f, 34f, 0f);
         _city.Dial("1122");
@@ -56,8 +59,11 @@ public sealed class CityZoneTests : IDisposable
         Assert.True(_city.GetInBusButton.ActiveSelf);
         MoveTo(person, new Vector3(-58.5f, 1f, 60f));
         Assert.Equal(1, CommonItems.playerInBusNo);
+        // Out of bus 0's zone, still in bus 1's: that one offers itself again.
         MoveTo(person, new Vector3(-55.5f, 1f, 60f));
-        Assert.Equal(0, CommonItems.playerInBusNo);
+        Assert.Equal(1, CommonItems.playerInBusNo);
+        Assert.True(_city.GetInBusButton.ActiveSelf);
+        MoveTo(person, new Vector3(-50f, 1f, 60f));
         Assert.False(_city.GetInBusButton.ActiveSelf);
     }
 
@@ -72,7 +78,7 @@ public sealed class CityZoneTests : IDisposable
     [Theory]
     [InlineData("phone out")]
     [InlineData("weapon in hand")]
-    public void A_zone_entered_with_the_phone_out_or_a_weapon_in_hand_shows_nothing_and_records_nothing_until_left(string gate)
+    public void A_zone_entered_with_the_phone_out_or_a_weapon_in_hand_shows_nothing_until_it_is_away(string gate)
     {
         _city.Place(-50f, 34f, 0f);
         _city.Dial("1133");
@@ -89,7 +95,8 @@ public sealed class CityZoneTests : IDisposable
         Assert.False(_city.GetInBusButton.ActiveSelf);
         SetGate(gate, false);
         _city.Game.Step(3);
-        Assert.False(_city.GetInBusButton.ActiveSelf);
+        Assert.True(_city.GetInBusButton.ActiveSelf);
+        Assert.Equal(1, CommonItems.playerInBusNo);
         MoveTo(person, new Vector3(-60f, 30f, 90f));
         Assert.Equal(1, CommonItems.playerInBusNo);
         Assert.False(_city.GetInBusButton.ActiveSelf);
