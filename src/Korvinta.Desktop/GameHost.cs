@@ -1,5 +1,6 @@
 using Korvinta.Content;
 using Korvinta.Engine;
+using Korvinta.Game;
 using Korvinta.Scripting;
 
 namespace Korvinta.Desktop;
@@ -13,6 +14,7 @@ public static class GameHost
     {
         var dirs = options.DataDir != null ? DataDirectories.In(options.DataDir) : DataDirectories.FromEnvironment();
         if (!CanUse(dirs)) return CommandLine.BadUsage;
+        GameAssembly.Use(typeof(CommonItems).Assembly);
         using var session = ScriptSession.OpenFiles(options.Script, options.Dump, options.Record, Console.Error, out var scriptExit);
         if (scriptExit != 0) return scriptExit;
         if (options.Headless) return RunHeadless(options, dirs, session);

@@ -67,8 +67,18 @@ public sealed class CityZoneTests : IDisposable
         Assert.False(_city.GetInBusButton.ActiveSelf);
     }
 
-    [Fact]
-    public void A_zone_entered_with_the_phone_out_shows_nothing_until_the_phone_is_away()
+    // The two things that keep the get-in button away: the phone out, a weapon in hand.
+    private static void SetGate(string gate, bool on)
+    {
+        if (gate == "phone out") CommonItems.isonMobile = on;
+        else if (gate == "weapon in hand") CommonItems.isWeaponInHand = on;
+        else throw new ArgumentException(gate, nameof(gate));
+    }
+
+    [Theory]
+    [InlineData("phone out")]
+    [InlineData("weapon in hand")]
+    public void A_zone_entered_with_the_phone_out_or_a_weapon_in_hand_shows_nothing_until_it_is_away(string gate)
     {
         _city.Place(-50f, 34f, 0f);
         _city.Dial("1133");
@@ -76,14 +86,14 @@ public sealed class CityZoneTests : IDisposable
         var bus = _city.Bus(1);
         bus.Transform.SetPositionAndRotation(new Vector3(-60f, CityBusBuild.RootHeight + CityLayout.KerbHeight, 60f), Quaternion.Identity);
         CommonItems.playerInBusNo = 7;
-        CommonItems.isonMobile = true;
+        SetGate(gate, true);
         var person = Mover("Walker", BusLoaderTrigger.PersonTag);
         var other = Mover("Cart", "Pedestrian");
         MoveTo(other, new Vector3(-60f, 1f, 60f));
         MoveTo(person, new Vector3(-60f, 1f, 66f));
         Assert.Equal(7, CommonItems.playerInBusNo);
         Assert.False(_city.GetInBusButton.ActiveSelf);
-        CommonItems.isonMobile = false;
+        SetGate(gate, false);
         _city.Game.Step(3);
         Assert.True(_city.GetInBusButton.ActiveSelf);
         Assert.Equal(1, CommonItems.playerInBusNo);
