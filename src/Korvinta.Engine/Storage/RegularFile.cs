@@ -76,6 +76,30 @@ public static class RegularFile
         }
     }
 
+    /// <summary>Why <paramref name="path"/> is no place to write a file: null when it is a regular file or
+    /// nothing is there yet (or a device, with <paramref name="allowDevices"/>), otherwise what is there instead
+    /// (a pipe, a device, a folder). Opening a pipe to write would wait for a reader for ever.</summary>
+    public static string? WriteProblem(string path, bool allowDevices = false)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        if (Directory.Exists(path)) return "it is a folder, not a file";
+        if (!OperatingSystem.IsLinux()) return null;
+        var stat = new byte[256];
+        if (Native.statx(Native.AT_FDCWD, Native.Utf8(path), 0, Native.STATX_TYPE, stat) != 0) return null;
+        var type = BitConverter.ToUInt16(stat, 28) & Native.S_IFMT;
+        if (allowDevices && type is Native.S_IFCHR or Native.S_IFBLK) return null;
+        return TypeProblem(type);
+    }
+
+    private static string? TypeProblem(int type) => type switch
+    {
+        Native.S_IFREG => null,
+        Native.S_IFIFO => "it is a pipe, not a file",
+        Native.S_IFCHR or Native.S_IFBLK => "it is a device, not a file",
+        Native.S_IFSOCK => "it is a socket, not a file",
+        _ => "it is not a regular file",
+    };
+
     private static bool IsDanglingLink(string path)
     {
         try { return new FileInfo(path).LinkTarget != null; }
@@ -107,13 +131,7 @@ public static class RegularFile
         var type = BitConverter.ToUInt16(stat, 28) & Native.S_IFMT;
         if (type == Native.S_IFREG) return handle;
         handle.Dispose();
-        problem = type switch
-        {
-            Native.S_IFIFO => "it is a pipe, not a file",
-            Native.S_IFCHR or Native.S_IFBLK => "it is a device, not a file",
-            Native.S_IFSOCK => "it is a socket, not a file",
-            _ => "it is not a regular file",
-        };
+        problem = TypeProblem(type)!;
         return null;
     }
 
@@ -123,6 +141,7 @@ public static class RegularFile
         public const int O_NONBLOCK = 0x800;
         public const int O_CLOEXEC = 0x80000;
         public const int AT_EMPTY_PATH = 0x1000;
+        public const int AT_FDCWD = -100;
         public const uint STATX_TYPE = 0x1;
         public const int S_IFMT = 0xF000;
         public const int S_IFSOCK = 0xC000;
