@@ -39,6 +39,11 @@ public sealed class SettingsFile
     {
         if (utf8.StartsWith("\uFEFF"u8)) utf8 = utf8[3..];
         var members = new List<Member>();
+        if (utf8.Trim(" \t\r\n"u8).IsEmpty)
+        {
+            Warn($"{_path} is empty; using the defaults.");
+            return null;
+        }
         var reader = new Utf8JsonReader(utf8, ReaderOptions);
         try
         {
@@ -58,7 +63,12 @@ public sealed class SettingsFile
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
         {
-            var kept = members.Count == 0 ? "using the defaults" : $"the {members.Count} value{(members.Count == 1 ? "" : "s")} before it count";
+            var kept = members.Count switch
+            {
+                0 => "using the defaults",
+                1 => "the value before it counts",
+                _ => $"the {members.Count} values before it count",
+            };
             var line = e is JsonException { LineNumber: { } l } ? l + 1 : LineOf(utf8, reader.BytesConsumed);
             Warn($"{_path} is not valid JSON from line {line} ({LogText.Clean(e.Message, 160)}); {kept}.");
         }
