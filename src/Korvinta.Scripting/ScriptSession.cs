@@ -102,7 +102,7 @@ public sealed class ScriptSession : IInputSource, IDisposable
         {
             try
             {
-                if (RegularFile.WriteProblem(recordFile, allowDevices: true) is { } problem) throw new IOException(problem);
+                if (RegularFile.KindProblem(recordFile, allowDevices: true) is { } problem) throw new IOException(problem);
                 record = new RecordingWriter(new StreamWriter(new FileStream(recordFile, FileMode.Create, FileAccess.Write)), recordFile, messages);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

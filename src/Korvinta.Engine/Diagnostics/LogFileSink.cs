@@ -78,7 +78,7 @@ public sealed class LogFileSink : ILogSink, IDisposable
 
     private FileStream Open()
     {
-        if (RegularFile.WriteProblem(FilePath) is { } problem) throw new IOException(problem);
+        if (RegularFile.KindProblem(FilePath) is { } problem) throw new IOException(problem);
         var folder = Path.GetDirectoryName(Path.GetFullPath(FilePath));
         if (folder != null && !Directory.Exists(folder)) DataDirectories.Ensure(folder);
         var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.ReadWrite | FileShare.Delete, BufferSize = 4096 };

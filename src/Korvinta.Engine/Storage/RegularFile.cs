@@ -76,10 +76,10 @@ public static class RegularFile
         }
     }
 
-    /// <summary>Why <paramref name="path"/> is no place to write a file: null when it is a regular file or
-    /// nothing is there yet (or a device, with <paramref name="allowDevices"/>), otherwise what is there instead
-    /// (a pipe, a device, a folder). Opening a pipe to write would wait for a reader for ever.</summary>
-    public static string? WriteProblem(string path, bool allowDevices = false)
+    /// <summary>What is at <paramref name="path"/> when it is not a regular file (a pipe, a device, a folder), found
+    /// without opening it; null for a regular file, nothing at all or (with <paramref name="allowDevices"/>) a
+    /// device. Opening a pipe would wait for its other end for ever.</summary>
+    public static string? KindProblem(string path, bool allowDevices = false)
     {
         ArgumentNullException.ThrowIfNull(path);
         if (Directory.Exists(path)) return "it is a folder, not a file";
@@ -99,6 +99,34 @@ public static class RegularFile
         Native.S_IFSOCK => "it is a socket, not a file",
         _ => "it is not a regular file",
     };
+
+    /// <summary>Whether <paramref name="path"/> is a regular file of at most <paramref name="maxBytes"/> bytes that
+    /// this user may read, found without reading it or waiting on it (a pipe is never opened to block).</summary>
+    public static RegularFileStatus Check(string path, long maxBytes, out string problem)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        problem = "";
+        if (Directory.Exists(path))
+        {
+            problem = "it is a folder, not a file";
+            return RegularFileStatus.NotRegular;
+        }
+        if (!File.Exists(path) && !IsDanglingLink(path)) return RegularFileStatus.Missing;
+        try
+        {
+            using var handle = OperatingSystem.IsLinux() ? OpenRegularLinux(path, out problem) : File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (handle == null) return problem.Length == 0 ? RegularFileStatus.Missing : RegularFileStatus.NotRegular;
+            var length = RandomAccess.GetLength(handle);
+            if (length <= maxBytes) return RegularFileStatus.Read;
+            problem = $"it is larger than {maxBytes / (1024 * 1024)} MB ({length / (1024 * 1024)} MB)";
+            return RegularFileStatus.TooLarge;
+        }
+        catch (Exception e) when (e is UnauthorizedAccessException or IOException)
+        {
+            problem = $"it cannot be read ({e.Message})";
+            return RegularFileStatus.Unreadable;
+        }
+    }
 
     private static bool IsDanglingLink(string path)
     {
