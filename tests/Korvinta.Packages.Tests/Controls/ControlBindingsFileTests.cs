@@ -14,6 +14,7 @@ public class ControlBindingsFileTests
         using var h = new GameHarness();
         var first = VirtualInput.For(h.Runtime).Bindings;
         Assert.True(File.Exists(PathIn(h)));
+        if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(PathIn(h)));
         var again = ControlBindingsFile.Load(PathIn(h), h.Runtime.Log);
         foreach (var name in first.Names) Assert.Equal(first[name], again[name]);
         Assert.Equal(new[] { InputBinding.Of(Key.Space), InputBinding.Of(GamepadButton.South) }, again["Jump"]);
