@@ -13,7 +13,7 @@ public class DesktopPlay : Behaviour
 {
     public PlayerController? player;
 
-    public const string NextWeaponButton = "NextWeapon";
+    public const string NextWeaponButton = ActionNames.NextWeapon;
 
     private static readonly Key[] NumberKeys = [Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4];
 
@@ -30,7 +30,7 @@ public class DesktopPlay : Behaviour
         Runtime.Screen.CursorCaptured = WantsCapture;
         if (player == null || !player.IsActiveAndEnabled) return;
         _buttons ??= Buttons(Runtime);
-        if (_buttons.GetButtonDown("Drop")) player.DropCurrentWeapon();
+        if (_buttons.GetButtonDown(ActionNames.Drop)) player.DropCurrentWeapon();
         if (player.weaponCircleUI is not { ActiveSelf: true }) return;
         if (_buttons.GetButtonDown(NextWeaponButton))
         {
@@ -47,12 +47,7 @@ public class DesktopPlay : Behaviour
         }
     }
 
-    private static VirtualInput Buttons(Runtime runtime)
-    {
-        var input = VirtualInput.For(runtime);
-        if (!input.Bindings.Contains(NextWeaponButton)) input.Bindings.Set(NextWeaponButton, InputBinding.Of(GamepadButton.DPadLeft));
-        return input;
-    }
+    private static VirtualInput Buttons(Runtime runtime) => VirtualInput.For(runtime);
 
     protected override void OnDisable() => Runtime.Screen.CursorCaptured = false;
 }

@@ -1,5 +1,6 @@
 using Korvinta.Engine;
 using Korvinta.Game;
+using Korvinta.Packages.Controls;
 
 namespace Quillmere;
 
@@ -54,7 +55,7 @@ public partial class PlayerController
 
     public void PickUpItemInput()
     {
-        if (IsReloading() || !Buttons.GetButtonDown("Pickup") || currentPickUpItem == null) return;
+        if (IsReloading() || !Buttons.GetButtonDown(ActionNames.Pickup) || currentPickUpItem == null) return;
         animator?.SetTrigger(animIDPickUp);
     }
 
@@ -152,7 +153,7 @@ public partial class PlayerController
 
     public void ShowWeaponsInput()
     {
-        if (Buttons.GetButtonDown("ShowWeapons")) ShowWeaponCircleUI();
+        if (Buttons.GetButtonDown(ActionNames.ShowWeapons)) ShowWeaponCircleUI();
     }
 
     /// <summary>Opens or closes the weapon circle; not while the phone is out or while aiming.</summary>

@@ -23,13 +23,7 @@ public sealed class CityFixture : IDisposable
 
     public static void ResetStatics()
     {
-        CommonItems.RestoreInitialValues();
-        CheckOnRoad.ClearBusLoaded();
-        BusDrivingCamera.ClearReferences();
-        CheckBusOnRoad.groundName = "";
-        MusicPlayerScript.isPlaying = false;
-        CameraShakeScript.instance = null;
-        InputAxisProvider.Reset();
+        VisitState.ResetAll();
     }
 
     public void Dispose()

@@ -9,7 +9,7 @@ public class MenuKeysTests
 {
     private static GameHarness Open(string scene)
     {
-        CommonItems.RestoreInitialValues();
+        VisitState.ResetAll();
         var h = new GameHarness(GameContent.Register);
         h.Load(scene);
         h.Step(2);
