@@ -81,8 +81,8 @@ public sealed class SettingsFile
     /// <summary>Warns about a name the file should not hold.</summary>
     public void Unknown(string name, string what) => Warn($"{_path} names the unknown {what} {LogText.Quote(name)}; ignored.");
 
-    /// <summary>A value as short text for a warning: the JSON as written, cut short.</summary>
-    public static string Show(JsonElement value) => LogText.Quote(value.GetRawText());
+    /// <summary>A value as short text for a warning: the JSON as written (strings in their quotes), cut short.</summary>
+    public static string Show(JsonElement value) => LogText.Clean(value.GetRawText());
 
     private List<Member> Dedupe(List<Member> members)
     {
