@@ -174,7 +174,15 @@ public static class CityControls
             (ControlBindings.MenuLeft, restart), (ControlBindings.MenuRight, exit), (ControlBindings.MenuToggle, photoButton),
         ]);
         shade.SetAsFirstSibling();
+        Layer(p.ResumePanel, InputLayerOrder.Pause);
+        Layer(p.ResumeExitPanel, InputLayerOrder.PauseQuestion);
+        Layer(p.GameQuitPanel, InputLayerOrder.PauseQuestion);
+        foreach (var question in new[] { p.ResumeExitPanel, p.GameQuitPanel })
+            p.Keys.Keys.Add((ActionNames.Pause, question.Transform.Find("NoButton")!.SceneObject.GetComponent<Button>()!));
+        p.Keys.Keys.Add((ActionNames.MenuBack, resume));
         p.CountdownTxt = ui.Label("CountdownTxt", canvas, new Vector2(0f, 300f), new Vector2(600f, 260f), "3", 200, style: FontStyle.Bold, color: CityUi.Accent).SceneObject;
+        // The countdown is still the pause: the controls show, but no key reaches them until "GO !".
+        Layer(p.CountdownTxt, InputLayerOrder.Pause);
     }
 
     /// <summary>Photo mode from the pause panel: a free camera over the frozen city, the controls hidden.</summary>
@@ -183,6 +191,8 @@ public static class CityControls
         var scene = canvas.SceneObject.Scene;
         var root = scene.CreateObject("PhotoMode");
         var photo = root.AddComponent<PhotoMode>();
+        root.AddComponent<InputLayer>().Order = InputLayerOrder.Photo;
+        root.GetComponent<InputLayer>()!.OpenWhen = () => photo.IsActive;
         var cam = scene.CreateObject("PhotoCamera", root.Transform).AddComponent<Camera>();
         cam.Depth = 50f;
         cam.NearClip = 0.1f;
@@ -200,6 +210,8 @@ public static class CityControls
         hint.SceneObject.SetActive(false);
         return photo;
     }
+
+    private static void Layer(SceneObject panel, int order) => panel.AddComponent<InputLayer>().Order = order;
 
     private static SceneObject Confirm(CityUi ui, Transform canvas, string name, string question, string detail, Action yes, Action no)
     {

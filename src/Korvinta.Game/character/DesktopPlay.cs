@@ -30,9 +30,17 @@ public class DesktopPlay : Behaviour
         Runtime.Screen.CursorCaptured = WantsCapture;
         if (player == null || !player.IsActiveAndEnabled) return;
         _buttons ??= Buttons(Runtime);
-        if (_buttons.GetButtonDown(ActionNames.Drop)) player.DropCurrentWeapon();
+        var circle = player.WeaponCircleLayer;
+        if (_buttons.GetButtonDown(ActionNames.Drop, circle)) player.DropCurrentWeapon();
         if (player.weaponCircleUI is not { ActiveSelf: true }) return;
-        if (_buttons.GetButtonDown(NextWeaponButton))
+        // Escape or pad B closes the open circle, as its toggle does.
+        if (_buttons.GetButtonDown(ActionNames.MenuBack, circle))
+        {
+            player.ShowWeaponCircleUI();
+            return;
+        }
+        if (!_buttons.Layers.IsTop(circle)) return;
+        if (_buttons.GetButtonDown(NextWeaponButton, circle))
         {
             // Slot 0 is the empty hand.
             var slots = player.weaponsTemplateList.Length - 1;

@@ -151,9 +151,14 @@ public partial class PlayerController
         }
     }
 
+    /// <summary>The input layer of the open weapon circle, which then takes the keys; null while it is closed.</summary>
+    public IInputLayer? WeaponCircleLayer =>
+        weaponCircleUI is { ActiveInHierarchy: true } ? InputLayers.LayerOf(weaponCircleUI) : null;
+
+    /// <summary>The weapons key opens the circle on foot and closes it again from the circle.</summary>
     public void ShowWeaponsInput()
     {
-        if (Buttons.GetButtonDown(ActionNames.ShowWeapons)) ShowWeaponCircleUI();
+        if (Buttons.GetButtonDown(ActionNames.ShowWeapons, WeaponCircleLayer)) ShowWeaponCircleUI();
     }
 
     /// <summary>Opens or closes the weapon circle; not while the phone is out or while aiming.</summary>

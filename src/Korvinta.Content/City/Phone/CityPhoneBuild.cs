@@ -71,6 +71,11 @@ public static class CityPhoneBuild
         controls.PhoneButton.OnClick.AddListener(popup.Toggle);
         // Tab puts the phone away too (the phone button is hidden while it is out).
         controls.Keys.Keys.Add((ActionNames.Phone, p.NavClose));
+        // While it is out (or sliding) the phone takes the keys; Escape and pad B put it away.
+        var layer = p.Root.SceneObject.AddComponent<InputLayer>();
+        layer.Order = InputLayerOrder.Phone;
+        layer.OpenWhen = () => popup.isVisible || popup.isBusy;
+        controls.Keys.Keys.Add((ActionNames.MenuBack, p.NavClose));
 
         // The pause shade and dialogs stay above the phone.
         canvas.Find("PauseShade")?.SetAsLastSibling();
