@@ -84,25 +84,20 @@ public sealed class SettingsFile
     /// <summary>A value as short text for a warning: the JSON as written (strings in their quotes), cut short.</summary>
     public static string Show(JsonElement value) => LogText.Clean(value.GetRawText());
 
+    // Each name once, where it first stands, with its last value.
     private List<Member> Dedupe(List<Member> members)
     {
-        var counts = new Dictionary<string, int>(StringComparer.Ordinal);
-        foreach (var m in members) counts[m.Name] = counts.GetValueOrDefault(m.Name) + 1;
-        if (counts.Count == members.Count) return members;
-        var result = new List<Member>(counts.Count);
+        var last = new Dictionary<string, (int Index, int Count)>(StringComparer.Ordinal);
         for (var i = 0; i < members.Count; i++)
+            last[members[i].Name] = (i, last.GetValueOrDefault(members[i].Name).Count + 1);
+        if (last.Count == members.Count) return members;
+        var result = new List<Member>(last.Count);
+        foreach (var m in members)
         {
-            var m = members[i];
-            var n = counts[m.Name];
-            if (n == 0) continue;
-            if (n > 1)
-            {
-                var last = members.FindLastIndex(x => x.Name == m.Name);
-                Warn($"{LogText.Quote(m.Name)} is given {n} times in {_path}; the last one counts ({Show(members[last].Value)}).");
-                m = members[last];
-            }
-            counts[m.Name] = 0;
-            result.Add(m);
+            if (!last.Remove(m.Name, out var kept)) continue;
+            var member = members[kept.Index];
+            if (kept.Count > 1) Warn($"{LogText.Quote(m.Name)} is given {kept.Count} times in {_path}; the last one counts ({Show(member.Value)}).");
+            result.Add(member);
         }
         return result;
     }
