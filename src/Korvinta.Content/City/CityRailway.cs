@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvinta.Engine;
 using Korvinta.Game;
+using Korvinta.Packages.CameraRig;
 using Korvinta.Packages.Train;
 
 namespace Korvinta.Content;
@@ -117,6 +118,8 @@ public static class CityRailway
         chaseCam.FieldOfView = 60f;
         chaseCam.NearClip = 0.2f;
         chaseCam.FarClip = 800f;
+        // Comes in along its line to the locomotive when a building or a coach stands between.
+        chase.AddComponent<MountedCameraClearance>().Focus = loco.Transform;
         cab.SetActive(false);
         chase.SetActive(false);
         view.SetActive(false);

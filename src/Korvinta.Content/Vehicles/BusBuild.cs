@@ -49,7 +49,6 @@ public static class BusBuild
         controller.EngineSource = audio.AddComponent<AudioSource>();
         controller.StarterSource = scene.CreateObject("Starter", audio.Transform).AddComponent<AudioSource>();
         controller.HornSource = scene.CreateObject("Horn", audio.Transform).AddComponent<AudioSource>();
-        controller.Suspension.AntiRoll = 5f * shape.Mass;
 
         var wheelVisuals = AddModel(scene, root, livery, model);
         var seat = scene.CreateObject("DriverSeatPoint", root.Transform);
@@ -71,6 +70,8 @@ public static class BusBuild
                 });
             }
         }
+
+        BusHandling.For(shape.Family).Tuning.ApplyTo(controller);
 
         foreach (var x in new[] { -1f, 1f })
         {
