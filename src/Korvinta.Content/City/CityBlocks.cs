@@ -52,7 +52,8 @@ public static class CityBlocks
     private static void Ground(BlockContext b, Material material, float tile)
     {
         b.Batch.NoShadows(material);
-        b.Batch.AddAt(material, CityMeshes.Quad(b.Min, b.Max, CityLayout.KerbHeight + 0.002f, new Vector2(tile), Color.White), b.Centre);
+        // Level with the sidewalks, its edges theirs (see CityGround): no step and no gap at the seam.
+        b.Batch.AddAt(material, CityMeshes.Quad(b.Min, b.Max, CityLayout.KerbHeight, new Vector2(tile), Color.White), b.Centre);
     }
 
     /// <summary>A solid box standing on the block: drawn in the batch, with a static collider.</summary>
@@ -105,8 +106,7 @@ public static class CityBlocks
         sr.Mesh = Mesh.Box(new Vector3(14f, 1.6f, 0.2f), "StationSign");
         sr.SharedMaterial = new Material("BusStationSign", Color.White)
         {
-            MainTexture = new Texture("BusStationSignFace", 256, 32).Fill(Color.Hex("#1E63B5"))
-                .Text("CENTRAL BUS STATION", 128, 9, 14, Color.White, PaintTextAlign.Center),
+            MainTexture = PaintedTextures.Sign("BusStationSignFace", "CENTRAL BUS STATION", new Vector2(14f, 1.6f), Color.Hex("#1E63B5"), Color.White),
         };
         for (var k = 0; k < 4; k++)
         {
@@ -197,11 +197,22 @@ public static class CityBlocks
 
     private static void Park(BlockContext b)
     {
-        Ground(b, b.Palette.Grass, 5f);
+        b.Batch.NoShadows(b.Palette.Grass);
         var c = b.Centre;
-        // Two crossing paths, a ring of trees, benches and low walls to take cover behind.
-        b.Batch.AddAt(b.Palette.Paving, CityMeshes.Quad(new Vector2(b.Min.X, c.Z - 2f), new Vector2(b.Max.X, c.Z + 2f), CityLayout.KerbHeight + 0.01f, new Vector2(2f), Color.White), c);
-        b.Batch.AddAt(b.Palette.Paving, CityMeshes.Quad(new Vector2(c.X - 2f, b.Min.Y), new Vector2(c.X + 2f, b.Max.Y), CityLayout.KerbHeight + 0.012f, new Vector2(2f), Color.White), c);
+        // Two crossing paths between four lawns, all level and meeting edge to edge (nothing laid over anything):
+        // a three-by-three grid of grass corners, path arms and the crossing. Then a ring of trees, benches and
+        // low walls to take cover behind.
+        var xs = new[] { b.Min.X, c.X - 2f, c.X + 2f, b.Max.X };
+        var zs = new[] { b.Min.Y, c.Z - 2f, c.Z + 2f, b.Max.Y };
+        for (var i = 0; i < 3; i++)
+            for (var k = 0; k < 3; k++)
+            {
+                var path = i == 1 || k == 1;
+                var lo = new Vector2(xs[i], zs[k]);
+                var hi = new Vector2(xs[i + 1], zs[k + 1]);
+                b.Batch.AddAt(path ? b.Palette.Paving : b.Palette.Grass, CityMeshes.Quad(lo, hi, CityLayout.KerbHeight, new Vector2(path ? 2f : 5f), Color.White),
+                    new Vector3((lo.X + hi.X) / 2f, CityLayout.KerbHeight, (lo.Y + hi.Y) / 2f));
+            }
         for (var k = 0; k < 22; k++)
         {
             var p = c + new Vector3(b.Random.Range(-b.Size.X / 2f + 4f, b.Size.X / 2f - 4f), 0f, b.Random.Range(-b.Size.Y / 2f + 4f, b.Size.Y / 2f - 4f));

@@ -115,8 +115,10 @@ public class VehicleModelTests
         Assert.All(all, l =>
         {
             Assert.Equal(BusLiveries.SlotOf(l.Flag), l.BoardSlot);
-            Assert.Equal(l.Places.Count, DestinationBoards.For(l).Length);
+            // One board per bus, so the showroom, the gallery and the city show the same place.
+            Assert.Equal("Board " + l.Route + " " + l.Board, Assert.Single(DestinationBoards.For(l)).Name);
         });
+        Assert.Equal(["HILL VIEW", "RIVERSIDE", "OLD MARKET"], all.Where(l => l.Places == all[0].Places).Select(l => l.Board));
         Assert.Equal(5, BusLiveries.SlotOf("PellaVeluguBus"));
         Assert.Equal(3, BusLiveries.SlotOf("SapthagiriRedBus"));
         Assert.Equal(1, BusLiveries.SlotOf("BangaloreBlueBus"));
