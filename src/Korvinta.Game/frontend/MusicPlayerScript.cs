@@ -57,7 +57,7 @@ public sealed class MusicPlayerScript : Behaviour
         while (!request.IsDone) yield return null;
         if (request.Result == AudioLoadResult.ConnectionError)
         {
-            Runtime.Log.Error($"Music: {LogText.Quote(songName)} could not be reached: {LogText.Clean(request.Error, 200)}");
+            Runtime.Log.Error($"Music: {LogText.Quote(songName)} cannot be opened: {LogText.Clean(request.Error, 200)}");
             yield break;
         }
         var clip = request.Clip;
