@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Korvinta.Engine;
 
@@ -27,9 +28,35 @@ public static class BuildingModel
         return s.ToMesh("ShopSignFace");
     }
 
+    // Baking a building's occlusion is most of the city's load: each plan is modelled once per process, and
+    // every build gets its own copy of the result.
+    private static readonly ConcurrentDictionary<BuildingPlan, Lazy<Mesh>> Modelled = new();
+
+    /// <summary>The building of a plan, a mesh of its own (modelled once per process).</summary>
     public static Mesh Build(BuildingPlan spec)
     {
         ArgumentNullException.ThrowIfNull(spec);
+        return Copy(Model(spec));
+    }
+
+    /// <summary>Models the plans not modelled yet, side by side on the thread pool.</summary>
+    public static void Prepare(IEnumerable<BuildingPlan> plans) =>
+        Parallel.ForEach(plans.Distinct(), spec => Model(spec));
+
+    private static Mesh Model(BuildingPlan spec) =>
+        Modelled.GetOrAdd(spec, s => new Lazy<Mesh>(() => Make(s), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+
+    private static Mesh Copy(Mesh made)
+    {
+        var mesh = new Mesh(made.Name);
+        mesh.SetVertices((Vector3[])made.Vertices.Clone(), (Vector3[])made.Normals.Clone(), (Vector2[])made.Uvs.Clone(), (Color[]?)made.Colors?.Clone());
+        mesh.SetSubMeshCount(made.SubMeshCount);
+        for (var s = 0; s < made.SubMeshCount; s++) mesh.SetTriangles((int[])made.GetTriangles(s).Clone(), s);
+        return mesh;
+    }
+
+    private static Mesh Make(BuildingPlan spec)
+    {
         var p = new ModelParts();
         var w = spec.Width / 2f;
         var d = spec.Depth / 2f;

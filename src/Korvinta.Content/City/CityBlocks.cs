@@ -21,11 +21,12 @@ public static class CityBlocks
         var random = new GameRandom(Seed);
         var solids = scene.CreateObject("Buildings");
         var buildings = new Dictionary<BuildingPlan, Mesh>();
+        var houses = new List<(BuildingPlan Plan, Material[] Materials, Vector3 Foot, Quaternion Rotation)>();
         for (var bx = 0; bx < CityLayout.Blocks; bx++)
             for (var bz = 0; bz < CityLayout.Blocks; bz++)
             {
                 var (min, max) = CityLayout.BlockInterior(bx, bz);
-                var ctx = new BlockContext(scene, palette, batch, random, solids.Transform, min, max, kit) { Buildings = buildings };
+                var ctx = new BlockContext(scene, palette, batch, random, solids.Transform, min, max, kit) { Buildings = buildings, Houses = houses };
                 switch (CityLayout.DistrictOf(bx, bz))
                 {
                     case CityLayout.District.Downtown: Downtown(ctx); break;
@@ -37,6 +38,9 @@ public static class CityBlocks
                 }
                 StreetFurniture(ctx, bx, bz);
             }
+        // The houses go into the batch once their buildings are modelled, all together.
+        BuildingModel.Prepare(houses.Select(h => h.Plan));
+        foreach (var (plan, materials, foot, rotation) in houses) batch.AddModel(materials, BuildingMesh(buildings, plan), foot, rotation);
     }
 
     /// <summary>What a district builder needs: the scene, materials, the batch, the seeded random and the block.</summary>
@@ -47,6 +51,9 @@ public static class CityBlocks
 
         /// <summary>Building meshes made so far, shared by the blocks of one build.</summary>
         public Dictionary<BuildingPlan, Mesh> Buildings { get; init; } = new();
+
+        /// <summary>Houses placed so far (plan, materials, foot, rotation), for the batch once their buildings are modelled.</summary>
+        public List<(BuildingPlan Plan, Material[] Materials, Vector3 Foot, Quaternion Rotation)> Houses { get; init; } = new();
     }
 
     private static void Ground(BlockContext b, Material material, float tile)
@@ -154,7 +161,7 @@ public static class CityBlocks
             var yaw = alongX ? (street < 0f ? 180f : 0f) : (street < 0f ? -90f : 90f);
             var style = tint.R > 0.8f && tint.G > 0.75f ? BuildingStyle.Plaster : BuildingStyle.Brick;
             var spec = new BuildingPlan(w - 1f, depth, storeys, style, tint, b.Random.Value < 0.4f, b.Random.Range(0, 2));
-            b.Batch.AddModel(b.Kit.BuildingMaterials.For(spec), BuildingMesh(b, spec), foot, Euler.FromEuler(0f, yaw, 0f));
+            b.Houses.Add((spec with { Wall = Color.White }, b.Kit.BuildingMaterials.For(spec), foot, Euler.FromEuler(0f, yaw, 0f)));
             var house = b.Scene.CreateObject("House", b.Solids);
             house.Transform.Position = foot + new Vector3(0f, spec.Height / 2f, 0f);
             house.AddComponent<BoxCollider>().Size = size with { Y = spec.Height };
@@ -162,11 +169,10 @@ public static class CityBlocks
         }
     }
 
-    // The wall colour is the material's; the mesh depends on the rest of the plan.
-    private static Mesh BuildingMesh(BlockContext b, BuildingPlan spec)
+    // The wall colour is the material's; the mesh depends on the rest of the plan (houses carry it white).
+    private static Mesh BuildingMesh(Dictionary<BuildingPlan, Mesh> buildings, BuildingPlan key)
     {
-        var key = spec with { Wall = Color.White };
-        if (!b.Buildings.TryGetValue(key, out var mesh)) b.Buildings[key] = mesh = BuildingModel.Build(key);
+        if (!buildings.TryGetValue(key, out var mesh)) buildings[key] = mesh = BuildingModel.Build(key);
         return mesh;
     }
 
