@@ -69,7 +69,8 @@ public static class CityRouteBuses
     private static TrafficVehicle Bus(Scene scene, string name, BusLivery livery)
     {
         var shape = BusShape.For(livery.Family);
-        var model = BusBuild.Model(scene, name, livery, BusModel.Build(shape, livery.BoardSlot));
+        var meshes = BusModel.Build(shape, livery.BoardSlot);
+        var model = BusBuild.Model(scene, name, livery, meshes);
         model.Tag = "Bus";
         var box = model.AddComponent<BoxCollider>();
         box.Size = new Vector3(shape.Width, 2.2f, shape.Length);
@@ -88,6 +89,7 @@ public static class CityRouteBuses
         bus.Models[0] = model.Transform.Find("Intact")!.SceneObject;
         bus.Models[1] = model.Transform.Find("Burnt")!.SceneObject;
         bus.ExplosionSound = model.AddComponent<AudioSource>();
+        ServiceBuild.DressRouteBus(scene, bus, meshes);
         return bus;
     }
 }

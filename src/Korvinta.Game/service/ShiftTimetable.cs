@@ -27,14 +27,15 @@ public sealed class ShiftTimetable
     }
 
     /// <summary>The stands of a whole loop of <paramref name="route"/> from the stand at <paramref name="first"/> of
-    /// <paramref name="standsAlong"/> (each stand's place along the route), in driving order.</summary>
-    public static ShiftTimetable ForLoop(RouteLine route, IReadOnlyList<float> standsAlong, int first, float speed = DefaultSpeed, float dwell = DefaultDwell)
+    /// <paramref name="standsAlong"/> (each stand's place along the route), in driving order;
+    /// <paramref name="count"/>, when above 0, keeps only that many stands.</summary>
+    public static ShiftTimetable ForLoop(RouteLine route, IReadOnlyList<float> standsAlong, int first, float speed = DefaultSpeed, float dwell = DefaultDwell, int count = 0)
     {
         ArgumentNullException.ThrowIfNull(route);
         ArgumentNullException.ThrowIfNull(standsAlong);
-        var n = standsAlong.Count;
+        var n = count > 0 ? Math.Min(count, standsAlong.Count) : standsAlong.Count;
         var d = new float[n];
-        for (var i = 0; i < n; i++) d[i] = route.Ahead(standsAlong[first], standsAlong[(first + i) % n]);
+        for (var i = 0; i < n; i++) d[i] = route.Ahead(standsAlong[first], standsAlong[(first + i) % standsAlong.Count]);
         return new ShiftTimetable(d, speed, dwell);
     }
 
