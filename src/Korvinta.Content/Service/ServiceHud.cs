@@ -35,6 +35,15 @@ public static class ServiceHud
         shift.nextStandText = ui.Label("NextStand", hud.Transform, new Vector2(-90f, 24f), new Vector2(520f, 44f), "", 32, TextAnchor.MiddleLeft, style: FontStyle.Bold);
         shift.ridersText = ui.Label("Riders", hud.Transform, new Vector2(250f, 24f), new Vector2(200f, 44f), "", 28, TextAnchor.MiddleRight);
         shift.scheduleText = ui.Label("Schedule", hud.Transform, new Vector2(0f, -26f), new Vector2(680f, 40f), "", 28, color: CityUi.Accent);
+        var cue = ui.Panel("StopHere", hud.Transform, new Vector2(0.5f, 0f), new Vector2(0f, -40f), new Vector2(560f, 56f), CityUi.Go);
+        ui.Label("Label", cue.Transform, Vector2.Zero, new Vector2(540f, 50f), "STOP HERE and open the DOORS", 28, style: FontStyle.Bold);
+        shift.stopHere = cue.SceneObject;
+        var done = ui.Panel("AllAboard", hud.Transform, new Vector2(0.5f, 0f), new Vector2(0f, -40f), new Vector2(560f, 56f), CityUi.Accent);
+        ui.Label("Label", done.Transform, Vector2.Zero, new Vector2(540f, 50f), "All aboard: close the DOORS, drive on", 28, color: CityUi.Ink, style: FontStyle.Bold);
+        shift.allAboard = done.SceneObject;
+        cue.RaycastTarget = done.RaycastTarget = false;
+        cue.SceneObject.SetActive(false);
+        done.SceneObject.SetActive(false);
 
         var panel = ui.Panel("ShiftSummary", canvas, new Vector2(0.5f, 0.5f), new Vector2(0f, 110f), new Vector2(760f, 500f));
         shift.summaryPanel = panel.SceneObject;

@@ -31,6 +31,10 @@ public sealed class BusStand : Behaviour
     public readonly List<WaitingRider> waiting = new();
     private float _nextArrival;
     private bool _shown;
+    // A stand's own numbers, from the game's seed: who comes when does not hang on what else draws numbers.
+    private GameRandom? _random;
+
+    private GameRandom Random => _random ??= new GameRandom(unchecked(Runtime.Random.Seed * 7919 + standNumber * 104729));
 
     public int Waiting => waiting.Count;
 
@@ -59,7 +63,7 @@ public sealed class BusStand : Behaviour
     private float NextGap()
     {
         var rate = MathF.Max(0.01f, arrivalsPerMinute * Busyness);
-        return 60f / rate * (0.5f + Runtime.Random.Value);
+        return 60f / rate * (0.5f + Random.Value);
     }
 
     private WaitingRider NewRider()
@@ -69,10 +73,10 @@ public sealed class BusStand : Behaviour
         if (count > 1)
         {
             // Any other stand of the route.
-            var pick = Runtime.Random.Range(1, count);
+            var pick = Random.Range(1, count);
             destination = (standNumber - 1 + pick) % count + 1;
         }
-        return new WaitingRider { destination = destination, look = people.Length == 0 ? 0 : Runtime.Random.Range(0, people.Length) };
+        return new WaitingRider { destination = destination, look = people.Length == 0 ? 0 : Random.Range(0, people.Length) };
     }
 
     /// <summary>Whether a bus at <paramref name="position"/> heading <paramref name="heading"/> stands inside the stand.</summary>

@@ -7,8 +7,8 @@ namespace Korvinta.Game.Service;
 /// second, so a kerb's jolt does not count). One move counts once; it ends when the pull falls back under 60 %.</summary>
 public sealed class ComfortMeter
 {
-    public const float HarshBraking = 3f;
-    public const float HarshCornering = 3f;
+    public const float HarshBraking = 2.5f;
+    public const float HarshCornering = 2.5f;
     public const float SmoothingSeconds = 0.25f;
     public const float EndFraction = 0.6f;
 

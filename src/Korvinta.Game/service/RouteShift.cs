@@ -34,6 +34,10 @@ public sealed class RouteShift : Behaviour
     public Text? nextStandText;
     public Text? ridersText;
     public Text? scheduleText;
+    /// <summary>Shown while the bus is inside the next stand with its doors shut.</summary>
+    public SceneObject? stopHere;
+    /// <summary>Shown once nobody is left to get off or on at the stand.</summary>
+    public SceneObject? allAboard;
     public SceneObject? summaryPanel;
     public Text? summaryText;
     public Text? bestText;
@@ -232,6 +236,9 @@ public sealed class RouteShift : Behaviour
             Depart();
         }
         if (state != ShiftState.Running) return;
+        var inStand = stand.Holds(_bus.Transform.Position, _bus.Transform.Forward, _riders.standHalfWidth);
+        Show(stopHere, inStand && _riders.doors is { isOpen: false });
+        Show(allAboard, _arrived && _riders.At == stand && !_riders.Busy);
         _hudTimer -= Runtime.Clock.UnscaledDeltaTime;
         if (_hudTimer <= 0f) ShowHud();
     }
@@ -294,6 +301,11 @@ public sealed class RouteShift : Behaviour
         if (ridersText != null)
             ridersText.Value = "Riders " + _riders.Count.ToString(CultureInfo.InvariantCulture) + " / " + _riders.Places.ToString(CultureInfo.InvariantCulture);
         if (scheduleText != null) scheduleText.Value = _clockRunning ? Punctuality(Deviation) : "Timetable starts at the first stand";
+    }
+
+    private static void Show(SceneObject? obj, bool show)
+    {
+        if (SceneObject.IsAlive(obj) && obj!.ActiveSelf != show) obj.SetActive(show);
     }
 
     /// <summary>"On time", or minutes early or late to a tenth.</summary>
