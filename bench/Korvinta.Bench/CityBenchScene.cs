@@ -35,8 +35,7 @@ public static class CityBenchScene
     /// <summary>The game's class-wide state, as a fresh process has it.</summary>
     public static void ResetGameState()
     {
-        CommonItems.RestoreInitialValues();
-        CheckOnRoad.ClearBusLoaded();
+        VisitState.ResetAll();
         BusDrivingCamera.ClearReferences();
         CheckBusOnRoad.groundName = "";
     }

@@ -41,7 +41,7 @@ public sealed class ScriptGame : IDisposable
     public static ScriptGame Run(string script, string scene = SandboxScene.SceneName, string? record = null, string? dump = null,
         int? frames = 3000, int seed = 1)
     {
-        CommonItems.RestoreInitialValues();
+        VisitState.ResetAll();
         ShownClicks = 0;
         var dataDir = NewFolder();
         var messages = new StringWriter();

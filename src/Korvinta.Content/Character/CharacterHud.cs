@@ -40,8 +40,8 @@ public static class CharacterHud
         joystick.Handle = knob;
 
         var translucent = new Color(1f, 1f, 1f, 0.7f);
-        Named(scene, onFoot, "Jump", "JUMP", "Space", new Vector2(-150, 150), 170, ring, translucent);
-        Named(scene, onFoot, "ShowWeapons", "WEAPONS", "Q", new Vector2(-370, 110), 150, ring, translucent);
+        Named(scene, onFoot, ActionNames.Jump, "JUMP", "Space", new Vector2(-150, 150), 170, ring, translucent);
+        Named(scene, onFoot, ActionNames.ShowWeapons, "WEAPONS", "Q", new Vector2(-370, 110), 150, ring, translucent);
 
         var phoneRect = Corner(scene, onFoot, "PhoneButton", new Vector2(1, 1), new Vector2(-110, -110), new Vector2(130, 130));
         var phoneImage = phoneRect.SceneObject.AddComponent<Image>();
@@ -52,9 +52,9 @@ public static class CharacterHud
         phoneLabel.Color = Color.Hex("#14181F");
 
         var weaponPanel = Stretch(scene, "WeaponPanel", onFoot);
-        Named(scene, weaponPanel, "Fire", "FIRE", "Left mouse", new Vector2(-200, 400), 220, disc, UiParts.Danger with { A = 0.92f });
-        Named(scene, weaponPanel, "Aim", "AIM", "Right mouse", new Vector2(-420, 330), 160, ring, translucent);
-        Named(scene, weaponPanel, "Reload", "RELOAD", "R", new Vector2(-440, 540), 130, ring, translucent);
+        Named(scene, weaponPanel, ActionNames.Fire, "FIRE", "Left mouse", new Vector2(-200, 400), 220, disc, UiParts.Danger with { A = 0.92f });
+        Named(scene, weaponPanel, ActionNames.Aim, "AIM", "Right mouse", new Vector2(-420, 330), 160, ring, translucent);
+        Named(scene, weaponPanel, ActionNames.Reload, "RELOAD", "R", new Vector2(-440, 540), 130, ring, translucent);
         var drop = Corner(scene, weaponPanel, "DropButton", new Vector2(1, 0), new Vector2(-220, 620), new Vector2(120, 120));
         var dropImage = drop.SceneObject.AddComponent<Image>();
         dropImage.Sprite = ring;
@@ -62,7 +62,7 @@ public static class CharacterHud
         var dropButton = drop.SceneObject.AddComponent<Button>();
         dropButton.TargetGraphic = dropImage;
         dropButton.OnClick.AddListener(player.DropCurrentWeapon);
-        Caption(scene, drop, "DROP", "G", 120, "Drop");
+        Caption(scene, drop, "DROP", "G", 120, ActionNames.Drop);
 
         var ammoBack = Corner(scene, weaponPanel, "AmmoPanel", new Vector2(1, 0), new Vector2(-200, 730), new Vector2(240, 84));
         var ammoImage = ammoBack.SceneObject.AddComponent<Image>();
@@ -89,7 +89,7 @@ public static class CharacterHud
         var pressHint = UiParts.Label(scene, "Hint", promptRect, new Vector2(10, -30), new Vector2(180, 40), "press E", 26);
         pressHint.Color = new Color(1f, 1f, 1f, 0.6f);
         var pickupHint = pressHint.SceneObject.AddComponent<BindingHint>();
-        pickupHint.ButtonName = "Pickup";
+        pickupHint.ButtonName = ActionNames.Pickup;
         pickupHint.Format = "press {0}";
         var take = UiParts.Rect(scene, "PickUpButton", promptRect, new Vector2(190, 0), new Vector2(150, 100));
         var takeImage = take.SceneObject.AddComponent<Image>();
@@ -97,12 +97,13 @@ public static class CharacterHud
         takeImage.Type = ImageType.Sliced;
         takeImage.Color = UiParts.Accent;
         var takeButton = take.SceneObject.AddComponent<OnScreenButton>();
-        takeButton.ButtonName = "Pickup";
+        takeButton.ButtonName = ActionNames.Pickup;
         takeButton.TargetGraphic = takeImage;
         UiParts.Label(scene, "Label", take, Vector2.Zero, new Vector2(140, 60), "TAKE", 34, TextAnchor.MiddleCenter).Color = Color.Hex("#14181F");
 
         // The weapon circle: four round buttons on an arc over a dim card.
         var circleRect = UiParts.Rect(scene, "WeaponCircle", root, new Vector2(0, 40), new Vector2(900, 420));
+        circleRect.SceneObject.AddComponent<InputLayer>().Order = InputLayerOrder.WeaponCircle;
         var circleImage = circleRect.SceneObject.AddComponent<Image>();
         circleImage.Sprite = rounded;
         circleImage.Type = ImageType.Sliced;

@@ -72,13 +72,10 @@ public static class CityControls
         Pause(ui, canvas, city, p);
         p.Keys.Keys.AddRange(
         [
-            ("GetIn", p.GetOutOfBus), ("GetIn", p.GetOutOfTrain), ("GetIn", p.GetInBus), ("GetIn", p.GetInTrain),
-            ("Phone", p.PhoneButton), ("TrainStart", p.TrainStartStop), ("TrainCamera", p.TrainCamera),
+            (ActionNames.GetIn, p.GetOutOfBus), (ActionNames.GetIn, p.GetOutOfTrain), (ActionNames.GetIn, p.GetInBus), (ActionNames.GetIn, p.GetInTrain),
+            (ActionNames.Phone, p.PhoneButton), (ActionNames.TrainStart, p.TrainStartStop), (ActionNames.TrainCamera, p.TrainCamera),
         ]);
         foreach (var (name, button) in p.Keys.Keys) CityUi.BindHint(button, name);
-        var bindings = VirtualInput.For(scene.Runtime).Bindings;
-        if (!bindings.Contains("TrainStart")) bindings.Set("TrainStart", InputBinding.Of(Key.T), InputBinding.Of(GamepadButton.South));
-        if (!bindings.Contains("TrainCamera")) bindings.Set("TrainCamera", InputBinding.Of(Key.C), InputBinding.Of(GamepadButton.DPadLeft));
         return p;
     }
 
@@ -102,12 +99,12 @@ public static class CityControls
         ui.TouchButton("SteerLeftButton", panel, bl, new Vector2(150f, 170f), 200f, ScreenSteeringButtons.Left, "<", "A", padHint: "Left stick");
         ui.TouchButton("SteerRightButton", panel, bl, new Vector2(390f, 170f), 200f, ScreenSteeringButtons.Right, ">", "D", padHint: "Left stick");
         panel.SceneObject.AddComponent<ScreenSteeringButtons>();
-        ui.TouchButton("AcceleratorPedal", panel, br, new Vector2(-150f, 190f), 210f, "Throttle", "GO", "W", CityUi.Go with { A = 0.92f }, "RT");
-        ui.TouchButton("BrakePedal", panel, br, new Vector2(-390f, 150f), 190f, "Brake", "BRAKE", "S", CityUi.Danger with { A = 0.92f }, "LT");
-        ui.TouchButton("HandbrakeButton", panel, br, new Vector2(-600f, 120f), 140f, "Handbrake", "HAND", "Space");
-        ui.TouchButton("HornButton", panel, br, new Vector2(-170f, 420f), 150f, "Horn", "HORN", "H");
-        ui.TouchButton("ChangeViewButton", panel, br, new Vector2(-380f, 380f), 130f, "ChangeView", "VIEW", "V");
-        ui.TouchButton("EngineButton", panel, br, new Vector2(-560f, 300f), 120f, "Engine", "ENGINE", "E");
+        ui.TouchButton("AcceleratorPedal", panel, br, new Vector2(-150f, 190f), 210f, ActionNames.Throttle, "GO", "W", CityUi.Go with { A = 0.92f }, "RT");
+        ui.TouchButton("BrakePedal", panel, br, new Vector2(-390f, 150f), 190f, ActionNames.Brake, "BRAKE", "S", CityUi.Danger with { A = 0.92f }, "LT");
+        ui.TouchButton("HandbrakeButton", panel, br, new Vector2(-600f, 120f), 140f, ActionNames.Handbrake, "HAND", "Space");
+        ui.TouchButton("HornButton", panel, br, new Vector2(-170f, 420f), 150f, ActionNames.Horn, "HORN", "H");
+        ui.TouchButton("ChangeViewButton", panel, br, new Vector2(-380f, 380f), 130f, ActionNames.ChangeView, "VIEW", "V");
+        ui.TouchButton("EngineButton", panel, br, new Vector2(-560f, 300f), 120f, ActionNames.Engine, "ENGINE", "E");
         var tr = new Vector2(1f, 1f);
         p.GetOutOfBus = ui.Button("GetOutOfBusButton", panel, tr, new Vector2(-330f, -80f), new Vector2(220f, 100f), "GET OUT", CityUi.Accent, city.GetOutPlayerintoBus, "F", 30);
         p.ZoomSlider = ui.Slider("ZoomSlider", panel, new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(420f, 22f), 6f, 24f, 12f, "CAMERA DISTANCE");
@@ -143,7 +140,7 @@ public static class CityControls
         // Driving and riding can be paused too: a pause button on the bus and train panels.
         var busPause = ui.Button("BusPauseButton", p.BusControlsPanel.Transform, new Vector2(1f, 1f), new Vector2(-110f, -80f), new Vector2(160f, 100f), "II", CityUi.PanelColor, city.ShowResumePanel, "Esc", 34);
         var trainPause = ui.Button("TrainPauseButton", p.TrainControlsPanel.Transform, new Vector2(1f, 1f), new Vector2(-110f, -80f), new Vector2(160f, 100f), "II", CityUi.PanelColor, city.ShowResumePanel, "Esc", 34);
-        p.Keys.Keys.AddRange([("Pause", p.PauseButton), ("Pause", busPause), ("Pause", trainPause)]);
+        p.Keys.Keys.AddRange([(ActionNames.Pause, p.PauseButton), (ActionNames.Pause, busPause), (ActionNames.Pause, trainPause)]);
 
         var shade = ui.Rect("PauseShade", canvas, centre, Vector2.Zero, Vector2.Zero);
         shade.Stretch();
@@ -173,11 +170,19 @@ public static class CityControls
         }
         p.Keys.Keys.AddRange(
         [
-            ("Pause", resume), (ControlBindings.MenuConfirm, resume),
+            (ActionNames.Pause, resume), (ActionNames.MenuConfirm, resume),
             (ControlBindings.MenuLeft, restart), (ControlBindings.MenuRight, exit), (ControlBindings.MenuToggle, photoButton),
         ]);
         shade.SetAsFirstSibling();
+        Layer(p.ResumePanel, InputLayerOrder.Pause);
+        Layer(p.ResumeExitPanel, InputLayerOrder.PauseQuestion);
+        Layer(p.GameQuitPanel, InputLayerOrder.PauseQuestion);
+        foreach (var question in new[] { p.ResumeExitPanel, p.GameQuitPanel })
+            p.Keys.Keys.Add((ActionNames.Pause, question.Transform.Find("NoButton")!.SceneObject.GetComponent<Button>()!));
+        p.Keys.Keys.Add((ActionNames.MenuBack, resume));
         p.CountdownTxt = ui.Label("CountdownTxt", canvas, new Vector2(0f, 300f), new Vector2(600f, 260f), "3", 200, style: FontStyle.Bold, color: CityUi.Accent).SceneObject;
+        // The countdown is still the pause: the controls show, but no key reaches them until "GO !".
+        Layer(p.CountdownTxt, InputLayerOrder.Pause);
     }
 
     /// <summary>Photo mode from the pause panel: a free camera over the frozen city, the controls hidden.</summary>
@@ -186,6 +191,8 @@ public static class CityControls
         var scene = canvas.SceneObject.Scene;
         var root = scene.CreateObject("PhotoMode");
         var photo = root.AddComponent<PhotoMode>();
+        root.AddComponent<InputLayer>().Order = InputLayerOrder.Photo;
+        root.GetComponent<InputLayer>()!.OpenWhen = () => photo.IsActive;
         var cam = scene.CreateObject("PhotoCamera", root.Transform).AddComponent<Camera>();
         cam.Depth = 50f;
         cam.NearClip = 0.1f;
@@ -203,6 +210,8 @@ public static class CityControls
         hint.SceneObject.SetActive(false);
         return photo;
     }
+
+    private static void Layer(SceneObject panel, int order) => panel.AddComponent<InputLayer>().Order = order;
 
     private static SceneObject Confirm(CityUi ui, Transform canvas, string name, string question, string detail, Action yes, Action no)
     {

@@ -18,6 +18,7 @@ public static class CityScene
     public static void Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
+        VisitState.Reset();
         GameLayers.Register(scene.Runtime.Layers);
         Outdoors.DaySky(scene.Rendering.Settings, 140f, 520f);
         Outdoors.Sun(scene);

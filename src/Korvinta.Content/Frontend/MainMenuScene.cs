@@ -178,6 +178,7 @@ public static class MainMenuScene
         ui.Label("QuitQuestion", card, new Vector2(0f, 80f), new Vector2(700f, 100f), "Quit Korvinta?", 56, style: FontStyle.Bold);
         var yes = ui.Button("YesButton", card, new Vector2(-170f, -90f), new Vector2(280f, 110f), "QUIT", FrontUi.Danger, menu.YesClicked);
         var no = ui.Button("NoButton", card, new Vector2(170f, -90f), new Vector2(280f, 110f), "STAY", FrontUi.Amber, () => shade.SceneObject.SetActive(false));
+        shade.SceneObject.AddComponent<InputLayer>().Order = InputLayerOrder.Dialog;
         shade.SceneObject.SetActive(false);
         return (shade.SceneObject, yes, no);
     }

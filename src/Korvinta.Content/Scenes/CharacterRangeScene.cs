@@ -23,6 +23,7 @@ public static class CharacterRangeScene
     public static void Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
+        VisitState.Reset();
         GameLayers.Register(scene.Runtime.Layers);
         Outdoors.DaySky(scene.Rendering.Settings, 60f, 240f);
         Outdoors.Sun(scene);

@@ -67,9 +67,9 @@ public static class KitSandboxScene
 
         // Bottom-right: a large red "Fire" with "Jump" and "Aim" around it.
         var translucent = new Color(1f, 1f, 1f, 0.7f);
-        NamedButton(scene, canvas.Transform, "Fire", new Vector2(-190f, 190f), 210f, solid, UiParts.Danger with { A = 0.92f }, 40);
-        NamedButton(scene, canvas.Transform, "Jump", new Vector2(-420f, 120f), 160f, ring, translucent, 32);
-        NamedButton(scene, canvas.Transform, "Aim", new Vector2(-150f, 430f), 160f, ring, translucent, 32);
+        NamedButton(scene, canvas.Transform, ActionNames.Fire, new Vector2(-190f, 190f), 210f, solid, UiParts.Danger with { A = 0.92f }, 40);
+        NamedButton(scene, canvas.Transform, ActionNames.Jump, new Vector2(-420f, 120f), 160f, ring, translucent, 32);
+        NamedButton(scene, canvas.Transform, ActionNames.Aim, new Vector2(-150f, 430f), 160f, ring, translucent, 32);
 
         var rounded = new Sprite(SandboxPanel.RoundedTexture("TouchRounded", 64, 16), new Vector4(0, 0, 64, 64)) { Border = new Vector4(16) };
         var top = Corner(scene, canvas.Transform, "Top Bar", new Vector2(1f, 1f), new Vector2(-300f, -80f), new Vector2(560f, 110f));

@@ -41,6 +41,7 @@ public static class ProvingGroundScene
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentOutOfRangeException.ThrowIfNegative(trafficCars);
         ArgumentOutOfRangeException.ThrowIfLessThan(buses, 1);
+        VisitState.Reset();
         Outdoors.DaySky(scene.Rendering.Settings, 120f, 420f);
         Outdoors.Sun(scene);
         Ground(scene);

@@ -7,8 +7,20 @@ namespace Korvinta.Desktop;
 public static class KeyMap
 {
     private static readonly KeyboardKey[] Map = Build();
+    private static readonly Dictionary<KeyboardKey, Key> Back = BuildBack();
 
     public static KeyboardKey ToRaylib(Key key) => (uint)key < (uint)Map.Length ? Map[(int)key] : KeyboardKey.Null;
+
+    /// <summary>The engine's key for a library key code; false for keys the engine does not know.</summary>
+    public static bool TryFromRaylib(KeyboardKey code, out Key key) => Back.TryGetValue(code, out key);
+
+    private static Dictionary<KeyboardKey, Key> BuildBack()
+    {
+        var back = new Dictionary<KeyboardKey, Key>();
+        for (var i = 0; i < Map.Length; i++)
+            if (Map[i] != KeyboardKey.Null) back.TryAdd(Map[i], (Key)i);
+        return back;
+    }
 
     private static KeyboardKey[] Build()
     {

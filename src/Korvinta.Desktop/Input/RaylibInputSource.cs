@@ -11,7 +11,6 @@ namespace Korvinta.Desktop;
 /// Positions become pixels with the origin at the bottom-left; upward pointer motion is positive.</summary>
 public sealed class RaylibInputSource : IInputSource
 {
-    private static readonly Key[] Keys = Enum.GetValues<Key>();
     private static readonly (EnginePad Engine, Raylib_cs.GamepadButton Raylib)[] PadButtons =
     {
         (EnginePad.South, Raylib_cs.GamepadButton.RightFaceDown),
@@ -32,6 +31,7 @@ public sealed class RaylibInputSource : IInputSource
     };
 
     private readonly TouchTracker _touches = new();
+    private readonly KeyTracker _keys = new();
     private int _polls;
 
     /// <summary>Scales mouse motion (the player's mouse sensitivity).</summary>
@@ -46,11 +46,10 @@ public sealed class RaylibInputSource : IInputSource
         var height = Raylib.GetScreenHeight();
         feed.ScreenSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
-        foreach (var key in Keys)
-        {
-            var code = KeyMap.ToRaylib(key);
-            if (code != KeyboardKey.Null) feed.SetKey(key, Raylib.IsKeyDown(code));
-        }
+        // The library queues the keys pressed since the last poll: a tap between two polls is not lost.
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            if (KeyMap.TryFromRaylib((KeyboardKey)code, out var pressed)) _keys.Pressed(pressed);
+        _keys.Report(feed, IsKeyDown);
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c is > 0 and <= 0xFFFF) feed.Text((char)c);
 
@@ -72,6 +71,12 @@ public sealed class RaylibInputSource : IInputSource
 
         PollGamepad(feed);
         PollTouches(feed, height, mouse);
+    }
+
+    private static bool IsKeyDown(Key key)
+    {
+        var code = KeyMap.ToRaylib(key);
+        return code != KeyboardKey.Null && Raylib.IsKeyDown(code);
     }
 
     private void PollGamepad(InputFeed feed)

@@ -159,6 +159,17 @@ public sealed partial class EventSystem
     /// nearest parent with a live click handler; null when none takes clicks.</summary>
     public static SceneObject? ClickTargetOf(SceneObject? hovered) => FindHandler(hovered, Kind.Click);
 
+    /// <summary>Whether a click at the middle of <paramref name="target"/> would reach it: it is on screen and no
+    /// other element (a panel, a shade, a dialog) covers it there. Lays out first.</summary>
+    public bool ClickWouldReach(SceneObject? target)
+    {
+        if (target == null || target.IsDestroyed || !target.ActiveInHierarchy || target.Transform is not RectTransform rect) return false;
+        UpdateLayout();
+        var r = rect.ScreenRect;
+        var hit = Raycast(new System.Numerics.Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f));
+        return hit != null && ClickTargetOf(hit.SceneObject) == target;
+    }
+
     /// <summary>The object a drag that starts on <paramref name="hovered"/> would move, as <see cref="ClickTargetOf"/>.</summary>
     public static SceneObject? DragTargetOf(SceneObject? hovered) => FindHandler(hovered, Kind.Drag) ?? FindHandler(hovered, Kind.BeginDrag);
 

@@ -13,7 +13,7 @@ public class DesktopPlay : Behaviour
 {
     public PlayerController? player;
 
-    public const string NextWeaponButton = "NextWeapon";
+    public const string NextWeaponButton = ActionNames.NextWeapon;
 
     private static readonly Key[] NumberKeys = [Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4];
 
@@ -30,9 +30,17 @@ public class DesktopPlay : Behaviour
         Runtime.Screen.CursorCaptured = WantsCapture;
         if (player == null || !player.IsActiveAndEnabled) return;
         _buttons ??= Buttons(Runtime);
-        if (_buttons.GetButtonDown("Drop")) player.DropCurrentWeapon();
+        var circle = player.WeaponCircleLayer;
+        if (_buttons.GetButtonDown(ActionNames.Drop, circle)) player.DropCurrentWeapon();
         if (player.weaponCircleUI is not { ActiveSelf: true }) return;
-        if (_buttons.GetButtonDown(NextWeaponButton))
+        // Escape or pad B closes the open circle, as its toggle does.
+        if (_buttons.GetButtonDown(ActionNames.MenuBack, circle))
+        {
+            player.ShowWeaponCircleUI();
+            return;
+        }
+        if (!_buttons.Layers.IsTop(circle)) return;
+        if (_buttons.GetButtonDown(NextWeaponButton, circle))
         {
             // Slot 0 is the empty hand.
             var slots = player.weaponsTemplateList.Length - 1;
@@ -47,12 +55,7 @@ public class DesktopPlay : Behaviour
         }
     }
 
-    private static VirtualInput Buttons(Runtime runtime)
-    {
-        var input = VirtualInput.For(runtime);
-        if (!input.Bindings.Contains(NextWeaponButton)) input.Bindings.Set(NextWeaponButton, InputBinding.Of(GamepadButton.DPadLeft));
-        return input;
-    }
+    private static VirtualInput Buttons(Runtime runtime) => VirtualInput.For(runtime);
 
     protected override void OnDisable() => Runtime.Screen.CursorCaptured = false;
 }

@@ -18,7 +18,7 @@ public partial class PlayerController
             if (isAimming) Aim(false);
             return;
         }
-        if (IsReloading() || !Buttons.GetButtonDown("Aim")) return;
+        if (IsReloading() || !Buttons.GetButtonDown(ActionNames.Aim)) return;
         if (isAimming)
         {
             Aim(false);

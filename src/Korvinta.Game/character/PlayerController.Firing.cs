@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvinta.Engine;
 using Korvinta.Game;
+using Korvinta.Packages.Controls;
 using Korvinta.Game.PedestrianSystem;
 using Korvinta.Packages.Traffic;
 
@@ -27,10 +28,10 @@ public partial class PlayerController
         switch (weapon.data.fireMode)
         {
             case FireMode.Single:
-                if (Buttons.GetButtonDown("Fire")) OnFire();
+                if (Buttons.GetButtonDown(ActionNames.Fire)) OnFire();
                 break;
             case FireMode.Auto:
-                if (Buttons.GetButton("Fire")) OnFire();
+                if (Buttons.GetButton(ActionNames.Fire)) OnFire();
                 break;
         }
     }
@@ -149,7 +150,7 @@ public partial class PlayerController
 
     public void ReloadInput()
     {
-        if (currentEquipedWeapon != null && !CommonItems.isonMobile && Buttons.GetButtonDown("Reload")) OnReload();
+        if (currentEquipedWeapon != null && !CommonItems.isonMobile && Buttons.GetButtonDown(ActionNames.Reload)) OnReload();
     }
 
     public void OnReload()

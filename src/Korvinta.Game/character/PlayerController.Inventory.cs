@@ -1,5 +1,6 @@
 using Korvinta.Engine;
 using Korvinta.Game;
+using Korvinta.Packages.Controls;
 
 namespace Quillmere;
 
@@ -54,7 +55,7 @@ public partial class PlayerController
 
     public void PickUpItemInput()
     {
-        if (IsReloading() || !Buttons.GetButtonDown("Pickup") || currentPickUpItem == null) return;
+        if (IsReloading() || !Buttons.GetButtonDown(ActionNames.Pickup) || currentPickUpItem == null) return;
         animator?.SetTrigger(animIDPickUp);
     }
 
@@ -150,9 +151,14 @@ public partial class PlayerController
         }
     }
 
+    /// <summary>The input layer of the open weapon circle, which then takes the keys; null while it is closed.</summary>
+    public IInputLayer? WeaponCircleLayer =>
+        weaponCircleUI is { ActiveInHierarchy: true } ? InputLayers.LayerOf(weaponCircleUI) : null;
+
+    /// <summary>The weapons key opens the circle on foot and closes it again from the circle.</summary>
     public void ShowWeaponsInput()
     {
-        if (Buttons.GetButtonDown("ShowWeapons")) ShowWeaponCircleUI();
+        if (Buttons.GetButtonDown(ActionNames.ShowWeapons, WeaponCircleLayer)) ShowWeaponCircleUI();
     }
 
     /// <summary>Opens or closes the weapon circle; not while the phone is out or while aiming.</summary>

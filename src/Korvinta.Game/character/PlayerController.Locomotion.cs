@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvinta.Engine;
 using Korvinta.Game;
+using Korvinta.Packages.Controls;
 
 namespace Quillmere;
 
@@ -107,7 +108,7 @@ public partial class PlayerController
 
     public void JumpInput()
     {
-        if (isGrounded && Buttons.GetButtonDown("Jump")) OnJump();
+        if (isGrounded && Buttons.GetButtonDown(ActionNames.Jump)) OnJump();
     }
 
     public void OnJump()
@@ -195,7 +196,7 @@ public partial class PlayerController
     // them, so the press toggles once per frame: a second toggle would undo the player's press.
     private void CoverStay(Collider other)
     {
-        if (!IsCover(other) || !canTakeCover || !Buttons.GetButtonDown("Crouch")) return;
+        if (!IsCover(other) || !canTakeCover || !Buttons.GetButtonDown(ActionNames.Crouch)) return;
         var frame = Runtime.Clock.FrameCount;
         if (frame == _coverToggleFrame) return;
         _coverToggleFrame = frame;

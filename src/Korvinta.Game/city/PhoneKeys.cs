@@ -1,9 +1,10 @@
 using Korvinta.Engine;
+using Korvinta.Packages.Controls;
 
 namespace Korvinta.Game;
 
-/// <summary>The keyboard side of a phone's dialer: while the dialer page is on screen (and the phone is out, when
-/// it slides), typed digits, "*" and "#" go to the display, Backspace takes the last one off and Enter calls.</summary>
+/// <summary>The keyboard side of a phone's dialer: while the dialer page is on screen and its phone is the input
+/// layer on top, typed digits, "*" and "#" go to the display, Backspace takes the last one off and Enter calls.</summary>
 public sealed class PhoneKeys : Behaviour
 {
     public SceneObject DialerPage = null!;
@@ -13,7 +14,8 @@ public sealed class PhoneKeys : Behaviour
     public Action? Call;
 
     private bool DialerOnScreen =>
-        SceneObject.IsAlive(DialerPage) && DialerPage.ActiveInHierarchy && (Popup == null || Popup.isVisible && CommonItems.isonMobile);
+        SceneObject.IsAlive(DialerPage) && DialerPage.ActiveInHierarchy && (Popup == null || Popup.isVisible && CommonItems.isonMobile)
+        && InputLayers.For(Runtime).IsTop(InputLayers.LayerOf(DialerPage));
 
     protected override void OnFrameTick()
     {

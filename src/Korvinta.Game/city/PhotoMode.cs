@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvinta.Engine;
+using Korvinta.Packages.Controls;
 
 namespace Korvinta.Game;
 
@@ -86,7 +87,11 @@ public sealed class PhotoMode : Behaviour
         if (!IsActive) return;
         var input = Runtime.Input;
         if (_shotFrames > 0 && --_shotFrames == 0) hint?.SetActive(true);
-        if (input.GetKeyDown(Key.Escape) || input.GetGamepadButtonDown(GamepadButton.Start) || input.GetGamepadButtonDown(GamepadButton.East))
+        // Only while photo mode is the input layer on top (a share sheet or a picker may lie over it).
+        var buttons = VirtualInput.For(Runtime);
+        var layer = InputLayers.LayerOf(SceneObject);
+        if (!buttons.Layers.IsTop(layer)) return;
+        if (buttons.GetButtonDown(ActionNames.MenuBack, layer) || buttons.GetButtonDown(ActionNames.Pause, layer))
         {
             Exit();
             return;

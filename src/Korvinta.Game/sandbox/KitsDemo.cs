@@ -35,17 +35,17 @@ public sealed class KitsDemo : Behaviour
     protected override void OnFrameTick()
     {
         var buttons = _buttons!;
-        if (buttons.GetButtonDown("Aim") && AimCamera != null)
+        if (buttons.GetButtonDown(ActionNames.Aim) && AimCamera != null)
         {
             _aiming = !_aiming;
             AimCamera.Priority += _aiming ? PriorityBoost : -PriorityBoost;
         }
-        if (buttons.GetButtonDown("Fire"))
+        if (buttons.GetButtonDown(ActionNames.Fire))
         {
             _impulse?.GenerateImpulse(1f);
             if (_aiming && AimCamera?.Look is { } look) look.Tilt -= 2f;
         }
-        if (buttons.GetButtonDown("Jump")) Transform.Position += new Vector3(0f, 0.5f, 0f);
+        if (buttons.GetButtonDown(ActionNames.Jump)) Transform.Position += new Vector3(0f, 0.5f, 0f);
         else if (Transform.Position.Y > 0f) Transform.Position = Transform.Position with { Y = MathF.Max(0f, Transform.Position.Y - 2f * Runtime.Clock.DeltaTime) };
         Move();
     }

@@ -6,38 +6,62 @@ namespace Korvinta.Packages.Controls;
 public sealed class ControlBindings
 {
     public const string FileName = "controls.json";
-    public const string MenuConfirm = "MenuConfirm";
-    public const string MenuBack = "MenuBack";
-    public const string MenuLeft = "MenuLeft";
-    public const string MenuRight = "MenuRight";
-    public const string MenuToggle = "MenuToggle";
+    public const string MenuConfirm = ActionNames.MenuConfirm;
+    public const string MenuBack = ActionNames.MenuBack;
+    public const string MenuLeft = ActionNames.MenuLeft;
+    public const string MenuRight = ActionNames.MenuRight;
+    public const string MenuToggle = ActionNames.MenuToggle;
 
     private readonly Dictionary<string, InputBinding[]> _map = new(StringComparer.Ordinal);
 
-    /// <summary>The bindings the game ships with.</summary>
+    /// <summary>The bindings the game ships with: the one table that the kits, the game, the content and a fresh
+    /// <c>controls.json</c> take their defaults from. A key means different things in different ways of moving
+    /// (Space jumps on foot and holds the handbrake in a bus); only the layer on top reads it.</summary>
     public static ControlBindings Defaults()
     {
         var b = new ControlBindings();
-        b.Set("Jump", InputBinding.Of(Key.Space), InputBinding.Of(GamepadButton.South));
-        b.Set("Aim", InputBinding.Of(MouseButton.Right), InputBinding.Of(GamepadButton.LeftBumper));
-        b.Set("Fire", InputBinding.Of(MouseButton.Left), InputBinding.Of(GamepadButton.RightBumper));
-        b.Set("Reload", InputBinding.Of(Key.R), InputBinding.Of(GamepadButton.West));
-        b.Set("Pickup", InputBinding.Of(Key.E), InputBinding.Of(GamepadButton.North));
-        b.Set("ShowWeapons", InputBinding.Of(Key.Q), InputBinding.Of(GamepadButton.DPadUp));
-        b.Set("Crouch", InputBinding.Of(Key.C), InputBinding.Of(GamepadButton.East));
-        b.Set("Drop", InputBinding.Of(Key.G), InputBinding.Of(GamepadButton.DPadDown));
-        b.Set("GetIn", InputBinding.Of(Key.F), InputBinding.Of(GamepadButton.DPadRight));
-        b.Set("Horn", InputBinding.Of(Key.H), InputBinding.Of(GamepadButton.LeftStick));
-        b.Set("Phone", InputBinding.Of(Key.Tab), InputBinding.Of(GamepadButton.Back));
-        b.Set("Pause", InputBinding.Of(Key.Escape), InputBinding.Of(GamepadButton.Start));
-        // The front-end screens: the main action, back, the carousel's arrows and the terms' check box.
-        b.Set(MenuConfirm, InputBinding.Of(Key.Enter), InputBinding.Of(Key.KeypadEnter), InputBinding.Of(GamepadButton.South));
-        b.Set(MenuBack, InputBinding.Of(Key.Escape), InputBinding.Of(GamepadButton.East));
-        b.Set(MenuLeft, InputBinding.Of(Key.Left), InputBinding.Of(GamepadButton.DPadLeft));
-        b.Set(MenuRight, InputBinding.Of(Key.Right), InputBinding.Of(GamepadButton.DPadRight));
-        b.Set(MenuToggle, InputBinding.Of(Key.Space), InputBinding.Of(GamepadButton.North));
+        foreach (var (name, bindings) in DefaultTable) b.Set(name, bindings);
         return b;
     }
+
+    /// <summary>Every action's default bindings, in the order a fresh settings file lists them.</summary>
+    public static IReadOnlyList<(string Name, InputBinding[] Bindings)> DefaultTable { get; } =
+    [
+        (ActionNames.Jump, [InputBinding.Of(Key.Space), InputBinding.Of(GamepadButton.South)]),
+        (ActionNames.Aim, [InputBinding.Of(MouseButton.Right), InputBinding.Of(GamepadButton.LeftBumper)]),
+        (ActionNames.Fire, [InputBinding.Of(MouseButton.Left), InputBinding.Of(GamepadButton.RightBumper)]),
+        (ActionNames.Reload, [InputBinding.Of(Key.R), InputBinding.Of(GamepadButton.West)]),
+        (ActionNames.Pickup, [InputBinding.Of(Key.E), InputBinding.Of(GamepadButton.North)]),
+        (ActionNames.ShowWeapons, [InputBinding.Of(Key.Q), InputBinding.Of(GamepadButton.DPadUp)]),
+        (ActionNames.NextWeapon, [InputBinding.Of(GamepadButton.DPadLeft)]),
+        (ActionNames.Crouch, [InputBinding.Of(Key.C), InputBinding.Of(GamepadButton.East)]),
+        (ActionNames.Drop, [InputBinding.Of(Key.G), InputBinding.Of(GamepadButton.DPadDown)]),
+        (ActionNames.GetIn, [InputBinding.Of(Key.F), InputBinding.Of(GamepadButton.DPadRight)]),
+        (ActionNames.Phone, [InputBinding.Of(Key.Tab), InputBinding.Of(GamepadButton.Back)]),
+        (ActionNames.Pause, [InputBinding.Of(Key.Escape), InputBinding.Of(GamepadButton.Start)]),
+        // The bus; the throttle and brake axes add the triggers, steering reads A/D, the arrows and the left stick.
+        (ActionNames.Throttle, [InputBinding.Of(Key.W), InputBinding.Of(Key.Up)]),
+        (ActionNames.Brake, [InputBinding.Of(Key.S), InputBinding.Of(Key.Down)]),
+        (ActionNames.Handbrake, [InputBinding.Of(Key.Space), InputBinding.Of(GamepadButton.South)]),
+        (ActionNames.Horn, [InputBinding.Of(Key.H), InputBinding.Of(GamepadButton.LeftStick)]),
+        (ActionNames.ChangeView, [InputBinding.Of(Key.V), InputBinding.Of(GamepadButton.DPadLeft)]),
+        (ActionNames.Engine, [InputBinding.Of(Key.E), InputBinding.Of(GamepadButton.North)]),
+        // The train: none of its keys or pad buttons is shared with the bus.
+        (ActionNames.TrainStart, [InputBinding.Of(Key.T), InputBinding.Of(GamepadButton.South)]),
+        (ActionNames.TrainCamera, [InputBinding.Of(Key.C), InputBinding.Of(GamepadButton.DPadLeft)]),
+        (ActionNames.TrainEngine, [InputBinding.Of(Key.I), InputBinding.Of(GamepadButton.East)]),
+        (ActionNames.TrainLights, [InputBinding.Of(Key.L), InputBinding.Of(GamepadButton.DPadUp)]),
+        (ActionNames.TrainInternalLights, [InputBinding.Of(Key.K), InputBinding.Of(GamepadButton.DPadDown)]),
+        (ActionNames.TrainHorn, [InputBinding.Of(Key.J), InputBinding.Of(GamepadButton.RightStick)]),
+        (ActionNames.TrainBell, [InputBinding.Of(Key.B), InputBinding.Of(GamepadButton.West)]),
+        (ActionNames.TrainDoor, [InputBinding.Of(Key.O), InputBinding.Of(GamepadButton.LeftBumper)]),
+        // The front-end screens and the panels: the main action, back, the arrows and the check box.
+        (ActionNames.MenuConfirm, [InputBinding.Of(Key.Enter), InputBinding.Of(Key.KeypadEnter), InputBinding.Of(GamepadButton.South)]),
+        (ActionNames.MenuBack, [InputBinding.Of(Key.Escape), InputBinding.Of(GamepadButton.East)]),
+        (ActionNames.MenuLeft, [InputBinding.Of(Key.Left), InputBinding.Of(GamepadButton.DPadLeft)]),
+        (ActionNames.MenuRight, [InputBinding.Of(Key.Right), InputBinding.Of(GamepadButton.DPadRight)]),
+        (ActionNames.MenuToggle, [InputBinding.Of(Key.Space), InputBinding.Of(GamepadButton.North)]),
+    ];
 
     public IEnumerable<string> Names => _map.Keys;
 

@@ -15,6 +15,7 @@ public sealed class VirtualInput : IFrameService
     private readonly bool[] _mousePressOverUI = new bool[MouseButtonCount];
     private long _readFrame;
     private long _mouseFrame = -1;
+    private InputLayers? _layers;
 
     public VirtualInput(Runtime runtime, ControlBindings bindings)
     {
@@ -39,10 +40,52 @@ public sealed class VirtualInput : IFrameService
 
     public ControlBindings Bindings { get; set; }
 
-    /// <summary>True while the button is held.</summary>
-    public bool GetButton(string name)
+    /// <summary>True while the button is held, read by the way of moving (keys count while no layer is open).</summary>
+    public bool GetButton(string name) => GetButton(name, null);
+
+    /// <summary>True in the frame the button went down (also when it came up again in the same frame), read by the
+    /// way of moving.</summary>
+    public bool GetButtonDown(string name) => GetButtonDown(name, null);
+
+    /// <summary>True in the frame the button was let go, once nothing holds it any more, read by the way of moving.</summary>
+    public bool GetButtonUp(string name) => GetButtonUp(name, null);
+
+    /// <summary>True while the button is held, read by <paramref name="layer"/> (null: the way of moving): its keys
+    /// and pad buttons count only while that layer is on top; its on-screen buttons count always.</summary>
+    public bool GetButton(string name, IInputLayer? layer)
     {
         if (_screen.TryGetValue(name, out var b) && b.Held) return true;
+        if (!Bindings.TryGet(name, out var list) || !Layers.IsTop(layer)) return false;
+        var input = _runtime.Input;
+        for (var i = 0; i < list.Length; i++)
+            if (Counts(list[i]) && list[i].IsHeld(input)) return true;
+        return false;
+    }
+
+    public bool GetButtonDown(string name, IInputLayer? layer)
+    {
+        if (_screen.TryGetValue(name, out var b) && b.WentDown(_runtime.Clock.FrameCount)) return true;
+        if (!Bindings.TryGet(name, out var list) || !Layers.IsTop(layer)) return false;
+        var input = _runtime.Input;
+        for (var i = 0; i < list.Length; i++)
+            if (Counts(list[i]) && list[i].WentDown(input)) return true;
+        return false;
+    }
+
+    public bool GetButtonUp(string name, IInputLayer? layer)
+    {
+        var onScreen = _screen.TryGetValue(name, out var b) ? b : null;
+        if (onScreen is { Held: true } || HeldByBinding(name)) return false;
+        if (onScreen != null && onScreen.WentUp(_runtime.Clock.FrameCount)) return true;
+        if (!Bindings.TryGet(name, out var list) || !Layers.IsTop(layer)) return false;
+        var input = _runtime.Input;
+        for (var i = 0; i < list.Length; i++)
+            if (Counts(list[i]) && list[i].WentUp(input)) return true;
+        return false;
+    }
+
+    private bool HeldByBinding(string name)
+    {
         if (!Bindings.TryGet(name, out var list)) return false;
         var input = _runtime.Input;
         for (var i = 0; i < list.Length; i++)
@@ -50,28 +93,8 @@ public sealed class VirtualInput : IFrameService
         return false;
     }
 
-    /// <summary>True in the frame the button went down (also when it came up again in the same frame).</summary>
-    public bool GetButtonDown(string name)
-    {
-        if (_screen.TryGetValue(name, out var b) && b.WentDown(_runtime.Clock.FrameCount)) return true;
-        if (!Bindings.TryGet(name, out var list)) return false;
-        var input = _runtime.Input;
-        for (var i = 0; i < list.Length; i++)
-            if (Counts(list[i]) && list[i].WentDown(input)) return true;
-        return false;
-    }
-
-    /// <summary>True in the frame the button was let go, once nothing holds it any more.</summary>
-    public bool GetButtonUp(string name)
-    {
-        if (GetButton(name)) return false;
-        if (_screen.TryGetValue(name, out var b) && b.WentUp(_runtime.Clock.FrameCount)) return true;
-        if (!Bindings.TryGet(name, out var list)) return false;
-        var input = _runtime.Input;
-        for (var i = 0; i < list.Length; i++)
-            if (Counts(list[i]) && list[i].WentUp(input)) return true;
-        return false;
-    }
+    /// <summary>The runtime's input layers, which decide who reads the keys.</summary>
+    public InputLayers Layers => _layers ??= InputLayers.For(_runtime);
 
     /// <summary>An on-screen button of this name was pressed; each press needs its release.
     /// Pointer events (handled before the frame ticks) are read in the same frame; a press made

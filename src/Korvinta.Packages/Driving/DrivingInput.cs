@@ -9,13 +9,13 @@ namespace Korvinta.Packages.Driving;
 /// Named buttons: "Handbrake" (Space), "Horn" (H), "ChangeView" (V), "Engine" (E or pad Y: start, or stop a running engine).</summary>
 public sealed class DrivingInput : IFrameService
 {
-    public const string Throttle = "Throttle";
-    public const string Brake = "Brake";
+    public const string Throttle = ActionNames.Throttle;
+    public const string Brake = ActionNames.Brake;
     public const string Steering = "Steering";
-    public const string Handbrake = "Handbrake";
-    public const string Horn = "Horn";
-    public const string ChangeView = "ChangeView";
-    public const string Engine = "Engine";
+    public const string Handbrake = ActionNames.Handbrake;
+    public const string Horn = ActionNames.Horn;
+    public const string ChangeView = ActionNames.ChangeView;
+    public const string Engine = ActionNames.Engine;
 
     private const float StickDeadZone = 0.15f;
 
@@ -26,11 +26,6 @@ public sealed class DrivingInput : IFrameService
     {
         _runtime = runtime;
         Buttons = VirtualInput.For(runtime);
-        var b = Buttons.Bindings;
-        if (!b.Contains(Handbrake)) b.Set(Handbrake, InputBinding.Of(Key.Space), InputBinding.Of(GamepadButton.South));
-        if (!b.Contains(Horn)) b.Set(Horn, InputBinding.Of(Key.H), InputBinding.Of(GamepadButton.LeftStick));
-        if (!b.Contains(ChangeView)) b.Set(ChangeView, InputBinding.Of(Key.V), InputBinding.Of(GamepadButton.DPadLeft));
-        if (!b.Contains(Engine)) b.Set(Engine, InputBinding.Of(Key.E), InputBinding.Of(GamepadButton.North));
         var input = runtime.Input;
         if (!input.HasAxis(Throttle)) input.RegisterAxis(Throttle, ReadThrottle);
         if (!input.HasAxis(Brake)) input.RegisterAxis(Brake, ReadBrake);
@@ -55,14 +50,14 @@ public sealed class DrivingInput : IFrameService
     public float ReadThrottle()
     {
         var input = _runtime.Input;
-        var v = input.GetKey(Key.W) || input.GetKey(Key.Up) || Buttons.GetButton(Throttle) ? 1f : 0f;
+        var v = Buttons.GetButton(Throttle) ? 1f : 0f;
         return MathF.Max(v, Trigger(input.GetGamepadAxis(GamepadAxis.RightTrigger)));
     }
 
     public float ReadBrake()
     {
         var input = _runtime.Input;
-        var v = input.GetKey(Key.S) || input.GetKey(Key.Down) || Buttons.GetButton(Brake) ? 1f : 0f;
+        var v = Buttons.GetButton(Brake) ? 1f : 0f;
         return MathF.Max(v, Trigger(input.GetGamepadAxis(GamepadAxis.LeftTrigger)));
     }
 

@@ -1,4 +1,5 @@
 using Korvinta.Engine;
+using Korvinta.Packages.Controls;
 
 namespace Korvinta.Packages.MediaPicker;
 
@@ -6,13 +7,17 @@ namespace Korvinta.Packages.MediaPicker;
 /// permission is always granted, and picking opens an in-game <see cref="FileBrowser"/>; the
 /// callback is told later, at the end of a frame on the main thread, with the absolute paths
 /// ticked, or with null when the player cancels.</summary>
-public sealed class MediaPicker : IFrameService
+public sealed class MediaPicker : IFrameService, IInputLayer
 {
     private readonly Runtime _runtime;
     private Action<string[]?>? _callback;
     private long _openedFrame = -1;
 
-    public MediaPicker(Runtime runtime) => _runtime = runtime;
+    public MediaPicker(Runtime runtime)
+    {
+        _runtime = runtime;
+        InputLayers.For(runtime).Add(this);
+    }
 
     public static MediaPicker For(Runtime runtime)
     {
@@ -38,6 +43,8 @@ public sealed class MediaPicker : IFrameService
     public FileBrowser? Browser { get; private set; }
 
     public bool IsOpen => Browser != null;
+
+    int IInputLayer.Order => InputLayerOrder.Sheet;
 
     /// <summary>Raised when the browser opens and when it closes, for on-screen views.</summary>
     public event Action<MediaPicker>? Changed;
@@ -81,13 +88,13 @@ public sealed class MediaPicker : IFrameService
 
     /// <summary>Keyboard control while the browser is open: arrows and page keys move, Enter opens
     /// a folder or picks the file under the cursor (with those ticked), Space ticks, Backspace goes
-    /// up, Escape cancels.</summary>
+    /// up, Escape or pad B cancels. Only while the browser is the input layer on top.</summary>
     public void HandleKeys(Input input)
     {
         var b = Browser;
         // The key that opened the browser is not also a key for it.
-        if (b == null || _runtime.Clock.FrameCount == _openedFrame) return;
-        if (input.GetKeyDown(Key.Escape)) { Cancel(); return; }
+        if (b == null || _runtime.Clock.FrameCount == _openedFrame || !InputLayers.For(_runtime).IsTop(this)) return;
+        if (input.GetKeyDown(Key.Escape) || input.GetGamepadButtonDown(GamepadButton.East)) { Cancel(); return; }
         if (input.GetKeyDown(Key.Down)) b.MoveCursor(1);
         if (input.GetKeyDown(Key.Up)) b.MoveCursor(-1);
         if (input.GetKeyDown(Key.PageDown)) b.MoveCursor(10);

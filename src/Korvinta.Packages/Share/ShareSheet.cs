@@ -1,4 +1,5 @@
 using Korvinta.Engine;
+using Korvinta.Packages.Controls;
 
 namespace Korvinta.Packages.Share;
 
@@ -7,7 +8,7 @@ namespace Korvinta.Packages.Share;
 /// request's handler is told the outcome exactly once, at the end of that frame on the main thread.
 /// Desktop targets: "Copy to clipboard" (the subject, text and link as plain text) and "Email"
 /// (a mail draft in the user's mail program).</summary>
-public sealed class ShareSheet : IFrameService
+public sealed class ShareSheet : IFrameService, IInputLayer
 {
     public const string ClipboardTarget = "clipboard";
     public const string EmailTarget = "email";
@@ -20,8 +21,13 @@ public sealed class ShareSheet : IFrameService
 
     private readonly Runtime _runtime;
     private Pending? _open;
+    private long _openedFrame = -1;
 
-    public ShareSheet(Runtime runtime) => _runtime = runtime;
+    public ShareSheet(Runtime runtime)
+    {
+        _runtime = runtime;
+        InputLayers.For(runtime).Add(this);
+    }
 
     public static ShareSheet For(Runtime runtime)
     {
@@ -32,6 +38,8 @@ public sealed class ShareSheet : IFrameService
     public IReadOnlyList<ShareTarget> Targets => DesktopTargets;
 
     public bool IsOpen => _open != null;
+
+    int IInputLayer.Order => InputLayerOrder.Sheet;
 
     /// <summary>The request on show, or null.</summary>
     public ShareRequest? Current => _open?.Request;
@@ -53,6 +61,7 @@ public sealed class ShareSheet : IFrameService
             return;
         }
         _open = pending;
+        _openedFrame = _runtime.Clock.FrameCount;
         Changed?.Invoke(this);
     }
 
@@ -130,7 +139,13 @@ public sealed class ShareSheet : IFrameService
         else Call();
     }
 
-    void IFrameService.FrameTick(Runtime runtime) { }
+    // Escape or pad B closes the sheet without sharing, while it is the input layer on top.
+    void IFrameService.FrameTick(Runtime runtime)
+    {
+        if (_open == null || runtime.Clock.FrameCount == _openedFrame || !InputLayers.For(runtime).IsTop(this)) return;
+        var input = runtime.Input;
+        if (input.GetKeyDown(Key.Escape) || input.GetGamepadButtonDown(GamepadButton.East)) Cancel();
+    }
 
     // The sheet belongs to the scene on show; leaving it counts as a cancel, told while the
     // handler's scene still exists.

@@ -10,12 +10,12 @@ namespace Korvinta.Packages.Train;
 /// the first frame tick. Games extend the panel by overriding <see cref="OnFrameTick"/>.</remarks>
 public class TrainControlPanel : Behaviour
 {
-    public const string EngineButton = "TrainEngine";
-    public const string LightsButton = "TrainLights";
-    public const string InternalLightsButton = "TrainInternalLights";
-    public const string HornButton = "TrainHorn";
-    public const string BellButton = "TrainBell";
-    public const string DoorButton = "TrainDoor";
+    public const string EngineButton = ActionNames.TrainEngine;
+    public const string LightsButton = ActionNames.TrainLights;
+    public const string InternalLightsButton = ActionNames.TrainInternalLights;
+    public const string HornButton = ActionNames.TrainHorn;
+    public const string BellButton = ActionNames.TrainBell;
+    public const string DoorButton = ActionNames.TrainDoor;
 
     public SceneObject? Train;
 
@@ -37,7 +37,7 @@ public class TrainControlPanel : Behaviour
     protected override void OnFrameTick()
     {
         if (!UseNamedButtons) return;
-        _input ??= TrainBindings.Ensure(Runtime);
+        _input ??= VirtualInput.For(Runtime);
         if (_input.GetButtonDown(EngineButton)) ToggleEngine();
         if (_input.GetButtonDown(LightsButton)) ToggleLights();
         if (_input.GetButtonDown(InternalLightsButton)) ToggleInternalLights();

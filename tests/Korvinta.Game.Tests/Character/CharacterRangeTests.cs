@@ -15,7 +15,7 @@ public sealed class CharacterRangeTests : IDisposable
 
     public CharacterRangeTests()
     {
-        CommonItems.RestoreInitialValues();
+        VisitState.ResetAll();
         CameraShakeScript.instance = null;
         InputAxisProvider.Reset();
         _game = new GameHarness(GameContent.Register);
@@ -28,7 +28,7 @@ public sealed class CharacterRangeTests : IDisposable
         _game.Dispose();
         InputAxisProvider.Reset();
         CameraShakeScript.instance = null;
-        CommonItems.RestoreInitialValues();
+        VisitState.ResetAll();
     }
 
     private PlayerController Player => _game.Scene.FindFirst<PlayerController>()!;

@@ -35,7 +35,7 @@ public sealed class CharacterRig : IDisposable
 
     public CharacterRig(Action<Scene, CharacterRig>? extra = null)
     {
-        CommonItems.RestoreInitialValues();
+        VisitState.ResetAll();
         CameraShakeScript.instance = null;
         InputAxisProvider.Reset();
         H = new GameHarness(runtime => GameLayers.Register(runtime.Layers));
@@ -326,6 +326,6 @@ public sealed class CharacterRig : IDisposable
         H.Dispose();
         InputAxisProvider.Reset();
         CameraShakeScript.instance = null;
-        CommonItems.RestoreInitialValues();
+        VisitState.ResetAll();
     }
 }

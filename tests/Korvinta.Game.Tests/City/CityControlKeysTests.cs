@@ -142,7 +142,7 @@ public sealed class CityControlKeysTests : IDisposable
     {
         G.Step();
         var b = DrivingInput.For(G.Runtime).Buttons.Bindings;
-        TrainBindings.Ensure(G.Runtime);
+        VirtualInput.For(G.Runtime);
         string[][] ways =
         [
             ["Jump", "Aim", "Fire", "Reload", "Pickup", "ShowWeapons", "Crouch", "Drop", "GetIn", "Phone", "Pause"],

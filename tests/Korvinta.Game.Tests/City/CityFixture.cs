@@ -23,13 +23,7 @@ public sealed class CityFixture : IDisposable
 
     public static void ResetStatics()
     {
-        CommonItems.RestoreInitialValues();
-        CheckOnRoad.ClearBusLoaded();
-        BusDrivingCamera.ClearReferences();
-        CheckBusOnRoad.groundName = "";
-        MusicPlayerScript.isPlaying = false;
-        CameraShakeScript.instance = null;
-        InputAxisProvider.Reset();
+        VisitState.ResetAll();
     }
 
     public void Dispose()
@@ -66,6 +60,23 @@ public sealed class CityFixture : IDisposable
     public string Message => City.cheatActivatedTxt.Value;
 
     public SceneObject Bus(int n) => City.SpawnedBuses[n];
+
+    /// <summary>Lets bus n settle, then walks up to it from 14 m south with W held until GET IN BUS shows.</summary>
+    public bool WalkUpToBus(int n)
+    {
+        Game.Advance(3f);
+        var to = Bus(n).Transform.Position;
+        Place(to.X, to.Z - 14f, 0f);
+        var shown = Game.StepUntil(() =>
+        {
+            if (GetInBusButton.ActiveInHierarchy) return true;
+            Game.Input.KeyDown(Key.W);
+            return false;
+        }, 6f);
+        Game.Input.KeyUp(Key.W);
+        Game.Step();
+        return shown;
+    }
 
     public static VehicleController Controller(SceneObject bus) => bus.GetComponent<VehicleController>()!;
 

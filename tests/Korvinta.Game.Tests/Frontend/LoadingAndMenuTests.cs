@@ -10,7 +10,7 @@ public class LoadingAndMenuTests
 {
     private static GameHarness Open(string scene, Action<Preferences>? stored = null)
     {
-        CommonItems.RestoreInitialValues();
+        VisitState.ResetAll();
         BusWheelRotation.rotateBusWheels = false;
         var h = new GameHarness(GameContent.Register);
         stored?.Invoke(h.Runtime.Preferences);

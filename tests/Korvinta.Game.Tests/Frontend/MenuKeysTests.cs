@@ -9,7 +9,7 @@ public class MenuKeysTests
 {
     private static GameHarness Open(string scene)
     {
-        CommonItems.RestoreInitialValues();
+        VisitState.ResetAll();
         var h = new GameHarness(GameContent.Register);
         h.Load(scene);
         h.Step(2);
@@ -70,5 +70,41 @@ public class MenuKeysTests
         h.Step(2);
         Assert.Equal(SceneNames.Loading, h.Scene.Name);
         Assert.Equal(1, h.Runtime.Preferences.GetInt(PreferenceKeys.SelectedBus));
+    }
+
+    [Fact]
+    public void Behind_the_settings_phone_and_the_quit_question_the_showroom_takes_no_keys_and_back_closes_them_in_turn()
+    {
+        using var h = Open(SceneNames.MainMenu);
+        var c = h.Scene.FindFirst<MainMenuSelection>()!;
+        h.Advance(1.1f);
+        var phone = h.Scene.AllObjects.First(o => o.Name == MenuPhone.OverlayName);
+        var dialog = h.Scene.Find("Canvas")!.Transform.Find("QuitDialog")!.SceneObject;
+        var code = c.cheatCodesTxt.Value;
+        Assert.True(h.Click(h.Scene.Find("SettingsButton")!));
+        h.Advance(0.5f);
+        Assert.True(phone.ActiveSelf);
+        Assert.True(h.Click(h.Scene.Find("DialEntry")!));
+        h.Step();
+        foreach (var key in new[] { Key.Enter, Key.Right, Key.Left })
+        {
+            h.Input.KeyTap(key);
+            h.Step(2);
+        }
+        Pad(h, GamepadButton.DPadRight);
+        Pad(h, GamepadButton.South);
+        Assert.Equal((SceneNames.MainMenu, code), (h.Scene.Name, c.cheatCodesTxt.Value));
+        // Back closes the phone, and only that; once more asks to quit.
+        h.Input.KeyTap(Key.Escape);
+        h.Step();
+        Assert.Equal((false, false), (phone.ActiveSelf, dialog.ActiveSelf));
+        Pad(h, GamepadButton.East);
+        Assert.True(dialog.ActiveSelf);
+        h.Input.KeyTap(Key.Right);
+        h.Step();
+        Assert.Equal(code, c.cheatCodesTxt.Value);
+        Pad(h, GamepadButton.East);
+        Assert.False(dialog.ActiveSelf);
+        Assert.False(h.Runtime.App.QuitRequested);
     }
 }

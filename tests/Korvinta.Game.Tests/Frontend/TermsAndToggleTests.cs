@@ -9,7 +9,7 @@ public class TermsAndToggleTests
 {
     private static GameHarness Open(string scene, Action<Preferences>? stored = null)
     {
-        CommonItems.RestoreInitialValues();
+        VisitState.ResetAll();
         var h = new GameHarness(GameContent.Register);
         stored?.Invoke(h.Runtime.Preferences);
         h.Load(scene);

@@ -21,7 +21,7 @@ public class SoakTests
     [InlineData(2)]
     public void A_random_player_never_faults_the_game_and_the_world_stays_bounded(int seed)
     {
-        CommonItems.RestoreInitialValues();
+        VisitState.ResetAll();
         using var game = new GameHarness(GameContent.Register, seed: seed);
         game.Runtime.Preferences.SetInt(PreferenceKeys.Agreed, 1);
         game.Load(game.Runtime.Scenes.FirstScene!);

@@ -64,23 +64,31 @@ public class CommonItemsTests
     }
 
     [Fact]
-    public void Values_survive_scene_changes()
+    public void A_city_visit_starts_with_the_last_visits_flags_cleared_and_keeps_the_rest()
     {
-        CommonItems.RestoreInitialValues();
+        VisitState.ResetAll();
         using var h = new GameHarness(GameContent.Register);
         h.Load(SceneNames.City);
         CommonItems.isonMobile = true;
+        CommonItems.isWeaponInHand = true;
+        CommonItems.isshowingWeaponUI = true;
+        CommonItems.isFallenDown = true;
+        CommonItems.isDriverMode = false;
+        CommonItems.isTrainInput = true;
         CommonItems.timeToLoadPedestrain = 7;
         h.Runtime.Scenes.Request(SceneNames.MainMenu);
         h.Step();
         h.Runtime.Scenes.Request(SceneNames.City);
         h.Step();
         Assert.Equal(SceneNames.City, h.Scene.Name);
-        Assert.True(CommonItems.isonMobile);
+        Assert.Equal((false, false, false, false, true, false),
+            (CommonItems.isonMobile, CommonItems.isWeaponInHand, CommonItems.isshowingWeaponUI, CommonItems.isFallenDown, CommonItems.isDriverMode, CommonItems.isTrainInput));
         Assert.Equal(7, CommonItems.timeToLoadPedestrain);
-        // The live pedestrian count is the one value a city visit starts afresh: it counts that visit's people.
+        Assert.Null(CheckOnRoad.BusLoaded);
+        Assert.Null(BusDrivingCamera.busCamLoaded);
+        // The live pedestrian count counts this visit's people.
         Assert.Equal(CommonItems.noOfPedestrains, h.Scene.FindAll<Korvinta.Game.PedestrianSystem.Pedestrian>().Count(p => !p.IsCountedOff));
-        CommonItems.RestoreInitialValues();
+        VisitState.ResetAll();
     }
 
     [Fact]

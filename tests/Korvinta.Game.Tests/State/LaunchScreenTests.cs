@@ -12,7 +12,7 @@ public class LaunchScreenTests
 
     private static GameHarness Launch(Action<Runtime>? before = null)
     {
-        CommonItems.RestoreInitialValues();
+        VisitState.ResetAll();
         var h = new GameHarness(GameContent.Register);
         before?.Invoke(h.Runtime);
         h.Load(h.Runtime.Scenes.FirstScene!);

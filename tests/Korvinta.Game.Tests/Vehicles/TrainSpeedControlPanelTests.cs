@@ -14,7 +14,7 @@ public sealed class TrainSpeedControlPanelTests : IDisposable
 
     public TrainSpeedControlPanelTests()
     {
-        CommonItems.RestoreInitialValues();
+        VisitState.ResetAll();
         _game.Build(scene =>
         {
             var rails = scene.CreateObject("Rails").AddComponent<RailLine>();
@@ -49,7 +49,7 @@ public sealed class TrainSpeedControlPanelTests : IDisposable
 
     public void Dispose()
     {
-        CommonItems.RestoreInitialValues();
+        VisitState.ResetAll();
         _game.Dispose();
     }
 

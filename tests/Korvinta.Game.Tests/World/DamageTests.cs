@@ -16,7 +16,7 @@ public sealed class DamageTests : IDisposable
 
     public DamageTests()
     {
-        CommonItems.RestoreInitialValues();
+        VisitState.ResetAll();
         CameraShakeScript.instance = null;
         _explosion = new Template("Blast", scene =>
         {
@@ -31,7 +31,7 @@ public sealed class DamageTests : IDisposable
     public void Dispose()
     {
         _game.Dispose();
-        CommonItems.RestoreInitialValues();
+        VisitState.ResetAll();
         CameraShakeScript.instance = null;
     }
 

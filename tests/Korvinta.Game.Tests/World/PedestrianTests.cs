@@ -13,13 +13,13 @@ public sealed class PedestrianTests : IDisposable
 
     public PedestrianTests()
     {
-        CommonItems.RestoreInitialValues();
+        VisitState.ResetAll();
     }
 
     public void Dispose()
     {
         _game.Dispose();
-        CommonItems.RestoreInitialValues();
+        VisitState.ResetAll();
     }
 
     private Scene Build(Action<Scene>? more = null) => _game.Build(scene =>

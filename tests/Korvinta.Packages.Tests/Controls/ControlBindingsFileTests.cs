@@ -16,9 +16,19 @@ public class ControlBindingsFileTests
         Assert.True(File.Exists(PathIn(h)));
         var again = ControlBindingsFile.Load(PathIn(h), h.Runtime.Log);
         foreach (var name in first.Names) Assert.Equal(first[name], again[name]);
-        Assert.Equal(new[] { InputBinding.Of(Key.Space), InputBinding.Of(GamepadButton.South) }, again["Jump"]);
+        Assert.Equal(new[] { InputBinding.Of(Key.Space), InputBinding.Of(GamepadButton.South) }, again[ActionNames.Jump]);
         Assert.Empty(h.Messages(LogLevel.Warning));
+        // The fresh file lists every action the game reads, each with at least one key or pad button.
+        var text = File.ReadAllText(PathIn(h));
+        foreach (var name in AllActionNames())
+        {
+            Assert.Contains($"\"{name}\"", text);
+            Assert.NotEmpty(again[name]);
+        }
     }
+
+    private static IEnumerable<string> AllActionNames() =>
+        typeof(ActionNames).GetFields().Where(f => f.IsLiteral).Select(f => (string)f.GetRawConstantValue()!);
 
     [Fact]
     public void A_changed_file_rebinds_its_names_and_keeps_the_defaults_of_the_rest()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvinta.Engine;
+using Korvinta.Packages.Controls;
 using Korvinta.Packages.Train;
 using Korvinta.TestSupport;
 
@@ -68,7 +69,7 @@ public class TrainControlPanelTests
         game.Build(s => rig.Build(s));
         game.Step();
         var driving = Korvinta.Packages.Driving.DrivingInput.For(game.Runtime).Buttons.Bindings;
-        var train = TrainBindings.Ensure(game.Runtime).Bindings;
+        var train = VirtualInput.For(game.Runtime).Bindings;
         string[] trainNames = [TrainControlPanel.EngineButton, TrainControlPanel.LightsButton, TrainControlPanel.InternalLightsButton,
             TrainControlPanel.HornButton, TrainControlPanel.BellButton, TrainControlPanel.DoorButton];
         string[] drivingNames = [Korvinta.Packages.Driving.DrivingInput.Handbrake, Korvinta.Packages.Driving.DrivingInput.Horn,

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvinta.Engine;
 using Korvinta.Game;
+using Korvinta.Packages.Controls;
 using Korvinta.Packages.MediaPicker;
 using Korvinta.Packages.Share;
 using Korvinta.Packages.Sounds;
@@ -72,7 +73,12 @@ public static class CityPhoneBuild
         popup.mobileObject.SetActive(false);
         controls.PhoneButton.OnClick.AddListener(popup.Toggle);
         // Tab puts the phone away too (the phone button is hidden while it is out).
-        controls.Keys.Keys.Add(("Phone", p.NavClose));
+        controls.Keys.Keys.Add((ActionNames.Phone, p.NavClose));
+        // While it is out (or sliding) the phone takes the keys; Escape and pad B put it away.
+        var layer = p.Root.SceneObject.AddComponent<InputLayer>();
+        layer.Order = InputLayerOrder.Phone;
+        layer.OpenWhen = () => popup.isVisible || popup.isBusy;
+        controls.Keys.Keys.Add((ActionNames.MenuBack, p.NavClose));
 
         // The pause shade and dialogs stay above the phone.
         canvas.Find("PauseShade")?.SetAsLastSibling();

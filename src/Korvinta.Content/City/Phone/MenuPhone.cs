@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvinta.Engine;
 using Korvinta.Game;
+using Korvinta.Packages.Controls;
 using Korvinta.Packages.Tween;
 
 namespace Korvinta.Content;
@@ -78,6 +79,8 @@ public static class MenuPhone
         CityPhoneBuild.MusicPlayer(scene, screens, phone.SceneObject);
         CityPhoneBuild.Sheets(scene, 25, withShareSheet: false);
 
+        overlay.SceneObject.AddComponent<InputLayer>().Order = InputLayerOrder.Phone;
+        overlay.SceneObject.AddComponent<ButtonKeys>().Keys.Add((ActionNames.MenuBack, screens.NavClose));
         var keys = overlay.SceneObject.AddComponent<PhoneKeys>();
         keys.DialerPage = screens.Dialer;
         keys.Digit = phone.UpdateCallDisplayText;
