@@ -19,7 +19,6 @@ public static class ServiceHud
         ArgumentNullException.ThrowIfNull(ui);
         ArgumentNullException.ThrowIfNull(controls);
         ArgumentNullException.ThrowIfNull(phone);
-        BusDoors.EnsureBinding(scene.Runtime);
         ui.TouchButton("DoorsButton", controls.BusControlsPanel.Transform, new Vector2(1f, 0f), new Vector2(-770f, 130f), 130f, BusDoors.DoorsButton, "DOORS", "O");
 
         var canvasObj = new SceneObject(scene, CanvasName, rect: true);

@@ -10,7 +10,7 @@ namespace Korvinta.Game.Service;
 /// off; a chime and the air of the doors sound either way, and the doorways show open.</summary>
 public sealed class BusDoors : Behaviour
 {
-    public const string DoorsButton = "Doors";
+    public const string DoorsButton = ActionNames.Doors;
     public const float OpenBelowKmh = 2f;
     public const float CloseAboveKmh = 5f;
 
@@ -27,16 +27,9 @@ public sealed class BusDoors : Behaviour
     /// <summary>The bus's speed over the last frame, in km/h.</summary>
     public float SpeedKmh { get; private set; }
 
-    public static void EnsureBinding(Runtime runtime)
-    {
-        var b = VirtualInput.For(runtime).Bindings;
-        if (!b.Contains(DoorsButton)) b.Set(DoorsButton, InputBinding.Of(Key.O), InputBinding.Of(GamepadButton.West));
-    }
-
     protected override void OnStart()
     {
         _vehicle = GetComponent<VehicleController>();
-        EnsureBinding(Runtime);
         _input = VirtualInput.For(Runtime);
         ShowOpenings();
     }

@@ -160,7 +160,7 @@ public sealed class BusPassengers : Behaviour
         Boarded?.Invoke(rider, stand);
     }
 
-    private void GetOff(int index, BusStand? stand, bool walk)
+    private void GetOff(int index, BusStand? stand, bool walk, int spread = 0)
     {
         var rider = riders[index];
         riders.RemoveAt(index);
@@ -168,18 +168,19 @@ public sealed class BusPassengers : Behaviour
         if (walk && stand != null && stand.Figure(rider.look, Transform.TransformPoint(rearDoor), Transform.Rotation) is { } figure)
         {
             // Off the bus and away along the sidewalk, out of the way of the queue.
-            var away = Transform.TransformPoint(rearDoor) + stand.right * 2.5f - stand.forward * 6f;
+            var away = Transform.TransformPoint(rearDoor) + stand.right * (2.5f - 0.6f * (spread % 3)) - stand.forward * (6f + 0.9f * spread);
             figure.GetComponent<ServiceWalker>()!.WalkTo(away, remove: true);
         }
         if (!rider.standing) MoveUpToSeat(rider.place);
         Alighted?.Invoke(rider, stand);
     }
 
-    /// <summary>Everyone gets off where the bus is (the shift's end).</summary>
-    public void EveryoneOff()
+    /// <summary>Everyone gets off where the bus is (the shift's end); at a stand they walk away from it.</summary>
+    public void EveryoneOff(BusStand? stand = null)
     {
         CancelWalk();
-        while (riders.Count > 0) GetOff(riders.Count - 1, null, walk: false);
+        var n = 0;
+        while (riders.Count > 0) GetOff(riders.Count - 1, stand, walk: stand != null, n++);
         StopRequested = false;
         _bellDue = false;
     }

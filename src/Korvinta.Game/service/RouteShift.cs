@@ -67,6 +67,11 @@ public sealed class RouteShift : Behaviour
     private float _progress;
     private float _lastAlong;
     private float _hudTimer;
+    private int _shownStand = -1;
+    private bool _shownRequest;
+    private int _shownRiders = -1;
+    private int _shownPlaces = -1;
+    private int _shownTenths = int.MinValue;
 
     public ShiftRecord Record => _record;
     public ShiftTimetable? Timetable => _timetable;
@@ -160,6 +165,8 @@ public sealed class RouteShift : Behaviour
         _arrived = false;
         _clockRunning = false;
         _clock = 0f;
+        _shownStand = _shownRiders = _shownPlaces = -1;
+        _shownTenths = int.MinValue;
         riders.serving = true;
         riders.boarding = true;
         riders.Boarded += OnBoarded;
@@ -260,7 +267,7 @@ public sealed class RouteShift : Behaviour
     {
         if (_riders != null && !_riders.IsDestroyed)
         {
-            _riders.EveryoneOff();
+            _riders.EveryoneOff(_riders.At);
             _riders.serving = false;
             _riders.boarding = true;
             _riders.Boarded -= OnBoarded;
@@ -286,21 +293,34 @@ public sealed class RouteShift : Behaviour
         ShowPhone();
     }
 
+    // The HUD's texts change only when what they show does, so a running shift makes no garbage a frame.
     private void ShowHud()
     {
         _hudTimer = 0.25f;
         if (_riders == null) return;
-        if (nextStandText != null)
+        var stand = NextStand;
+        var request = _riders.StopRequested;
+        if (nextStandText != null && (stand != _shownStand || request != _shownRequest))
         {
-            var n = NextStand;
-            var text = "Next: Stand " + n.ToString(CultureInfo.InvariantCulture);
+            _shownStand = stand;
+            _shownRequest = request;
+            var text = "Next: Stand " + stand.ToString(CultureInfo.InvariantCulture);
             if (_next == (_timetable?.Count ?? 0) - 1) text += " (last)";
-            if (_riders.StopRequested) text += "   STOP REQUESTED";
+            if (request) text += "   STOP REQUESTED";
             nextStandText.Value = text;
         }
-        if (ridersText != null)
-            ridersText.Value = "Riders " + _riders.Count.ToString(CultureInfo.InvariantCulture) + " / " + _riders.Places.ToString(CultureInfo.InvariantCulture);
-        if (scheduleText != null) scheduleText.Value = _clockRunning ? Punctuality(Deviation) : "Timetable starts at the first stand";
+        if (ridersText != null && (_riders.Count != _shownRiders || _riders.Places != _shownPlaces))
+        {
+            _shownRiders = _riders.Count;
+            _shownPlaces = _riders.Places;
+            ridersText.Value = "Riders " + _shownRiders.ToString(CultureInfo.InvariantCulture) + " / " + _shownPlaces.ToString(CultureInfo.InvariantCulture);
+        }
+        var tenths = !_clockRunning ? int.MaxValue : MathF.Abs(Deviation) < OnTimeBand ? 0 : (int)MathF.Round(Deviation / 6f);
+        if (scheduleText != null && tenths != _shownTenths)
+        {
+            _shownTenths = tenths;
+            scheduleText.Value = _clockRunning ? Punctuality(Deviation) : "Timetable starts at the first stand";
+        }
     }
 
     private static void Show(SceneObject? obj, bool show)

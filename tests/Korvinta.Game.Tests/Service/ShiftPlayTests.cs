@@ -171,6 +171,39 @@ public sealed class ShiftPlayTests : IDisposable
     }
 
     [Fact]
+    public void Harsh_braking_with_riders_standing_makes_them_stumble_and_costs_comfort()
+    {
+        StartShiftAtStandTwo();
+        Riders.seatPlaces = Riders.seatPlaces[..1];
+        Press(Key.O);
+        Assert.True(Game.StepUntil(() => Riders.Standing > 0 && !Riders.Busy, 20f));
+        Press(Key.O);
+        // Gently away, then the brake hard down.
+        Game.Input.KeyDown(Key.W);
+        Game.Advance(4f);
+        Game.Input.KeyUp(Key.W);
+        Assert.Equal(0, Shift.Record.HarshMoves);
+        Game.Input.KeyDown(Key.S);
+        Game.Advance(2f);
+        Game.Input.KeyUp(Key.S);
+        Assert.True(Shift.Record.HarshMoves >= 1);
+        Assert.Equal(Riders.Standing * Shift.Record.HarshMoves, Shift.Record.Stumbles);
+        Assert.True(Shift.Record.Comfort < 100);
+    }
+
+    [Fact]
+    public void Damage_the_bus_takes_on_a_shift_counts_against_it()
+    {
+        StartShiftAtStandTwo();
+        var body = Bus.GetComponentInChildren<ParkedVechicleDamageScript>()!;
+        body.damagePercentage = 10f;
+        body.TakeDamage();
+        body.TakeDamage();
+        Game.Step();
+        Assert.Equal(20, Shift.Record.Summarise().Damage);
+    }
+
+    [Fact]
     public void Leaving_the_bus_ends_the_shift_everyone_gets_off_and_the_summary_keeps_the_best()
     {
         StartShiftAtStandTwo();
