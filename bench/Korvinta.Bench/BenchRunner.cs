@@ -24,6 +24,7 @@ public static class BenchRunner
         ("city-fps", CityFpsBench.Run),
         ("startup", StartupBench.Run),
         ("city-load", CityLoadProbe.Run),
+        ("traffic", TrafficBench.Run),
         ("character", CharacterBench.Run),
         ("modelling", ModellingBench.Run),
     };

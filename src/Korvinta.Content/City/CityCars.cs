@@ -37,7 +37,7 @@ public static class CityCars
         {
             var lane = graph[i];
             var mid = lane.PointAt(lane.Length / 2f);
-            if (lane.Length > 30f && MathF.Abs(mid.X) < TrafficReach && MathF.Abs(mid.Z) < TrafficReach) lanes.Add(i);
+            if (!lane.IsConnector && lane.Length > 30f && MathF.Abs(mid.X) < TrafficReach && MathF.Abs(mid.Z) < TrafficReach) lanes.Add(i);
         }
         // A seeded shuffle, then one car in the middle of each of the first lanes.
         for (var i = lanes.Count - 1; i > 0; i--)

@@ -17,6 +17,7 @@ public static class CityLife
         CityEffects.SharedExplosionSound(scene);
         scene.CreateObject("CameraShake").AddComponent<CameraShakeScript>().globalShakeForce = 1f;
         var explosion = CityEffects.Explosion();
+        traffic.Watcher = player.Transform;
         var cars = new CarSet();
         var moving = CityCars.Traffic(scene, traffic, explosion, cars);
         moving.AddRange(CityRouteBuses.Build(scene, traffic, explosion));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvinta.Engine;
 using Korvinta.Game;
+using Korvinta.Packages.CameraRig;
 using Korvinta.Packages.Train;
 
 namespace Korvinta.Content;
@@ -17,7 +18,49 @@ public static class CityRailway
     public static readonly Vector2 PlatformMin = new(-60f, -19.6f);
     public static readonly Vector2 PlatformMax = new(-8f, -14.6f);
 
-    public sealed record Parts(Locomotive Locomotive, SceneObject TrainCameraView, SceneObject[] Cameras, Transform Seat, SceneObject GetOut, SceneObject Zone);
+    /// <summary>Half the width of the road the railway crosses, and of its sidewalks.</summary>
+    public static float CrossingRoadHalfWidth => CityLayout.StreetHalfWidth(4);
+
+    /// <summary>Where the locomotive's middle rests (metres along the line) so that the whole train, with
+    /// <paramref name="wagons"/> wagons <paramref name="spacing"/> apart behind it, stands clear of every crossing
+    /// (by the road and its sidewalks), with its middle as near to the platform as that allows.</summary>
+    public static float RestDistance(RailSpline spline, int wagons, float spacing, float carLength, IReadOnlyList<Vector3> crossings, Vector3 platform)
+    {
+        ArgumentNullException.ThrowIfNull(spline);
+        ArgumentNullException.ThrowIfNull(crossings);
+        var length = spline.Length;
+        float Apart(float a, float b)
+        {
+            var d = MathF.Abs(spline.Wrap(a) - spline.Wrap(b));
+            return MathF.Min(d, length - d);
+        }
+        var at = crossings.Select(spline.NearestDistance).ToArray();
+        var stand = spline.NearestDistance(platform);
+        var train = wagons * spacing + carLength;
+        var best = StartDistance;
+        var bestScore = float.MaxValue;
+        for (var d = 0f; d < length; d += 0.5f)
+        {
+            // The train from its tail to its nose, and its middle.
+            var tail = d - wagons * spacing - carLength / 2f;
+            var middle = tail + train / 2f;
+            var clear = true;
+            foreach (var c in at)
+            {
+                var fromTail = spline.Wrap(c - tail);
+                if (fromTail < train + CrossingRoadHalfWidth || fromTail > length - CrossingRoadHalfWidth) { clear = false; break; }
+            }
+            if (!clear) continue;
+            var score = Apart(middle, stand);
+            if (score < bestScore) { bestScore = score; best = spline.Wrap(d); }
+        }
+        return best;
+    }
+
+    public sealed record Parts(Locomotive Locomotive, SceneObject TrainCameraView, SceneObject[] Cameras, Transform Seat, SceneObject GetOut, SceneObject Zone, List<LevelCrossing> Crossings);
+
+    /// <summary>How far each barrier stands from the track's middle along the road, metres.</summary>
+    public const float BarrierOffset = 3.2f;
 
     public static List<Vector3> Loop(int stepsPerCorner)
     {
@@ -41,9 +84,20 @@ public static class CityRailway
 
         var platform = Platform(scene, palette, kit, batch);
         var locomotive = TrainBuild.Build(scene, line, 3, StartDistance);
+        var crossingPoints = crossings.Select(c => c.Transform.Position).ToList();
+        locomotive.StartDistance = RestDistance(spline, locomotive.Wagons.Count, locomotive.WagonSpacing, TrainBuild.CarLength,
+            crossingPoints, new Vector3((PlatformMin.X + PlatformMax.X) / 2f, TrackHeight, (PlatformMin.Y + PlatformMax.Y) / 2f));
         locomotive.HornSource!.Clip ??= TrainSounds.Horn(scene.Runtime);
         var loco = locomotive.SceneObject;
-        foreach (var crossing in crossings) crossing.trainCars = [locomotive.Transform, .. locomotive.Wagons];
+        foreach (var crossing in crossings)
+        {
+            crossing.trainCars = [locomotive.Transform, .. locomotive.Wagons];
+            crossing.locomotive = locomotive;
+            crossing.occupyDistance = CityLayout.RoadHalfWidth(4) + TrainBuild.CarLength / 2f + 1.5f;
+        }
+        var keeper = loco.AddComponent<TrainRestKeeper>();
+        keeper.locomotive = locomotive;
+        keeper.crossings = crossings.ToArray();
         var half = TrainBuild.CarLength / 2f;
 
         var seat = scene.CreateObject("DriverTrainSeatPoint", loco.Transform);
@@ -51,8 +105,9 @@ public static class CityRailway
 
         var view = scene.CreateObject("TrainCameraView", loco.Transform);
         var cab = scene.CreateObject("TrainCabCamera", view.Transform);
-        cab.Transform.LocalPosition = new Vector3(-0.75f, 2.3f, half - 0.9f);
-        cab.Transform.LocalRotation = Euler.FromEuler(4f, 0f, 0f);
+        // Over the driver's seat, looking down the line over the desk.
+        cab.Transform.LocalPosition = new Vector3(-0.75f, 2.4f, half - 1.75f);
+        cab.Transform.LocalRotation = Euler.FromEuler(9f, 0f, 0f);
         var cabCam = cab.AddComponent<Camera>();
         cabCam.FieldOfView = 70f;
         cabCam.NearClip = 0.1f;
@@ -64,6 +119,8 @@ public static class CityRailway
         chaseCam.FieldOfView = 60f;
         chaseCam.NearClip = 0.2f;
         chaseCam.FarClip = 800f;
+        // Comes in along its line to the locomotive when a building or a coach stands between.
+        chase.AddComponent<MountedCameraClearance>().Focus = loco.Transform;
         cab.SetActive(false);
         chase.SetActive(false);
         view.SetActive(false);
@@ -78,8 +135,10 @@ public static class CityRailway
 
         var getOut = scene.CreateObject("DriverTrainGetout", railObj.Transform);
         getOut.Transform.Position = new Vector3(-34f, PlatformTop + 0.05f, (PlatformMin.Y + PlatformMax.Y) / 2f + 0.8f);
-        return new Parts(locomotive, view, [cab, chase], seat.Transform, getOut, platform);
+        return new Parts(locomotive, view, [cab, chase], seat.Transform, getOut, platform, crossings);
     }
+
+    public const string StationName = "CENTRAL STATION";
 
     // A platform 50 cm high along the north side of the track, with a ramp down to the sidewalk in its middle;
     // the boarding zone covers it.
@@ -106,13 +165,15 @@ public static class CityRailway
         for (var x = min.X + 6f; x < max.X - 4f; x += 8f)
             CityBlocks.Solid(Context(scene, palette, kit, batch, obj), "CanopyPost", palette.Metal, new Vector3(0.2f, 3.2f, 0.2f), new Vector3(x, PlatformTop, max.Y - 0.8f), new Vector2(1f), Color.White);
         batch.Add(palette.Roof, CityMeshes.Box(new Vector3(size.X - 6f, 0.15f, size.Z + 0.6f), new Vector2(2f), Color.White, bottom: true), new Vector3(centre.X, PlatformTop + 3.3f, centre.Z));
+        // The name stands on the canopy's street edge: read from the road, above the view of someone under the canopy.
         var sign = scene.CreateObject("StationSign", obj.Transform);
-        sign.Transform.Position = new Vector3(-34f, PlatformTop + 2.6f, max.Y - 0.75f);
+        var signSize = new Vector3(5f, 0.8f, 0.08f);
+        sign.Transform.Position = new Vector3(-34f, PlatformTop + 3.375f + signSize.Y / 2f, centre.Z + (size.Z + 0.6f) / 2f - 0.1f);
         var sr = sign.AddComponent<MeshRenderer>();
-        sr.Mesh = Mesh.Box(new Vector3(4f, 0.7f, 0.08f), "StationSign");
+        sr.Mesh = Mesh.Box(signSize, "StationSign");
         sr.SharedMaterial = new Material("StationSign", Color.White)
         {
-            MainTexture = new Texture("StationSignFace", 128, 24).Fill(Color.Hex("#1E63B5")).Text("CENTRAL STATION", 64, 5, 14, Color.White, PaintTextAlign.Center),
+            MainTexture = PaintedTextures.Sign("StationSignFace", StationName, new Vector2(signSize.X, signSize.Y), Color.Hex("#1E63B5"), Color.White),
         };
 
         var zone = scene.CreateObject("TrainBoardingZone", obj.Transform);
@@ -141,7 +202,7 @@ public static class CityRailway
             var angles = new List<float>();
             var blockers = new List<Collider?>();
             batch.Add(palette.Wood, CityMeshes.Box(new Vector3(2f * hw, 0.06f, 2.6f), new Vector2(1f), Color.White), new Vector3(0f, TrackHeight - 0.02f, z));
-            foreach (var (x, dz) in new[] { (-hw - 0.6f, 3.2f), (hw + 0.6f, -3.2f) })
+            foreach (var (x, dz) in new[] { (-hw - 0.6f, BarrierOffset), (hw + 0.6f, -BarrierOffset) })
             {
                 CityBlocks.Solid(Context(scene, palette, kit, batch, scene.CreateObject("CrossingPost")), "CrossingPost", palette.Metal, new Vector3(0.3f, 1.2f, 0.3f), new Vector3(x, CityLayout.KerbHeight, z + dz), new Vector2(1f), Color.White);
                 // The arm stands raised on its pivot and comes down across its half of the road while the train passes.

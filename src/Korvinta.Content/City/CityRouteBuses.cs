@@ -15,7 +15,7 @@ public static class CityRouteBuses
     public const string NamePrefix = HornTimerScript.AiBusNamePart + "_";
 
     /// <summary>How far a lane's end may lie off the route's square and still count as on the route.</summary>
-    private const float OnRoute = 14f;
+    private const float OnRoute = 9f;
 
     public static List<TrafficVehicle> Build(Scene scene, TrafficSystem system, Template explosion)
     {
@@ -23,7 +23,7 @@ public static class CityRouteBuses
         var graph = system.Graph ?? throw new ArgumentException("The traffic system has no lanes.", nameof(system));
         var route = new List<int>();
         for (var i = 0; i < graph.Count; i++)
-            if (Keeps(graph[i], graph[i].Length / 2f) && graph[i].Length > 40f) route.Add(i);
+            if (!graph[i].IsConnector && Keeps(graph[i], graph[i].Length / 2f) && graph[i].Length > 40f) route.Add(i);
         var root = scene.CreateObject("RouteBuses");
         var made = new List<TrafficVehicle>();
         if (route.Count == 0) return made;
@@ -40,29 +40,38 @@ public static class CityRouteBuses
             bus.SpeedFactor = 0.75f;
             bus.ExplosionTemplate = explosion;
             bus.Router = KeepToRoute;
+            bus.RelocateLanes = route;
             made.Add(bus);
         }
         return made;
     }
 
-    /// <summary>At a junction the next lane that stays on the route's square going anticlockwise, else any.</summary>
+    /// <summary>At a junction the next lane that stays on the route's square going anticlockwise, the kerb lane of
+    /// the two (where the stands are), else any.</summary>
     public static int KeepToRoute(LaneGraph graph, int lane, IReadOnlyList<int> next)
     {
         ArgumentNullException.ThrowIfNull(graph);
         ArgumentNullException.ThrowIfNull(next);
+        var best = -1;
+        var outermost = float.MinValue;
         foreach (var candidate in next)
-            if (Keeps(graph[candidate], graph[candidate].Length)) return candidate;
-        return next[0];
+        {
+            if (!Keeps(graph[candidate], graph[candidate].Length)) continue;
+            var end = graph[candidate].End;
+            var outward = MathF.Max(MathF.Abs(end.X), MathF.Abs(end.Z));
+            if (outward > outermost) { outermost = outward; best = candidate; }
+        }
+        return best >= 0 ? best : next[0];
     }
 
-    // On the square x = ±200 or z = ±200 and heading anticlockwise round it (seen from above).
+    // On the square x = ±200 or z = ±200, running along it and heading anticlockwise round it (seen from above).
     private static bool Keeps(Lane lane, float at)
     {
         var p = lane.PointAt(Math.Min(at, lane.Length));
         var d = lane.DirectionAt(Math.Min(at, lane.Length) - 0.01f);
         var h = CityLayout.RouteHalf;
-        var onSquare = (MathF.Abs(MathF.Abs(p.X) - h) < OnRoute && MathF.Abs(p.Z) <= h + OnRoute)
-            || (MathF.Abs(MathF.Abs(p.Z) - h) < OnRoute && MathF.Abs(p.X) <= h + OnRoute);
+        var onSquare = (MathF.Abs(MathF.Abs(p.X) - h) < OnRoute && MathF.Abs(d.Z) > 0.7f && MathF.Abs(p.Z) <= h + OnRoute)
+            || (MathF.Abs(MathF.Abs(p.Z) - h) < OnRoute && MathF.Abs(d.X) > 0.7f && MathF.Abs(p.X) <= h + OnRoute);
         return onSquare && Vector3.Cross(p, d).Y < 0f;
     }
 
@@ -89,6 +98,10 @@ public static class CityRouteBuses
         bus.Models[0] = model.Transform.Find("Intact")!.SceneObject;
         bus.Models[1] = model.Transform.Find("Burnt")!.SceneObject;
         bus.ExplosionSound = model.AddComponent<AudioSource>();
+        var horn = model.AddComponent<AudioSource>();
+        horn.Clip = CitySounds.RouteHorn(scene.Runtime);
+        horn.SpatialBlend = 1f;
+        bus.HornSound = horn;
         ServiceBuild.DressRouteBus(scene, bus, meshes);
         return bus;
     }

@@ -30,6 +30,8 @@ public static class CityScene
         CityRoute.Build(scene, palette, batch);
         var railway = CityRailway.Build(scene, palette, kit, batch);
         var traffic = CityTraffic.Build(scene);
+        foreach (var crossing in railway.Crossings)
+            crossing.roadHolds = CityTraffic.CrossingHolds(traffic, crossing.Transform.Position, CityRailway.BarrierOffset + 0.8f).ToArray();
         batch.Emit(scene, "CityStatic");
 
         var city = scene.CreateObject(ControllerName).AddComponent<CheckOnRoad>();

@@ -29,6 +29,9 @@ public static class TrafficCarBuild
         car.Models[0] = intact;
         car.Models[1] = wreck;
         car.ExplosionSound = root.AddComponent<AudioSource>();
+        var horn = root.AddComponent<AudioSource>();
+        horn.SpatialBlend = 1f;
+        car.HornSound = horn;
         return car;
     }
 

@@ -28,6 +28,25 @@ public sealed class Lane
     /// <summary>The lanes that start where this one ends.</summary>
     public List<int> Next { get; } = new();
 
+    /// <summary>The junction this lane runs through (a turn or a way straight across), or -1 for a lane
+    /// between junctions.</summary>
+    public int Junction { get; internal set; } = -1;
+
+    public bool IsConnector => Junction >= 0;
+
+    /// <summary>Through a junction: which way it turns.</summary>
+    public LaneTurn Turn { get; internal set; }
+
+    /// <summary>How much the road this lane belongs to counts at a junction without lights: cars from a lane
+    /// of higher priority go first.</summary>
+    public int Priority { get; set; }
+
+    /// <summary>Parallel lanes running the same way beside this one (filled by <see cref="LaneGraph.FindNeighbours"/>).</summary>
+    public List<int> Beside { get; } = new();
+
+    public Vector3 Start => _points[0];
+    public Vector3 End => _points[^1];
+
     /// <summary>The point at a distance from the lane's start, clamped to the lane.</summary>
     public Vector3 PointAt(float distance)
     {

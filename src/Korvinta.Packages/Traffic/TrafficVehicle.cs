@@ -4,8 +4,11 @@ using Korvinta.Engine;
 namespace Korvinta.Packages.Traffic;
 
 /// <summary>A computer-driven car: follows its lane at the lane's speed, picks a next lane at random at
-/// each lane end, keeps its distance and brakes for what stands ahead, and stops at a lane end while the
-/// traffic system says so. It carries health and wrecks as <see cref="TakeDamage"/> says.</summary>
+/// each lane end, keeps its distance behind the cars ahead on its way and brakes for anything else that stands
+/// ahead, stops at a lane end while the traffic system says so and at the lines that are on, and goes into a
+/// junction only when the traffic system lets it. A car that has stood for <see cref="JamSeconds"/> behind
+/// something that does not move changes lane or, failing that, leaves for a free lane away from the player.
+/// It carries health and wrecks as <see cref="TakeDamage"/> says.</summary>
 /// <remarks>Kinematic: each physics tick its rigid body gets the velocity that carries it to its next
 /// place on the lane. It senses every <see cref="SenseEveryFrames"/> frames; besides, each physics tick it
 /// feels for what touches it, and a car touching another vehicle (anything with a rigid body that is
@@ -55,19 +58,42 @@ public class TrafficVehicle : Behaviour, ITrafficListener
     /// <summary>Chooses the next lane from a lane's followers (a route to keep); null picks one at random.</summary>
     public Func<LaneGraph, int, IReadOnlyList<int>, int>? Router;
 
+    /// <summary>The lanes a jammed car may be put back on (a route's); null: any lane.</summary>
+    public IReadOnlyList<int>? RelocateLanes;
+
+    /// <summary>Standing this long behind something that does not move (a red light aside), the car clears the jam.</summary>
+    public float JamSeconds = 30f;
+
+    /// <summary>Sounded while the car is held up by a vehicle driven by forces (the player's bus).</summary>
+    public AudioSource? HornSound;
+    public float HonkAfterSeconds = 6f;
+    public float HonkEverySeconds = 8f;
+
     /// <summary>How far beyond the body the car feels for touches, metres (the travel of the next step is added ahead).</summary>
     private const float TouchSkin = 0.15f;
 
     /// <summary>The band above the road in which touches count, metres: above kerbs, below the roof.</summary>
     private const float TouchBottom = 0.3f, TouchTop = 1.5f;
 
-    private readonly RaycastHit[] _hits = new RaycastHit[4];
+    private readonly RaycastHit[] _hits = new RaycastHit[8];
     private readonly List<Collider> _touching = new();
     private float _touchWait;
     private Rigidbody? _body;
     private float _travelSinceSense;
     private bool _registered;
     private int _sensePhase;
+
+    // The lane through a junction this car has been let onto (or is on, or has just left by its front), -1 if none.
+    private int _through = -1;
+    private TrafficVehicle? _leader;
+    private bool _blockedByDriven;
+    private bool _atRed;
+    private float _still;
+    private float _waitAtLine;
+    private float _honkClock;
+    private int _resolveTries;
+    private Vector3 _shift;
+    private const float ShiftSeconds = 1.5f;
 
     /// <summary>Frames between two sensings; cars take turns, and the distance driven since is allowed for.</summary>
     public int SenseEveryFrames = 2;
@@ -93,10 +119,39 @@ public class TrafficVehicle : Behaviour, ITrafficListener
     /// <summary>Free road ahead of the front bumper at the last sensing, metres (infinite when clear).</summary>
     public float ObstacleDistance { get; private set; } = float.PositiveInfinity;
 
+    /// <summary>From the front bumper to the end of the lane, metres.</summary>
+    public float DistanceToLaneEnd => System?.Graph is { } g && g.Contains(Lane) ? g[Lane].Length - Distance - Length * 0.5f : float.PositiveInfinity;
+
+    /// <summary>No car of the traffic is ahead of this one on its lane.</summary>
+    public bool IsFirstInLane { get; private set; } = true;
+
+    /// <summary>The lane through a junction the car holds (let onto it, on it, or leaving it), -1 if none.</summary>
+    public int HeldThrough => _through;
+
+    /// <summary>Whether the traffic system has let the car onto its next lane through a junction.</summary>
+    public bool HasWayThrough => _through >= 0 && _through == NextLane;
+
+    /// <summary>Seconds the car has stood at its line waiting to go into a junction.</summary>
+    public float WaitedAtLine => _waitAtLine;
+
+    /// <summary>Seconds the car has stood still behind something that does not move (a red light aside).</summary>
+    public float JammedSeconds => _still;
+
+    /// <summary>Whether the car stands in a jam: it stands, and not for a red light or behind a car that waits for one.</summary>
+    public bool IsJammed { get; private set; }
+
+    /// <summary>How often the car cleared a jam by changing lane, and by leaving the road for a free lane.</summary>
+    public int LaneChanges { get; private set; }
+    public int Relocations { get; private set; }
+
+    /// <summary>How often the car has sounded its horn.</summary>
+    public int Honks { get; private set; }
+
     protected override void OnStart()
     {
         _body = GetComponent<Rigidbody>();
         if (ExplosionSound != null) ExplosionSound.Clip ??= TrafficSounds.Explosion(Runtime);
+        if (HornSound != null) HornSound.Clip ??= TrafficSounds.CarHorn(Runtime);
         System ??= TrafficSystem.Of(Scene);
         var graph = System?.Graph;
         if (System == null || graph == null || !graph.Contains(Lane))
@@ -108,6 +163,7 @@ public class TrafficVehicle : Behaviour, ITrafficListener
         _sensePhase = System.Vehicles.Count;
         System.Register(this);
         _registered = true;
+        if (!IsWrecked) System.SetDriving(_body, true);
         if (!IsWrecked) System.AddListener(this);
         Distance = Math.Clamp(StartDistance, 0f, graph[Lane].Length);
         EnterLane(Lane);
@@ -130,7 +186,9 @@ public class TrafficVehicle : Behaviour, ITrafficListener
     protected override void OnDestroy()
     {
         if (System == null) return;
+        ReleaseThrough();
         System.RemoveListener(this);
+        System.SetDriving(_body, false);
         if (_registered) System.Unregister(this);
     }
 
@@ -154,9 +212,137 @@ public class TrafficVehicle : Behaviour, ITrafficListener
         var dt = Runtime.Clock.DeltaTime;
         if (TouchesVehicle(dt)) _touchWait = MathF.Max(0f, TouchWaitSeconds);
         else if (_touchWait > 0f) _touchWait -= dt;
+        AskWayThrough();
         Speed = _touchWait > 0f ? 0f : NextSpeed(dt);
+        Watch(dt);
+        if (_shift != Vector3.Zero)
+        {
+            var left = _shift.Length() - dt * MathF.Max(1f, _shift.Length()) / ShiftSeconds;
+            _shift = left > 0.02f ? Vector3.Normalize(_shift) * left : Vector3.Zero;
+        }
         Place(dt);
         Advance(Speed * dt);
+        if (_through >= 0 && Lane != _through && NextLane != _through && Distance - Length * 0.5f > 0.5f) ReleaseThrough();
+    }
+
+    // At the end of a lane that leads into a junction: the first car asks the traffic system for its way once it is
+    // near enough that it would have to start braking for the line.
+    private void AskWayThrough()
+    {
+        var graph = System!.Graph!;
+        if (NextLane < 0 || !graph[NextLane].IsConnector || _through == NextLane || !IsFirstInLane) return;
+        var toLine = DistanceToLaneEnd;
+        if (toLine > Speed * Speed / (2f * ComfortBraking) + 6f) return;
+        if (!System.MayEnter(this, NextLane)) return;
+        TakeThrough(NextLane);
+    }
+
+    private void TakeThrough(int lane)
+    {
+        if (_through == lane) return;
+        ReleaseThrough();
+        var graph = System!.Graph!;
+        var junction = graph.Junctions[graph[lane].Junction];
+        System.Hold(junction, junction.IndexOf(lane), 1);
+        _through = lane;
+        _waitAtLine = 0f;
+    }
+
+    private void ReleaseThrough()
+    {
+        if (_through < 0 || System?.Graph == null) return;
+        var graph = System.Graph;
+        if (graph.Contains(_through) && graph[_through].IsConnector)
+        {
+            var junction = graph.Junctions[graph[_through].Junction];
+            System.Hold(junction, junction.IndexOf(_through), -1);
+        }
+        _through = -1;
+    }
+
+    // Jams: how long the car has stood behind something that does not move, the horn for a bus in the way, and
+    // the way out once it has stood too long.
+    private void Watch(float dt)
+    {
+        var standing = Speed < 0.3f;
+        IsJammed = standing && !_atRed && (_leader == null || _leader.IsJammed || _leader.IsWrecked);
+        if (standing && DistanceToLaneEnd < 1.5f && NextLane >= 0 && System!.Graph![NextLane].IsConnector) _waitAtLine += dt;
+        else if (!standing) _waitAtLine = 0f;
+        _still = IsJammed ? _still + dt : 0f;
+        if (!standing) _resolveTries = 0;
+
+        if (standing && _blockedByDriven && HornSound != null)
+        {
+            _honkClock += dt;
+            if (_honkClock >= HonkAfterSeconds)
+            {
+                _honkClock -= HonkEverySeconds;
+                Honks++;
+                if (HornSound.IsActiveAndEnabled) HornSound.Play();
+            }
+        }
+        else _honkClock = 0f;
+
+        if (_still < JamSeconds) return;
+        _still = 0f;
+        if (_resolveTries++ < 2 && ChangeLane()) return;
+        Relocate();
+    }
+
+    /// <summary>Moves over to a lane beside this one with room at the car's place; false when there is none.</summary>
+    private bool ChangeLane()
+    {
+        var graph = System!.Graph!;
+        var lane = graph[Lane];
+        if (lane.IsConnector || lane.Beside.Count == 0) return false;
+        var here = Transform.Position;
+        foreach (var id in lane.Beside)
+        {
+            var other = graph[id];
+            var at = other.NearestDistance(here);
+            if (at < Length || at > other.Length - Length) continue;
+            if (!RoomOn(id, at)) continue;
+            ReleaseThrough();
+            _shift = here - other.PointAt(at);
+            _shift.Y = 0f;
+            Distance = at;
+            EnterLane(id);
+            LaneChanges++;
+            return true;
+        }
+        return false;
+    }
+
+    private bool RoomOn(int lane, float at)
+    {
+        var cars = System!.Vehicles;
+        for (var i = 0; i < cars.Count; i++)
+        {
+            var c = cars[i];
+            if (c != this && c.Lane == lane && MathF.Abs(c.Distance - at) < (c.Length + Length) * 0.5f + StopGap + 2f) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Leaves the road and comes back on a free lane away from the player.</summary>
+    private void Relocate()
+    {
+        var graph = System!.Graph!;
+        var lanes = RelocateLanes;
+        var count = lanes?.Count ?? graph.Count;
+        var lane = System.FreeLaneAway(this, lanes, Runtime.Random.Range(0, Math.Max(1, count)));
+        if (lane < 0) return;
+        Runtime.Log.Info($"Traffic vehicle '{Name}' stood {JamSeconds:0} s at {Transform.Position} on lane {Lane} (next {NextLane}, through {_through}, obstacle {ObstacleDistance:0.0} m, leader {_leader?.Name ?? "none"}); put back on lane {lane}.", SceneObject);
+        ReleaseThrough();
+        _shift = Vector3.Zero;
+        _touchWait = 0f;
+        Speed = 0f;
+        Distance = graph[lane].Length * 0.5f;
+        EnterLane(lane);
+        Relocations++;
+        Pose(Distance, out var pos, out var rot);
+        Transform.SetPositionAndRotation(pos, rot);
+        StopBody();
     }
 
     /// <summary>The free distance ahead of the front bumper: the nearest car of the traffic system on
@@ -167,26 +353,38 @@ public class TrafficVehicle : Behaviour, ITrafficListener
         var graph = System!.Graph!;
         var lane = graph[Lane];
         var best = float.PositiveInfinity;
+        TrafficVehicle? leader = null;
+        var firstInLane = true;
         var cars = System.Vehicles;
+        // The lane after the next one, where the next lane is a way through a junction.
+        var afterNext = NextLane >= 0 && graph[NextLane].IsConnector && graph[NextLane].Next.Count > 0 ? graph[NextLane].Next[0] : -1;
         for (var i = 0; i < cars.Count; i++)
         {
             var other = cars[i];
             if (other == this) continue;
             float ahead;
-            if (other.Lane == Lane && other.Distance > Distance) ahead = other.Distance - Distance;
-            else if (other.Lane == NextLane && NextLane != Lane) ahead = lane.Length - Distance + other.Distance;
+            if (other.Lane == Lane && other.Distance > Distance) { ahead = other.Distance - Distance; firstInLane = false; }
+            else if (other.Lane != Lane && (other.Lane == NextLane || lane.Next.Contains(other.Lane))) ahead = lane.Length - Distance + other.Distance;
+            else if (other.Lane == afterNext && afterNext != Lane) ahead = lane.Length - Distance + graph[NextLane].Length + other.Distance;
             else continue;
             var gap = ahead - (Length + other.Length) * 0.5f;
-            if (gap < best) best = gap;
+            if (gap < best) { best = gap; leader = other; }
         }
+        IsFirstInLane = firstInLane;
 
-        var forward = Transform.Forward;
-        var origin = Transform.Position + forward * (Length * 0.5f + 0.05f) + new Vector3(0f, SenseHeight, 0f);
-        var side = Transform.Right * (Width * 0.5f);
+        // The rays look along the way ahead (round a bend too) for what is not a car of the traffic.
+        var front = Transform.Position + Transform.Forward * (Length * 0.5f + 0.05f);
         var range = MathF.Min(SenseRange, Speed * Speed / (2f * ComfortBraking) + StopGap + 8f);
-        best = MathF.Min(best, RayGap(origin, forward, range));
-        best = MathF.Min(best, RayGap(origin - side, forward, range));
-        best = MathF.Min(best, RayGap(origin + side, forward, range));
+        var aim = PointAhead(Distance + Length * 0.5f + MathF.Min(range, 10f)) - front;
+        aim.Y = 0f;
+        var forward = aim.LengthSquared() > 0.25f ? Vector3.Normalize(aim) : Transform.Forward;
+        var origin = front + new Vector3(0f, SenseHeight, 0f);
+        var side = Vector3.Normalize(Vector3.Cross(WorldAxes.Up, forward)) * (Width * 0.5f);
+        _blockedByDriven = false;
+        var ray = MathF.Min(RayGap(origin, forward, range), MathF.Min(RayGap(origin - side, forward, range), RayGap(origin + side, forward, range)));
+        if (ray < best) { best = ray; leader = null; }
+        else _blockedByDriven = false;
+        _leader = leader;
         return best;
     }
 
@@ -213,36 +411,81 @@ public class TrafficVehicle : Behaviour, ITrafficListener
         return touched;
     }
 
-    // The distance along one ray to the nearest thing that is not this car; infinite when clear.
+    // The distance along one ray to the nearest thing that is neither this car nor another car of the traffic
+    // still driving (those are kept apart by their lanes and junctions); infinite when clear.
     private float RayGap(Vector3 origin, Vector3 forward, float range)
     {
         var physics = Scene.Physics;
         if (!physics.Raycast(origin, forward, out var hit, range, SenseMask, QueryTriggerInteraction.Ignore))
             return float.PositiveInfinity;
-        if (!hit.Collider.Transform.IsChildOf(Transform)) return hit.Distance;
-        // The ray met this car itself: look past it.
+        if (!Ignored(hit.Collider)) return Seen(hit);
         var n = physics.RaycastAll(origin, forward, _hits, range, SenseMask, QueryTriggerInteraction.Ignore);
         var best = float.PositiveInfinity;
+        var at = -1;
         for (var i = 0; i < n; i++)
         {
-            if (_hits[i].Collider.Transform.IsChildOf(Transform)) continue;
-            best = MathF.Min(best, _hits[i].Distance);
+            if (Ignored(_hits[i].Collider) || _hits[i].Distance >= best) continue;
+            best = _hits[i].Distance;
+            at = i;
         }
-        return best;
+        return at < 0 ? best : Seen(_hits[at]);
+    }
+
+    private bool Ignored(Collider collider)
+    {
+        if (collider.Transform.IsChildOf(Transform)) return true;
+        var body = collider.AttachedRigidbody;
+        return body != null && System!.IsDrivingBody(body);
+    }
+
+    private float Seen(in RaycastHit hit)
+    {
+        var body = hit.Collider.AttachedRigidbody;
+        if (body != null && !body.IsKinematic) _blockedByDriven = true;
+        return hit.Distance;
     }
 
     private float NextSpeed(float dt)
     {
         var gap = ObstacleDistance - _travelSinceSense - StopGap;
-        if (IsHeld)
+        var graph = System!.Graph!;
+        var lane = graph[Lane];
+        var toLine = lane.Length - Distance - Length * 0.5f;
+        var intoJunction = NextLane >= 0 && graph[NextLane].IsConnector;
+        _atRed = false;
+        if (intoJunction ? _through != NextLane : IsHeld)
         {
-            var toLine = System!.Graph![Lane].Length - Distance - Length * 0.5f;
             // A car already over the line when the light changes drives on.
-            if (toLine > -0.5f) gap = MathF.Min(gap, toLine);
+            if (toLine > -0.5f)
+            {
+                var line = toLine - 0.3f;
+                if (line < gap) { gap = line; _atRed = IsHeld && (!intoJunction || System.IsStopped(Lane)); }
+            }
         }
+        gap = MathF.Min(gap, HoldGap(Lane, -Distance - Length * 0.5f));
+        if (NextLane >= 0 && NextLane != Lane) gap = MathF.Min(gap, HoldGap(NextLane, toLine));
         if (gap <= 0f) return 0f;
         var target = MathF.Min(System!.Graph![Lane].Speed * SpeedFactor, MathF.Sqrt(2f * ComfortBraking * gap));
         return Speed < target ? MathF.Min(target, Speed + Acceleration * dt) : MathF.Max(target, Speed - Braking * dt);
+    }
+
+    // The room before the first line that is on, on a lane that starts <paramref name="offset"/> metres ahead of the
+    // front bumper; a line the car could not stop before any more is passed.
+    private float HoldGap(int lane, float offset)
+    {
+        var holds = System!.HoldsOn(lane);
+        if (holds == null) return float.PositiveInfinity;
+        var best = float.PositiveInfinity;
+        var stopping = Speed * Speed / (2f * Braking);
+        for (var i = 0; i < holds.Count; i++)
+        {
+            var h = holds[i];
+            if (!h.Active) continue;
+            var gap = offset + h.Distance - 0.5f;
+            if (gap < -0.5f || gap < stopping - 0.5f) continue;
+            best = MathF.Min(best, gap);
+        }
+        return best;
     }
 
     private void Advance(float travel)
@@ -261,6 +504,8 @@ public class TrafficVehicle : Behaviour, ITrafficListener
     private void EnterLane(int lane)
     {
         Lane = lane;
+        // Onto a way through a junction without having been let onto it (put there, or pushed on): hold it now.
+        if (System!.Graph![lane].IsConnector && _through != lane) TakeThrough(lane);
         var next = System!.Graph![lane].Next;
         NextLane = next.Count == 0 ? -1
             : next.Count == 1 ? next[0]
@@ -279,7 +524,7 @@ public class TrafficVehicle : Behaviour, ITrafficListener
 
     private void Pose(float distance, out Vector3 position, out Quaternion rotation)
     {
-        position = PointAhead(distance);
+        position = PointAhead(distance) + _shift;
         var front = PointAhead(distance + Length * 0.5f);
         var back = PointAhead(MathF.Max(0f, distance - Length * 0.5f));
         var dir = front - back;
@@ -324,7 +569,9 @@ public class TrafficVehicle : Behaviour, ITrafficListener
         IsWrecked = true;
         Speed = 0f;
         IsHeld = false;
+        ReleaseThrough();
         StopBody();
+        System?.SetDriving(_body, false);
         System?.RemoveListener(this);
     }
 }

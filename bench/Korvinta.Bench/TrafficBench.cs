@@ -1,0 +1,169 @@
+using System.Diagnostics;
+using System.Numerics;
+using Korvinta.Content;
+using Korvinta.Engine;
+using Korvinta.Game;
+using Korvinta.Game.PedestrianSystem;
+using Korvinta.Packages.Traffic;
+using Korvinta.Packages.Train;
+using Korvinta.TestSupport;
+
+namespace Korvinta.Bench;
+
+/// <summary>The living city for ten minutes of game time, the train running round its loop by itself: with the
+/// player idle on the plaza, and with a seeded random driver in a bus on the main road. For each: the ground the
+/// vehicle of the traffic that moved least covered in its worst two-minute window, how many stood still for two
+/// minutes, the traffic's mean speed, how often it cleared a jam, and how often a crossing closed for each time the
+/// train passed it. Then the cost per frame of the traffic and the pedestrians (the frame with them, less the frame
+/// with them switched off) and what they allocate per frame.</summary>
+public static class TrafficBench
+{
+    public const float Minutes = 10f;
+    private const int SampleFrames = 30;
+
+    public static void Run()
+    {
+        var minutes = float.TryParse(Environment.GetEnvironmentVariable("KORVINTA_TRAFFIC_MINUTES"), System.Globalization.CultureInfo.InvariantCulture, out var m) ? m : Minutes;
+        Scenario("idle", minutes, driver: false);
+        Scenario("driver", minutes, driver: true);
+    }
+
+    private static void Scenario(string name, float minutes, bool driver)
+    {
+        using var game = new GameHarness(GameContent.Register, seed: 7);
+        CityBenchScene.ResetGameState();
+        game.Load(SceneNames.City);
+        game.Step();
+        var scene = game.Scene;
+        var city = scene.FindFirst<CheckOnRoad>()!;
+        var loco = scene.FindFirst<Locomotive>()!;
+        var crossings = scene.FindAll<LevelCrossing>();
+        var random = new GameRandom(99);
+        if (driver) BoardBus(game, city);
+        game.Step(30);
+        loco.EmergencyBrakes = false;
+        loco.EnginesOn = true;
+
+        var log = new MotionLog();
+        var vehicles = scene.FindAll<TrafficVehicle>();
+        foreach (var v in vehicles) log.Add(v.Name, v.Transform);
+        var passes = 0;
+        var ahead = crossings.Select(c => Ahead(loco, c)).ToArray();
+        var frames = (int)(minutes * 60f / GameHarness.DefaultDelta);
+        var wall = Stopwatch.StartNew();
+        for (var f = 0; f < frames; f++)
+        {
+            if (driver && f % 60 == 0) Drive(game, random);
+            game.Step();
+            for (var i = 0; i < crossings.Count; i++)
+            {
+                var now = Ahead(loco, crossings[i]);
+                if (ahead[i] && !now) passes++;
+                ahead[i] = now;
+            }
+            if (f % SampleFrames == 0) log.Sample();
+            if (Environment.GetEnvironmentVariable("KORVINTA_TRAFFIC_TRACE") != null && f % 15 == 0)
+                foreach (var v in vehicles)
+                {
+                    var p = v.Transform.Position;
+                    if (v.Name.StartsWith("RtcBusAI", StringComparison.Ordinal) && MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Z)) > 215f)
+                        Console.WriteLine($"  off route f{f} {v.Name} {p} lane {v.Lane} {scene.FindFirst<TrafficSystem>()!.Graph![v.Lane].Start}->{scene.FindFirst<TrafficSystem>()!.Graph![v.Lane].End} next {v.NextLane}");
+                }
+        }
+        var window = (int)(120f / (SampleFrames * GameHarness.DefaultDelta));
+        var worst = log.Tracks.Select(t => (t.Name, Metres: MotionLog.WorstWindow(t, window))).OrderBy(t => t.Metres).ToList();
+        var stuck = log.Tracks.Count(t => MotionLog.LongestStill(t) >= window);
+        var prefix = "traffic-" + name;
+        BenchRunner.Report(prefix + "-game-minutes", minutes, "min");
+        BenchRunner.Report(prefix + "-wall", wall.Elapsed.TotalSeconds, "s");
+        BenchRunner.Report(prefix + "-worst-2min", worst[0].Metres, "m (" + worst[0].Name + ")");
+        BenchRunner.Report(prefix + "-worst-2min-median", worst[worst.Count / 2].Metres, "m");
+        BenchRunner.Report(prefix + "-still-2min", stuck, "of " + log.Tracks.Count + " vehicles");
+        BenchRunner.Report(prefix + "-mean-speed", log.MeanSpeed(SampleFrames * GameHarness.DefaultDelta) * 3.6f, "km/h");
+        BenchRunner.Report(prefix + "-lane-changes", vehicles.Sum(v => v.LaneChanges), "");
+        BenchRunner.Report(prefix + "-relocations", vehicles.Sum(v => v.Relocations), "");
+        BenchRunner.Report(prefix + "-honks", vehicles.Sum(v => v.Honks), "");
+        BenchRunner.Report(prefix + "-train-passes", passes, "crossings passed");
+        BenchRunner.Report(prefix + "-closings-per-pass", passes == 0 ? 0 : crossings.Sum(c => c.Closings) / (double)passes, "closings");
+        BenchRunner.Report(prefix + "-train-horns-per-pass", passes == 0 ? 0 : crossings.Sum(c => c.Horns) / (double)passes, "horns");
+        if (Environment.GetEnvironmentVariable("KORVINTA_TRAFFIC_LIST") != null)
+        {
+            foreach (var (n, metres) in worst) Console.WriteLine($"  {n}: {metres:0.0} m");
+            foreach (var line in game.Lines) if (line.Message.Contains("Traffic vehicle", StringComparison.Ordinal)) Console.WriteLine("  " + line.Message);
+        }
+        if (!driver) Cost(game, prefix);
+    }
+
+    private static void Cost(GameHarness game, string prefix)
+    {
+        var scene = game.Scene;
+        void Frames(int n) { for (var i = 0; i < n; i++) game.Step(); }
+        double Time(int n)
+        {
+            var start = Stopwatch.GetTimestamp();
+            Frames(n);
+            return Stopwatch.GetElapsedTime(start).TotalMilliseconds / n;
+        }
+        Frames(300);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(3000);
+        var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / 3000.0;
+        var on = new double[5];
+        var off = new double[5];
+        var living = new List<SceneObject>();
+        foreach (var n in new[] { "TrafficCars", "RouteBuses", "PedestrianSpawnZone" }) if (scene.Find(n) is { } o) living.Add(o);
+        for (var round = 0; round < on.Length; round++)
+        {
+            foreach (var o in living) o.SetActive(true);
+            Frames(30);
+            on[round] = Time(300);
+            var people = scene.FindAll<Pedestrian>();
+            foreach (var o in living) o.SetActive(false);
+            foreach (var p in people) p.SceneObject.SetActive(false);
+            Frames(30);
+            off[round] = Time(300);
+            foreach (var p in people) if (!p.IsDestroyed) p.SceneObject.SetActive(true);
+        }
+        Array.Sort(on);
+        Array.Sort(off);
+        BenchRunner.Report(prefix + "-frame", on[on.Length / 2], "ms/frame (harness, whole game work)");
+        BenchRunner.Report(prefix + "-frame-without", off[off.Length / 2], "ms/frame (traffic and pedestrians off)");
+        BenchRunner.Report(prefix + "-living-cost", on[on.Length / 2] - off[off.Length / 2], "ms/frame");
+        BenchRunner.Report(prefix + "-alloc", bytes, "bytes/frame (harness)");
+    }
+
+    private static bool Ahead(Locomotive loco, LevelCrossing crossing)
+    {
+        var to = crossing.Transform.Position - loco.Transform.Position;
+        to.Y = 0f;
+        return to.Length() < 30f && Vector3.Dot(to, loco.Transform.Forward) > 0f;
+    }
+
+    // Bus 1122 dialed with the character on the main road's eastbound lanes, and boarded.
+    private static void BoardBus(GameHarness game, CheckOnRoad city)
+    {
+        var player = city.driverLoaded;
+        player.Transform.SetPositionAndRotation(new Vector3(-70f, 0.05f, -3.5f), Euler.FromEuler(0f, 270f, 0f));
+        game.Step(2);
+        city.CallButtonClicked();
+        city.ClearCallDisplay();
+        foreach (var c in "1122") city.UpdateCallDisplayText(c.ToString());
+        city.DailNumberButtonClicked();
+        game.Step(30);
+        if (city.SpawnedBuses.Count == 0) throw new InvalidOperationException("No bus: " + city.cheatActivatedTxt.Value);
+        CommonItems.playerInBusNo = 0;
+        city.GetInPlayerintoBus();
+        game.Step(60);
+    }
+
+    private static readonly Key[] Pedals = [Key.W, Key.W, Key.W, Key.S];
+    private static readonly Key[] Steer = [Key.A, Key.D];
+
+    // Every two seconds: throttle, brake or coast, and a turn of the wheel or none.
+    private static void Drive(GameHarness game, GameRandom random)
+    {
+        foreach (var k in new[] { Key.W, Key.S, Key.A, Key.D }) game.Input.KeyUp(k);
+        if (random.Range(0, 10) < 8) game.Input.KeyDown(Pedals[random.Range(0, Pedals.Length)]);
+        if (random.Range(0, 10) < 4) game.Input.KeyDown(Steer[random.Range(0, Steer.Length)]);
+    }
+}
