@@ -123,6 +123,7 @@ public sealed partial class CheckOnRoad
             cheatActivatedTxt.Value = CantLoadHere;
             return;
         }
+        MakeRoomForBus();
         Runtime.Preferences.SetInt(PreferenceKeys.SelectedBus, number);
         busLoaded = bus;
         bus.Name = BusNamePrefix + instansatedBusesList.Count.ToString(CultureInfo.InvariantCulture);
@@ -183,6 +184,25 @@ public sealed partial class CheckOnRoad
             return false;
         }
         return true;
+    }
+
+    /// <summary>At <see cref="MaxLiveBuses"/> dialed buses the one parked longest is cleared away, so dialing never
+    /// slows the city down without end. Its list entry stays (empty), so the others keep their numbers.</summary>
+    private void MakeRoomForBus()
+    {
+        var live = 0;
+        SceneObject? oldest = null;
+        foreach (var b in instansatedBusesList)
+        {
+            if (!SceneObject.IsAlive(b)) continue;
+            live++;
+            if (oldest == null && b!.GetComponent<VehicleController>() is not { Enabled: true }) oldest = b;
+        }
+        if (live < MaxLiveBuses || oldest == null) return;
+        Runtime.Log.Info($"'{oldest.Name}', the bus parked longest, is cleared away: at most {MaxLiveBuses} dialed buses at once.", SceneObject);
+        if (ReferenceEquals(busLoaded, oldest)) busLoaded = null;
+        if (ReferenceEquals(BusDrivingCamera.busCamLoaded, oldest)) BusDrivingCamera.busCamLoaded = null;
+        Scene.Destroy(oldest);
     }
 
     public void ChangeShirtColor1() => Dress(0, shirtsTextures, 0);
