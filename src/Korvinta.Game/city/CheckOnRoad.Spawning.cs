@@ -154,13 +154,15 @@ public sealed partial class CheckOnRoad
     private bool PlaceIsFree(SceneObject bus, float groundY)
     {
         var root = bus.Transform;
-        var toRoot = root.WorldToLocal;
         var min = new Vector3(float.PositiveInfinity);
         var max = new Vector3(float.NegativeInfinity);
         foreach (var box in bus.GetComponentsInChildren<BoxCollider>(includeInactive: false))
         {
             if (box.IsTrigger) continue;
-            var toBus = box.Transform.LocalToWorld * toRoot;
+            // The box's place in the bus, from the local poses (the world poses are left to the physics step).
+            var toBus = Matrix4x4.Identity;
+            for (var t = box.Transform; t != null && t != root; t = t.Parent)
+                toBus *= Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
             var h = box.Size / 2f;
             for (var i = 0; i < 8; i++)
             {
@@ -173,14 +175,16 @@ public sealed partial class CheckOnRoad
         if (!(min.X <= max.X)) return true;
         var height = MathF.Max(0.5f, max.Y - min.Y - FootprintClearance);
         var half = new Vector3((max.X - min.X) / 2f, height / 2f, (max.Z - min.Z) / 2f);
-        var flat = root.TransformPoint((min + max) / 2f);
+        var rotation = root.LocalRotation;
+        var flat = root.LocalPosition + Vector3.Transform((min + max) / 2f, rotation);
         var centre = new Vector3(flat.X, groundY + FootprintClearance + half.Y, flat.Z);
         _inTheWay.Clear();
-        Scene.Physics.OverlapBox(centre, half, root.Rotation, _inTheWay, triggers: QueryTriggerInteraction.Ignore);
+        Scene.Physics.OverlapBox(centre, half, rotation, _inTheWay, triggers: QueryTriggerInteraction.Ignore);
         foreach (var c in _inTheWay)
         {
             var t = c.Transform;
             if (t.IsChildOf(root) || t.IsChildOf(driverLoaded.Transform)) continue;
+            Runtime.Log.Info($"No room for a bus: '{c.SceneObject.Name}' stands where it would land.", SceneObject);
             return false;
         }
         return true;
