@@ -120,9 +120,13 @@ public sealed partial class CheckOnRoad
         bus.Name = BusNamePrefix + instansatedBusesList.Count.ToString(CultureInfo.InvariantCulture);
 
         var controller = bus.GetComponent<VehicleController>();
-        BusDrivingCamera.busCamLoaded = bus;
-        BusDrivingCamera.followedVehicle = controller;
-        busControl = controller;
+        // While driving, the camera and the controls stay with the bus being driven; boarding points them anew.
+        if (!driverInBus)
+        {
+            BusDrivingCamera.busCamLoaded = bus;
+            BusDrivingCamera.followedVehicle = controller;
+            busControl = controller;
+        }
         if (controller != null) controller.Enabled = false;
         else Runtime.Log.Error($"Bus template '{currentSelectedBus.Name}' has no vehicle controller; the bus cannot be driven.", SceneObject);
         instansatedBusesList.Add(bus);

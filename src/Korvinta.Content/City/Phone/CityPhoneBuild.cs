@@ -63,6 +63,8 @@ public static class CityPhoneBuild
         popup.rightMargin = RightMargin + PhoneKit.BodySize.X / 2f;
         popup.time = 0.45f;
         popup.mobileButtonUI = controls.PhoneButton.SceneObject;
+        city.phonePanel = popup;
+        popup.hideWhileOut.AddRange([controls.GetInBus.SceneObject, controls.GetInTrain.SceneObject]);
         popup.animator = city.driverLoaded.GetComponent<Animator>();
         popup.audioSource = p.Root.SceneObject.AddComponent<AudioSource>();
         popup.audioSource.Clip = SoundBank.For(scene.Runtime).Get("phone-slide", static () => SoundSynth.Click("phone-slide", 0.6f));
