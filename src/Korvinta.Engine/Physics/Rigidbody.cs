@@ -80,9 +80,6 @@ public sealed class Rigidbody : Component
     /// <summary>True once a body that yields to impacts has been knocked loose.</summary>
     public bool IsKnockedLoose { get; private set; }
 
-    /// <summary>Raised once, when the body is knocked loose.</summary>
-    public event Action<Rigidbody>? KnockedLoose;
-
     /// <summary>Turns a kinematic body that yields to impacts into one moved by forces, keeping its velocity;
     /// nothing for any other body. Whatever drove it by code must leave it to the physics from now on.</summary>
     public void KnockLoose()
@@ -91,8 +88,6 @@ public sealed class Rigidbody : Component
         IsKnockedLoose = true;
         IsKinematic = false;
         WakeUp();
-        try { KnockedLoose?.Invoke(this); }
-        catch (Exception e) { Scene.Fault(this, nameof(KnockedLoose), e); }
     }
 
     /// <summary>Linear drag: the velocity is divided by (1 + drag × step) each physics step.</summary>
