@@ -61,7 +61,7 @@ public static class CityPedestrians
                         var d = b - a;
                         var alongX = MathF.Abs(d.Z) < 0.1f && MathF.Abs(d.X) is > 8f and < 24f;
                         var alongZ = MathF.Abs(d.X) < 0.1f && MathF.Abs(d.Z) is > 8f and < 24f;
-                        if (!alongX && !alongZ) continue;
+                        if ((!alongX && !alongZ) || !AtZebra(a, alongX)) continue;
                         var zebra = Zebra(scene, parent, "Zebra" + (++made).ToString(CultureInfo.InvariantCulture), a, b, traffic);
                         var wa = ao.GetComponent<Waypoint>()!;
                         var wb = bo.GetComponent<Waypoint>()!;
@@ -70,6 +70,17 @@ public static class CityPedestrians
                         wb.crossing = zebra;
                         wb.acrossWaypoint = wa;
                     }
+    }
+
+    // Whether a kerb waypoint of a crossing over a road (along x when <paramref name="overX"/>) lies by the zebra
+    // painted at the end of the road's stretch, next to the junction.
+    private static bool AtZebra(Vector3 a, bool overX)
+    {
+        var along = overX ? a.Z : a.X;
+        var line = (int)MathF.Round((along + CityLayout.Half) / CityLayout.Pitch);
+        if (line < 0 || line > CityLayout.Blocks) return false;
+        var fromJunction = MathF.Abs(along - CityLayout.Line(line)) - CityLayout.RoadHalfWidth(line);
+        return MathF.Abs(fromJunction - 2.5f) < 1.5f;
     }
 
     // The zebra between two kerb waypoints: on the road between them, at the painted stripes beside the junction;

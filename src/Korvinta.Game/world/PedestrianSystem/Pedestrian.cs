@@ -180,9 +180,9 @@ public class Pedestrian : Behaviour
         {
             var o = walking[i];
             if (o == this || o.isDeadOrAlive) continue;
-            Ahead(o.Transform.Position - here, forward, right, space, ref nearest, ref nearestSide);
+            Ahead(o.Transform.Position - here, forward, right, space, ref nearest, ref nearestSide, ref space);
         }
-        if (crowd.PlayerPosition is { } me) Ahead(me - here, forward, right, crowd.playerSpace, ref nearest, ref nearestSide);
+        if (crowd.PlayerPosition is { } me) Ahead(me - here, forward, right, crowd.playerSpace, ref nearest, ref nearestSide, ref space);
 
         var aside = 0f;
         var step = forward * (speed * dt);
@@ -192,9 +192,9 @@ public class Pedestrian : Behaviour
             aside = (nearestSide >= 0f ? -1f : 1f) * 50f * (1f - nearest / LookAhead);
             if (nearest < space + 0.3f)
             {
-                // No room ahead: a side step to the right if that is free, else stand.
-                var side = right * (0.6f * speed * dt);
-                step = crowd.IsFree(here + right * space) ? side : Vector3.Zero;
+                // No room ahead: a side step away from the one in the way if there is room, else stand.
+                var away = nearestSide >= 0f ? -right : right;
+                step = crowd.IsFree(here + away * space) ? away * (0.6f * speed * dt) : Vector3.Zero;
             }
             else step *= 0.6f;
         }
@@ -217,13 +217,14 @@ public class Pedestrian : Behaviour
 
     // The nearest person ahead within the look-ahead whose middle is less than their space to either side of the
     // line walked: how far ahead, and on which side (positive: to the right).
-    private static void Ahead(Vector3 d, Vector3 forward, Vector3 right, float space, ref float nearest, ref float side)
+    private static void Ahead(Vector3 d, Vector3 forward, Vector3 right, float space, ref float nearest, ref float side, ref float nearestSpace)
     {
         var along = d.X * forward.X + d.Z * forward.Z;
         if (along <= 0f || along > LookAhead) return;
         var lateral = d.X * right.X + d.Z * right.Z;
-        if (MathF.Abs(lateral) > space) return;
-        if (along < nearest) { nearest = along; side = lateral; }
+        // A little wider than the space itself, so a side step clears it before walking on.
+        if (MathF.Abs(lateral) > space + 0.15f) return;
+        if (along < nearest) { nearest = along; side = lateral; nearestSpace = space; }
     }
 
     // A step is refused when it brings this person closer to someone it is already inside the space of, or inside

@@ -81,7 +81,12 @@ public sealed class PedestrianCrowd : Behaviour
         }
         Made++;
         var obj = Scene.Instantiate(template, position, rotation);
-        if (obj.GetComponent<Pedestrian>() is { } made) made.Pool = (this, template);
+        if (obj.GetComponent<Pedestrian>() is { } made)
+        {
+            made.Pool = (this, template);
+            // In the crowd at once, so the next spawn of this frame finds the place taken.
+            Join(made);
+        }
         return obj;
     }
 

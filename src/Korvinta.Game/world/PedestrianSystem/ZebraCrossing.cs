@@ -29,6 +29,12 @@ public sealed class ZebraCrossing : Behaviour
     /// <summary>A car this many seconds from the zebra at its speed counts as coming.</summary>
     public float gapSeconds = 3.5f;
 
+    /// <summary>Where lights rule, people step off only this soon after the lanes along the road have stopped, so
+    /// that they are over before those lanes go again.</summary>
+    public float stepOffSeconds = 3f;
+
+    private float _stoppedFor;
+
     /// <summary>Once a car has waited this long for the zebra, nobody else steps onto it until the car has gone.</summary>
     public float carWaitSeconds = 6f;
 
@@ -43,8 +49,7 @@ public sealed class ZebraCrossing : Behaviour
     public bool MayCross()
     {
         if (traffic == null || traffic.IsDestroyed) return true;
-        for (var i = 0; i < lightLanes.Length; i++)
-            if (!traffic.IsStopped(lightLanes[i])) return false;
+        if (lightLanes.Length > 0 && (!LightsStopped() || _stoppedFor > stepOffSeconds)) return false;
         for (var i = 0; i < ways.Length; i++)
             if (traffic.LongestWaitFor(ways[i]) > carWaitSeconds) return false;
         // Others already on it hold the cars: walk with them.
@@ -52,6 +57,19 @@ public sealed class ZebraCrossing : Behaviour
         for (var i = 0; i < ways.Length; i++)
             if (traffic.IsBusy(ways[i], gapSeconds)) return false;
         return true;
+    }
+
+    private bool LightsStopped()
+    {
+        for (var i = 0; i < lightLanes.Length; i++)
+            if (!traffic!.IsStopped(lightLanes[i])) return false;
+        return true;
+    }
+
+    protected override void OnFrameTick()
+    {
+        if (lightLanes.Length == 0 || traffic == null) return;
+        _stoppedFor = LightsStopped() ? _stoppedFor + Runtime.Clock.DeltaTime : 0f;
     }
 
     internal void Enter(Pedestrian p)
