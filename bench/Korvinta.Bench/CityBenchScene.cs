@@ -5,12 +5,13 @@ using Korvinta.Game;
 
 namespace Korvinta.Bench;
 
-/// <summary>The real city scene with 12 buses dialed on the phone's dialer (two rows of six on the station
+/// <summary>The real city scene with 12 buses dialed on the phone's dialer (two rows on the station
 /// plaza, the character walked to each spot first), the character back at its start between the rows.</summary>
 public static class CityBenchScene
 {
     public const int Buses = 12;
     public const float Dt = 1f / 30f;
+    private const int SpotsPerRow = 9;
 
     /// <summary>Loads the city into <paramref name="runtime"/> (its content registered) and dials the buses.</summary>
     public static CheckOnRoad Load(Runtime runtime)
@@ -19,12 +20,21 @@ public static class CityBenchScene
         runtime.Scenes.Load(SceneNames.City);
         runtime.Tick(Dt);
         var city = runtime.Scene!.FindFirst<CheckOnRoad>() ?? throw new InvalidOperationException("The city has no CheckOnRoad.");
-        for (var i = 0; i < Buses; i++)
+        // The bus appears 10 m ahead of the character, facing it: rows at z 26 and 56, 6 m apart in x. A spot
+        // the dial refuses (something stands there) is skipped for the next one along the row.
+        var spot = 0;
+        for (var i = 0; i < Buses && spot < 2 * SpotsPerRow; i++)
         {
-            // The bus appears 10 m ahead of the character, facing it: rows at z 26 and 56, 6 m apart in x.
-            Place(runtime, city, new Vector3(-88f + i % 6 * 6f, CityLayout.KerbHeight + 0.02f, i < 6 ? 16f : 46f));
-            Dial(city, CheckOnRoad.BusCodes[i]);
-            runtime.Tick(Dt);
+            while (spot < 2 * SpotsPerRow)
+            {
+                var row = spot / SpotsPerRow;
+                Place(runtime, city, new Vector3(-88f + spot % SpotsPerRow * 6f, CityLayout.KerbHeight + 0.02f, row == 0 ? 16f : 46f));
+                spot++;
+                var before = city.SpawnedBuses.Count;
+                Dial(city, CheckOnRoad.BusCodes[i]);
+                runtime.Tick(Dt);
+                if (city.SpawnedBuses.Count > before) break;
+            }
         }
         if (city.SpawnedBuses.Count != Buses)
             throw new InvalidOperationException($"Dialed {Buses} buses, the city has {city.SpawnedBuses.Count}: {city.cheatActivatedTxt.Value}");

@@ -23,6 +23,9 @@ public static class CityFpsBench
     private const int SplitFrames = 60;
     private const int Width = 1280, Height = 720;
 
+    // KORVINTA_CITY_FPS_QUALITY=1 (or 02...) measures only those levels.
+    private static readonly string? Only = Environment.GetEnvironmentVariable("KORVINTA_CITY_FPS_QUALITY");
+
     public static void Run()
     {
         if (VirtualDisplay.Unavailable is { } why)
@@ -64,6 +67,7 @@ public static class CityFpsBench
             if (view == "bus") CityBenchScene.Board(runtime, city);
             for (var q = 0; q <= 2; q++)
             {
+                if (Only is { } only && !only.Contains((char)('0' + q))) continue;
                 runtime.Quality.SetLevel(q);
                 BenchRunner.WarmUp(() => loop.Frame(split: false), 2.0);
                 Measure($"city-fps-{view}-q{q}", loop);
@@ -76,28 +80,48 @@ public static class CityFpsBench
     private static void Measure(string label, Loop loop)
     {
         var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < FramesPerRound; i++) loop.Frame(split: false);
+        long draws = 0, triangles = 0, shadowTriangles = 0;
+        for (var i = 0; i < FramesPerRound; i++)
+        {
+            loop.Frame(split: false);
+            draws += loop.Renderer.DrawCalls;
+            triangles += loop.Renderer.Triangles;
+            shadowTriangles += loop.Renderer.ShadowTriangles;
+        }
         var alloc = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)FramesPerRound;
+
+        // The bare loop draws what the game drew (triangles and calls), taking turns with it round by round.
+        using var bare = new BareCityLoop(triangles / FramesPerRound, (int)(draws / FramesPerRound));
+        for (var i = 0; i < 10; i++) bare.Frame();
         var ms = new double[Rounds];
-        long draws = 0;
-        var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+        var bareMs = new double[Rounds];
+        var ratio = new double[Rounds];
+        var cpu = TimeSpan.Zero;
+        var stillDraws = loop.Renderer.StillShadowDraws;
         for (var r = 0; r < Rounds; r++)
         {
+            var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
             var start = Stopwatch.GetTimestamp();
-            for (var i = 0; i < FramesPerRound; i++)
-            {
-                loop.Frame(split: false);
-                draws += loop.Renderer.DrawCalls;
-            }
+            for (var i = 0; i < FramesPerRound; i++) loop.Frame(split: false);
             ms[r] = Stopwatch.GetElapsedTime(start).TotalMilliseconds / FramesPerRound;
+            cpu += Process.GetCurrentProcess().TotalProcessorTime - cpuBefore;
+            start = Stopwatch.GetTimestamp();
+            for (var i = 0; i < FramesPerRound; i++) bare.Frame();
+            bareMs[r] = Stopwatch.GetElapsedTime(start).TotalMilliseconds / FramesPerRound;
+            ratio[r] = bareMs[r] / ms[r];
         }
         const int frames = Rounds * FramesPerRound;
-        var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / frames;
         Array.Sort(ms);
+        Array.Sort(bareMs);
+        Array.Sort(ratio);
         BenchRunner.Report(label, 1000.0 / ms[Rounds / 2], "fps");
         BenchRunner.Report(label + "-slowest-round", 1000.0 / ms[^1], "fps");
-        BenchRunner.Report(label + "-draw-calls", (double)draws / frames, "per frame");
-        BenchRunner.Report(label + "-cpu", cpu, "ms/frame");
+        BenchRunner.Report(label + "-bare", 1000.0 / bareMs[Rounds / 2], $"fps ({bare.Triangles} triangles in {bare.Calls} calls)");
+        BenchRunner.Report(label + "-vs-bare", ratio[Rounds / 2], "x");
+        BenchRunner.Report(label + "-draw-calls", (double)draws / FramesPerRound, "per frame");
+        BenchRunner.Report(label + "-triangles", (double)triangles / FramesPerRound, $"per frame ({shadowTriangles / FramesPerRound} of them shadow)");
+        BenchRunner.Report(label + "-still-shadow-draws", loop.Renderer.StillShadowDraws - stillDraws, $"in {frames} frames");
+        BenchRunner.Report(label + "-cpu", cpu.TotalMilliseconds / frames, "ms/frame");
         BenchRunner.Report(label + "-alloc", alloc, "bytes/frame");
 
         Array.Clear(loop.Split);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Korvinta.Engine;
 
 namespace Korvinta.Content;
@@ -6,6 +7,24 @@ namespace Korvinta.Content;
 public static class PaintedTextures
 {
     /// <summary>Mottled grass.</summary>
+    /// <summary>A sign's picture for a board of <paramref name="board"/> metres (width, height): the text in block
+    /// letters <paramref name="textHeight"/> pixels tall, centred, with a margin all round, the picture as wide as the
+    /// text needs and as tall as the board's shape asks, so the whole text shows undistorted.</summary>
+    public static Texture Sign(string name, string text, Vector2 board, Color back, Color ink, int textHeight = 14)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        if (!(board.X > 0f && board.Y > 0f)) throw new ArgumentOutOfRangeException(nameof(board), board, "A board has a size.");
+        var drawn = 7 * Math.Max(1, (int)MathF.Round(textHeight / 7f));
+        var width = TextureBaker.MeasureText(text, textHeight) + 2 * drawn;
+        var height = (int)MathF.Ceiling(width * board.Y / board.X);
+        if (height < drawn * 2)
+        {
+            height = drawn * 2;
+            width = (int)MathF.Ceiling(height * board.X / board.Y);
+        }
+        return new Texture(name, width, height).Fill(back).Text(text, width / 2, (height - drawn) / 2, textHeight, ink, PaintTextAlign.Center);
+    }
+
     public static Texture Grass(string name = "Grass") =>
         new Texture(name, 64, 64)
             .Fill(Color.Hex("#7FA85A"))

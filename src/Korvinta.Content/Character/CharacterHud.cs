@@ -14,6 +14,9 @@ public static class CharacterHud
 {
     public const string CanvasName = "OnFootCanvas";
 
+    /// <summary>The pick-up prompt's centre, from the bottom middle of the screen.</summary>
+    public static readonly Vector2 PickUpPromptPosition = new(-120, 700);
+
     public static CharacterHudParts Build(Scene scene, PlayerController player)
     {
         ArgumentNullException.ThrowIfNull(scene);
@@ -40,8 +43,9 @@ public static class CharacterHud
         joystick.Handle = knob;
 
         var translucent = new Color(1f, 1f, 1f, 0.7f);
-        Named(scene, onFoot, ActionNames.Jump, "JUMP", "Space", new Vector2(-150, 150), 170, ring, translucent);
-        Named(scene, onFoot, ActionNames.ShowWeapons, "WEAPONS", "Q", new Vector2(-370, 110), 150, ring, translucent);
+        Named(scene, onFoot, ActionNames.Jump, "JUMP", "Space", new Vector2(-140, 150), 170, ring, translucent);
+        // WEAPONS above JUMP at the right edge: the phone, when out, stands just left of this column.
+        Named(scene, onFoot, ActionNames.ShowWeapons, "WEAPONS", "Q", new Vector2(-140, 345), 150, ring, translucent);
 
         var phoneRect = Corner(scene, onFoot, "PhoneButton", new Vector2(1, 1), new Vector2(-110, -110), new Vector2(130, 130));
         var phoneImage = phoneRect.SceneObject.AddComponent<Image>();
@@ -52,10 +56,10 @@ public static class CharacterHud
         phoneLabel.Color = Color.Hex("#14181F");
 
         var weaponPanel = Stretch(scene, "WeaponPanel", onFoot);
-        Named(scene, weaponPanel, ActionNames.Fire, "FIRE", "Left mouse", new Vector2(-200, 400), 220, disc, UiParts.Danger with { A = 0.92f });
-        Named(scene, weaponPanel, ActionNames.Aim, "AIM", "Right mouse", new Vector2(-420, 330), 160, ring, translucent);
-        Named(scene, weaponPanel, ActionNames.Reload, "RELOAD", "R", new Vector2(-440, 540), 130, ring, translucent);
-        var drop = Corner(scene, weaponPanel, "DropButton", new Vector2(1, 0), new Vector2(-220, 620), new Vector2(120, 120));
+        Named(scene, weaponPanel, ActionNames.Fire, "FIRE", "Left mouse", new Vector2(-380, 300), 220, disc, UiParts.Danger with { A = 0.92f });
+        Named(scene, weaponPanel, ActionNames.Aim, "AIM", "Right mouse", new Vector2(-600, 220), 160, ring, translucent);
+        Named(scene, weaponPanel, ActionNames.Reload, "RELOAD", "R", new Vector2(-380, 520), 130, ring, translucent);
+        var drop = Corner(scene, weaponPanel, "DropButton", new Vector2(1, 0), new Vector2(-150, 540), new Vector2(120, 120));
         var dropImage = drop.SceneObject.AddComponent<Image>();
         dropImage.Sprite = ring;
         dropImage.Color = translucent;
@@ -64,7 +68,7 @@ public static class CharacterHud
         dropButton.OnClick.AddListener(player.DropCurrentWeapon);
         Caption(scene, drop, "DROP", "G", 120, ActionNames.Drop);
 
-        var ammoBack = Corner(scene, weaponPanel, "AmmoPanel", new Vector2(1, 0), new Vector2(-200, 730), new Vector2(240, 84));
+        var ammoBack = Corner(scene, weaponPanel, "AmmoPanel", new Vector2(1, 0), new Vector2(-160, 700), new Vector2(240, 84));
         var ammoImage = ammoBack.SceneObject.AddComponent<Image>();
         ammoImage.Sprite = rounded;
         ammoImage.Type = ImageType.Sliced;
@@ -76,8 +80,9 @@ public static class CharacterHud
         Picture(scene, crossHairs, "Cross", CrossTexture("CrossHair"), true);
         Picture(scene, crossHairs, "Dot", DotTexture("CrossDot"), false);
 
-        // The pick-up prompt: bottom centre, between the joystick and the buttons, clear of the character.
-        var promptRect = Corner(scene, root, "PickUpPanel", new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(560, 150));
+        // The pick-up prompt: above the character's head (who stands a little left of the middle), clear of the
+        // character, the weapons on the ground and the buttons.
+        var promptRect = Corner(scene, root, "PickUpPanel", new Vector2(0.5f, 0), PickUpPromptPosition, new Vector2(560, 150));
         var promptImage = promptRect.SceneObject.AddComponent<Image>();
         promptImage.Sprite = rounded;
         promptImage.Type = ImageType.Sliced;

@@ -19,10 +19,32 @@ public sealed class BuildingMaterials
         Dark = new Material("BuildingDark", Color.Hex("#3A3F44"));
         Awnings = AwningColours
             .Select(c => new Material("Awning" + c, Color.Hex(c))).ToArray();
-        var signTex = new Texture("ShopSigns", 128, 32).Fill(Color.Hex("#F5F1E6"))
-            .Text("CAFE", 32, 10, 14, Color.Hex("#B23A1E"), PaintTextAlign.Center)
-            .Text("SHOP", 96, 10, 14, Color.Hex("#1E4FB2"), PaintTextAlign.Center);
-        Sign = new Material("ShopSign", Color.White) { MainTexture = signTex };
+        Sign = new Material("ShopSign", Color.White) { MainTexture = ShopSigns() };
+    }
+
+    /// <summary>The names on the shop signs, one row each of the signs' picture (row 0 at its bottom).</summary>
+    public static readonly string[] ShopNames =
+    [
+        "CAFE", "BAKERY", "PHARMACY", "BOOKS", "FLOWERS", "MARKET", "TAILOR", "PIZZA",
+        "SHOES", "TEA HOUSE", "HARDWARE", "BARBER", "SWEETS", "PHONES", "GROCER", "FRUIT",
+    ];
+
+    private static readonly string[] SignInks = ["#B23A1E", "#1E4FB2", "#2E7D32", "#6A1B9A", "#C62828", "#00695C", "#4E342E", "#EF6C00"];
+
+    public const int SignRowHeight = 24;
+
+    // A row per name, light boards with coloured letters, centred, each name fitting its row's width.
+    private static Texture ShopSigns()
+    {
+        var t = new Texture("ShopSigns", 192, SignRowHeight * ShopNames.Length);
+        for (var i = 0; i < ShopNames.Length; i++)
+        {
+            var y = i * SignRowHeight;
+            t.Rect(0, y, 192, SignRowHeight, Color.Hex(i % 2 == 0 ? "#F5F1E6" : "#FFF8E1"));
+            t.Rect(0, y, 192, 2, Color.Hex("#C8BFAE")).Rect(0, y + SignRowHeight - 2, 192, 2, Color.Hex("#C8BFAE"));
+            t.Text(ShopNames[i], 96, y + 5, 14, Color.Hex(SignInks[i % SignInks.Length]), PaintTextAlign.Center);
+        }
+        return t;
     }
 
     public Material Roof { get; }

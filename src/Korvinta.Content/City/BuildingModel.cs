@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Korvinta.Engine;
 
@@ -12,9 +13,50 @@ public static class BuildingModel
 
     public const float BayWidth = 3f;
 
+    // A sign's face facing the street, mapped onto one row of the shop-sign picture.
+    private static Mesh SignFace(float x0, float x1, float y0, float y1, float z, int row)
+    {
+        var rows = (float)BuildingMaterials.ShopNames.Length;
+        float v0 = row / rows, v1 = (row + 1) / rows;
+        var s = new MeshSketch();
+        var n = Vector3.UnitZ;
+        // Seen from the street (looking along -Z) the reader's right is -X: the text runs from x1 to x0.
+        int a = s.Vertex(new Vector3(x0, y0, z), n, new Vector2(1f, v0)), b = s.Vertex(new Vector3(x1, y0, z), n, new Vector2(0f, v0));
+        int c = s.Vertex(new Vector3(x1, y1, z), n, new Vector2(0f, v1)), e = s.Vertex(new Vector3(x0, y1, z), n, new Vector2(1f, v1));
+        s.Triangle(a, b, c);
+        s.Triangle(a, c, e);
+        return s.ToMesh("ShopSignFace");
+    }
+
+    // Baking a building's occlusion is most of the city's load: each plan is modelled once per process, and
+    // every build gets its own copy of the result.
+    private static readonly ConcurrentDictionary<BuildingPlan, Lazy<Mesh>> Modelled = new();
+
+    /// <summary>The building of a plan, a mesh of its own (modelled once per process).</summary>
     public static Mesh Build(BuildingPlan spec)
     {
         ArgumentNullException.ThrowIfNull(spec);
+        return Copy(Model(spec));
+    }
+
+    /// <summary>Models the plans not modelled yet, side by side on the thread pool.</summary>
+    public static void Prepare(IEnumerable<BuildingPlan> plans) =>
+        Parallel.ForEach(plans.Distinct(), spec => Model(spec));
+
+    private static Mesh Model(BuildingPlan spec) =>
+        Modelled.GetOrAdd(spec, s => new Lazy<Mesh>(() => Make(s), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+
+    private static Mesh Copy(Mesh made)
+    {
+        var mesh = new Mesh(made.Name);
+        mesh.SetVertices((Vector3[])made.Vertices.Clone(), (Vector3[])made.Normals.Clone(), (Vector2[])made.Uvs.Clone(), (Color[]?)made.Colors?.Clone());
+        mesh.SetSubMeshCount(made.SubMeshCount);
+        for (var s = 0; s < made.SubMeshCount; s++) mesh.SetTriangles((int[])made.GetTriangles(s).Clone(), s);
+        return mesh;
+    }
+
+    private static Mesh Make(BuildingPlan spec)
+    {
         var p = new ModelParts();
         var w = spec.Width / 2f;
         var d = spec.Depth / 2f;
@@ -38,7 +80,10 @@ public static class BuildingModel
                 p.Span(DarkSlot, new Vector3(x0 + 0.3f, 0f, d - 0.35f), new Vector3(x0 + shopWidth - 0.3f, 3.1f, d - 0.25f));
                 p.Span(ShopSlot, new Vector3(x0 + 0.4f, 0.4f, d - 0.26f), new Vector3(x0 + shopWidth - 0.4f, 3f, d - 0.2f));
                 p.Span(TrimSlot, new Vector3(x0 + shopWidth * 0.55f, 0f, d - 0.25f), new Vector3(x0 + shopWidth * 0.6f, 3f, d - 0.18f));
-                p.Span(SignSlot, new Vector3(x0 + 0.5f, 3.25f, d - 0.3f), new Vector3(x0 + shopWidth - 0.5f, 3.85f, d - 0.12f));
+                // The sign board, and its face: one shop's name from the signs' picture, a different one shop by shop.
+                p.Span(DarkSlot, new Vector3(x0 + 0.5f, 3.25f, d - 0.3f), new Vector3(x0 + shopWidth - 0.5f, 3.85f, d - 0.12f));
+                p.Add(SignFace(x0 + 0.56f, x0 + shopWidth - 0.56f, 3.29f, 3.81f, d - 0.115f, (Math.Abs(spec.Seed) + k * 7) % BuildingMaterials.ShopNames.Length),
+                    Matrix4x4.Identity, SignSlot);
                 if (random.NextDouble() < 0.75)
                 {
                     var awning = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.38f);

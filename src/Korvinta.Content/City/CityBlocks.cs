@@ -21,11 +21,12 @@ public static class CityBlocks
         var random = new GameRandom(Seed);
         var solids = scene.CreateObject("Buildings");
         var buildings = new Dictionary<BuildingPlan, Mesh>();
+        var houses = new List<(BuildingPlan Plan, Material[] Materials, Vector3 Foot, Quaternion Rotation)>();
         for (var bx = 0; bx < CityLayout.Blocks; bx++)
             for (var bz = 0; bz < CityLayout.Blocks; bz++)
             {
                 var (min, max) = CityLayout.BlockInterior(bx, bz);
-                var ctx = new BlockContext(scene, palette, batch, random, solids.Transform, min, max, kit) { Buildings = buildings };
+                var ctx = new BlockContext(scene, palette, batch, random, solids.Transform, min, max, kit) { Buildings = buildings, Houses = houses };
                 switch (CityLayout.DistrictOf(bx, bz))
                 {
                     case CityLayout.District.Downtown: Downtown(ctx); break;
@@ -37,6 +38,9 @@ public static class CityBlocks
                 }
                 StreetFurniture(ctx, bx, bz);
             }
+        // The houses go into the batch once their buildings are modelled, all together.
+        BuildingModel.Prepare(houses.Select(h => h.Plan));
+        foreach (var (plan, materials, foot, rotation) in houses) batch.AddModel(materials, BuildingMesh(buildings, plan), foot, rotation);
     }
 
     /// <summary>What a district builder needs: the scene, materials, the batch, the seeded random and the block.</summary>
@@ -47,12 +51,16 @@ public static class CityBlocks
 
         /// <summary>Building meshes made so far, shared by the blocks of one build.</summary>
         public Dictionary<BuildingPlan, Mesh> Buildings { get; init; } = new();
+
+        /// <summary>Houses placed so far (plan, materials, foot, rotation), for the batch once their buildings are modelled.</summary>
+        public List<(BuildingPlan Plan, Material[] Materials, Vector3 Foot, Quaternion Rotation)> Houses { get; init; } = new();
     }
 
     private static void Ground(BlockContext b, Material material, float tile)
     {
         b.Batch.NoShadows(material);
-        b.Batch.AddAt(material, CityMeshes.Quad(b.Min, b.Max, CityLayout.KerbHeight + 0.002f, new Vector2(tile), Color.White), b.Centre);
+        // Level with the sidewalks, its edges theirs (see CityGround): no step and no gap at the seam.
+        b.Batch.AddAt(material, CityMeshes.Quad(b.Min, b.Max, CityLayout.KerbHeight, new Vector2(tile), Color.White), b.Centre);
     }
 
     /// <summary>A solid box standing on the block: drawn in the batch, with a static collider.</summary>
@@ -105,8 +113,7 @@ public static class CityBlocks
         sr.Mesh = Mesh.Box(new Vector3(14f, 1.6f, 0.2f), "StationSign");
         sr.SharedMaterial = new Material("BusStationSign", Color.White)
         {
-            MainTexture = new Texture("BusStationSignFace", 256, 32).Fill(Color.Hex("#1E63B5"))
-                .Text("CENTRAL BUS STATION", 128, 9, 14, Color.White, PaintTextAlign.Center),
+            MainTexture = PaintedTextures.Sign("BusStationSignFace", "CENTRAL BUS STATION", new Vector2(14f, 1.6f), Color.Hex("#1E63B5"), Color.White),
         };
         for (var k = 0; k < 4; k++)
         {
@@ -154,7 +161,7 @@ public static class CityBlocks
             var yaw = alongX ? (street < 0f ? 180f : 0f) : (street < 0f ? -90f : 90f);
             var style = tint.R > 0.8f && tint.G > 0.75f ? BuildingStyle.Plaster : BuildingStyle.Brick;
             var spec = new BuildingPlan(w - 1f, depth, storeys, style, tint, b.Random.Value < 0.4f, b.Random.Range(0, 2));
-            b.Batch.AddModel(b.Kit.BuildingMaterials.For(spec), BuildingMesh(b, spec), foot, Euler.FromEuler(0f, yaw, 0f));
+            b.Houses.Add((spec with { Wall = Color.White }, b.Kit.BuildingMaterials.For(spec), foot, Euler.FromEuler(0f, yaw, 0f)));
             var house = b.Scene.CreateObject("House", b.Solids);
             house.Transform.Position = foot + new Vector3(0f, spec.Height / 2f, 0f);
             house.AddComponent<BoxCollider>().Size = size with { Y = spec.Height };
@@ -162,11 +169,10 @@ public static class CityBlocks
         }
     }
 
-    // The wall colour is the material's; the mesh depends on the rest of the plan.
-    private static Mesh BuildingMesh(BlockContext b, BuildingPlan spec)
+    // The wall colour is the material's; the mesh depends on the rest of the plan (houses carry it white).
+    private static Mesh BuildingMesh(Dictionary<BuildingPlan, Mesh> buildings, BuildingPlan key)
     {
-        var key = spec with { Wall = Color.White };
-        if (!b.Buildings.TryGetValue(key, out var mesh)) b.Buildings[key] = mesh = BuildingModel.Build(key);
+        if (!buildings.TryGetValue(key, out var mesh)) buildings[key] = mesh = BuildingModel.Build(key);
         return mesh;
     }
 
@@ -197,11 +203,22 @@ public static class CityBlocks
 
     private static void Park(BlockContext b)
     {
-        Ground(b, b.Palette.Grass, 5f);
+        b.Batch.NoShadows(b.Palette.Grass);
         var c = b.Centre;
-        // Two crossing paths, a ring of trees, benches and low walls to take cover behind.
-        b.Batch.AddAt(b.Palette.Paving, CityMeshes.Quad(new Vector2(b.Min.X, c.Z - 2f), new Vector2(b.Max.X, c.Z + 2f), CityLayout.KerbHeight + 0.01f, new Vector2(2f), Color.White), c);
-        b.Batch.AddAt(b.Palette.Paving, CityMeshes.Quad(new Vector2(c.X - 2f, b.Min.Y), new Vector2(c.X + 2f, b.Max.Y), CityLayout.KerbHeight + 0.012f, new Vector2(2f), Color.White), c);
+        // Two crossing paths between four lawns, all level and meeting edge to edge (nothing laid over anything):
+        // a three-by-three grid of grass corners, path arms and the crossing. Then a ring of trees, benches and
+        // low walls to take cover behind.
+        var xs = new[] { b.Min.X, c.X - 2f, c.X + 2f, b.Max.X };
+        var zs = new[] { b.Min.Y, c.Z - 2f, c.Z + 2f, b.Max.Y };
+        for (var i = 0; i < 3; i++)
+            for (var k = 0; k < 3; k++)
+            {
+                var path = i == 1 || k == 1;
+                var lo = new Vector2(xs[i], zs[k]);
+                var hi = new Vector2(xs[i + 1], zs[k + 1]);
+                b.Batch.AddAt(path ? b.Palette.Paving : b.Palette.Grass, CityMeshes.Quad(lo, hi, CityLayout.KerbHeight, new Vector2(path ? 2f : 5f), Color.White),
+                    new Vector3((lo.X + hi.X) / 2f, CityLayout.KerbHeight, (lo.Y + hi.Y) / 2f));
+            }
         for (var k = 0; k < 22; k++)
         {
             var p = c + new Vector3(b.Random.Range(-b.Size.X / 2f + 4f, b.Size.X / 2f - 4f), 0f, b.Random.Range(-b.Size.Y / 2f + 4f, b.Size.Y / 2f - 4f));

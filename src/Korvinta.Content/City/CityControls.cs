@@ -37,7 +37,18 @@ public static class CityControls
         public SceneObject GameQuitPanel = null!;
         public SceneObject CountdownTxt = null!;
         public ButtonKeys Keys = null!;
+        public SceneObject HintPanel = null!;
     }
+
+    public const string FirstRunHintText = "Tap PHONE (Tab), then DIAL 1122 to call a bus. Walk up to it to get in.";
+
+    /// <summary>The first-run hint's backing, in canvas units: narrow enough to stay left of the phone at 4:3.</summary>
+    public static readonly Vector2 HintSize = new(640f, 116f);
+
+    /// <summary>Where the get-in prompts stand: left of the character (who stands a little left of the middle), above the joystick.</summary>
+    public static readonly Vector2 PromptPosition = new(-440f, 500f);
+
+    public static readonly Vector2 PromptSize = new(380f, 120f);
 
     public static Parts Build(Scene scene, CityUi ui, CheckOnRoad city, SceneObject train)
     {
@@ -60,16 +71,22 @@ public static class CityControls
         p.TrainControlsPanel = trainPanel.SceneObject;
         Train(ui, trainPanel, city, train, p);
 
-        // The get-in buttons sit over the lower middle of the screen, above every panel.
+        // The get-in buttons stand beside the character, above every panel.
         var getIn = ui.Group(GetInButtonLookup.GroupName, canvas);
         p.DriverControlButtons = getIn.SceneObject;
         var bottom = new Vector2(0.5f, 0f);
-        p.GetInBus = ui.Button(BusLoaderTrigger.ButtonName, getIn, bottom, new Vector2(0f, 330f), new Vector2(420f, 120f), "GET IN BUS", CityUi.Accent, city.GetInPlayerintoBus, "F");
-        p.GetInTrain = ui.Button(TrainLoaderTrigger.ButtonName, getIn, bottom, new Vector2(0f, 330f), new Vector2(420f, 120f), "BOARD TRAIN", CityUi.Accent, city.GetInPlayerintoTrain, "F");
+        p.GetInBus = ui.Button(BusLoaderTrigger.ButtonName, getIn, bottom, PromptPosition, PromptSize, "GET IN BUS", CityUi.Accent, city.GetInPlayerintoBus, "F");
+        p.GetInTrain = ui.Button(TrainLoaderTrigger.ButtonName, getIn, bottom, PromptPosition, PromptSize, "BOARD TRAIN", CityUi.Accent, city.GetInPlayerintoTrain, "F");
+        var beside = getIn.SceneObject.AddComponent<PromptBesideCharacter>();
+        beside.prompts.AddRange([(RectTransform)p.GetInBus.Transform, (RectTransform)p.GetInTrain.Transform]);
+        beside.city = city;
         p.GetInBus.SceneObject.SetActive(false);
         p.GetInTrain.SceneObject.SetActive(false);
 
         Pause(ui, canvas, city, p);
+        var firstRun = canvasObj.AddComponent<FirstRunHint>();
+        firstRun.hint = p.HintPanel;
+        firstRun.city = city;
         p.Keys.Keys.AddRange(
         [
             (ActionNames.GetIn, p.GetOutOfBus), (ActionNames.GetIn, p.GetOutOfTrain), (ActionNames.GetIn, p.GetInBus), (ActionNames.GetIn, p.GetInTrain),
@@ -84,11 +101,12 @@ public static class CityControls
         // The joystick and the character's own buttons come with the character (CityPlayer).
         var tr = new Vector2(1f, 1f);
         p.PhoneButton = ui.Button("PhoneButton", panel, tr, new Vector2(-330f, -80f), new Vector2(200f, 100f), "PHONE", CityUi.PanelColor, null, "Tab", 30);
-        var hint = ui.Label("HintLine", panel, Vector2.Zero, new Vector2(1100f, 44f), "Tap PHONE (Tab), then DIAL 1122 to call a bus. Walk up to it to get in.", 28);
-        hint.Shadow = true;
-        var hr = (RectTransform)hint.Transform;
-        hr.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
-        hr.AnchoredPosition = new Vector2(-150f, -80f);
+        // The first-run hint, top left on a backing, clear of the phone when it is out (FirstRunHint retires it).
+        var hintPanel = ui.Panel("HintPanel", panel, new Vector2(0f, 1f), new Vector2(40f + HintSize.X / 2f, -40f - HintSize.Y / 2f), HintSize);
+        hintPanel.RaycastTarget = false;
+        var hint = ui.Label("HintLine", hintPanel.Transform, Vector2.Zero, HintSize - new Vector2(40f, 16f), FirstRunHintText, 30, TextAnchor.MiddleLeft);
+        hint.LineSpacing = 1.1f;
+        p.HintPanel = hintPanel.SceneObject;
         p.PauseButton = ui.Button("PauseButton", panel, tr, new Vector2(-110f, -80f), new Vector2(160f, 100f), "II", CityUi.PanelColor, null, "Esc", 34);
     }
 
@@ -120,15 +138,74 @@ public static class CityControls
         p.GetOutOfTrain = ui.Button("GetOutOfTrainButton", panel, tr, new Vector2(-330f, -80f), new Vector2(220f, 100f), "GET OUT", CityUi.Accent, city.GetOutPlayerintoTrain, "F", 30);
         var speed = p.TrainPanel = panel.SceneObject.AddComponent<TrainSpeedControlPanel>();
         speed.Train = train;
-        var sliders = ui.Panel("TrainSliders", panel, Vector2.Zero, new Vector2(330f, 230f), new Vector2(560f, 360f));
-        var a = new Vector2(0.5f, 0.5f);
-        ui.Label("DeskTitle", sliders.Transform, new Vector2(0f, 140f), new Vector2(520f, 36f), "TRAIN SPEED", 28, style: FontStyle.Bold, color: CityUi.Accent);
-        speed.desktopMaxSpeedSlider = ui.Slider("DesktopMaxSpeedSlider", sliders.Transform, a, new Vector2(-130f, 60f), new Vector2(220f, 22f), 10f, 120f, 60f, "TOP SPEED (KEYS)");
-        speed.desktopAccelerationSlider = ui.Slider("DesktopAccelerationSlider", sliders.Transform, a, new Vector2(130f, 60f), new Vector2(220f, 22f), 0.1f, 2f, 0.8f, "THROTTLE (KEYS)");
-        speed.mobileMaxSpeedSlider = ui.Slider("MobileMaxSpeedSlider", sliders.Transform, a, new Vector2(-130f, -70f), new Vector2(220f, 22f), 10f, 120f, 50f, "TOP SPEED (TOUCH)");
-        speed.mobileAccelerationSlider = ui.Slider("MobileAccelerationSlider", sliders.Transform, a, new Vector2(130f, -70f), new Vector2(220f, 22f), 0.1f, 2f, 0.6f, "THROTTLE (TOUCH)");
+        // The driver's desk: a throttle and a top-speed lever. The keys pair and the touch pair are the same two levers
+        // in the same place; TrainLevers shows the pair that drives the train.
+        var desk = ui.Panel("TrainSliders", panel, Vector2.Zero, new Vector2(250f, 290f), new Vector2(420f, 500f));
+        var levers = desk.SceneObject.AddComponent<TrainLevers>();
+        levers.panel = speed;
+        var keys = ui.Group("KeysLevers", desk.Transform).SceneObject;
+        var touch = ui.Group("TouchLevers", desk.Transform).SceneObject;
+        (speed.desktopAccelerationSlider, levers.keysThrottleText) = Lever(ui, keys.Transform, "DesktopAccelerationSlider", -95f, 0.1f, 2f, 0.8f, "THROTTLE");
+        (speed.desktopMaxSpeedSlider, levers.keysTopSpeedText) = Lever(ui, keys.Transform, "DesktopMaxSpeedSlider", 95f, 10f, 120f, 60f, "TOP SPEED");
+        (speed.mobileAccelerationSlider, levers.touchThrottleText) = Lever(ui, touch.Transform, "MobileAccelerationSlider", -95f, 0.1f, 2f, 0.6f, "THROTTLE");
+        (speed.mobileMaxSpeedSlider, levers.touchTopSpeedText) = Lever(ui, touch.Transform, "MobileMaxSpeedSlider", 95f, 10f, 120f, 50f, "TOP SPEED");
+        levers.keysPair = keys;
+        levers.touchPair = touch;
+        touch.SetActive(false);
         CityUi.BindHint(ui.Button("TrainHornButton", panel, br, new Vector2(-430f, 120f), new Vector2(160f, 100f), "HORN", CityUi.PanelColor, speed.Honk, "J"), TrainControlPanel.HornButton);
         CityUi.BindHint(ui.Button("TrainLightsButton", panel, br, new Vector2(-430f, 240f), new Vector2(160f, 100f), "LIGHTS", CityUi.PanelColor, speed.ToggleLights, "L"), TrainControlPanel.LightsButton);
+    }
+
+    /// <summary>A lever on the train desk: a slot with notches, a filled part below a wide grip, the reading above
+    /// and the name below; the slider runs bottom to top.</summary>
+    private static (Slider, Text) Lever(CityUi ui, Transform parent, string name, float x, float min, float max, float value, string caption)
+    {
+        var centre = new Vector2(0.5f, 0.5f);
+        var size = new Vector2(64f, 280f);
+        var rt = ui.Rect(name, parent, centre, new Vector2(x, -10f), size);
+        var slot = rt.SceneObject.AddComponent<Image>();
+        slot.Sprite = ui.Rounded;
+        slot.Type = ImageType.Sliced;
+        slot.Color = new Color(0f, 0f, 0f, 0.45f);
+        for (var i = 0; i <= 5; i++)
+        {
+            var notch = ui.Rect("Notch" + i, rt, new Vector2(0.5f, i / 5f), Vector2.Zero, new Vector2(size.X + 28f, 3f));
+            var img = notch.SceneObject.AddComponent<Image>();
+            img.Color = new Color(1f, 1f, 1f, i == 0 || i == 5 ? 0.5f : 0.25f);
+            img.RaycastTarget = false;
+        }
+        var fill = ui.Rect("Fill", rt, centre, Vector2.Zero, Vector2.Zero);
+        fill.Pivot = new Vector2(0.5f, 0f);
+        var fillImage = fill.SceneObject.AddComponent<Image>();
+        fillImage.Sprite = ui.Rounded;
+        fillImage.Type = ImageType.Sliced;
+        fillImage.Color = CityUi.Accent with { A = 0.35f };
+        fillImage.RaycastTarget = false;
+        var grip = ui.Rect("Handle", rt, centre, Vector2.Zero, new Vector2(0f, 46f));
+        grip.SizeDelta = new Vector2(60f, 46f);
+        var gripImage = grip.SceneObject.AddComponent<Image>();
+        gripImage.Sprite = ui.Rounded;
+        gripImage.Type = ImageType.Sliced;
+        gripImage.Color = CityUi.Accent;
+        gripImage.RaycastTarget = false;
+        foreach (var dy in new[] { -8f, 0f, 8f })
+        {
+            var line = ui.Rect("Grip", grip, centre, new Vector2(0f, dy), new Vector2(86f, 3f));
+            var img = line.SceneObject.AddComponent<Image>();
+            img.Color = CityUi.Ink with { A = 0.55f };
+            img.RaycastTarget = false;
+        }
+        var slider = rt.SceneObject.AddComponent<Slider>();
+        slider.Direction = SliderDirection.BottomToTop;
+        slider.FillRect = fill;
+        slider.HandleRect = grip;
+        slider.MinValue = min;
+        slider.MaxValue = max;
+        slider.Value = value;
+        slider.TargetGraphic = slot;
+        var reading = ui.Label("Reading", rt, new Vector2(0f, size.Y / 2f + 44f), new Vector2(190f, 40f), "", 30, style: FontStyle.Bold, color: CityUi.Accent);
+        ui.Label("Caption", rt, new Vector2(0f, -size.Y / 2f - 36f), new Vector2(190f, 34f), caption, 26, style: FontStyle.Bold);
+        return (slider, reading);
     }
 
     private static Text UiPartsLabel(Button button) => button.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
@@ -155,6 +232,7 @@ public static class CityControls
         var exit = ui.Button("ExitButton", rp, centre, new Vector2(135f, -60f), new Vector2(250f, 110f), "MAIN MENU", CityUi.Danger, city.ShowExitGameMenu, null, 32);
         ui.Button("ShareButton", rp, centre, new Vector2(-135f, -200f), new Vector2(250f, 100f), "SHARE", CityUi.PanelColor, city.ShareApp, null, 30);
         var photo = PhotoMode(ui, canvas, p, shade.SceneObject);
+        photo.ActiveChanged = city.PhotoModeChanged;
         var photoButton = ui.Button("PhotoButton", rp, centre, new Vector2(135f, -200f), new Vector2(250f, 100f), "PHOTO", CityUi.PanelColor, photo.Enter, null, 30);
 
         p.ResumeExitPanel = Confirm(ui, canvas, "ResumeExitPanel", "Restart the city?", "Your buses are left behind.", city.RestartYesClick, city.RestartNoClick);
@@ -200,12 +278,12 @@ public static class CityControls
         photo.photoCamera = cam;
         photo.hideWhileActive.AddRange([p.DriverControlsPanel, p.BusControlsPanel, p.TrainControlsPanel, p.DriverControlButtons, shade]);
         photo.returnTo = p.ResumePanel;
-        var hint = ui.Label("PhotoHint", canvas, Vector2.Zero, new Vector2(1700f, 50f),
-            "PHOTO MODE    W A S D move    mouse look    Q / E down / up    Shift faster    P save a picture    Esc back", 28);
-        hint.Shadow = true;
-        var hr = (RectTransform)hint.Transform;
-        hr.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
-        hr.AnchoredPosition = new Vector2(0f, 60f);
+        // The photo-mode help: a backed card at the bottom, large enough to read over any view.
+        var hint = ui.Panel("PhotoHint", canvas, new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(1240f, 190f), CityUi.PanelColor with { A = 0.9f });
+        hint.RaycastTarget = false;
+        ui.Label("Title", hint.Transform, new Vector2(0f, 56f), new Vector2(1180f, 48f), "PHOTO MODE", 34, style: FontStyle.Bold, color: CityUi.Accent);
+        ui.Label("Keys", hint.Transform, new Vector2(0f, -24f), new Vector2(1180f, 100f),
+            "W A S D move  ·  mouse look  ·  Q / E down / up  ·  Shift faster\nP save a picture  ·  Esc back", 32).LineSpacing = 1.15f;
         photo.hint = hint.SceneObject;
         hint.SceneObject.SetActive(false);
         return photo;

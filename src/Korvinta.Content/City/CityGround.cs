@@ -11,6 +11,9 @@ public static class CityGround
     public const float Margin = 60f;
     public const float MarkingY = 0.015f;
 
+    /// <summary>A body below this height has fallen through the ground, metres.</summary>
+    public const float FloorY = -12f;
+
     public static void Build(Scene scene, CityPalette palette, StaticBatch batch)
     {
         var extent = CityLayout.Half + Margin;
@@ -21,17 +24,53 @@ public static class CityGround
         batch.NoShadows(palette.Asphalt);
         batch.NoShadows(palette.Marking);
         batch.NoShadows(palette.YellowMarking);
-        // The grass margin in cell-sized tiles, so it culls with the cells.
-        var outer = CityLayout.Half + CityLayout.StreetHalfWidth(0);
+        // The grass margin in cell-sized tiles, so it culls with the cells, from the edge road's outer edge outwards:
+        // grass and asphalt lie in one plane, so they must not overlap.
+        var roadEdge = CityLayout.Half + CityLayout.RoadHalfWidth(0);
         for (var x = -extent; x < extent - 0.1f; x += 20f)
             for (var z = -extent; z < extent - 0.1f; z += 20f)
+                foreach (var (min, max) in OutsideOf(new Vector2(x, z), new Vector2(x + 20f, z + 20f), roadEdge))
+                    batch.AddAt(palette.Grass, CityMeshes.Quad(min, max, 0f, new Vector2(5f), Color.White), new Vector3((min.X + max.X) / 2f, 0f, (min.Y + max.Y) / 2f));
+        // Under all of it, a dark floor a few centimetres down: a pixel that falls between two road or grass
+        // pieces shows asphalt, not the sky.
+        // One tile per block cell (reaching past the edge road at the city's rim), so it joins the cells' asphalt.
+        var rim = CityLayout.RoadHalfWidth(0) + 1f;
+        for (var i = 0; i < CityLayout.Blocks; i++)
+            for (var k = 0; k < CityLayout.Blocks; k++)
             {
-                if (MathF.Abs(x + 10f) < outer - 10f && MathF.Abs(z + 10f) < outer - 10f) continue;
-                batch.Add(palette.Grass, CityMeshes.Quad(new Vector2(-10f), new Vector2(10f), 0f, new Vector2(5f), Color.White), new Vector3(x + 10f, 0f, z + 10f));
+                var lo = new Vector2(CityLayout.Line(i) - (i == 0 ? rim : 0f), CityLayout.Line(k) - (k == 0 ? rim : 0f));
+                var hi = new Vector2(CityLayout.Line(i + 1) + (i == CityLayout.Blocks - 1 ? rim : 0f), CityLayout.Line(k + 1) + (k == CityLayout.Blocks - 1 ? rim : 0f));
+                var cell = new Vector3((CityLayout.Line(i) + CityLayout.Line(i + 1)) / 2f, 0f, (CityLayout.Line(k) + CityLayout.Line(k + 1)) / 2f);
+                batch.AddAt(palette.Asphalt, CityMeshes.Quad(lo, hi, UnderlayDepth, new Vector2(8f), Color.White), cell);
             }
         Fence(scene, palette, batch, extent - 2f);
+        // The net under the city: a body that falls through the ground or gets past the fence comes back near where it left.
+        var bounds = scene.CreateObject("WorldBounds").AddComponent<Korvinta.Packages.World.WorldBounds>();
+        bounds.Size = new Vector2(2f * (extent - 2f), 2f * (extent - 2f));
+        bounds.BuildBarriers = false;
+        bounds.FloorY = FloorY;
         Roads(palette, batch);
         Blocks(scene, palette, batch);
+    }
+
+    /// <summary>How far under the surface the floors that close any gap between pieces lie.</summary>
+    public const float UnderlayDepth = -0.03f;
+
+    // The parts of the cell [min, max] outside the square |x|, |z| < edge: none, the whole cell, or up to four
+    // strips (cut along x first), whose edges meet the square's edges exactly.
+    public static IEnumerable<(Vector2 Min, Vector2 Max)> OutsideOf(Vector2 min, Vector2 max, float edge)
+    {
+        if (max.X <= -edge || min.X >= edge || max.Y <= -edge || min.Y >= edge)
+        {
+            yield return (min, max);
+            yield break;
+        }
+        if (min.X < -edge) yield return (min, new Vector2(-edge, max.Y));
+        if (max.X > edge) yield return (new Vector2(edge, min.Y), max);
+        var x0 = MathF.Max(min.X, -edge);
+        var x1 = MathF.Min(max.X, edge);
+        if (min.Y < -edge) yield return (new Vector2(x0, min.Y), new Vector2(x1, -edge));
+        if (max.Y > edge) yield return (new Vector2(x0, edge), new Vector2(x1, max.Y));
     }
 
     private static void Fence(Scene scene, CityPalette palette, StaticBatch batch, float at)
@@ -137,12 +176,21 @@ public static class CityGround
                 block.AddComponent<BoxCollider>().Size = new Vector3(size.X, h, size.Y);
                 // The kerb faces and the sidewalk ring; the block's own ground is laid by the district.
                 batch.Add(palette.Kerb, CityMeshes.Box(new Vector3(size.X, h, size.Y), new Vector2(1f), Color.White, top: false), new Vector3(centre.X, h / 2f, centre.Y));
-                var sw = CityLayout.SidewalkWidth;
-                var y = h;
-                batch.AddAt(palette.Paving, CityMeshes.Quad(new Vector2(min.X, min.Y), new Vector2(max.X, min.Y + sw), y, new Vector2(2f), Color.White), new Vector3(centre.X, y, min.Y));
-                batch.AddAt(palette.Paving, CityMeshes.Quad(new Vector2(min.X, max.Y - sw), new Vector2(max.X, max.Y), y, new Vector2(2f), Color.White), new Vector3(centre.X, y, max.Y));
-                batch.AddAt(palette.Paving, CityMeshes.Quad(new Vector2(min.X, min.Y + sw), new Vector2(min.X + sw, max.Y - sw), y, new Vector2(2f), Color.White), new Vector3(min.X, y, centre.Y));
-                batch.AddAt(palette.Paving, CityMeshes.Quad(new Vector2(max.X - sw, min.Y + sw), new Vector2(max.X, max.Y - sw), y, new Vector2(2f), Color.White), new Vector3(max.X, y, centre.Y));
+                // The sidewalk ring in eight pieces (four corners, four sides) whose inner edges are the block ground's
+                // edges exactly: every seam on the block's top is an edge both pieces share, so no pixel falls between.
+                var (inMin, inMax) = CityLayout.BlockInterior(bx, bz);
+                var xs = new[] { min.X, inMin.X, inMax.X, max.X };
+                var zs = new[] { min.Y, inMin.Y, inMax.Y, max.Y };
+                for (var i = 0; i < 3; i++)
+                    for (var k = 0; k < 3; k++)
+                    {
+                        if (i == 1 && k == 1) continue;
+                        var a = new Vector2(xs[i], zs[k]);
+                        var b = new Vector2(xs[i + 1], zs[k + 1]);
+                        batch.AddAt(palette.Paving, CityMeshes.Quad(a, b, h, new Vector2(2f), Color.White), new Vector3((a.X + b.X) / 2f, h, (a.Y + b.Y) / 2f));
+                    }
+                // A paving floor a little under the block's top closes whatever the pieces laid on it leave open.
+                batch.AddAt(palette.Paving, CityMeshes.Quad(min, max, h + UnderlayDepth, new Vector2(2f), Color.White), new Vector3(centre.X, h, centre.Y));
             }
     }
 }

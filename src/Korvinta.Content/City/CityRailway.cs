@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvinta.Engine;
 using Korvinta.Game;
+using Korvinta.Packages.CameraRig;
 using Korvinta.Packages.Train;
 
 namespace Korvinta.Content;
@@ -104,8 +105,9 @@ public static class CityRailway
 
         var view = scene.CreateObject("TrainCameraView", loco.Transform);
         var cab = scene.CreateObject("TrainCabCamera", view.Transform);
-        cab.Transform.LocalPosition = new Vector3(-0.75f, 2.3f, half - 0.9f);
-        cab.Transform.LocalRotation = Euler.FromEuler(4f, 0f, 0f);
+        // Over the driver's seat, looking down the line over the desk.
+        cab.Transform.LocalPosition = new Vector3(-0.75f, 2.3f, half - 1.75f);
+        cab.Transform.LocalRotation = Euler.FromEuler(9f, 0f, 0f);
         var cabCam = cab.AddComponent<Camera>();
         cabCam.FieldOfView = 70f;
         cabCam.NearClip = 0.1f;
@@ -117,6 +119,8 @@ public static class CityRailway
         chaseCam.FieldOfView = 60f;
         chaseCam.NearClip = 0.2f;
         chaseCam.FarClip = 800f;
+        // Comes in along its line to the locomotive when a building or a coach stands between.
+        chase.AddComponent<MountedCameraClearance>().Focus = loco.Transform;
         cab.SetActive(false);
         chase.SetActive(false);
         view.SetActive(false);
@@ -128,11 +132,15 @@ public static class CityRailway
         k.IsTrigger = true;
         k.Size = new Vector3(3.2f, 2.5f, 1.2f);
         k.Center = new Vector3(0f, 1.6f, half + 0.5f);
+        // The same volume at the nose wrecks the traffic and the buses the train hits fast enough.
+        kill.AddComponent<DestroyCarsonTrainHitScript>().train = loco;
 
         var getOut = scene.CreateObject("DriverTrainGetout", railObj.Transform);
         getOut.Transform.Position = new Vector3(-34f, PlatformTop + 0.05f, (PlatformMin.Y + PlatformMax.Y) / 2f + 0.8f);
         return new Parts(locomotive, view, [cab, chase], seat.Transform, getOut, platform, crossings);
     }
+
+    public const string StationName = "CENTRAL STATION";
 
     // A platform 50 cm high along the north side of the track, with a ramp down to the sidewalk in its middle;
     // the boarding zone covers it.
@@ -159,13 +167,15 @@ public static class CityRailway
         for (var x = min.X + 6f; x < max.X - 4f; x += 8f)
             CityBlocks.Solid(Context(scene, palette, kit, batch, obj), "CanopyPost", palette.Metal, new Vector3(0.2f, 3.2f, 0.2f), new Vector3(x, PlatformTop, max.Y - 0.8f), new Vector2(1f), Color.White);
         batch.Add(palette.Roof, CityMeshes.Box(new Vector3(size.X - 6f, 0.15f, size.Z + 0.6f), new Vector2(2f), Color.White, bottom: true), new Vector3(centre.X, PlatformTop + 3.3f, centre.Z));
+        // The name stands on the canopy's street edge: read from the road, above the view of someone under the canopy.
         var sign = scene.CreateObject("StationSign", obj.Transform);
-        sign.Transform.Position = new Vector3(-34f, PlatformTop + 2.6f, max.Y - 0.75f);
+        var signSize = new Vector3(5f, 0.8f, 0.08f);
+        sign.Transform.Position = new Vector3(-34f, PlatformTop + 3.375f + signSize.Y / 2f, centre.Z + (size.Z + 0.6f) / 2f - 0.1f);
         var sr = sign.AddComponent<MeshRenderer>();
-        sr.Mesh = Mesh.Box(new Vector3(4f, 0.7f, 0.08f), "StationSign");
+        sr.Mesh = Mesh.Box(signSize, "StationSign");
         sr.SharedMaterial = new Material("StationSign", Color.White)
         {
-            MainTexture = new Texture("StationSignFace", 128, 24).Fill(Color.Hex("#1E63B5")).Text("CENTRAL STATION", 64, 5, 14, Color.White, PaintTextAlign.Center),
+            MainTexture = PaintedTextures.Sign("StationSignFace", StationName, new Vector2(signSize.X, signSize.Y), Color.Hex("#1E63B5"), Color.White),
         };
 
         var zone = scene.CreateObject("TrainBoardingZone", obj.Transform);

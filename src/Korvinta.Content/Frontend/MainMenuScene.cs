@@ -19,8 +19,11 @@ public static class MainMenuScene
 
     public const float TurntableTop = 0.3f;
     public const float BusYaw = 215f;
-    public static readonly Vector3 CameraFinal = new(1f, 3.2f, -16f);
-    public static readonly Vector3 CameraStart = new(-22f, 3.2f, -16f);
+    public static readonly Vector3 CameraFinal = new(1f, 3.7f, -19.5f);
+    public static readonly Vector3 CameraStart = new(-22f, 3.7f, -19.5f);
+
+    /// <summary>The turntable's radius: room for the longest bus (an articulated one, 18 m) at any angle.</summary>
+    public const float TurntableRadius = 9.7f;
 
     public static void Build(Scene scene)
     {
@@ -141,22 +144,62 @@ public static class MainMenuScene
         sun.CastShadows = true;
         settings.Sun = sun;
 
-        var floorTex = new Texture("ShowroomFloor", 64, 64).Fill(Color.Hex("#3B4250")).Noise(Color.Hex("#2F3540"), 0.4f, 6, 5);
-        Part(scene, "Floor", Mesh.Plane(160f, 160f, 4), Vector3.Zero, new Material("ShowroomFloor", Color.White) { MainTexture = floorTex, MainTextureScale = new Vector2(20f) });
-        Part(scene, "Turntable", Mesh.Cylinder(7.5f, TurntableTop, 48, "Turntable"), new Vector3(StageX, TurntableTop / 2f, 0f), new Material("Turntable", Color.Hex("#8C95A3")));
-        Part(scene, "TurntableRing", Mesh.Cylinder(7.75f, 0.1f, 48, "TurntableRing"), new Vector3(StageX, 0.05f, 0f), new Material("TurntableRing", Color.Hex("#E0A000")));
-        var wall = new Material("Backdrop", Color.Hex("#5A6478"));
+        // A dark polished floor, the turntable with a lit amber ring, and a curved backdrop of panels with light
+        // strips between them; warm spot lights on stands each side of the stage and cooler lights behind it.
+        var floorTex = new Texture("ShowroomFloor", 64, 64).Fill(Color.Hex("#343B48")).Noise(Color.Hex("#2A303B"), 0.35f, 6, 5)
+            .Rect(0, 0, 64, 1, Color.Hex("#2A3039")).Rect(0, 0, 1, 64, Color.Hex("#2A3039"));
+        Part(scene, "Floor", Mesh.Plane(160f, 160f, 4), Vector3.Zero, new Material("ShowroomFloor", Color.White) { MainTexture = floorTex, MainTextureScale = new Vector2(40f), Smoothness = 0.7f });
+        Part(scene, "Turntable", Mesh.Cylinder(TurntableRadius, TurntableTop, 64, "Turntable"), new Vector3(StageX, TurntableTop / 2f, 0f),
+            new Material("Turntable", Color.Hex("#9AA3B0")) { Smoothness = 0.55f, Metallic = 0.3f });
+        Part(scene, "TurntableRing", Mesh.Cylinder(TurntableRadius + 0.25f, 0.1f, 64, "TurntableRing"), new Vector3(StageX, 0.05f, 0f),
+            new Material("TurntableRing", Color.Hex("#FFB300")) { EmissionColor = Color.Hex("#5A3C00") });
+        var wallDark = new Material("Backdrop", Color.Hex("#46506A")) { Smoothness = 0.2f };
+        var wallLight = new Material("BackdropLight", Color.Hex("#58647E")) { Smoothness = 0.2f };
+        var strip = new Material("BackdropStrip", Color.Hex("#CFE3FF")) { EmissionColor = Color.Hex("#CFE3FF"), Unlit = true };
         for (var i = -6; i <= 6; i++)
         {
             var angle = i * 11f;
             var rad = float.DegreesToRadians(angle);
-            var o = Part(scene, "BackdropPanel", Mesh.Box(new Vector3(7.2f, 14f, 0.4f)), new Vector3(1f + 36f * MathF.Sin(rad), 7f, 30f * MathF.Cos(rad) + 2f), wall);
+            var at = new Vector3(1f + 36f * MathF.Sin(rad), 7f, 30f * MathF.Cos(rad) + 2f);
+            var o = Part(scene, "BackdropPanel", Mesh.Box(new Vector3(6.6f, 14f, 0.4f)), at, (i & 1) == 0 ? wallDark : wallLight);
             o.Transform.Rotation = Euler.FromEuler(0f, angle, 0f);
+            // A thin lit strip at the panel's edge, set back a little, so the wall reads as a room with depth.
+            var edge = Euler.FromEuler(0f, angle, 0f);
+            var s2 = Part(scene, "BackdropStrip", Mesh.Box(new Vector3(0.12f, 12f, 0.1f)), at + Vector3.Transform(new Vector3(3.4f, 0f, 0.3f), edge), strip);
+            s2.Transform.Rotation = edge;
         }
-        foreach (var lx in new[] { -13f, 17f })
+        var ceiling = new Material("BackdropCeilingLight", Color.Hex("#FFF1D6")) { EmissionColor = Color.Hex("#FFF1D6"), Unlit = true };
+        Part(scene, "BackdropBase", Mesh.Cylinder(33f, 0.6f, 48, "BackdropBase"), new Vector3(1f, -0.28f, 4f), new Material("BackdropBase", Color.Hex("#2B313C")));
+        Part(scene, "CeilingLight", Mesh.Cylinder(5.5f, 0.12f, 48, "CeilingLight"), new Vector3(StageX, 11f, 0f), ceiling);
+
+        var housing = new Material("SpotHousing", Color.Hex("#1D222A")) { Smoothness = 0.6f, Metallic = 0.6f };
+        var lens = new Material("SpotLens", Color.Hex("#FFE2A6")) { EmissionColor = Color.Hex("#FFD98A"), Unlit = true };
+        foreach (var (lx, lz) in new[] { (-12f, -4f), (16f, -4f) })
         {
-            Part(scene, "LightPost", Mesh.Cylinder(0.12f, 5f, 12, "LightPost"), new Vector3(lx, 2.5f, 6f), new Material("LightPost", Color.Hex("#222831")));
-            Part(scene, "LightHead", Mesh.Box(new Vector3(1.2f, 0.5f, 0.4f)), new Vector3(lx, 5.1f, 6f), new Material("LightHead", Color.Hex("#FFF4D6")) { EmissionColor = Color.Hex("#FFE9B0"), Unlit = true });
+            var toStage = Vector3.Normalize(new Vector3(StageX - lx, -3f, -lz));
+            Part(scene, "LightPost", Mesh.Cylinder(0.1f, 4.4f, 12, "LightPost"), new Vector3(lx, 2.2f, lz), housing);
+            Part(scene, "LightFoot", Mesh.Cylinder(0.6f, 0.1f, 16, "LightFoot"), new Vector3(lx, 0.05f, lz), housing);
+            var head = Part(scene, "LightHead", Mesh.Cylinder(0.45f, 0.7f, 16, "LightHead"), new Vector3(lx, 4.7f, lz), housing);
+            head.Transform.Rotation = ModelShapes.Facing(toStage) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+            var face = Part(scene, "LightLens", Mesh.Cylinder(0.36f, 0.04f, 16, "LightLens"), new Vector3(lx, 4.7f, lz) + toStage * 0.37f, lens);
+            face.Transform.Rotation = head.Transform.Rotation;
+            var lamp = scene.CreateObject("SpotLight");
+            lamp.Transform.Position = new Vector3(lx, 4.7f, lz) + toStage * 2.5f;
+            var l = lamp.AddComponent<Light>();
+            l.Type = LightType.Point;
+            l.Color = Color.Hex("#FFE2B0");
+            l.Intensity = 1.1f;
+            l.Range = 16f;
+        }
+        foreach (var lx in new[] { -6f, 10f })
+        {
+            var rim = scene.CreateObject("RimLight");
+            rim.Transform.Position = new Vector3(lx, 6f, 12f);
+            var l = rim.AddComponent<Light>();
+            l.Type = LightType.Point;
+            l.Color = Color.Hex("#9CC4FF");
+            l.Intensity = 0.9f;
+            l.Range = 18f;
         }
     }
 

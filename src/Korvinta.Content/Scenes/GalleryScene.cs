@@ -29,6 +29,7 @@ public static class GalleryScene
 
         var stops = new List<Vector3>();
         var distances = new List<float>();
+        var names = new List<string>();
         var rows = Rows();
         var rowZ = 0f;
         var widest = 0f;
@@ -52,12 +53,14 @@ public static class GalleryScene
                 Table(scene, item, centre, tableTop, tableRim, plaqueBack);
                 stops.Add(centre + new Vector3(0f, MathF.Min(2.5f, item.Radius * 0.3f), 0f));
                 distances.Add(MathF.Max(6.5f, item.Radius * 2.1f));
+                names.Add(item.Label);
             }
             rowZ -= 2f * rowRadius + 2f * Gap;
         }
         // The last stop looks over the whole gallery (P from the first model).
         stops.Add(new Vector3(0f, 0f, rowZ * 0.36f));
         distances.Add(widest * 0.72f);
+        names.Add("THE WHOLE GALLERY");
         var yaws = stops.Select(_ => float.NaN).ToList();
         yaws[^1] = 0f;
         Parts.Surface(scene, "Plaza", Mesh.Plane(widest + 20f, -rowZ + 20f, 4, "GalleryPlaza"), plaza, new Vector3(0f, 0.06f, rowZ / 2f + 10f));
@@ -77,6 +80,11 @@ public static class GalleryScene
         var hint = UiBuild.Anchored(scene, "Hint", canvas, new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(1500f, 60f));
         UiBuild.Panel(hint);
         UiBuild.Label(hint, "DRAG / A D  turn     WHEEL / W S  zoom     N / P  next / previous model     ESC  back", 26);
+        // The name plate of the model in view, at the top where nothing covers it.
+        var plate = UiBuild.Anchored(scene, "NamePlate", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(900f, 80f));
+        UiBuild.Panel(plate);
+        orbit.StopNames = names;
+        orbit.nameText = UiBuild.Label(plate, names.Count > 0 ? names[0] : "", 40, Palette.Accent);
     }
 
     /// <summary>The models on show, a row per kind.</summary>

@@ -11,6 +11,9 @@ public static class LaunchScene
 {
     public const string MakerLine = "a small studio";
 
+    /// <summary>The name's size, against its full size, until its "In" animation plays.</summary>
+    public const float NameRestingScale = 0.9f;
+
     public static readonly Color Background = Color.Hex("#0F131A");
     public static readonly Color Band = Color.Hex("#1A212CCC");
     public static readonly Color Amber = Palette.Accent;
@@ -46,8 +49,9 @@ public static class LaunchScene
         nameText.Alignment = TextAnchor.MiddleCenter;
         nameText.Wrap = false;
         nameText.RaycastTarget = false;
+        // The name shows from the first frame, a little small, and settles to full size when "In" plays.
         var nameAnimator = name.SceneObject.AddComponent<UIAnimator>()
-            .Add(UIAnimation.Scale("In", 0f, 1f, 0.7f, Ease.OutBack))
+            .Add(UIAnimation.Scale("In", NameRestingScale, 1f, 0.7f, Ease.OutBack))
             .Add(UIAnimation.Fade("FadeOut", null, 0f, 0.3f));
 
         var maker = UiBuild.Rect(scene, "MadeByText", ui, new Vector2(0f, 20f), new Vector2(900f, 80f));

@@ -16,6 +16,9 @@ public static class BusBuild
     public const string BodyName = "Body";
     public const string BodyColliderName = "RtcBus";
 
+    /// <summary>The side mirrors' pictures: the bottom of each, as a fraction of the screen's height.</summary>
+    public const float MirrorViewportBottom = 0.56f;
+
     public static Template<VehicleController> Template(BusLivery livery, string? name = null) =>
         new(name ?? livery.Name, scene => Build(scene, name ?? livery.Name, livery).SceneObject);
 
@@ -49,7 +52,6 @@ public static class BusBuild
         controller.EngineSource = audio.AddComponent<AudioSource>();
         controller.StarterSource = scene.CreateObject("Starter", audio.Transform).AddComponent<AudioSource>();
         controller.HornSource = scene.CreateObject("Horn", audio.Transform).AddComponent<AudioSource>();
-        controller.Suspension.AntiRoll = 5f * shape.Mass;
 
         var wheelVisuals = AddModel(scene, root, livery, model);
         var seat = scene.CreateObject("DriverSeatPoint", root.Transform);
@@ -72,6 +74,8 @@ public static class BusBuild
             }
         }
 
+        BusHandling.For(shape.Family).Tuning.ApplyTo(controller);
+
         foreach (var x in new[] { -1f, 1f })
         {
             var mirror = scene.CreateObject("SideMirrorCamera", root.Transform);
@@ -80,12 +84,40 @@ public static class BusBuild
             var cam = mirror.AddComponent<Camera>();
             cam.Depth = 2f;
             cam.FieldOfView = 40f;
-            cam.Viewport = new Vector4(x < 0 ? 0.02f : 0.78f, 0.7f, 0.2f, 0.2f);
+            // Below the top corners' buttons (pause, get out) and above the pedals and the horn.
+            cam.Viewport = new Vector4(x < 0 ? 0.02f : 0.78f, MirrorViewportBottom, 0.2f, 0.2f);
             mirror.SetActive(false);
         }
+        Instruments(scene, root, controller, model);
         Wiring.Require(controller, nameof(controller.EngineSource), nameof(controller.StarterSource), nameof(controller.HornSource), nameof(controller.CockpitView));
         return controller;
     }
+
+    // The moving cockpit: the wheel and the needles (made with the model) and the cabin lamp, driven while someone drives.
+    private static void Instruments(Scene scene, SceneObject root, VehicleController controller, BusModel model)
+    {
+        var intact = root.Transform.Find("Intact")!;
+        var wheel = intact.Find(SteeringWheelName);
+        if (wheel == null) return;
+        var lamp = scene.CreateObject("CabinLight", root.Transform);
+        lamp.Transform.LocalPosition = model.CabinLamp;
+        var light = lamp.AddComponent<Light>();
+        light.Type = LightType.Point;
+        light.Color = Color.Hex("#FFE9C4");
+        light.Intensity = 1.4f;
+        light.Range = 6f;
+        lamp.SetActive(false);
+        var cockpit = root.AddComponent<Korvinta.Game.CockpitInstruments>();
+        cockpit.vehicle = controller;
+        cockpit.steeringWheel = wheel.SceneObject;
+        cockpit.wheelRest = model.SteeringWheelTilt;
+        cockpit.speedNeedle = intact.Find("SpeedNeedle")?.SceneObject;
+        cockpit.revNeedle = intact.Find("RevNeedle")?.SceneObject;
+        cockpit.needleRest = model.NeedleLean;
+        cockpit.cabinLight = lamp;
+    }
+
+    public const string SteeringWheelName = "SteeringWheel";
 
     /// <summary>Only the model of a bus, with no body, sounds or controller (the gallery, the showroom).</summary>
     public static SceneObject Model(Scene scene, string name, BusLivery livery, BusModel model)
@@ -105,6 +137,20 @@ public static class BusBuild
         Parts.Add(scene, "Details", intact, model.Details, materials.Details);
         Parts.Add(scene, "Interior", intact, model.Interior, materials.Interior).CastShadows = false;
         Parts.Add(scene, "Glass", intact, model.Glass, materials.Glass).CastShadows = false;
+        if (model.SteeringWheel != null && model.Needle != null)
+        {
+            var wheel = scene.CreateObject(SteeringWheelName, intact.Transform);
+            wheel.Transform.LocalPosition = model.SteeringWheelCentre;
+            wheel.Transform.LocalRotation = model.SteeringWheelTilt;
+            Parts.Add(scene, "Wheel", wheel, model.SteeringWheel, materials.Controls).CastShadows = false;
+            foreach (var (name, at) in new[] { ("SpeedNeedle", model.SpeedometerCentre), ("RevNeedle", model.RevCounterCentre) })
+            {
+                var needle = scene.CreateObject(name, intact.Transform);
+                needle.Transform.LocalPosition = at;
+                needle.Transform.LocalRotation = model.NeedleLean * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Korvinta.Game.CockpitInstruments.NeedleRestDegrees * MathF.PI / 180f);
+                Parts.Add(scene, "Needle", needle, model.Needle, materials.Controls).CastShadows = false;
+            }
+        }
         var burnt = scene.CreateObject("Burnt", root.Transform);
         var charred = new Material("BusBurnt", Palette.Burnt);
         Parts.Add(scene, BodyName, burnt, model.Body, Enumerable.Repeat(charred, BusModel.BodySlots).ToArray());
@@ -128,7 +174,7 @@ public static class BusBuild
     }
 
     /// <summary>The materials of a livery, by renderer and slot.</summary>
-    public static (Material[] Body, Material[] Details, Material[] Interior, Material Glass, Material[] Wheel) Materials(BusLivery livery)
+    public static (Material[] Body, Material[] Details, Material[] Interior, Material Glass, Material[] Wheel, Material[] Controls) Materials(BusLivery livery)
     {
         ArgumentNullException.ThrowIfNull(livery);
         var paint = new Material(livery.Name + " Paint", livery.Body) { Smoothness = 0.6f };
@@ -151,16 +197,37 @@ public static class BusBuild
         interior[BusModel.LinerSlot] = new Material("BusLiner", Color.Hex("#D9D6CF"));
         interior[BusModel.DashSlot] = new Material("BusDash", Color.Hex("#6E7781"));
         interior[BusModel.GaugeSlot] = new Material("BusGauges", Color.White) { MainTexture = GaugeTexture(), Unlit = true };
-        interior[BusModel.WheelRimSlot] = new Material("BusSteeringWheel", Color.Hex("#1A1C1F"));
+        interior[BusModel.WheelRimSlot] = new Material("BusSwitchBody", Color.Hex("#24272B"));
+        interior[BusModel.LampSlot] = new Material("BusCabinLamp", Color.Hex("#FFF3DA")) { EmissionColor = Color.Hex("#FFF3DA"), Unlit = true };
+        interior[BusModel.SwitchSlot] = new Material("BusSwitchLamp", Palette.Accent) { EmissionColor = Palette.Accent, Unlit = true };
+        var controls = new Material[BusModel.ControlSlots];
+        controls[BusModel.ControlRimSlot] = new Material("BusSteeringWheel", Color.Hex("#3A3F46")) { Smoothness = 0.35f };
+        controls[BusModel.ControlHubSlot] = new Material("BusSteeringHub", Color.Hex("#1E2125"));
+        controls[BusModel.NeedleSlot] = new Material("BusNeedle", Color.Hex("#FF6D00")) { EmissionColor = Color.Hex("#FF6D00"), Unlit = true };
         var glass = new Material("BusGlass", Palette.Glass.WithAlpha(0.72f)) { Transparent = true, Smoothness = 0.9f };
         var wheel = new[] { new Material("Tyre", Palette.Rubber), new Material("Rim", Color.Hex("#B8BEC6")) { Smoothness = 0.6f, Metallic = 0.8f }, new Material("Hub", Color.Hex("#7D848C")) };
-        return (body, details, interior, glass, wheel);
+        return (body, details, interior, glass, wheel, controls);
     }
 
-    // Speedometer and rev counter, white on black, with amber needles and a row of warning lamps.
-    private static Texture GaugeTexture() =>
-        new Texture("BusGauges", 128, 36).Fill(Color.Hex("#111316"))
-            .Circle(34, 18, 15, Color.Hex("#E8E8E8")).Circle(34, 18, 13, Color.Hex("#1B1E22")).Rect(33, 7, 2, 11, Palette.Accent)
-            .Circle(94, 18, 15, Color.Hex("#E8E8E8")).Circle(94, 18, 13, Color.Hex("#1B1E22")).Rect(93, 9, 9, 2, Palette.Accent)
-            .Rect(56, 10, 6, 4, Palette.Go).Rect(66, 10, 6, 4, Palette.Indicator).Rect(56, 22, 16, 4, Color.Hex("#3A86FF"));
+    // Speedometer (left) and rev counter (right), white ticks on black round a sweep of 240 degrees, warning lamps
+    // between them; the needles are objects of their own. Painted y runs up.
+    private static Texture GaugeTexture()
+    {
+        var t = new Texture("BusGauges", 256, 77).Fill(Color.Hex("#111316"));
+        foreach (var (cx, label, marks) in new[] { (64, "km/h", 7), (192, "x1000 rpm", 6) })
+        {
+            const int cy = 38, r = 28;
+            t.Circle(cx, cy, r + 2, Color.Hex("#3A3F46")).Circle(cx, cy, r, Color.Hex("#07080A"));
+            for (var i = 0; i < marks; i++)
+            {
+                var a = (Korvinta.Game.CockpitInstruments.NeedleRestDegrees - Korvinta.Game.CockpitInstruments.NeedleSweepDegrees * i / (marks - 1)) * MathF.PI / 180f;
+                var (sin, cos) = MathF.SinCos(a);
+                var red = cx > 128 && i == marks - 1;
+                t.Circle((int)MathF.Round(cx - sin * (r - 4)), (int)MathF.Round(cy + cos * (r - 4)), 2, red ? Color.Hex("#E53935") : Color.Hex("#E8E8E8"));
+            }
+            t.Text(label, cx, cy - 21, 7, Color.Hex("#9AA3AD"), PaintTextAlign.Center);
+        }
+        return t.Rect(118, 22, 8, 6, Palette.Go).Rect(130, 22, 8, 6, Palette.Indicator).Rect(118, 34, 20, 6, Color.Hex("#3A86FF"))
+            .Rect(118, 46, 8, 6, Color.Hex("#E53935")).Rect(130, 46, 8, 6, Color.Hex("#2E3238"));
+    }
 }

@@ -13,6 +13,9 @@ public static class BusLiveries
         ["TsrtcExpressBlueBus"] = 3, ["TsrtcExpressGreenBus"] = 2,
     };
 
+    // How many liveries of each place list came before: each livery's boards show the next place of its list.
+    private static readonly Dictionary<string[], int> PlacesUsed = new(ReferenceEqualityComparer.Instance);
+
     private static readonly string[] Villages = { "HILL VIEW", "RIVERSIDE", "OLD MARKET", "SUNNY FARM" };
     private static readonly string[] Hills = { "HILL TOP", "TEMPLE GATE", "PINE RIDGE" };
     private static readonly string[] Metro = { "CENTRAL STN", "TECH PARK", "AIRPORT", "CITY MARKET" };
@@ -61,6 +64,10 @@ public static class BusLiveries
     /// <summary>The first livery of a family (for the gallery and the proving ground).</summary>
     public static BusLivery First(BusFamily family) => All.First(l => l.Family == family);
 
-    private static BusLivery Make(string name, string code, BusFamily family, string body, string trim, string stripe, string flag, int route, string[] places) =>
-        new(name, code, family, Color.Hex(body), Color.Hex(trim), Color.Hex(stripe), flag, SlotOf(flag), route, places);
+    private static BusLivery Make(string name, string code, BusFamily family, string body, string trim, string stripe, string flag, int route, string[] places)
+    {
+        PlacesUsed.TryGetValue(places, out var used);
+        PlacesUsed[places] = used + 1;
+        return new(name, code, family, Color.Hex(body), Color.Hex(trim), Color.Hex(stripe), flag, SlotOf(flag), route, places, used);
+    }
 }

@@ -16,7 +16,14 @@ public sealed class BusModel
     public const int DarkSlot = 0, ChromeSlot = 1, HeadLampSlot = 2, TailLampSlot = 3, IndicatorSlot = 4, StripeSlot = 5, DetailSlots = 6;
 
     /// <summary>Interior slots.</summary>
-    public const int PlasticSlot = 0, SeatSlot = 1, LinerSlot = 2, DashSlot = 3, GaugeSlot = 4, WheelRimSlot = 5, InteriorSlots = 6;
+    public const int PlasticSlot = 0, SeatSlot = 1, LinerSlot = 2, DashSlot = 3, GaugeSlot = 4, WheelRimSlot = 5, LampSlot = 6, SwitchSlot = 7,
+        InteriorSlots = 8;
+
+    /// <summary>Slots of the steering wheel and the gauge needles (their own meshes, as they move).</summary>
+    public const int ControlRimSlot = 0, ControlHubSlot = 1, NeedleSlot = 2, ControlSlots = 3;
+
+    /// <summary>Radius of a gauge dial, in metres.</summary>
+    public const float DialRadius = 0.066f;
 
     /// <summary>Wheel slots.</summary>
     public const int TyreSlot = 0, RimSlot = 1, HubSlot = 2, WheelSlots = 3;
@@ -32,8 +39,29 @@ public sealed class BusModel
     public Mesh Interior { get; private set; } = null!;
     public Mesh Wheel { get; private set; } = null!;
 
+    /// <summary>The steering wheel about its own origin, its axis along its local Y; none on distant copies.</summary>
+    public Mesh? SteeringWheel { get; private set; }
+
+    /// <summary>A gauge needle pointing along its local +Y from its pivot, facing -Z.</summary>
+    public Mesh? Needle { get; private set; }
+
+    /// <summary>Where the steering wheel sits and how it leans back towards the driver.</summary>
+    public Vector3 SteeringWheelCentre { get; private set; }
+    public Quaternion SteeringWheelTilt { get; private set; } = Quaternion.Identity;
+
+    /// <summary>The pivots of the speedometer's and the rev counter's needles.</summary>
+    public Vector3 SpeedometerCentre { get; private set; }
+    public Vector3 RevCounterCentre { get; private set; }
+
+    /// <summary>The cabin lamp over the driver's shoulder.</summary>
+    public Vector3 CabinLamp { get; private set; }
+
     /// <summary>The driver's eye in the bus's space.</summary>
     public Vector3 DriverEye { get; private set; }
+
+    /// <summary>Where riders sit, in the bus's space: the middle of each place's cushion, facing forward (none at
+    /// coarse detail).</summary>
+    public List<Vector3> Seats { get; } = new();
 
     /// <summary>Builds the meshes of <paramref name="shape"/> with its boards in <paramref name="boardSlot"/>; a
     /// <paramref name="detail"/> below <see cref="Lod.Full"/> gives coarser wheels and, at <see cref="Lod.Far"/>
@@ -81,6 +109,34 @@ public sealed class BusModel
         parts.Add(Mesh.Cylinder(rim * 0.72f, width - 0.035f, segments, "RimRing"), toX, TyreSlot);
         parts.Add(Mesh.Cylinder(rim * 0.32f, width - 0.01f, 10, "Hub"), toX, hubSlot);
         return parts.Build(name, Math.Max(2, hubSlot + 1));
+    }
+
+    /// <summary>How the gauge face leans back; a needle turns about the face's normal.</summary>
+    public Quaternion NeedleLean { get; private set; } = Quaternion.Identity;
+
+    // A two-tone wheel: a thick rim, three spokes and a hub with a badge, in the XZ plane about its origin.
+    private static Mesh SteeringWheelMesh(string name)
+    {
+        var parts = new ModelParts();
+        parts.Add(ModelShapes.Torus("Rim", 0.235f, 0.03f, 24, 8), Matrix4x4.Identity, ControlRimSlot);
+        foreach (var angle in new[] { MathF.PI, MathF.PI * 0.5f + 0.35f, MathF.PI * 1.5f - 0.35f })
+        {
+            var spoke = Quaternion.CreateFromAxisAngle(WorldAxes.Up, angle);
+            parts.Box(ControlRimSlot, Vector3.Transform(new Vector3(0.12f, -0.01f, 0f), spoke), new Vector3(0.2f, 0.025f, 0.05f), spoke);
+        }
+        parts.Add(Mesh.Cylinder(0.07f, 0.05f, 16, "Hub"), new Vector3(0f, -0.015f, 0f), ControlHubSlot);
+        parts.Add(Mesh.Cylinder(0.03f, 0.012f, 12, "Badge"), new Vector3(0f, 0.012f, 0f), ControlRimSlot);
+        // A marker at the top of the rim shows how far the wheel is turned.
+        parts.Box(NeedleSlot, new Vector3(0f, 0f, 0.235f), new Vector3(0.03f, 0.066f, 0.022f));
+        return parts.Build(name, ControlSlots);
+    }
+
+    private static Mesh NeedleMesh(string name)
+    {
+        var parts = new ModelParts();
+        parts.Box(NeedleSlot, new Vector3(0f, DialRadius * 0.38f, 0f), new Vector3(0.006f, DialRadius * 0.95f, 0.003f));
+        parts.Add(Mesh.Cylinder(0.009f, 0.006f, 10, "Cap"), Matrix4x4.CreateRotationX(MathF.PI / 2f), ControlHubSlot);
+        return parts.Build(name, ControlSlots);
     }
 
     private static float Y(float aboveRoad) => aboveRoad - BusBuild.RootHeight;
@@ -354,11 +410,14 @@ public sealed class BusModel
                         {
                             var by = deckFloor + 0.35f + level * 1.05f;
                             interior.Span(SeatSlot, new Vector3(cx - 0.45f, Y(by), z), new Vector3(cx + 0.45f, Y(by + 0.18f), z + 1.85f));
+                            Seats.Add(new Vector3(cx, Y(by + 0.18f), z + 0.5f));
                             interior.Span(PlasticSlot, new Vector3(cx - 0.47f, Y(by - 0.06f), z - 0.02f), new Vector3(cx + 0.47f, Y(by), z + 1.87f));
                         }
                         continue;
                     }
                     interior.Span(SeatSlot, new Vector3(cx - 0.45f, Y(deckFloor + 0.42f), z), new Vector3(cx + 0.45f, Y(deckFloor + 0.52f), z + 0.45f));
+                    Seats.Add(new Vector3(cx - 0.225f, Y(deckFloor + 0.52f), z + 0.22f));
+                    Seats.Add(new Vector3(cx + 0.225f, Y(deckFloor + 0.52f), z + 0.22f));
                     interior.Box(SeatSlot, new Vector3(cx, Y(deckFloor + 0.85f), z - 0.02f), new Vector3(0.9f, 0.7f, 0.09f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.14f));
                     interior.Span(PlasticSlot, new Vector3(cx - 0.05f, Y(deckFloor), z + 0.15f), new Vector3(cx + 0.05f, Y(deckFloor + 0.42f), z + 0.3f));
                 }
@@ -376,26 +435,49 @@ public sealed class BusModel
         // Dashboard across the front under the windscreen, the instrument binnacle before the driver.
         var dashTop = eye.Y - 0.28f;
         interior.Span(DashSlot, new Vector3(-half + Panel, Y(s.BeltHeight) - 0.35f, cabFront - 0.7f), new Vector3(half - Panel, dashTop, cabFront - 0.08f - s.Rake * 0.4f));
-        // The instrument pod on the dashboard, its gauges facing the driver.
+        // The instrument pod, leaning back so that its gauges face the driver's eye over the wheel's rim.
         var podZ = seatZ + 0.85f;
-        interior.RoundBox(DashSlot, new Vector3(-0.65f, dashTop + 0.06f, podZ), new Vector3(0.64f, 0.2f, 0.14f), 0.03f);
-        var g0 = new Vector3(-0.92f, dashTop - 0.02f, podZ - 0.075f);
-        var gUp = new Vector3(0f, 0.15f, 0f);
-        interior.Add(ModelShapes.Quad("Gauges", g0 + gUp, g0 + gUp + new Vector3(0.54f, 0f, 0f), g0 + new Vector3(0.54f, 0f, 0f), g0, -Vector3.UnitZ), Matrix4x4.Identity, GaugeSlot);
-        // Steering wheel, nearly flat as in a bus, on a column from the dashboard.
-        var wheelCentre = new Vector3(-0.65f, eye.Y - 0.31f, seatZ + 0.6f);
-        var wheelTilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.45f);
-        interior.Add(ModelShapes.Torus("SteeringWheel", 0.25f, 0.026f, 20, 6),
-            Matrix4x4.CreateFromQuaternion(wheelTilt) * Matrix4x4.CreateTranslation(wheelCentre), WheelRimSlot);
-        foreach (var angle in new[] { 0f, 2.1f, 4.2f })
+        var podLean = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.22f);
+        var podCentre = new Vector3(-0.65f, dashTop + 0.1f, podZ);
+        interior.RoundBox(DashSlot, podCentre, new Vector3(0.7f, 0.26f, 0.14f), 0.03f, podLean);
+        interior.Box(WheelRimSlot, podCentre + Vector3.Transform(new Vector3(0f, 0.14f, -0.06f), podLean), new Vector3(0.74f, 0.03f, 0.16f), podLean);
+        Vector3 OnPod(float x, float y) => podCentre + Vector3.Transform(new Vector3(x, y, -0.072f), podLean);
+        var faceNormal = Vector3.Transform(-Vector3.UnitZ, podLean);
+        interior.Add(ModelShapes.Quad("Gauges", OnPod(-0.3f, -0.09f), OnPod(0.3f, -0.09f), OnPod(0.3f, 0.09f), OnPod(-0.3f, 0.09f), faceNormal), Matrix4x4.Identity, GaugeSlot);
+        // The dials' centres on the painted face (see the gauge picture): a quarter and three quarters across.
+        SpeedometerCentre = OnPod(-0.15f, 0f) + faceNormal * 0.006f;
+        RevCounterCentre = OnPod(0.15f, 0f) + faceNormal * 0.006f;
+        NeedleLean = podLean;
+
+        // Switches on the dash to the driver's right: a row of rockers, some lit, and two big door buttons.
+        for (var i = 0; i < 6; i++)
         {
-            var spoke = Quaternion.CreateFromAxisAngle(WorldAxes.Up, angle);
-            interior.Box(WheelRimSlot, wheelCentre + Vector3.Transform(Vector3.Transform(new Vector3(0.12f, 0f, 0f), spoke), wheelTilt),
-                new Vector3(0.24f, 0.02f, 0.04f), wheelTilt * spoke);
+            var at = new Vector3(-0.18f + i * 0.07f, dashTop + 0.012f, podZ - 0.02f);
+            interior.Box(WheelRimSlot, at, new Vector3(0.045f, 0.03f, 0.06f));
+            interior.Box(i % 3 == 0 ? SwitchSlot : LampSlot, at + new Vector3(0f, 0.016f, -0.012f), new Vector3(0.034f, 0.008f, 0.022f),
+                Quaternion.CreateFromAxisAngle(Vector3.UnitX, i % 2 == 0 ? 0.25f : -0.25f));
         }
-        var columnEnd = new Vector3(-0.7f, dashTop - 0.05f, cabFront - 0.6f);
-        interior.Box(DashSlot, (wheelCentre + columnEnd) / 2f, new Vector3(0.06f, 0.06f, Vector3.Distance(wheelCentre, columnEnd)),
-            ModelShapes.Facing(columnEnd - wheelCentre));
+        foreach (var (x, slot) in new[] { (0.34f, SwitchSlot), (0.46f, LampSlot) })
+        {
+            interior.Add(Mesh.Cylinder(0.032f, 0.03f, 12, "DoorButton"), new Vector3(x, dashTop + 0.015f, podZ - 0.02f), WheelRimSlot);
+            interior.Add(Mesh.Cylinder(0.024f, 0.012f, 12, "DoorButtonTop"), new Vector3(x, dashTop + 0.034f, podZ - 0.02f), slot);
+        }
+
+        // The steering column; the wheel itself is its own mesh, turned by the cockpit's instruments.
+        SteeringWheelCentre = new Vector3(-0.65f, eye.Y - 0.36f, seatZ + 0.55f);
+        SteeringWheelTilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.85f);
+        var columnEnd = new Vector3(-0.68f, dashTop - 0.12f, cabFront - 0.55f);
+        interior.Box(DashSlot, (SteeringWheelCentre + columnEnd) / 2f, new Vector3(0.07f, 0.07f, Vector3.Distance(SteeringWheelCentre, columnEnd)),
+            ModelShapes.Facing(columnEnd - SteeringWheelCentre));
+        SteeringWheel = SteeringWheelMesh(s.Family + "SteeringWheel");
+        Needle = NeedleMesh(s.Family + "Needle");
+
+        // Lamps in the ceiling: one over the driver, then a strip down each side of the aisle.
+        var roofInside = Y(s.WindscreenTop) - 0.02f;
+        CabinLamp = new Vector3(-0.3f, roofInside - 0.25f, seatZ + 0.2f);
+        interior.Span(LampSlot, new Vector3(-0.55f, roofInside - 0.025f, seatZ - 0.1f), new Vector3(-0.2f, roofInside, seatZ + 0.3f));
+        foreach (var x in new[] { -1f, 1f })
+            interior.Span(LampSlot, new Vector3(x * 0.55f - 0.06f, roofInside - 0.02f, back + 0.6f), new Vector3(x * 0.55f + 0.06f, roofInside, seatZ - 0.7f));
         // A bulkhead behind the driver.
         interior.Span(PlasticSlot, new Vector3(-half + Panel, Y(floor), seatZ - 0.55f), new Vector3(-0.15f, Y(s.BeltHeight + 0.2f), seatZ - 0.5f));
     }

@@ -54,7 +54,7 @@ public sealed record BusShape(
             Rake: 0.1f, RoofRadius: 0.3f, WindowPitch: 1.4f, Mass: 18000f, Joint: -0.95f),
         BusFamily.SchoolBus => new(family, 10.5f, 2.45f, 3.05f, [(1.35f, 2.6f)], [3.6f, -2.9f], [2.9f],
             Rake: 0.12f, RoofRadius: 0.42f, WindowPitch: 0.9f, Mass: 10000f, Bonnet: 1.5f, PaintedPillars: true, FloorHeight: 0.85f),
-        _ => new(family, 11.5f, 2.5f, 3.15f, [(1.2f, 2.7f)], [3.8f, -3.6f], [4.95f, 0.4f],
+        _ => new(family, 11.5f, 2.5f, 3.15f, [(1.2f, 2.7f)], [3.2f, -2.8f], [4.95f, 0.4f],
             Rake: 0.1f, RoofRadius: 0.3f, WindowPitch: 1.4f, Mass: 12000f),
     };
 }

@@ -12,13 +12,12 @@ public static class DestinationBoards
     private static readonly Color Board = Color.Hex("#101214");
     private static readonly Color Lit = Color.Hex("#FFB74D");
 
-    /// <summary>One picture per place of the livery.</summary>
+    /// <summary>The livery's boards: one picture, its route and its own place, so a bus reads the same wherever it
+    /// stands (the board component picks at random from this list).</summary>
     public static Texture[] For(BusLivery livery)
     {
         ArgumentNullException.ThrowIfNull(livery);
-        var boards = new Texture[livery.Places.Count];
-        for (var i = 0; i < boards.Length; i++) boards[i] = Paint(livery.Route, livery.Places[i]);
-        return boards;
+        return [Paint(livery.Route, livery.Board)];
     }
 
     /// <summary>A board showing <paramref name="route"/> and <paramref name="place"/>.</summary>

@@ -135,9 +135,55 @@ public static class RailCarModel
             parts.Span(TailSlot, new Vector3(x * 1.3f, Belt - 0.5f, front + 0.02f), new Vector3(x * 1.1f, Belt - 0.3f, front + 0.05f));
         }
         parts.Span(LampSlot, new Vector3(-0.25f, WindowTop + 0.3f, front - 0.58f), new Vector3(0.25f, WindowTop + 0.45f, front - 0.52f));
+        Desk(parts, front);
         Buffers(parts, front, 1f);
         // Pilot (cow-catcher) below the buffers.
         parts.Box(DarkSlot, new Vector3(0f, 0.35f, front + 0.25f), new Vector3(2.6f, 0.45f, 0.12f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.5f));
+    }
+
+    // The driver's desk across the cab under the windscreen, the driver on the left: a console with a sloping panel
+    // holding the speed dial, a screen, rows of lit buttons, the throttle handle to the driver's right and the brake
+    // handle to the left; a back wall with the cab door's frame closes the cab behind the seat.
+    private static void Desk(ModelParts parts, float front)
+    {
+        var half = Width / 2f;
+        parts.Span(DarkSlot, new Vector3(-half + 0.08f, Belt - 0.45f, front - 1.05f), new Vector3(half - 0.08f, Belt + 0.08f, front - 0.3f));
+        var slope = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.42f);
+        var panel = new Vector3(0f, Belt + 0.16f, front - 0.72f);
+        parts.Box(TrimSlot, panel, new Vector3(2 * half - 0.2f, 0.04f, 0.62f), slope);
+        Vector3 On(float x, float along, float up = 0.03f) => panel + Vector3.Transform(new Vector3(x, up, along), slope);
+        Matrix4x4 Flat(Vector3 at) => Matrix4x4.CreateFromQuaternion(slope) * Matrix4x4.CreateTranslation(at);
+
+        // Speed dial and a screen before the driver.
+        parts.Add(Mesh.Cylinder(0.12f, 0.02f, 20, "SpeedDialRing"), Flat(On(-0.78f, 0.08f)), MetalSlot);
+        parts.Add(Mesh.Cylinder(0.105f, 0.022f, 20, "SpeedDial"), Flat(On(-0.78f, 0.08f, 0.032f)), DarkSlot);
+        parts.Box(TailSlot, On(-0.78f, 0.12f, 0.046f), new Vector3(0.012f, 0.004f, 0.09f), slope * Quaternion.CreateFromAxisAngle(WorldAxes.Up, 0.7f));
+        parts.Box(MetalSlot, On(-0.42f, 0.1f, 0.025f), new Vector3(0.3f, 0.02f, 0.2f), slope);
+        parts.Box(LampSlot, On(-0.42f, 0.1f, 0.037f), new Vector3(0.26f, 0.006f, 0.16f), slope);
+        // Buttons: a row each side, lit.
+        for (var i = 0; i < 5; i++)
+        {
+            var slot = i == 0 ? TailSlot : i == 4 ? WarningSlot : LampSlot;
+            parts.Add(Mesh.Cylinder(0.025f, 0.03f, 10, "Button"), Flat(On(-0.95f + i * 0.1f, -0.16f)), slot);
+            parts.Add(Mesh.Cylinder(0.025f, 0.03f, 10, "Button"), Flat(On(0.35f + i * 0.12f, 0f)), i % 2 == 0 ? LampSlot : WarningSlot);
+        }
+        // The throttle: a quadrant with a handle standing from it; the brake the same on the other side.
+        foreach (var (x, lean, knob) in new[] { (-0.28f, -0.35f, WarningSlot), (-1.2f, 0.2f, TailSlot) })
+        {
+            parts.Box(MetalSlot, On(x, -0.1f, 0.04f), new Vector3(0.1f, 0.05f, 0.28f), slope);
+            var stick = slope * Quaternion.CreateFromAxisAngle(Vector3.UnitX, lean);
+            var foot = On(x, -0.1f, 0.06f);
+            parts.Box(MetalSlot, foot + Vector3.Transform(new Vector3(0f, 0.11f, 0f), stick), new Vector3(0.025f, 0.22f, 0.025f), stick);
+            parts.Add(Mesh.Cylinder(0.03f, 0.14f, 10, "Knob"), Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(foot + Vector3.Transform(new Vector3(0f, 0.23f, 0f), stick)), knob);
+        }
+        // A light ceiling with a lamp over the desk.
+        // It lies just under the roof's underside, which would show dark from inside.
+        parts.Span(TrimSlot, new Vector3(-half + 0.05f, WindowTop - 0.08f, front - 2.6f), new Vector3(half - 0.05f, WindowTop - 0.05f, front - 0.45f));
+        parts.Span(LampSlot, new Vector3(-0.9f, WindowTop - 0.1f, front - 1.9f), new Vector3(-0.6f, WindowTop - 0.08f, front - 1.5f));
+        // The back wall behind the driver's seat, and the seat.
+        parts.Span(TrimSlot, new Vector3(-half + 0.05f, Belt - 0.9f, front - 2.62f), new Vector3(half - 0.05f, WindowTop + 0.3f, front - 2.56f));
+        parts.Span(DarkSlot, new Vector3(-1.0f, Belt - 0.55f, front - 2.2f), new Vector3(-0.5f, Belt - 0.42f, front - 1.7f));
+        parts.Box(DarkSlot, new Vector3(-0.75f, Belt + 0.05f, front - 2.2f), new Vector3(0.5f, 0.8f, 0.1f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.15f));
     }
 
     private static void Buffers(ModelParts parts, float z, float end)

@@ -12,13 +12,14 @@ public struct DrawItem
     public Matrix4x4 Model;
     public int SortKey;
     public float Distance;
-    public bool CastShadows;
+    public int Band;
 }
 
 /// <summary>Draw orders, as cached comparisons so sorting allocates nothing.</summary>
 public static class DrawItemOrder
 {
-    /// <summary>Opaque draws grouped by material, then mesh and sub-mesh, so runs can be drawn instanced.</summary>
+    /// <summary>Opaque draws near to far in bands of distance (so nearer surfaces hide what lies behind them
+    /// before it is shaded), within a band grouped by material, then mesh and sub-mesh, so runs can be drawn instanced.</summary>
     public static readonly Comparison<DrawItem> Opaque = CompareOpaque;
 
     /// <summary>Shadow casters grouped by mesh and sub-mesh (the depth pass has one material).</summary>
@@ -27,7 +28,18 @@ public static class DrawItemOrder
     /// <summary>Transparent draws far to near.</summary>
     public static readonly Comparison<DrawItem> BackToFront = CompareDistance;
 
-    private static int CompareOpaque(DrawItem a, DrawItem b) => a.SortKey != b.SortKey ? a.SortKey.CompareTo(b.SortKey) : CompareMesh(a, b);
+    private static int CompareOpaque(DrawItem a, DrawItem b) =>
+        a.Band != b.Band ? a.Band.CompareTo(b.Band) : a.SortKey != b.SortKey ? a.SortKey.CompareTo(b.SortKey) : CompareMesh(a, b);
+
+    /// <summary>The distance band of a draw whose nearest point is <paramref name="distance"/> metres away.</summary>
+    public static int BandOf(float distance) => distance switch
+    {
+        < 12f => 0,
+        < 30f => 1,
+        < 70f => 2,
+        < 150f => 3,
+        _ => 4,
+    };
 
     private static int CompareMesh(DrawItem a, DrawItem b) => a.Mesh.Id != b.Mesh.Id ? a.Mesh.Id.CompareTo(b.Mesh.Id) : a.SubMesh.CompareTo(b.SubMesh);
 

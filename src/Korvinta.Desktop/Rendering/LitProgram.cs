@@ -8,7 +8,7 @@ namespace Korvinta.Desktop;
 internal sealed unsafe class LitProgram : IDisposable
 {
     private readonly int _lightViewProj, _uvTransform, _sunColor, _ambient, _pointCount, _pointPositionRange,
-        _pointColor, _viewPosition, _fogRange, _emission, _unlit, _shadowOffset, _shadowTexel, _surface,
+        _pointColor, _viewPosition, _fogRange, _emission, _unlit, _shadowOffset, _shadowTexel, _shadowFade, _surface,
         _skyTop, _skyHorizon, _skyGround, _sunToward, _sunGlow;
 
     // Last surface values sent, so unchanged ones are not sent again.
@@ -33,6 +33,7 @@ internal sealed unsafe class LitProgram : IDisposable
         _unlit = Loc("unlit");
         _shadowOffset = Loc("shadowOffset");
         _shadowTexel = Loc("shadowTexel");
+        _shadowFade = Loc("shadowFade");
         _surface = Loc("surface");
         _skyTop = Loc("skyTop");
         _skyHorizon = Loc("skyHorizon");
@@ -99,8 +100,9 @@ internal sealed unsafe class LitProgram : IDisposable
         fixed (Vector3* c = colors) Raylib.SetShaderValueV(Shader, _pointColor, c, ShaderUniformDataType.Vec3, count);
     }
 
-    public void SetShadow(Matrix4x4 lightViewProj, float texel, Vector2 offset)
+    public void SetShadow(Matrix4x4 lightViewProj, float texel, Vector2 offset, Vector2 fadeCentre)
     {
+        if (_shadowFade >= 0) Raylib.SetShaderValue(Shader, _shadowFade, fadeCentre, ShaderUniformDataType.Vec2);
         if (_lightViewProj >= 0) Raylib.SetShaderValueMatrix(Shader, _lightViewProj, lightViewProj);
         if (_shadowOffset >= 0) Raylib.SetShaderValue(Shader, _shadowOffset, offset, ShaderUniformDataType.Vec2);
         if (_shadowTexel >= 0) Raylib.SetShaderValue(Shader, _shadowTexel, texel, ShaderUniformDataType.Float);

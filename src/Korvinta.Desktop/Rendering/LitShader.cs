@@ -101,15 +101,21 @@ public sealed unsafe class LitShader : IDisposable
         in vec3 fragShadow;
         uniform sampler2DShadow texture1;
         uniform float shadowTexel;
-        // 1 in sunlight, 0 in shadow; each lookup compares and filters 2x2 texels, the soft variant takes two
-        // of them either side of the point (a 4x3 texel footprint). Fades out towards the map's border so its edge never shows.
+        uniform vec2 shadowFade;
+        // 1 in sunlight, 0 in shadow; each lookup compares and filters 2x2 texels. The soft variant takes two of
+        // them either side of the point (a 4x3 texel footprint), the softer one four on a turned square (about
+        // 5x5). Fades out on a circle round the camera's focus (shadowFade, in map units) well inside the map's
+        // square, so no straight edge of it ever shows.
         float sunVisibility()
         {
             vec3 p = fragShadow;
             float edge = max(abs(p.x - 0.5), abs(p.y - 0.5));
-            float fade = clamp((0.5 - edge) * 14.0, 0.0, 1.0) * step(p.z, 1.0);
-        #ifdef SOFT_SHADOWS
+            float fade = clamp((0.88 - 2.0 * length(p.xy - shadowFade)) * 4.0, 0.0, 1.0) * step(edge, 0.5) * step(p.z, 1.0);
             float t = shadowTexel;
+        #if defined(SOFTER_SHADOWS)
+            float lit = 0.25 * (texture(texture1, p + vec3(-1.5 * t, -0.5 * t, 0.0)) + texture(texture1, p + vec3(0.5 * t, -1.5 * t, 0.0))
+                + texture(texture1, p + vec3(1.5 * t, 0.5 * t, 0.0)) + texture(texture1, p + vec3(-0.5 * t, 1.5 * t, 0.0)));
+        #elif defined(SOFT_SHADOWS)
             float lit = 0.5 * (texture(texture1, p + vec3(-0.8 * t, 0.6 * t, 0.0)) + texture(texture1, p + vec3(0.8 * t, -0.6 * t, 0.0)));
         #else
             float lit = texture(texture1, p);
@@ -196,20 +202,22 @@ public sealed unsafe class LitShader : IDisposable
         void main() { finalColor = vec4(1.0); }
         """;
 
+    private const int Modes = 4;
     private const string Version = "#version 330\n";
     private const string Instancing = "#define INSTANCED\n";
 
     // Lit variants by index (instanced, shadow mode, specular); depth variants by instanced. Instanced ones may be missing.
-    private readonly LitProgram?[] _lit = new LitProgram?[2 * 3 * 2];
+    private readonly LitProgram?[] _lit = new LitProgram?[2 * Modes * 2];
     private readonly LitProgram?[] _depth = new LitProgram?[2];
     private ShadowMode _shadows;
 
     public LitShader()
     {
-        for (var mode = 0; mode < 3; mode++)
+        for (var mode = 0; mode < Modes; mode++)
         for (var specular = 0; specular < 2; specular++)
         {
-            var defines = (mode >= 1 ? "#define SHADOWS\n" : "") + (mode == 2 ? "#define SOFT_SHADOWS\n" : "")
+            var defines = (mode >= 1 ? "#define SHADOWS\n" : "") + (mode == (int)ShadowMode.Soft ? "#define SOFT_SHADOWS\n" : "")
+                + (mode == (int)ShadowMode.Softer ? "#define SOFTER_SHADOWS\n" : "")
                 + (specular == 1 ? "#define SPECULAR\n" : "");
             var fragment = Version + defines + SkyPainter.SkyColorSource + "\n" + FragmentSource;
             var vertex = defines + SkyPainter.SkyColorSource + "\n" + VertexSource;
@@ -253,7 +261,7 @@ public sealed unsafe class LitShader : IDisposable
     /// <summary>Hard shadows on, or none.</summary>
     public void UseShadows(bool on) => _shadows = on ? ShadowMode.Hard : ShadowMode.Off;
 
-    private static int Index(bool instanced, ShadowMode mode, bool specular) => ((instanced ? 3 : 0) + (int)mode) * 2 + (specular ? 1 : 0);
+    private static int Index(bool instanced, ShadowMode mode, bool specular) => ((instanced ? Modes : 0) + (int)mode) * 2 + (specular ? 1 : 0);
 
     private LitProgram Lit(bool instanced, bool specular) => _lit[Index(instanced, _shadows, specular)]!;
 
@@ -274,13 +282,14 @@ public sealed unsafe class LitShader : IDisposable
     }
 
     /// <summary>Shadow lookups for the shadowed variants: the light's view-projection (library layout), the map's
-    /// texel in map units, the normal offset (metres) and depth bias, and the map (compared on lookup).</summary>
-    public void SetShadow(Matrix4x4 lightViewProj, float texel, Vector2 offset, Texture2D depth)
+    /// texel in map units, the normal offset (metres) and depth bias, the centre of the shadow's fade-out (map
+    /// units), and the map (compared on lookup).</summary>
+    public void SetShadow(Matrix4x4 lightViewProj, float texel, Vector2 offset, Vector2 fadeCentre, Texture2D depth)
     {
         foreach (var p in _lit)
         {
             if (p == null || !p.Shadowed) continue;
-            p.SetShadow(lightViewProj, texel, offset);
+            p.SetShadow(lightViewProj, texel, offset, fadeCentre);
             p.Material.Maps[1].Texture = depth;
         }
     }

@@ -15,5 +15,5 @@ public readonly record struct QualityProfile(float DrawDistance, int PointLights
 
     public bool Shadows => ShadowMapSize > 0;
 
-    public ShadowMode ShadowMode => !Shadows ? ShadowMode.Off : SoftShadows ? ShadowMode.Soft : ShadowMode.Hard;
+    public ShadowMode ShadowMode => !Shadows ? ShadowMode.Off : SoftShadows ? ShadowMode.Softer : ShadowMode.Soft;
 }

@@ -27,15 +27,49 @@ public sealed class SceneRenderer : IDisposable
     private readonly float[] _pointDistances = new float[LitShader.MaxPointLights];
     private DrawItem[] _opaque = new DrawItem[256];
     private DrawItem[] _transparent = new DrawItem[32];
-    private DrawItem[] _casters = new DrawItem[256];
-    private int _opaqueCount, _transparentCount, _casterCount;
+    private DrawItem[] _moving = new DrawItem[64];
+    private DrawItem[] _still = new DrawItem[256];
+    private CasterState[] _stillStates = new CasterState[256];
+    private int _opaqueCount, _transparentCount, _movingCount, _stillCount;
+    // The still scenery's shadow: which drawing of it is current, how many casters it holds, whether it must be
+    // drawn again, and where the square stood when it was drawn.
+    private int _stillGeneration;
+    private int _stillCasters;
+    private bool _stillDirty = true;
+    private Vector3 _stillFocus = new(float.NaN);
+    private Vector3 _stillLight;
+    private int _frame;
     private Matrix4x4[] _instances = new Matrix4x4[256];
     private ShadowMap? _shadowMap;
     private Scene? _scene;
     private float _time;
 
+    // A caster that has stood still this many frames since it was first seen joins the still scenery's shadow;
+    // one that has moved joins it after standing still for the longer rest (a parked bus, not a car at a light).
+    private const int StillAfterFrames = 20;
+    private const int RestAfterFrames = 300;
+
+    // A moving caster whose size (half its box's diagonal) is less than this share of its distance from the
+    // camera casts no shadow: about 25 m for a person.
+    private const float SmallCaster = 0.04f;
+
+    // The shadow's square moves on in steps of this share of its half side.
+    private const float SquareStep = 1f / 8f;
+
+    private sealed class CasterState
+    {
+        public int TransformVersion = int.MinValue;
+        public Matrix4x4 Pose;
+        public Engine.Mesh? Mesh;
+        public int MeshVersion;
+        public int StillFrames;
+        public bool Moved;
+        public int DrawnIn = -1;
+    }
+
     private sealed class SkinState
     {
+        public int SkinnedFrame = -1;
         public GpuMesh? Gpu;
         public Engine.Mesh? Source;
         public int SourceVersion;
@@ -50,11 +84,21 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Mesh draw calls (single and instanced, shadow pass included) issued by the last <see cref="Draw"/>.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Triangles issued by the last <see cref="Draw"/> (instances counted, shadow pass included).</summary>
+    public long Triangles { get; private set; }
+
+    /// <summary>Of <see cref="Triangles"/>, those drawn into the sun's shadow map.</summary>
+    public long ShadowTriangles { get; private set; }
+
+    /// <summary>How many times the still scenery's shadow has been drawn since this renderer was made.</summary>
+    public int StillShadowDraws { get; private set; }
+
     /// <summary>Draws the runtime's current scene into the window's framebuffer.</summary>
     public void Draw(Runtime runtime, int width, int height)
     {
         var scene = runtime.Scene;
         DrawCalls = 0;
+        Triangles = ShadowTriangles = 0;
         if (!ReferenceEquals(scene, _scene)) ForgetScene(scene);
         if (scene == null || width <= 0 || height <= 0)
         {
@@ -70,11 +114,13 @@ public sealed class SceneRenderer : IDisposable
             SkyPainter.DrawFlat(world.Settings);
             return;
         }
-        foreach (var camera in _cameras) DrawCamera(world, camera, quality, width, height);
+        _frame++;
+        var shadows = PrepareShadows(world, quality, width, height);
+        foreach (var camera in _cameras) DrawCamera(world, camera, quality, width, height, shadows && !camera.Orthographic);
         ForgetDestroyedSkins();
     }
 
-    private void DrawCamera(RenderWorld world, Camera camera, QualityProfile quality, int screenW, int screenH)
+    private void DrawCamera(RenderWorld world, Camera camera, QualityProfile quality, int screenW, int screenH, bool shadows)
     {
         var vp = camera.Viewport;
         var x = (int)MathF.Round(vp.X * screenW);
@@ -90,9 +136,8 @@ public sealed class SceneRenderer : IDisposable
         if (skyDome && settings.FogEnabled) drawDistance = MathF.Min(drawDistance, settings.FogEnd);
 
         var sun = world.Sun;
-        var shadows = quality.Shadows && sun != null && sun.CastShadows && !camera.Orthographic;
-        Collect(world, camera, aspect, drawDistance, shadows ? new ShadowVolume(ShadowVolume.FocusFor(camera, quality.ShadowRadius), sun!.Direction, quality.ShadowRadius) : null);
-        _shader.UseShadows(shadows && RenderShadows(camera, sun!, quality, screenW, screenH) ? quality.ShadowMode : ShadowMode.Off);
+        Collect(world, camera, aspect, drawDistance);
+        _shader.UseShadows(shadows ? quality.ShadowMode : ShadowMode.Off);
 
         // Clear this camera's rectangle (the library's y runs down; GL's, like ours, up).
         Rlgl.DrawRenderBatchActive();
@@ -143,11 +188,9 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableScissorTest();
     }
 
-    private void Collect(RenderWorld world, Camera camera, float aspect, float drawDistance, ShadowVolume? shadowVolume)
+    private void Collect(RenderWorld world, Camera camera, float aspect, float drawDistance)
     {
-        var shadows = shadowVolume.HasValue;
-        var shadowBox = shadowVolume.GetValueOrDefault();
-        _opaqueCount = _transparentCount = _casterCount = 0;
+        _opaqueCount = _transparentCount = 0;
         var volume = new ViewVolume(camera, aspect, drawDistance);
         var camPos = camera.Transform.Position;
         var mask = camera.CullingMask;
@@ -158,42 +201,125 @@ public sealed class SceneRenderer : IDisposable
             var mesh = r.Mesh;
             if (mesh == null || mesh.SubMeshCount == 0 || (mask & (1 << (r.SceneObject.Layer & 31))) == 0) continue;
             var bounds = r.WorldBounds;
-            var visible = volume.Contains(bounds);
-            // Shadow casters: whatever lies in the shadow map's square, in view or not (its shadow may fall into view).
-            var caster = shadows && r.CastShadows && shadowBox.Contains(bounds);
-            if (!visible && !caster) continue;
-
-            GpuMesh gpu;
-            Matrix4x4 model;
-            if (r is SkinnedMeshRenderer skinned)
-            {
-                gpu = Skin(skinned, mesh);
-                model = Matrix4x4.Identity;
-            }
-            else
-            {
-                gpu = GpuMesh.For(mesh);
-                model = CoordinateSpace.Model(r.Transform.LocalToWorld);
-            }
+            if (!volume.Contains(bounds)) continue;
+            var gpu = Upload(r, mesh, out var model);
             var distance = Vector3.Distance(bounds.Center, camPos);
+            // Bands go by the nearest point of the box: a big batch around the camera comes first.
+            var band = DrawItemOrder.BandOf(Vector3.Max(Vector3.Abs(bounds.Center - camPos) - bounds.Extents, Vector3.Zero).Length());
             for (var s = 0; s < gpu.SubMeshes.Length; s++)
             {
-                var material = r.GetSharedMaterial(s) ?? (r.MaterialCount > 0 ? r.GetSharedMaterial(r.MaterialCount - 1) : null);
+                var material = MaterialOf(r, s);
                 var item = new DrawItem
                 {
                     Mesh = gpu, SubMesh = s, Material = material, Model = model,
-                    SortKey = MaterialKey.Of(material), Distance = distance, CastShadows = caster,
+                    SortKey = MaterialKey.Of(material), Distance = distance, Band = band,
                 };
-                if (visible)
-                {
-                    if (material is { Transparent: true }) Add(ref _transparent, ref _transparentCount, item);
-                    else Add(ref _opaque, ref _opaqueCount, item);
-                }
-                if (caster && material is not { Transparent: true }) Add(ref _casters, ref _casterCount, item);
+                if (material is { Transparent: true }) Add(ref _transparent, ref _transparentCount, item);
+                else Add(ref _opaque, ref _opaqueCount, item);
             }
         }
         if (_opaqueCount > 1) _opaque.AsSpan(0, _opaqueCount).Sort(DrawItemOrder.Opaque);
-        if (_casterCount > 1) _casters.AsSpan(0, _casterCount).Sort(DrawItemOrder.ByMesh);
+    }
+
+    private static Engine.Material? MaterialOf(Renderer r, int slot) =>
+        r.GetSharedMaterial(slot) ?? (r.MaterialCount > 0 ? r.GetSharedMaterial(r.MaterialCount - 1) : null);
+
+    // The renderer's mesh on the card and its model matrix (skinned meshes are posed in world space, once a frame).
+    private GpuMesh Upload(Renderer r, Engine.Mesh mesh, out Matrix4x4 model)
+    {
+        if (r is SkinnedMeshRenderer skinned)
+        {
+            model = Matrix4x4.Identity;
+            return Skin(skinned, mesh);
+        }
+        model = CoordinateSpace.Model(r.Transform.LocalToWorld);
+        return GpuMesh.For(mesh);
+    }
+
+    /// <summary>Sorts the shadow's casters in the square into the still scenery's and what moves, and notes
+    /// whether the still scenery's shadow must be drawn again (a caster of it moved, went or came).</summary>
+    private void CollectCasters(RenderWorld world, Camera camera, in ShadowVolume volume)
+    {
+        _movingCount = _stillCount = 0;
+        var drawnSeen = 0;
+        var camPos = camera.Transform.Position;
+        var mask = camera.CullingMask;
+        var renderers = world.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var mesh = r.Mesh;
+            if (!r.CastShadows || mesh == null || mesh.SubMeshCount == 0 || (mask & (1 << (r.SceneObject.Layer & 31))) == 0) continue;
+            var bounds = r.WorldBounds;
+            if (!volume.Contains(bounds)) continue;
+            var still = false;
+            CasterState? state = null;
+            if (r is not SkinnedMeshRenderer)
+            {
+                state = r.BackendData as CasterState;
+                if (state == null) r.BackendData = state = new CasterState();
+                var version = r.Transform.Version;
+                var moved = !ReferenceEquals(state.Mesh, mesh) || state.MeshVersion != mesh.Version;
+                if (state.TransformVersion != version)
+                {
+                    // A body at rest still gets its pose written by the physics each step: what moves less than
+                    // a millimetre stays where its shadow was drawn.
+                    var pose = r.Transform.LocalToWorld;
+                    moved |= state.TransformVersion == int.MinValue || !Near(pose, state.Pose);
+                    if (moved) state.Pose = pose;
+                    state.TransformVersion = version;
+                }
+                if (moved)
+                {
+                    if (state.Mesh != null) state.Moved = true;
+                    state.Mesh = mesh;
+                    state.MeshVersion = mesh.Version;
+                    state.StillFrames = 0;
+                    // It was drawn into the still shadow where it stood: that drawing is stale now.
+                    if (state.DrawnIn == _stillGeneration) _stillDirty = true;
+                }
+                else if (state.StillFrames < RestAfterFrames) state.StillFrames++;
+                still = state.StillFrames >= (state.Moved ? RestAfterFrames : StillAfterFrames);
+            }
+            // What moves is drawn every frame: a small caster far off (a person, a wheel) is left out, its shadow
+            // too small to see there.
+            if (!still && bounds.Extents.LengthSquared() < Square(Vector3.Distance(bounds.Center, camPos) * SmallCaster)) continue;
+            var gpu = Upload(r, mesh, out var model);
+            var added = 0;
+            for (var s = 0; s < gpu.SubMeshes.Length; s++)
+            {
+                var material = MaterialOf(r, s);
+                if (material is { Transparent: true }) continue;
+                var item = new DrawItem { Mesh = gpu, SubMesh = s, Material = material, Model = model };
+                added++;
+                if (still)
+                {
+                    if (_stillCount == _stillStates.Length) Array.Resize(ref _stillStates, _stillStates.Length * 2);
+                    _stillStates[_stillCount] = state!;
+                    Add(ref _still, ref _stillCount, item);
+                }
+                else Add(ref _moving, ref _movingCount, item);
+            }
+            if (still && added > 0)
+            {
+                if (state!.DrawnIn == _stillGeneration) drawnSeen++;
+                else _stillDirty = true;
+            }
+        }
+        // One of the still scenery's casters went (destroyed, switched off, out of the square).
+        if (drawnSeen != _stillCasters) _stillDirty = true;
+        if (_movingCount > 1) _moving.AsSpan(0, _movingCount).Sort(DrawItemOrder.ByMesh);
+    }
+
+    private static float Square(float v) => v * v;
+
+    private static bool Near(in Matrix4x4 a, in Matrix4x4 b)
+    {
+        const float Tolerance = 0.001f;
+        return MathF.Abs(a.M41 - b.M41) < Tolerance && MathF.Abs(a.M42 - b.M42) < Tolerance && MathF.Abs(a.M43 - b.M43) < Tolerance
+            && MathF.Abs(a.M11 - b.M11) < Tolerance && MathF.Abs(a.M12 - b.M12) < Tolerance && MathF.Abs(a.M13 - b.M13) < Tolerance
+            && MathF.Abs(a.M21 - b.M21) < Tolerance && MathF.Abs(a.M22 - b.M22) < Tolerance && MathF.Abs(a.M23 - b.M23) < Tolerance
+            && MathF.Abs(a.M31 - b.M31) < Tolerance && MathF.Abs(a.M32 - b.M32) < Tolerance && MathF.Abs(a.M33 - b.M33) < Tolerance;
     }
 
     private static void Add(ref DrawItem[] items, ref int count, in DrawItem item)
@@ -214,31 +340,80 @@ public sealed class SceneRenderer : IDisposable
             state.Positions = new Vector3[mesh.VertexCount];
             state.Normals = new Vector3[mesh.VertexCount];
         }
+        if (state.SkinnedFrame == _frame) return state.Gpu;
+        state.SkinnedFrame = _frame;
         r.Skin(state.Positions, state.Normals);
         state.Gpu.UpdateSkin(state.Positions, state.Normals);
         return state.Gpu;
     }
 
-    /// <summary>Renders the sun's shadow map; false when it cannot be had.</summary>
-    private bool RenderShadows(Camera camera, Light sun, QualityProfile quality, int screenW, int screenH)
+    /// <summary>Readies the sun's shadow map for this frame's cameras, placed for the main one: the still
+    /// scenery's depth drawn again only when the square has moved on a step or that scenery changed, what moves
+    /// drawn over a copy of it. False when there are no shadows this frame.</summary>
+    private bool PrepareShadows(RenderWorld world, QualityProfile quality, int screenW, int screenH)
     {
+        var sun = world.Sun;
+        var camera = world.MainCamera;
+        if (!quality.Shadows || sun == null || !sun.CastShadows || camera == null || camera.Orthographic) return false;
         if (_shadowMap == null || _shadowMap.Size != quality.ShadowMapSize)
         {
             _shadowMap?.Dispose();
             _shadowMap = new ShadowMap(quality.ShadowMapSize);
+            _stillDirty = true;
         }
         if (!_shadowMap.Ok) return false;
-        _shadowMap.Radius = quality.ShadowRadius;
-        var focus = ShadowVolume.FocusFor(camera, quality.ShadowRadius);
-        _shadowMap.Begin(CoordinateSpace.Point(focus), CoordinateSpace.Direction(sun.Direction));
-        Rlgl.DisableBackfaceCulling();
-        DrawRuns(_casters, _casterCount, depth: true);
-        Rlgl.EnableBackfaceCulling();
-        _shadowMap.End(screenW, screenH);
+        var radius = quality.ShadowRadius;
+        var light = sun.Direction;
+        var focus = ShadowVolume.FocusFor(camera, radius);
+        var step = radius * 2f / _shadowMap.Size * MathF.Max(1f, MathF.Round(_shadowMap.Size * SquareStep / 2f));
+        var snapped = ShadowVolume.Snap(focus, light, step);
+        // A moved square, or a turned sun, sees the scenery anew.
+        if (snapped != _stillFocus || light != _stillLight || radius != _shadowMap.Radius)
+        {
+            _stillFocus = snapped;
+            _stillLight = light;
+            _shadowMap.Place(CoordinateSpace.Point(snapped), CoordinateSpace.Direction(light), radius);
+            _stillDirty = true;
+        }
+        CollectCasters(world, camera, new ShadowVolume(snapped, light, radius));
+
+        if (_stillDirty)
+        {
+            _stillGeneration++;
+            StillShadowDraws++;
+            _stillCasters = 0;
+            _stillDirty = false;
+            CasterState? last = null;
+            for (var i = 0; i < _stillCount; i++)
+            {
+                if (ReferenceEquals(_stillStates[i], last)) continue;
+                last = _stillStates[i];
+                last.DrawnIn = _stillGeneration;
+                _stillCasters++;
+            }
+            if (_stillCount > 1) _still.AsSpan(0, _stillCount).Sort(DrawItemOrder.ByMesh);
+            _shadowMap.BeginStill();
+            Rlgl.DisableBackfaceCulling();
+            DrawRuns(_still, _stillCount, depth: true);
+            Rlgl.EnableBackfaceCulling();
+            _shadowMap.End(screenW, screenH);
+        }
+        var map = _shadowMap.StillDepth;
+        if (_movingCount > 0)
+        {
+            _shadowMap.BeginFrame();
+            Rlgl.DisableBackfaceCulling();
+            DrawRuns(_moving, _movingCount, depth: true);
+            Rlgl.EnableBackfaceCulling();
+            _shadowMap.End(screenW, screenH);
+            map = _shadowMap.FrameDepth;
+        }
         // Lookups start a couple of texels out along the normal (more for the wider soft lookups), with a
-        // depth bias of about 3 cm.
+        // depth bias of about 3 cm. The shadow fades out round the unsnapped focus, so its fringe glides.
         var offset = _shadowMap.TexelSize * (quality.SoftShadows ? 2.2f : 1.6f);
-        _shader.SetShadow(_shadowMap.LightViewProjection, 1f / _shadowMap.Size, new Vector2(offset, 0.03f / (_shadowMap.Radius * 6f)), _shadowMap.DepthTexture);
+        var centre = Vector4.Transform(new Vector4(CoordinateSpace.Point(focus), 1f), Matrix4x4.Transpose(_shadowMap.LightViewProjection));
+        _shader.SetShadow(_shadowMap.LightViewProjection, 1f / _shadowMap.Size, new Vector2(offset, 0.03f / (radius * 6f)),
+            new Vector2(centre.X * 0.5f + 0.5f, centre.Y * 0.5f + 0.5f), map);
         return true;
     }
 
@@ -351,7 +526,7 @@ public sealed class SceneRenderer : IDisposable
         foreach (var chunk in item.Mesh.SubMeshes[item.SubMesh])
         {
             Raylib.DrawMesh(chunk.Mesh, material, item.Model);
-            DrawCalls++;
+            Count(chunk.Mesh.TriangleCount, depth);
         }
     }
 
@@ -369,10 +544,17 @@ public sealed class SceneRenderer : IDisposable
             foreach (var chunk in first.Mesh.SubMeshes[first.SubMesh])
             {
                 Raylib.DrawMeshInstanced(chunk.Mesh, material, transforms, n);
-                DrawCalls++;
+                Count((long)chunk.Mesh.TriangleCount * n, depth);
                 ReleaseInstanceAttribute(chunk.Mesh.VaoId);
             }
         }
+    }
+
+    private void Count(long triangles, bool depth)
+    {
+        DrawCalls++;
+        Triangles += triangles;
+        if (depth) ShadowTriangles += triangles;
     }
 
     // The library leaves the per-instance matrix bound to the mesh's vertex array; unbind it so single draws

@@ -4,25 +4,43 @@ using Raylib_cs;
 
 namespace Korvinta.Desktop;
 
-/// <summary>A depth texture rendered from the sun over a square around the camera's focus, set up for
-/// compared, filtered lookups (each lookup weighs 2×2 texels' shadow tests).</summary>
+/// <summary>The sun's depth over a square around a focus, in two textures: the still scenery's, drawn only
+/// when the square moves on or the scenery changes, and the frame's, which starts as a copy of it and gets
+/// whatever moves. Both are set up for compared, filtered lookups (each lookup weighs 2×2 texels' tests).</summary>
 public sealed unsafe class ShadowMap : IDisposable
 {
     private const int GlTexture2D = 0x0DE1, GlCompareMode = 0x884C, GlCompareRefToTexture = 0x884E, GlCompareFunc = 0x884D,
-        GlLessOrEqual = 0x0203, GlMinFilter = 0x2801, GlMagFilter = 0x2800, GlLinear = 0x2601;
+        GlLessOrEqual = 0x0203, GlMinFilter = 0x2801, GlMagFilter = 0x2800, GlLinear = 0x2601,
+        GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlDepthBufferBit = 0x100;
 
     private static readonly string[] GlLibraries = { "libGL.so.1", "libGL.so", "opengl32", "/System/Library/Frameworks/OpenGL.framework/OpenGL" };
     private static delegate* unmanaged<int, int, int, void> _texParameter;
+    private static delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> _blit;
     private static bool _looked;
 
-    private uint _framebuffer;
+    private readonly Target _still;
+    private readonly Target _frame;
+    private Matrix4x4 _view, _projection;
+
+    private sealed class Target
+    {
+        public uint Framebuffer;
+        public Texture2D Depth;
+    }
 
     public ShadowMap(int size)
     {
         Size = size;
-        _framebuffer = Rlgl.LoadFramebuffer();
-        Rlgl.EnableFramebuffer(_framebuffer);
-        DepthTexture = new Texture2D
+        _still = MakeTarget(size, out var stillOk);
+        _frame = MakeTarget(size, out var frameOk);
+        Ok = stillOk && frameOk;
+    }
+
+    private static Target MakeTarget(int size, out bool ok)
+    {
+        var t = new Target { Framebuffer = Rlgl.LoadFramebuffer() };
+        Rlgl.EnableFramebuffer(t.Framebuffer);
+        t.Depth = new Texture2D
         {
             Id = Rlgl.LoadTextureDepth(size, size, false),
             Width = size,
@@ -30,9 +48,10 @@ public sealed unsafe class ShadowMap : IDisposable
             Mipmaps = 1,
             Format = (PixelFormat)19, // depth component; only sampled by our shader
         };
-        Rlgl.FramebufferAttach(_framebuffer, DepthTexture.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        Ok = Rlgl.FramebufferComplete(_framebuffer) && MakeCompared(DepthTexture.Id);
+        Rlgl.FramebufferAttach(t.Framebuffer, t.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        ok = Rlgl.FramebufferComplete(t.Framebuffer) && MakeCompared(t.Depth.Id);
         Rlgl.DisableFramebuffer();
+        return t;
     }
 
     // The library has no setting for depth comparison, so the one call it needs goes to the GL library itself
@@ -47,11 +66,12 @@ public sealed unsafe class ShadowMap : IDisposable
                 if (NativeLibrary.TryLoad(name, out var lib) && NativeLibrary.TryGetExport(lib, "glTexParameteri", out var f))
                 {
                     _texParameter = (delegate* unmanaged<int, int, int, void>)f;
+                    _blit = (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)Lookup(lib, "glBlitFramebuffer");
                     break;
                 }
             }
         }
-        if (_texParameter == null) return false;
+        if (_texParameter == null || _blit == null) return false;
         Rlgl.EnableTexture(texture);
         _texParameter(GlTexture2D, GlMinFilter, GlLinear);
         _texParameter(GlTexture2D, GlMagFilter, GlLinear);
@@ -61,41 +81,82 @@ public sealed unsafe class ShadowMap : IDisposable
         return true;
     }
 
+    // A function of GL 3.0: exported by the library itself, or found through the window system's lookup.
+    private static nint Lookup(nint lib, string name)
+    {
+        if (NativeLibrary.TryGetExport(lib, name, out var f)) return f;
+        foreach (var finder in (string[])["glXGetProcAddressARB", "glXGetProcAddress", "wglGetProcAddress"])
+        {
+            if (!NativeLibrary.TryGetExport(lib, finder, out var get)) continue;
+            var bytes = System.Text.Encoding.ASCII.GetBytes(name + "\0");
+            fixed (byte* n = bytes) f = ((delegate* unmanaged<byte*, nint>)get)(n);
+            if (f != 0) return f;
+        }
+        return 0;
+    }
+
     public int Size { get; }
     public bool Ok { get; }
-    public Texture2D DepthTexture { get; private set; }
+
+    /// <summary>The still scenery's depth alone.</summary>
+    public Texture2D StillDepth => _still.Depth;
+
+    /// <summary>The still scenery's depth with this frame's moving casters drawn over it.</summary>
+    public Texture2D FrameDepth => _frame.Depth;
 
     /// <summary>The side of one texel, in metres.</summary>
     public float TexelSize => Radius * 2f / Size;
 
-    /// <summary>The light's view-projection of the last pass, in library layout.</summary>
+    /// <summary>The light's view-projection of the placed square, in library layout.</summary>
     public Matrix4x4 LightViewProjection { get; private set; }
 
     /// <summary>Half the side of the shadowed square, in metres.</summary>
-    public float Radius { get; set; } = 45f;
+    public float Radius { get; private set; } = 45f;
 
-    /// <summary>Starts the depth pass; draw the casters, then call <see cref="End"/>. Arguments in library coordinates.</summary>
-    public void Begin(Vector3 focus, Vector3 lightDirection)
+    /// <summary>Where the square stands (library coordinates): its focus, the light's direction and its half side.
+    /// Whoever places it snaps the focus to whole texels across the light.</summary>
+    public void Place(Vector3 focus, Vector3 lightDirection, float radius)
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableFramebuffer(_framebuffer);
-        Rlgl.Viewport(0, 0, Size, Size);
-        Rlgl.ClearScreenBuffers();
-        // Snap the focus to whole texels so the shadows do not crawl as the camera moves.
-        var texel = Radius * 2f / Size;
-        focus = new Vector3(MathF.Round(focus.X / texel) * texel, MathF.Round(focus.Y / texel) * texel, MathF.Round(focus.Z / texel) * texel);
+        Radius = radius;
         var dir = Vector3.Normalize(lightDirection);
         var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Korvinta.Engine.WorldAxes.Up;
-        var eye = focus - dir * (Radius * 3f);
+        _view = Raymath.MatrixLookAt(focus - dir * (radius * 3f), focus, up);
+        _projection = Raymath.MatrixOrtho(-radius, radius, -radius, radius, 0.5, radius * 6f);
+        LightViewProjection = Raymath.MatrixMultiply(_view, _projection);
+    }
+
+    /// <summary>Starts drawing the still scenery afresh; draw it, then call <see cref="End"/>.</summary>
+    public void BeginStill()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(_still.Framebuffer);
+        Rlgl.Viewport(0, 0, Size, Size);
+        Rlgl.ClearScreenBuffers();
+        BeginView();
+    }
+
+    /// <summary>Starts this frame's map as a copy of the still scenery's; draw what moves, then call <see cref="End"/>.</summary>
+    public void BeginFrame()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(GlReadFramebuffer, _still.Framebuffer);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, _frame.Framebuffer);
+        _blit(0, 0, Size, Size, 0, 0, Size, Size, GlDepthBufferBit, 0x2600 /* nearest */);
+        Rlgl.EnableFramebuffer(_frame.Framebuffer);
+        Rlgl.Viewport(0, 0, Size, Size);
+        BeginView();
+    }
+
+    private void BeginView()
+    {
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
-        Rlgl.Ortho(-Radius, Radius, -Radius, Radius, 0.5, Radius * 6f);
+        Rlgl.MultMatrixf(_projection);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Raymath.MatrixLookAt(eye, focus, up));
+        Rlgl.MultMatrixf(_view);
         Rlgl.EnableDepthTest();
-        LightViewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
     }
 
     public void End(int screenWidth, int screenHeight)
@@ -111,8 +172,11 @@ public sealed unsafe class ShadowMap : IDisposable
 
     public void Dispose()
     {
-        if (_framebuffer == 0) return;
-        Rlgl.UnloadFramebuffer(_framebuffer);
-        _framebuffer = 0;
+        foreach (var t in new[] { _still, _frame })
+        {
+            if (t.Framebuffer == 0) continue;
+            Rlgl.UnloadFramebuffer(t.Framebuffer);
+            t.Framebuffer = 0;
+        }
     }
 }

@@ -8,8 +8,11 @@ namespace Korvinta.Desktop;
 /// their enclosing spheres.</summary>
 public readonly struct ShadowVolume
 {
-    // The map's focus is snapped to whole texels; this covers the shift.
+    // Bounds are tested as spheres; this keeps pieces that just touch the square.
     private const float Margin = 1f;
+
+    // Along the light the square's origin moves in steps this long, so depths stay put between steps.
+    private const float DepthStep = 16f;
 
     private readonly Vector3 _focus;
     private readonly Vector3 _right;
@@ -18,12 +21,18 @@ public readonly struct ShadowVolume
 
     public ShadowVolume(Vector3 focus, Vector3 lightDirection, float radius)
     {
-        var dir = Vector3.Normalize(lightDirection);
-        var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : WorldAxes.Up;
-        _right = Vector3.Normalize(Vector3.Cross(dir, up));
-        _up = Vector3.Cross(_right, dir);
+        (_right, _up, _) = Axes(lightDirection);
         _focus = focus;
         _reach = radius + Margin;
+    }
+
+    /// <summary>Across the light (right, up) and along it, as the map's view sees them.</summary>
+    public static (Vector3 Right, Vector3 Up, Vector3 Along) Axes(Vector3 lightDirection)
+    {
+        var dir = Vector3.Normalize(lightDirection);
+        var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : WorldAxes.Up;
+        var right = Vector3.Normalize(Vector3.Cross(dir, up));
+        return (right, Vector3.Cross(right, dir), dir);
     }
 
     /// <summary>Where the shadow map of a camera is centred: ahead of it by 0.6 of the radius, on the ground.</summary>
@@ -34,6 +43,17 @@ public readonly struct ShadowVolume
         var focus = t.Position + t.Forward * (radius * 0.6f);
         focus.Y = 0f;
         return focus;
+    }
+
+    /// <summary>The focus moved onto a grid across the light of cells <paramref name="step"/> wide (a whole number
+    /// of the map's texels), and along it onto a coarse grid: between steps the map sees the world exactly as
+    /// before, so what it holds can be kept and its shadows do not crawl.</summary>
+    public static Vector3 Snap(Vector3 focus, Vector3 lightDirection, float step)
+    {
+        var (right, up, along) = Axes(lightDirection);
+        float Round(float v, float s) => MathF.Round(v / s) * s;
+        return right * Round(Vector3.Dot(focus, right), step) + up * Round(Vector3.Dot(focus, up), step)
+            + along * Round(Vector3.Dot(focus, along), DepthStep);
     }
 
     public bool Contains(Bounds bounds)

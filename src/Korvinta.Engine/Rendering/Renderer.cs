@@ -30,6 +30,9 @@ public abstract class Renderer : Component, IIndexedItem
 
     public bool ReceiveShadows { get; set; } = true;
 
+    /// <summary>Whatever the drawing backend keeps for this renderer (it tracks what moved); not the game's to use.</summary>
+    public object? BackendData { get; set; }
+
     /// <summary>The mesh drawn, or null for nothing.</summary>
     public abstract Mesh? Mesh { get; set; }
 

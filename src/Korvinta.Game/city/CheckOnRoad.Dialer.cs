@@ -43,13 +43,7 @@ public sealed partial class CheckOnRoad
     }
 
     /// <summary>Puts the stored quality (0, 1 or 2) in effect and on the settings dropdown; other values change nothing.</summary>
-    public void SetDefaultDropDownValue()
-    {
-        var quality = Runtime.Preferences.GetInt(PreferenceKeys.GameQuality);
-        if (quality is < 0 or > 2) return;
-        Runtime.Quality.SetLevel(quality);
-        dropdown.Value = quality;
-    }
+    public void SetDefaultDropDownValue() => QualitySetting.Restore(Runtime, dropdown);
 
     private void ShowCallButtonPicture()
     {

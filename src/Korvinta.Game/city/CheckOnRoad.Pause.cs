@@ -16,10 +16,8 @@ public sealed partial class CheckOnRoad
         PauseMusic();
         Runtime.Audio.ListenerVolume = 0f;
         Runtime.Clock.TimeScale = 0f;
-        BusControlsPanel.SetActive(false);
-        DriverControlsPanel.SetActive(false);
-        // The train's controls stand aside too, so the pause panel is all there is.
-        TrainControlsPanel.SetActive(false);
+        // Every ride's controls stand aside (the train's too), so the pause panel is all there is.
+        SwitchTo(WayOfMoving.Paused);
         ResumePanel.SetActive(true);
     }
 
@@ -60,6 +58,7 @@ public sealed partial class CheckOnRoad
         SoundStatus.Apply(Runtime);
         DriverControlsPanel.SetActive(false);
         BusControlsPanel.SetActive(false);
+        TrainControlsPanel.SetActive(false);
         Runtime.Preferences.SetString(PreferenceKeys.Level, PreferenceKeys.LevelMainMenu);
         Runtime.Scenes.Request(SceneNames.Loading);
     }
@@ -86,23 +85,9 @@ public sealed partial class CheckOnRoad
         StartMusic();
         countdownTimerRunning = true;
         CountdownTxt.SetActive(true);
-        // A train ride goes on with the train's controls (its way of moving leaves isDriverMode as it was).
-        if (driverInTrain)
-        {
-            TrainControlsPanel.SetActive(true);
-            DriverControlsPanel.SetActive(false);
-            BusControlsPanel.SetActive(false);
-        }
-        else if (CommonItems.isDriverMode)
-        {
-            DriverControlsPanel.SetActive(true);
-            BusControlsPanel.SetActive(false);
-        }
-        else
-        {
-            BusControlsPanel.SetActive(true);
-            DriverControlsPanel.SetActive(false);
-        }
+        // The ride's controls come back for the countdown (a train ride's too: its way of moving leaves isDriverMode
+        // as it was); the countdown still takes every key until "GO !".
+        SwitchTo(WayOfMoving.Paused);
     }
 
     private IEnumerator<Wait?> CountDownTimer()
@@ -120,6 +105,7 @@ public sealed partial class CheckOnRoad
         CountdownTxt.SetActive(false);
         countdownTimerRunning = false;
         Runtime.Clock.TimeScale = 1f;
+        SwitchTo(_ride);
     }
 
     private void PauseMusic()

@@ -12,6 +12,10 @@ public sealed class GalleryCamera : Behaviour
     public List<float> StopDistances = new();
     /// <summary>Headings by stop; NaN (or none) keeps the current heading.</summary>
     public List<float> StopYaws = new();
+
+    /// <summary>The name of what each stop shows, written on <see cref="nameText"/> when the view moves there.</summary>
+    public List<string> StopNames = new();
+    public Text? nameText;
     public int Stop;
     public float Yaw = 35f;
     public float Pitch = 14f;
@@ -39,6 +43,7 @@ public sealed class GalleryCamera : Behaviour
         _target = Stops[Stop];
         if (Stop < StopDistances.Count) Distance = StopDistances[Stop];
         if (Stop < StopYaws.Count && !float.IsNaN(StopYaws[Stop])) Yaw = StopYaws[Stop];
+        if (nameText != null && Stop < StopNames.Count) nameText.Value = StopNames[Stop];
     }
 
     protected override void OnFrameTick()

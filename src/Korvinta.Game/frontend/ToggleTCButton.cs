@@ -14,6 +14,14 @@ public sealed class ToggleTCButton : Behaviour
     public string SaveKey = "";
     public Behaviour checkBoxAnim = null!;
 
+    /// <summary>The accept button, shown greyed while the box is unticked (it still answers a click with the pulse).</summary>
+    public Button? acceptButton;
+
+    /// <summary>The accept button's colour while the box is unticked.</summary>
+    public static readonly Color AcceptDimmed = new(0.36f, 0.38f, 0.42f, 1f);
+
+    private Color? _acceptColor;
+
     public bool IsToggled { get; private set; }
 
     protected override void OnStart()
@@ -61,6 +69,11 @@ public sealed class ToggleTCButton : Behaviour
     private void Apply()
     {
         image!.Sprite = IsToggled ? sp_ON : sp_OFF;
+        if (acceptButton?.TargetGraphic is { } look)
+        {
+            _acceptColor ??= look.Color;
+            look.Color = IsToggled ? _acceptColor.Value : AcceptDimmed;
+        }
         Runtime.Preferences.SetInt(SaveKey, IsToggled ? 0 : 1);
     }
 }

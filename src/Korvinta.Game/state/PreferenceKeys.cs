@@ -15,6 +15,9 @@ public static class PreferenceKeys
     public const string Volume = "volume";
     public const string SongsList = "songslist";
 
+    /// <summary>1 once the player has boarded a bus or the train: the city's first-run hint is not shown again.</summary>
+    public const string FirstBoardingDone = "firstboardingdone";
+
     /// <summary>Values of "level": the next scene after the loading screen.</summary>
     public const string LevelMainMenu = "SM";
     public const string LevelCity = "BL";

@@ -29,11 +29,10 @@ public sealed class ThirdPersonFollow : Behaviour
     /// <summary>Rays that hit objects with this tag pass through them (the followed character).</summary>
     public string IgnoreTag = "";
 
-    private readonly RaycastHit[] _hits = new RaycastHit[8];
-    private float _distance = -1f;
+    private readonly CameraCollision _collision = new();
 
     /// <summary>The distance used in the last frame.</summary>
-    public float CurrentDistance => _distance < 0f ? CameraDistance : _distance;
+    public float CurrentDistance => _collision.CurrentDistance < 0f ? CameraDistance : _collision.CurrentDistance;
 
     /// <summary>The camera's position for this frame, with the view turned by <paramref name="rotation"/>.</summary>
     public Vector3 Place(Transform target, Quaternion rotation, float dt)
@@ -46,12 +45,12 @@ public sealed class ThirdPersonFollow : Behaviour
         var pivot = target.Position + Vector3.Transform(ShoulderOffset, heading);
 
         var wanted = MathF.Max(MinimumDistance, float.IsFinite(CameraDistance) ? CameraDistance : 0f);
-        var allowed = wanted;
-        if (WallProbe.Cast(Scene, pivot, -forward, wanted + CameraRadius, CollisionMask, target, IgnoreTag ?? "", _hits, out var hit))
-            allowed = Math.Clamp(hit - CameraRadius, MinimumDistance, wanted);
-
-        if (_distance < 0f || allowed < _distance) _distance = allowed;
-        else _distance = MathF.Min(allowed, _distance + MathF.Max(0f, ReturnSpeed) * dt);
-        return pivot - forward * _distance;
+        var c = _collision;
+        c.Radius = CameraRadius;
+        c.MinimumDistance = MinimumDistance;
+        c.ReturnSpeed = ReturnSpeed;
+        c.Mask = CollisionMask;
+        c.IgnoreTag = IgnoreTag ?? "";
+        return c.Place(Scene, pivot, pivot - forward * wanted, target, dt);
     }
 }

@@ -9,9 +9,9 @@ internal static class WallProbe
     public const int DefaultMask = Physics.DefaultRaycastLayers;
 
     /// <summary>The distance to the nearest solid collider along the ray that belongs neither to
-    /// <paramref name="target"/>'s hierarchy nor carries <paramref name="ignoreTag"/>.</summary>
+    /// <paramref name="target"/>'s hierarchy (when given) nor carries <paramref name="ignoreTag"/>.</summary>
     public static bool Cast(Scene scene, Vector3 origin, Vector3 direction, float maxDistance, int mask,
-        Transform target, string ignoreTag, RaycastHit[] buffer, out float distance)
+        Transform? target, string ignoreTag, RaycastHit[] buffer, out float distance)
     {
         distance = 0f;
         var n = scene.Physics.RaycastAll(origin, direction, buffer, maxDistance, mask, QueryTriggerInteraction.Ignore);
@@ -20,7 +20,7 @@ internal static class WallProbe
             var hit = buffer[i];
             var t = hit.Collider.Transform;
             buffer[i] = default;
-            if (t == target || t.IsChildOf(target)) continue;
+            if (target != null && (t == target || t.IsChildOf(target))) continue;
             if (ignoreTag.Length > 0 && hit.Collider.SceneObject.CompareTag(ignoreTag)) continue;
             distance = hit.Distance;
             for (var j = i + 1; j < n; j++) buffer[j] = default;

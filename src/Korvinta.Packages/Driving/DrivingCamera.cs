@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvinta.Engine;
+using Korvinta.Packages.CameraRig;
 
 namespace Korvinta.Packages.Driving;
 
@@ -15,8 +16,23 @@ public class DrivingCamera : Behaviour
     public VehicleController? Vehicle;
     public int ViewMode = DrivingViewMode.ThirdPerson;
 
+    /// <summary>How far behind the vehicle's middle the third-person view stands; never nearer the vehicle's
+    /// rear than <see cref="RearClearance"/>.</summary>
     public float ThirdPersonDistance = 12f;
+
+    /// <summary>How high above the vehicle's roof the third-person view stands.</summary>
     public float ThirdPersonHeight = 4f;
+
+    /// <summary>The third-person view looks at a point this far ahead of the vehicle's middle, so the road
+    /// ahead shows over its roof.</summary>
+    public float ChaseLookAhead = 5f;
+
+    /// <summary>The least room between the third-person view and the vehicle's rear, metres.</summary>
+    public float RearClearance = 3f;
+
+    /// <summary>Pulls the following views (third-person, its orbit, cinematic) in front of whatever stands
+    /// between them and the vehicle.</summary>
+    public CameraCollision Collision = new();
 
     /// <summary>While on, the third-person view aims at the vehicle's middle and widens so all of it shows.</summary>
     public bool ThirdPersonAutoFocus;
@@ -60,6 +76,8 @@ public class DrivingCamera : Behaviour
     private VehicleController? _framed;
     private float _frameRadius = 4f;
     private Vector3 _frameCentre;
+    private float _frameTop = 2.25f;
+    private float _frameRear = 5.75f;
     private Vector3 _basePosition;
     private Quaternion _baseRotation = Quaternion.Identity;
     private float _baseFov = 60f;
@@ -77,6 +95,9 @@ public class DrivingCamera : Behaviour
 
     /// <summary>The followed vehicle's rigid body, refreshed every late tick.</summary>
     public Rigidbody? FollowedBody { get; protected set; }
+
+    /// <summary>The height of the followed vehicle's roof above its origin, from its meshes.</summary>
+    public float VehicleTop => _frameTop;
 
     public float OrbitYaw => _orbitYaw;
     public float OrbitPitch => _orbitPitch;
@@ -152,6 +173,7 @@ public class DrivingCamera : Behaviour
         _fixedPlaced = false;
         _cinematicAngle = 0f;
         _snap = true;
+        Collision.Reset();
         if (VehicleTransform != null) RunViewStep(ViewMode);
         _snap = false;
     }
@@ -163,21 +185,20 @@ public class DrivingCamera : Behaviour
         var v = VehicleTransform;
         if (v == null) return;
         var flat = FlatForward(v);
-        var pos = v.Position - flat * ThirdPersonDistance + WorldAxes.Up * ThirdPersonHeight;
-        Vector3 focus;
+        var distance = MathF.Max(float.IsFinite(ThirdPersonDistance) ? ThirdPersonDistance : 0f, _frameRear + MathF.Max(0f, RearClearance));
+        var height = _frameTop + (float.IsFinite(ThirdPersonHeight) ? ThirdPersonHeight : 0f);
+        var pos = v.Position - flat * distance + WorldAxes.Up * height;
+        var centre = ThirdPersonAutoFocus ? v.TransformPoint(_frameCentre) : v.Position + WorldAxes.Up * 1.5f;
         var fov = FieldOfView;
         if (ThirdPersonAutoFocus)
         {
-            focus = v.TransformPoint(_frameCentre);
-            var dist = MathF.Max(1f, Vector3.Distance(pos, focus));
+            var dist = MathF.Max(1f, Vector3.Distance(pos, centre));
             var needed = float.RadiansToDegrees(2f * MathF.Atan(_frameRadius * 1.1f / dist));
             fov = Math.Clamp(needed, FieldOfView, 100f);
         }
-        else
-        {
-            focus = v.Position + WorldAxes.Up * 1.5f;
-        }
-        Smooth(pos, LookAt(pos, focus), fov);
+        // An orbit moves the view on from here and keeps it clear itself.
+        var orbiting = OrbitInThirdPerson && (_orbitYaw != 0f || _orbitPitch != 0f);
+        Smooth(pos, LookAt(pos, centre + flat * ChaseLookAhead), fov, orbiting ? null : centre);
     }
 
     public void FirstPersonView()
@@ -226,7 +247,7 @@ public class DrivingCamera : Behaviour
         var yaw = MathF.Atan2(FlatForward(v).X, FlatForward(v).Z) + float.DegreesToRadians(_cinematicAngle);
         var offset = new Vector3(-MathF.Sin(yaw), 0f, -MathF.Cos(yaw)) * CinematicDistance;
         var pos = v.Position + offset + WorldAxes.Up * CinematicHeight;
-        Smooth(pos, LookAt(pos, v.Position + WorldAxes.Up), FieldOfView * 0.8f);
+        Smooth(pos, LookAt(pos, v.Position + WorldAxes.Up), FieldOfView * 0.8f, v.Position + WorldAxes.Up);
     }
 
     public void TopDownView()
@@ -252,12 +273,14 @@ public class DrivingCamera : Behaviour
         }
         var focus = v.Position + WorldAxes.Up * 1.5f;
         var yawTurn = Quaternion.CreateFromAxisAngle(WorldAxes.Up, float.DegreesToRadians(_orbitYaw));
-        var arm = Vector3.Transform(Transform.Position - focus, yawTurn);
+        // From the view's own place, not from where a wall pulled it in.
+        var arm = Vector3.Transform(_basePosition - focus, yawTurn);
         var right = Vector3.Normalize(Vector3.Cross(WorldAxes.Up, arm.LengthSquared() > 1e-6f ? -arm : Vector3.UnitZ));
         arm = Vector3.Transform(arm, Quaternion.CreateFromAxisAngle(right, float.DegreesToRadians(-_orbitPitch)));
         var pos = focus + arm;
         if (pos.Y < focus.Y - 1f) pos.Y = focus.Y - 1f;
-        Transform.SetPositionAndRotation(pos, LookAt(pos, focus));
+        var rotation = LookAt(pos, focus);
+        Transform.SetPositionAndRotation(Collision.Place(Scene, focus, pos, v, Runtime.Clock.DeltaTime), rotation);
     }
 
     private void ReadOrbitDrag()
@@ -318,8 +341,9 @@ public class DrivingCamera : Behaviour
         _orbitPitch = Math.Clamp(_orbitPitch + y * step, -30f, 60f);
     }
 
-    // Eases the base pose towards the ideal one (snaps on a reset) and shows it.
-    private void Smooth(Vector3 position, Quaternion rotation, float fov)
+    // Eases the base pose towards the ideal one (snaps on a reset) and shows it, pulled in front of what
+    // stands between it and the focus when one is given.
+    private void Smooth(Vector3 position, Quaternion rotation, float fov, Vector3? focus = null)
     {
         if (_snap)
         {
@@ -334,7 +358,9 @@ public class DrivingCamera : Behaviour
             _baseRotation = Quaternion.Normalize(Quaternion.Slerp(_baseRotation, rotation, k));
             _baseFov += (fov - _baseFov) * k;
         }
-        Show(_basePosition, _baseRotation, _baseFov);
+        var shown = _basePosition;
+        if (focus is { } f && VehicleTransform is { } v) shown = Collision.Place(Scene, f, shown, v, Runtime.Clock.DeltaTime);
+        Show(shown, _baseRotation, _baseFov);
     }
 
     private void Place(Vector3 position, Quaternion rotation, float fov)
@@ -371,6 +397,8 @@ public class DrivingCamera : Behaviour
         if (!any) bounds = new Bounds(new Vector3(0f, 1.5f, 0f), new Vector3(1.3f, 1.5f, 6f));
         _frameCentre = bounds.Center;
         _frameRadius = MathF.Max(1f, bounds.Extents.Length());
+        _frameTop = bounds.Center.Y + bounds.Extents.Y;
+        _frameRear = MathF.Max(0f, -(bounds.Center.Z - bounds.Extents.Z));
     }
 
     private static Vector3 FlatForward(Transform t)

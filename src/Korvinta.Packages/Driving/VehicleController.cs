@@ -39,6 +39,11 @@ public class VehicleController : Behaviour
     /// <summary>Below this speed (m/s) with no pedal pressed the brakes hold the vehicle.</summary>
     public float HoldBelowSpeed = 0.4f;
 
+    /// <summary>Seconds the brake pedal must stay held with the vehicle stopped before it selects reverse
+    /// (and the forward pedal, in reverse, forward). A press that starts with the vehicle stopped changes
+    /// direction at once; a pedal held while the vehicle slows to a stop only brakes.</summary>
+    public float ReverseHoldSeconds = 1.5f;
+
     /// <summary>Air drag, newtons per (m/s)².</summary>
     public float AirDrag = 3.2f;
 
@@ -60,6 +65,9 @@ public class VehicleController : Behaviour
     /// <summary>Forward speed (m/s) below which the back pedal selects reverse and the forward pedal leaves it.</summary>
     private const float ReverseSelectSpeed = 0.5f;
 
+    /// <summary>Share of the way a self-steering wheel turns towards its own motion each physics step.</summary>
+    private const float SelfSteerEase = 0.3f;
+
     /// <summary>A ground normal shorter than this is taken as missing (the vehicle's up is used).</summary>
     private const float MinNormalLengthSquared = 0.5f;
 
@@ -71,6 +79,13 @@ public class VehicleController : Behaviour
     private float _starterEnds;
     private float _steer;
     private bool _playerControlled;
+    private bool _againstHeld;
+    private bool _againstFromRest;
+    private float _againstAtRest;
+    private bool _geometryKnown;
+    private float _wheelbase;
+    private float _halfTrack;
+    private float _rearAxle;
 
     public Rigidbody? Body => _body;
 
@@ -184,7 +199,7 @@ public class VehicleController : Behaviour
         UpdateVisuals();
     }
 
-    internal void UpdateVisuals() => WheelVisuals.Update(Wheels, _steer, Suspension.Length, Runtime.Clock.DeltaTime);
+    internal void UpdateVisuals() => WheelVisuals.Update(Wheels, Suspension.Length, Runtime.Clock.DeltaTime);
 
     private void ReadInput()
     {
@@ -195,24 +210,39 @@ public class VehicleController : Behaviour
             BrakeInput = 1f;
             SteerInput = 0f;
             HandbrakeOn = false;
+            _againstHeld = false;
             return;
         }
         var forwardPedal = _input.ReadThrottle();
         var backPedal = _input.ReadBrake();
         SteerInput = _input.ReadSteering();
         HandbrakeOn = _input.HandbrakeHeld;
-        // One pedal pair for both directions: the back pedal brakes while rolling forward and
-        // reverses from (nearly) rest; in reverse the pedals swap.
-        if (Gear < 0)
-        {
-            if (forwardPedal > PedalPressed && ForwardSpeed > -ReverseSelectSpeed) Gearbox.SelectForward();
-        }
-        else if (backPedal > PedalPressed && forwardPedal < PedalPressed && ForwardSpeed < ReverseSelectSpeed)
-        {
-            Gearbox.SelectReverse();
-        }
+        ChooseDirection(forwardPedal, backPedal, Runtime.Clock.DeltaTime);
         if (Gear < 0) { Throttle = backPedal; BrakeInput = forwardPedal; }
         else { Throttle = forwardPedal; BrakeInput = backPedal; }
+    }
+
+    // One pedal pair for both directions: the pedal against the gear brakes, and once the vehicle has
+    // stopped it selects the other direction, at once on a fresh press or after a held moment.
+    private void ChooseDirection(float forwardPedal, float backPedal, float dt)
+    {
+        var against = Gear < 0 ? forwardPedal : backPedal;
+        var along = Gear < 0 ? backPedal : forwardPedal;
+        if (against < PedalPressed || along > PedalPressed)
+        {
+            _againstHeld = false;
+            _againstAtRest = 0f;
+            return;
+        }
+        var atRest = MathF.Abs(ForwardSpeed) < ReverseSelectSpeed;
+        if (!_againstHeld) _againstFromRest = atRest;
+        _againstHeld = true;
+        _againstAtRest = atRest ? _againstAtRest + dt : 0f;
+        if (!atRest || (!_againstFromRest && _againstAtRest < ReverseHoldSeconds)) return;
+        if (Gear < 0) Gearbox.SelectForward(); else Gearbox.SelectReverse();
+        // The same press now drives the other way; letting go and pressing the other pedal brakes.
+        _againstHeld = false;
+        _againstAtRest = 0f;
     }
 
     protected override void OnPhysicsTick()
@@ -258,7 +288,6 @@ public class VehicleController : Behaviour
         var brakeTotal = brakeInput * BrakeDeceleration * body.Mass;
         var handbrakeCount = 0;
         for (var i = 0; i < Wheels.Count; i++) if (Wheels[i].Handbrake) handbrakeCount++;
-        var steerTurn = Quaternion.CreateFromAxisAngle(up, float.DegreesToRadians(_steer));
 
         for (var i = 0; i < Wheels.Count; i++)
         {
@@ -277,7 +306,10 @@ public class VehicleController : Behaviour
             VehicleForces.AddAt(body, up * load, anchor, com);
 
             var normal = hit.Normal.LengthSquared() > MinNormalLengthSquared ? hit.Normal : up;
-            var heading = w.Steers ? Vector3.Transform(forward, steerTurn) : forward;
+            if (w.SelfSteerLimit > 0f && !w.Steers) w.SteerAngle = SelfSteer(w, velocity + Vector3.Cross(angular, hit.Point - com), forward, t.Right);
+            var heading = w.SteerAngle != 0f
+                ? Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(up, float.DegreesToRadians(w.SteerAngle)))
+                : forward;
             var fwd = heading - normal * Vector3.Dot(heading, normal);
             if (fwd.LengthSquared() < 1e-8f) continue;
             fwd = Vector3.Normalize(fwd);
@@ -347,5 +379,56 @@ public class VehicleController : Behaviour
         var target = SteerInput * limit;
         var step = SteerRate * dt;
         _steer = MathF.Abs(target - _steer) <= step ? target : _steer + MathF.Sign(target - _steer) * step;
+        SteerWheels();
+    }
+
+    /// <summary>Gives each steering wheel its own angle about one turn centre on the line of the fixed
+    /// axles: the inner wheel turns by <see cref="SteerAngle"/>, the outer one less, so neither scrubs.</summary>
+    private void SteerWheels()
+    {
+        if (!_geometryKnown) MeasureGeometry();
+        var s = MathF.Sign(_steer);
+        var tan = MathF.Tan(float.DegreesToRadians(MathF.Min(MathF.Abs(_steer), 89f)));
+        for (var i = 0; i < Wheels.Count; i++)
+        {
+            var w = Wheels[i];
+            if (!w.Steers) { if (w.SelfSteerLimit <= 0f) w.SteerAngle = 0f; continue; }
+            if (s == 0f || _wheelbase <= 0f || w.Anchor == null) { w.SteerAngle = _steer; continue; }
+            var ahead = w.Anchor.LocalPosition.Z - _rearAxle;
+            // The turn centre lies this far to the side (of the turn) from the middle line.
+            var centre = _halfTrack + _wheelbase / tan;
+            var across = centre - s * w.Anchor.LocalPosition.X;
+            w.SteerAngle = across > 0.01f ? s * float.RadiansToDegrees(MathF.Atan2(ahead, across)) : _steer;
+        }
+    }
+
+    /// <summary>A self-steering wheel's angle: along its own motion over the ground, within its limit,
+    /// eased so it does not flick; straight when the vehicle stands or reverses.</summary>
+    private float SelfSteer(VehicleWheel w, Vector3 pointVelocity, Vector3 forward, Vector3 right)
+    {
+        var along = Vector3.Dot(pointVelocity, forward);
+        var target = along > ReverseSelectSpeed && Gear > 0
+            ? Math.Clamp(float.RadiansToDegrees(MathF.Atan2(Vector3.Dot(pointVelocity, right), along)), -w.SelfSteerLimit, w.SelfSteerLimit)
+            : 0f;
+        return w.SteerAngle + (target - w.SteerAngle) * SelfSteerEase;
+    }
+
+    /// <summary>The distance to the fixed axles' middle, and half the steering track.</summary>
+    private void MeasureGeometry()
+    {
+        _geometryKnown = true;
+        float steerZ = 0f, fixedZ = 0f, half = 0f;
+        int steering = 0, fixedCount = 0;
+        foreach (var w in Wheels)
+        {
+            if (w.Anchor == null) continue;
+            var p = w.Anchor.LocalPosition;
+            if (w.Steers) { steerZ += p.Z; half = MathF.Max(half, MathF.Abs(p.X)); steering++; }
+            else if (w.SelfSteerLimit <= 0f) { fixedZ += p.Z; fixedCount++; }
+        }
+        if (steering == 0 || fixedCount == 0) return;
+        _rearAxle = fixedZ / fixedCount;
+        _wheelbase = steerZ / steering - _rearAxle;
+        _halfTrack = half;
     }
 }

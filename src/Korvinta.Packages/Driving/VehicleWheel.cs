@@ -15,6 +15,10 @@ public sealed class VehicleWheel
 
     public float Radius = 0.5f;
     public bool Steers;
+
+    /// <summary>A trailing axle that follows its own path, as a castor does, up to this many degrees either
+    /// way (0: fixed). It is held straight in reverse.</summary>
+    public float SelfSteerLimit;
     public bool Driven;
     public bool Handbrake;
 

@@ -17,12 +17,12 @@ internal static class WheelVisuals
         }
     }
 
-    public static void Update(List<VehicleWheel> wheels, float steer, float suspensionLength, float dt)
+    /// <summary>Steering angles are the controller's, set on each wheel.</summary>
+    public static void Update(List<VehicleWheel> wheels, float suspensionLength, float dt)
     {
         for (var i = 0; i < wheels.Count; i++)
         {
             var w = wheels[i];
-            w.SteerAngle = w.Steers ? steer : 0f;
             if (w.Visual == null || !w.VisualRestKnown) continue;
             w.SpinAngle = Euler.Wrap(w.SpinAngle + float.RadiansToDegrees(w.RollingSpeed / MathF.Max(0.05f, w.Radius) * dt));
             // The mesh rides on the spring: at rest with the spring out, higher as it compresses.

@@ -21,7 +21,9 @@ public sealed class Locomotive : Behaviour, ILocomotive
     /// <summary>The wagons in order behind the locomotive (separate objects).</summary>
     public List<Transform> Wagons = new();
 
-    /// <summary>Middle-to-middle distance between neighbouring cars.</summary>
+    /// <summary>Middle-to-middle distance between neighbouring cars on a straight. Cars with box colliders
+    /// keep the coupling gap this leaves between their ends on curves too (the line across the curve between
+    /// two cars' middles is shorter than the track between them), and their corners stay clear of each other.</summary>
     public float WagonSpacing = 16f;
 
     /// <summary>Braking with the emergency brakes on, m/s².</summary>
@@ -54,6 +56,13 @@ public sealed class Locomotive : Behaviour, ILocomotive
     private readonly List<Collider> _struck = new();
     private readonly List<(Rigidbody Body, float Time)> _thrown = new();
     private readonly List<BoxCollider?> _boxes = new();
+    private float[] _wagonAt = Array.Empty<float>();
+
+    /// <summary>The least room kept between the corners of two cars on the inside of a curve, metres.</summary>
+    private const float CornerClearance = 0.3f;
+
+    /// <summary>Halvings of the search for a coupled car's place: the place comes out within a millimetre or two.</summary>
+    private const int CouplingSteps = 14;
 
     /// <summary>Below this speed (m/s) the locomotive only pushes.</summary>
     private const float MinStrikeSpeed = 1f;
@@ -161,6 +170,7 @@ public sealed class Locomotive : Behaviour, ILocomotive
             return;
         }
         _distance = spline.Wrap(StartDistance);
+        _wagonAt = new float[Wagons.Count];
         PlaceAll(spline, 0f);
     }
 
@@ -212,7 +222,7 @@ public sealed class Locomotive : Behaviour, ILocomotive
             var box = _boxes[i];
             if (box == null || box.IsDestroyed || !box.Enabled || !box.SceneObject.ActiveInHierarchy) continue;
             // Where the track goes next: a body in the middle is thrown to the outside of a bend.
-            var carAt = _distance - i * WagonSpacing;
+            var carAt = i == 0 ? _distance : WagonDistance(i - 1);
             var bend = Vector3.Dot(spline.TangentAt(carAt + MathF.Max(MinBendLookAhead, Speed * BendLookAheadSeconds)), box.Transform.Right);
             ThrowStruck(box, bend, i == 0, dt, now);
         }
@@ -279,18 +289,70 @@ public sealed class Locomotive : Behaviour, ILocomotive
     // physics step (so they push what they meet), anything else is put there at once.
     private void PlaceAll(RailSpline spline, float dt)
     {
-        Place(spline, Transform, _body, _distance, dt);
+        var travel = Speed * dt;
+        var ahead = _distance + travel;
+        Place(spline, Transform, _body, ahead, dt);
+        if (_wagonAt.Length != Wagons.Count) _wagonAt = new float[Wagons.Count];
         for (var i = 0; i < Wagons.Count; i++)
         {
             var w = Wagons[i];
+            var at = Coupled(spline, i, ahead);
+            _wagonAt[i] = at;
+            ahead = at;
             if (w == null || w.SceneObject.IsDestroyed) continue;
-            Place(spline, w, i < _wagonBodies.Count ? _wagonBodies[i] : null, _distance - (i + 1) * WagonSpacing, dt);
+            Place(spline, w, i < _wagonBodies.Count ? _wagonBodies[i] : null, at, dt);
         }
     }
 
+    /// <summary>Where along the line wagon <paramref name="index"/>'s middle goes when the car ahead of it
+    /// stands at <paramref name="ahead"/>: as near as its coupling gap and its corners allow.</summary>
+    private float Coupled(RailSpline spline, int index, float ahead)
+    {
+        var front = Box(index);
+        var rear = Box(index + 1);
+        if (front == null || rear == null) return ahead - WagonSpacing;
+        var frontLength = front.Size.Z;
+        var rearLength = rear.Size.Z;
+        var gap = MathF.Max(0f, WagonSpacing - (frontLength + rearLength) * 0.5f);
+        Pose(spline, ahead, out var aPos, out var aRot);
+        var aForward = Vector3.Transform(Vector3.UnitZ, aRot);
+        var aCoupler = aPos - aForward * (frontLength * 0.5f);
+        var aHalfWidth = front.Size.X * 0.5f;
+        // Too near: touching along the track. Far enough for any curve a train takes: twice the spacing.
+        float near = ahead - (frontLength + rearLength) * 0.5f, far = ahead - 2f * WagonSpacing;
+        for (var step = 0; step < CouplingSteps; step++)
+        {
+            var mid = (near + far) * 0.5f;
+            if (Clear(spline, mid, rearLength, rear.Size.X * 0.5f, aCoupler, aForward, aHalfWidth, gap)) far = mid;
+            else near = mid;
+        }
+        return far;
+    }
+
+    private bool Clear(RailSpline spline, float at, float length, float halfWidth, Vector3 aheadCoupler, Vector3 aheadForward, float aheadHalfWidth, float gap)
+    {
+        Pose(spline, at, out var pos, out var rot);
+        var forward = Vector3.Transform(Vector3.UnitZ, rot);
+        var coupler = pos + forward * (length * 0.5f);
+        if (Vector3.Distance(coupler, aheadCoupler) < gap - 1e-3f) return false;
+        // The two ends are apart when one car's end face has the other's end corners behind it.
+        var aheadRight = Vector3.Normalize(Vector3.Cross(WorldAxes.Up, aheadForward));
+        var right = Vector3.Normalize(Vector3.Cross(WorldAxes.Up, forward));
+        var behindAhead = float.MaxValue;
+        var beforeThis = float.MaxValue;
+        foreach (var side in stackalloc[] { -1f, 1f })
+        {
+            behindAhead = MathF.Min(behindAhead, Vector3.Dot(aheadCoupler - (coupler + right * (side * halfWidth)), aheadForward));
+            beforeThis = MathF.Min(beforeThis, Vector3.Dot(aheadCoupler + aheadRight * (side * aheadHalfWidth) - coupler, forward));
+        }
+        return MathF.Max(behindAhead, beforeThis) >= MathF.Min(CornerClearance, gap);
+    }
+
+    private BoxCollider? Box(int car) => car < _boxes.Count && _boxes[car] is { IsDestroyed: false } b ? b : null;
+
     private void Place(RailSpline spline, Transform t, Rigidbody? body, float distance, float dt)
     {
-        Pose(spline, distance + Speed * dt, out var pos, out var rot);
+        Pose(spline, distance, out var pos, out var rot);
         var kinematic = body != null && !body.IsDestroyed && body.IsKinematic;
         if (kinematic && dt > 0f)
         {
@@ -313,7 +375,12 @@ public sealed class Locomotive : Behaviour, ILocomotive
     }
 
     /// <summary>Where along the line a wagon's middle is (0 is the first wagon).</summary>
-    public float WagonDistance(int index) => Line?.Spline?.Wrap(_distance - (index + 1) * WagonSpacing) ?? 0f;
+    public float WagonDistance(int index)
+    {
+        var spline = Line?.Spline;
+        if (spline == null) return 0f;
+        return index >= 0 && index < _wagonAt.Length ? spline.Wrap(_wagonAt[index]) : spline.Wrap(_distance - (index + 1) * WagonSpacing);
+    }
 
     public void ToggleEngine()
     {

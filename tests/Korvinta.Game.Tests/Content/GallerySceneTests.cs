@@ -39,17 +39,17 @@ public sealed class GallerySceneTests : IDisposable
         var kinds = Enum.GetValues<PropKind>();
         foreach (var kind in kinds)
         {
-            ModelChecks.AssertWellFormed(PropModels.Build(kind), kind.ToString());
+            MeshChecks.AssertWellFormed(PropModels.Build(kind), kind.ToString());
             Assert.True(PropModels.Build(kind, Lod.Far).VertexCount <= PropModels.Build(kind).VertexCount, kind + " at distance has no more vertices");
         }
         var building = BuildingModel.Build(new BuildingPlan(15f, 12f, 5, BuildingStyle.Brick, Color.White, true, 1));
-        ModelChecks.AssertWellFormed(building, "building");
+        MeshChecks.AssertWellFormed(building, "building");
         Assert.Equal(BuildingModel.Slots, building.SubMeshCount);
         // The facade texture repeats once per bay across and once per storey up: 5 bays on a 15 m front.
         var facade = building.GetTriangles(BuildingModel.FacadeSlot);
         Assert.Equal(5f, facade.Max(i => building.Uvs[i].X), 3);
         Assert.Equal(4f, facade.Max(i => building.Uvs[i].Y), 3);
-        ModelChecks.AssertWellFormed(RoadModels.Straight(30f, 4), "road");
+        MeshChecks.AssertWellFormed(RoadModels.Straight(30f, 4), "road");
         Assert.True(RoadModels.Zebra(7f).Vertices.All(v => v.Y > 0.005f), "a crossing lies above the road");
     }
 }

@@ -60,7 +60,7 @@ public class VehicleModelTests
     {
         var model = BusModel.Build(BusShape.For(family), 3);
         foreach (var (mesh, what) in new[] { (model.Body, "body"), (model.Details, "details"), (model.Interior, "interior"), (model.Glass, "glass"), (model.Wheel, "wheel") })
-            ModelChecks.AssertWellFormed(mesh, family + " " + what);
+            MeshChecks.AssertWellFormed(mesh, family + " " + what);
         Assert.NotNull(model.Body.Colors);
     }
 
@@ -115,8 +115,10 @@ public class VehicleModelTests
         Assert.All(all, l =>
         {
             Assert.Equal(BusLiveries.SlotOf(l.Flag), l.BoardSlot);
-            Assert.Equal(l.Places.Count, DestinationBoards.For(l).Length);
+            // One board per bus, so the showroom, the gallery and the city show the same place.
+            Assert.Equal("Board " + l.Route + " " + l.Board, Assert.Single(DestinationBoards.For(l)).Name);
         });
+        Assert.Equal(["HILL VIEW", "RIVERSIDE", "OLD MARKET"], all.Where(l => l.Places == all[0].Places).Select(l => l.Board));
         Assert.Equal(5, BusLiveries.SlotOf("PellaVeluguBus"));
         Assert.Equal(3, BusLiveries.SlotOf("SapthagiriRedBus"));
         Assert.Equal(1, BusLiveries.SlotOf("BangaloreBlueBus"));
@@ -139,7 +141,7 @@ public class VehicleModelTests
             Assert.Equal("TrafficCars", c.SceneObject.Tag);
             Assert.True(c.Models[0]!.ActiveSelf);
             Assert.False(c.Models[1]!.ActiveSelf);
-            ModelChecks.AssertWellFormed(c.Models[0]!.GetComponentInChildren<MeshRenderer>()!.Mesh!, c.SceneObject.Name);
+            MeshChecks.AssertWellFormed(c.Models[0]!.GetComponentInChildren<MeshRenderer>()!.Mesh!, c.SceneObject.Name);
         });
         Assert.NotNull(cars.Single(c => c.SceneObject.Name == "Police").Models[0]!.Transform.Find("LightBar"));
     }

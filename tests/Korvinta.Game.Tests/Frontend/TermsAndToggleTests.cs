@@ -107,8 +107,12 @@ public class TermsAndToggleTests
     public void Ticking_then_accepting_stores_the_agreement_and_goes_through_loading_to_the_main_menu()
     {
         using var h = Open(SceneNames.Terms);
+        h.Step();
+        var look = h.Scene.Find("AcceptButton")!.GetComponent<Image>()!;
+        Assert.Equal(ToggleTCButton.AcceptDimmed, look.Color);   // greyed until the box is ticked
         Assert.True(h.Click(h.Scene.Find("AcceptCaption")!));
         Assert.True(h.Scene.FindFirst<ToggleTCButton>()!.IsToggled);
+        Assert.NotEqual(ToggleTCButton.AcceptDimmed, look.Color);
         Assert.True(h.Click(h.Scene.Find("AcceptButton")!));
         h.Step();
         Assert.Equal(SceneNames.Loading, h.Scene.Name);

@@ -97,7 +97,7 @@ public class LaunchScreenTests
     }
 
     [Fact]
-    public void The_enter_animation_waits_two_seconds_then_the_name_rises_by_its_height_while_the_maker_line_fades_in_then_the_screen_fades_out()
+    public void The_enter_animation_shows_the_name_at_once_waits_two_seconds_then_the_name_rises_by_its_height_while_the_maker_line_fades_in_then_the_screen_fades_out()
     {
         using var h = Launch();
         var scene = h.Scene;
@@ -107,8 +107,10 @@ public class LaunchScreenTests
         var start = name.AnchoredPosition;
         var height = name.SizeDelta.Y;
 
+        h.Step();
+        Assert.Equal(new Vector3(LaunchScene.NameRestingScale), name.LocalScale);
         h.Advance(1.9f);
-        Assert.Equal(Vector3.Zero, name.LocalScale);
+        Assert.Equal(new Vector3(LaunchScene.NameRestingScale), name.LocalScale);
         Assert.Equal(0f, makerGroup.Alpha);
 
         // "In" runs after the delay; the rise and the maker line's fade follow it.

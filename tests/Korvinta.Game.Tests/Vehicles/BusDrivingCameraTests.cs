@@ -135,7 +135,7 @@ public sealed class BusDrivingCameraTests : IDisposable
         View(DrivingViewMode.ThirdPerson);
         var bus = _rig.Bus.Transform.Position;
         var cam = _rig.Camera.Transform.Position;
-        Assert.Equal(_rig.Camera.ThirdPersonHeight, cam.Y - bus.Y, 2);
+        Assert.Equal(_rig.Camera.ThirdPersonHeight, cam.Y - bus.Y - _rig.Camera.VehicleTop, 2);
         Assert.Equal(-_rig.Camera.ThirdPersonDistance, cam.Z - bus.Z, 2);
         Assert.Equal(DrivingViewMode.ThirdPerson, _rig.Camera.PreviousViewMode);
     }

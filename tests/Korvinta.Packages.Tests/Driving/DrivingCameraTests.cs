@@ -45,19 +45,81 @@ public class DrivingCameraTests
         Assert.Equal(cam.ViewMode, cam.PreviousViewMode);
     }
 
+    /// <summary>The rig's bus mesh is 3 m tall about its origin and 11.5 m long: roof 1.5 m up, rear 5.75 m back.</summary>
     [Theory]
-    [InlineData(12f)]
-    [InlineData(6f)]
-    public void Third_person_sits_the_set_distance_behind_and_height_above(float distance)
+    [InlineData(12f, 12f)]
+    [InlineData(24f, 24f)]
+    [InlineData(6f, 5.75f + 3f)] // the slider's least distance would press on the rear window
+    public void Third_person_sits_the_set_distance_behind_and_a_third_of_it_above_the_roof(float distance, float behind)
     {
         using var game = Start(out var rig, out var cam);
         cam.ThirdPersonDistance = distance;
         cam.ThirdPersonHeight = distance / 3f;
         game.Advance(4f);
         var offset = cam.Transform.Position - rig.Bus.Transform.Position;
-        Assert.Equal(distance / 3f, offset.Y, 1);
-        Assert.Equal(-distance, offset.Z, 1);
+        Assert.Equal(1.5f + distance / 3f, offset.Y, 0.05f);
+        Assert.Equal(-behind, offset.Z, 0.05f);
         Assert.True(Vector3.Dot(cam.Transform.Forward, Vector3.UnitZ) > 0.8f);
+    }
+
+    [Fact]
+    public void The_chase_view_shows_the_road_30_to_50_metres_ahead_over_the_bus()
+    {
+        using var game = Start(out var rig, out var cam);
+        cam.ThirdPersonAutoFocus = true;
+        game.Advance(3f);
+        var camera = cam.GetComponent<Camera>()!;
+        var eye = cam.Transform.Position;
+        foreach (var ahead in new[] { 30f, 40f, 50f })
+        {
+            var road = rig.Bus.Transform.Position + new Vector3(0f, -BusRig.RootHeight, ahead);
+            var v = camera.WorldToViewportPoint(road);
+            Assert.True(v.X is > 0.2f and < 0.8f && v.Y is > 0.2f and < 0.9f, $"{ahead} m ahead shows at {v}");
+            var toRoad = road - eye;
+            // Nothing of the bus between the eye and the road (the ground itself is the end of the ray).
+            var n = game.Scene.Physics.RaycastAll(eye, Vector3.Normalize(toRoad), toRoad.Length() - 0.5f);
+            Assert.DoesNotContain(n, h => h.Collider.Transform.IsChildOf(rig.Bus.Transform));
+        }
+        // And the whole bus is in the picture.
+        var rear = camera.WorldToViewportPoint(rig.Bus.Transform.TransformPoint(new Vector3(0f, -0.4f, -5.75f)));
+        Assert.True(rear.Y > 0f && rear.Z > 0f, $"the rear shows at {rear}");
+    }
+
+    [Fact]
+    public void The_chase_view_comes_in_front_of_a_wall_behind_the_bus_and_goes_back_out_once_it_has_gone()
+    {
+        using var game = Start(out var rig, out var cam);
+        game.Advance(2f);
+        var free = cam.Transform.Position;
+        var wall = game.Scene.CreateObject("Wall");
+        wall.Transform.Position = rig.Bus.Transform.Position + new Vector3(0f, 2f, -8.5f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(30f, 10f, 1f);
+        game.Step();
+        var p = cam.Transform.Position;
+        Assert.True(p.Z > wall.Transform.Position.Z + 0.5f + 0.2f, $"camera at z = {p.Z}");
+        Assert.Empty(game.Scene.Physics.OverlapSphere(p, 0.2f));
+        wall.SetActive(false);
+        game.Advance(3f);
+        Assert.True(Vector3.Distance(free, cam.Transform.Position) < 0.2f);
+    }
+
+    [Fact]
+    public void Orbiting_the_chase_view_towards_a_house_front_keeps_it_outside_the_house()
+    {
+        using var game = Start(out var rig, out var cam);
+        var house = game.Scene.CreateObject("House");
+        house.Transform.Position = rig.Bus.Transform.Position + new Vector3(10f, 5f, 0f);
+        house.AddComponent<BoxCollider>().Size = new Vector3(10f, 12f, 40f);
+        game.Advance(1f);
+        // Turn the view round to the bus's right, where the house stands.
+        game.Input.GamepadAxis(GamepadAxis.RightX, -1f);
+        game.StepUntil(() => cam.OrbitYaw <= -85f, 3f);
+        game.Input.GamepadAxis(GamepadAxis.RightX, 0f);
+        game.Step(3);
+        var p = cam.Transform.Position;
+        Assert.True(p.X < 5f - 0.2f, $"camera at x = {p.X}, inside the house");
+        Assert.True(p.X > rig.Bus.Transform.Position.X + 1.25f, "not pulled in beside the house");
+        Assert.Empty(game.Scene.Physics.OverlapSphere(p, 0.2f));
     }
 
     [Fact]

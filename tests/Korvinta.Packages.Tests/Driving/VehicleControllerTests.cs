@@ -94,6 +94,38 @@ public class VehicleControllerTests
     }
 
     [Fact]
+    public void The_brake_held_through_a_stop_keeps_the_bus_stopped_and_a_fresh_press_or_a_long_hold_reverses()
+    {
+        using var game = Drive(out var rig);
+        game.Input.KeyDown(Key.W);
+        game.Advance(6f);
+        game.Input.KeyUp(Key.W);
+        game.Input.KeyDown(Key.S);
+        Assert.True(game.StepUntil(() => rig.Bus.SpeedKmh < 0.2f, 8f));
+        var stopped = rig.Bus.Transform.Position;
+        game.Advance(rig.Bus.ReverseHoldSeconds * 0.8f);
+        Assert.Equal(1, rig.Bus.Gear);
+        Assert.True(Vector3.Distance(stopped, rig.Bus.Transform.Position) < 0.1f, "crept backwards");
+        // Held on a while longer: reverse.
+        game.Advance(rig.Bus.ReverseHoldSeconds * 0.4f + 1f);
+        Assert.Equal(-1, rig.Bus.Gear);
+        Assert.True(rig.Bus.Transform.Position.Z < stopped.Z - 0.2f);
+
+        // Forward again: the forward pedal first brakes the reversing bus, and drives only once it has stopped.
+        game.Input.KeyUp(Key.S);
+        game.Input.KeyDown(Key.W);
+        game.Step();
+        Assert.Equal(-1, rig.Bus.Gear);
+        Assert.True(game.StepUntil(() => rig.Bus.Gear == 1, 5f));
+        game.Input.KeyUp(Key.W);
+        Assert.True(game.StepUntil(() => rig.Bus.SpeedKmh < 0.2f, 5f));
+        // At rest, a fresh press of the brake reverses at once.
+        game.Input.KeyDown(Key.S);
+        game.Step(2);
+        Assert.Equal(-1, rig.Bus.Gear);
+    }
+
+    [Fact]
     public void A_disabled_controller_ignores_input_and_the_bus_stands_still()
     {
         using var game = Drive(out var rig);

@@ -93,12 +93,10 @@ public class LocomotiveTests
         Assert.True(game.Logged("MaxSpeed", LogLevel.Warning));
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)] // kinematic bodies, carried by their velocities
-    public void Wagons_follow_at_fixed_spacing_along_the_line_through_the_curves(bool bodies)
+    [Fact]
+    public void Wagons_without_bodies_follow_at_fixed_spacing_along_the_line()
     {
-        var (game, rig) = Start(bodies);
+        var (game, rig) = Start(false);
         using var owner = game;
         var loco = rig.Locomotive;
         var spline = rig.Line.Spline!;
@@ -112,15 +110,102 @@ public class LocomotiveTests
             {
                 var expected = spline.Wrap(loco.Distance - (i + 1) * loco.WagonSpacing);
                 Assert.Equal(expected, loco.WagonDistance(i), 2);
-                loco.Pose(spline, expected, out var pos, out _);
+                loco.Pose(spline, expected, out var pos, out var rot);
                 Assert.True(Vector3.Distance(pos, rig.Wagons[i].Position) < 0.01f, $"wagon {i} off its place at {second} s");
-                loco.Pose(spline, expected, out _, out var rot);
                 Assert.True(MathF.Abs(Quaternion.Dot(rot, rig.Wagons[i].Rotation)) > 0.9999f, $"wagon {i} turned off the line at {second} s");
-                var ahead = i == 0 ? loco.Transform.Position : rig.Wagons[i - 1].Position;
-                // Straight-line spacing: the full spacing on straights, a little less on curves.
-                Assert.InRange(Vector3.Distance(ahead, rig.Wagons[i].Position), loco.WagonSpacing * 0.9f, loco.WagonSpacing + 0.01f);
             }
         }
+    }
+
+    /// <summary>Coupled cars (14 m boxes, 1.2 m apart on a straight) round tight corners at a crawl and at
+    /// speed: the gap between each pair of ends stays, and no two cars overlap.</summary>
+    [Theory]
+    [InlineData(80f, 28f, 22f, 15f)] // the city's loop
+    [InlineData(80f, 28f, 22f, 90f)]
+    [InlineData(140f, 95f, 40f, 60f)] // the proving ground's
+    public void Coupled_cars_keep_their_gap_on_curves_and_never_overlap(float halfX, float halfZ, float corner, float kmh)
+    {
+        using var game = new GameHarness();
+        var rig = new TrainRig();
+        game.Build(s =>
+        {
+            rig.Build(s, bodies: true);
+            rig.Line.Points = Korvinta.Packages.Tests.Train.LocomotiveTests.RoundedLoop(halfX, halfZ, corner);
+            foreach (var car in rig.Wagons.Prepend(rig.Locomotive.Transform))
+                car.SceneObject.GetComponent<BoxCollider>()!.Center = Vector3.Zero;
+            rig.Locomotive.WagonSpacing = 15.2f;
+        });
+        game.Step();
+        var loco = rig.Locomotive;
+        loco.Acceleration = 20f;
+        loco.MaxSpeed = kmh;
+        loco.EnginesOn = true;
+        var cars = rig.Wagons.Prepend(loco.Transform).ToList();
+        var lap = rig.Line.Spline!.Length;
+        var minGap = float.MaxValue;
+        var maxGap = 0f;
+        for (var travelled = 0f; travelled < lap * 1.1f; travelled += loco.Speed * GameHarness.DefaultDelta)
+        {
+            game.Step();
+            for (var i = 1; i < cars.Count; i++)
+            {
+                var a = cars[i - 1];
+                var b = cars[i];
+                var gap = Vector3.Distance(a.TransformPoint(new Vector3(0f, 0f, -7f)), b.TransformPoint(new Vector3(0f, 0f, 7f)));
+                minGap = MathF.Min(minGap, gap);
+                maxGap = MathF.Max(maxGap, gap);
+                Assert.False(Overlap(a, b), $"cars {i - 1} and {i} overlap {travelled:F0} m on (gap {gap:F2}, a {a.Position} {a.Forward}, b {b.Position} {b.Forward}, along {loco.Distance - loco.WagonDistance(i - 1):F2})");
+            }
+            if (game.Runtime.Clock.Time > 200f) break;
+        }
+        Assert.True(minGap is > 1.15f and < 1.25f && maxGap is > 1.15f and < 2.5f, $"gaps {minGap:F2} to {maxGap:F2} m");
+    }
+
+    // Two 3 m by 14 m cars, seen from above: apart when one of their four side directions separates them.
+    private static bool Overlap(Transform a, Transform b)
+    {
+        Vector2[] Corners(Transform t) => new[] { (-1.5f, -7f), (1.5f, -7f), (1.5f, 7f), (-1.5f, 7f) }
+            .Select(c => { var p = t.TransformPoint(new Vector3(c.Item1, 0f, c.Item2)); return new Vector2(p.X, p.Z); }).ToArray();
+        var ca = Corners(a);
+        var cb = Corners(b);
+        foreach (var poly in new[] { ca, cb })
+            for (var k = 0; k < 2; k++)
+            {
+                var edge = poly[k + 1] - poly[k];
+                var axis = new Vector2(-edge.Y, edge.X);
+                float aMin = ca.Min(p => Vector2.Dot(p, axis)), aMax = ca.Max(p => Vector2.Dot(p, axis));
+                float bMin = cb.Min(p => Vector2.Dot(p, axis)), bMax = cb.Max(p => Vector2.Dot(p, axis));
+                if (aMax < bMin || bMax < aMin) return false;
+            }
+        return true;
+    }
+
+    /// <summary>A rounded rectangle of half-sizes <paramref name="halfX"/> and <paramref name="halfZ"/> whose
+    /// corners have the given radius, as rail points.</summary>
+    public static List<Vector3> RoundedLoop(float halfX, float halfZ, float radius)
+    {
+        var points = new List<Vector3>();
+        var step = radius * MathF.PI / 8f;
+        var centres = new[] { new Vector2(halfX - radius, halfZ - radius), new Vector2(-(halfX - radius), halfZ - radius), new Vector2(-(halfX - radius), -(halfZ - radius)), new Vector2(halfX - radius, -(halfZ - radius)) };
+        for (var c = 0; c < 4; c++)
+        {
+            for (var k = 0; k < 4; k++)
+            {
+                var angle = MathF.PI / 2f * (c + k / 4f);
+                points.Add(new Vector3(centres[c].X + radius * MathF.Cos(angle), 0f, centres[c].Y + radius * MathF.Sin(angle)));
+            }
+            // The straight to the next corner, in steps about as long as the corner's.
+            var end = MathF.PI / 2f * (c + 1);
+            var from = centres[c] + radius * new Vector2(MathF.Cos(end), MathF.Sin(end));
+            var to = centres[(c + 1) % 4] + radius * new Vector2(MathF.Cos(end), MathF.Sin(end));
+            var n = Math.Max(1, (int)MathF.Round(Vector2.Distance(from, to) / step));
+            for (var k = 0; k < n; k++)
+            {
+                var p = Vector2.Lerp(from, to, k / (float)n);
+                points.Add(new Vector3(p.X, 0f, p.Y));
+            }
+        }
+        return points;
     }
 
     [Fact]

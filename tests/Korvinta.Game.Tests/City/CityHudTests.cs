@@ -1,0 +1,134 @@
+using System.Numerics;
+using Korvinta.Content;
+using Korvinta.Engine;
+using Korvinta.TestSupport;
+
+namespace Korvinta.Game.Tests.City;
+
+/// <summary>What the city's HUD leaves in view at the window sizes players use: the phone, the get-in prompt and
+/// the side mirrors cover nothing the player needs, and the first-run hint retires after the first boarding.</summary>
+[Collection(GameStateCollection.Name)]
+public sealed class CityHudTests
+{
+    public static TheoryData<int, int> Sizes => new() { { 800, 600 }, { 1280, 720 }, { 1920, 1080 } };
+
+    private static CityFixture City(int width, int height) => new(r =>
+    {
+        r.Screen.Width = width;
+        r.Screen.Height = height;
+    });
+
+    private static SceneObject Any(CityFixture city, string name) => city.Scene.AllObjects.First(o => o.Name == name);
+
+    private static UiRect RectOf(CityFixture city, string path) =>
+        ((RectTransform)(city.Scene.FindPath(path) ?? city.Find(path)).Transform).ScreenRect;
+
+    private static void Tap(GameHarness g, Key key)
+    {
+        g.Input.KeyDown(key);
+        g.Step();
+        g.Input.KeyUp(key);
+        g.Step();
+    }
+
+    // Dials the first bus on the plaza and walks up to it until the get-in prompt shows.
+    private static void WalkUpToABus(CityFixture city)
+    {
+        city.Place(-50f, 34f, 0f);
+        city.Dial("1122");
+        city.Game.Input.KeyDown(Key.W);
+        Assert.True(city.Game.StepUntil(() => city.GetInBusButton.ActiveInHierarchy, 8f), "the get-in prompt never showed");
+        city.Game.Input.KeyUp(Key.W);
+        city.Game.Step(3);
+    }
+
+    // The character's outline on the screen, from the feet to the top of the head and a shoulder's width each side.
+    private static UiRect CharacterOnScreen(CityFixture city)
+    {
+        var cam = Camera.MainOf(city.Scene)!;
+        var feet = city.Player.Transform.Position;
+        var right = cam.Transform.Right;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var p in new[] { feet - right * 0.3f, feet + right * 0.3f, feet + WorldAxes.Up * 1.85f - right * 0.3f, feet + WorldAxes.Up * 1.85f + right * 0.3f })
+        {
+            var s = cam.WorldToScreenPoint(p);
+            min = Vector2.Min(min, new Vector2(s.X, s.Y));
+            max = Vector2.Max(max, new Vector2(s.X, s.Y));
+        }
+        return UiRect.FromMinMax(min, max);
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_phone_out_leaves_the_hint_the_buttons_and_pause_uncovered(int width, int height)
+    {
+        using var city = City(width, height);
+        Tap(city.Game, Key.Tab);
+        city.Game.Advance(1f);
+        Assert.True(CommonItems.isonMobile);
+        var phone = RectOf(city, "MobilePanel");
+        foreach (var needed in new[] { "HintPanel", "ShowWeaponsButton", "JumpButton", "PauseButton" })
+            Assert.False(phone.Overlaps(RectOf(city, needed)), $"the phone covers {needed} at {width}x{height}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_get_in_prompt_stands_beside_the_character_clear_of_the_buttons(int width, int height)
+    {
+        using var city = City(width, height);
+        WalkUpToABus(city);
+        var prompt = ((RectTransform)city.GetInBusButton.Transform).ScreenRect;
+        var character = CharacterOnScreen(city);
+        Assert.True(character.Width > 10f && character.Height > 50f, $"the character is not in view: {character}");
+        Assert.False(prompt.Overlaps(character), $"the prompt {prompt} lies on the character {character} at {width}x{height}");
+        foreach (var button in new[] { "ShowWeaponsButton", "JumpButton", "Joystick", "HintPanel" })
+            Assert.False(prompt.Overlaps(RectOf(city, button)), $"the prompt covers {button} at {width}x{height}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_side_mirrors_leave_the_pause_and_horn_buttons_clear(int width, int height)
+    {
+        using var city = City(width, height);
+        WalkUpToABus(city);
+        Tap(city.Game, Key.F);
+        Tap(city.Game, Key.V);
+        city.Game.Step(2);
+        var mirrors = city.Scene.AllObjects.Where(o => o.Name == BusDrivingCamera.SideMirrorCameraName && o.ActiveInHierarchy)
+            .Select(o => o.GetComponent<Camera>()!.PixelRect).Select(r => new UiRect(r.X, r.Y, r.Z, r.W)).ToList();
+        Assert.Equal(2, mirrors.Count);
+        foreach (var button in new[] { "BusPauseButton", "HornButton", "ChangeViewButton" })
+            Assert.All(mirrors, m => Assert.False(m.Overlaps(RectOf(city, button)), $"a mirror covers {button} at {width}x{height}"));
+    }
+
+    [Fact]
+    public void The_first_run_hint_has_a_backing_goes_at_the_first_boarding_and_stays_gone_on_later_visits()
+    {
+        using var city = City(1280, 720);
+        var hint = Any(city, "HintPanel");
+        Assert.True(hint.ActiveInHierarchy);
+        Assert.NotNull(hint.GetComponent<Image>());
+        Assert.Equal(CityControls.FirstRunHintText, city.Find("HintLine").GetComponent<Text>()!.Value);
+
+        // A visit without boarding keeps it for the next one.
+        city.Game.Load(SceneNames.City);
+        city.Game.Step();
+        Assert.True(Any(city, "HintPanel").ActiveInHierarchy);
+
+        WalkUpToABus(city);
+        Tap(city.Game, Key.F);
+        Assert.True(city.City.driverInBus);
+        Tap(city.Game, Key.F);
+        city.Game.Advance(1f);
+        Assert.False(city.City.driverInBus);
+        Assert.True(city.Find("DriverControlsPanel").ActiveInHierarchy);
+        Assert.False(Any(city, "HintPanel").ActiveInHierarchy);
+
+        CityFixture.ResetStatics();
+        city.Game.Load(SceneNames.City);
+        city.Game.Step();
+        Assert.False(Any(city, "HintPanel").ActiveInHierarchy);
+        Assert.Equal(1, city.Game.Runtime.Preferences.GetInt(PreferenceKeys.FirstBoardingDone));
+    }
+}
