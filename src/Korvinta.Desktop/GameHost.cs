@@ -51,6 +51,7 @@ public static class GameHost
                 Console.Error.WriteLine(problem);
                 return 1;
             }
+            if (window.SizeNote is { } note) runtime.Log.Warning(note);
             audio.Open(runtime.Log);
             runtime.Screen.FullScreen = options.FullScreen;
             runtime.Scenes.Load(first);

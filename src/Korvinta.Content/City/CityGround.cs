@@ -11,6 +11,9 @@ public static class CityGround
     public const float Margin = 60f;
     public const float MarkingY = 0.015f;
 
+    /// <summary>A body below this height has fallen through the ground, metres.</summary>
+    public const float FloorY = -12f;
+
     public static void Build(Scene scene, CityPalette palette, StaticBatch batch)
     {
         var extent = CityLayout.Half + Margin;
@@ -41,6 +44,11 @@ public static class CityGround
                 batch.AddAt(palette.Asphalt, CityMeshes.Quad(lo, hi, UnderlayDepth, new Vector2(8f), Color.White), new Vector3((lo.X + hi.X) / 2f, 0f, (lo.Y + hi.Y) / 2f));
             }
         Fence(scene, palette, batch, extent - 2f);
+        // The net under the city: a body that falls through the ground or gets past the fence comes back near where it left.
+        var bounds = scene.CreateObject("WorldBounds").AddComponent<Korvinta.Packages.World.WorldBounds>();
+        bounds.Size = new Vector2(2f * (extent - 2f), 2f * (extent - 2f));
+        bounds.BuildBarriers = false;
+        bounds.FloorY = FloorY;
         Roads(palette, batch);
         Blocks(scene, palette, batch);
     }

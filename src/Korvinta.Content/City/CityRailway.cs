@@ -132,6 +132,8 @@ public static class CityRailway
         k.IsTrigger = true;
         k.Size = new Vector3(3.2f, 2.5f, 1.2f);
         k.Center = new Vector3(0f, 1.6f, half + 0.5f);
+        // The same volume at the nose wrecks the traffic and the buses the train hits fast enough.
+        kill.AddComponent<DestroyCarsonTrainHitScript>().train = loco;
 
         var getOut = scene.CreateObject("DriverTrainGetout", railObj.Transform);
         getOut.Transform.Position = new Vector3(-34f, PlatformTop + 0.05f, (PlatformMin.Y + PlatformMax.Y) / 2f + 0.8f);

@@ -78,7 +78,8 @@ public static class CityRouteBuses
     private static TrafficVehicle Bus(Scene scene, string name, BusLivery livery)
     {
         var shape = BusShape.For(livery.Family);
-        var model = BusBuild.Model(scene, name, livery, BusModel.Build(shape, livery.BoardSlot));
+        var meshes = BusModel.Build(shape, livery.BoardSlot);
+        var model = BusBuild.Model(scene, name, livery, meshes);
         model.Tag = "Bus";
         var box = model.AddComponent<BoxCollider>();
         box.Size = new Vector3(shape.Width, 2.2f, shape.Length);
@@ -101,6 +102,7 @@ public static class CityRouteBuses
         horn.Clip = CitySounds.RouteHorn(scene.Runtime);
         horn.SpatialBlend = 1f;
         bus.HornSound = horn;
+        ServiceBuild.DressRouteBus(scene, bus, meshes);
         return bus;
     }
 }

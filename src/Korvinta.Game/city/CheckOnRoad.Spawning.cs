@@ -115,6 +115,7 @@ public sealed partial class CheckOnRoad
         var f = character.Forward;
         var position = new Vector3(p.X + SpawnAhead * f.X, p.Y + SpawnAbove + SpawnAhead * f.Y, p.Z + SpawnAhead * f.Z);
         var rotation = character.Rotation * Quaternion.CreateFromAxisAngle(WorldAxes.Up, MathF.PI);
+        MakeRoomForBus();
         var bus = Scene.Instantiate(currentSelectedBus, position, rotation);
         busLoaded = bus;
         bus.Name = BusNamePrefix + instansatedBusesList.Count.ToString(CultureInfo.InvariantCulture);
@@ -131,6 +132,25 @@ public sealed partial class CheckOnRoad
         else Runtime.Log.Error($"Bus template '{currentSelectedBus.Name}' has no vehicle controller; the bus cannot be driven.", SceneObject);
         instansatedBusesList.Add(bus);
         cheatActivatedTxt.Value = CheatActivated;
+    }
+
+    /// <summary>At <see cref="MaxLiveBuses"/> dialed buses the one parked longest is cleared away, so dialing never
+    /// slows the city down without end. Its list entry stays (empty), so the others keep their numbers.</summary>
+    private void MakeRoomForBus()
+    {
+        var live = 0;
+        SceneObject? oldest = null;
+        foreach (var b in instansatedBusesList)
+        {
+            if (!SceneObject.IsAlive(b)) continue;
+            live++;
+            if (oldest == null && b!.GetComponent<VehicleController>() is not { Enabled: true }) oldest = b;
+        }
+        if (live < MaxLiveBuses || oldest == null) return;
+        Runtime.Log.Info($"'{oldest.Name}', the bus parked longest, is cleared away: at most {MaxLiveBuses} dialed buses at once.", SceneObject);
+        if (ReferenceEquals(busLoaded, oldest)) busLoaded = null;
+        if (ReferenceEquals(BusDrivingCamera.busCamLoaded, oldest)) BusDrivingCamera.busCamLoaded = null;
+        Scene.Destroy(oldest);
     }
 
     public void ChangeShirtColor1() => Dress(0, shirtsTextures, 0);

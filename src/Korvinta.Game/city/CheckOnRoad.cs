@@ -73,6 +73,9 @@ public sealed partial class CheckOnRoad : Behaviour
     public bool driverInBus;
     public bool driverInTrain;
     public SceneObject driverTrainGetout = null!;
+    /// <summary>Dialed buses that stand in the city at once; the next one clears away the one parked longest.</summary>
+    public const int MaxLiveBuses = 12;
+
     private readonly List<SceneObject> instansatedBusesList = new();
     public AudioSource musicAudioSource = null!;
     public SceneObject MusicPlayButton = null!;

@@ -57,14 +57,14 @@ public sealed class MusicPlayerScript : Behaviour
         while (!request.IsDone) yield return null;
         if (request.Result == AudioLoadResult.ConnectionError)
         {
-            Runtime.Log.Error($"Music: {LogText.Quote(songName)} could not be reached: {request.Error}");
+            Runtime.Log.Error($"Music: {LogText.Quote(songName)} cannot be opened: {LogText.Clean(request.Error, 200)}");
             yield break;
         }
         var clip = request.Clip;
         if (clip == null || clip.IsEmpty)
         {
             // Reached but nothing to play: say so once and leave the player as it was.
-            Runtime.Log.Warning($"Music: {LogText.Quote(songName)} holds no audio that can be played ({request.Error}).");
+            Runtime.Log.Warning($"Music: {LogText.Quote(songName)} holds no audio that can be played ({LogText.Clean(request.Error, 200)}).");
             yield break;
         }
         audioSource.Clip = clip;

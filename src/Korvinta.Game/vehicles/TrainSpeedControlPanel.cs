@@ -15,6 +15,9 @@ public class TrainSpeedControlPanel : TrainControlPanel
     public Slider? mobileMaxSpeedSlider;
     public Slider? mobileAccelerationSlider;
 
+    /// <summary>Whether the touch pair drives the train: the device used last is touch.</summary>
+    public bool TouchPairDrives => Runtime.Input.LastDevice == InputDevice.Touch;
+
     protected override void OnFrameTick()
     {
         base.OnFrameTick();
@@ -23,7 +26,7 @@ public class TrainSpeedControlPanel : TrainControlPanel
         if (!CommonItems.isTrainInput && !CommonItems.isMobileTrainInput) return;
         // The flags say a ride is on; which pair drives it follows the device in the player's hands, whatever
         // the start/stop button did to the flags.
-        if (Runtime.Input.LastDevice == InputDevice.Touch) Transfer(locomotive, mobileMaxSpeedSlider, mobileAccelerationSlider);
+        if (TouchPairDrives) Transfer(locomotive, mobileMaxSpeedSlider, mobileAccelerationSlider);
         else Transfer(locomotive, desktopMaxSpeedSlider, desktopAccelerationSlider);
     }
 

@@ -191,6 +191,8 @@ public sealed class CityZoneTests : IDisposable
         _city.Game.Step(2);
         Assert.StartsWith("Block", CheckBusOnRoad.groundName, StringComparison.Ordinal);
         var bus = _city.Bus(0);
+        // The probe's own rule, without the world's edge bringing the bus back first.
+        _city.Scene.FindFirst<Korvinta.Packages.World.WorldBounds>()!.Enabled = false;
         bus.Transform.Position = new Vector3(2000f, 5f, 2000f);
         _city.Game.Step(2);
         Assert.StartsWith("Block", CheckBusOnRoad.groundName, StringComparison.Ordinal);

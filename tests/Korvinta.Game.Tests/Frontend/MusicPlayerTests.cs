@@ -171,6 +171,9 @@ public sealed class MusicPlayerTests : IDisposable
         { "/missing/gone.mp3", "gone.mp3", "gone.mp3" },
         { "relative/song.mp3", "not an absolute path", "song.mp3" },
         { "NOTAUDIO", "holds no audio", "notes.mp3" },
+        { "PIPE", "\"pipe.mp3\" cannot be opened: it is a pipe, not a file", "pipe.mp3" },
+        { "HUGE", "\"huge.mp3\" cannot be opened: it is larger than 200 MB", "huge.mp3" },
+        { "/odd/new\nline.mp3", "\"new\\nline.mp3\"", "new\nline.mp3" },
     };
 
     [Theory]
@@ -183,6 +186,19 @@ public sealed class MusicPlayerTests : IDisposable
         {
             entry = Path.Combine(_songs, "notes.mp3");
             File.WriteAllText(entry, "not a song");
+        }
+        else if (entry == "PIPE")
+        {
+            // A pipe nobody writes to: opening it to read would wait for ever.
+            entry = Path.Combine(_songs, "pipe.mp3");
+            using var p = System.Diagnostics.Process.Start("mkfifo", new[] { entry });
+            p.WaitForExit();
+        }
+        else if (entry == "HUGE")
+        {
+            entry = Path.Combine(_songs, "huge.mp3");
+            using var f = File.Create(entry);
+            f.SetLength(Korvinta.Engine.Audio.MaxSongBytes + 1);
         }
         h.Runtime.Preferences.SetString(PreferenceKeys.SongsList, SongList.Join(new[] { good, entry }));
         var player = Player(h);
