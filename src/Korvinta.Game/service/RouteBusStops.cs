@@ -19,12 +19,17 @@ public sealed class RouteBusStops : Behaviour
     public float braking = 1.3f;
     public float minDwell = 4f;
     public float sideReach = 8f;
+    /// <summary>A stop not reached in this long (something stands in the way) is given up; a dwell ends after
+    /// <see cref="maxDwell"/> whatever is left to do.</summary>
+    public float giveUpAfter = 20f;
+    public float maxDwell = 45f;
 
     public StopState state;
     public BusStand? stand;
 
     private float _cruise = -1f;
     private float _timer;
+    private float _since;
     private BusStand? _served;
 
     protected override void OnStart()
@@ -48,11 +53,14 @@ public sealed class RouteBusStops : Behaviour
                 Look();
                 break;
             case StopState.Stopping:
-                Approach();
+                _since += dt;
+                if (_since > giveUpAfter) Leave();
+                else Approach();
                 break;
             case StopState.Dwelling:
                 _timer -= dt;
-                if (_timer <= 0f && !passengers.Busy)
+                _since += dt;
+                if ((_timer <= 0f && !passengers.Busy) || _since > maxDwell)
                 {
                     doors.SetOpen(false);
                     _timer = 1f;
@@ -61,14 +69,19 @@ public sealed class RouteBusStops : Behaviour
                 break;
             case StopState.Leaving:
                 _timer -= dt;
-                if (_timer > 0f) break;
-                vehicle.SpeedFactor = _cruise;
-                passengers.boarding = true;
-                _served = stand;
-                stand = null;
-                state = StopState.Cruising;
+                if (_timer <= 0f) Leave();
                 break;
         }
+    }
+
+    private void Leave()
+    {
+        if (doors!.isOpen) doors.SetOpen(false);
+        vehicle!.SpeedFactor = _cruise;
+        passengers!.boarding = true;
+        _served = stand;
+        stand = null;
+        state = StopState.Cruising;
     }
 
     // The stand ahead within reach that someone wants: stop there.
@@ -88,6 +101,7 @@ public sealed class RouteBusStops : Behaviour
         if (!wanted) return;
         stand = s;
         passengers.boarding = board;
+        _since = 0f;
         state = StopState.Stopping;
     }
 
@@ -103,6 +117,7 @@ public sealed class RouteBusStops : Behaviour
         if (vehicle.Speed > 0.05f) return;
         doors!.SetOpen(true);
         _timer = minDwell;
+        _since = 0f;
         state = StopState.Dwelling;
     }
 }
