@@ -212,6 +212,8 @@ public class TrafficVehicle : Behaviour, ITrafficListener
     protected override void OnPhysicsTick()
     {
         if (IsWrecked || System?.Graph == null) return;
+        // Knocked off its lane by a blow: the physics has the car now; it stands where it comes to rest.
+        if (_body is { IsKnockedLoose: true }) { Speed = 0f; return; }
         var dt = Runtime.Clock.DeltaTime;
         if (TouchesVehicle(dt)) _touchWait = MathF.Max(0f, TouchWaitSeconds);
         else if (_touchWait > 0f) _touchWait -= dt;
