@@ -1,5 +1,6 @@
 using Korvinta.Content;
 using Korvinta.Engine;
+using Korvinta.Game;
 using Korvinta.Scripting;
 
 namespace Korvinta.Desktop;
@@ -13,6 +14,7 @@ public static class GameHost
     {
         var dirs = options.DataDir != null ? DataDirectories.In(options.DataDir) : DataDirectories.FromEnvironment();
         if (!CanUse(dirs)) return CommandLine.BadUsage;
+        GameAssembly.Use(typeof(CommonItems).Assembly);
         using var session = ScriptSession.OpenFiles(options.Script, options.Dump, options.Record, Console.Error, out var scriptExit);
         if (scriptExit != 0) return scriptExit;
         if (options.Headless) return RunHeadless(options, dirs, session);
@@ -49,6 +51,7 @@ public static class GameHost
                 Console.Error.WriteLine(problem);
                 return 1;
             }
+            if (window.SizeNote is { } note) runtime.Log.Warning(note);
             audio.Open(runtime.Log);
             runtime.Screen.FullScreen = options.FullScreen;
             runtime.Scenes.Load(first);
@@ -101,12 +104,8 @@ public static class GameHost
     private static string? Prepare(Runtime runtime, GameOptions options)
     {
         GameContent.Register(runtime);
-        if (options.Quality is { } q)
-        {
-            runtime.Quality.SetLevel(q);
-            // The first scene may apply the stored quality when it starts; the command line wins over it.
-            runtime.AfterFrame(() => runtime.Quality.SetLevel(q));
-        }
+        // The command line's quality wins over the stored one at every scene start of this run, and is not stored.
+        if (options.Quality is { } q) runtime.Quality.HoldForRun(q);
         var first = options.Scene ?? runtime.Scenes.FirstScene!;
         if (runtime.Scenes.IsRegistered(first)) return first;
         Console.Error.WriteLine($"Unknown scene '{first}'. Scenes: {string.Join(", ", runtime.Scenes.Names)}");

@@ -1,16 +1,16 @@
 using System.Reflection;
 using Korvinta.Engine;
-using Korvinta.Game;
 
 namespace Korvinta.Scripting;
 
 /// <summary>Component types as scripts name them: by simple name among the loaded assemblies (and the
-/// project's assemblies they reference), the game's assembly first.</summary>
+/// project's assemblies they reference), the game's assembly (<see cref="GameAssembly"/>) first.</summary>
 public static class ComponentTypes
 {
     private static readonly object Gate = new();
     private static Dictionary<string, Type>? _byName;
     private static int _assemblyCount;
+    private static Assembly? _game;
 
     /// <summary>The component type of that simple name, or null.</summary>
     public static Type? Find(string name)
@@ -18,9 +18,10 @@ public static class ComponentTypes
         lock (Gate)
         {
             var loaded = AppDomain.CurrentDomain.GetAssemblies();
-            if (_byName == null || loaded.Length != _assemblyCount)
+            if (_byName == null || loaded.Length != _assemblyCount || _game != GameAssembly.Current)
             {
-                _byName = Collect();
+                _game = GameAssembly.Current;
+                _byName = Collect(_game);
                 _assemblyCount = AppDomain.CurrentDomain.GetAssemblies().Length;
             }
             return _byName.GetValueOrDefault(name);
@@ -38,10 +39,15 @@ public static class ComponentTypes
         return null;
     }
 
-    private static Dictionary<string, Type> Collect()
+    private static Dictionary<string, Type> Collect(Assembly? game)
     {
-        var assemblies = new List<Assembly> { typeof(CommonItems).Assembly };
-        var seen = new HashSet<string>(StringComparer.Ordinal) { assemblies[0].FullName! };
+        var assemblies = new List<Assembly>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        if (game != null)
+        {
+            assemblies.Add(game);
+            seen.Add(game.FullName!);
+        }
         var queue = new Queue<Assembly>(AppDomain.CurrentDomain.GetAssemblies().Where(IsOurs).OrderBy(a => a.FullName, StringComparer.Ordinal));
         queue.Enqueue(typeof(Component).Assembly);
         while (queue.Count > 0)

@@ -1,18 +1,31 @@
 using System.Globalization;
 using System.Reflection;
 using Korvinta.Engine;
-using Korvinta.Game;
 
 namespace Korvinta.Scripting;
 
-/// <summary>The class-wide fields the game keeps (<see cref="CommonItems"/> and the others in the
-/// game's assembly), found once by reflection, for dumps and <c>expect Class.field</c>.</summary>
+/// <summary>The class-wide fields the game keeps (those of the classes in <see cref="GameAssembly"/>), found once
+/// by reflection, for dumps and <c>expect Class.field</c>.</summary>
 public static class GameStatics
 {
-    private static readonly Lazy<IReadOnlyList<(Type Type, FieldInfo[] Fields)>> All = new(Find);
+    private static (Assembly? Game, IReadOnlyList<(Type Type, FieldInfo[] Fields)> Classes)? _all;
 
-    /// <summary>Every class with class-wide fields, by name, each with its fields in declaration order.</summary>
-    public static IReadOnlyList<(Type Type, FieldInfo[] Fields)> Classes => All.Value;
+    /// <summary>Every class with class-wide fields, by name, each with its fields in declaration order; none
+    /// before the game's assembly is handed over.</summary>
+    public static IReadOnlyList<(Type Type, FieldInfo[] Fields)> Classes
+    {
+        get
+        {
+            var game = GameAssembly.Current;
+            var all = _all;
+            if (all is not { } known || known.Game != game)
+            {
+                known = (game, game == null ? [] : Find(game));
+                _all = known;
+            }
+            return known.Classes;
+        }
+    }
 
     /// <summary>The field named "Class.field" (case-sensitive, as in the code), or null.</summary>
     public static FieldInfo? Find(string qualified)
@@ -97,11 +110,11 @@ public static class GameStatics
         _ => value.ToString() ?? "",
     };
 
-    private static List<(Type, FieldInfo[])> Find()
+    private static List<(Type, FieldInfo[])> Find(Assembly game)
     {
         var list = new List<(Type, FieldInfo[])>();
         const BindingFlags flags = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-        foreach (var type in typeof(CommonItems).Assembly.GetTypes())
+        foreach (var type in game.GetTypes())
         {
             if (type.IsGenericTypeDefinition || IsGenerated(type.Name)) continue;
             var fields = type.GetFields(flags)
@@ -110,9 +123,7 @@ public static class GameStatics
                 .ToArray();
             if (fields.Length > 0) list.Add((type, fields));
         }
-        // CommonItems first, the rest by name.
-        return list.OrderBy(t => ((Type)t.Item1) == typeof(CommonItems) ? 0 : 1)
-            .ThenBy(t => t.Item1.FullName, StringComparer.Ordinal).ToList();
+        return list.OrderBy(t => t.Item1.FullName, StringComparer.Ordinal).ToList();
     }
 
     private static bool IsGenerated(string name) => name.Contains('<') || name.Contains('$');

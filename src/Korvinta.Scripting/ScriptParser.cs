@@ -20,6 +20,9 @@ public static partial class ScriptParser
     /// <summary>How far back, in real seconds, <c>expect sound</c> looks.</summary>
     public const float RecentSoundSeconds = 2f;
 
+    /// <summary>Longer lines are malformed: no command needs one, and a huge word would be copied many times over.</summary>
+    public const int MaxLineLength = 4096;
+
     /// <summary>The script, or null with one message per malformed line ("name:line: what is wrong").</summary>
     public static Script? Parse(string text, string name, List<string> errors)
     {
@@ -36,6 +39,12 @@ public static partial class ScriptParser
             if (end < 0) end = text.Length;
             var length = end - start;
             if (length > 0 && text[end - 1] == '\r') length--;
+            if (length > MaxLineLength)
+            {
+                errors.Add($"{name}:{number}: the line is longer than {MaxLineLength} characters ({length}): {ScriptText.Cut(text.Substring(start, ScriptText.MaxQuoted + 1))}");
+                start = end + 1;
+                continue;
+            }
             var line = text.Substring(start, length);
             start = end + 1;
             var words = ScriptLexer.Split(line, out var lexError);

@@ -47,8 +47,8 @@ public sealed class ScriptSession : IInputSource, IDisposable
         {
             try
             {
-                // The file the user named, opened as given.
-                text = File.ReadAllText(scriptFile);
+                // The file the user named, opened as given (a pipe too), read no further than the cap.
+                text = ReadCapped(scriptFile);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
@@ -58,6 +58,23 @@ public sealed class ScriptSession : IInputSource, IDisposable
             }
         }
         return Open(text, scriptFile ?? "script", dumpFile, recordFile, messages, out exit);
+    }
+
+    /// <summary>A script or recording larger than this is refused (a long recorded drive is a few megabytes).</summary>
+    public const int MaxScriptBytes = 64 * 1024 * 1024;
+
+    private static string ReadCapped(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1);
+        var buffer = new MemoryStream();
+        var chunk = new byte[64 * 1024];
+        int n;
+        while ((n = stream.Read(chunk)) > 0)
+        {
+            if (buffer.Length + n > MaxScriptBytes) throw new IOException($"it is larger than {MaxScriptBytes / (1024 * 1024)} MB");
+            buffer.Write(chunk, 0, n);
+        }
+        return new System.Text.UTF8Encoding(false).GetString(buffer.GetBuffer(), 0, (int)buffer.Length).TrimStart('\uFEFF');
     }
 
     /// <summary>As <see cref="OpenFiles"/>, with the script's text given.</summary>
@@ -72,7 +89,9 @@ public sealed class ScriptSession : IInputSource, IDisposable
             script = ScriptParser.Parse(scriptText, scriptName, errors);
             if (script == null)
             {
-                foreach (var e in errors) messages.WriteLine(e);
+                const int listed = 100;
+                foreach (var e in errors.Take(listed)) messages.WriteLine(e);
+                if (errors.Count > listed) messages.WriteLine($"... and {errors.Count - listed} more.");
                 messages.WriteLine($"The script has {errors.Count} malformed line{(errors.Count == 1 ? "" : "s")}; nothing was run.");
                 exit = BadScript;
                 return null;
@@ -83,7 +102,8 @@ public sealed class ScriptSession : IInputSource, IDisposable
         {
             try
             {
-                record = new StreamWriter(new FileStream(recordFile, FileMode.Create, FileAccess.Write));
+                if (RegularFile.KindProblem(recordFile, allowDevices: true) is { } problem) throw new IOException(problem);
+                record = new RecordingWriter(new StreamWriter(new FileStream(recordFile, FileMode.Create, FileAccess.Write)), recordFile, messages);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {

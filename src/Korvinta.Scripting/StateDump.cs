@@ -4,7 +4,6 @@ using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
 using Korvinta.Engine;
-using Korvinta.Game;
 
 namespace Korvinta.Scripting;
 
@@ -136,18 +135,18 @@ public static class StateDump
     /// private ones its own classes declare, base class first; none for other components.</summary>
     private static FieldInfo[] FieldsOf(Type type) => ComponentFields.GetOrAdd(type, static t =>
     {
-        if (t.Assembly != GameAssembly) return Array.Empty<FieldInfo>();
+        var game = GameAssembly.Current;
+        if (game == null || t.Assembly != game) return Array.Empty<FieldInfo>();
         var chain = new List<Type>();
         for (var b = t; b != null && b != typeof(object); b = b.BaseType) chain.Add(b);
         chain.Reverse();
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         return chain.SelectMany(b => b.GetFields(flags)
-                .Where(f => (f.IsPublic || b.Assembly == GameAssembly) && (!f.Name.Contains('<') || f.Name.EndsWith(">k__BackingField", StringComparison.Ordinal)))
+                .Where(f => (f.IsPublic || b.Assembly == game) && (!f.Name.Contains('<') || f.Name.EndsWith(">k__BackingField", StringComparison.Ordinal)))
                 .OrderBy(f => f.MetadataToken))
             .ToArray();
     });
 
-    private static readonly Assembly GameAssembly = typeof(CommonItems).Assembly;
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> ComponentFields = new();
 
     /// <summary>Entries of a list or array written out, at most this many.</summary>

@@ -34,4 +34,15 @@ public class DisplayCheckTests
         Assert.Contains("sudo apt-get install libgl1 libxi6", message);
         Assert.DoesNotContain("libX11.so.6", message);
     }
+
+    [Theory]
+    [InlineData(1280, 720, 1920, 1080, 1280, 720, false)]
+    [InlineData(16384, 16384, 1280, 720, 1280, 720, true)]
+    [InlineData(1920, 600, 1280, 720, 1280, 600, true)]
+    [InlineData(4000, 3000, 0, 0, 4000, 3000, false)]
+    public void A_window_larger_than_the_display_is_cut_to_it_with_a_note(int w, int h, int dw, int dh, int fw, int fh, bool noted)
+    {
+        var (width, height) = GameWindow.Fit(w, h, dw, dh, out var note);
+        Assert.Equal((fw, fh, noted), (width, height, note != null));
+    }
 }

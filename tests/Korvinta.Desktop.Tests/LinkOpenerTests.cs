@@ -62,15 +62,15 @@ public sealed class LinkOpenerTests : IDisposable
     [Fact]
     public void Outside_addresses_other_than_http_and_https_never_reach_the_opener()
     {
-        var marker = Path.Combine(_dir, "ran");
-        var script = Script($"touch '{marker}'");
-        using var runtime = new Runtime(new RuntimeOptions { UrlOpener = new XdgUrlOpener(script) });
+        var opener = new RecordingUrlOpener();
+        using var runtime = new Runtime(new RuntimeOptions { UrlOpener = opener });
 
         Assert.False(runtime.App.OpenUrl("mailto:?subject=a&body=b"));
         Assert.False(runtime.App.OpenUrl("file:///etc/passwd"));
         Assert.False(runtime.App.OpenUrl("-h"));
-        Thread.Sleep(200);
-        Assert.False(File.Exists(marker));
+        Assert.Empty(opener.Opened);
+        Assert.True(runtime.App.OpenUrl("https://example.org/"));
+        Assert.Equal([new Uri("https://example.org/")], opener.Opened);
     }
 
     [Fact]

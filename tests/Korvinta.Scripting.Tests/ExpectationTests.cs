@@ -64,11 +64,23 @@ public class ExpectationTests
     [Fact]
     public void A_huge_line_that_fails_is_echoed_cut_short()
     {
-        var huge = new string('y', 1_000_000);
+        var huge = new string('y', ScriptParser.MaxLineLength - 20);
         using var game = ScriptGame.Run($"expect Label text {huge}", scene: ScriptGame.TestScene);
         Assert.Equal(ScriptSession.ScriptFailed, game.Exit);
         Assert.True(game.Messages.Length < 600, ScriptText.Cut(game.Messages));
         Assert.Contains("test.script:1: expect Label text yyy", game.Messages);
         Assert.Contains("y…", game.Messages);
+    }
+
+    [Theory]
+    [InlineData("type ")]
+    [InlineData("expect Label text ")]
+    public void A_line_longer_than_the_cap_is_malformed_and_echoed_cut_short(string command)
+    {
+        var messages = new StringWriter();
+        Assert.Null(ScriptSession.Open(command + new string('y', 10_000_000) + "\nquit", "test.script", null, null, messages, out var exit));
+        Assert.Equal(ScriptSession.BadScript, exit);
+        Assert.True(messages.ToString().Length < 600, ScriptText.Cut(messages.ToString()));
+        Assert.Contains($"test.script:1: the line is longer than {ScriptParser.MaxLineLength} characters", messages.ToString());
     }
 }

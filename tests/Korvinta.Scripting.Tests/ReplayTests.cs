@@ -24,6 +24,15 @@ public class ReplayTests
         """;
 
     [Fact]
+    public void A_recording_onto_a_full_disk_is_reported_once_and_the_run_ends_normally()
+    {
+        using var game = ScriptGame.Run(Session + "\nquit", record: "/dev/full");
+        Assert.Equal(0, game.Exit);
+        var said = game.Messages.Split('\n').Where(l => l.Contains("The recording /dev/full could not be written", StringComparison.Ordinal)).ToList();
+        Assert.Contains("it stops here and the game goes on", Assert.Single(said));
+    }
+
+    [Fact]
     public void A_recorded_session_played_back_headless_gives_the_same_dump()
     {
         var dir = ScriptGame.NewFolder();

@@ -42,6 +42,7 @@ public sealed class ScriptGame : IDisposable
         int? frames = 3000, int seed = 1)
     {
         VisitState.ResetAll();
+        GameAssembly.Use(typeof(CommonItems).Assembly);
         ShownClicks = 0;
         var dataDir = NewFolder();
         var messages = new StringWriter();

@@ -8,6 +8,7 @@ public class ScriptParserTests
 {
     private static (Script? Script, List<string> Errors) Parse(string text)
     {
+        GameAssembly.Use(typeof(Game.CommonItems).Assembly);
         var errors = new List<string>();
         return (ScriptParser.Parse(text, "t.script", errors), errors);
     }

@@ -102,10 +102,13 @@ public sealed class GameHarness : IDisposable
         target.Transform is RectTransform rt ? rt.ScreenRect.Center : null;
 
     /// <summary>Whether a press at the element's centre would reach it now (or a child of it):
-    /// false when it is hidden, covered or takes no hits.</summary>
+    /// false when it is hidden, covered, off the screen or takes no hits.</summary>
     public bool IsClickable(SceneObject target)
     {
         if (ScreenPointOf(target) is not { } point) return false;
+        // A pointer never leaves the window: an element slid off the screen cannot be pressed.
+        var input = Runtime.Input;
+        if (point.X < 0f || point.Y < 0f || point.X >= input.ScreenWidth || point.Y >= input.ScreenHeight) return false;
         var events = target.Scene.EventSystem;
         events.UpdateLayout();
         var hit = events.Raycast(point);

@@ -77,6 +77,9 @@ public static class CityControls
         var bottom = new Vector2(0.5f, 0f);
         p.GetInBus = ui.Button(BusLoaderTrigger.ButtonName, getIn, bottom, PromptPosition, PromptSize, "GET IN BUS", CityUi.Accent, city.GetInPlayerintoBus, "F");
         p.GetInTrain = ui.Button(TrainLoaderTrigger.ButtonName, getIn, bottom, PromptPosition, PromptSize, "BOARD TRAIN", CityUi.Accent, city.GetInPlayerintoTrain, "F");
+        var beside = getIn.SceneObject.AddComponent<PromptBesideCharacter>();
+        beside.prompts.AddRange([(RectTransform)p.GetInBus.Transform, (RectTransform)p.GetInTrain.Transform]);
+        beside.city = city;
         p.GetInBus.SceneObject.SetActive(false);
         p.GetInTrain.SceneObject.SetActive(false);
 
@@ -229,6 +232,7 @@ public static class CityControls
         var exit = ui.Button("ExitButton", rp, centre, new Vector2(135f, -60f), new Vector2(250f, 110f), "MAIN MENU", CityUi.Danger, city.ShowExitGameMenu, null, 32);
         ui.Button("ShareButton", rp, centre, new Vector2(-135f, -200f), new Vector2(250f, 100f), "SHARE", CityUi.PanelColor, city.ShareApp, null, 30);
         var photo = PhotoMode(ui, canvas, p, shade.SceneObject);
+        photo.ActiveChanged = city.PhotoModeChanged;
         var photoButton = ui.Button("PhotoButton", rp, centre, new Vector2(135f, -200f), new Vector2(250f, 100f), "PHOTO", CityUi.PanelColor, photo.Enter, null, 30);
 
         p.ResumeExitPanel = Confirm(ui, canvas, "ResumeExitPanel", "Restart the city?", "Your buses are left behind.", city.RestartYesClick, city.RestartNoClick);

@@ -24,6 +24,10 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         public int Slot;
         public Music Music;
         public bool IsMusic;
+        /// <summary>A music stream still being opened off the main thread.</summary>
+        public Task<Music>? Opening;
+        public float Volume;
+        public float Pitch;
         public bool Loop;
         public bool Paused;
         public long Started;
@@ -32,6 +36,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     private readonly Dictionary<int, Voice> _voices = new();
     private readonly List<ClipSounds> _clips = new();
     private readonly List<int> _finished = new();
+    private readonly List<Task<Music>> _abandoned = new();
     private NullAudioBackend _silent;
     private bool _ready;
     private int _next;
@@ -41,6 +46,12 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     public RaylibAudioBackend(Func<float> realTimeNow) => _silent = new NullAudioBackend(realTimeNow);
 
     public bool DeviceReady => _ready;
+
+    /// <summary>Files are opened off the main thread: a long song takes a while.</summary>
+    public bool LoadsOffThread => true;
+
+    /// <summary>Without a sound device, larger files are not decoded just to learn their length.</summary>
+    public const long MaxDecodedWithoutDevice = 16 * 1024 * 1024;
 
     /// <summary>Opens the audio device; without one, logs one warning and stays silent.</summary>
     public void Open(DiagnosticLog log)
@@ -84,13 +95,10 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         Voice voice;
         if (clip.FilePath != null)
         {
-            var music = Raylib.LoadMusicStream(clip.FilePath);
-            if (!Raylib.IsMusicValid(music)) return 0;
-            music.Looping = loop;
-            voice = new Voice { Music = music, IsMusic = true, Loop = loop };
-            Raylib.SetMusicVolume(music, volume);
-            Raylib.SetMusicPitch(music, SafePitch(pitch));
-            Raylib.PlayMusicStream(music);
+            // Opening an MP3 stream reads the whole file to count its frames: off the main thread, it starts
+            // sounding a few frames later instead of freezing the game.
+            var path = clip.FilePath;
+            voice = new Voice { IsMusic = true, Loop = loop, Volume = volume, Pitch = pitch, Opening = Task.Run(() => Raylib.LoadMusicStream(path)) };
         }
         else
         {
@@ -113,6 +121,11 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         if (!_ready) { _silent.Stop(voice); return; }
         if (!_voices.Remove(voice, out var v)) return;
+        if (v.Opening != null)
+        {
+            _abandoned.Add(v.Opening);
+            return;
+        }
         if (v.IsMusic)
         {
             Raylib.StopMusicStream(v.Music);
@@ -130,6 +143,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         if (!_ready) { _silent.Pause(voice); return; }
         if (!_voices.TryGetValue(voice, out var v) || v.Paused) return;
         v.Paused = true;
+        if (v.Opening != null) return;
         if (v.IsMusic) Raylib.PauseMusicStream(v.Music);
         else Raylib.PauseSound(v.Clip!.Sounds[v.Slot]);
     }
@@ -139,6 +153,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         if (!_ready) { _silent.Resume(voice); return; }
         if (!_voices.TryGetValue(voice, out var v) || !v.Paused) return;
         v.Paused = false;
+        if (v.Opening != null) return;
         if (v.IsMusic) Raylib.ResumeMusicStream(v.Music);
         else Raylib.ResumeSound(v.Clip!.Sounds[v.Slot]);
     }
@@ -146,6 +161,8 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     public void SetVolume(int voice, float volume)
     {
         if (!_ready || !_voices.TryGetValue(voice, out var v)) return;
+        v.Volume = volume;
+        if (v.Opening != null) return;
         if (v.IsMusic) Raylib.SetMusicVolume(v.Music, volume);
         else Raylib.SetSoundVolume(v.Clip!.Sounds[v.Slot], volume);
     }
@@ -153,6 +170,8 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     public void SetPitch(int voice, float pitch)
     {
         if (!_ready || !_voices.TryGetValue(voice, out var v)) return;
+        v.Pitch = pitch;
+        if (v.Opening != null) return;
         if (v.IsMusic) Raylib.SetMusicPitch(v.Music, SafePitch(pitch));
         else Raylib.SetSoundPitch(v.Clip!.Sounds[v.Slot], SafePitch(pitch));
     }
@@ -168,9 +187,14 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     /// a file the decoder refuses throws <see cref="InvalidDataException"/>.</summary>
     public AudioClip LoadFile(string path)
     {
-        if (!File.Exists(path)) throw new FileNotFoundException($"No audio file at {path}.", path);
-        using (File.OpenRead(path)) { }
+        if (!File.Exists(path)) throw new FileNotFoundException("There is no such audio file.", path);
         var name = Path.GetFileNameWithoutExtension(path);
+        // MP3: the length from the frame headers, never by decoding the whole file.
+        using (var stream = File.OpenRead(path))
+        {
+            if (Mp3Probe.TryRead(stream, out var seconds, out var rate, out var channels))
+                return AudioClip.Streamed(name, path, seconds, rate, channels);
+        }
         if (_ready)
         {
             var music = Raylib.LoadMusicStream(path);
@@ -179,6 +203,9 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             Raylib.UnloadMusicStream(music);
             return clip;
         }
+        // No device to open a stream on: only a small file is decoded to learn its length; a larger one is taken
+        // as it is (it plays silent anyway).
+        if (new FileInfo(path).Length > MaxDecodedWithoutDevice) return AudioClip.Streamed(name, path, 0f, 44100, 2);
         var wave = Raylib.LoadWave(path);
         if (!Raylib.IsWaveValid(wave)) throw new InvalidDataException($"{Path.GetFileName(path)} is not an audio file that can be decoded.");
         var length = wave.SampleCount / (float)Math.Max(1u, wave.SampleRate);
@@ -191,8 +218,18 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     public void Update()
     {
         if (!_ready) return;
+        ReleaseAbandoned();
         foreach (var (id, v) in _voices)
         {
+            if (v.Opening != null)
+            {
+                if (!v.Opening.IsCompleted) continue;
+                if (!Opened(v))
+                {
+                    _finished.Add(id);
+                    continue;
+                }
+            }
             if (v.Paused) continue;
             if (v.IsMusic)
             {
@@ -210,8 +247,35 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         _finished.Clear();
     }
 
+    // Starts a stream whose opening has finished; false when it could not be opened.
+    private static bool Opened(Voice v)
+    {
+        var music = v.Opening!.IsCompletedSuccessfully ? v.Opening.Result : default;
+        v.Opening = null;
+        if (!Raylib.IsMusicValid(music)) return false;
+        v.Music = music;
+        music.Looping = v.Loop;
+        Raylib.SetMusicVolume(music, v.Volume);
+        Raylib.SetMusicPitch(music, SafePitch(v.Pitch));
+        Raylib.PlayMusicStream(music);
+        if (v.Paused) Raylib.PauseMusicStream(music);
+        return true;
+    }
+
+    // Streams stopped while still opening are closed once they are open.
+    private void ReleaseAbandoned()
+    {
+        for (var i = _abandoned.Count - 1; i >= 0; i--)
+        {
+            var task = _abandoned[i];
+            if (!task.IsCompleted) continue;
+            _abandoned.RemoveAt(i);
+            if (task.IsCompletedSuccessfully && Raylib.IsMusicValid(task.Result)) Raylib.UnloadMusicStream(task.Result);
+        }
+    }
+
     private bool Sounding(Voice v) =>
-        v.IsMusic ? Raylib.IsMusicStreamPlaying(v.Music) : v.Clip!.Owners[v.Slot] != 0 && Raylib.IsSoundPlaying(v.Clip.Sounds[v.Slot]);
+        v.Opening != null ? true : v.IsMusic ? Raylib.IsMusicStreamPlaying(v.Music) : v.Clip!.Owners[v.Slot] != 0 && Raylib.IsSoundPlaying(v.Clip.Sounds[v.Slot]);
 
     private static float SafePitch(float pitch) => Math.Max(0.05f, MathF.Abs(pitch));
 
@@ -272,6 +336,10 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         if (!_ready) return;
         foreach (var id in _voices.Keys.ToArray()) Stop(id);
+        // A stream still opening must finish before the device closes under it.
+        foreach (var task in _abandoned)
+            if (!task.Wait(TimeSpan.FromSeconds(20))) return;
+        ReleaseAbandoned();
         foreach (var c in _clips)
         {
             for (var i = c.Sounds.Count - 1; i >= 1; i--) Raylib.UnloadSoundAlias(c.Sounds[i]);

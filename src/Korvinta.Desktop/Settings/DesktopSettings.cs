@@ -17,7 +17,6 @@ public sealed record DesktopSettings
     public const float MinSensitivity = 0.05f;
     public const float MaxSensitivity = 10f;
 
-    private static readonly JsonDocumentOptions ReadOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
     private static readonly JsonSerializerOptions WriteOptions = new() { WriteIndented = true };
 
     public int Width { get; init; } = 1280;
@@ -55,46 +54,36 @@ public sealed record DesktopSettings
                 TryWrite(path, defaults, log);
                 return defaults;
             case RegularFileStatus.Read:
-                return Parse(Encoding.UTF8.GetString(bytes), path, log);
+                return Parse(bytes, path, log);
             default:
                 log.Warning($"Settings: {path} cannot be used ({problem}); using the defaults.");
                 return defaults;
         }
     }
 
-    /// <summary>Reads the settings from JSON text; each bad or unknown value is one warning and keeps its default.</summary>
-    public static DesktopSettings Parse(string text, string path, DiagnosticLog log)
+    /// <summary>Reads the settings from JSON text; each bad, repeated or unknown value is one warning, and a bad
+    /// one keeps its default.</summary>
+    public static DesktopSettings Parse(string text, string path, DiagnosticLog log) => Parse(SettingsFile.Utf8(text), path, log);
+
+    public static DesktopSettings Parse(ReadOnlySpan<byte> utf8, string path, DiagnosticLog log)
     {
         var s = new DesktopSettings();
-        JsonObject obj;
-        try
-        {
-            if (JsonNode.Parse(text, documentOptions: ReadOptions) is not JsonObject o)
-            {
-                log.Warning($"Settings: {path} does not hold a JSON object; using the defaults.");
-                return s;
-            }
-            obj = o;
-        }
-        catch (JsonException e)
-        {
-            log.Warning($"Settings: {path} is not valid JSON ({e.Message}); using the defaults.");
-            return s;
-        }
-        foreach (var (name, value) in obj)
+        var file = new SettingsFile("Settings", path, log);
+        if (file.ReadMembers(utf8) is not { } members) return s;
+        foreach (var (name, value) in members)
         {
             switch (name)
             {
-                case "width": s = s with { Width = Whole(value, name, MinWindowSide, CommandLine.MaxWindowSide, s.Width, path, log) }; break;
-                case "height": s = s with { Height = Whole(value, name, MinWindowSide / 4 * 3, CommandLine.MaxWindowSide, s.Height, path, log) }; break;
-                case "fullScreen": s = s with { FullScreen = Flag(value, name, s.FullScreen, path, log) }; break;
-                case "mouseSensitivity": s = s with { MouseSensitivity = Number(value, name, MinSensitivity, MaxSensitivity, s.MouseSensitivity, path, log) }; break;
-                case "invertLook": s = s with { InvertLook = Flag(value, name, s.InvertLook, path, log) }; break;
-                case "showFrameRate": s = s with { ShowFrameRate = Flag(value, name, s.ShowFrameRate, path, log) }; break;
-                case "musicVolume": s = s with { MusicVolume = Number(value, name, 0f, 1f, s.MusicVolume, path, log) }; break;
-                case "effectsVolume": s = s with { EffectsVolume = Number(value, name, 0f, 1f, s.EffectsVolume, path, log) }; break;
-                case "hornVolume": s = s with { HornVolume = Number(value, name, 0f, 1f, s.HornVolume, path, log) }; break;
-                default: log.Warning($"Settings: {path} names the unknown setting {LogText.Quote(name)}; ignored."); break;
+                case "width": s = s with { Width = Whole(file, value, name, MinWindowSide, CommandLine.MaxWindowSide, s.Width) }; break;
+                case "height": s = s with { Height = Whole(file, value, name, MinWindowSide / 4 * 3, CommandLine.MaxWindowSide, s.Height) }; break;
+                case "fullScreen": s = s with { FullScreen = Flag(file, value, name, s.FullScreen) }; break;
+                case "mouseSensitivity": s = s with { MouseSensitivity = Number(file, value, name, MinSensitivity, MaxSensitivity, s.MouseSensitivity) }; break;
+                case "invertLook": s = s with { InvertLook = Flag(file, value, name, s.InvertLook) }; break;
+                case "showFrameRate": s = s with { ShowFrameRate = Flag(file, value, name, s.ShowFrameRate) }; break;
+                case "musicVolume": s = s with { MusicVolume = Number(file, value, name, 0f, 1f, s.MusicVolume) }; break;
+                case "effectsVolume": s = s with { EffectsVolume = Number(file, value, name, 0f, 1f, s.EffectsVolume) }; break;
+                case "hornVolume": s = s with { HornVolume = Number(file, value, name, 0f, 1f, s.HornVolume) }; break;
+                default: file.Unknown(name, "setting"); break;
             }
         }
         return s;
@@ -146,27 +135,28 @@ public sealed record DesktopSettings
         }
     }
 
-    private static int Whole(JsonNode? value, string name, int min, int max, int fallback, string path, DiagnosticLog log)
+    private static int Whole(SettingsFile file, JsonElement value, string name, int min, int max, int fallback)
     {
-        if (value is JsonValue v && v.TryGetValue<int>(out var i) && i >= min && i <= max) return i;
-        return Bad(name, value, $"a whole number from {min} to {max}", fallback, path, log);
+        // 1280.0 is a whole number too.
+        if (value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out var d) && d == Math.Floor(d) && d >= min && d <= max) return (int)d;
+        return Bad(file, name, value, $"a whole number from {min} to {max}", fallback);
     }
 
-    private static float Number(JsonNode? value, string name, float min, float max, float fallback, string path, DiagnosticLog log)
+    private static float Number(SettingsFile file, JsonElement value, string name, float min, float max, float fallback)
     {
-        if (value is JsonValue v && v.TryGetValue<double>(out var d) && double.IsFinite(d) && d >= min && d <= max) return (float)d;
-        return Bad(name, value, string.Create(CultureInfo.InvariantCulture, $"a number from {min} to {max}"), fallback, path, log);
+        if (value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out var d) && double.IsFinite(d) && d >= min && d <= max) return (float)d;
+        return Bad(file, name, value, string.Create(CultureInfo.InvariantCulture, $"a number from {min} to {max}"), fallback);
     }
 
-    private static bool Flag(JsonNode? value, string name, bool fallback, string path, DiagnosticLog log)
+    private static bool Flag(SettingsFile file, JsonElement value, string name, bool fallback)
     {
-        if (value is JsonValue v && v.TryGetValue<bool>(out var b)) return b;
-        return Bad(name, value, "true or false", fallback, path, log);
+        if (value.ValueKind is JsonValueKind.True or JsonValueKind.False) return value.GetBoolean();
+        return Bad(file, name, value, "true or false", fallback);
     }
 
-    private static T Bad<T>(string name, JsonNode? value, string wanted, T fallback, string path, DiagnosticLog log)
+    private static T Bad<T>(SettingsFile file, string name, JsonElement value, string wanted, T fallback)
     {
-        log.Warning($"Settings: \"{name}\" in {path} must be {wanted} (got {LogText.Quote(value?.ToJsonString() ?? "null")}); using {fallback}.");
+        file.Bad(name, string.Create(CultureInfo.InvariantCulture, $"must be {wanted} (got {SettingsFile.Show(value)}); using {fallback}"));
         return fallback;
     }
 }

@@ -21,8 +21,10 @@ public sealed class GameWindow : IDisposable
         try
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-            Raylib.InitWindow(options.Width, options.Height, Title);
+            // Opened small and hidden, then sized to fit the display: a window larger than the screen only costs
+            // memory and time for pixels nobody sees.
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+            Raylib.InitWindow(Math.Min(options.Width, SmallestStart.Width), Math.Min(options.Height, SmallestStart.Height), Title);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
@@ -39,8 +41,39 @@ public sealed class GameWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(160, 120);
         var window = new GameWindow { _open = true };
+        var (width, height) = FitToDisplay(options.Width, options.Height, out window._capped);
+        Raylib.SetWindowSize(width, height);
+        var monitor = Raylib.GetCurrentMonitor();
+        var (mw, mh) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (mw > 0 && mh > 0) Raylib.SetWindowPosition(Math.Max(0, (mw - width) / 2), Math.Max(0, (mh - height) / 2));
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         if (options.FullScreen) window.ToggleFullScreen();
         return window;
+    }
+
+    private static readonly (int Width, int Height) SmallestStart = (320, 240);
+    private string? _capped;
+
+    /// <summary>Says how the asked size was cut to the display's, or null when it fitted.</summary>
+    public string? SizeNote => _capped;
+
+    /// <summary>The asked size, cut to the size of the display the window opened on.</summary>
+    private static (int Width, int Height) FitToDisplay(int width, int height, out string? note)
+    {
+        note = null;
+        var monitor = Raylib.GetCurrentMonitor();
+        var (mw, mh) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        return Fit(width, height, mw, mh, out note);
+    }
+
+    /// <summary>A window size no larger than the display (a display of unknown size, 0, leaves it as asked).</summary>
+    public static (int Width, int Height) Fit(int width, int height, int displayWidth, int displayHeight, out string? note)
+    {
+        note = null;
+        if (displayWidth <= 0 || displayHeight <= 0 || (width <= displayWidth && height <= displayHeight)) return (width, height);
+        var fitted = (Math.Min(width, displayWidth), Math.Min(height, displayHeight));
+        note = $"The window size {width}x{height} is larger than the display ({displayWidth}x{displayHeight}); opened at {fitted.Item1}x{fitted.Item2}.";
+        return fitted;
     }
 
     public bool CloseRequested => Raylib.WindowShouldClose();

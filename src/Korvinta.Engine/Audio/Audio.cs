@@ -77,51 +77,81 @@ public sealed class Audio
         return list;
     }
 
-    /// <summary>Asks for a clip from a file address; the request completes on a later frame.</summary>
+    /// <summary>A song file larger than this is refused: hours of music at a high bit rate.</summary>
+    public const long MaxSongBytes = 200L * 1024 * 1024;
+
+    private readonly List<(AudioLoadRequest Request, Task<AudioClip> Load)> _loading = new();
+
+    /// <summary>Asks for a clip from a file address; the request completes on a later frame. Only a regular file
+    /// of at most <see cref="MaxSongBytes"/> is opened (a pipe would wait for ever); a backend that reads files
+    /// slowly does so off the main thread.</summary>
     public AudioLoadRequest LoadClip(string fileUri)
     {
         var request = new AudioLoadRequest(fileUri);
-        _runtime.AfterFrame(() => Complete(request));
+        _runtime.AfterFrame(() => Start(request));
         return request;
     }
 
-    private void Complete(AudioLoadRequest request)
+    private void Start(AudioLoadRequest request)
     {
-        AudioClip? clip = null;
-        AudioLoadResult result;
-        string? error = null;
+        if (FilePathOf(request.Address) is not { } path)
+        {
+            request.Finish(null, AudioLoadResult.OtherError, $"Not a file address: {request.Address}");
+            return;
+        }
+        switch (RegularFile.Check(path, MaxSongBytes, out var problem))
+        {
+            case RegularFileStatus.Read:
+                break;
+            case RegularFileStatus.Missing:
+                request.Finish(null, AudioLoadResult.ConnectionError, "there is no such file");
+                return;
+            default:
+                request.Finish(null, AudioLoadResult.ConnectionError, problem);
+                return;
+        }
+        if (!Backend.LoadsOffThread)
+        {
+            var (clip, result, error) = Outcome(() => Backend.LoadFile(path), path);
+            request.Finish(clip, result, error);
+            return;
+        }
+        _loading.Add((request, Task.Run(() => Backend.LoadFile(path))));
+    }
+
+    // Loads finished off the main thread are handed over here, on it.
+    private void FinishLoads()
+    {
+        for (var i = 0; i < _loading.Count; i++)
+        {
+            var (request, load) = _loading[i];
+            if (!load.IsCompleted) continue;
+            _loading.RemoveAt(i--);
+            var (clip, result, error) = Outcome(() => load.GetAwaiter().GetResult(), FilePathOf(request.Address));
+            try { request.Finish(clip, result, error); }
+            catch (Exception e) { _runtime.Log.Error($"A clip load's listener failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+        }
+    }
+
+    private static (AudioClip? Clip, AudioLoadResult Result, string? Error) Outcome(Func<AudioClip> load, string? path)
+    {
         try
         {
-            if (FilePathOf(request.Address) is { } path)
-            {
-                clip = Backend.LoadFile(path);
-                result = AudioLoadResult.Success;
-            }
-            else
-            {
-                result = AudioLoadResult.OtherError;
-                error = $"Not a file address: {request.Address}";
-            }
+            return (load(), AudioLoadResult.Success, null);
         }
         catch (InvalidDataException e)
         {
             // Reached but not audio: the request succeeds with a clip that holds nothing.
-            clip = AudioClip.Empty(Path.GetFileNameWithoutExtension(FilePathOf(request.Address)) ?? "");
-            result = AudioLoadResult.Success;
-            error = e.Message;
+            return (AudioClip.Empty(Path.GetFileNameWithoutExtension(path) ?? ""), AudioLoadResult.Success, e.Message);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            result = AudioLoadResult.ConnectionError;
-            error = e.Message;
+            return (null, AudioLoadResult.ConnectionError, e.Message);
         }
         catch (Exception e)
         {
-            result = AudioLoadResult.OtherError;
-            error = e.Message;
+            return (null, AudioLoadResult.OtherError, e.Message);
         }
-        // Outside the guard: a listener's fault is its own, never a failed load or a second completion.
-        request.Finish(clip, result, error);
     }
 
     private static string? FilePathOf(string address)
@@ -130,7 +160,11 @@ public sealed class Audio
         return Path.IsPathRooted(address) ? address : null;
     }
 
-    internal void Update() => Backend.Update();
+    internal void Update()
+    {
+        if (_loading.Count > 0) FinishLoads();
+        Backend.Update();
+    }
 }
 
 public readonly record struct SoundRecord(string Clip, float RealTime);

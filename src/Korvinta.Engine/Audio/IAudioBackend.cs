@@ -15,6 +15,10 @@ public interface IAudioBackend
     /// <summary>Opens an audio file as a clip; throws <see cref="IOException"/> when it cannot be read.</summary>
     AudioClip LoadFile(string path);
 
+    /// <summary>True when <see cref="LoadFile"/> may take long and is called off the main thread (it must then
+    /// be safe to call there); false keeps loads on the main thread, finished by the next frame.</summary>
+    bool LoadsOffThread => false;
+
     /// <summary>Called once per frame so streamed sounds can be fed.</summary>
     void Update();
 }

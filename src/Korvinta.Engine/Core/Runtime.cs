@@ -157,7 +157,8 @@ public sealed class Runtime : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        Preferences.Flush();
+        if (!Preferences.Flush() && Preferences.LastWriteError is { } error)
+            Log.Error($"The last save before quitting failed: the changes of this run are not in {Preferences.FilePath} ({error}).");
         Log.Flush();
         if (_logFile != null)
         {

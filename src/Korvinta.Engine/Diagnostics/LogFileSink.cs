@@ -42,6 +42,8 @@ public sealed class LogFileSink : ILogSink, IDisposable
             if (_failed || _disposed) return;
             try
             {
+                // The file (or its folder) removed while the game runs: start a new one rather than write into the void.
+                if (_stream != null && !File.Exists(FilePath)) Close();
                 _stream ??= Open();
                 if (_stream.Length > 0 && _stream.Length + bytes.Length > _maxBytes) Rotate();
                 _stream.Write(bytes);
@@ -54,7 +56,7 @@ public sealed class LogFileSink : ILogSink, IDisposable
                 try
                 {
                     var err = _fallback ?? Console.Error;
-                    err.WriteLine($"Could not write the log file {FilePath} ({e.Message}); it gets no more lines in this run.");
+                    err.WriteLine($"Could not write the log file {FilePath} ({e.Message}); it gets no more lines in this run, the game goes on.");
                     err.WriteLine(line.ToString());
                 }
                 catch (IOException)
@@ -74,8 +76,15 @@ public sealed class LogFileSink : ILogSink, IDisposable
         }
     }
 
-    private FileStream Open() =>
-        new(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 4096);
+    private FileStream Open()
+    {
+        if (RegularFile.KindProblem(FilePath) is { } problem) throw new IOException(problem);
+        var folder = Path.GetDirectoryName(Path.GetFullPath(FilePath));
+        if (folder != null && !Directory.Exists(folder)) DataDirectories.Ensure(folder);
+        var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.ReadWrite | FileShare.Delete, BufferSize = 4096 };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        return new FileStream(FilePath, options);
+    }
 
     private void Rotate()
     {

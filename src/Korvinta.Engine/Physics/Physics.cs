@@ -17,6 +17,7 @@ public sealed partial class Physics : IDisposable
     public const int AllLayers = LayerMask.AllLayers;
 
     private readonly Scene _scene;
+    private readonly TriggerTracker _triggerTracker;
     private readonly List<Collider> _colliders = new();
     private readonly List<Collider> _triggers = new();
     private readonly List<Rigidbody> _bodies = new();
@@ -35,6 +36,7 @@ public sealed partial class Physics : IDisposable
     internal Physics(Scene scene)
     {
         _scene = scene;
+        _triggerTracker = new TriggerTracker(scene);
         _rayPre = RayPre;
         _rayPost = RayPost;
     }
@@ -62,6 +64,9 @@ public sealed partial class Physics : IDisposable
     public Layers Layers => _scene.Runtime.Layers;
 
     public int ColliderCount => _colliders.Count;
+
+    /// <summary>Number of trigger overlaps now in progress.</summary>
+    public int TriggerPairCount => _triggerTracker.PairCount;
     public int RigidbodyCount => _bodies.Count;
 
     /// <summary>The rigid bodies in the world now.</summary>
@@ -73,7 +78,7 @@ public sealed partial class Physics : IDisposable
         _world = new World
         {
             Gravity = _gravity.ToJ(),
-            BroadPhaseFilter = new TriggerContactFilter(this),
+            BroadPhaseFilter = new TriggerContactFilter(_triggerTracker),
         };
         return _world;
     }
@@ -84,11 +89,11 @@ public sealed partial class Physics : IDisposable
         if (_world == null || _disposed) return;
         SyncTransforms();
         ApplyForces(dt);
-        _triggerCandidates.Clear();
+        _triggerTracker.BeginStep();
         _world.Step(dt, false);
         WriteBack();
-        UpdateTriggers();
-        DispatchTriggerEvents();
+        _triggerTracker.Update();
+        _triggerTracker.Dispatch();
     }
 
     /// <summary>Copies transforms moved by code into the world now (the physics step does this by itself).</summary>
@@ -167,7 +172,7 @@ public sealed partial class Physics : IDisposable
             if (c.StaticBody == null) return;
             c.StaticBody.Position = t.Position.ToJ();
             c.StaticBody.Orientation = t.Rotation.ToJ();
-            if (c.IsTrigger) WakePairsOf(c);
+            if (c.IsTrigger) _triggerTracker.WakePairsOf(c);
             return;
         }
         ShapePose(c, owner, out var offset, out var rotation);
@@ -276,7 +281,7 @@ public sealed partial class Physics : IDisposable
         _colliders.Remove(c);
         _triggers.Remove(c);
         c.World = null;
-        EndPairsOf(c);
+        _triggerTracker.EndPairsOf(c);
     }
 
     internal void Register(Rigidbody rb)
@@ -332,8 +337,8 @@ public sealed partial class Physics : IDisposable
         if (c.IsTrigger) _triggers.Add(c);
         if (c.Shape != null)
         {
-            if (c.IsTrigger) AddTriggerShape(c.Shape);
-            else RemoveTriggerShape(c.Shape);
+            if (c.IsTrigger) _triggerTracker.AddShape(c.Shape);
+            else _triggerTracker.RemoveShape(c.Shape);
         }
         if (c.Owner != null) UpdateMass(c.Owner);
     }
@@ -397,7 +402,7 @@ public sealed partial class Physics : IDisposable
             return;
         }
         MakeShape(c, owner);
-        if (c.IsTrigger && c.Shape != null) AddTriggerShape(c.Shape);
+        if (c.IsTrigger && c.Shape != null) _triggerTracker.AddShape(c.Shape);
         owner.Attached.Add(c);
         if (c.Shape == null) return;
         owner.Body!.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
@@ -418,7 +423,7 @@ public sealed partial class Physics : IDisposable
             if (c.World != this || c.Owner != null) continue;
             MakeShape(c, null);
             if (c.Shape == null) continue;
-            if (c.IsTrigger) AddTriggerShape(c.Shape);
+            if (c.IsTrigger) _triggerTracker.AddShape(c.Shape);
             var t = c.CachedTransform!;
             var body = world.CreateRigidBody();
             body.Tag = c;
@@ -434,7 +439,7 @@ public sealed partial class Physics : IDisposable
     private void Detach(Collider c)
     {
         c.AwaitingBody = false;
-        if (c.Shape != null) RemoveTriggerShape(c.Shape);
+        if (c.Shape != null) _triggerTracker.RemoveShape(c.Shape);
         if (c.StaticBody != null)
         {
             _world?.Remove(c.StaticBody);
@@ -533,7 +538,7 @@ public sealed partial class Physics : IDisposable
         _colliders.Clear();
         _triggers.Clear();
         _bodies.Clear();
-        ClearPairs();
+        _triggerTracker.Clear();
         _world?.Dispose();
         _world = null;
     }

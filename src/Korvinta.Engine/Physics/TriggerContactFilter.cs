@@ -9,17 +9,17 @@ namespace Korvinta.Engine;
 /// through on the shapes' ids alone, without reaching the colliders behind them.</remarks>
 internal sealed class TriggerContactFilter : IBroadPhaseFilter
 {
-    private readonly Physics _physics;
+    private readonly TriggerTracker _triggers;
 
-    public TriggerContactFilter(Physics physics) => _physics = physics;
+    public TriggerContactFilter(TriggerTracker triggers) => _triggers = triggers;
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
-        if (!_physics.IsTriggerShape(sa.ShapeId) && !_physics.IsTriggerShape(sb.ShapeId)) return true;
+        if (!_triggers.IsTriggerShape(sa.ShapeId) && !_triggers.IsTriggerShape(sb.ShapeId)) return true;
         var a = Physics.ColliderOf(sa);
         var b = Physics.ColliderOf(sb);
-        if (a != null && b != null) _physics.NoteTriggerCandidate(a, sa, b, sb);
+        if (a != null && b != null) _triggers.NoteCandidate(a, sa, b, sb);
         return false;
     }
 }

@@ -66,7 +66,7 @@ public sealed class App
     {
         if (!UrlPolicy.IsWebAddress(url, out var uri))
         {
-            _runtime.Log.Warning($"Refused to open '{url}': only http and https addresses are opened.");
+            _runtime.Log.Warning($"Refused to open {LogText.Quote(url)}: only http and https addresses are opened.");
             return false;
         }
         try
@@ -76,7 +76,7 @@ public sealed class App
         }
         catch (Exception e)
         {
-            _runtime.Log.Error($"Could not open '{uri}': {e.Message}");
+            _runtime.Log.Error($"Could not open {LogText.Quote(uri.ToString())}: {LogText.Clean(e.Message, 200)}");
             return false;
         }
     }

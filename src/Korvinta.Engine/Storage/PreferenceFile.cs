@@ -78,7 +78,12 @@ public static class PreferenceFile
 
     /// <summary>Parses a file's bytes; throws <see cref="FormatException"/> saying what is wrong for anything
     /// that is not a whole, well-typed store within the limits.</summary>
-    public static Dictionary<string, PreferenceValue> Parse(ReadOnlySpan<byte> utf8)
+    public static Dictionary<string, PreferenceValue> Parse(ReadOnlySpan<byte> utf8) => Parse(utf8, null);
+
+    /// <summary>As <see cref="Parse(ReadOnlySpan{byte})"/>; a number of the wrong form (1.0 or 1e3 for an int) is
+    /// converted, and one that does not fit its type (2.5 for an int, 1e40 for a float) drops its key alone, each
+    /// with a line in <paramref name="notes"/>.</summary>
+    public static Dictionary<string, PreferenceValue> Parse(ReadOnlySpan<byte> utf8, List<string>? notes)
     {
         if (utf8.Length > MaxFileBytes) throw new FormatException($"it is larger than {MaxFileBytes} bytes");
         if (utf8.StartsWith("\uFEFF"u8)) utf8 = utf8[3..];
@@ -101,10 +106,17 @@ public static class PreferenceFile
                 if (reader.TokenType != JsonTokenType.PropertyName) throw new FormatException($"key '{key}' holds no value");
                 var type = reader.GetString();
                 Next(ref reader);
-                var value = ReadValue(ref reader, key, type);
-                if (result.TryGetValue(key, out var earlier)) textChars -= TextChars(key, earlier);
-                result[key] = value;
-                textChars += TextChars(key, value);
+                var read = ReadValue(ref reader, key, type, notes);
+                if (result.TryGetValue(key, out var earlier))
+                {
+                    textChars -= TextChars(key, earlier);
+                    result.Remove(key);
+                }
+                if (read is { } value)
+                {
+                    result[key] = value;
+                    textChars += TextChars(key, value);
+                }
                 if (textChars > MaxTextChars) throw new FormatException($"it holds more than {MaxTextChars} characters of keys and text");
                 Next(ref reader);
                 if (reader.TokenType != JsonTokenType.EndObject) throw new FormatException($"key '{key}' holds more than one value");
@@ -123,21 +135,37 @@ public static class PreferenceFile
         return result;
     }
 
+    private static string Raw(ref Utf8JsonReader reader)
+    {
+        var raw = System.Text.Encoding.UTF8.GetString(reader.HasValueSequence ? reader.ValueSequence.ToArray() : reader.ValueSpan);
+        return raw.Length <= 40 ? raw : raw[..40] + "...";
+    }
+
     private static void Next(ref Utf8JsonReader reader)
     {
         if (!reader.Read()) throw new FormatException("it ends early");
     }
 
-    private static PreferenceValue ReadValue(ref Utf8JsonReader reader, string key, string? type)
+    private static PreferenceValue? ReadValue(ref Utf8JsonReader reader, string key, string? type, List<string>? notes)
     {
         switch (type)
         {
             case "int":
-                if (reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var i)) return PreferenceValue.Of(i);
-                break;
+                if (reader.TokenType != JsonTokenType.Number) break;
+                if (reader.TryGetInt32(out var i)) return PreferenceValue.Of(i);
+                // Hand-edited or written by another tool: a whole number in another form still counts.
+                if (reader.TryGetDouble(out var whole) && whole == Math.Floor(whole) && whole >= int.MinValue && whole <= int.MaxValue)
+                {
+                    notes?.Add($"key '{LogText.Clean(key)}' holds the int {Raw(ref reader)} in another form; read as {(int)whole}");
+                    return PreferenceValue.Of((int)whole);
+                }
+                notes?.Add($"key '{LogText.Clean(key)}' holds {Raw(ref reader)}, which is not a whole number that fits an int; dropped");
+                return null;
             case "float":
-                if (reader.TokenType == JsonTokenType.Number && reader.TryGetSingle(out var f) && float.IsFinite(f)) return PreferenceValue.Of(f);
-                break;
+                if (reader.TokenType != JsonTokenType.Number) break;
+                if (reader.TryGetSingle(out var f) && float.IsFinite(f)) return PreferenceValue.Of(f);
+                notes?.Add($"key '{LogText.Clean(key)}' holds {Raw(ref reader)}, which does not fit a float; dropped");
+                return null;
             case "string":
                 if (reader.TokenType == JsonTokenType.String)
                 {

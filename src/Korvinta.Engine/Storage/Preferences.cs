@@ -37,6 +37,9 @@ public sealed class Preferences
 
     public string? FilePath => _path;
 
+    /// <summary>Why the last write failed; null after a write that reached the disk.</summary>
+    public string? LastWriteError { get; private set; }
+
     /// <summary>True while a change has not reached the disk.</summary>
     public bool IsDirty => _dirty;
 
@@ -132,15 +135,17 @@ public sealed class Preferences
                 SetAside(problem);
                 return;
         }
+        var notes = new List<string>();
         try
         {
-            read = PreferenceFile.Parse(bytes);
+            read = PreferenceFile.Parse(bytes, notes);
         }
         catch (FormatException e)
         {
             SetAside(e.Message);
             return;
         }
+        foreach (var note in notes) _log.Warning($"Preferences file {_path}: {note}.");
         foreach (var pair in read)
         {
             _values[pair.Key] = pair.Value;
@@ -200,14 +205,23 @@ public sealed class Preferences
                 _badFileInPlace = false;
                 _log.Info($"Moved the damaged preferences file to {aside}.");
             }
+            var folder = Path.GetDirectoryName(Path.GetFullPath(_path))!;
+            if (!Directory.Exists(folder))
+            {
+                // Removed while the game ran (by the player or a cleaner): make it again rather than lose the store.
+                DataDirectories.Ensure(folder);
+                _log.Warning($"The preferences folder {folder} was gone; made it again.");
+            }
             AtomicFile.Write(_path, PreferenceFile.Format(_values));
         }
         catch (Exception e)
         {
+            LastWriteError = e.Message;
             if (!_failing) _log.Error($"Could not save preferences to {_path} ({e.Message}); keeping them in memory and trying again.");
             _failing = true;
             return false;
         }
+        LastWriteError = null;
         _dirty = false;
         if (_failing)
         {

@@ -76,6 +76,58 @@ public static class RegularFile
         }
     }
 
+    /// <summary>What is at <paramref name="path"/> when it is not a regular file (a pipe, a device, a folder), found
+    /// without opening it; null for a regular file, nothing at all or (with <paramref name="allowDevices"/>) a
+    /// device. Opening a pipe would wait for its other end for ever.</summary>
+    public static string? KindProblem(string path, bool allowDevices = false)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        if (Directory.Exists(path)) return "it is a folder, not a file";
+        if (!OperatingSystem.IsLinux()) return null;
+        var stat = new byte[256];
+        if (Native.statx(Native.AT_FDCWD, Native.Utf8(path), 0, Native.STATX_TYPE, stat) != 0) return null;
+        var type = BitConverter.ToUInt16(stat, 28) & Native.S_IFMT;
+        if (allowDevices && type is Native.S_IFCHR or Native.S_IFBLK) return null;
+        return TypeProblem(type);
+    }
+
+    private static string? TypeProblem(int type) => type switch
+    {
+        Native.S_IFREG => null,
+        Native.S_IFIFO => "it is a pipe, not a file",
+        Native.S_IFCHR or Native.S_IFBLK => "it is a device, not a file",
+        Native.S_IFSOCK => "it is a socket, not a file",
+        _ => "it is not a regular file",
+    };
+
+    /// <summary>Whether <paramref name="path"/> is a regular file of at most <paramref name="maxBytes"/> bytes that
+    /// this user may read, found without reading it or waiting on it (a pipe is never opened to block).</summary>
+    public static RegularFileStatus Check(string path, long maxBytes, out string problem)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        problem = "";
+        if (Directory.Exists(path))
+        {
+            problem = "it is a folder, not a file";
+            return RegularFileStatus.NotRegular;
+        }
+        if (!File.Exists(path) && !IsDanglingLink(path)) return RegularFileStatus.Missing;
+        try
+        {
+            using var handle = OperatingSystem.IsLinux() ? OpenRegularLinux(path, out problem) : File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (handle == null) return problem.Length == 0 ? RegularFileStatus.Missing : RegularFileStatus.NotRegular;
+            var length = RandomAccess.GetLength(handle);
+            if (length <= maxBytes) return RegularFileStatus.Read;
+            problem = $"it is larger than {maxBytes / (1024 * 1024)} MB ({length / (1024 * 1024)} MB)";
+            return RegularFileStatus.TooLarge;
+        }
+        catch (Exception e) when (e is UnauthorizedAccessException or IOException)
+        {
+            problem = $"it cannot be read ({e.Message})";
+            return RegularFileStatus.Unreadable;
+        }
+    }
+
     private static bool IsDanglingLink(string path)
     {
         try { return new FileInfo(path).LinkTarget != null; }
@@ -107,13 +159,7 @@ public static class RegularFile
         var type = BitConverter.ToUInt16(stat, 28) & Native.S_IFMT;
         if (type == Native.S_IFREG) return handle;
         handle.Dispose();
-        problem = type switch
-        {
-            Native.S_IFIFO => "it is a pipe, not a file",
-            Native.S_IFCHR or Native.S_IFBLK => "it is a device, not a file",
-            Native.S_IFSOCK => "it is a socket, not a file",
-            _ => "it is not a regular file",
-        };
+        problem = TypeProblem(type)!;
         return null;
     }
 
@@ -123,6 +169,7 @@ public static class RegularFile
         public const int O_NONBLOCK = 0x800;
         public const int O_CLOEXEC = 0x80000;
         public const int AT_EMPTY_PATH = 0x1000;
+        public const int AT_FDCWD = -100;
         public const uint STATX_TYPE = 0x1;
         public const int S_IFMT = 0xF000;
         public const int S_IFSOCK = 0xC000;

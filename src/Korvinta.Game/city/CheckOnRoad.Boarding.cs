@@ -39,12 +39,14 @@ public sealed partial class CheckOnRoad
         drivingCamera.ThirdPersonAutoFocus = true;
         if (busControl != null) busControl.Enabled = true;
 
-        DriverControlsPanel.SetActive(false);
-        DriverObjects.SetActive(false);
-        BusControlsPanel.SetActive(true);
-        TrainCameraView.SetActive(false);
-        TrainControlsPanel.SetActive(false);
-        BusObjects.SetActive(true);
+        // The driving camera follows the bus being boarded, whichever was dialed last.
+        BusDrivingCamera.busCamLoaded = bus;
+        BusDrivingCamera.followedVehicle = busControl;
+        PutPhoneAway();
+        SwitchTo(WayOfMoving.Bus);
+        // In this very frame the character sits and the camera stands behind the bus.
+        FollowSeat();
+        drivingCamera.SnapBehindBus();
     }
 
     /// <summary>The get-out-of-bus button: the character stands up where the seat was, upright, the bus's engine and
@@ -73,10 +75,7 @@ public sealed partial class CheckOnRoad
             busControl.Enabled = false;
         }
 
-        DriverControlsPanel.SetActive(true);
-        DriverObjects.SetActive(true);
-        BusControlsPanel.SetActive(false);
-        BusObjects.SetActive(false);
+        SwitchTo(WayOfMoving.OnFoot);
     }
 
     /// <summary>The get-in-train button: the engines start (if they are off), the character takes the driver's seat
@@ -100,12 +99,9 @@ public sealed partial class CheckOnRoad
         CommonItems.isMobileTrainInput = false;
         SetSeated(true);
 
-        DriverControlsPanel.SetActive(false);
-        DriverObjects.SetActive(false);
-        BusControlsPanel.SetActive(false);
-        BusObjects.SetActive(false);
-        TrainCameraView.SetActive(true);
-        TrainControlsPanel.SetActive(true);
+        PutPhoneAway();
+        SwitchTo(WayOfMoving.Train);
+        FollowSeat();
     }
 
     /// <summary>The train's get-out button: the engines stop (if they run), the character is put down at
@@ -134,16 +130,20 @@ public sealed partial class CheckOnRoad
         {
             body.UseGravity = true;
             body.Velocity = Vector3.Zero;
+            // Reading the body's place moves the simulated body there now: otherwise the moving train's next
+            // physics tick would still find the character in its cab and throw it off the platform.
+            _ = body.Position;
         }
         var capsule = driverLoaded.GetComponent<CapsuleCollider>();
         if (capsule != null) capsule.Enabled = true;
 
-        DriverControlsPanel.SetActive(true);
-        DriverObjects.SetActive(true);
-        BusControlsPanel.SetActive(false);
-        BusObjects.SetActive(false);
-        TrainCameraView.SetActive(false);
-        TrainControlsPanel.SetActive(false);
+        SwitchTo(WayOfMoving.OnFoot);
+    }
+
+    // Boarding puts the phone away at once, so it never covers the ride's controls.
+    private void PutPhoneAway()
+    {
+        if (phonePanel != null && Component.IsAlive(phonePanel)) phonePanel.PutAwayNow();
     }
 
     /// <summary>The train's start/stop switch: "STOP" while the engines are meant to run, "START" while off. After a

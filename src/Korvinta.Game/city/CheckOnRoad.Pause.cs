@@ -16,10 +16,8 @@ public sealed partial class CheckOnRoad
         PauseMusic();
         Runtime.Audio.ListenerVolume = 0f;
         Runtime.Clock.TimeScale = 0f;
-        BusControlsPanel.SetActive(false);
-        DriverControlsPanel.SetActive(false);
-        // The train's controls stand aside too, so the pause panel is all there is.
-        TrainControlsPanel.SetActive(false);
+        // Every ride's controls stand aside (the train's too), so the pause panel is all there is.
+        SwitchTo(WayOfMoving.Paused);
         ResumePanel.SetActive(true);
     }
 
@@ -60,6 +58,7 @@ public sealed partial class CheckOnRoad
         SoundStatus.Apply(Runtime);
         DriverControlsPanel.SetActive(false);
         BusControlsPanel.SetActive(false);
+        TrainControlsPanel.SetActive(false);
         Runtime.Preferences.SetString(PreferenceKeys.Level, PreferenceKeys.LevelMainMenu);
         Runtime.Scenes.Request(SceneNames.Loading);
     }
@@ -86,23 +85,9 @@ public sealed partial class CheckOnRoad
         StartMusic();
         countdownTimerRunning = true;
         CountdownTxt.SetActive(true);
-        // A train ride goes on with the train's controls (its way of moving leaves isDriverMode as it was).
-        if (driverInTrain)
-        {
-            TrainControlsPanel.SetActive(true);
-            DriverControlsPanel.SetActive(false);
-            BusControlsPanel.SetActive(false);
-        }
-        else if (CommonItems.isDriverMode)
-        {
-            DriverControlsPanel.SetActive(true);
-            BusControlsPanel.SetActive(false);
-        }
-        else
-        {
-            BusControlsPanel.SetActive(true);
-            DriverControlsPanel.SetActive(false);
-        }
+        // The ride's controls come back for the countdown (a train ride's too: its way of moving leaves isDriverMode
+        // as it was); the countdown still takes every key until "GO !".
+        SwitchTo(WayOfMoving.Paused);
     }
 
     private IEnumerator<Wait?> CountDownTimer()
@@ -120,11 +105,17 @@ public sealed partial class CheckOnRoad
         CountdownTxt.SetActive(false);
         countdownTimerRunning = false;
         Runtime.Clock.TimeScale = 1f;
+        SwitchTo(_ride);
     }
+
+    // Whether the pause stopped the song: only then does the countdown start it again, so a song the player
+    // stopped stays stopped.
+    private bool _musicPausedByPause;
 
     private void PauseMusic()
     {
         if (!musicAudioSource.IsPlaying) return;
+        _musicPausedByPause = true;
         MusicPlayerScript.isPlaying = false;
         musicAudioSource.Pause();
         ShowMusicPicture(MusicPlayButtonImage);
@@ -132,6 +123,8 @@ public sealed partial class CheckOnRoad
 
     private void StartMusic()
     {
+        if (!_musicPausedByPause) return;
+        _musicPausedByPause = false;
         if (musicAudioSource.IsPlaying) return;
         MusicPlayerScript.isPlaying = true;
         musicAudioSource.Play();

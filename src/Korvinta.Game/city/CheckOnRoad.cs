@@ -73,6 +73,9 @@ public sealed partial class CheckOnRoad : Behaviour
     public bool driverInBus;
     public bool driverInTrain;
     public SceneObject driverTrainGetout = null!;
+    /// <summary>Dialed buses that stand in the city at once; the next one clears away the one parked longest.</summary>
+    public const int MaxLiveBuses = 12;
+
     private readonly List<SceneObject> instansatedBusesList = new();
     public AudioSource musicAudioSource = null!;
     public SceneObject MusicPlayButton = null!;
@@ -81,6 +84,12 @@ public sealed partial class CheckOnRoad : Behaviour
     public Texture[] shirtsTextures = [];
     public Texture[] pantTextures = [];
     public SceneObject[] playerShirtPant = [];
+
+    /// <summary>The phone's panel, put away on boarding; may be null.</summary>
+    public ClickPopupMobilePanel? phonePanel;
+
+    private WayOfMoving _moving = WayOfMoving.OnFoot;
+    private WayOfMoving _ride = WayOfMoving.OnFoot;
 
     /// <summary>The bus last spawned, got into or left; kept across scene changes.</summary>
     public static SceneObject? BusLoaded => busLoaded;
@@ -95,6 +104,31 @@ public sealed partial class CheckOnRoad : Behaviour
     public VehicleController? BusControl => busControl;
     public Transform? DriverSeatPoint => driverSeatPoint;
     public bool CountdownTimerRunning => countdownTimerRunning;
+
+    /// <summary>How the player is now: the panels and cameras follow from it (see <see cref="SwitchTo"/>).</summary>
+    public WayOfMoving Moving => _moving;
+
+    /// <summary>The ride under a pause or photo mode (on foot, bus or train).</summary>
+    public WayOfMoving Ride => _ride;
+
+    /// <summary>Switches the way of moving and shows what belongs to it: the control panel of the ride (also during
+    /// the resume countdown, when it comes back), none while paused or in photo mode, and the ride's cameras
+    /// throughout. The one place where the panels of the ways of moving change.</summary>
+    public void SwitchTo(WayOfMoving way)
+    {
+        if (way is WayOfMoving.OnFoot or WayOfMoving.Bus or WayOfMoving.Train) _ride = way;
+        _moving = way;
+        var showRide = _moving == _ride || (_moving == WayOfMoving.Paused && countdownTimerRunning);
+        DriverControlsPanel.SetActive(showRide && _ride == WayOfMoving.OnFoot);
+        BusControlsPanel.SetActive(showRide && _ride == WayOfMoving.Bus);
+        TrainControlsPanel.SetActive(showRide && _ride == WayOfMoving.Train);
+        DriverObjects.SetActive(_ride == WayOfMoving.OnFoot);
+        BusObjects.SetActive(_ride == WayOfMoving.Bus);
+        TrainCameraView.SetActive(_ride == WayOfMoving.Train);
+    }
+
+    /// <summary>Photo mode began or ended (over the pause).</summary>
+    public void PhotoModeChanged(bool active) => SwitchTo(active ? WayOfMoving.Photo : WayOfMoving.Paused);
 
     /// <summary>Forgets the class-wide bus reference (for tests that start over).</summary>
     public static void ClearBusLoaded() => busLoaded = null;
@@ -128,12 +162,7 @@ public sealed partial class CheckOnRoad : Behaviour
         CommonItems.currentGameLevel = Runtime.Preferences.GetInt(PreferenceKeys.GameLevel);
         CommonItems.LoadStaticFrameRate(Runtime);
 
-        DriverControlsPanel.SetActive(true);
-        DriverObjects.SetActive(true);
-        BusControlsPanel.SetActive(false);
-        TrainControlsPanel.SetActive(false);
-        TrainCameraView.SetActive(false);
-        BusObjects.SetActive(false);
+        SwitchTo(WayOfMoving.OnFoot);
 
         ResumePanel.SetActive(false);
         CountdownTxt.SetActive(false);
@@ -142,7 +171,9 @@ public sealed partial class CheckOnRoad : Behaviour
     }
 
     /// <summary>A seated character follows its seat: the bus's while driving, else the train's while aboard.</summary>
-    protected override void OnFrameTick()
+    protected override void OnFrameTick() => FollowSeat();
+
+    private void FollowSeat()
     {
         Transform? seat;
         if (!CommonItems.isDriverMode && driverInBus) seat = driverSeatPoint;

@@ -34,6 +34,9 @@ public sealed class ClickPopupMobilePanel : Behaviour
     /// window's shape (their x is worked out again at every slide).</summary>
     public float rightMargin;
 
+    /// <summary>Hidden when the phone comes out (the get-in buttons: the zones offer them again once it is away).</summary>
+    public List<SceneObject> hideWhileOut = new();
+
     protected override void OnStart()
     {
         animIDPickPhone = Animator.StringToHash(PickPhoneTrigger);
@@ -63,6 +66,8 @@ public sealed class ClickPopupMobilePanel : Behaviour
     {
         if (CommonItems.isshowingWeaponUI) return;
         CommonItems.isonMobile = true;
+        foreach (var o in hideWhileOut)
+            if (SceneObject.IsAlive(o)) o.SetActive(false);
         mobileObject?.SetActive(true);
         mobileButtonUI.SetActive(false);
         Fire(animIDPickPhone);
@@ -87,6 +92,24 @@ public sealed class ClickPopupMobilePanel : Behaviour
             isVisible = false;
             isBusy = false;
         });
+    }
+
+    /// <summary>Puts a phone that is out (or sliding) away at once, with no slide and no wait: boarding a bus or the
+    /// train does this, so the phone never covers the ride's controls.</summary>
+    public void PutAwayNow()
+    {
+        if (!isVisible && !isBusy && !CommonItems.isonMobile) return;
+        StopAllRoutines();
+        thisRect ??= (RectTransform)Transform;
+        thisRect.SceneObject.KillTweens();
+        FollowRightEdge();
+        thisRect.AnchoredPosition = thisRect.AnchoredPositionFor(startPosition);
+        isVisible = false;
+        isBusy = false;
+        CommonItems.isonMobile = false;
+        mobileObject?.SetActive(false);
+        mobileButtonUI.SetActive(true);
+        Fire(animIDPutPhone);
     }
 
     private IEnumerator<Wait?> PutAway()

@@ -24,6 +24,9 @@ public sealed class PhotoMode : Behaviour
 
     public Camera photoCamera = null!;
 
+    /// <summary>Told true on entering photo mode and false on leaving it (the city's way of moving).</summary>
+    public Action<bool>? ActiveChanged;
+
     private readonly List<Camera> _silenced = new();
     private readonly List<SceneObject> _hidden = new();
     private float _yaw;
@@ -67,6 +70,7 @@ public sealed class PhotoMode : Behaviour
         _yaw = e.Y;
         _pitch = e.X > 180f ? e.X - 360f : e.X;
         hint?.SetActive(true);
+        ActiveChanged?.Invoke(true);
     }
 
     public void Exit()
@@ -80,6 +84,7 @@ public sealed class PhotoMode : Behaviour
         _hidden.Clear();
         hint?.SetActive(false);
         returnTo?.SetActive(true);
+        ActiveChanged?.Invoke(false);
     }
 
     protected override void OnFrameTick()

@@ -21,14 +21,20 @@ public static class QualitySetting
         runtime.Quality.SetLevel(gameQuality);
     }
 
-    /// <summary>Puts the stored level in effect and on the dropdown; a stored value outside 0 to 2 changes nothing.</summary>
+    /// <summary>Puts the stored level in effect and on the dropdown; a stored value outside 0 to 2 changes nothing.
+    /// A level the run holds (from the command line) stays in effect, and the dropdown shows it without storing it.</summary>
     public static void Restore(Runtime runtime, Dropdown dropdown)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(dropdown);
+        if (runtime.Quality.RunLevel != null)
+        {
+            dropdown.SetValueWithoutNotify(runtime.Quality.Level);
+            return;
+        }
         var quality = runtime.Preferences.GetInt(PreferenceKeys.GameQuality);
         if (!IsLevel(quality)) return;
-        runtime.Quality.SetLevel(quality);
+        runtime.Quality.ApplyStored(quality);
         dropdown.Value = quality;
     }
 }

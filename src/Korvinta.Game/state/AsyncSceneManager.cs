@@ -27,7 +27,7 @@ public sealed class AsyncSceneManager : Behaviour
         if (!prefs.HasKey(PreferenceKeys.GameQuality))
         {
             prefs.SetInt(PreferenceKeys.GameQuality, 1);
-            Runtime.Quality.SetLevel(1);
+            Runtime.Quality.ApplyStored(1);
         }
         PlayEnterAnimation();
     }

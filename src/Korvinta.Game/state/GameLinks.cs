@@ -1,4 +1,3 @@
-using System.Text;
 using System.Text.Json;
 using Korvinta.Engine;
 
@@ -13,11 +12,8 @@ public sealed class GameLinks : IFrameService
     public const string FileName = "links.json";
     public const int MaxFileBytes = 64 * 1024;
 
-    private static readonly JsonSerializerOptions ReadOptions = new()
-    {
-        AllowTrailingCommas = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-    };
+    /// <summary>Longer addresses are refused: no page the game links to needs one.</summary>
+    public const int MaxUrlLength = 2048;
 
     public string DeveloperPage { get; private set; } = "https://korvinta.example.org/games";
     public string StorePage { get; private set; } = "https://korvinta.example.org/get";
@@ -43,7 +39,7 @@ public sealed class GameLinks : IFrameService
             case RegularFileStatus.Missing:
                 return links;
             case RegularFileStatus.Read:
-                links.Apply(Encoding.UTF8.GetString(bytes), path, runtime.Log);
+                links.Apply(bytes, path, runtime.Log);
                 return links;
             default:
                 runtime.Log.Warning($"Links: {path} cannot be used ({problem}); using the defaults.");
@@ -51,38 +47,37 @@ public sealed class GameLinks : IFrameService
         }
     }
 
-    private void Apply(string text, string path, DiagnosticLog log)
+    /// <summary>Applies the file's links one at a time: a bad, repeated or unknown one is one warning.</summary>
+    public void Apply(ReadOnlySpan<byte> utf8, string path, DiagnosticLog log)
     {
-        Dictionary<string, string>? read;
-        try
+        var file = new SettingsFile("Links", path, log);
+        if (file.ReadMembers(utf8) is not { } members) return;
+        foreach (var (name, value) in members)
         {
-            read = JsonSerializer.Deserialize<Dictionary<string, string>>(text, ReadOptions);
-        }
-        catch (JsonException e)
-        {
-            log.Warning($"Links: {path} is not valid ({e.Message}); using the defaults.");
-            return;
-        }
-        if (read == null) return;
-        foreach (var (name, url) in read)
-        {
-            if (!UrlPolicy.IsWebAddress(url, out _))
+            if (!Names.Contains(name))
             {
-                log.Warning($"Links: {LogText.Quote(name)} in {path} is not an http or https address; keeping its default.");
+                file.Unknown(name, "link");
+                continue;
+            }
+            var url = value.ValueKind == JsonValueKind.String ? value.GetString() : null;
+            if (url is not { Length: <= MaxUrlLength } || !UrlPolicy.IsWebAddress(url, out _))
+            {
+                file.Bad(name, $"must be an http or https address of at most {MaxUrlLength} characters (got {SettingsFile.Show(value)}); keeping its default");
                 continue;
             }
             switch (name)
             {
-                case nameof(DeveloperPage): DeveloperPage = url; break;
-                case nameof(StorePage): StorePage = url; break;
-                case nameof(VideoChannel): VideoChannel = url; break;
-                case nameof(Website): Website = url; break;
-                case nameof(PrivacyPolicy): PrivacyPolicy = url; break;
-                case nameof(RateUs): RateUs = url; break;
-                default: log.Warning($"Links: {path} names the unknown link {LogText.Quote(name)}; ignored."); break;
+                case nameof(DeveloperPage): DeveloperPage = url!; break;
+                case nameof(StorePage): StorePage = url!; break;
+                case nameof(VideoChannel): VideoChannel = url!; break;
+                case nameof(Website): Website = url!; break;
+                case nameof(PrivacyPolicy): PrivacyPolicy = url!; break;
+                case nameof(RateUs): RateUs = url!; break;
             }
         }
     }
+
+    private static readonly string[] Names = [nameof(DeveloperPage), nameof(StorePage), nameof(VideoChannel), nameof(Website), nameof(PrivacyPolicy), nameof(RateUs)];
 
     void IFrameService.FrameTick(Runtime runtime) { }
 }

@@ -39,6 +39,15 @@ public class BusDrivingCamera : DrivingCamera
         followedVehicle = null;
     }
 
+    /// <summary>Stands behind the followed bus at once, in its present view (boarding: the first frame in the bus
+    /// is drawn from there, not from where the camera was).</summary>
+    public void SnapBehindBus()
+    {
+        if (!Follow()) return;
+        ResetCamera();
+        PreviousViewMode = ViewMode;
+    }
+
     public void ShowSideMirrorCameras() => SetSideMirrors(true);
 
     public void HideSideMirrorCameras() => SetSideMirrors(false);

@@ -3,7 +3,8 @@ using Korvinta.Engine;
 namespace Korvinta.Game;
 
 /// <summary>The train desk's two levers, throttle and top speed: it shows the slider pair that drives the train
-/// (the touch pair once START/STOP has been pressed, else the keys pair) and writes each lever's reading.</summary>
+/// (the touch pair for touch, the keys pair for the keyboard, mouse and pad: see
+/// <see cref="TrainSpeedControlPanel.TouchPairDrives"/>) and writes each lever's reading.</summary>
 public sealed class TrainLevers : Behaviour
 {
     public SceneObject? keysPair;
@@ -17,7 +18,7 @@ public sealed class TrainLevers : Behaviour
     protected override void OnFrameTick()
     {
         if (panel == null) return;
-        var touch = CommonItems.isMobileTrainInput;
+        var touch = panel.TouchPairDrives;
         if (keysPair != null && keysPair.ActiveSelf == touch) keysPair.SetActive(!touch);
         if (touchPair != null && touchPair.ActiveSelf != touch) touchPair.SetActive(touch);
         Read(panel.desktopAccelerationSlider, panel.desktopMaxSpeedSlider, keysThrottleText, keysTopSpeedText);

@@ -39,6 +39,13 @@ public sealed class BusLoaderTrigger : Behaviour
         if (SceneObject.IsAlive(getInBusButton)) getInBusButton!.SetActive(true);
     }
 
+    // Standing in the zone when the phone goes away or the weapon is dropped: the button is offered then.
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (getInBusButton is not { ActiveSelf: false } || !SceneObject.IsAlive(getInBusButton)) return;
+        OnTriggerEnter(other);
+    }
+
     protected override void OnTriggerExit(Collider other)
     {
         if (!other.CompareTag(PersonTag)) return;

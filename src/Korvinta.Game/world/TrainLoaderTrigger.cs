@@ -24,6 +24,13 @@ public sealed class TrainLoaderTrigger : Behaviour
         if (SceneObject.IsAlive(getInTrainButton)) getInTrainButton!.SetActive(true);
     }
 
+    // Standing in the zone when the phone goes away or the weapon is dropped: the button is offered then.
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (getInTrainButton is not { ActiveSelf: false } || !SceneObject.IsAlive(getInTrainButton)) return;
+        OnTriggerEnter(other);
+    }
+
     protected override void OnTriggerExit(Collider other)
     {
         if (!other.CompareTag(BusLoaderTrigger.PersonTag)) return;

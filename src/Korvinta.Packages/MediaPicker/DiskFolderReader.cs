@@ -12,7 +12,10 @@ public sealed class DiskFolderReader : IFolderReader
         {
             var name = Path.GetFileName(path);
             if (name.Length == 0) continue;
-            items.Add(new FolderItem(name, Directory.Exists(path)));
+            var isFolder = Directory.Exists(path);
+            // Pipes, devices and sockets are no songs: opening one could wait for ever.
+            if (!isFolder && Korvinta.Engine.RegularFile.KindProblem(path) != null) continue;
+            items.Add(new FolderItem(name, isFolder));
         }
         return items;
     }

@@ -122,6 +122,65 @@ public class AudioTests
         }
     }
 
+    [Theory]
+    [InlineData("a pipe", "pipe")]
+    [InlineData("a link to a device", "device")]
+    [InlineData("a file over the size cap", "larger than 200 MB")]
+    public void A_song_that_is_no_plain_file_of_a_sane_size_is_refused_at_once_and_says_why(string kind, string says)
+    {
+        var dir = Directory.CreateTempSubdirectory("korvinta-audio-").FullName;
+        try
+        {
+            var song = Path.Combine(dir, "song.mp3");
+            switch (kind)
+            {
+                case "a pipe": using (var p = System.Diagnostics.Process.Start("mkfifo", new[] { song })) p.WaitForExit(); break;
+                case "a link to a device": File.CreateSymbolicLink(song, "/dev/zero"); break;
+                default: using (var f = File.Create(song)) f.SetLength(Korvinta.Engine.Audio.MaxSongBytes + 1); break;
+            }
+            using var rig = new AudioRig();
+            var request = rig.Runtime.Audio.LoadClip(new Uri(song).AbsoluteUri);
+            rig.Step(2);
+            Assert.Equal((true, AudioLoadResult.ConnectionError), (request.IsDone, request.Result));
+            Assert.Contains(says, request.Error);
+            Assert.DoesNotContain(rig.Backend.Calls, c => c.StartsWith("load", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_backend_that_loads_off_the_main_thread_completes_the_request_on_it_a_later_frame()
+    {
+        var song = Fixtures.CopySong(Path.GetTempPath(), "korvinta-offthread-" + Guid.NewGuid().ToString("N") + ".mp3");
+        try
+        {
+            using var rig = new AudioRig();
+            rig.Backend.OffThread = true;
+            var request = rig.Runtime.Audio.LoadClip(song);
+            var thread = -1;
+            request.Completed += _ => thread = Environment.CurrentManagedThreadId;
+            rig.Step();
+            Assert.False(request.IsDone);
+            // Bounded: the pool thread gets ten real seconds to read the song.
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (!request.IsDone && DateTime.UtcNow < deadline)
+            {
+                rig.Step();
+                Thread.Sleep(5);
+            }
+            Assert.Equal(AudioLoadResult.Success, request.Result);
+            Assert.Equal(song, request.Clip?.FilePath);
+            Assert.Equal(Environment.CurrentManagedThreadId, thread);
+        }
+        finally
+        {
+            File.Delete(song);
+        }
+    }
+
     [Fact]
     public void A_file_that_holds_no_audio_loads_as_a_success_with_an_empty_clip_and_says_why()
     {

@@ -12,6 +12,11 @@ public sealed class RecordingAudioBackend : IAudioBackend
     public RecordingAudioBackend(Func<float> realTimeNow) => _timing = new NullAudioBackend(realTimeNow);
 
     public List<string> Calls { get; } = new();
+
+    /// <summary>Whether the runtime is told to load files off the main thread.</summary>
+    public bool OffThread { get; set; }
+
+    bool IAudioBackend.LoadsOffThread => OffThread;
     public Dictionary<int, float> Volumes { get; } = new();
     public float Listener { get; private set; } = float.NaN;
 

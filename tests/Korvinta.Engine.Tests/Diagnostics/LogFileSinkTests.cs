@@ -71,6 +71,42 @@ public sealed class LogFileSinkTests : IDisposable
         Assert.False(sink.IsWorking);
     }
 
+    [Theory]
+    [InlineData("a pipe")]
+    [InlineData("a link to a device")]
+    public void A_log_path_that_is_no_file_is_reported_once_and_never_waited_on(string kind)
+    {
+        if (kind == "a pipe") { using var p = System.Diagnostics.Process.Start("mkfifo", new[] { LogPath }); p.WaitForExit(); }
+        else File.CreateSymbolicLink(LogPath, "/dev/null");
+        var fallback = new StringWriter();
+        using var sink = new LogFileSink(LogPath, fallback: fallback);
+        for (var i = 0; i < 3; i++) sink.Write(Line(i));
+        Assert.False(sink.IsWorking);
+        Assert.Contains(kind == "a pipe" ? "it is a pipe, not a file" : "it is a device, not a file", Assert.Single(fallback.ToString().Split('\n'), l => l.StartsWith("Could not write", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_log_file_or_folder_removed_while_running_is_made_again_with_the_next_line_and_owner_only_access()
+    {
+        var nested = Path.Combine(_folder, "state", "korvinta.log");
+        using var sink = new LogFileSink(nested);
+        sink.Write(Line(0));
+        Directory.Delete(Path.Combine(_folder, "state"), recursive: true);
+        sink.Write(Line(1));
+        sink.Write(Line(2));
+        Assert.True(sink.IsWorking);
+        Assert.Equal(["line 0001", "line 0002"], Read(nested).Select(l => l[^9..]));
+        if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(nested));
+    }
+
+    [Theory]
+    [InlineData("plain", 60, "\"plain\"")]
+    [InlineData("a\nforged INFO line\r\u001b[31m", 60, "\"a\\nforged INFO line\\r\\u001B[31m\"")]
+    [InlineData("abcdefghij", 4, "\"abcd...\" (10 characters)")]
+    [InlineData("", 4, "\"\"")]
+    public void Quoted_user_text_is_cut_short_with_control_characters_escaped(string text, int max, string quoted) =>
+        Assert.Equal(quoted, LogText.Quote(text, max));
+
     [Fact]
     public void A_runtime_logs_each_scene_load_to_the_log_file_in_its_data_folder()
     {

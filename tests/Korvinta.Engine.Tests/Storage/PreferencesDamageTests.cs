@@ -13,7 +13,7 @@ public class PreferencesDamageTests
     public static TheoryData<string> DamagedFiles() =>
     [
         "empty", "truncated", "not JSON", "top level not an object", "two documents", "untyped value", "unknown type",
-        "int holding text", "int holding a fraction", "int out of range", "float out of range", "string holding a number",
+        "int holding text", "string holding a number",
         "two values in one key", "empty typed value", "string too long", "key too long", "too much text", "too many keys",
         "absurdly large", "invalid UTF-8",
     ];
@@ -28,9 +28,6 @@ public class PreferencesDamageTests
         "untyped value" => Utf8("{\"agreed\": 1}"),
         "unknown type" => Utf8("{\"agreed\": {\"bool\": true}}"),
         "int holding text" => Utf8("{\"agreed\": {\"int\": \"1\"}}"),
-        "int holding a fraction" => Utf8("{\"agreed\": {\"int\": 1.5}}"),
-        "int out of range" => Utf8("{\"agreed\": {\"int\": 3000000000}}"),
-        "float out of range" => Utf8("{\"volume\": {\"float\": 1e39}}"),
         "string holding a number" => Utf8("{\"level\": {\"string\": 5}}"),
         "two values in one key" => Utf8("{\"level\": {\"string\": \"SM\", \"int\": 1}}"),
         "empty typed value" => Utf8("{\"level\": {}}"),
@@ -104,6 +101,66 @@ public class PreferencesDamageTests
         Assert.Empty(PrefsOnDisk.BadFiles(folder));
         if (kind != "missing") Assert.Equal((1, "SM"), (p.GetInt("agreed"), p.GetString("level")));
         Directory.Delete(folder, recursive: true);
+    }
+
+    [Theory]
+    [InlineData("{\"agreed\": {\"int\": 1.0}}", true, "read as 1")]
+    [InlineData("{\"agreed\": {\"int\": 1e0}}", true, "read as 1")]
+    [InlineData("{\"agreed\": {\"int\": 1.5}}", false, "dropped")]
+    [InlineData("{\"agreed\": {\"int\": 3000000000}}", false, "dropped")]
+    [InlineData("{\"volume\": {\"float\": 1e39}}", false, "dropped")]
+    public void A_number_of_the_wrong_form_is_converted_or_dropped_alone_with_one_warning(string member, bool kept, string said)
+    {
+        // The one odd member among good ones: the rest of the store is read as it is.
+        var text = "{\"level\": {\"string\": \"SM\"}, " + member[1..^1] + ", \"other\": {\"int\": 7}}";
+        var folder = NewFolder(Utf8(text));
+        using var h = new GameHarness(dataDir: folder);
+        var p = h.Runtime.Preferences;
+        Assert.Empty(PrefsOnDisk.BadFiles(folder));
+        Assert.Empty(h.Messages(LogLevel.Error));
+        Assert.Contains(said, Assert.Single(h.Messages(LogLevel.Warning)));
+        Assert.Equal(("SM", 7), (p.GetString("level"), p.GetInt("other")));
+        Assert.Equal(kept ? 3 : 2, p.Count);
+        if (kept) Assert.Equal(1, p.GetInt("agreed"));
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public void A_data_folder_removed_while_playing_is_made_again_by_the_next_save_with_one_line()
+    {
+        using var h = new GameHarness();
+        var p = h.Runtime.Preferences;
+        p.SetInt("agreed", 1);
+        h.Step();
+        Directory.Delete(h.DataDir, recursive: true);
+        p.SetString("level", "BL");
+        h.Advance(1f);
+        Assert.Empty(h.Messages(LogLevel.Error));
+        Assert.Contains("was gone; made it again", Assert.Single(h.Messages(LogLevel.Warning)));
+        var disk = PrefsOnDisk.Read(h.DataDir);
+        Assert.Equal((1, "BL"), (disk["agreed"].Int, disk["level"].String));
+    }
+
+    [Fact]
+    public void A_last_save_at_exit_that_fails_says_so()
+    {
+        var h = new GameHarness();
+        try
+        {
+            var p = h.Runtime.Preferences;
+            h.Step();
+            // The file's name taken by a folder: no rename can replace it.
+            Directory.CreateDirectory(Path.Combine(PrefsOnDisk.PathIn(h.DataDir), "x"));
+            p.SetString("level", "BL");
+            var lines = new List<string>();
+            h.Runtime.Log.Written += l => { if (l.Level == LogLevel.Error) lines.Add(l.Message); };
+            h.Runtime.Dispose();
+            Assert.Contains(lines, l => l.Contains("last save before quitting failed", StringComparison.Ordinal) && l.Contains(PrefsOnDisk.PathIn(h.DataDir), StringComparison.Ordinal));
+        }
+        finally
+        {
+            h.Dispose();
+        }
     }
 
     [Fact]

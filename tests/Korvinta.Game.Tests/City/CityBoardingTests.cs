@@ -217,14 +217,18 @@ public sealed class CityBoardingTests : IDisposable
     }
 
     [Fact]
-    public void The_phone_out_or_a_weapon_in_hand_keeps_the_get_in_buttons_hidden()
+    public void The_phone_out_or_a_weapon_in_hand_keeps_the_get_in_buttons_hidden_until_it_is_away()
     {
         CommonItems.isonMobile = true;
         _city.Player.Transform.Position = C.driverTrainGetout.Transform.Position;
         _city.Game.Step(3);
         Assert.False(_city.GetInTrainButton.ActiveSelf);
         CommonItems.isonMobile = false;
+        CommonItems.isWeaponInHand = true;
         _city.Game.Step(3);
         Assert.False(_city.GetInTrainButton.ActiveSelf);
+        CommonItems.isWeaponInHand = false;
+        _city.Game.Step(3);
+        Assert.True(_city.GetInTrainButton.ActiveSelf);
     }
 }

@@ -41,6 +41,28 @@ public sealed class CitySceneStartTests
     }
 
     [Fact]
+    public void A_quality_held_for_the_run_wins_over_the_stored_one_at_every_scene_start_and_is_not_stored()
+    {
+        using var city = new CityFixture(runtime =>
+        {
+            runtime.Preferences.SetInt(PreferenceKeys.GameQuality, 2);
+            runtime.Quality.HoldForRun(0);
+        });
+        var h = city.Game;
+        Assert.Equal((0, 0, 2), (h.Runtime.Quality.Level, city.City.dropdown.Value, h.Runtime.Preferences.GetInt(PreferenceKeys.GameQuality)));
+        foreach (var scene in new[] { SceneNames.MainMenu, SceneNames.City })
+        {
+            h.Runtime.Scenes.Request(scene);
+            h.Step(2);
+            Assert.Equal((0, 2), (h.Runtime.Quality.Level, h.Runtime.Preferences.GetInt(PreferenceKeys.GameQuality)));
+        }
+        Assert.Equal(0, city.City.dropdown.Value);
+        // The player choosing a level on the phone still sets and stores it.
+        city.City.dropdown.Value = 1;
+        Assert.Equal((1, 1), (h.Runtime.Quality.Level, h.Runtime.Preferences.GetInt(PreferenceKeys.GameQuality)));
+    }
+
+    [Fact]
     public void The_music_page_keeps_the_state_the_scene_gave_it()
     {
         // The scene leaves the music page hidden; scene start neither shows nor hides it.

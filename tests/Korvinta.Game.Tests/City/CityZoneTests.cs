@@ -45,7 +45,7 @@ public sealed class CityZoneTests : IDisposable
     }
 
     [Fact]
-    public void Overlapping_bus_zones_leave_the_number_of_the_zone_last_left_and_the_button_hidden()
+    public void Overlapping_bus_zones_offer_the_bus_whose_zone_the_character_still_stands_in()
     {
         _city.Place(-50f, 34f, 0f);
         _city.Dial("1122");
@@ -59,13 +59,26 @@ public sealed class CityZoneTests : IDisposable
         Assert.True(_city.GetInBusButton.ActiveSelf);
         MoveTo(person, new Vector3(-58.5f, 1f, 60f));
         Assert.Equal(1, CommonItems.playerInBusNo);
+        // Out of bus 0's zone, still in bus 1's: that one offers itself again.
         MoveTo(person, new Vector3(-55.5f, 1f, 60f));
-        Assert.Equal(0, CommonItems.playerInBusNo);
+        Assert.Equal(1, CommonItems.playerInBusNo);
+        Assert.True(_city.GetInBusButton.ActiveSelf);
+        MoveTo(person, new Vector3(-50f, 1f, 60f));
         Assert.False(_city.GetInBusButton.ActiveSelf);
     }
 
-    [Fact]
-    public void A_zone_entered_with_the_phone_out_shows_nothing_and_records_nothing_until_left()
+    // The two things that keep the get-in button away: the phone out, a weapon in hand.
+    private static void SetGate(string gate, bool on)
+    {
+        if (gate == "phone out") CommonItems.isonMobile = on;
+        else if (gate == "weapon in hand") CommonItems.isWeaponInHand = on;
+        else throw new ArgumentException(gate, nameof(gate));
+    }
+
+    [Theory]
+    [InlineData("phone out")]
+    [InlineData("weapon in hand")]
+    public void A_zone_entered_with_the_phone_out_or_a_weapon_in_hand_shows_nothing_until_it_is_away(string gate)
     {
         _city.Place(-50f, 34f, 0f);
         _city.Dial("1133");
@@ -73,16 +86,17 @@ public sealed class CityZoneTests : IDisposable
         var bus = _city.Bus(1);
         bus.Transform.SetPositionAndRotation(new Vector3(-60f, CityBusBuild.RootHeight + CityLayout.KerbHeight, 60f), Quaternion.Identity);
         CommonItems.playerInBusNo = 7;
-        CommonItems.isonMobile = true;
+        SetGate(gate, true);
         var person = Mover("Walker", BusLoaderTrigger.PersonTag);
         var other = Mover("Cart", "Pedestrian");
         MoveTo(other, new Vector3(-60f, 1f, 60f));
         MoveTo(person, new Vector3(-60f, 1f, 66f));
         Assert.Equal(7, CommonItems.playerInBusNo);
         Assert.False(_city.GetInBusButton.ActiveSelf);
-        CommonItems.isonMobile = false;
+        SetGate(gate, false);
         _city.Game.Step(3);
-        Assert.False(_city.GetInBusButton.ActiveSelf);
+        Assert.True(_city.GetInBusButton.ActiveSelf);
+        Assert.Equal(1, CommonItems.playerInBusNo);
         MoveTo(person, new Vector3(-60f, 30f, 90f));
         Assert.Equal(1, CommonItems.playerInBusNo);
         Assert.False(_city.GetInBusButton.ActiveSelf);
@@ -177,6 +191,8 @@ public sealed class CityZoneTests : IDisposable
         _city.Game.Step(2);
         Assert.StartsWith("Block", CheckBusOnRoad.groundName, StringComparison.Ordinal);
         var bus = _city.Bus(0);
+        // The probe's own rule, without the world's edge bringing the bus back first.
+        _city.Scene.FindFirst<Korvinta.Packages.World.WorldBounds>()!.Enabled = false;
         bus.Transform.Position = new Vector3(2000f, 5f, 2000f);
         _city.Game.Step(2);
         Assert.StartsWith("Block", CheckBusOnRoad.groundName, StringComparison.Ordinal);

@@ -39,11 +39,11 @@ public sealed class GallerySceneTests : IDisposable
         var kinds = Enum.GetValues<PropKind>();
         foreach (var kind in kinds)
         {
-            ModelChecks.AssertWellFormed(PropModels.Build(kind), kind.ToString());
+            MeshChecks.AssertWellFormed(PropModels.Build(kind), kind.ToString());
             Assert.True(PropModels.Build(kind, Lod.Far).VertexCount <= PropModels.Build(kind).VertexCount, kind + " at distance has no more vertices");
         }
         var building = BuildingModel.Build(new BuildingPlan(15f, 12f, 5, BuildingStyle.Brick, Color.White, true, 1));
-        ModelChecks.AssertWellFormed(building, "building");
+        MeshChecks.AssertWellFormed(building, "building");
         Assert.Equal(BuildingModel.Slots, building.SubMeshCount);
         // The facade texture repeats once per bay across and once per storey up: 5 bays on a 15 m front.
         var facade = building.GetTriangles(BuildingModel.FacadeSlot);
@@ -56,7 +56,7 @@ public sealed class GallerySceneTests : IDisposable
         Assert.Equal(building.Colors, again.Colors);
         building.Vertices[0] += new System.Numerics.Vector3(5f, 0f, 0f);
         Assert.NotEqual(building.Vertices[0], BuildingModel.Build(new BuildingPlan(15f, 12f, 5, BuildingStyle.Brick, Color.White, true, 1)).Vertices[0]);
-        ModelChecks.AssertWellFormed(RoadModels.Straight(30f, 4), "road");
+        MeshChecks.AssertWellFormed(RoadModels.Straight(30f, 4), "road");
         Assert.True(RoadModels.Zebra(7f).Vertices.All(v => v.Y > 0.005f), "a crossing lies above the road");
     }
 }

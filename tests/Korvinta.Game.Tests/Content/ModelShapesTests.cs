@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvinta.Content;
 using Korvinta.Engine;
+using Korvinta.TestSupport;
 
 namespace Korvinta.Game.Tests.Content;
 
@@ -34,9 +35,9 @@ public class ModelShapesTests
     public void Generated_shapes_are_closed_face_outwards_and_enclose_their_volume(string name)
     {
         var (mesh, volume) = Make(name);
-        ModelChecks.AssertClosed(mesh, name);
-        ModelChecks.AssertWellFormed(mesh, name);
-        var v = ModelChecks.SignedVolume(mesh);
+        MeshChecks.AssertClosedAndConsistent(mesh, name);
+        MeshChecks.AssertWellFormed(mesh, name);
+        var v = MeshChecks.SignedVolume(mesh);
         Assert.True(v > 0f, $"{name} faces inwards (volume {v})");
         if (volume is { } expected) Assert.Equal(expected, v, 3);
     }

@@ -60,7 +60,7 @@ public class VehicleModelTests
     {
         var model = BusModel.Build(BusShape.For(family), 3);
         foreach (var (mesh, what) in new[] { (model.Body, "body"), (model.Details, "details"), (model.Interior, "interior"), (model.Glass, "glass"), (model.Wheel, "wheel") })
-            ModelChecks.AssertWellFormed(mesh, family + " " + what);
+            MeshChecks.AssertWellFormed(mesh, family + " " + what);
         Assert.NotNull(model.Body.Colors);
     }
 
@@ -141,7 +141,7 @@ public class VehicleModelTests
             Assert.Equal("TrafficCars", c.SceneObject.Tag);
             Assert.True(c.Models[0]!.ActiveSelf);
             Assert.False(c.Models[1]!.ActiveSelf);
-            ModelChecks.AssertWellFormed(c.Models[0]!.GetComponentInChildren<MeshRenderer>()!.Mesh!, c.SceneObject.Name);
+            MeshChecks.AssertWellFormed(c.Models[0]!.GetComponentInChildren<MeshRenderer>()!.Mesh!, c.SceneObject.Name);
         });
         Assert.NotNull(cars.Single(c => c.SceneObject.Name == "Police").Models[0]!.Transform.Find("LightBar"));
     }

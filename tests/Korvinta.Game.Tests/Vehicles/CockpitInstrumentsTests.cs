@@ -34,7 +34,9 @@ public sealed class CockpitInstrumentsTests : IDisposable
         var wheel = cockpit.steeringWheel!.Transform;
         var rest = wheel.LocalRotation;
         var speedRest = cockpit.speedNeedle!.Transform.LocalRotation;
+        _city.Game.Step();
         Assert.False(cockpit.cabinLight!.ActiveSelf);
+        Assert.False(cockpit.steeringWheel.ActiveSelf);   // a parked bus draws no moving cockpit
 
         _city.Game.Input.KeyDown(Key.W);
         Assert.True(_city.Game.StepUntil(() => _city.GetInBusButton.ActiveInHierarchy, 8f));
@@ -42,6 +44,7 @@ public sealed class CockpitInstrumentsTests : IDisposable
         Tap(Key.F);
         Tap(Key.V);
         Assert.True(cockpit.cabinLight.ActiveInHierarchy);
+        Assert.True(cockpit.steeringWheel.ActiveInHierarchy);
 
         _city.Game.Input.KeyDown(Key.W);
         _city.Game.Advance(3f);
@@ -73,7 +76,7 @@ public sealed class CockpitInstrumentsTests : IDisposable
     }
 
     [Fact]
-    public void The_train_desk_shows_the_keys_levers_on_boarding_and_the_touch_levers_after_start_stop_with_their_readings()
+    public void The_train_desk_shows_the_levers_of_the_device_in_use_whatever_start_stop_did_with_their_readings()
     {
         _city.Place(-34f, -6f, 0f);
         _city.Game.Input.KeyDown(Key.S);
@@ -88,12 +91,17 @@ public sealed class CockpitInstrumentsTests : IDisposable
         Assert.Equal("60 km/h", keys.Transform.FindPath("DesktopMaxSpeedSlider/Reading")!.SceneObject.GetComponent<Text>()!.Value);
 
         Tap(Key.T);   // stop
-        Tap(Key.T);   // start again: the touch pair drives now
+        Tap(Key.T);   // start again: the keyboard still drives, with the keys pair
         Assert.True(CommonItems.isMobileTrainInput);
+        Assert.True(keys.ActiveInHierarchy);
+        Assert.False(touch.ActiveInHierarchy);
+        // A finger on the screen: the touch pair comes up and drives.
+        _city.Game.Tap(new System.Numerics.Vector2(640f, 600f));
+        _city.Game.Step();
         Assert.False(keys.ActiveInHierarchy);
         Assert.True(touch.ActiveInHierarchy);
         var throttle = touch.Transform.Find("MobileAccelerationSlider")!.SceneObject.GetComponent<Slider>()!;
-        Assert.True(_city.Game.Click(throttle.SceneObject));   // the middle of the lever
+        _city.Game.Tap(_city.Game.ScreenPointOf(throttle.SceneObject)!.Value);   // the middle of the lever
         _city.Game.Step();
         Assert.Equal("50 %", touch.Transform.FindPath("MobileAccelerationSlider/Reading")!.SceneObject.GetComponent<Text>()!.Value);
         Assert.Equal(throttle.Value, _city.Scene.FindFirst<Korvinta.Packages.Train.Locomotive>()!.Acceleration, 3);

@@ -53,13 +53,26 @@ public sealed class TrainSpeedControlPanelTests : IDisposable
         _game.Dispose();
     }
 
-    [Theory]
-    [InlineData(false, false, 10f, 0.5f)]
-    [InlineData(true, false, 40f, 2f)]
-    [InlineData(true, true, 40f, 2f)]
-    [InlineData(false, true, 70f, 3f)]
-    public void The_input_flags_choose_which_slider_pair_drives_the_locomotive(bool desktop, bool mobile, float speed, float accel)
+    // A finger on the screen and off again: touch is the device used last.
+    private void TouchOnce()
     {
+        _game.Input.Touch(0, new System.Numerics.Vector2(100f, 100f), TouchPhase.Began);
+        _game.Step();
+        _game.Input.Touch(0, new System.Numerics.Vector2(100f, 100f), TouchPhase.Ended);
+    }
+
+    // The flags say whether a ride is on; the device in the player's hands chooses the pair, whatever the
+    // start/stop button left in the flags (a keyboard player's train no longer goes to the touch sliders).
+    [Theory]
+    [InlineData(false, false, false, 10f, 0.5f)]
+    [InlineData(true, false, false, 40f, 2f)]
+    [InlineData(false, true, false, 40f, 2f)]
+    [InlineData(true, true, false, 40f, 2f)]
+    [InlineData(false, true, true, 70f, 3f)]
+    [InlineData(true, false, true, 70f, 3f)]
+    public void The_device_in_use_chooses_which_slider_pair_drives_the_locomotive_while_a_ride_is_on(bool desktop, bool mobile, bool touch, float speed, float accel)
+    {
+        if (touch) TouchOnce();
         CommonItems.isTrainInput = desktop;
         CommonItems.isMobileTrainInput = mobile;
         _game.Step();
@@ -98,6 +111,7 @@ public sealed class TrainSpeedControlPanelTests : IDisposable
     public void An_empty_slider_field_is_skipped_and_its_partner_still_acts(bool emptySpeed)
     {
         if (emptySpeed) _panel.mobileMaxSpeedSlider = null; else _panel.mobileAccelerationSlider = null;
+        TouchOnce();
         CommonItems.isMobileTrainInput = true;
         _game.Step();
         Assert.Equal(emptySpeed ? 10f : 70f, _loco.MaxSpeed);

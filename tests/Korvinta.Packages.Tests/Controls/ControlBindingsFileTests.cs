@@ -14,6 +14,7 @@ public class ControlBindingsFileTests
         using var h = new GameHarness();
         var first = VirtualInput.For(h.Runtime).Bindings;
         Assert.True(File.Exists(PathIn(h)));
+        if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(PathIn(h)));
         var again = ControlBindingsFile.Load(PathIn(h), h.Runtime.Log);
         foreach (var name in first.Names) Assert.Equal(first[name], again[name]);
         Assert.Equal(new[] { InputBinding.Of(Key.Space), InputBinding.Of(GamepadButton.South) }, again[ActionNames.Jump]);
@@ -34,7 +35,7 @@ public class ControlBindingsFileTests
     public void A_changed_file_rebinds_its_names_and_keeps_the_defaults_of_the_rest()
     {
         using var h = new GameHarness();
-        File.WriteAllText(PathIn(h), """{ "Jump": ["key:j"], "Fire": [], "Honk": ["Gamepad:North"] }""");
+        File.WriteAllText(PathIn(h), """{ "Jump": ["key:j"], "Fire": [] }""");
         var v = VirtualInput.For(h.Runtime);
         h.Build(_ => { });
         h.Input.KeyDown(Key.J);
@@ -43,7 +44,6 @@ public class ControlBindingsFileTests
         h.Step();
         Assert.True(v.GetButtonDown("Jump"));
         Assert.False(v.GetButton("Fire"));
-        Assert.Equal(new[] { InputBinding.Of(GamepadButton.North) }, v.Bindings["Honk"]);
         Assert.Equal(new[] { InputBinding.Of(Key.R), InputBinding.Of(GamepadButton.West) }, v.Bindings["Reload"]);
     }
 
@@ -64,16 +64,20 @@ public class ControlBindingsFileTests
     }
 
     [Fact]
-    public void Unknown_binding_names_are_skipped_with_one_log_line_and_the_rest_apply()
+    public void Bad_bindings_are_reported_per_name_and_the_rest_apply()
     {
         using var h = new GameHarness();
-        File.WriteAllText(PathIn(h), """{ "Jump": ["Key:Spcae", "Key:K"], "Aim": ["Mouse:7", "Joystick:A"] }""");
+        File.WriteAllText(PathIn(h), """{ "Jump": ["Key:Spcae", "Key:K"], "Aim": ["Mouse:7", "Joystick:A"], "Honk": ["Key:H"] }""");
         var b = VirtualInput.For(h.Runtime).Bindings;
         Assert.Equal(new[] { InputBinding.Of(Key.K) }, b["Jump"]);
-        Assert.Empty(b["Aim"]);
-        var line = Assert.Single(h.Lines, l => l.Message.StartsWith("Control bindings:", StringComparison.Ordinal));
-        Assert.Contains("Key:Spcae", line.Message);
-        Assert.Contains("Joystick:A", line.Message);
+        // Nothing usable left: the name keeps its defaults rather than going dead.
+        Assert.Equal(new[] { InputBinding.Of(MouseButton.Right), InputBinding.Of(GamepadButton.LeftBumper) }, b["Aim"]);
+        Assert.False(b.Contains("Honk"));
+        var lines = h.Lines.Where(l => l.Message.StartsWith("Control bindings:", StringComparison.Ordinal)).Select(l => l.Message).ToList();
+        Assert.Equal(3, lines.Count);
+        Assert.Contains(lines, l => l.Contains("\"Key:Spcae\"") && l.Contains("the others count"));
+        Assert.Contains(lines, l => l.Contains("\"Joystick:A\"") && l.Contains("keeping its defaults"));
+        Assert.Contains(lines, l => l.Contains("unknown button \"Honk\""));
     }
 
     [Theory]

@@ -24,6 +24,7 @@ public static class CityPhoneBuild
         var kit = new PhoneKit(ui);
         var canvas = (RectTransform)controls.Canvas.Transform;
         var popup = (ClickPopupMobilePanel?)null;
+        var route = (ServicePhonePage?)null;
         var actions = new PhoneActions
         {
             Dial = city.CallButtonClicked,
@@ -32,6 +33,7 @@ public static class CityPhoneBuild
             Music = city.ShowMusicPanel,
             Horns = city.ShowHornSoundMenu,
             Train = city.ShowTrainMenuPanel,
+            Route = () => route?.Open(),
             Settings = city.SettingsButtonClicked,
             Browser = city.ShowInBrowserClicked,
             Info = city.ShowCopyrightInfoPanel,
@@ -45,6 +47,7 @@ public static class CityPhoneBuild
             HornSet = city.SetHornSound,
         };
         var p = PhoneScreens.Build(kit, canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, actions, codeIcons: true, close: PutAway);
+        p.Route = route = ServicePhonePage.Build(kit, p);
 
         // Tab reaches the put-away key even behind the pause dialogs; a paused game keeps the phone where it is.
         void PutAway()
@@ -63,6 +66,8 @@ public static class CityPhoneBuild
         popup.rightMargin = RightMargin + PhoneKit.BodySize.X / 2f;
         popup.time = 0.45f;
         popup.mobileButtonUI = controls.PhoneButton.SceneObject;
+        city.phonePanel = popup;
+        popup.hideWhileOut.AddRange([controls.GetInBus.SceneObject, controls.GetInTrain.SceneObject]);
         popup.animator = city.driverLoaded.GetComponent<Animator>();
         popup.audioSource = p.Root.SceneObject.AddComponent<AudioSource>();
         popup.audioSource.Clip = SoundBank.For(scene.Runtime).Get("phone-slide", static () => SoundSynth.Click("phone-slide", 0.6f));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvinta.TestSupport;
 
 namespace Korvinta.Engine.Tests.Rendering.Modelling;
 

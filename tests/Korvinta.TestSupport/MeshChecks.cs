@@ -1,13 +1,17 @@
 using System.Numerics;
+using Korvinta.Engine;
+using Xunit;
 
-namespace Korvinta.Engine.Tests.Rendering.Modelling;
+namespace Korvinta.TestSupport;
 
-/// <summary>Geometry checks shared by the modelling tests.</summary>
-internal static class MeshChecks
+/// <summary>Geometry checks for built meshes, from the modelling kit's shapes to the content's models.</summary>
+public static class MeshChecks
 {
-    public static (long, long, long) Key(Vector3 p) =>
+    // Vertices closer than 0.1 mm are one place: edges are matched by where their ends are, not by index.
+    private static (long, long, long) Key(Vector3 p) =>
         ((long)MathF.Round(p.X * 1e4f), (long)MathF.Round(p.Y * 1e4f), (long)MathF.Round(p.Z * 1e4f));
 
+    /// <summary>Every triangle of every sub-mesh, as vertex indices.</summary>
     public static IEnumerable<(int A, int B, int C)> Triangles(Mesh m)
     {
         for (var s = 0; s < m.SubMeshCount; s++)
@@ -25,7 +29,7 @@ internal static class MeshChecks
         foreach (var (a, b, c) in Triangles(mesh))
         {
             var (pa, pb, pc) = (mesh.Vertices[a], mesh.Vertices[b], mesh.Vertices[c]);
-            Assert.True(Vector3.Cross(pb - pa, pc - pa).Length() > 1e-9f, $"{what} has a degenerate triangle at {pa} {pb} {pc}");
+            AssertNotDegenerate(pa, pb, pc, what);
             foreach (var (p, q) in new[] { (pa, pb), (pb, pc), (pc, pa) })
             {
                 var k = (Key(p), Key(q));
@@ -38,15 +42,6 @@ internal static class MeshChecks
             Assert.True(n == 1, $"{what}: edge {k} is used {n} times in one direction");
             Assert.True(edges.GetValueOrDefault((k.Item2, k.Item1)) == 1, $"{what}: edge {k} has no opposite (a hole or a flipped triangle)");
         }
-    }
-
-    /// <summary>The volume enclosed, positive when the (closed, consistent) surface faces outwards.</summary>
-    public static float SignedVolume(Mesh mesh)
-    {
-        var v = 0f;
-        foreach (var (a, b, c) in Triangles(mesh))
-            v += Vector3.Dot(mesh.Vertices[a], Vector3.Cross(mesh.Vertices[b], mesh.Vertices[c])) / 6f;
-        return v;
     }
 
     /// <summary>Vertex normals are unit length and on the side each triangle faces.</summary>
@@ -64,11 +59,23 @@ internal static class MeshChecks
         }
     }
 
-    public static float Area(Mesh mesh)
+    /// <summary>No degenerate triangle, and the normals agree with the faces: what every drawn model must be,
+    /// closed or not.</summary>
+    public static void AssertWellFormed(Mesh mesh, string what)
     {
-        var area = 0f;
-        foreach (var (a, b, c) in Triangles(mesh))
-            area += Vector3.Cross(mesh.Vertices[b] - mesh.Vertices[a], mesh.Vertices[c] - mesh.Vertices[a]).Length() * 0.5f;
-        return area;
+        foreach (var (a, b, c) in Triangles(mesh)) AssertNotDegenerate(mesh.Vertices[a], mesh.Vertices[b], mesh.Vertices[c], what);
+        AssertNormalsAgreeWithFaces(mesh, what);
     }
+
+    /// <summary>The volume enclosed, positive when the (closed, consistent) surface faces outwards.</summary>
+    public static float SignedVolume(Mesh mesh)
+    {
+        var v = 0f;
+        foreach (var (a, b, c) in Triangles(mesh))
+            v += Vector3.Dot(mesh.Vertices[a], Vector3.Cross(mesh.Vertices[b], mesh.Vertices[c])) / 6f;
+        return v;
+    }
+
+    private static void AssertNotDegenerate(Vector3 a, Vector3 b, Vector3 c, string what) =>
+        Assert.True(Vector3.Cross(b - a, c - a).Length() > 1e-9f, $"{what} has a degenerate triangle at {a} {b} {c}");
 }

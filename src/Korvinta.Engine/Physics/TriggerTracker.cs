@@ -5,10 +5,10 @@ using Jitter2.LinearMath;
 
 namespace Korvinta.Engine;
 
-// Trigger volumes: the broad phase hands over the pairs with a trigger in them, and after the step each
-// is tested for overlap; a new pair gets an enter call, a pair seen again a stay call, and a pair not
-// seen any more an exit call.
-public sealed partial class Physics
+/// <summary>The trigger volumes of one physics world: the broad phase hands over the pairs with a trigger in them,
+/// and after the step each is tested for overlap; a new pair gets an enter call, a pair seen again a stay call,
+/// and a pair not seen any more an exit call.</summary>
+internal sealed class TriggerTracker
 {
     private enum TriggerCall : byte
     {
@@ -45,36 +45,44 @@ public sealed partial class Physics
 
     private readonly record struct TriggerCandidate(Collider Trigger, RigidBodyShape Shape, Collider Other, RigidBodyShape OtherShape);
 
+    private readonly Scene _scene;
     private readonly List<TriggerPair> _pairs = new();
     private readonly Dictionary<ulong, int> _pairIndex = new();
     private readonly List<TriggerEvent> _events = new();
-    private readonly List<TriggerCandidate> _triggerCandidates = new();
-    private readonly HashSet<ulong> _triggerShapes = new();
+    private readonly List<TriggerPair> _ending = new();
+    private readonly List<TriggerCandidate> _candidates = new();
+    private readonly HashSet<ulong> _shapes = new();
     // One bit per residue of a trigger shape's id: most pairs are told apart from triggers by it alone.
-    private readonly ulong[] _triggerShapeBits = new ulong[TriggerBitWords];
+    private readonly ulong[] _shapeBits = new ulong[ShapeBitWords];
     private int _stamp;
     private int _serial;
 
-    private const int TriggerBitWords = 64;
+    private const int ShapeBitWords = 64;
+
+    public TriggerTracker(Scene scene) => _scene = scene;
 
     /// <summary>Number of trigger overlaps now in progress.</summary>
-    public int TriggerPairCount => _pairs.Count;
+    public int PairCount => _pairs.Count;
 
     private static ulong PairKey(Collider a, Collider b) =>
         a.Id < b.Id ? ((ulong)(uint)a.Id << 32) | (uint)b.Id : ((ulong)(uint)b.Id << 32) | (uint)a.Id;
 
     /// <summary>Called by the contact filter during the step for each pair of touching bounds with a trigger in it.</summary>
-    internal void NoteTriggerCandidate(Collider a, RigidBodyShape sa, Collider b, RigidBodyShape sb)
+    public void NoteCandidate(Collider a, RigidBodyShape sa, Collider b, RigidBodyShape sb)
     {
-        if (a.IsTrigger && (!b.IsTrigger || a.Id < b.Id)) _triggerCandidates.Add(new TriggerCandidate(a, sa, b, sb));
-        else _triggerCandidates.Add(new TriggerCandidate(b, sb, a, sa));
+        if (a.IsTrigger && (!b.IsTrigger || a.Id < b.Id)) _candidates.Add(new TriggerCandidate(a, sa, b, sb));
+        else _candidates.Add(new TriggerCandidate(b, sb, a, sa));
     }
 
-    private void UpdateTriggers()
+    /// <summary>Before a step: the broad phase's pairs of the last one are gone.</summary>
+    public void BeginStep() => _candidates.Clear();
+
+    /// <summary>After a step: tests the candidate pairs and notes the enter, stay and exit calls due.</summary>
+    public void Update()
     {
         _stamp++;
         _events.Clear();
-        var candidates = _triggerCandidates;
+        var candidates = _candidates;
         for (var i = 0; i < candidates.Count; i++)
         {
             var (trigger, shape, other, otherShape) = candidates[i];
@@ -113,29 +121,31 @@ public sealed partial class Physics
     private static bool IsResting(Collider c) => c.Owner?.Body is not { IsActive: true };
 
     /// <summary>Whether the shape with this id is a trigger volume's.</summary>
-    internal bool IsTriggerShape(ulong shapeId) =>
-        (_triggerShapeBits[(int)(shapeId >> 6) & (TriggerBitWords - 1)] & (1UL << (int)(shapeId & 63))) != 0
-        && _triggerShapes.Contains(shapeId);
+    public bool IsTriggerShape(ulong shapeId) =>
+        (_shapeBits[(int)(shapeId >> 6) & (ShapeBitWords - 1)] & (1UL << (int)(shapeId & 63))) != 0
+        && _shapes.Contains(shapeId);
 
-    private void AddTriggerShape(RigidBodyShape shape)
+    /// <summary>The shape of a trigger volume (again, when its collider became one).</summary>
+    public void AddShape(RigidBodyShape shape)
     {
         var id = shape.ShapeId;
-        if (_triggerShapes.Add(id)) _triggerShapeBits[(int)(id >> 6) & (TriggerBitWords - 1)] |= 1UL << (int)(id & 63);
+        if (_shapes.Add(id)) _shapeBits[(int)(id >> 6) & (ShapeBitWords - 1)] |= 1UL << (int)(id & 63);
     }
 
-    private void RemoveTriggerShape(RigidBodyShape shape)
+    /// <summary>The shape is no trigger volume's (any more).</summary>
+    public void RemoveShape(RigidBodyShape shape)
     {
-        if (_triggerShapes.Remove(shape.ShapeId)) RebuildTriggerBits();
+        if (_shapes.Remove(shape.ShapeId)) RebuildShapeBits();
     }
 
-    private void RebuildTriggerBits()
+    private void RebuildShapeBits()
     {
-        Array.Clear(_triggerShapeBits);
-        foreach (var id in _triggerShapes) _triggerShapeBits[(int)(id >> 6) & (TriggerBitWords - 1)] |= 1UL << (int)(id & 63);
+        Array.Clear(_shapeBits);
+        foreach (var id in _shapes) _shapeBits[(int)(id >> 6) & (ShapeBitWords - 1)] |= 1UL << (int)(id & 63);
     }
 
     /// <summary>Wakes the bodies a moved static trigger overlaps, so the broad phase looks at them again.</summary>
-    private void WakePairsOf(Collider c)
+    public void WakePairsOf(Collider c)
     {
         for (var i = 0; i < _pairs.Count; i++)
         {
@@ -186,7 +196,8 @@ public sealed partial class Physics
         for (var i = 0; i < _pairs.Count; i++) _pairIndex[PairKey(_pairs[i].Trigger, _pairs[i].Other)] = i;
     }
 
-    private void DispatchTriggerEvents()
+    /// <summary>Makes the calls noted by <see cref="Update"/>.</summary>
+    public void Dispatch()
     {
         // Calls may disable or destroy colliders; an enter or stay of a pair that has ended since is dropped.
         for (var i = 0; i < _events.Count; i++)
@@ -199,7 +210,7 @@ public sealed partial class Physics
     }
 
     /// <summary>Ends at once every overlap a collider takes part in (it was disabled, deactivated or destroyed).</summary>
-    private void EndPairsOf(Collider c)
+    public void EndPairsOf(Collider c)
     {
         if (_pairs.Count == 0) return;
         var kept = 0;
@@ -219,12 +230,11 @@ public sealed partial class Physics
         _ending.RemoveRange(start, ended);
     }
 
-    private readonly List<TriggerPair> _ending = new();
-
-    private void ClearPairs()
+    /// <summary>Forgets every trigger shape and overlap (the world is gone).</summary>
+    public void Clear()
     {
-        _triggerShapes.Clear();
-        Array.Clear(_triggerShapeBits);
+        _shapes.Clear();
+        Array.Clear(_shapeBits);
         _pairs.Clear();
         _pairIndex.Clear();
         _events.Clear();
