@@ -50,11 +50,14 @@ public static class TrafficBench
         var passes = 0;
         var ahead = crossings.Select(c => Ahead(loco, c)).ToArray();
         var frames = (int)(minutes * 60f / GameHarness.DefaultDelta);
+        var crowd = PedestrianCrowd.Of(scene)!;
+        var overlap = new PeopleApart(city.driverLoaded.Transform);
         var wall = Stopwatch.StartNew();
         for (var f = 0; f < frames; f++)
         {
             if (driver && f % 60 == 0) Drive(game, random);
             game.Step();
+            overlap.Check(crowd.Walking, GameHarness.DefaultDelta);
             for (var i = 0; i < crossings.Count; i++)
             {
                 var now = Ahead(loco, crossings[i]);
@@ -86,32 +89,52 @@ public static class TrafficBench
         BenchRunner.Report(prefix + "-train-passes", passes, "crossings passed");
         BenchRunner.Report(prefix + "-closings-per-pass", passes == 0 ? 0 : crossings.Sum(c => c.Closings) / (double)passes, "closings");
         BenchRunner.Report(prefix + "-train-horns-per-pass", passes == 0 ? 0 : crossings.Sum(c => c.Horns) / (double)passes, "horns");
+        BenchRunner.Report(prefix + "-people-inside-each-other", overlap.LongestPair, "s at most");
+        BenchRunner.Report(prefix + "-people-inside-player", overlap.LongestPlayer, "s at most");
+        BenchRunner.Report(prefix + "-zebra-crossings", scene.FindAll<ZebraCrossing>().Sum(z => z.Crossings), "people crossed");
+        BenchRunner.Report(prefix + "-pedestrians-reused", crowd.Reused, "of " + (crowd.Reused + crowd.Made) + " spawns");
         if (Environment.GetEnvironmentVariable("KORVINTA_TRAFFIC_LIST") != null)
         {
             foreach (var (n, metres) in worst) Console.WriteLine($"  {n}: {metres:0.0} m");
             foreach (var line in game.Lines) if (line.Message.Contains("Traffic vehicle", StringComparison.Ordinal)) Console.WriteLine("  " + line.Message);
         }
-        if (!driver) Cost(game, prefix);
+        if (!driver) Cost(prefix);
     }
 
-    private static void Cost(GameHarness game, string prefix)
+    // The cost on a bare runtime (no test harness in the frame): the city after two minutes of life, the frame
+    // with traffic and pedestrians against the frame with them switched off, in alternating rounds.
+    private static void Cost(string prefix)
     {
-        var scene = game.Scene;
-        void Frames(int n) { for (var i = 0; i < n; i++) game.Step(); }
+        using var runtime = new Runtime();
+        GameContent.Register(runtime);
+        CityBenchScene.ResetGameState();
+        runtime.Scenes.Load(SceneNames.City);
+        void Frames(int n) { for (var i = 0; i < n; i++) runtime.Tick(CityBenchScene.Dt); }
+        Frames(30);
+        var scene = runtime.Scene!;
+        var loco = scene.FindFirst<Locomotive>()!;
+        loco.EmergencyBrakes = false;
+        loco.EnginesOn = true;
+        Frames(3600);
         double Time(int n)
         {
             var start = Stopwatch.GetTimestamp();
             Frames(n);
             return Stopwatch.GetElapsedTime(start).TotalMilliseconds / n;
         }
-        Frames(300);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(3000);
-        var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / 3000.0;
-        var on = new double[5];
-        var off = new double[5];
+        long Bytes(int n)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Frames(n);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        const int AllocFrames = 9000;
+        var bytes = Bytes(AllocFrames) / (double)AllocFrames;
         var living = new List<SceneObject>();
         foreach (var n in new[] { "TrafficCars", "RouteBuses", "PedestrianSpawnZone" }) if (scene.Find(n) is { } o) living.Add(o);
+        var on = new double[7];
+        var off = new double[7];
+        double offBytes = 0;
         for (var round = 0; round < on.Length; round++)
         {
             foreach (var o in living) o.SetActive(true);
@@ -122,14 +145,87 @@ public static class TrafficBench
             foreach (var p in people) p.SceneObject.SetActive(false);
             Frames(30);
             off[round] = Time(300);
+            if (round == 0) offBytes = Bytes(3000) / 3000.0;
             foreach (var p in people) if (!p.IsDestroyed) p.SceneObject.SetActive(true);
+        }
+        foreach (var o in living) o.SetActive(true);
+        if (Environment.GetEnvironmentVariable("KORVINTA_ALLOC_TYPES") != null)
+        {
+            void Without<T>() where T : Behaviour
+            {
+                var all = scene.FindAll<T>();
+                foreach (var c in all) c.Enabled = false;
+                Frames(60);
+                Console.WriteLine($"alloc without {typeof(T).Name}: {Bytes(3000) / 3000.0:0.0} bytes/frame");
+                foreach (var c in all) c.Enabled = true;
+            }
+            Console.WriteLine($"alloc all: {Bytes(3000) / 3000.0:0.0} bytes/frame");
+            Without<TrafficVehicle>();
+            Without<Pedestrian>();
+            Without<Animator>();
+            Without<PedestrianSpawner>();
+            Without<PedestrianCrowd>();
+            Without<ZebraCrossing>();
+            Without<TrafficSignalCycle>();
+            Without<LevelCrossing>();
+            Without<Locomotive>();
+            Without<HornTimerScript>();
+            Without<TrackResetPointTrigger>();
+            Without<BusStandGateController>();
+            using var probe = new AllocProbe();
+            Frames(30000);
+            foreach (var (k, v) in probe.Types.OrderByDescending(t => t.Value)) Console.WriteLine($"alloc {k}: {v}");
         }
         Array.Sort(on);
         Array.Sort(off);
-        BenchRunner.Report(prefix + "-frame", on[on.Length / 2], "ms/frame (harness, whole game work)");
+        BenchRunner.Report(prefix + "-frame", on[on.Length / 2], "ms/frame (whole game work, median of rounds)");
         BenchRunner.Report(prefix + "-frame-without", off[off.Length / 2], "ms/frame (traffic and pedestrians off)");
         BenchRunner.Report(prefix + "-living-cost", on[on.Length / 2] - off[off.Length / 2], "ms/frame");
-        BenchRunner.Report(prefix + "-alloc", bytes, "bytes/frame (harness)");
+        BenchRunner.Report(prefix + "-alloc", bytes, $"bytes/frame over {AllocFrames} frames (without traffic and pedestrians: {offBytes:0.#})");
+    }
+
+    /// <summary>How long any two pedestrians, or a pedestrian and the player, stood inside each other (middles
+    /// nearer than <see cref="Inside"/>) without a break.</summary>
+    public sealed class PeopleApart(Transform player)
+    {
+        public const float Inside = 0.45f;
+        private readonly Dictionary<(Pedestrian, Pedestrian), float> _pairs = new();
+        private readonly Dictionary<Pedestrian, float> _player = new();
+
+        public float LongestPair { get; private set; }
+        public float LongestPlayer { get; private set; }
+
+        public void Check(IReadOnlyList<Pedestrian> people, float dt)
+        {
+            var seen = new HashSet<(Pedestrian, Pedestrian)>();
+            var seenPlayer = new HashSet<Pedestrian>();
+            for (var i = 0; i < people.Count; i++)
+            {
+                var a = people[i];
+                if (a.isDeadOrAlive) continue;
+                if (Flat(a.Transform.Position - player.Position) < Inside && player.SceneObject.ActiveInHierarchy)
+                {
+                    seenPlayer.Add(a);
+                    var t = _player.GetValueOrDefault(a) + dt;
+                    _player[a] = t;
+                    LongestPlayer = MathF.Max(LongestPlayer, t);
+                }
+                for (var j = i + 1; j < people.Count; j++)
+                {
+                    var b = people[j];
+                    if (b.isDeadOrAlive || Flat(a.Transform.Position - b.Transform.Position) >= Inside) continue;
+                    var key = (a, b);
+                    seen.Add(key);
+                    var t = _pairs.GetValueOrDefault(key) + dt;
+                    _pairs[key] = t;
+                    LongestPair = MathF.Max(LongestPair, t);
+                }
+            }
+            foreach (var k in _pairs.Keys.Where(k => !seen.Contains(k)).ToList()) _pairs.Remove(k);
+            foreach (var k in _player.Keys.Where(k => !seenPlayer.Contains(k)).ToList()) _player.Remove(k);
+        }
+
+        private static float Flat(Vector3 d) => MathF.Sqrt(d.X * d.X + d.Z * d.Z);
     }
 
     private static bool Ahead(Locomotive loco, LevelCrossing crossing)

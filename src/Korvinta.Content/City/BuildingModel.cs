@@ -20,8 +20,9 @@ public static class BuildingModel
         float v0 = row / rows, v1 = (row + 1) / rows;
         var s = new MeshSketch();
         var n = Vector3.UnitZ;
-        int a = s.Vertex(new Vector3(x0, y0, z), n, new Vector2(0f, v0)), b = s.Vertex(new Vector3(x1, y0, z), n, new Vector2(1f, v0));
-        int c = s.Vertex(new Vector3(x1, y1, z), n, new Vector2(1f, v1)), e = s.Vertex(new Vector3(x0, y1, z), n, new Vector2(0f, v1));
+        // Seen from the street (looking along -Z) the reader's right is -X: the text runs from x1 to x0.
+        int a = s.Vertex(new Vector3(x0, y0, z), n, new Vector2(1f, v0)), b = s.Vertex(new Vector3(x1, y0, z), n, new Vector2(0f, v0));
+        int c = s.Vertex(new Vector3(x1, y1, z), n, new Vector2(0f, v1)), e = s.Vertex(new Vector3(x0, y1, z), n, new Vector2(1f, v1));
         s.Triangle(a, b, c);
         s.Triangle(a, c, e);
         return s.ToMesh("ShopSignFace");

@@ -77,6 +77,7 @@ public static class CityBusBuild
         probe.Layer = Layers.IgnoreRaycast;
         probe.Transform.LocalPosition = new Vector3(0f, 0.35f - RootHeight, 0f);
         probe.AddComponent<CheckBusOnRoad>();
+        ServiceBuild.DressBus(scene, root, model);
         return controller;
     }
 }

@@ -77,6 +77,9 @@ public static class CityControls
         var bottom = new Vector2(0.5f, 0f);
         p.GetInBus = ui.Button(BusLoaderTrigger.ButtonName, getIn, bottom, PromptPosition, PromptSize, "GET IN BUS", CityUi.Accent, city.GetInPlayerintoBus, "F");
         p.GetInTrain = ui.Button(TrainLoaderTrigger.ButtonName, getIn, bottom, PromptPosition, PromptSize, "BOARD TRAIN", CityUi.Accent, city.GetInPlayerintoTrain, "F");
+        var beside = getIn.SceneObject.AddComponent<PromptBesideCharacter>();
+        beside.prompts.AddRange([(RectTransform)p.GetInBus.Transform, (RectTransform)p.GetInTrain.Transform]);
+        beside.city = city;
         p.GetInBus.SceneObject.SetActive(false);
         p.GetInTrain.SceneObject.SetActive(false);
 

@@ -33,15 +33,15 @@ public static class CityGround
                     batch.AddAt(palette.Grass, CityMeshes.Quad(min, max, 0f, new Vector2(5f), Color.White), new Vector3((min.X + max.X) / 2f, 0f, (min.Y + max.Y) / 2f));
         // Under all of it, a dark floor a few centimetres down: a pixel that falls between two road or grass
         // pieces shows asphalt, not the sky.
-        var cuts = new List<float> { -extent };
-        for (var i = 0; i <= CityLayout.Blocks; i++) cuts.Add(CityLayout.Line(i));
-        cuts.Add(extent);
-        for (var i = 0; i + 1 < cuts.Count; i++)
-            for (var k = 0; k + 1 < cuts.Count; k++)
+        // One tile per block cell (reaching past the edge road at the city's rim), so it joins the cells' asphalt.
+        var rim = CityLayout.RoadHalfWidth(0) + 1f;
+        for (var i = 0; i < CityLayout.Blocks; i++)
+            for (var k = 0; k < CityLayout.Blocks; k++)
             {
-                var lo = new Vector2(cuts[i], cuts[k]);
-                var hi = new Vector2(cuts[i + 1], cuts[k + 1]);
-                batch.AddAt(palette.Asphalt, CityMeshes.Quad(lo, hi, UnderlayDepth, new Vector2(8f), Color.White), new Vector3((lo.X + hi.X) / 2f, 0f, (lo.Y + hi.Y) / 2f));
+                var lo = new Vector2(CityLayout.Line(i) - (i == 0 ? rim : 0f), CityLayout.Line(k) - (k == 0 ? rim : 0f));
+                var hi = new Vector2(CityLayout.Line(i + 1) + (i == CityLayout.Blocks - 1 ? rim : 0f), CityLayout.Line(k + 1) + (k == CityLayout.Blocks - 1 ? rim : 0f));
+                var cell = new Vector3((CityLayout.Line(i) + CityLayout.Line(i + 1)) / 2f, 0f, (CityLayout.Line(k) + CityLayout.Line(k + 1)) / 2f);
+                batch.AddAt(palette.Asphalt, CityMeshes.Quad(lo, hi, UnderlayDepth, new Vector2(8f), Color.White), cell);
             }
         Fence(scene, palette, batch, extent - 2f);
         // The net under the city: a body that falls through the ground or gets past the fence comes back near where it left.

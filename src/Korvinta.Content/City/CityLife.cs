@@ -22,7 +22,7 @@ public static class CityLife
         var moving = CityCars.Traffic(scene, traffic, explosion, cars);
         moving.AddRange(CityRouteBuses.Build(scene, traffic, explosion));
         var parked = CityCars.Parked(scene, explosion, cars);
-        var (_, zone) = CityPedestrians.Build(scene, player);
+        var (_, zone) = CityPedestrians.Build(scene, player, traffic);
         return new Life(moving, parked, zone);
     }
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Korvinta.Engine;
 using Korvinta.Game;
 using Korvinta.Game.PedestrianSystem;
+using Korvinta.Packages.Traffic;
 
 namespace Korvinta.Content;
 
@@ -12,12 +13,15 @@ namespace Korvinta.Content;
 public static class CityPedestrians
 {
     public const int LookCount = 12;
-    public const float ZoneSize = 100f;
+
+    /// <summary>The spawner zone's side: wide enough that people crossing the roads beside the player's block
+    /// reach the far kerb inside it.</summary>
+    public const float ZoneSize = 130f;
 
     /// <summary>The blocks whose sidewalk rings the loops follow.</summary>
     public static readonly (int X, int Z)[] LoopBlocks = { CityLayout.StationBlock, CityLayout.ParkBlock, (4, 4), (3, 5) };
 
-    public static (PedestrianSystemManager[] Loops, PedestrianSpawner Zone) Build(Scene scene, SceneObject player)
+    public static (PedestrianSystemManager[] Loops, PedestrianSpawner Zone) Build(Scene scene, SceneObject player, TrafficSystem? traffic = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(player);
@@ -33,10 +37,104 @@ public static class CityPedestrians
             templates[i] = Template(factory, looks[i], controller, cry, run: i % 5 == 4);
         }
         var root = scene.CreateObject("Pedestrians");
+        var crowd = root.AddComponent<PedestrianCrowd>();
+        crowd.player = player.Transform;
         var loops = new PedestrianSystemManager[LoopBlocks.Length];
         for (var i = 0; i < loops.Length; i++)
             loops[i] = Loop(scene, root.Transform, "PedestrianLoop" + (i + 1).ToString(CultureInfo.InvariantCulture), LoopBlocks[i], i % 2 == 1, templates);
+        Zebras(scene, root.Transform, loops, traffic);
         return (loops, Zone(scene, player, loops[0]));
+    }
+
+    /// <summary>Where the corners of two loops face each other over a road, a zebra crossing joins them: each
+    /// corner's waypoint leads over it to the other now and then.</summary>
+    private static void Zebras(Scene scene, Transform parent, PedestrianSystemManager[] loops, TrafficSystem? traffic)
+    {
+        var made = 0;
+        for (var i = 0; i < loops.Length; i++)
+            for (var j = i + 1; j < loops.Length; j++)
+                foreach (var ao in loops[i].waypointObjects)
+                    foreach (var bo in loops[j].waypointObjects)
+                    {
+                        var a = ao.Transform.Position;
+                        var b = bo.Transform.Position;
+                        var d = b - a;
+                        var alongX = MathF.Abs(d.Z) < 0.1f && MathF.Abs(d.X) is > 8f and < 24f;
+                        var alongZ = MathF.Abs(d.X) < 0.1f && MathF.Abs(d.Z) is > 8f and < 24f;
+                        if ((!alongX && !alongZ) || !AtZebra(a, alongX)) continue;
+                        var zebra = Zebra(scene, parent, "Zebra" + (++made).ToString(CultureInfo.InvariantCulture), a, b, traffic);
+                        var wa = ao.GetComponent<Waypoint>()!;
+                        var wb = bo.GetComponent<Waypoint>()!;
+                        wa.crossing = zebra;
+                        wa.acrossWaypoint = wb;
+                        wb.crossing = zebra;
+                        wb.acrossWaypoint = wa;
+                    }
+    }
+
+    // Whether a kerb waypoint of a crossing over a road (along x when <paramref name="overX"/>) lies by the zebra
+    // painted at the end of the road's stretch, next to the junction.
+    private static bool AtZebra(Vector3 a, bool overX)
+    {
+        var along = overX ? a.Z : a.X;
+        var line = (int)MathF.Round((along + CityLayout.Half) / CityLayout.Pitch);
+        if (line < 0 || line > CityLayout.Blocks) return false;
+        var fromJunction = MathF.Abs(along - CityLayout.Line(line)) - CityLayout.RoadHalfWidth(line);
+        return MathF.Abs(fromJunction - 2.5f) < 1.5f;
+    }
+
+    // The zebra between two kerb waypoints: on the road between them, at the painted stripes beside the junction;
+    // the traffic's ways that cross it, with a line before it on each, and the lights' lanes along the road.
+    private static ZebraCrossing Zebra(Scene scene, Transform parent, string name, Vector3 a, Vector3 b, TrafficSystem? traffic)
+    {
+        var across = Vector3.Normalize(new Vector3(b.X - a.X, 0f, b.Z - a.Z));
+        var road = new Vector3(-across.Z, 0f, across.X);
+        var mid = (a + b) / 2f;
+        // The road's line, and the junction line it meets near the waypoints.
+        var roadAt = MathF.Abs(across.X) > 0.5f ? mid.X : mid.Z;
+        var roadLine = (int)MathF.Round((roadAt + CityLayout.Half) / CityLayout.Pitch);
+        var along = Vector3.Dot(mid, MathF.Abs(road.X) > 0.5f ? Vector3.UnitX : Vector3.UnitZ);
+        var crossLine = (int)MathF.Round((along + CityLayout.Half) / CityLayout.Pitch);
+        var side = MathF.Sign(along - CityLayout.Line(crossLine));
+        var zebraAlong = CityLayout.Line(crossLine) + side * (CityLayout.RoadHalfWidth(crossLine) + 2.5f);
+        var centre = MathF.Abs(across.X) > 0.5f ? new Vector3(roadAt, 0f, zebraAlong) : new Vector3(zebraAlong, 0f, roadAt);
+        var obj = scene.CreateObject(name, parent);
+        obj.Transform.Position = centre;
+        var zebra = obj.AddComponent<ZebraCrossing>();
+        zebra.across = across;
+        zebra.roadHalfWidth = CityLayout.RoadHalfWidth(roadLine);
+        zebra.roadHeight = 0f;
+        zebra.kerbHeight = CityLayout.KerbHeight;
+        if (traffic?.Graph is not { } graph) return zebra;
+        zebra.traffic = traffic;
+        bool Inside(Vector3 p) => MathF.Abs(Vector3.Dot(p - centre, across)) < zebra.roadHalfWidth && MathF.Abs(Vector3.Dot(p - centre, road)) < 2.2f;
+        var ways = new List<int>();
+        var holds = new List<TrafficHold>();
+        foreach (var lane in graph.Lanes)
+        {
+            if (!lane.IsConnector || Vector3.Distance(lane.Start, centre) > 40f) continue;
+            for (var s = 0f; s <= lane.Length; s += 0.25f)
+            {
+                if (!Inside(lane.PointAt(s))) continue;
+                ways.Add(lane.Id);
+                holds.Add(traffic.AddHold(lane.Id, MathF.Max(0f, s - 0.3f)));
+                break;
+            }
+        }
+        zebra.ways = ways.ToArray();
+        zebra.holds = holds.ToArray();
+        // Where lights rule the junction, people go while the lanes along the road they cross are stopped.
+        if (CityLayout.IsMainLine(roadLine) && CityLayout.IsMainLine(crossLine))
+        {
+            var lights = new List<int>();
+            foreach (var lane in graph.Lanes)
+            {
+                if (lane.IsConnector || MathF.Abs(Vector3.Dot(lane.DirectionAt(0f), road)) < 0.9f) continue;
+                if (lane.Next.Count > 0 && graph[lane.Next[0]].Junction >= 0 && Vector3.Distance(lane.End, centre) < 25f) lights.Add(lane.Id);
+            }
+            zebra.lightLanes = lights.ToArray();
+        }
+        return zebra;
     }
 
     /// <summary>One pedestrian: the humanoid, its controller with "vertical", "CrashHit" and "DeathTrigger",

@@ -106,7 +106,7 @@ public static class CityRailway
         var view = scene.CreateObject("TrainCameraView", loco.Transform);
         var cab = scene.CreateObject("TrainCabCamera", view.Transform);
         // Over the driver's seat, looking down the line over the desk.
-        cab.Transform.LocalPosition = new Vector3(-0.75f, 2.4f, half - 1.75f);
+        cab.Transform.LocalPosition = new Vector3(-0.75f, 2.3f, half - 1.75f);
         cab.Transform.LocalRotation = Euler.FromEuler(9f, 0f, 0f);
         var cabCam = cab.AddComponent<Camera>();
         cabCam.FieldOfView = 70f;

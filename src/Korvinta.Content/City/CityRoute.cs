@@ -13,6 +13,13 @@ public static class CityRoute
     public const int StandCount = 8;
     public const int ResetPointCount = 16;
 
+    /// <summary>The stands in number order (the route's order): side and distance along it, two a side.</summary>
+    public static readonly (int Side, float Along)[] StandPlaces =
+        [(0, -150f), (0, 50f), (1, -150f), (1, 50f), (2, -150f), (2, 50f), (3, -150f), (3, 50f)];
+
+    /// <summary>The distance from a road's centre line to the middle of the kerb lane where buses stop.</summary>
+    public static float KerbLaneOffset => CityLayout.RoadHalfWidth(4) - CityLayout.LaneWidth / 2f - 0.5f;
+
     /// <summary>A place on the route: its side (0 east going north, 1 north going west, 2 west going south, 3 south
     /// going east) and the distance along that side's road from the centre line.</summary>
     public static (Vector3 Position, Vector3 Forward, Vector3 Right) Frame(int side, float along)
@@ -31,10 +38,8 @@ public static class CityRoute
     {
         var root = scene.CreateObject("BusRoute");
         var horn = CitySounds.RouteHorn(scene.Runtime);
-        var stand = 0;
-        for (var side = 0; side < 4; side++)
-            foreach (var along in new[] { -150f, 50f })
-                Stand(scene, palette, batch, root.Transform, ++stand, side, along, horn);
+        for (var i = 0; i < StandPlaces.Length; i++)
+            Stand(scene, palette, batch, root.Transform, i + 1, StandPlaces[i].Side, StandPlaces[i].Along, horn);
         var point = 0;
         for (var side = 0; side < 4; side++)
             foreach (var along in new[] { -150f, -50f, 50f, 150f })
@@ -81,7 +86,7 @@ public static class CityRoute
         arrow.AddComponent<RotateArrowScript>();
 
         // The gate arm over the kerb lane, pivoting at its post on the kerb, 12 m after the stand.
-        var lane = road + right * (kerb - CityLayout.LaneWidth / 2f - 0.5f);
+        var lane = road + right * KerbLaneOffset;
         var post = scene.CreateObject("GatePost", obj.Transform);
         post.Transform.SetPositionAndRotation(road + right * (kerb + 0.4f) + forward * 12f + new Vector3(0f, CityLayout.KerbHeight, 0f), turn * Euler.FromEuler(0f, 180f, 0f));
         Parts.Add(scene, "Post", post, Mesh.Box(new Vector3(0.3f, 1.1f, 0.3f), "GatePost"), new Vector3(0f, 0.55f, 0f), palette.Metal);

@@ -78,12 +78,18 @@ public static class CityRouteBuses
     private static TrafficVehicle Bus(Scene scene, string name, BusLivery livery)
     {
         var shape = BusShape.For(livery.Family);
-        var model = BusBuild.Model(scene, name, livery, BusModel.Build(shape, livery.BoardSlot));
+        var meshes = BusModel.Build(shape, livery.BoardSlot);
+        var model = BusBuild.Model(scene, name, livery, meshes);
         model.Tag = "Bus";
         var box = model.AddComponent<BoxCollider>();
         box.Size = new Vector3(shape.Width, 2.2f, shape.Length);
         box.Center = new Vector3(0f, 1.1f - BusBuild.RootHeight + 0.3f, 0f);
-        model.AddComponent<Rigidbody>().IsKinematic = true;
+        var rb = model.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        // Struck hard by the player's bus, it gives way with its own weight.
+        rb.YieldsToImpacts = true;
+        rb.Mass = shape.Mass;
+        rb.AngularDrag = 0.5f;
         // The body the reset points look for, inside the outer box.
         var body = scene.CreateObject(TrackResetPointTrigger.BusBodyName, model.Transform);
         var inner = body.AddComponent<BoxCollider>();
@@ -101,6 +107,7 @@ public static class CityRouteBuses
         horn.Clip = CitySounds.RouteHorn(scene.Runtime);
         horn.SpatialBlend = 1f;
         bus.HornSound = horn;
+        ServiceBuild.DressRouteBus(scene, bus, meshes);
         return bus;
     }
 }

@@ -75,7 +75,8 @@ public static class CityScene
         distance.busCamera = busCamera;
         controls.ZoomSlider.OnValueChanged.AddListener(distance.ValueChangeCheck);
 
-        CityPhoneBuild.Build(scene, ui, city, controls);
+        var phone = CityPhoneBuild.Build(scene, ui, city, controls);
+        ServiceHud.Build(scene, ui, city, controls, phone, ServiceBuild.Network(scene, person.Transform));
 
         var sounds = scene.CreateObject("CitySounds");
         city.resumecountDownSound = sounds.AddComponent<AudioSource>();

@@ -59,6 +59,10 @@ public sealed class BusModel
     /// <summary>The driver's eye in the bus's space.</summary>
     public Vector3 DriverEye { get; private set; }
 
+    /// <summary>Where riders sit, in the bus's space: the middle of each place's cushion, facing forward (none at
+    /// coarse detail).</summary>
+    public List<Vector3> Seats { get; } = new();
+
     /// <summary>Builds the meshes of <paramref name="shape"/> with its boards in <paramref name="boardSlot"/>; a
     /// <paramref name="detail"/> below <see cref="Lod.Full"/> gives coarser wheels and, at <see cref="Lod.Far"/>
     /// or less, no seats inside (for distant copies).</summary>
@@ -406,11 +410,14 @@ public sealed class BusModel
                         {
                             var by = deckFloor + 0.35f + level * 1.05f;
                             interior.Span(SeatSlot, new Vector3(cx - 0.45f, Y(by), z), new Vector3(cx + 0.45f, Y(by + 0.18f), z + 1.85f));
+                            Seats.Add(new Vector3(cx, Y(by + 0.18f), z + 0.5f));
                             interior.Span(PlasticSlot, new Vector3(cx - 0.47f, Y(by - 0.06f), z - 0.02f), new Vector3(cx + 0.47f, Y(by), z + 1.87f));
                         }
                         continue;
                     }
                     interior.Span(SeatSlot, new Vector3(cx - 0.45f, Y(deckFloor + 0.42f), z), new Vector3(cx + 0.45f, Y(deckFloor + 0.52f), z + 0.45f));
+                    Seats.Add(new Vector3(cx - 0.225f, Y(deckFloor + 0.52f), z + 0.22f));
+                    Seats.Add(new Vector3(cx + 0.225f, Y(deckFloor + 0.52f), z + 0.22f));
                     interior.Box(SeatSlot, new Vector3(cx, Y(deckFloor + 0.85f), z - 0.02f), new Vector3(0.9f, 0.7f, 0.09f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.14f));
                     interior.Span(PlasticSlot, new Vector3(cx - 0.05f, Y(deckFloor), z + 0.15f), new Vector3(cx + 0.05f, Y(deckFloor + 0.42f), z + 0.3f));
                 }

@@ -177,8 +177,9 @@ public static class RailCarModel
             parts.Add(Mesh.Cylinder(0.03f, 0.14f, 10, "Knob"), Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(foot + Vector3.Transform(new Vector3(0f, 0.23f, 0f), stick)), knob);
         }
         // A light ceiling with a lamp over the desk.
-        parts.Span(TrimSlot, new Vector3(-half + 0.05f, WindowTop + 0.3f, front - 2.6f), new Vector3(half - 0.05f, WindowTop + 0.34f, front - 0.5f));
-        parts.Span(LampSlot, new Vector3(-0.9f, WindowTop + 0.28f, front - 1.9f), new Vector3(-0.6f, WindowTop + 0.3f, front - 1.5f));
+        // It lies just under the roof's underside, which would show dark from inside.
+        parts.Span(TrimSlot, new Vector3(-half + 0.05f, WindowTop - 0.08f, front - 2.6f), new Vector3(half - 0.05f, WindowTop - 0.05f, front - 0.45f));
+        parts.Span(LampSlot, new Vector3(-0.9f, WindowTop - 0.1f, front - 1.9f), new Vector3(-0.6f, WindowTop - 0.08f, front - 1.5f));
         // The back wall behind the driver's seat, and the seat.
         parts.Span(TrimSlot, new Vector3(-half + 0.05f, Belt - 0.9f, front - 2.62f), new Vector3(half - 0.05f, WindowTop + 0.3f, front - 2.56f));
         parts.Span(DarkSlot, new Vector3(-1.0f, Belt - 0.55f, front - 2.2f), new Vector3(-0.5f, Belt - 0.42f, front - 1.7f));

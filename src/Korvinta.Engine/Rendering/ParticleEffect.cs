@@ -87,6 +87,35 @@ public sealed class ParticleEffect : Behaviour, IIndexedItem
     /// <summary>Adds light instead of covering what is behind (sparks, flashes, fire).</summary>
     public bool Additive { get; set; }
 
+    /// <summary>Takes every setting at once (changing <see cref="MaxParticles"/> clears the effect); returns the effect.</summary>
+    public ParticleEffect Apply(ParticleSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        MaxParticles = settings.MaxParticles;
+        Looping = settings.Looping;
+        Duration = settings.Duration;
+        PlayOnCreate = settings.PlayOnCreate;
+        BurstCount = settings.BurstCount;
+        RatePerSecond = settings.RatePerSecond;
+        Lifetime = settings.Lifetime;
+        LifetimeVariation = settings.LifetimeVariation;
+        StartSpeed = settings.StartSpeed;
+        SpeedVariation = settings.SpeedVariation;
+        Direction = settings.Direction;
+        SpreadAngle = settings.SpreadAngle;
+        EmitRadius = settings.EmitRadius;
+        GravityFactor = settings.GravityFactor;
+        Drag = settings.Drag;
+        StartSize = settings.StartSize;
+        EndSize = settings.EndSize;
+        StartColor = settings.StartColor;
+        EndColor = settings.EndColor;
+        UseUnscaledTime = settings.UseUnscaledTime;
+        Material = settings.Material;
+        Additive = settings.Additive;
+        return this;
+    }
+
     /// <summary>From <see cref="Play"/> until <see cref="Stop"/>, or until a single cycle's last particle has died.</summary>
     public bool IsPlaying => _playing;
 

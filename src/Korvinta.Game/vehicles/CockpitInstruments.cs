@@ -5,7 +5,8 @@ using Korvinta.Packages.Driving;
 namespace Korvinta.Game;
 
 /// <summary>A bus cockpit that works: the steering wheel turns with the front wheels, the speedometer and rev
-/// counter needles follow the speed and the revs, and the cabin lamp is on while someone drives.</summary>
+/// counter needles follow the speed and the revs, and the cabin lamp is on, while someone drives; otherwise the
+/// wheel, the needles and the lamp are put away.</summary>
 public sealed class CockpitInstruments : Behaviour
 {
     /// <summary>Needle angle at zero, about the dial's normal (counter-clockwise as the driver sees it), and the sweep
@@ -37,8 +38,13 @@ public sealed class CockpitInstruments : Behaviour
     protected override void OnLateTick()
     {
         if (vehicle == null) return;
+        // The moving parts and the lamp are there only while someone drives: a parked bus costs no draws for them.
         var driven = vehicle.PlayerControlled;
-        if (cabinLight != null && cabinLight.ActiveSelf != driven) cabinLight.SetActive(driven);
+        Show(cabinLight, driven);
+        Show(steeringWheel, driven);
+        Show(speedNeedle, driven);
+        Show(revNeedle, driven);
+        if (!driven) return;
         WheelDegrees = vehicle.SteerAngle * steeringRatio;
         SpeedNeedleDegrees = Needle(vehicle.SpeedKmh / fullSpeed);
         RevNeedleDegrees = Needle(vehicle.IsEngineRunning ? vehicle.Rpm / fullRevs : 0f);
@@ -49,6 +55,11 @@ public sealed class CockpitInstruments : Behaviour
     }
 
     private const float Deg = MathF.PI / 180f;
+
+    private static void Show(SceneObject? part, bool show)
+    {
+        if (part != null && part.ActiveSelf != show) part.SetActive(show);
+    }
 
     private static float Needle(float fraction) =>
         NeedleRestDegrees - NeedleSweepDegrees * Math.Clamp(float.IsFinite(fraction) ? fraction : 0f, 0f, 1f);

@@ -25,6 +25,7 @@ public static class ActionNames
     public const string Horn = "Horn";
     public const string ChangeView = "ChangeView";
     public const string Engine = "Engine";
+    public const string Doors = "Doors";
 
     // In the train.
     public const string TrainStart = "TrainStart";

@@ -46,6 +46,7 @@ public sealed class ControlBindings
         (ActionNames.Horn, [InputBinding.Of(Key.H), InputBinding.Of(GamepadButton.LeftStick)]),
         (ActionNames.ChangeView, [InputBinding.Of(Key.V), InputBinding.Of(GamepadButton.DPadLeft)]),
         (ActionNames.Engine, [InputBinding.Of(Key.E), InputBinding.Of(GamepadButton.North)]),
+        (ActionNames.Doors, [InputBinding.Of(Key.O), InputBinding.Of(GamepadButton.West)]),
         // The train: none of its keys or pad buttons is shared with the bus.
         (ActionNames.TrainStart, [InputBinding.Of(Key.T), InputBinding.Of(GamepadButton.South)]),
         (ActionNames.TrainCamera, [InputBinding.Of(Key.C), InputBinding.Of(GamepadButton.DPadLeft)]),

@@ -111,6 +111,19 @@ public sealed class TrafficSystem : Behaviour
         return false;
     }
 
+    /// <summary>The longest any car has stood at its line waiting to go onto <paramref name="lane"/>, seconds (cars
+    /// held by a light aside).</summary>
+    public float LongestWaitFor(int lane)
+    {
+        var longest = 0f;
+        for (var i = 0; i < _vehicles.Count; i++)
+        {
+            var v = _vehicles[i];
+            if (!v.IsWrecked && v.NextLane == lane && !IsStopped(v.Lane)) longest = MathF.Max(longest, v.WaitedAtLine);
+        }
+        return longest;
+    }
+
     internal void Hold(TrafficJunction junction, int index, int delta) => junction.Holders[index] = Math.Max(0, junction.Holders[index] + delta);
 
     /// <summary>Whether <paramref name="car"/>, first at the end of its lane, may go onto the lane

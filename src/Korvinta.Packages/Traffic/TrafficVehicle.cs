@@ -64,6 +64,9 @@ public class TrafficVehicle : Behaviour, ITrafficListener
     /// <summary>Standing this long behind something that does not move (a red light aside), the car clears the jam.</summary>
     public float JamSeconds = 30f;
 
+    /// <summary>Waiting this long at a junction's line, lights or not, the car starts to count the wait as a jam.</summary>
+    public float LineJamSeconds = 45f;
+
     /// <summary>Sounded while the car is held up by a vehicle driven by forces (the player's bus).</summary>
     public AudioSource? HornSound;
     public float HonkAfterSeconds = 6f;
@@ -209,6 +212,8 @@ public class TrafficVehicle : Behaviour, ITrafficListener
     protected override void OnPhysicsTick()
     {
         if (IsWrecked || System?.Graph == null) return;
+        // Knocked off its lane by a blow: the physics has the car now; it stands where it comes to rest.
+        if (_body is { IsKnockedLoose: true }) { Speed = 0f; return; }
         var dt = Runtime.Clock.DeltaTime;
         if (TouchesVehicle(dt)) _touchWait = MathF.Max(0f, TouchWaitSeconds);
         else if (_touchWait > 0f) _touchWait -= dt;
@@ -265,7 +270,8 @@ public class TrafficVehicle : Behaviour, ITrafficListener
     private void Watch(float dt)
     {
         var standing = Speed < 0.3f;
-        IsJammed = standing && !_atRed && (_leader == null || _leader.IsJammed || _leader.IsWrecked);
+        // Waiting at a junction's line through light after light counts as a jam too.
+        IsJammed = standing && ((!_atRed && (_leader == null || _leader.IsJammed || _leader.IsWrecked)) || _waitAtLine > LineJamSeconds);
         if (standing && DistanceToLaneEnd < 1.5f && NextLane >= 0 && System!.Graph![NextLane].IsConnector) _waitAtLine += dt;
         else if (!standing) _waitAtLine = 0f;
         _still = IsJammed ? _still + dt : 0f;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Korvinta.Engine;
 using Korvinta.TestSupport;
 
@@ -139,5 +140,29 @@ public class ParticleEffectTests
         fx.UseUnscaledTime = true;
         game.Advance(0.5f);
         Assert.InRange(fx.ParticleCount, 20, 30);
+    }
+
+    [Fact]
+    public void Settings_carry_every_setting_of_an_effect_with_its_defaults_and_apply_them_all()
+    {
+        using var game = new GameHarness();
+        var fresh = Effect(game, _ => { });
+        var settings = typeof(ParticleSettings).GetProperties(BindingFlags.Public | BindingFlags.Instance);
+        var effect = typeof(ParticleEffect).GetProperties(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly)
+            .Where(p => p.SetMethod is { IsPublic: true }).ToDictionary(p => p.Name);
+        Assert.Equal(effect.Keys.Order(), settings.Select(p => p.Name).Order());
+        foreach (var p in settings) Assert.True(Equals(effect[p.Name].GetValue(fresh), p.GetValue(new ParticleSettings())), p.Name + " has another default");
+
+        var odd = new ParticleSettings
+        {
+            MaxParticles = 7, Looping = false, Duration = 3f, PlayOnCreate = true, BurstCount = 5, RatePerSecond = 1f,
+            Lifetime = 4f, LifetimeVariation = 0.5f, StartSpeed = 9f, SpeedVariation = 0.25f, Direction = Vector3.UnitX,
+            SpreadAngle = 90f, EmitRadius = 2f, GravityFactor = -1f, Drag = 0.5f, StartSize = 3f, EndSize = 4f,
+            StartColor = Color.Black, EndColor = Color.Hex("#FF0000"), UseUnscaledTime = true, Material = new Material("Puff", Color.White),
+            Additive = true,
+        };
+        foreach (var p in settings) Assert.False(Equals(p.GetValue(odd), p.GetValue(new ParticleSettings())), p.Name + " is left at its default above");
+        Assert.Same(fresh, fresh.Apply(odd));
+        foreach (var p in settings) Assert.True(Equals(effect[p.Name].GetValue(fresh), p.GetValue(odd)), p.Name + " was not applied");
     }
 }

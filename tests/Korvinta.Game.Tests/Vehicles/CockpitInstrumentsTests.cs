@@ -34,7 +34,9 @@ public sealed class CockpitInstrumentsTests : IDisposable
         var wheel = cockpit.steeringWheel!.Transform;
         var rest = wheel.LocalRotation;
         var speedRest = cockpit.speedNeedle!.Transform.LocalRotation;
+        _city.Game.Step();
         Assert.False(cockpit.cabinLight!.ActiveSelf);
+        Assert.False(cockpit.steeringWheel.ActiveSelf);   // a parked bus draws no moving cockpit
 
         _city.Game.Input.KeyDown(Key.W);
         Assert.True(_city.Game.StepUntil(() => _city.GetInBusButton.ActiveInHierarchy, 8f));
@@ -42,6 +44,7 @@ public sealed class CockpitInstrumentsTests : IDisposable
         Tap(Key.F);
         Tap(Key.V);
         Assert.True(cockpit.cabinLight.ActiveInHierarchy);
+        Assert.True(cockpit.steeringWheel.ActiveInHierarchy);
 
         _city.Game.Input.KeyDown(Key.W);
         _city.Game.Advance(3f);

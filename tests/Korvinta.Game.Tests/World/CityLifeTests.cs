@@ -22,7 +22,8 @@ public sealed class CityLifeTests : IDisposable
         var people = Alive();
         Assert.InRange(people.Count, 3, 21);
         Assert.Equal(people.Count, CommonItems.noOfPedestrains);
-        Assert.All(people, p => Assert.True(Vector3.Distance(p.Transform.Position, _city.Player.Transform.Position) < 80f));
+        // Within the spawner zone round the player.
+        Assert.All(people, p => Assert.True(Vector3.Distance(p.Transform.Position, _city.Player.Transform.Position) < Korvinta.Content.CityPedestrians.ZoneSize * 0.75f));
         Assert.InRange(_city.Scene.FindAll<TrafficVehicle>().Count, 25, 40);
         Assert.NotEmpty(_city.Scene.FindAllWithTag("Parked"));
         Assert.NotNull(_city.Scene.Find("ExplosiveAudioSource"));

@@ -24,6 +24,7 @@ public static class CityPhoneBuild
         var kit = new PhoneKit(ui);
         var canvas = (RectTransform)controls.Canvas.Transform;
         var popup = (ClickPopupMobilePanel?)null;
+        var route = (ServicePhonePage?)null;
         var actions = new PhoneActions
         {
             Dial = city.CallButtonClicked,
@@ -32,6 +33,7 @@ public static class CityPhoneBuild
             Music = city.ShowMusicPanel,
             Horns = city.ShowHornSoundMenu,
             Train = city.ShowTrainMenuPanel,
+            Route = () => route?.Open(),
             Settings = city.SettingsButtonClicked,
             Browser = city.ShowInBrowserClicked,
             Info = city.ShowCopyrightInfoPanel,
@@ -45,6 +47,7 @@ public static class CityPhoneBuild
             HornSet = city.SetHornSound,
         };
         var p = PhoneScreens.Build(kit, canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, actions, codeIcons: true, close: PutAway);
+        p.Route = route = ServicePhonePage.Build(kit, p);
 
         // Tab reaches the put-away key even behind the pause dialogs; a paused game keeps the phone where it is.
         void PutAway()

@@ -1,7 +1,7 @@
 namespace Korvinta.Content;
 
-/// <summary>What a phone's keys, icons and pages are bound to; a phone without a train page leaves
-/// <see cref="Train"/> empty.</summary>
+/// <summary>What a phone's keys, icons and pages are bound to; a phone without a train page or the
+/// route's shifts leaves <see cref="Train"/> or <see cref="Route"/> empty.</summary>
 public sealed class PhoneActions
 {
     public Action Dial = null!;
@@ -10,6 +10,7 @@ public sealed class PhoneActions
     public Action Music = null!;
     public Action Horns = null!;
     public Action? Train;
+    public Action? Route;
     public Action Settings = null!;
     public Action Browser = null!;
     public Action Info = null!;

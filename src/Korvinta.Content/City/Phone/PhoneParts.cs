@@ -21,6 +21,7 @@ public sealed class PhoneParts
     public SceneObject Browser = null!;
     public SceneObject Horn = null!;
     public SceneObject? TrainPage;
+    public ServicePhonePage? Route;
     public SceneObject ContentPanel = null!;
     public Template ListRow = null!;
     public Text Display = null!;

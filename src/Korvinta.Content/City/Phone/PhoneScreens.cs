@@ -65,16 +65,20 @@ public static class PhoneScreens
             new("HornEntry", "Horns", Color.Hex("#FB8C00"), PhoneIcons.Horn, a.Horns),
         };
         if (a.Train != null) apps.Add(new("TrainEntry", "Train", Color.Hex("#8E24AA"), PhoneIcons.Train, a.Train));
+        if (a.Route != null) apps.Add(new("RouteEntry", "Route", Color.Hex("#1565C0"), PhoneIcons.Bus, a.Route));
         apps.Add(new("BrowserEntry", "Browser", Color.Hex("#00897B"), PhoneIcons.Globe, a.Browser));
         apps.Add(new("SettingsEntry", "Settings", Color.Hex("#546E7A"), PhoneIcons.Gear, a.Settings));
         apps.Add(new("InfoEntry", "About", Color.Hex("#3949AB"), PhoneIcons.Info, a.Info));
+        // A fourth row of icons fits with the rows closer together.
+        var compact = apps.Count > 9;
+        var (top, pitch) = compact ? (-235f, 150f) : (-280f, 170f);
         for (var i = 0; i < apps.Count; i++)
         {
             var app = apps[i];
-            var at = new Vector2((i % 3 - 1) * 150f, -280f - i / 3 * 170f);
+            var at = new Vector2((i % 3 - 1) * 150f, top - i / 3 * pitch);
             kit.AppIcon(app.Name, page, at, app.Label, app.Color, app.Picture(app.Name + "Picture", app.Color), app.Open);
         }
-        var hint = kit.Plain("HomeHint", page, new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(380f, 52f), Color.Black.WithAlpha(0.35f), ui.Rounded);
+        var hint = kit.Plain("HomeHint", page, new Vector2(0.5f, 0f), new Vector2(0f, compact ? 24f : 50f), new Vector2(380f, compact ? 44f : 52f), Color.Black.WithAlpha(0.35f), ui.Rounded);
         ui.Label("Label", hint.Transform, Vector2.Zero, new Vector2(370f, 44f), a.HomeHint, 24);
     }
 

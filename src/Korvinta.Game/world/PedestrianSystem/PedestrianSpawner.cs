@@ -14,6 +14,12 @@ public class PedestrianSpawner : Behaviour
     public PedestrianSystemManager? pediSystemManager;
     public List<Waypoint> inTriggerWaypoints = new();
 
+    // Game times at which a replacement is due (a list rather than a routine each: nothing to allocate per removal).
+    private readonly List<float> _respawnAt = new();
+
+    /// <summary>How many replacements are waiting for their time.</summary>
+    public int PendingRespawns => _respawnAt.Count;
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.SceneObject.CompareTag(Pedestrian.WaypointTag)) return;
@@ -33,14 +39,22 @@ public class PedestrianSpawner : Behaviour
         var pedestrian = other.GetComponentInParent<Pedestrian>();
         if (pedestrian == null || pedestrian.isDeadOrAlive || pedestrian.IsCountedOff) return;
         pedestrian.DestroyPedestrian(null);
-        if (afterKillSpawnPedi) StartRoutine(RespawnLater());
+        if (afterKillSpawnPedi) _respawnAt.Add(Runtime.Clock.Time + RespawnDelay);
     }
 
-    private IEnumerator<Wait?> RespawnLater()
+    protected override void OnFrameTick()
     {
-        yield return Wait.Seconds(RespawnDelay);
-        RandomRespawn();
+        var now = Runtime.Clock.Time;
+        for (var i = 0; i < _respawnAt.Count; i++)
+        {
+            if (_respawnAt[i] > now) continue;
+            _respawnAt.RemoveAt(i--);
+            RandomRespawn();
+        }
     }
+
+    // A switched-off zone forgets the replacements it owed, as its routines would have stopped.
+    protected override void OnDisable() => _respawnAt.Clear();
 
     /// <summary>Spawns at one of the waypoints in the zone, never the last of two or more.</summary>
     public void RandomRespawn()
