@@ -79,8 +79,8 @@ public class ProgramScriptTests
     [Fact]
     public void Two_headless_runs_of_one_seeded_script_end_in_the_same_state()
     {
-        // The city at its busiest: pedestrians spawned round the player, traffic and the train under way, a bus
-        // dialed up and driven into the square. Each run is a process of its own, with its own hash seeds.
+        // The living city: pedestrians spawned round the player, traffic, a bus dialed up and driven off the
+        // plaza. Each run is a process of its own, with hash seeds of its own.
         const string walk = """
             start-scene GamePlayScene
             seed 7
