@@ -90,6 +90,14 @@ public sealed class Rigidbody : Component
         WakeUp();
     }
 
+    /// <summary>Hands a knocked-loose body back to the code that drives it: kinematic again, at rest.</summary>
+    public void Restore()
+    {
+        if (!IsKnockedLoose) return;
+        IsKnockedLoose = false;
+        IsKinematic = true;
+    }
+
     /// <summary>Linear drag: the velocity is divided by (1 + drag × step) each physics step.</summary>
     public float Drag
     {
