@@ -388,6 +388,8 @@ public class TrafficVehicle : Behaviour, ITrafficListener
         var ray = MathF.Min(RayGap(origin, forward, range), MathF.Min(RayGap(origin - side, forward, range), RayGap(origin + side, forward, range)));
         if (ray < best) { best = ray; leader = null; }
         else _blockedByDriven = false;
+        var person = PersonAhead(front, forward, range);
+        if (person < best) { best = person; leader = null; _blockedByDriven = false; }
         _leader = leader;
         return best;
     }
@@ -433,6 +435,28 @@ public class TrafficVehicle : Behaviour, ITrafficListener
             at = i;
         }
         return at < 0 ? best : Seen(_hits[at]);
+    }
+
+    // The nearest of the traffic system's people to avoid standing in the way ahead: within the car's width (and
+    // their own) of the line ahead, closer than the range.
+    private float PersonAhead(Vector3 front, Vector3 forward, float range)
+    {
+        var best = float.PositiveInfinity;
+        var avoid = System!.Avoid;
+        var r = System.AvoidRadius;
+        for (var i = 0; i < avoid.Count; i++)
+        {
+            var t = avoid[i];
+            if (t == null || t.SceneObject.IsDestroyed || !t.SceneObject.ActiveInHierarchy) continue;
+            var d = t.Position - front;
+            if (MathF.Abs(d.Y) > 3f) continue;
+            var along = d.X * forward.X + d.Z * forward.Z;
+            if (along < -r || along > range) continue;
+            var aside = MathF.Abs(d.X * forward.Z - d.Z * forward.X);
+            if (aside > Width * 0.5f + r) continue;
+            best = MathF.Min(best, MathF.Max(0f, along - r));
+        }
+        return best;
     }
 
     private bool Ignored(Collider collider)
