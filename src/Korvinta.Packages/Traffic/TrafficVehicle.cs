@@ -97,6 +97,11 @@ public class TrafficVehicle : Behaviour, ITrafficListener
     private int _resolveTries;
     private Vector3 _shift;
     private const float ShiftSeconds = 1.5f;
+    private float _odometer;
+    private float _progressAt;
+
+    /// <summary>Less headway than this, metres, and a car that is slowly moving still counts as standing in a jam.</summary>
+    private const float JamProgress = 4f;
 
     /// <summary>Frames between two sensings; cars take turns, and the distance driven since is allowed for.</summary>
     public int SenseEveryFrames = 2;
@@ -268,12 +273,17 @@ public class TrafficVehicle : Behaviour, ITrafficListener
     private void Watch(float dt)
     {
         var standing = Speed < 0.3f;
+        // Creeping a metre now and then (nudged, or inching behind a bus) is no progress either: the car has to get
+        // on by a few metres to count as moving.
+        _odometer += Speed * dt;
+        var crawling = _odometer - _progressAt < JamProgress;
+        if (!crawling) _progressAt = _odometer;
         // Waiting at a junction's line through light after light counts as a jam too.
-        IsJammed = standing && ((!_atRed && (_leader == null || _leader.IsJammed || _leader.IsWrecked)) || _waitAtLine > LineJamSeconds);
+        IsJammed = crawling && ((!_atRed && (_leader == null || _leader.IsJammed || _leader.IsWrecked)) || _waitAtLine > LineJamSeconds);
         if (standing && DistanceToLaneEnd < 1.5f && NextLane >= 0 && System!.Graph![NextLane].IsConnector) _waitAtLine += dt;
         else if (!standing) _waitAtLine = 0f;
         _still = IsJammed ? _still + dt : 0f;
-        if (!standing) _resolveTries = 0;
+        if (!crawling) _resolveTries = 0;
 
         if (standing && _blockedByDriven && HornSound != null)
         {
