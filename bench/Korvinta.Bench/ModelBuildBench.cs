@@ -78,8 +78,8 @@ public static class ModelBuildBench
         for (var i = 0; i < 64; i++)
         {
             var style = styles[i % styles.Length];
-            var spec = new BuildingPlan(12f + i % 4 * 3f, 12f + i % 3 * 2f, style == BuildingStyle.Glass ? 12 + i % 20 : 3 + i % 4, style, Color.White, i % 2 == 0, i);
-            triangles += BuildingModel.Build(spec).TriangleCount;
+            var plan = new BuildingPlan(12f + i % 4 * 3f, 12f + i % 3 * 2f, style == BuildingStyle.Glass ? 12 + i % 20 : 3 + i % 4, style, Color.White, i % 2 == 0, i);
+            triangles += BuildingModel.Build(plan).TriangleCount;
         }
         return triangles;
     }

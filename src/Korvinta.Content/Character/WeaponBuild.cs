@@ -166,25 +166,8 @@ public static class WeaponBuild
         return o;
     }
 
-    private static ParticleEffect MuzzleFlash(SceneObject at, bool launcher)
-    {
-        var flash = at.AddComponent<ParticleEffect>();
-        flash.Looping = false;
-        flash.Duration = 0.05f;
-        flash.RatePerSecond = 0f;
-        flash.BurstCount = launcher ? 24 : 10;
-        flash.Lifetime = launcher ? 0.25f : 0.06f;
-        flash.StartSpeed = launcher ? 2.5f : 4f;
-        flash.SpeedVariation = 0.5f;
-        flash.Direction = Vector3.UnitZ;
-        flash.SpreadAngle = launcher ? 40f : 18f;
-        flash.StartSize = launcher ? 0.22f : 0.09f;
-        flash.EndSize = 0.02f;
-        flash.StartColor = Color.Hex("#FFE082");
-        flash.EndColor = Color.Hex("#FF6F00").WithAlpha(0f);
-        flash.Additive = true;
-        return flash;
-    }
+    private static ParticleEffect MuzzleFlash(SceneObject at, bool launcher) =>
+        at.AddComponent<ParticleEffect>().Apply(launcher ? ParticleLooks.LauncherFlash : ParticleLooks.MuzzleFlash);
 
     /// <summary>A brass shell case with a body, removed by the weapon after a while.</summary>
     public static readonly Template CaseTemplate = new("BulletCase", scene =>
@@ -219,16 +202,7 @@ public static class WeaponBuild
             body.Mass = 2f;
             var trail = scene.CreateObject("Trail", m.Transform);
             trail.Transform.LocalPosition = new Vector3(0, 0, -0.3f);
-            var smoke = trail.AddComponent<ParticleEffect>();
-            smoke.PlayOnCreate = true;
-            smoke.RatePerSecond = 60f;
-            smoke.Lifetime = 0.8f;
-            smoke.StartSpeed = 0.4f;
-            smoke.Direction = -Vector3.UnitZ;
-            smoke.StartSize = 0.12f;
-            smoke.EndSize = 0.5f;
-            smoke.StartColor = Color.Hex("#ECEFF1").WithAlpha(0.8f);
-            smoke.EndColor = Color.Hex("#9E9E9E").WithAlpha(0f);
+            trail.AddComponent<ParticleEffect>().Apply(ParticleLooks.MissileTrail);
             var sound = m.AddComponent<AudioSource>();
             sound.Clip = Korvinta.Packages.Sounds.SoundSynth.Explosion("MissileBlast", 1.6f, 41);
             var missile = m.AddComponent<TakeMissileDamageScript>();
@@ -254,23 +228,7 @@ public static class WeaponBuild
     public static readonly Template BloodTemplate = new("Blood", scene =>
     {
         var blood = scene.CreateObject("Blood");
-        var spray = blood.AddComponent<ParticleEffect>();
-        spray.PlayOnCreate = true;
-        spray.Looping = false;
-        spray.Duration = 0.1f;
-        spray.RatePerSecond = 0f;
-        spray.BurstCount = 26;
-        spray.Lifetime = 0.6f;
-        spray.LifetimeVariation = 0.4f;
-        spray.StartSpeed = 2.2f;
-        spray.SpeedVariation = 0.6f;
-        spray.Direction = Vector3.UnitZ;
-        spray.SpreadAngle = 45f;
-        spray.GravityFactor = 1f;
-        spray.StartSize = 0.05f;
-        spray.EndSize = 0.02f;
-        spray.StartColor = Color.Hex("#B71C1C");
-        spray.EndColor = Color.Hex("#7F0000").WithAlpha(0f);
+        blood.AddComponent<ParticleEffect>().Apply(ParticleLooks.Blood);
         return blood;
     });
 

@@ -66,8 +66,8 @@ public sealed class BuildingMaterials
     }
 
     /// <summary>The materials by slot for <see cref="BuildingModel"/>.</summary>
-    public Material[] For(BuildingPlan spec) =>
-        [Facade(spec.Style, spec.Wall), Roof, Trim, ShopGlass, Awnings[Math.Abs(spec.Seed) % Awnings.Length], Sign, Dark];
+    public Material[] For(BuildingPlan plan) =>
+        [Facade(plan.Style, plan.Wall), Roof, Trim, ShopGlass, Awnings[Math.Abs(plan.Seed) % Awnings.Length], Sign, Dark];
 
     private Texture TextureOf(BuildingStyle style)
     {

@@ -33,18 +33,18 @@ public static class BuildingModel
     private static readonly ConcurrentDictionary<BuildingPlan, Lazy<Mesh>> Modelled = new();
 
     /// <summary>The building of a plan, a mesh of its own (modelled once per process).</summary>
-    public static Mesh Build(BuildingPlan spec)
+    public static Mesh Build(BuildingPlan plan)
     {
-        ArgumentNullException.ThrowIfNull(spec);
-        return Copy(Model(spec));
+        ArgumentNullException.ThrowIfNull(plan);
+        return Copy(Model(plan));
     }
 
     /// <summary>Models the plans not modelled yet, side by side on the thread pool.</summary>
     public static void Prepare(IEnumerable<BuildingPlan> plans) =>
-        Parallel.ForEach(plans.Distinct(), spec => Model(spec));
+        Parallel.ForEach(plans.Distinct(), plan => Model(plan));
 
-    private static Mesh Model(BuildingPlan spec) =>
-        Modelled.GetOrAdd(spec, s => new Lazy<Mesh>(() => Make(s), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+    private static Mesh Model(BuildingPlan plan) =>
+        Modelled.GetOrAdd(plan, s => new Lazy<Mesh>(() => Make(s), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
 
     private static Mesh Copy(Mesh made)
     {
@@ -55,25 +55,25 @@ public static class BuildingModel
         return mesh;
     }
 
-    private static Mesh Make(BuildingPlan spec)
+    private static Mesh Make(BuildingPlan plan)
     {
         var p = new ModelParts();
-        var w = spec.Width / 2f;
-        var d = spec.Depth / 2f;
-        var random = new Random(spec.Seed);
-        var baseTop = spec.Shops ? BuildingPlan.ShopHeight : 0f;
-        var wallTop = spec.Height - 0.9f;
-        var floors = spec.Shops ? spec.Floors - 1 : spec.Floors;
+        var w = plan.Width / 2f;
+        var d = plan.Depth / 2f;
+        var random = new Random(plan.Seed);
+        var baseTop = plan.Shops ? BuildingPlan.ShopHeight : 0f;
+        var wallTop = plan.Height - 0.9f;
+        var floors = plan.Shops ? plan.Floors - 1 : plan.Floors;
 
         // Storeys above the shops: walls tiled by bays and storeys.
-        if (floors > 0) p.Add(Walls(spec.Width, spec.Depth, baseTop, wallTop, floors, spec.Style == BuildingStyle.Shed ? 1f : BayWidth), Matrix4x4.Identity, FacadeSlot);
+        if (floors > 0) p.Add(Walls(plan.Width, plan.Depth, baseTop, wallTop, floors, plan.Style == BuildingStyle.Shed ? 1f : BayWidth), Matrix4x4.Identity, FacadeSlot);
 
-        if (spec.Shops)
+        if (plan.Shops)
         {
             // Ground floor: a plinth, shop windows between piers, awnings and signs on the street front; plain walls on the other sides.
             p.Span(TrimSlot, new Vector3(-w, 0f, -d), new Vector3(w, baseTop, d - 0.3f));
-            var shops = Math.Max(1, (int)(spec.Width / 6f));
-            var shopWidth = spec.Width / shops;
+            var shops = Math.Max(1, (int)(plan.Width / 6f));
+            var shopWidth = plan.Width / shops;
             for (var k = 0; k < shops; k++)
             {
                 var x0 = -w + k * shopWidth;
@@ -82,7 +82,7 @@ public static class BuildingModel
                 p.Span(TrimSlot, new Vector3(x0 + shopWidth * 0.55f, 0f, d - 0.25f), new Vector3(x0 + shopWidth * 0.6f, 3f, d - 0.18f));
                 // The sign board, and its face: one shop's name from the signs' picture, a different one shop by shop.
                 p.Span(DarkSlot, new Vector3(x0 + 0.5f, 3.25f, d - 0.3f), new Vector3(x0 + shopWidth - 0.5f, 3.85f, d - 0.12f));
-                p.Add(SignFace(x0 + 0.56f, x0 + shopWidth - 0.56f, 3.29f, 3.81f, d - 0.115f, (Math.Abs(spec.Seed) + k * 7) % BuildingMaterials.ShopNames.Length),
+                p.Add(SignFace(x0 + 0.56f, x0 + shopWidth - 0.56f, 3.29f, 3.81f, d - 0.115f, (Math.Abs(plan.Seed) + k * 7) % BuildingMaterials.ShopNames.Length),
                     Matrix4x4.Identity, SignSlot);
                 if (random.NextDouble() < 0.75)
                 {
@@ -95,7 +95,7 @@ public static class BuildingModel
             p.Span(TrimSlot, new Vector3(w - 0.3f, 0f, d - 0.3f), new Vector3(w, baseTop, d));
             p.Span(TrimSlot, new Vector3(-w - 0.05f, baseTop - 0.12f, -d - 0.05f), new Vector3(w + 0.05f, baseTop + 0.05f, d + 0.05f));
         }
-        else if (spec.Style != BuildingStyle.Glass)
+        else if (plan.Style != BuildingStyle.Glass)
         {
             p.Span(TrimSlot, new Vector3(-w - 0.04f, 0f, -d - 0.04f), new Vector3(w + 0.04f, 0.6f, d + 0.04f));
             // The entrance door.
@@ -106,24 +106,24 @@ public static class BuildingModel
         // Roof: cornice, flat roof, parapet; boxes and a water tank on top.
         p.Span(TrimSlot, new Vector3(-w - 0.15f, wallTop - 0.3f, -d - 0.15f), new Vector3(w + 0.15f, wallTop, d + 0.15f));
         p.Span(RoofSlot, new Vector3(-w, wallTop - 0.2f, -d), new Vector3(w, wallTop + 0.05f, d));
-        var parapetTop = spec.Height;
+        var parapetTop = plan.Height;
         foreach (var (a, b) in new[]
         {
             (new Vector3(-w, wallTop, d - 0.25f), new Vector3(w, parapetTop, d)), (new Vector3(-w, wallTop, -d), new Vector3(w, parapetTop, -d + 0.25f)),
             (new Vector3(-w, wallTop, -d), new Vector3(-w + 0.25f, parapetTop, d)), (new Vector3(w - 0.25f, wallTop, -d), new Vector3(w, parapetTop, d)),
         })
-            p.Span(spec.Style == BuildingStyle.Glass ? DarkSlot : TrimSlot, a, b);
+            p.Span(plan.Style == BuildingStyle.Glass ? DarkSlot : TrimSlot, a, b);
         var boxes = 1 + random.Next(3);
         for (var k = 0; k < boxes; k++)
         {
-            var bx = (float)(random.NextDouble() - 0.5) * (spec.Width - 4f);
-            var bz = (float)(random.NextDouble() - 0.5) * (spec.Depth - 4f);
+            var bx = (float)(random.NextDouble() - 0.5) * (plan.Width - 4f);
+            var bz = (float)(random.NextDouble() - 0.5) * (plan.Depth - 4f);
             var size = new Vector3(1.2f + (float)random.NextDouble() * 1.6f, 0.9f + (float)random.NextDouble() * 0.8f, 1.2f + (float)random.NextDouble() * 1.4f);
             p.RoundBox(DarkSlot, new Vector3(bx, wallTop + size.Y / 2f, bz), size, 0.08f);
         }
-        if (spec.Style != BuildingStyle.Glass && random.NextDouble() < 0.6)
+        if (plan.Style != BuildingStyle.Glass && random.NextDouble() < 0.6)
         {
-            var tx = (float)(random.NextDouble() - 0.5) * (spec.Width - 5f);
+            var tx = (float)(random.NextDouble() - 0.5) * (plan.Width - 5f);
             p.Add(Shapes.Cylinder(0.9f, 1.6f, 12), Matrix4x4.CreateTranslation(tx, wallTop + 1.6f, -d + 2.5f), DarkSlot);
             foreach (var (lx, lz) in new[] { (-0.6f, -0.6f), (0.6f, -0.6f), (-0.6f, 0.6f), (0.6f, 0.6f) })
                 p.Box(DarkSlot, new Vector3(tx + lx, wallTop + 0.4f, -d + 2.5f + lz), new Vector3(0.08f, 0.8f, 0.08f));

@@ -160,11 +160,11 @@ public static class CityBlocks
             var street = alongX ? (corner.Y < b.Centre.Z ? -1f : 1f) : (corner.X < b.Centre.X ? -1f : 1f);
             var yaw = alongX ? (street < 0f ? 180f : 0f) : (street < 0f ? -90f : 90f);
             var style = tint.R > 0.8f && tint.G > 0.75f ? BuildingStyle.Plaster : BuildingStyle.Brick;
-            var spec = new BuildingPlan(w - 1f, depth, storeys, style, tint, b.Random.Value < 0.4f, b.Random.Range(0, 2));
-            b.Houses.Add((spec with { Wall = Color.White }, b.Kit.BuildingMaterials.For(spec), foot, Euler.FromEuler(0f, yaw, 0f)));
+            var plan = new BuildingPlan(w - 1f, depth, storeys, style, tint, b.Random.Value < 0.4f, b.Random.Range(0, 2));
+            b.Houses.Add((plan with { Wall = Color.White }, b.Kit.BuildingMaterials.For(plan), foot, Euler.FromEuler(0f, yaw, 0f)));
             var house = b.Scene.CreateObject("House", b.Solids);
-            house.Transform.Position = foot + new Vector3(0f, spec.Height / 2f, 0f);
-            house.AddComponent<BoxCollider>().Size = size with { Y = spec.Height };
+            house.Transform.Position = foot + new Vector3(0f, plan.Height / 2f, 0f);
+            house.AddComponent<BoxCollider>().Size = size with { Y = plan.Height };
             at += w;
         }
     }

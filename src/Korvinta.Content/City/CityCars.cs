@@ -84,6 +84,12 @@ public static class CityCars
             var box = obj.AddComponent<BoxCollider>();
             box.Size = new Vector3(width, height - 0.25f, length);
             box.Center = new Vector3(0f, 0.25f + ((height - 0.25f) / 2f), 0f);
+            // Stands still until a bus strikes it hard; then it is shoved by its weight.
+            var body = obj.AddComponent<Rigidbody>();
+            body.IsKinematic = true;
+            body.YieldsToImpacts = true;
+            body.Mass = TrafficCarBuild.CarMass;
+            body.AngularDrag = 0.5f;
             var intact = TrafficCarBuild.Model(scene, "Intact", style, CarSet.PaintOf(style, Paints[random.Range(0, Paints.Length)]), cars);
             intact.Transform.SetParent(obj.Transform, false);
             var burnt = scene.CreateObject("Burnt", obj.Transform);

@@ -36,8 +36,8 @@ public sealed class CityKit
         return r;
     }
 
-    public MeshRenderer Building(Scene scene, BuildingPlan spec, Vector3 position, float yawDegrees = 0f, Transform? parent = null) =>
-        Place(scene, "Building", BuildingModel.Build(spec), BuildingMaterials.For(spec), position, yawDegrees, parent);
+    public MeshRenderer Building(Scene scene, BuildingPlan plan, Vector3 position, float yawDegrees = 0f, Transform? parent = null) =>
+        Place(scene, "Building", BuildingModel.Build(plan), BuildingMaterials.For(plan), position, yawDegrees, parent);
 
     /// <summary>A straight road along the object's Z, its markings painted; casts no shadow.</summary>
     public MeshRenderer Road(Scene scene, float length, int lanes, Vector3 position, float yawDegrees = 0f, Transform? parent = null)

@@ -82,7 +82,7 @@ public static class CityRailway
         Drawn(scene, "RailSteel", RailLine.BuildRails(spline, line.Gauge), palette.Rail);
         var crossings = Crossings(scene, palette, kit, batch);
 
-        var platform = Platform(scene, palette, kit, batch);
+        Platform(scene, palette, kit, batch);
         var locomotive = TrainBuild.Build(scene, line, 3, StartDistance);
         var crossingPoints = crossings.Select(c => c.Transform.Position).ToList();
         locomotive.StartDistance = RestDistance(spline, locomotive.Wagons.Count, locomotive.WagonSpacing, TrainBuild.CarLength,
@@ -137,14 +137,17 @@ public static class CityRailway
 
         var getOut = scene.CreateObject("DriverTrainGetout", railObj.Transform);
         getOut.Transform.Position = new Vector3(-34f, PlatformTop + 0.05f, (PlatformMin.Y + PlatformMax.Y) / 2f + 0.8f);
-        return new Parts(locomotive, view, [cab, chase], seat.Transform, getOut, platform, crossings);
+        // The boarding zones travel with the train, one along each car: the platform offers BOARD TRAIN only
+        // while the train stands at it.
+        var zone = BoardingZone(scene, locomotive.Transform);
+        foreach (var wagon in locomotive.Wagons) BoardingZone(scene, wagon);
+        return new Parts(locomotive, view, [cab, chase], seat.Transform, getOut, zone, crossings);
     }
 
     public const string StationName = "CENTRAL STATION";
 
-    // A platform 50 cm high along the north side of the track, with a ramp down to the sidewalk in its middle;
-    // the boarding zone covers it.
-    private static SceneObject Platform(Scene scene, CityPalette palette, CityKit kit, StaticBatch batch)
+    // A platform 50 cm high along the north side of the track, with a ramp down to the sidewalk in its middle.
+    private static void Platform(Scene scene, CityPalette palette, CityKit kit, StaticBatch batch)
     {
         var min = PlatformMin;
         var max = PlatformMax;
@@ -177,13 +180,21 @@ public static class CityRailway
         {
             MainTexture = PaintedTextures.Sign("StationSignFace", StationName, new Vector2(signSize.X, signSize.Y), Color.Hex("#1E63B5"), Color.White),
         };
+    }
 
-        var zone = scene.CreateObject("TrainBoardingZone", obj.Transform);
+    /// <summary>How far out from either side of a car its boarding zone reaches: across the whole platform.</summary>
+    public const float BoardingReach = 6f;
+
+    // Beside a car and as long as it: standing there offers BOARD TRAIN.
+    private static SceneObject BoardingZone(Scene scene, Transform car)
+    {
+        var zone = scene.CreateObject("TrainBoardingZone", car);
         zone.Layer = Layers.IgnoreRaycast;
-        zone.Transform.Position = new Vector3(centre.X, PlatformTop + 1.5f, centre.Z);
+        zone.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
+        zone.Transform.LocalRotation = Quaternion.Identity;
         var box = zone.AddComponent<BoxCollider>();
         box.IsTrigger = true;
-        box.Size = new Vector3(size.X, 3f, size.Z);
+        box.Size = new Vector3(3f + 2f * BoardingReach, 3f, TrainBuild.CarLength);
         zone.AddComponent<TrainLoaderTrigger>();
         return zone;
     }

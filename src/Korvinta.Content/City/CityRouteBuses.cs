@@ -84,7 +84,12 @@ public static class CityRouteBuses
         var box = model.AddComponent<BoxCollider>();
         box.Size = new Vector3(shape.Width, 2.2f, shape.Length);
         box.Center = new Vector3(0f, 1.1f - BusBuild.RootHeight + 0.3f, 0f);
-        model.AddComponent<Rigidbody>().IsKinematic = true;
+        var rb = model.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        // Struck hard by the player's bus, it gives way with its own weight.
+        rb.YieldsToImpacts = true;
+        rb.Mass = shape.Mass;
+        rb.AngularDrag = 0.5f;
         // The body the reset points look for, inside the outer box.
         var body = scene.CreateObject(TrackResetPointTrigger.BusBodyName, model.Transform);
         var inner = body.AddComponent<BoxCollider>();

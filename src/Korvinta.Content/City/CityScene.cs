@@ -3,6 +3,7 @@ using Korvinta.Engine;
 using Korvinta.Game;
 using Korvinta.Packages.CameraRig;
 using Korvinta.Packages.Driving;
+using Korvinta.Packages.Sounds;
 
 namespace Korvinta.Content;
 
@@ -14,6 +15,8 @@ public static class CityScene
     public const string ControllerName = "CityController";
     public const string FootCameraName = CharacterBuild.MainCameraName;
     public const string BusCameraName = "Bus Camera";
+    public const string CountdownTickSound = "countdown-tick";
+    public const string CountdownGoSound = "countdown-go";
 
     public static void Build(Scene scene)
     {
@@ -79,8 +82,12 @@ public static class CityScene
         ServiceHud.Build(scene, ui, city, controls, phone, ServiceBuild.Network(scene, person.Transform));
 
         var sounds = scene.CreateObject("CitySounds");
+        // The resume countdown: a tick on each of 3, 2, 1 and a higher, longer tone on "GO !".
+        var bank = SoundBank.For(scene.Runtime);
         city.resumecountDownSound = sounds.AddComponent<AudioSource>();
+        city.resumecountDownSound.Clip = bank.Get(CountdownTickSound, static () => SoundSynth.Beep(CountdownTickSound, 880f, 0.14f));
         city.resumecountDownFinalSound = scene.CreateObject("CountdownGo", sounds.Transform).AddComponent<AudioSource>();
+        city.resumecountDownFinalSound.Clip = bank.Get(CountdownGoSound, static () => SoundSynth.Beep(CountdownGoSound, 1320f, 0.45f));
     }
 
     private static BusDrivingCamera BusCamera(Scene scene, SceneObject group)

@@ -120,17 +120,7 @@ public static class CharacterRangeScene
         var burnt = scene.CreateObject("Burnt", car.Transform);
         CarModel(scene, intact, new Material(name + "Paint", paint), new Material("CarGlass", Color.Hex("#37474F")));
         CarModel(scene, burnt, new Material("BurntShell", Color.Hex("#2A2522")), new Material("BurntGlass", Color.Hex("#111111")));
-        var fire = burnt.AddComponent<ParticleEffect>();
-        fire.PlayOnCreate = true;
-        fire.RatePerSecond = 30f;
-        fire.Lifetime = 1.2f;
-        fire.StartSpeed = 1.2f;
-        fire.EmitRadius = 0.6f;
-        fire.StartSize = 0.5f;
-        fire.EndSize = 1.2f;
-        fire.StartColor = Color.Hex("#FF8F00");
-        fire.EndColor = Color.Hex("#424242").WithAlpha(0f);
-        fire.Additive = true;
+        burnt.AddComponent<ParticleEffect>().Apply(ParticleLooks.CarFire);
         burnt.SetActive(false);
         var damage = car.AddComponent<ParkedVechicleDamageScript>();
         damage.busModels = [intact, burnt];

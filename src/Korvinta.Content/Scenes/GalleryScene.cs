@@ -132,8 +132,8 @@ public static class GalleryScene
         return new List<List<Item>> { buses, cars, train, persons, props, buildings };
     }
 
-    private static Item Building(CityKit kit, string label, BuildingPlan spec) =>
-        new(label, s => { var o = s.CreateObject(label); kit.Building(s, spec, Vector3.Zero, 0f, o.Transform); return o; }, MathF.Max(spec.Width, spec.Depth) * 0.72f);
+    private static Item Building(CityKit kit, string label, BuildingPlan plan) =>
+        new(label, s => { var o = s.CreateObject(label); kit.Building(s, plan, Vector3.Zero, 0f, o.Transform); return o; }, MathF.Max(plan.Width, plan.Depth) * 0.72f);
 
     // A piece of street: a four-lane road with a zebra crossing, kerbs, pavements, a street light, a traffic
     // light, a shelter, a bench, a bin and trees.

@@ -24,6 +24,10 @@ public static class ProvingGroundScene
     public const float RailHalfX = 140f, RailHalfZ = 95f, RailCorner = 40f;
 
     public static readonly Vector3 BusStart = new(-50f, BusBuild.RootHeight, 0f);
+
+    /// <summary>The crash lane runs north along x = CrashLaneX outside the rail loop; its car stands across it.</summary>
+    public const float CrashLaneX = -250f, CrashCarZ = -190f;
+    public const string CrashCarName = "CrashCar";
     public static readonly Vector3 RampAt = new(0f, 0f, 0f);
 
     private static readonly Color[] CarPaints =
@@ -48,6 +52,7 @@ public static class ProvingGroundScene
         var roadLine = RoundedRect(RoadHalfX, RoadHalfZ, RoadCorner, 10);
         Road(scene, roadLine);
         Pad(scene);
+        CrashLane(scene);
         var bus = Buses(scene, buses);
         Traffic(scene, roadLine, trafficCars);
         var locomotive = Train(scene);
@@ -90,6 +95,37 @@ public static class ProvingGroundScene
         Kerb(scene, new Vector3(0f, 0.075f, -edgeZ), new Vector3(2f * (RoadHalfX - RoadCorner), 0.15f, 0.5f), kerbMat);
         Kerb(scene, new Vector3(edgeX, 0.075f, 0f), new Vector3(0.5f, 0.15f, 2f * (RoadHalfZ - RoadCorner)), kerbMat);
         Kerb(scene, new Vector3(-edgeX, 0.075f, 0f), new Vector3(0.5f, 0.15f, 2f * (RoadHalfZ - RoadCorner)), kerbMat);
+    }
+
+    /// <summary>Where impacts and the chase camera are tried, west of the rail loop: a car standing across
+    /// the lane <see cref="CrashLaneX"/> (a body that a blow knocks loose) and, beside the lane further on,
+    /// a house front to drive or turn the camera into.</summary>
+    private static void CrashLane(Scene scene)
+    {
+        var car = scene.CreateObject(CrashCarName);
+        car.Transform.SetPositionAndRotation(new Vector3(CrashLaneX + 1f, 0f, CrashCarZ), Euler.FromEuler(0f, 90f, 0f));
+        var (length, width, height) = CarModel.Size(CarStyle.Saloon);
+        var box = car.AddComponent<BoxCollider>();
+        box.Size = new Vector3(width, height - 0.25f, length);
+        box.Center = new Vector3(0f, 0.25f + (height - 0.25f) / 2f, 0f);
+        var body = car.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.YieldsToImpacts = true;
+        body.Mass = TrafficCarBuild.CarMass;
+        body.AngularDrag = 0.5f;
+        TrafficCarBuild.Model(scene, "Intact", CarStyle.Saloon, Color.Hex("#1E88E5"), new CarSet()).Transform.SetParent(car.Transform, false);
+
+        var house = scene.CreateObject("HouseFront");
+        var size = new Vector3(3f, 8f, 80f);
+        house.Transform.Position = new Vector3(CrashLaneX - 7.5f, size.Y / 2f, CrashCarZ + 60f);
+        house.AddComponent<BoxCollider>().Size = size;
+        var r = house.AddComponent<MeshRenderer>();
+        r.Mesh = Mesh.Box(size, "HouseFront");
+        r.SharedMaterial = new Material("HouseFront", Color.White)
+        {
+            MainTexture = new Texture("HouseFrontFace", 64, 64).Fill(Color.Hex("#C9A27E")).Rect(8, 20, 18, 22, Color.Hex("#5D7A93")).Rect(38, 20, 18, 22, Color.Hex("#5D7A93")),
+            MainTextureScale = new Vector2(12f, 1f),
+        };
     }
 
     private static void Pad(Scene scene)

@@ -174,23 +174,6 @@ public static class SandboxScene
     {
         var obj = scene.CreateObject("Sparks");
         obj.Transform.Position = new Vector3(0f, 0.2f, 14f);
-        var fx = obj.AddComponent<ParticleEffect>();
-        fx.MaxParticles = 240;
-        fx.Looping = true;
-        fx.Duration = 2f;
-        fx.RatePerSecond = 80f;
-        fx.BurstCount = 10;
-        fx.Lifetime = 1.6f;
-        fx.LifetimeVariation = 0.3f;
-        fx.StartSpeed = 6f;
-        fx.SpeedVariation = 0.3f;
-        fx.SpreadAngle = 14f;
-        fx.GravityFactor = 1f;
-        fx.StartSize = 0.25f;
-        fx.EndSize = 0.05f;
-        fx.StartColor = Color.Hex("#FFD54F");
-        fx.EndColor = new Color(1f, 1f, 1f, 0f);
-        fx.Additive = true;
-        fx.PlayOnCreate = true;
+        obj.AddComponent<ParticleEffect>().Apply(ParticleLooks.Sparks);
     }
 }

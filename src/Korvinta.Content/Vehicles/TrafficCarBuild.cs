@@ -4,9 +4,12 @@ using Korvinta.Packages.Traffic;
 
 namespace Korvinta.Content;
 
-/// <summary>A traffic car of any style: an intact and a burnt model, a kinematic body, tag "TrafficCars".</summary>
+/// <summary>A traffic car of any style: an intact and a burnt model, a kinematic body that a blow knocks loose, tag "TrafficCars".</summary>
 public static class TrafficCarBuild
 {
+    /// <summary>Kilograms: what a car weighs once a blow has knocked it loose.</summary>
+    public const float CarMass = 1300f;
+
     public static TrafficVehicle Build(Scene scene, string name, CarStyle style, Color paint, CarSet cars)
     {
         ArgumentNullException.ThrowIfNull(cars);
@@ -16,7 +19,12 @@ public static class TrafficCarBuild
         var box = root.AddComponent<BoxCollider>();
         box.Size = new Vector3(width, height - 0.25f, length);
         box.Center = new Vector3(0f, 0.25f + (height - 0.25f) / 2f, 0f);
-        root.AddComponent<Rigidbody>().IsKinematic = true;
+        var body = root.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        // A bus that strikes it shoves it aside instead of stopping as at a wall.
+        body.YieldsToImpacts = true;
+        body.Mass = CarMass;
+        body.AngularDrag = 0.5f;
 
         var intact = Model(scene, "Intact", style, CarSet.PaintOf(style, paint), cars);
         intact.Transform.SetParent(root.Transform, false);

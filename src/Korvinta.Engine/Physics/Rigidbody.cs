@@ -72,6 +72,32 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>A kinematic body that gives way to impacts (a car that code drives): <see cref="KnockLoose"/>
+    /// turns it into a body moved by forces, of its <see cref="Mass"/>, so what strikes it shares momentum
+    /// with it by mass instead of meeting a wall.</summary>
+    public bool YieldsToImpacts { get; set; }
+
+    /// <summary>True once a body that yields to impacts has been knocked loose.</summary>
+    public bool IsKnockedLoose { get; private set; }
+
+    /// <summary>Turns a kinematic body that yields to impacts into one moved by forces, keeping its velocity;
+    /// nothing for any other body. Whatever drove it by code must leave it to the physics from now on.</summary>
+    public void KnockLoose()
+    {
+        if (!_isKinematic || !YieldsToImpacts || IsKnockedLoose) return;
+        IsKnockedLoose = true;
+        IsKinematic = false;
+        WakeUp();
+    }
+
+    /// <summary>Hands a knocked-loose body back to the code that drives it: kinematic again, at rest.</summary>
+    public void Restore()
+    {
+        if (!IsKnockedLoose) return;
+        IsKnockedLoose = false;
+        IsKinematic = true;
+    }
+
     /// <summary>Linear drag: the velocity is divided by (1 + drag × step) each physics step.</summary>
     public float Drag
     {

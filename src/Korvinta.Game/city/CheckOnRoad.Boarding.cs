@@ -130,6 +130,9 @@ public sealed partial class CheckOnRoad
         {
             body.UseGravity = true;
             body.Velocity = Vector3.Zero;
+            // Reading the body's place moves the simulated body there now: otherwise the moving train's next
+            // physics tick would still find the character in its cab and throw it off the platform.
+            _ = body.Position;
         }
         var capsule = driverLoaded.GetComponent<CapsuleCollider>();
         if (capsule != null) capsule.Enabled = true;

@@ -9,16 +9,9 @@ public sealed partial class CheckOnRoad
     public const int DisplayKeepsTaking = 10;
 
     /// <summary>A digit key: appends its character while the display holds at most 10 characters.</summary>
-    public void UpdateCallDisplayText(string newText)
-    {
-        if (displayText.Value.Length <= DisplayKeepsTaking) displayText.Value += newText;
-    }
+    public void UpdateCallDisplayText(string newText) => PhonePages.Type(displayText, newText);
 
-    public void BackSpaceButton()
-    {
-        var value = displayText.Value;
-        if (value.Length > 0) displayText.Value = value[..^1];
-    }
+    public void BackSpaceButton() => PhonePages.Backspace(displayText);
 
     public void ClearCallDisplay() => displayText.Value = "";
 
@@ -26,9 +19,7 @@ public sealed partial class CheckOnRoad
     public void CallButtonClicked()
     {
         cheatActivatedTxt.Value = "";
-        displayText.Value = "";
-        mobileMainMenuUI.SetActive(false);
-        callMobileMenuUI[0].SetActive(true);
+        PhonePages.OpenDialer(mobileMainMenuUI, callMobileMenuUI, displayText);
         ShowCallButtonPicture();
     }
 
@@ -36,10 +27,7 @@ public sealed partial class CheckOnRoad
     public void DailNumberDisconnected()
     {
         ShowCallButtonPicture();
-        callingDisplayText.Value = "";
-        mobileMainMenuUI.SetActive(false);
-        callMobileMenuUI[0].SetActive(true);
-        callMobileMenuUI[1].SetActive(false);
+        PhonePages.HangUp(mobileMainMenuUI, callMobileMenuUI, callingDisplayText);
     }
 
     /// <summary>Puts the stored quality (0, 1 or 2) in effect and on the settings dropdown; other values change nothing.</summary>

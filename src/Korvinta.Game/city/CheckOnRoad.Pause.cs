@@ -108,9 +108,14 @@ public sealed partial class CheckOnRoad
         SwitchTo(_ride);
     }
 
+    // Whether the pause stopped the song: only then does the countdown start it again, so a song the player
+    // stopped stays stopped.
+    private bool _musicPausedByPause;
+
     private void PauseMusic()
     {
         if (!musicAudioSource.IsPlaying) return;
+        _musicPausedByPause = true;
         MusicPlayerScript.isPlaying = false;
         musicAudioSource.Pause();
         ShowMusicPicture(MusicPlayButtonImage);
@@ -118,6 +123,8 @@ public sealed partial class CheckOnRoad
 
     private void StartMusic()
     {
+        if (!_musicPausedByPause) return;
+        _musicPausedByPause = false;
         if (musicAudioSource.IsPlaying) return;
         MusicPlayerScript.isPlaying = true;
         musicAudioSource.Play();

@@ -21,26 +21,11 @@ public sealed partial class CheckOnRoad
 
     public void CheatCodeButtonClick() => OpenPage(cheatCodesMenuUI);
 
-    public void SettingsButtonClicked()
-    {
-        settingsMenuUI.SetActive(true);
-        mobileMainMenuUI.SetActive(false);
-    }
+    public void SettingsButtonClicked() => OpenPage(settingsMenuUI);
 
     /// <summary>Home: every page but the calling page is closed (its way back is the hang-up).</summary>
-    public void BackToMainMenu()
-    {
-        mobileMainMenuUI.SetActive(true);
-        callMobileMenuUI[0].SetActive(false);
-        musicMenuUI.SetActive(false);
-        settingsMenuUI.SetActive(false);
-        cheatCodesMenuUI.SetActive(false);
-        contactsMenuUI.SetActive(false);
-        infoMenuUI.SetActive(false);
-        inBrowerMenuUI.SetActive(false);
-        HornSoundMenuUI.SetActive(false);
-        TrainMenuUI.SetActive(false);
-    }
+    public void BackToMainMenu() => PhonePages.Home(mobileMainMenuUI, callMobileMenuUI,
+        musicMenuUI, settingsMenuUI, cheatCodesMenuUI, contactsMenuUI, infoMenuUI, inBrowerMenuUI, HornSoundMenuUI, TrainMenuUI);
 
     /// <summary>The horn page opens on the horn shown last and plays it.</summary>
     public void ShowHornSoundMenu()
@@ -96,11 +81,7 @@ public sealed partial class CheckOnRoad
     /// <summary>Stores and applies quality 0, 1 or 2; any other level is refused with an error.</summary>
     public void SetVideoQualityType(int gameQuality) => QualitySetting.Set(Runtime, gameQuality);
 
-    private void OpenPage(SceneObject page)
-    {
-        mobileMainMenuUI.SetActive(false);
-        page.SetActive(true);
-    }
+    private void OpenPage(SceneObject page) => PhonePages.Open(mobileMainMenuUI, page);
 
     private void ShowHornName() => HornSoundNameTxt.Value = HornNamePrefix + currentHornId.ToString(CultureInfo.InvariantCulture);
 

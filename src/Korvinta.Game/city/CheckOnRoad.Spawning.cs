@@ -108,15 +108,23 @@ public sealed partial class CheckOnRoad
             return;
         }
         currentSelectedBus = busesTemplates[number];
-        Runtime.Preferences.SetInt(PreferenceKeys.SelectedBus, number);
 
         var character = driverLoaded.Transform;
         var p = character.Position;
         var f = character.Forward;
         var position = new Vector3(p.X + SpawnAhead * f.X, p.Y + SpawnAbove + SpawnAhead * f.Y, p.Z + SpawnAhead * f.Z);
         var rotation = character.Rotation * Quaternion.CreateFromAxisAngle(WorldAxes.Up, MathF.PI);
-        MakeRoomForBus();
         var bus = Scene.Instantiate(currentSelectedBus, position, rotation);
+        // The front check sees 10 m ahead along one ray; a bus 12 m and more long needs its whole place free.
+        if (!PlaceIsFree(bus, p.Y))
+        {
+            bus.SetActive(false);
+            Scene.Destroy(bus);
+            cheatActivatedTxt.Value = CantLoadHere;
+            return;
+        }
+        MakeRoomForBus();
+        Runtime.Preferences.SetInt(PreferenceKeys.SelectedBus, number);
         busLoaded = bus;
         bus.Name = BusNamePrefix + instansatedBusesList.Count.ToString(CultureInfo.InvariantCulture);
 
@@ -132,6 +140,54 @@ public sealed partial class CheckOnRoad
         else Runtime.Log.Error($"Bus template '{currentSelectedBus.Name}' has no vehicle controller; the bus cannot be driven.", SceneObject);
         instansatedBusesList.Add(bus);
         cheatActivatedTxt.Value = CheatActivated;
+    }
+
+    /// <summary>Height above the character's feet where the place a bus lands on starts to count: kerbs and
+    /// low steps below it are driven over.</summary>
+    public const float FootprintClearance = 0.4f;
+
+    private readonly List<Collider> _inTheWay = new();
+
+    /// <summary>Whether the place <paramref name="bus"/> will land on (its solid boxes, dropped to the ground the
+    /// character stands on at <paramref name="groundY"/>) is free of everything but the bus itself, the character
+    /// and trigger zones.</summary>
+    private bool PlaceIsFree(SceneObject bus, float groundY)
+    {
+        var root = bus.Transform;
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        foreach (var box in bus.GetComponentsInChildren<BoxCollider>(includeInactive: false))
+        {
+            if (box.IsTrigger) continue;
+            // The box's place in the bus, from the local poses (the world poses are left to the physics step).
+            var toBus = Matrix4x4.Identity;
+            for (var t = box.Transform; t != null && t != root; t = t.Parent)
+                toBus *= Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+            var h = box.Size / 2f;
+            for (var i = 0; i < 8; i++)
+            {
+                var corner = box.Center + new Vector3((i & 1) == 0 ? -h.X : h.X, (i & 2) == 0 ? -h.Y : h.Y, (i & 4) == 0 ? -h.Z : h.Z);
+                var local = Vector3.Transform(corner, toBus);
+                min = Vector3.Min(min, local);
+                max = Vector3.Max(max, local);
+            }
+        }
+        if (!(min.X <= max.X)) return true;
+        var height = MathF.Max(0.5f, max.Y - min.Y - FootprintClearance);
+        var half = new Vector3((max.X - min.X) / 2f, height / 2f, (max.Z - min.Z) / 2f);
+        var rotation = root.LocalRotation;
+        var flat = root.LocalPosition + Vector3.Transform((min + max) / 2f, rotation);
+        var centre = new Vector3(flat.X, groundY + FootprintClearance + half.Y, flat.Z);
+        _inTheWay.Clear();
+        Scene.Physics.OverlapBox(centre, half, rotation, _inTheWay, triggers: QueryTriggerInteraction.Ignore);
+        foreach (var c in _inTheWay)
+        {
+            var t = c.Transform;
+            if (t.IsChildOf(root) || t.IsChildOf(driverLoaded.Transform)) continue;
+            Runtime.Log.Info($"No room for a bus: '{c.SceneObject.Name}' stands where it would land.", SceneObject);
+            return false;
+        }
+        return true;
     }
 
     /// <summary>At <see cref="MaxLiveBuses"/> dialed buses the one parked longest is cleared away, so dialing never

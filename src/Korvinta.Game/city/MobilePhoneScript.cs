@@ -69,25 +69,13 @@ public sealed class MobilePhoneScript : Behaviour
         }
     }
 
-    public void UpdateCallDisplayText(string newText)
-    {
-        if (displayText.Value.Length <= CheckOnRoad.DisplayKeepsTaking) displayText.Value += newText;
-    }
+    public void UpdateCallDisplayText(string newText) => PhonePages.Type(displayText, newText);
 
-    public void BackSpaceButton()
-    {
-        var value = displayText.Value;
-        if (value.Length > 0) displayText.Value = value[..^1];
-    }
+    public void BackSpaceButton() => PhonePages.Backspace(displayText);
 
     public void ClearCallDisplay() => displayText.Value = "";
 
-    public void CallButtonClicked()
-    {
-        displayText.Value = "";
-        mobileMainMenuUI.SetActive(false);
-        callMobileMenuUI[0].SetActive(true);
-    }
+    public void CallButtonClicked() => PhonePages.OpenDialer(mobileMainMenuUI, callMobileMenuUI, displayText);
 
     /// <summary>The call key: the number goes to the calling page; nothing is tried.</summary>
     public void DailNumberButtonClicked()
@@ -98,13 +86,7 @@ public sealed class MobilePhoneScript : Behaviour
         callMobileMenuUI[1].SetActive(true);
     }
 
-    public void DailNumberDisconnected()
-    {
-        callingDisplayText.Value = "";
-        mobileMainMenuUI.SetActive(false);
-        callMobileMenuUI[0].SetActive(true);
-        callMobileMenuUI[1].SetActive(false);
-    }
+    public void DailNumberDisconnected() => PhonePages.HangUp(mobileMainMenuUI, callMobileMenuUI, callingDisplayText);
 
     public void ShowContactsMenu() => OpenPage(contactsMenuUI);
 
@@ -116,25 +98,11 @@ public sealed class MobilePhoneScript : Behaviour
 
     public void CheatCodeButtonClick() => OpenPage(cheatCodesMenuUI);
 
-    public void SettingsButtonClicked()
-    {
-        settingsMenuUI.SetActive(true);
-        mobileMainMenuUI.SetActive(false);
-    }
+    public void SettingsButtonClicked() => OpenPage(settingsMenuUI);
 
     /// <summary>Home: every page but the calling page is closed.</summary>
-    public void BackToMainMenu()
-    {
-        mobileMainMenuUI.SetActive(true);
-        callMobileMenuUI[0].SetActive(false);
-        musicMenuUI.SetActive(false);
-        settingsMenuUI.SetActive(false);
-        cheatCodesMenuUI.SetActive(false);
-        contactsMenuUI.SetActive(false);
-        infoMenuUI.SetActive(false);
-        inBrowerMenuUI.SetActive(false);
-        BusHornPanelUI.SetActive(false);
-    }
+    public void BackToMainMenu() => PhonePages.Home(mobileMainMenuUI, callMobileMenuUI,
+        musicMenuUI, settingsMenuUI, cheatCodesMenuUI, contactsMenuUI, infoMenuUI, inBrowerMenuUI, BusHornPanelUI);
 
     /// <summary>The horn page opens silently on the horn shown last, with its own name.</summary>
     public void ShowBusHornPanel()
@@ -188,9 +156,5 @@ public sealed class MobilePhoneScript : Behaviour
 
     public void UnMuteAllSound() => Runtime.Audio.ListenerVolume = 1f;
 
-    private void OpenPage(SceneObject page)
-    {
-        mobileMainMenuUI.SetActive(false);
-        page.SetActive(true);
-    }
+    private void OpenPage(SceneObject page) => PhonePages.Open(mobileMainMenuUI, page);
 }

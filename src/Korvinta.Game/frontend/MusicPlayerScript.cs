@@ -5,10 +5,12 @@ namespace Korvinta.Game;
 
 /// <summary>The phone's music player: songs picked from the computer, stored under "songslist", each loaded
 /// two seconds after it is chosen; play/pause, next and previous (no wrap-around) and a volume slider stored
-/// under "volume".</summary>
+/// under "volume", which every loaded song plays at. The button shows the pause picture (and
+/// <see cref="isPlaying"/> is set) only while a song plays; a stored list comes back loaded and waiting.</summary>
 public sealed class MusicPlayerScript : Behaviour
 {
     public const float LoadDelaySeconds = 2f;
+    /// <summary>The volume of a song loaded while the player has no slider.</summary>
     public const float LoadedVolume = 0.5f;
     public const string PickTitle = "Select list of Songs";
     public const string PickFilter = "audio/*";
@@ -68,19 +70,38 @@ public sealed class MusicPlayerScript : Behaviour
             yield break;
         }
         audioSource.Clip = clip;
-        ShowPicture(PauseButtonImage);
-        isPlaying = true;
-        audioSource.Volume = LoadedVolume;
-        if (!onLoad)
+        // The slider and the sound agree: every song plays at the volume the slider shows (the stored one).
+        audioSource.Volume = volumeSlider != null ? volumeSlider.Value : LoadedVolume;
+        if (onLoad)
         {
-            audioSource.Stop();
-            audioSource.Play();
+            // A list restored at the scene's start waits for the play button.
+            ShowPlaying(false);
+            yield break;
         }
+        audioSource.Stop();
+        audioSource.Play();
+        ShowPlaying(true);
+    }
+
+    // A song that reached its end leaves the button showing play again.
+    protected override void OnFrameTick()
+    {
+        if (isPlaying && !audioSource.IsPlaying && !audioSource.IsPaused && Runtime.Clock.TimeScale > 0f) ShowPlaying(false);
+    }
+
+    private void ShowPlaying(bool playing)
+    {
+        isPlaying = playing;
+        ShowPicture(playing ? PauseButtonImage : PlayButtonImage);
     }
 
     public void PickSongFromDevice()
     {
-        if (audioSource.IsPlaying) audioSource.Stop();
+        if (audioSource.IsPlaying || audioSource.IsPaused)
+        {
+            audioSource.Stop();
+            ShowPlaying(false);
+        }
         var picker = MediaPicker.For(Runtime);
         if (!picker.CanSelectMultipleMediaTypes) return;
         picker.PickAudios(PickTitle, PickFilter, Picked);
@@ -96,18 +117,18 @@ public sealed class MusicPlayerScript : Behaviour
         StartRoutine(LoadMusic(audioClipUrls[0], false));
     }
 
+    /// <summary>Pauses the song that plays, or plays the loaded one; with no song loaded nothing changes.</summary>
     public void PlayPauseSongButton()
     {
-        if (isPlaying)
+        if (audioSource.IsPlaying)
         {
-            ShowPicture(PlayButtonImage);
-            isPlaying = false;
             audioSource.Pause();
+            ShowPlaying(false);
             return;
         }
-        ShowPicture(PauseButtonImage);
-        isPlaying = true;
+        if (audioSource.Clip == null || audioSource.Clip.IsEmpty) return;
         audioSource.Play();
+        ShowPlaying(true);
     }
 
     public void NextSongButton()

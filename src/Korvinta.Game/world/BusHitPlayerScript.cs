@@ -2,10 +2,14 @@ using Korvinta.Engine;
 
 namespace Korvinta.Game;
 
-/// <summary>The knock-down zone of a bus: the character's back or front hit collider entering it puts the
-/// character down for a few seconds, during which further hits do nothing.</summary>
+/// <summary>The knock-down zone across a bus's front bumper: the character's back or front hit collider in it puts
+/// the character down for a few seconds, during which further hits do nothing, when the bus drives into the
+/// character faster than walking pace. Walking up to a standing bus, or one creeping, knocks nobody down.</summary>
 public class BusHitPlayerScript : Behaviour
 {
+    /// <summary>How fast the bus must close on the character along its heading to knock it down: 5 km/h.</summary>
+    public const float KnockDownSpeed = 5f / 3.6f;
+
     public const string BackHitTag = "BackHit";
     public const string FrontHitTag = "FrontHit";
     public const int BackHitSeconds = 6;
@@ -14,8 +18,27 @@ public class BusHitPlayerScript : Behaviour
     // True while this zone's knock-down holds CommonItems.isFallenDown.
     private bool _holdsFallenDown;
 
-    protected override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other) => TryKnockDown(other);
+
+    // A character standing in front of a bus that then drives off into it.
+    protected override void OnTriggerStay(Collider other) => TryKnockDown(other);
+
+    /// <summary>How fast the bus moves into the character along the bus's heading (m/s; negative when the
+    /// character walks into the bus or the bus backs away).</summary>
+    public float ClosingSpeed(Collider other)
     {
+        var bus = GetComponentInParent<Rigidbody>();
+        var busVelocity = bus != null ? bus.Velocity : System.Numerics.Vector3.Zero;
+        var character = other.AttachedRigidbody;
+        var characterVelocity = character != null && character != bus ? character.Velocity : System.Numerics.Vector3.Zero;
+        var heading = (bus != null ? bus.Transform : Transform).Forward;
+        return System.Numerics.Vector3.Dot(busVelocity - characterVelocity, heading);
+    }
+
+    private void TryKnockDown(Collider other)
+    {
+        if (CommonItems.isFallenDown || !(other.CompareTag(BackHitTag) || other.CompareTag(FrontHitTag))) return;
+        if (!(ClosingSpeed(other) > KnockDownSpeed)) return;
         string trigger;
         int secs;
         string message;

@@ -72,6 +72,21 @@ public class VehicleController : Behaviour
     private const float MinNormalLengthSquared = 0.5f;
 
     private readonly RaycastHit[] _hits = new RaycastHit[6];
+    private readonly List<Collider> _ahead = new();
+    private BoxCollider? _hull;
+    private bool _hullKnown;
+
+    /// <summary>Below this closing speed (m/s) the vehicle knocks nothing loose.</summary>
+    private const float KnockSpeed = 3f;
+
+    /// <summary>Share of the closing speed a struck body bounces back with.</summary>
+    private const float StrikeBounce = 0.3f;
+
+    /// <summary>How far out to the side (as a share of the heading) a body struck end-on is shoved.</summary>
+    private const float StrikeSideShare = 0.35f;
+
+    /// <summary>How far beyond its body, besides this step's travel, the vehicle feels for what it is about to strike, metres.</summary>
+    private const float KnockSkin = 0.25f;
     private Rigidbody? _body;
     private DrivingInput? _input;
     private VehicleAudio? _audio;
@@ -262,6 +277,79 @@ public class VehicleController : Behaviour
         // Nothing pressed and slowed to a walk: the brakes hold it where it stops.
         if (Throttle < PedalPressed && BrakeInput < PedalPressed && body.Velocity.Length() < HoldBelowSpeed) brake = 1f;
         ApplyWheelForces(body, drive, engineBrake, drivenCount, brake, HandbrakeOn, dt);
+        KnockLooseAhead(body, dt);
+    }
+
+    /// <summary>Anything driven by code that yields to impacts (a traffic car) and that the body is about to
+    /// strike in this step is knocked loose first, so the contact shares momentum by mass: a bus shoves a
+    /// car aside and keeps most of its speed.</summary>
+    private void KnockLooseAhead(Rigidbody body, float dt)
+    {
+        var velocity = body.Velocity;
+        var speed = velocity.Length();
+        if (speed < KnockSpeed) return;
+        if (!_hullKnown)
+        {
+            _hullKnown = true;
+            foreach (var box in GetComponentsInChildren<BoxCollider>())
+                if (!box.IsTrigger && (box.AttachedRigidbody == body || box.AttachedRigidbody == null)) { _hull = box; break; }
+        }
+        var hull = _hull;
+        if (hull == null || hull.IsDestroyed || !hull.Enabled) return;
+        var t = hull.Transform;
+        var travel = velocity * dt;
+        var half = hull.Size * 0.5f + new Vector3(KnockSkin);
+        // The box grown along the way it goes this step.
+        var localTravel = Vector3.Transform(travel, Quaternion.Conjugate(t.Rotation));
+        half += new Vector3(MathF.Abs(localTravel.X), MathF.Abs(localTravel.Y), MathF.Abs(localTravel.Z)) * 0.5f;
+        var centre = t.TransformPoint(hull.Center) + travel * 0.5f;
+        _ahead.Clear();
+        Scene.Physics.OverlapBox(centre, half, t.Rotation, _ahead, Physics.AllLayers, QueryTriggerInteraction.Ignore);
+        for (var i = 0; i < _ahead.Count; i++)
+        {
+            var other = _ahead[i].AttachedRigidbody;
+            if (other == null || other == body || !other.IsKinematic || !other.YieldsToImpacts) continue;
+            // A nudge leaves it to its driver; a real blow knocks it loose.
+            var towards = other.Position - body.Position;
+            if (towards.LengthSquared() < 1e-6f) continue;
+            var closing = Vector3.Dot(velocity - other.Velocity, Vector3.Normalize(towards));
+            if (closing < KnockSpeed) continue;
+            other.KnockLoose();
+            Strike(body, hull, other, _ahead[i], closing);
+        }
+        _ahead.Clear();
+    }
+
+    /// <summary>The blow itself: an impulse shared by the two masses (a little bounce), along the vehicle's
+    /// heading and a little out to the side the struck body stands on, at the point of the front it meets,
+    /// so the struck body leaves ahead and aside, spinning, and the vehicle loses the momentum it gave.</summary>
+    private void Strike(Rigidbody body, BoxCollider hull, Rigidbody other, Collider struck, float closing)
+    {
+        var t = Transform;
+        var forward = t.Forward;
+        var right = t.Right;
+        var offset = other.Position - body.Position;
+        var ahead = Vector3.Dot(offset, forward);
+        var across = Vector3.Dot(offset, right);
+        var halfLength = hull.Size.Z * 0.5f;
+        var halfWidth = hull.Size.X * 0.5f;
+        // Struck by the front (or the back): along the heading; by a side: straight out.
+        var endOn = MathF.Abs(ahead) >= halfLength;
+        var normal = endOn ? forward * MathF.Sign(ahead) : right * MathF.Sign(across);
+        var direction = Vector3.Normalize(normal + (endOn ? right * (MathF.Sign(across) * StrikeSideShare) : Vector3.Zero));
+        var shared = body.Mass * other.Mass / (body.Mass + other.Mass);
+        var impulse = direction * ((1f + StrikeBounce) * shared * closing);
+        var contact = endOn
+            ? body.Position + normal * halfLength + right * Math.Clamp(across, -halfWidth, halfWidth)
+            : body.Position + normal * halfWidth + forward * Math.Clamp(ahead, -halfLength, halfLength);
+        other.AddForce(impulse, ForceMode.Impulse);
+        // The spin about the upright, from the struck body's own size (a body knocked loose this step has no
+        // turning inertia in the simulation until it steps).
+        var size = struck is BoxCollider box ? box.Size : Vector3.One * 2f;
+        var yawInertia = other.Mass * (size.X * size.X + size.Z * size.Z) / 12f;
+        var yawTurn = Vector3.Dot(Vector3.Cross(contact - other.Position, impulse), WorldAxes.Up) / MathF.Max(1f, yawInertia);
+        other.AngularVelocity += WorldAxes.Up * yawTurn;
+        body.AddForce(-impulse, ForceMode.Impulse);
     }
 
     /// <summary>The parked vehicle's step: springs and tyres with the brakes on, no engine, no steering.</summary>

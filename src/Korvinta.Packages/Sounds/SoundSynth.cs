@@ -150,6 +150,19 @@ public static class SoundSynth
         return new AudioClip(name, s, Rate);
     }
 
+    /// <summary>A clean beep: a sine at <paramref name="hz"/> with a touch of its octave, soft at both ends.</summary>
+    public static AudioClip Beep(string name, float hz, float seconds)
+    {
+        var s = new float[Samples(seconds)];
+        for (var i = 0; i < s.Length; i++)
+        {
+            var t = i / (float)Rate;
+            var tone = MathF.Sin(2f * MathF.PI * hz * t) + 0.25f * MathF.Sin(4f * MathF.PI * hz * t);
+            s[i] = 0.45f * Soft(tone) * Envelope(t, seconds, 0.005f, MathF.Min(0.08f, seconds * 0.5f));
+        }
+        return new AudioClip(name, s, Rate);
+    }
+
     private static int Samples(float seconds) => Math.Max(1, (int)(seconds * Rate));
 
     // A band-limited-ish saw: the first harmonics only, so high tones do not alias.

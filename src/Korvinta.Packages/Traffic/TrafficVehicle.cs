@@ -103,6 +103,10 @@ public class TrafficVehicle : Behaviour, ITrafficListener
     /// <summary>Less headway than this, metres, and a car that is slowly moving still counts as standing in a jam.</summary>
     private const float JamProgress = 4f;
 
+    /// <summary>A knocked-loose car lies still (below this speed, m/s and rad/s) this long before it comes back.</summary>
+    private const float KnockedStillSpeed = 0.3f, KnockedRestSeconds = 5f;
+    private float _knockedStill;
+
     /// <summary>Frames between two sensings; cars take turns, and the distance driven since is allowed for.</summary>
     public int SenseEveryFrames = 2;
 
@@ -218,6 +222,11 @@ public class TrafficVehicle : Behaviour, ITrafficListener
     {
         if (IsWrecked || System?.Graph == null) return;
         var dt = Runtime.Clock.DeltaTime;
+        if (_body is { IsKnockedLoose: true } knocked)
+        {
+            KnockedOff(knocked, dt);
+            return;
+        }
         if (TouchesVehicle(dt)) _touchWait = MathF.Max(0f, TouchWaitSeconds);
         else if (_touchWait > 0f) _touchWait -= dt;
         AskWayThrough();
@@ -231,6 +240,20 @@ public class TrafficVehicle : Behaviour, ITrafficListener
         Place(dt);
         Advance(Speed * dt);
         if (_through >= 0 && Lane != _through && NextLane != _through && Distance - Length * 0.5f > 0.5f) ReleaseThrough();
+    }
+
+    /// <summary>Knocked off its lane by a blow, the car is the physics' until it has lain still a while; then it
+    /// comes back on a free lane away from the player, as a car out of a jam does.</summary>
+    private void KnockedOff(Rigidbody body, float dt)
+    {
+        Speed = 0f;
+        var still = body.Velocity.Length() < KnockedStillSpeed && body.AngularVelocity.Length() < KnockedStillSpeed;
+        _knockedStill = still ? _knockedStill + dt : 0f;
+        if (_knockedStill < KnockedRestSeconds) return;
+        _knockedStill = 0f;
+        body.Restore();
+        // No free lane now: it lies where it is a while longer.
+        if (!Relocate()) body.KnockLoose();
     }
 
     // At the end of a lane that leads into a junction: the first car asks the traffic system for its way once it is
@@ -338,14 +361,14 @@ public class TrafficVehicle : Behaviour, ITrafficListener
         return true;
     }
 
-    /// <summary>Leaves the road and comes back on a free lane away from the player.</summary>
-    private void Relocate()
+    /// <summary>Leaves the road and comes back on a free lane away from the player; false when there is none.</summary>
+    private bool Relocate()
     {
         var graph = System!.Graph!;
         var lanes = RelocateLanes;
         var count = lanes?.Count ?? graph.Count;
         var lane = System.FreeLaneAway(this, lanes, Runtime.Random.Range(0, Math.Max(1, count)));
-        if (lane < 0) return;
+        if (lane < 0) return false;
         Runtime.Log.Info($"Traffic vehicle '{Name}' stood {JamSeconds:0} s at {Transform.Position} on lane {Lane} (next {NextLane}, through {_through}, obstacle {ObstacleDistance:0.0} m, leader {_leader?.Name ?? "none"}); put back on lane {lane}.", SceneObject);
         ReleaseThrough();
         _shift = Vector3.Zero;
@@ -357,6 +380,7 @@ public class TrafficVehicle : Behaviour, ITrafficListener
         Pose(Distance, out var pos, out var rot);
         Transform.SetPositionAndRotation(pos, rot);
         StopBody();
+        return true;
     }
 
     /// <summary>The free distance ahead of the front bumper: the nearest car of the traffic system on

@@ -85,6 +85,28 @@ public sealed class CityBusSpawnTests : IDisposable
     }
 
     [Fact]
+    public void A_parked_car_beyond_the_front_check_but_where_the_bus_would_stand_refuses_the_bus()
+    {
+        var car = _city.Find("ParkedCar_0").Transform.Position;
+        // 13 m from the car, facing it: the 10 m front check sees nothing, the 12 m bus would land on it.
+        var from = new System.Numerics.Vector2(car.X + 13f, car.Z);
+        _city.Place(from.X, from.Y, 270f);
+        _city.Game.Step(2);
+        Assert.False(CommonItems.isColliding);
+        _city.Dial("1122");
+        Assert.Equal(CheckOnRoad.CantLoadHere, _city.Message);
+        Assert.Empty(_city.City.SpawnedBuses);
+        _city.Game.Step();
+        Assert.DoesNotContain(_city.Scene.AllObjects, o => o.Name.StartsWith("Bus_", StringComparison.Ordinal) && !o.IsDestroyed && o.ActiveInHierarchy && o.Transform.Parent == null);
+        // Turned away from the car, the same spot has room.
+        _city.Place(from.X, from.Y, 90f);
+        _city.Game.Step(2);
+        _city.Dial("1122");
+        Assert.Equal(CheckOnRoad.CheatActivated, _city.Message);
+        Assert.Single(_city.City.SpawnedBuses);
+    }
+
+    [Fact]
     public void With_something_in_front_bus_codes_and_wrong_codes_cannot_load_but_clothes_still_change()
     {
         CommonItems.isColliding = true;

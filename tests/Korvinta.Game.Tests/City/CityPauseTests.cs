@@ -1,3 +1,4 @@
+using Korvinta.Content;
 using Korvinta.Engine;
 using Korvinta.Packages.Share;
 
@@ -75,18 +76,41 @@ public sealed class CityPauseTests : IDisposable
     }
 
     [Fact]
-    public void Music_silent_before_the_pause_plays_after_it_and_shows_its_pause_picture()
+    public void A_song_stopped_before_the_pause_stays_stopped_and_one_playing_plays_again_after_the_countdown()
     {
+        var player = _city.Scene.FindFirst<MusicPlayerScript>()!;
+        var picture = C.MusicPlayButton.GetComponent<RawImage>()!;
         C.musicAudioSource.Clip = new AudioClip("song", new float[44100 * 20]);
-        C.ShowResumePanel();
-        C.ResumeButtonClick();
-        Assert.True(C.musicAudioSource.IsPlaying);
-        Assert.True(MusicPlayerScript.isPlaying);
-        Assert.Same(C.MusicPauseButtonImage, C.MusicPlayButton.GetComponent<RawImage>()?.Texture ?? C.MusicPauseButtonImage);
-        _city.Game.Step(60, 0.1f);
-        C.ShowResumePanel();
-        Assert.True(C.musicAudioSource.IsPaused);
+        void Key(Key k) { _city.Game.Input.KeyTap(k); _city.Game.Step(); }
+        Key(Korvinta.Engine.Key.Escape);
+        Key(Korvinta.Engine.Key.Escape);
+        _city.Game.Advance(6f);
+        Assert.False(C.musicAudioSource.IsPlaying);
         Assert.False(MusicPlayerScript.isPlaying);
+
+        player.PlayPauseSongButton();
+        Key(Korvinta.Engine.Key.Escape);
+        Assert.True(C.musicAudioSource.IsPaused);
+        Assert.Equal((false, C.MusicPlayButtonImage), (MusicPlayerScript.isPlaying, picture.Texture));
+        Key(Korvinta.Engine.Key.Escape);
+        Assert.True(C.musicAudioSource.IsPlaying);
+        Assert.Equal((true, C.MusicPauseButtonImage), (MusicPlayerScript.isPlaying, picture.Texture));
+    }
+
+    [Fact]
+    public void The_countdown_ticks_each_second_and_sounds_go()
+    {
+        void Key(Key k) { _city.Game.Input.KeyTap(k); _city.Game.Step(); }
+        Key(Korvinta.Engine.Key.Escape);
+        Key(Korvinta.Engine.Key.Escape);
+        var heard = new List<string>();
+        for (var i = 0; i < 200 && C.CountdownTimerRunning; i++)
+        {
+            _city.Game.Step(1, 0.05f);
+            heard.AddRange(_city.Game.Runtime.Audio.StartedWithin(0.001f));
+        }
+        Assert.Equal([CityScene.CountdownTickSound, CityScene.CountdownTickSound, CityScene.CountdownTickSound, CityScene.CountdownGoSound],
+            heard.Where(c => c.StartsWith("countdown", StringComparison.Ordinal)));
     }
 
     [Fact]

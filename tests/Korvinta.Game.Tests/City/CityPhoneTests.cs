@@ -259,6 +259,10 @@ public sealed class CityPhoneTests : IDisposable
         C.ShowMusicPanel();
         _city.Game.Step();
         var picture = C.MusicPlayButton.GetComponent<RawImage>()!;
+        // With no song loaded the button changes nothing: the picture never shows playing over silence.
+        Assert.True(_city.Game.Click(C.MusicPlayButton));
+        Assert.False(MusicPlayerScript.isPlaying);
+        player.audioSource.Clip = new AudioClip("song", new float[44100 * 20]);
         Assert.True(_city.Game.Click(C.MusicPlayButton));
         Assert.Equal((true, C.MusicPauseButtonImage), (MusicPlayerScript.isPlaying, picture.Texture));
         Assert.True(_city.Game.Click(C.MusicPlayButton));

@@ -88,6 +88,20 @@ public sealed class RideByKeysTests : IDisposable
     }
 
     [Fact]
+    public void Walking_into_the_front_of_a_standing_bus_knocks_nobody_down()
+    {
+        _city.Place(-50f, 34f, 0f);
+        DialByKeys("1122");
+        Assert.True(_city.WalkUpToBus(0));
+        G.Input.KeyDown(Key.W);
+        G.Advance(2f);
+        G.Input.KeyUp(Key.W);
+        G.Step();
+        Assert.False(CommonItems.isFallenDown);
+        Assert.False(G.Logged("Front Hit"));
+    }
+
+    [Fact]
     public void Taking_the_phone_out_hides_get_in_and_putting_it_away_in_the_zone_offers_it_again()
     {
         _city.Place(-50f, 34f, 0f);

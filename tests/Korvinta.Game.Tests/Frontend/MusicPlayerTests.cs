@@ -33,6 +33,7 @@ public sealed class MusicPlayerTests : IDisposable
             player.PlayButtonImage = _play;
             player.PauseButtonImage = _pause;
             player.volumeSlider = new SceneObject(s, "Volume", o.Transform, rect: true).AddComponent<Slider>();
+            player.volumeSlider.Value = 0.5f;
         });
         h.Step();
         return player;
@@ -85,7 +86,7 @@ public sealed class MusicPlayerTests : IDisposable
     }
 
     [Fact]
-    public void A_stored_list_loads_its_first_song_silently_while_showing_pause_and_the_stored_volume_holds_until_then()
+    public void A_stored_list_loads_its_first_song_waiting_with_the_play_picture_at_the_stored_volume()
     {
         using var h = new GameHarness();
         string a = Song("a.mp3"), b = Song("b.mp3");
@@ -97,14 +98,22 @@ public sealed class MusicPlayerTests : IDisposable
         h.Advance(2.2f);
         Assert.Equal(a, player.audioSource.Clip!.FilePath);
         Assert.False(player.audioSource.IsPlaying);
-        Assert.Equal((true, 0.5f), (MusicPlayerScript.isPlaying, player.audioSource.Volume));
-        Assert.Same(_pause, Picture(player));
+        // The picture shows playing only while a song plays, and the slider and the sound agree.
+        Assert.Equal((false, 0.8f), (MusicPlayerScript.isPlaying, player.audioSource.Volume));
+        Assert.Same(_play, Picture(player));
 
+        player.PlayPauseSongButton();
+        Assert.Same(_pause, Picture(player));
+        Assert.True(player.audioSource.IsPlaying);
         player.PlayPauseSongButton();
         Assert.Same(_play, Picture(player));
         Assert.False(player.audioSource.IsPlaying);
-        player.PlayPauseSongButton();
-        Assert.True(player.audioSource.IsPlaying);
+        // The next song loads at the slider's volume too.
+        player.volumeSlider.Value = 0.3f;
+        player.ChangeVolume(player.volumeSlider);
+        player.NextSongButton();
+        h.Advance(2.2f);
+        Assert.Equal((b, 0.3f), (player.audioSource.Clip!.FilePath, player.audioSource.Volume));
     }
 
     [Fact]
@@ -133,10 +142,10 @@ public sealed class MusicPlayerTests : IDisposable
         Pick(h, player, null);
         Assert.False(player.audioSource.IsPlaying);
         Assert.Equal(a, h.Runtime.Preferences.GetString(PreferenceKeys.SongsList));
-        Assert.Same(_pause, Picture(player));
-        player.PlayPauseSongButton();
+        Assert.Same(_play, Picture(player));
         player.PlayPauseSongButton();
         Assert.True(player.audioSource.IsPlaying);
+        Assert.Same(_pause, Picture(player));
     }
 
     [Fact]

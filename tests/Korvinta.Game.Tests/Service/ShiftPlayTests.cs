@@ -63,6 +63,8 @@ public sealed class ShiftPlayTests : IDisposable
         Assert.Equal(RouteShift.ShiftState.Ready, Shift.state);
         Game.Advance(1f);
         Assert.False(CommonItems.isonMobile);
+        // Dialed on the open plaza: between the houses at 211, 20 a bus has no room to land.
+        _city.Place(-50f, 34f, 0f);
         _city.Dial("1122");
         Game.Advance(1f);
         BusAt(2);

@@ -83,14 +83,18 @@ public sealed class DamageTests : IDisposable
 
     // ---- knock-down ----
 
-    private (BusHitPlayerScript Zone, BoxCollider Back, BoxCollider Front, Animator Anim) KnockDownScene()
+    // A bus driving forward at busSpeed m/s, its knock-down zone, and the character's hit colliders.
+    private (BusHitPlayerScript Zone, BoxCollider Back, BoxCollider Front, Animator Anim) KnockDownScene(float busSpeed = 6f)
     {
         BusHitPlayerScript zone = null!;
         BoxCollider back = null!, front = null!;
         Animator anim = null!;
+        Rigidbody body = null!;
         _game.Build(scene =>
         {
             var bus = scene.CreateObject("Bus_0");
+            body = bus.AddComponent<Rigidbody>();
+            body.UseGravity = false;
             zone = scene.CreateObject("HitZone", bus.Transform).AddComponent<BusHitPlayerScript>();
             var person = Tagged(scene, "Player", "Person");
             anim = person.AddComponent<Animator>();
@@ -105,7 +109,21 @@ public sealed class DamageTests : IDisposable
             front = Box(f, trigger: true);
         });
         _game.Step();
+        body.Velocity = new System.Numerics.Vector3(0f, 0f, busSpeed);
         return (zone, back, front, anim);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1.3f)]
+    [InlineData(-6f)]
+    public void A_standing_creeping_or_reversing_bus_knocks_nobody_down(float busSpeed)
+    {
+        var (zone, back, front, _) = KnockDownScene(busSpeed);
+        Enter(zone, front);
+        Enter(zone, back);
+        Assert.False(CommonItems.isFallenDown);
+        Assert.False(_game.Logged("Hit"));
     }
 
     private static void Enter(Behaviour zone, Collider other) =>

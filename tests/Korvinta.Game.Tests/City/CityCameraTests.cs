@@ -1,0 +1,41 @@
+using System.Numerics;
+using Korvinta.Content;
+using Korvinta.Engine;
+
+namespace Korvinta.Game.Tests.City;
+
+[Collection(GameStateCollection.Name)]
+public sealed class CityCameraTests : IDisposable
+{
+    private readonly CityFixture _city = new();
+
+    public void Dispose() => _city.Dispose();
+
+    [Fact]
+    public void Turning_the_chase_view_round_a_bus_beside_a_street_front_keeps_it_out_of_the_houses()
+    {
+        _city.Place(-50f, 34f, 0f);
+        _city.Dial("1122");
+        Assert.True(_city.WalkUpToBus(0));
+        Assert.True(_city.Game.Click(_city.GetInBusButton));
+        var bus = _city.Bus(0);
+        // On the main road heading west, the houses of the block to the south on the bus's left.
+        bus.Transform.SetPositionAndRotation(new Vector3(-250f, 1f, -5.25f), Euler.FromEuler(0f, 270f, 0f));
+        _city.Game.Advance(2f);
+        var camera = _city.Scene.Find(CityScene.BusCameraName)!.Transform;
+        var houses = 0;
+        // Once round with the pad's right stick.
+        _city.Game.Input.GamepadAxis(GamepadAxis.RightX, 1f);
+        for (var i = 0; i < 95; i++)
+        {
+            _city.Game.Step();
+            var inside = _city.Scene.Physics.OverlapSphere(camera.Position, 0.15f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
+            Assert.True(inside.Length == 0, $"the camera is inside {string.Join(", ", inside.Select(c => c.Name))} at {camera.Position}");
+            var wanted = Vector3.Distance(camera.Position, bus.Transform.Position);
+            if (wanted < 10f) houses++;
+        }
+        // Beside the houses it came in; away from them it stood back out.
+        Assert.True(houses > 5, "never pulled in");
+        Assert.True(houses < 90, "never out again");
+    }
+}
