@@ -45,9 +45,10 @@ public static class ServiceBuild
             stand.queueStep = -forward * 0.85f;
             var yaw = MathF.Atan2(-right.X, -right.Z) * 180f / MathF.PI;
             stand.queueFacing = Euler.FromEuler(0f, yaw, 0f);
-            // The downtown stands are busier.
-            stand.arrivalsPerMinute = along > 0f ? 1.8f : 1.3f;
-            stand.initialWaiting = 2 + i % 3;
+            // The downtown stands are busier; the route buses share the people with the player's bus.
+            stand.arrivalsPerMinute = along > 0f ? 3.5f : 2.5f;
+            stand.initialWaiting = 3 + i % 3;
+            stand.maxWaiting = 10;
             stand.people = kit.People;
             stand.viewer = viewer;
             stand.network = network;

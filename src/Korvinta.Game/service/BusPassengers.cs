@@ -30,6 +30,7 @@ public sealed class BusPassengers : Behaviour
 
     public readonly List<Rider> riders = new();
 
+    private FigurePool? _pool;
     private BusStand? _at;
     private float _timer;
     private WaitingRider? _walking;
@@ -43,6 +44,8 @@ public sealed class BusPassengers : Behaviour
 
     /// <summary>Someone got off (the rider, the stand or none at the shift's end).</summary>
     public event Action<Rider, BusStand?>? Alighted;
+
+    public FigurePool Pool => _pool ??= FigurePool.Of(Scene);
 
     public int Places => seatPlaces.Length + standPlaces.Length;
     public int Count => riders.Count;
@@ -152,7 +155,8 @@ public sealed class BusPassengers : Behaviour
 
     private void GetOn(WaitingRider w, BusStand stand)
     {
-        if (w.visual is { IsDestroyed: false } v) Scene.Destroy(v);
+        Pool.Release(w.visual);
+        w.visual = null;
         var rider = new Rider { destination = w.destination, from = stand.standNumber, look = w.look };
         Seat(rider);
         riders.Add(rider);
@@ -164,8 +168,10 @@ public sealed class BusPassengers : Behaviour
     {
         var rider = riders[index];
         riders.RemoveAt(index);
-        if (rider.visual is { IsDestroyed: false } v) Scene.Destroy(v);
-        if (walk && stand != null && stand.Figure(rider.look, Transform.TransformPoint(rearDoor), Transform.Rotation) is { } figure)
+        Pool.Release(rider.visual);
+        rider.visual = null;
+        // Someone walks away only where the player may see it.
+        if (walk && stand != null && stand.Shown && stand.Figure(rider.look, Transform.TransformPoint(rearDoor), Transform.Rotation) is { } figure)
         {
             // Off the bus and away along the sidewalk, out of the way of the queue.
             var away = Transform.TransformPoint(rearDoor) + stand.right * (2.5f - 0.6f * (spread % 3)) - stand.forward * (6f + 0.9f * spread);
@@ -208,7 +214,7 @@ public sealed class BusPassengers : Behaviour
         {
             if (!riders[i].standing) continue;
             var r = riders[i];
-            if (r.visual is { IsDestroyed: false } v) Scene.Destroy(v);
+            Pool.Release(r.visual);
             r.standing = false;
             r.place = seat;
             ShowFigure(r);
@@ -232,7 +238,7 @@ public sealed class BusPassengers : Behaviour
         var figures = rider.standing ? standingFigures : seatedFigures;
         var places = rider.standing ? standPlaces : seatPlaces;
         if (figures.Length == 0 || (uint)rider.place >= (uint)places.Length) return;
-        var obj = Scene.Instantiate(figures[rider.look % figures.Length], Transform);
+        var obj = Pool.Get(figures[rider.look % figures.Length], Transform.TransformPoint(places[rider.place]), Transform.Rotation, Transform);
         obj.Transform.LocalPosition = places[rider.place];
         obj.Transform.LocalRotation = Quaternion.Identity;
         rider.visual = obj;

@@ -34,6 +34,13 @@ public sealed class BusStand : Behaviour
     // A stand's own numbers, from the game's seed: who comes when does not hang on what else draws numbers.
     private GameRandom? _random;
 
+    private FigurePool? _pool;
+
+    public FigurePool Pool => _pool ??= FigurePool.Of(Scene);
+
+    /// <summary>Whether the queue's figures are out (the player is near).</summary>
+    public bool Shown => _shown;
+
     private GameRandom Random => _random ??= new GameRandom(unchecked(Runtime.Random.Seed * 7919 + standNumber * 104729));
 
     public int Waiting => waiting.Count;
@@ -113,8 +120,10 @@ public sealed class BusStand : Behaviour
     public SceneObject? Figure(int look, Vector3 position, Quaternion rotation)
     {
         if (people.Length == 0) return null;
-        var obj = Scene.Instantiate(people[Math.Clamp(look, 0, people.Length - 1)], position, rotation);
-        obj.AddComponent<ServiceWalker>();
+        var obj = Pool.Get(people[Math.Clamp(look, 0, people.Length - 1)], position, rotation);
+        var walker = obj.GetComponent<ServiceWalker>() ?? obj.AddComponent<ServiceWalker>();
+        walker.Stop();
+        walker.pool = Pool;
         return obj;
     }
 
@@ -128,7 +137,7 @@ public sealed class BusStand : Behaviour
             if (show && !alive) w.visual = Figure(w.look, QueuePlace(i), queueFacing);
             else if (!show && alive)
             {
-                Scene.Destroy(w.visual!);
+                Pool.Release(w.visual);
                 w.visual = null;
             }
         }

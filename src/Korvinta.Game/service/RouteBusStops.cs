@@ -5,7 +5,8 @@ namespace Korvinta.Game.Service;
 
 /// <summary>A computer-driven route bus serving the stands as the player does: it slows into a stand where people
 /// wait or a rider wants to get off, stops, opens its doors, waits while riders get off and on (at least
-/// <see cref="minDwell"/>), closes the doors and drives on.</summary>
+/// <see cref="minDwell"/>), closes the doors and drives on. At the stand the player's shift comes to next it lets
+/// riders off but leaves the waiting people to the player.</summary>
 public sealed class RouteBusStops : Behaviour
 {
     public enum StopState { Cruising, Stopping, Dwelling, Leaving }
@@ -18,12 +19,17 @@ public sealed class RouteBusStops : Behaviour
     public float braking = 1.3f;
     public float minDwell = 4f;
     public float sideReach = 8f;
+    /// <summary>A stop not reached in this long (something stands in the way) is given up; a dwell ends after
+    /// <see cref="maxDwell"/> whatever is left to do.</summary>
+    public float giveUpAfter = 20f;
+    public float maxDwell = 45f;
 
     public StopState state;
     public BusStand? stand;
 
     private float _cruise = -1f;
     private float _timer;
+    private float _since;
     private BusStand? _served;
 
     protected override void OnStart()
@@ -47,11 +53,14 @@ public sealed class RouteBusStops : Behaviour
                 Look();
                 break;
             case StopState.Stopping:
-                Approach();
+                _since += dt;
+                if (_since > giveUpAfter) Leave();
+                else Approach();
                 break;
             case StopState.Dwelling:
                 _timer -= dt;
-                if (_timer <= 0f && !passengers.Busy)
+                _since += dt;
+                if ((_timer <= 0f && !passengers.Busy) || _since > maxDwell)
                 {
                     doors.SetOpen(false);
                     _timer = 1f;
@@ -60,13 +69,19 @@ public sealed class RouteBusStops : Behaviour
                 break;
             case StopState.Leaving:
                 _timer -= dt;
-                if (_timer > 0f) break;
-                vehicle.SpeedFactor = _cruise;
-                _served = stand;
-                stand = null;
-                state = StopState.Cruising;
+                if (_timer <= 0f) Leave();
                 break;
         }
+    }
+
+    private void Leave()
+    {
+        if (doors!.isOpen) doors.SetOpen(false);
+        vehicle!.SpeedFactor = _cruise;
+        passengers!.boarding = true;
+        _served = stand;
+        stand = null;
+        state = StopState.Cruising;
     }
 
     // The stand ahead within reach that someone wants: stop there.
@@ -80,9 +95,13 @@ public sealed class RouteBusStops : Behaviour
         var d = System.Numerics.Vector3.Dot(s.stopCentre - Transform.Position, s.forward);
         var side = MathF.Abs(System.Numerics.Vector3.Dot(Transform.Position - s.stopCentre, s.right));
         if (d <= 0.5f || d > approach || side > sideReach) return;
-        var wanted = passengers!.RiderFor(s.standNumber) >= 0 || (s.Waiting > 0 && passengers.Count < passengers.Places);
+        // The queue at the stand a shift's bus comes to next is left to it.
+        var board = s != network.shiftNextStand;
+        var wanted = passengers!.RiderFor(s.standNumber) >= 0 || (board && s.Waiting > 0 && passengers.Count < passengers.Places);
         if (!wanted) return;
         stand = s;
+        passengers.boarding = board;
+        _since = 0f;
         state = StopState.Stopping;
     }
 
@@ -93,11 +112,12 @@ public sealed class RouteBusStops : Behaviour
         var lane = vehicle!.System?.Graph is { } g && g.Contains(vehicle.Lane) ? g[vehicle.Lane].Speed : 10f;
         var target = MathF.Sqrt(2f * braking * MathF.Max(0f, d - 0.5f));
         vehicle.SpeedFactor = MathF.Min(_cruise, target / MathF.Max(0.1f, lane));
-        if (d > 1.5f && !(d < 0f)) return;
+        if (d > 1.5f) return;
         vehicle.SpeedFactor = 0f;
         if (vehicle.Speed > 0.05f) return;
         doors!.SetOpen(true);
         _timer = minDwell;
+        _since = 0f;
         state = StopState.Dwelling;
     }
 }

@@ -214,6 +214,7 @@ public sealed class RouteShift : Behaviour
 
         var t = _timetable!;
         var stand = network.stands[(_first + _next) % network.Count];
+        network.shiftNextStand = stand;
         var last = _next == t.Count - 1;
         if (_riders!.At == stand)
         {
@@ -273,6 +274,7 @@ public sealed class RouteShift : Behaviour
             _riders.Boarded -= OnBoarded;
             _riders.Alighted -= OnAlighted;
         }
+        if (network != null) network.shiftNextStand = null;
         var summary = _record.Summarise();
         lastWasBest = ShiftBest.Offer(Runtime, summary.Score);
         summaryLine = summary.Text.Replace("\n", " | ", StringComparison.Ordinal) + (completed ? "" : " | ended early");

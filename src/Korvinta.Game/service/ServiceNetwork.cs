@@ -13,6 +13,9 @@ public sealed class ServiceNetwork : Behaviour
     public Vector2[] corners = [];
     public List<BusStand> stands = new();
 
+    /// <summary>The stand a shift's bus comes to next, if a shift runs: the route buses leave its queue to it.</summary>
+    public BusStand? shiftNextStand;
+
     private RouteLine? _route;
     private float[] _along = [];
 

@@ -14,6 +14,8 @@ public sealed class ServiceWalker : Behaviour
     public float speed = 1.4f;
     public bool removeOnArrival;
     public bool walking;
+    /// <summary>Where the figure goes back once removed.</summary>
+    public FigurePool? pool;
 
     private Animator? _animator;
 
@@ -25,6 +27,13 @@ public sealed class ServiceWalker : Behaviour
         target = point;
         removeOnArrival = remove;
         walking = true;
+    }
+
+    public void Stop()
+    {
+        walking = false;
+        removeOnArrival = false;
+        _animator?.SetFloat(SpeedParameter, 0f);
     }
 
     protected override void OnFrameTick()
@@ -40,7 +49,9 @@ public sealed class ServiceWalker : Behaviour
             Transform.Position = target with { Y = Transform.Position.Y };
             walking = false;
             _animator?.SetFloat(SpeedParameter, 0f);
-            if (removeOnArrival) Scene.Destroy(SceneObject);
+            if (!removeOnArrival) return;
+            if (pool != null) pool.Release(SceneObject);
+            else Scene.Destroy(SceneObject);
             return;
         }
         var dir = to / d;

@@ -71,13 +71,11 @@ public class VehicleController : Behaviour
     /// <summary>A ground normal shorter than this is taken as missing (the vehicle's up is used).</summary>
     private const float MinNormalLengthSquared = 0.5f;
 
-    private readonly RaycastHit[] _hits = new RaycastHit[6];
-    private readonly List<Collider> _ahead = new();
-    private BoxCollider? _hull;
-    private bool _hullKnown;
-
     /// <summary>Below this closing speed (m/s) the vehicle knocks nothing loose.</summary>
     private const float KnockSpeed = 3f;
+
+    /// <summary>How far beyond its body, besides this step's travel, the vehicle feels for what it is about to strike, metres.</summary>
+    private const float KnockSkin = 0.25f;
 
     /// <summary>Share of the closing speed a struck body bounces back with.</summary>
     private const float StrikeBounce = 0.3f;
@@ -85,8 +83,10 @@ public class VehicleController : Behaviour
     /// <summary>How far out to the side (as a share of the heading) a body struck end-on is shoved.</summary>
     private const float StrikeSideShare = 0.35f;
 
-    /// <summary>How far beyond its body, besides this step's travel, the vehicle feels for what it is about to strike, metres.</summary>
-    private const float KnockSkin = 0.25f;
+    private readonly RaycastHit[] _hits = new RaycastHit[6];
+    private readonly List<Collider> _ahead = new();
+    private BoxCollider? _hull;
+    private bool _hullKnown;
     private Rigidbody? _body;
     private DrivingInput? _input;
     private VehicleAudio? _audio;
@@ -280,7 +280,7 @@ public class VehicleController : Behaviour
         KnockLooseAhead(body, dt);
     }
 
-    /// <summary>Anything driven by code that yields to impacts (a traffic car) and that the body is about to
+    /// <summary>Anything driven by code that yields to impacts (a traffic car) and that the hull is about to
     /// strike in this step is knocked loose first, so the contact shares momentum by mass: a bus shoves a
     /// car aside and keeps most of its speed.</summary>
     private void KnockLooseAhead(Rigidbody body, float dt)
@@ -501,7 +501,8 @@ public class VehicleController : Behaviour
         return w.SteerAngle + (target - w.SteerAngle) * SelfSteerEase;
     }
 
-    /// <summary>The distance to the fixed axles' middle, and half the steering track.</summary>
+    /// <summary>Where the fixed axles' middle lies along the vehicle, how far ahead of it the steering wheels
+    /// are, and half the steering track.</summary>
     private void MeasureGeometry()
     {
         _geometryKnown = true;

@@ -11,18 +11,43 @@ public sealed class CityCameraTests : IDisposable
 
     public void Dispose() => _city.Dispose();
 
-    [Fact]
-    public void Turning_the_chase_view_round_a_bus_beside_a_street_front_keeps_it_out_of_the_houses()
+    private Transform BoardBesideStreetFront()
     {
         _city.Place(-50f, 34f, 0f);
         _city.Dial("1122");
         Assert.True(_city.WalkUpToBus(0));
         Assert.True(_city.Game.Click(_city.GetInBusButton));
-        var bus = _city.Bus(0);
         // On the main road heading west, the houses of the block to the south on the bus's left.
-        bus.Transform.SetPositionAndRotation(new Vector3(-250f, 1f, -5.25f), Euler.FromEuler(0f, 270f, 0f));
+        _city.Bus(0).Transform.SetPositionAndRotation(new Vector3(-250f, 1f, -5.25f), Euler.FromEuler(0f, 270f, 0f));
         _city.Game.Advance(2f);
-        var camera = _city.Scene.Find(CityScene.BusCameraName)!.Transform;
+        return _city.Scene.Find(CityScene.BusCameraName)!.Transform;
+    }
+
+    [Fact]
+    public void Photo_mode_taken_with_the_chase_view_turned_to_the_houses_starts_in_the_street()
+    {
+        var camera = BoardBesideStreetFront();
+        _city.Game.Input.GamepadAxis(GamepadAxis.RightX, 1f);
+        _city.Game.Advance(0.75f);
+        _city.Game.Input.GamepadAxis(GamepadAxis.RightX, 0f);
+        _city.Game.Step(2);
+        var from = camera.Position;
+        _city.Game.Input.KeyTap(Key.Escape);
+        _city.Game.Step(2);
+        _city.Game.Input.KeyTap(Key.Space);
+        _city.Game.Step(2);
+        var photo = _city.Scene.FindFirst<PhotoMode>()!;
+        Assert.True(photo.IsActive);
+        var start = photo.photoCamera.Transform.Position;
+        Assert.True(Vector3.Distance(from, start) < 0.01f);
+        Assert.Empty(_city.Scene.Physics.OverlapSphere(start, 0.15f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore));
+    }
+
+    [Fact]
+    public void Turning_the_chase_view_round_a_bus_beside_a_street_front_keeps_it_out_of_the_houses()
+    {
+        var camera = BoardBesideStreetFront();
+        var bus = _city.Bus(0);
         var houses = 0;
         // Once round with the pad's right stick.
         _city.Game.Input.GamepadAxis(GamepadAxis.RightX, 1f);

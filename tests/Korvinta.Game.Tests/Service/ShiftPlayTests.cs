@@ -138,6 +138,8 @@ public sealed class ShiftPlayTests : IDisposable
         Riders.seatPlaces = Riders.seatPlaces[..2];
         for (var i = 0; i < 4; i++) stand.waiting.Add(new WaitingRider { destination = 5 });
         var waiting = stand.Waiting;
+        // Nobody else comes meanwhile.
+        stand.maxWaiting = 0;
         Press(Key.O);
         Game.Advance(15f);
         Assert.Equal(2, Riders.Count);
