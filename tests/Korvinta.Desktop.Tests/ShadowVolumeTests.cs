@@ -21,6 +21,30 @@ public sealed class ShadowVolumeTests
         Assert.Equal(inside, volume.Contains(new Bounds(new Vector3(x, y, z), new Vector3(0.5f))));
     }
 
+    [Theory]
+    // Sun straight down, and low from the south-west: a focus that moves less than half a step across the light
+    // keeps the square where it was; across a step boundary it moves by whole steps.
+    [InlineData(0f, -1f, 0f)]
+    [InlineData(0.5f, -0.6f, 0.6f)]
+    public void The_square_moves_on_only_in_whole_steps_across_the_light(float lx, float ly, float lz)
+    {
+        var light = new Vector3(lx, ly, lz);
+        const float step = 4.5f;
+        var (right, up, _) = ShadowVolume.Axes(light);
+        var at = ShadowVolume.Snap(new Vector3(10f, 0f, 20f), light, step);
+        Assert.True(Vector3.Distance(at, new Vector3(10f, 0f, 20f)) < 9f);
+        for (var k = 0; k < 20; k++)
+        {
+            var nudge = new Vector3(MathF.Sin(k) * 1.5f, MathF.Sin(k * 0.3f), MathF.Cos(k * 1.7f) * 1.5f);
+            Assert.Equal(at, ShadowVolume.Snap(at + nudge, light, step));
+        }
+        var moved = ShadowVolume.Snap(at + right * 7f + up * 2.5f, light, step);
+        var across = new Vector2(Vector3.Dot(moved - at, right), Vector3.Dot(moved - at, up)) / step;
+        Assert.Equal(MathF.Round(across.X), across.X, 3);
+        Assert.Equal(MathF.Round(across.Y), across.Y, 3);
+        Assert.NotEqual(Vector2.Zero, across);
+    }
+
     [Fact]
     public void A_large_piece_reaching_into_the_square_casts()
     {

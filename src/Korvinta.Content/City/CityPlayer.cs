@@ -74,6 +74,8 @@ public static class CityPlayer
         var look = PersonLooks.Player;
         var materials = skin.SharedMaterials;
         skin.Mesh = Without(mesh, PersonSlots.Shirt, PersonSlots.Trousers);
+        // The clothes are meshes of their own now; the far mesh would draw the old ones over them.
+        skin.FarMesh = null;
         skin.SharedMaterials = materials;
         var shirt = Piece(scene, model, ShirtName, skin, Only(mesh, PersonSlots.Shirt), Cloth("ShirtPlain", look.Shirt));
         var trousers = Piece(scene, model, TrousersName, skin, Only(mesh, PersonSlots.Trousers), Cloth("TrousersPlain", look.Trousers));

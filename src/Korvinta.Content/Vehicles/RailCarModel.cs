@@ -148,16 +148,15 @@ public static class RailCarModel
     {
         var half = Width / 2f;
         parts.Span(DarkSlot, new Vector3(-half + 0.08f, Belt - 0.45f, front - 1.05f), new Vector3(half - 0.08f, Belt + 0.08f, front - 0.3f));
-        var slope = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.42f);
-        var panel = new Vector3(0f, Belt + 0.16f, front - 0.72f);
+        var slope = DeskSlope;
+        var panel = DeskPanel(front);
         parts.Box(TrimSlot, panel, new Vector3(2 * half - 0.2f, 0.04f, 0.62f), slope);
-        Vector3 On(float x, float along, float up = 0.03f) => panel + Vector3.Transform(new Vector3(x, up, along), slope);
+        Vector3 On(float x, float along, float up = 0.03f) => OnDesk(front, x, along, up);
         Matrix4x4 Flat(Vector3 at) => Matrix4x4.CreateFromQuaternion(slope) * Matrix4x4.CreateTranslation(at);
 
-        // Speed dial and a screen before the driver.
+        // Speed dial (its needle is an object of its own) and a screen before the driver.
         parts.Add(Mesh.Cylinder(0.12f, 0.02f, 20, "SpeedDialRing"), Flat(On(-0.78f, 0.08f)), MetalSlot);
         parts.Add(Mesh.Cylinder(0.105f, 0.022f, 20, "SpeedDial"), Flat(On(-0.78f, 0.08f, 0.032f)), DarkSlot);
-        parts.Box(TailSlot, On(-0.78f, 0.12f, 0.046f), new Vector3(0.012f, 0.004f, 0.09f), slope * Quaternion.CreateFromAxisAngle(WorldAxes.Up, 0.7f));
         parts.Box(MetalSlot, On(-0.42f, 0.1f, 0.025f), new Vector3(0.3f, 0.02f, 0.2f), slope);
         parts.Box(LampSlot, On(-0.42f, 0.1f, 0.037f), new Vector3(0.26f, 0.006f, 0.16f), slope);
         // Buttons: a row each side, lit.
@@ -167,15 +166,9 @@ public static class RailCarModel
             parts.Add(Mesh.Cylinder(0.025f, 0.03f, 10, "Button"), Flat(On(-0.95f + i * 0.1f, -0.16f)), slot);
             parts.Add(Mesh.Cylinder(0.025f, 0.03f, 10, "Button"), Flat(On(0.35f + i * 0.12f, 0f)), i % 2 == 0 ? LampSlot : WarningSlot);
         }
-        // The throttle: a quadrant with a handle standing from it; the brake the same on the other side.
-        foreach (var (x, lean, knob) in new[] { (-0.28f, -0.35f, WarningSlot), (-1.2f, 0.2f, TailSlot) })
-        {
+        // The quadrants of the throttle and the brake; their handles are objects of their own, moved by the desk.
+        foreach (var x in new[] { ThrottleX, BrakeX })
             parts.Box(MetalSlot, On(x, -0.1f, 0.04f), new Vector3(0.1f, 0.05f, 0.28f), slope);
-            var stick = slope * Quaternion.CreateFromAxisAngle(Vector3.UnitX, lean);
-            var foot = On(x, -0.1f, 0.06f);
-            parts.Box(MetalSlot, foot + Vector3.Transform(new Vector3(0f, 0.11f, 0f), stick), new Vector3(0.025f, 0.22f, 0.025f), stick);
-            parts.Add(Mesh.Cylinder(0.03f, 0.14f, 10, "Knob"), Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(foot + Vector3.Transform(new Vector3(0f, 0.23f, 0f), stick)), knob);
-        }
         // A light ceiling with a lamp over the desk.
         // It lies just under the roof's underside, which would show dark from inside.
         parts.Span(TrimSlot, new Vector3(-half + 0.05f, WindowTop - 0.08f, front - 2.6f), new Vector3(half - 0.05f, WindowTop - 0.05f, front - 0.45f));
@@ -184,6 +177,39 @@ public static class RailCarModel
         parts.Span(TrimSlot, new Vector3(-half + 0.05f, Belt - 0.9f, front - 2.62f), new Vector3(half - 0.05f, WindowTop + 0.3f, front - 2.56f));
         parts.Span(DarkSlot, new Vector3(-1.0f, Belt - 0.55f, front - 2.2f), new Vector3(-0.5f, Belt - 0.42f, front - 1.7f));
         parts.Box(DarkSlot, new Vector3(-0.75f, Belt + 0.05f, front - 2.2f), new Vector3(0.5f, 0.8f, 0.1f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.15f));
+    }
+
+    /// <summary>The desk's sloping panel: its centre and its lean, the front edge higher.</summary>
+    public static readonly Quaternion DeskSlope = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.42f);
+
+    public static Vector3 DeskPanel(float front) => new(0f, Belt + 0.16f, front - 0.72f);
+
+    /// <summary>A point on the desk panel: across, along the slope and above its face.</summary>
+    public static Vector3 OnDesk(float front, float x, float along, float up = 0.03f) =>
+        DeskPanel(front) + Vector3.Transform(new Vector3(x, up, along), DeskSlope);
+
+    public const float ThrottleX = -0.28f, BrakeX = -1.2f;
+
+    /// <summary>Where the handles stand from their quadrants and where the speed dial's needle turns.</summary>
+    public static Vector3 ThrottleFoot(float front) => OnDesk(front, ThrottleX, -0.1f, 0.06f);
+    public static Vector3 BrakeFoot(float front) => OnDesk(front, BrakeX, -0.1f, 0.06f);
+    public static Vector3 SpeedDialCentre(float front) => OnDesk(front, -0.78f, 0.08f, 0.046f);
+
+    /// <summary>A desk handle about its foot: a stick up its local Y and a knob across its top.</summary>
+    public static Mesh DeskHandle(int knobSlot)
+    {
+        var parts = new ModelParts();
+        parts.Box(MetalSlot, new Vector3(0f, 0.11f, 0f), new Vector3(0.025f, 0.22f, 0.025f));
+        parts.Add(Mesh.Cylinder(0.03f, 0.14f, 10, "Knob"), Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0f, 0.23f, 0f), knobSlot);
+        return parts.Build("DeskHandle", Slots);
+    }
+
+    /// <summary>The speed dial's needle from its centre along local +Z, lying on the dial.</summary>
+    public static Mesh DeskNeedle()
+    {
+        var parts = new ModelParts();
+        parts.Box(TailSlot, new Vector3(0f, 0f, 0.045f), new Vector3(0.012f, 0.004f, 0.09f));
+        return parts.Build("DeskNeedle", Slots);
     }
 
     private static void Buffers(ModelParts parts, float z, float end)

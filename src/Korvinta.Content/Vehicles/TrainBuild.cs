@@ -77,6 +77,24 @@ public static class TrainBuild
         locomotive.MaxSpeed = 50f;
         locomotive.Acceleration = 0.8f;
 
+        // The desk's moving parts: the two handles and the speed dial's needle.
+        var front = CarLength / 2f;
+        var deskMaterials = Materials(locomotive: true);
+        var desk = loco.AddComponent<Korvinta.Game.TrainDesk>();
+        desk.locomotive = locomotive;
+        desk.deskRest = RailCarModel.DeskSlope;
+        SceneObject DeskPart(string name, Mesh mesh, Vector3 at)
+        {
+            var part = scene.CreateObject(name, loco.Transform);
+            part.Transform.LocalPosition = at;
+            part.Transform.LocalRotation = RailCarModel.DeskSlope;
+            Parts.Add(scene, "Part", part, mesh, deskMaterials).CastShadows = false;
+            return part;
+        }
+        desk.throttleHandle = DeskPart("ThrottleHandle", RailCarModel.DeskHandle(RailCarModel.WarningSlot), RailCarModel.ThrottleFoot(front));
+        desk.brakeHandle = DeskPart("BrakeHandle", RailCarModel.DeskHandle(RailCarModel.TailSlot), RailCarModel.BrakeFoot(front));
+        desk.speedNeedle = DeskPart("SpeedNeedle", RailCarModel.DeskNeedle(), RailCarModel.SpeedDialCentre(front));
+
         var doorPos = new Vector3(1.52f, 1.8f, CarLength / 2f - 2f);
         var door = Parts.Add(scene, "CabinDoor", loco, Mesh.Box(new Vector3(0.05f, 2f, 0.9f)), doorPos, new Material("TrainDoor", Color.Hex("#8E1B1B")));
         var doors = loco.AddComponent<TrainDoors>();

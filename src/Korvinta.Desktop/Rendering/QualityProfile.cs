@@ -2,15 +2,16 @@ namespace Korvinta.Desktop;
 
 /// <summary>What each quality level (0 low, 1 medium, 2 high) draws: draw distance, point lights, the share of
 /// particles, and the sun's shadow map (its size in texels, the half side it covers in metres, and whether
-/// its edges are softened).</summary>
+/// its edges are softened further: two filtered taps without, four with).</summary>
 public readonly record struct QualityProfile(float DrawDistance, int PointLights, float ParticleShare, int ShadowMapSize,
     float ShadowRadius = 45f, bool SoftShadows = false)
 {
     public static QualityProfile ForLevel(int level) => level switch
     {
         <= 0 => new QualityProfile(140f, 2, 0.35f, 0),
-        1 => new QualityProfile(240f, 4, 0.7f, 1024, 36f),
-        _ => new QualityProfile(1000f, LitShader.MaxPointLights, 1f, 2048, 45f, SoftShadows: true),
+        // The shadow fades out at 0.88 of the square's half side round its focus (0.6 of it ahead of the camera).
+        1 => new QualityProfile(240f, 4, 0.7f, 1024, 44f),
+        _ => new QualityProfile(1000f, LitShader.MaxPointLights, 1f, 2048, 52f, SoftShadows: true),
     };
 
     public bool Shadows => ShadowMapSize > 0;

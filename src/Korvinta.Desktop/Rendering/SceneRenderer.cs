@@ -21,6 +21,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly ParticleDrawer _particles = new();
     private readonly List<Camera> _cameras = new();
     private readonly Dictionary<Renderer, SkinState> _skins = new();
+    private readonly Dictionary<Renderer, SkinState> _farSkins = new();
     private readonly List<Renderer> _deadSkins = new();
     private readonly Vector4[] _pointPositions = new Vector4[LitShader.MaxPointLights];
     private readonly Vector3[] _pointColors = new Vector3[LitShader.MaxPointLights];
@@ -39,6 +40,8 @@ public sealed class SceneRenderer : IDisposable
     private Vector3 _stillFocus = new(float.NaN);
     private Vector3 _stillLight;
     private int _frame;
+    // Where the main camera stands this frame: skinned people past their far distance from it are drawn coarser.
+    private Vector3? _viewer;
     private Matrix4x4[] _instances = new Matrix4x4[256];
     private ShadowMap? _shadowMap;
     private Scene? _scene;
@@ -115,6 +118,7 @@ public sealed class SceneRenderer : IDisposable
             return;
         }
         _frame++;
+        _viewer = world.MainCamera?.Transform.Position;
         var shadows = PrepareShadows(world, quality, width, height);
         foreach (var camera in _cameras) DrawCamera(world, camera, quality, width, height, shadows && !camera.Orthographic);
         ForgetDestroyedSkins();
@@ -224,13 +228,17 @@ public sealed class SceneRenderer : IDisposable
     private static Engine.Material? MaterialOf(Renderer r, int slot) =>
         r.GetSharedMaterial(slot) ?? (r.MaterialCount > 0 ? r.GetSharedMaterial(r.MaterialCount - 1) : null);
 
-    // The renderer's mesh on the card and its model matrix (skinned meshes are posed in world space, once a frame).
+    // The renderer's mesh on the card and its model matrix (skinned meshes are posed in world space, once a
+    // frame; past their far distance from the main camera on their far mesh).
     private GpuMesh Upload(Renderer r, Engine.Mesh mesh, out Matrix4x4 model)
     {
         if (r is SkinnedMeshRenderer skinned)
         {
             model = Matrix4x4.Identity;
-            return Skin(skinned, mesh);
+            if (skinned.FarMesh is { VertexCount: > 0 } far && _viewer is { } at
+                && Vector3.DistanceSquared(skinned.WorldBounds.Center, at) > skinned.FarDistance * skinned.FarDistance)
+                return Skin(_farSkins, skinned, far);
+            return Skin(_skins, skinned, mesh);
         }
         model = CoordinateSpace.Model(r.Transform.LocalToWorld);
         return GpuMesh.For(mesh);
@@ -328,9 +336,9 @@ public sealed class SceneRenderer : IDisposable
         items[count++] = item;
     }
 
-    private GpuMesh Skin(SkinnedMeshRenderer r, Engine.Mesh mesh)
+    private GpuMesh Skin(Dictionary<Renderer, SkinState> skins, SkinnedMeshRenderer r, Engine.Mesh mesh)
     {
-        if (!_skins.TryGetValue(r, out var state)) _skins[r] = state = new SkinState();
+        if (!skins.TryGetValue(r, out var state)) skins[r] = state = new SkinState();
         if (state.Gpu == null || !ReferenceEquals(state.Source, mesh) || state.SourceVersion != mesh.Version)
         {
             state.Gpu?.Dispose();
@@ -342,7 +350,7 @@ public sealed class SceneRenderer : IDisposable
         }
         if (state.SkinnedFrame == _frame) return state.Gpu;
         state.SkinnedFrame = _frame;
-        r.Skin(state.Positions, state.Normals);
+        r.Skin(mesh, state.Positions, state.Normals);
         state.Gpu.UpdateSkin(state.Positions, state.Normals);
         return state.Gpu;
     }
@@ -591,21 +599,29 @@ public sealed class SceneRenderer : IDisposable
     // Skinned people come and go while a scene runs: free the skins of renderers that were destroyed.
     private void ForgetDestroyedSkins()
     {
-        foreach (var (r, state) in _skins)
+        ForgetDestroyed(_skins);
+        ForgetDestroyed(_farSkins);
+    }
+
+    private void ForgetDestroyed(Dictionary<Renderer, SkinState> skins)
+    {
+        foreach (var (r, state) in skins)
         {
             if (!r.IsDestroyed) continue;
             state.Gpu?.Dispose();
             _deadSkins.Add(r);
         }
         if (_deadSkins.Count == 0) return;
-        foreach (var r in _deadSkins) _skins.Remove(r);
+        foreach (var r in _deadSkins) skins.Remove(r);
         _deadSkins.Clear();
     }
 
     private void ForgetScene(Scene? scene)
     {
         foreach (var s in _skins.Values) s.Gpu?.Dispose();
+        foreach (var s in _farSkins.Values) s.Gpu?.Dispose();
         _skins.Clear();
+        _farSkins.Clear();
         _scene = scene;
     }
 

@@ -22,6 +22,13 @@ public sealed class SkinnedMeshRenderer : Renderer
         set => _mesh = value;
     }
 
+    /// <summary>A coarser mesh on the same bones, drawn instead of <see cref="Mesh"/> past <see cref="FarDistance"/>
+    /// from the camera; null for none.</summary>
+    public Mesh? FarMesh { get; set; }
+
+    /// <summary>From how far away (metres from the camera) <see cref="FarMesh"/> is drawn.</summary>
+    public float FarDistance { get; set; } = 25f;
+
     /// <summary>The transforms the mesh's bone indices refer to.</summary>
     public Transform[] Bones
     {
@@ -61,9 +68,11 @@ public sealed class SkinnedMeshRenderer : Renderer
     }
 
     /// <summary>Writes the world-space positions and normals of every vertex (buffers of at least the vertex count).</summary>
-    public void Skin(Span<Vector3> positions, Span<Vector3> normals)
+    public void Skin(Span<Vector3> positions, Span<Vector3> normals) => Skin(_mesh, positions, normals);
+
+    /// <summary>As <see cref="Skin(Span{Vector3}, Span{Vector3})"/> for another mesh on the same bones (the far one).</summary>
+    public void Skin(Mesh? mesh, Span<Vector3> positions, Span<Vector3> normals)
     {
-        var mesh = _mesh;
         if (mesh == null) return;
         var n = mesh.VertexCount;
         if (positions.Length < n || normals.Length < n) throw new ArgumentException($"Skin needs buffers of {n} vertices.");

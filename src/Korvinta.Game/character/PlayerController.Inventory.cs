@@ -197,9 +197,11 @@ public partial class PlayerController
         OnWeaponPickUp(weapon);
     }
 
-    /// <summary>The drop button: clears the weapon flags and panels; the weapon stays in the hand while aiming.</summary>
+    /// <summary>The drop button: clears the weapon flags and panels and throws the weapon away. While aiming the
+    /// weapon stays in the hand, and so do the flags and panels that say so.</summary>
     public void DropCurrentWeapon()
     {
+        if (isAimming && currentEquipedWeapon != null && IsAlive(currentEquipedWeapon)) return;
         currentWeaponID = 0;
         CommonItems.isWeaponInHand = false;
         weaponUI?.SetActive(false);

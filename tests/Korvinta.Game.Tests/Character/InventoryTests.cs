@@ -151,17 +151,18 @@ public class InventoryTests
     }
 
     [Fact]
-    public void The_drop_button_while_aiming_clears_the_flag_but_keeps_the_weapon_in_the_hand()
+    public void The_drop_button_while_aiming_changes_nothing_and_once_aiming_ends_drops_the_weapon()
     {
         using var rig = new CharacterRig();
         var weapon = rig.Arm();
         rig.Tap("Aim");
         rig.Player.DropCurrentWeapon();
-        Assert.False(CommonItems.isWeaponInHand);
         rig.Step();
+        // The weapon stays in the hand, and so do the flag and the panels that say so (no phone, no get-in).
         Assert.Same(rig.Player.PlayerWeaponSettings.WeaponHolder, weapon.Transform.Parent);
         Assert.True(rig.WeaponUI.ActiveSelf);
-        Assert.False(CommonItems.isWeaponInHand);
+        Assert.True(CommonItems.isWeaponInHand);
+        Assert.False(rig.MobileButton.ActiveSelf);
 
         rig.Tap("Aim");
         rig.Player.DropCurrentWeapon();

@@ -49,6 +49,13 @@ public sealed class GallerySceneTests : IDisposable
         var facade = building.GetTriangles(BuildingModel.FacadeSlot);
         Assert.Equal(5f, facade.Max(i => building.Uvs[i].X), 3);
         Assert.Equal(4f, facade.Max(i => building.Uvs[i].Y), 3);
+        // The plan is modelled once; every build has a mesh of its own, untouched by changes to another.
+        var again = BuildingModel.Build(new BuildingPlan(15f, 12f, 5, BuildingStyle.Brick, Color.White, true, 1));
+        Assert.NotSame(building, again);
+        Assert.Equal(building.Vertices, again.Vertices);
+        Assert.Equal(building.Colors, again.Colors);
+        building.Vertices[0] += new System.Numerics.Vector3(5f, 0f, 0f);
+        Assert.NotEqual(building.Vertices[0], BuildingModel.Build(new BuildingPlan(15f, 12f, 5, BuildingStyle.Brick, Color.White, true, 1)).Vertices[0]);
         MeshChecks.AssertWellFormed(RoadModels.Straight(30f, 4), "road");
         Assert.True(RoadModels.Zebra(7f).Vertices.All(v => v.Y > 0.005f), "a crossing lies above the road");
     }

@@ -106,4 +106,28 @@ public sealed class CockpitInstrumentsTests : IDisposable
         Assert.Equal("50 %", touch.Transform.FindPath("MobileAccelerationSlider/Reading")!.SceneObject.GetComponent<Text>()!.Value);
         Assert.Equal(throttle.Value, _city.Scene.FindFirst<Korvinta.Packages.Train.Locomotive>()!.Acceleration, 3);
     }
+
+    [Fact]
+    public void The_train_desk_needle_and_throttle_follow_the_run_and_the_brake_handle_is_pulled_when_stopped()
+    {
+        _city.Place(-34f, -6f, 0f);
+        _city.Game.Input.KeyDown(Key.S);
+        Assert.True(_city.Game.StepUntil(() => _city.GetInTrainButton.ActiveInHierarchy, 8f));
+        _city.Game.Input.KeyUp(Key.S);
+        Tap(Key.F);
+        var desk = _city.Scene.FindFirst<TrainDesk>()!;
+        var needleAtRest = desk.speedNeedle!.Transform.LocalRotation;
+        var brakeOff = desk.brakeHandle!.Transform.LocalRotation;
+
+        _city.Game.Input.KeyDown(Key.W);
+        _city.Game.Advance(4f);
+        _city.Game.Input.KeyUp(Key.W);
+        Assert.True(desk.locomotive!.SpeedKmh > 3f, $"the train only reached {desk.locomotive.SpeedKmh} km/h");
+        Assert.True(desk.ThrottleShare > 0.05f);
+        Assert.True(AngleBetween(needleAtRest, desk.speedNeedle.Transform.LocalRotation) > 5f, "the speed needle stayed at rest");
+
+        Tap(Key.T);   // stop: the brakes hold
+        Assert.True(desk.locomotive.EmergencyBrakes);
+        Assert.True(AngleBetween(brakeOff, desk.brakeHandle.Transform.LocalRotation) > 30f, "the brake handle was not pulled");
+    }
 }

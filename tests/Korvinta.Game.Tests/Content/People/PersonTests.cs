@@ -111,6 +111,31 @@ public class PersonTests
     }
 
     [Fact]
+    public void A_walking_persons_far_mesh_follows_the_same_pose()
+    {
+        using var game = new GameHarness();
+        var factory = new PersonFactory();
+        SceneObject person = null!;
+        game.Build(s => person = factory.Create(s, PersonLooks.Pedestrians(1)[0]));
+        person.GetComponent<Animator>()!.SetFloat(PersonClips.SpeedParameter, 1f);
+        game.Step(20, 1f / 30f);
+        var skin = person.Transform.Find(PersonFactory.BodyName)!.SceneObject.GetComponent<SkinnedMeshRenderer>()!;
+        var far = skin.FarMesh!;
+        Assert.True(far.TriangleCount * 2 < skin.Mesh!.TriangleCount);
+        Bounds Posed(Mesh m)
+        {
+            var pos = new Vector3[m.VertexCount];
+            skin.Skin(m, pos, new Vector3[m.VertexCount]);
+            return Bounds.Around(pos);
+        }
+        // Mid-stride both stand where the person is, as wide and as tall, and neither in the modelled rest pose.
+        var near = Posed(skin.Mesh!);
+        var coarse = Posed(far);
+        Assert.True(Vector3.Distance(near.Min, coarse.Min) < 0.08f && Vector3.Distance(near.Max, coarse.Max) < 0.08f, $"{near} vs {coarse}");
+        Assert.True(Vector3.Distance(coarse.Size, far.Bounds.Size) > 0.05f, "the far mesh was not posed");
+    }
+
+    [Fact]
     public void Pedestrian_looks_repeat_for_a_seed_vary_widely_and_never_dress_like_the_player()
     {
         var a = PersonLooks.Pedestrians(40, 7);
