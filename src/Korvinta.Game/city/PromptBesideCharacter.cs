@@ -23,6 +23,8 @@ public sealed class PromptBesideCharacter : Behaviour
     public Vector2 joystickCorner = new(440f, 440f);
     public float hintBand = 170f;
 
+    private readonly Vector3[] _corners = new Vector3[4];
+
     protected override void OnLateTick()
     {
         if (character == null && city?.driverLoaded is { IsDestroyed: false } player) character = player.Transform;
@@ -41,7 +43,11 @@ public sealed class PromptBesideCharacter : Behaviour
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         var behind = false;
-        foreach (var w in new[] { feet - right, feet + right, feet + up - right, feet + up + right })
+        _corners[0] = feet - right;
+        _corners[1] = feet + right;
+        _corners[2] = feet + up - right;
+        _corners[3] = feet + up + right;
+        foreach (var w in _corners)
         {
             var s = cam.WorldToScreenPoint(w);
             if (s.Z <= 0f) behind = true;

@@ -15,16 +15,9 @@ public class ColliderShapeTests
     [InlineData("capsule height")]
     public void A_shape_extent_counts_by_its_size_reaches_the_physics_and_a_non_finite_one_is_refused_with_one_error(string kind)
     {
-        Func<SceneObject, Action<float>> make = kind switch
-        {
-            "box size" => o => { var c = o.AddComponent<BoxCollider>(); return v => c.Size = new Vector3(v, v, v); },
-            "sphere radius" => o => { var c = o.AddComponent<SphereCollider>(); return v => c.Radius = v / 2f; },
-            "capsule radius" => o => { var c = o.AddComponent<CapsuleCollider>(); c.Height = 8f; return v => c.Radius = v / 2f; },
-            _ => o => { var c = o.AddComponent<CapsuleCollider>(); c.Axis = CapsuleAxis.Z; c.Radius = 0.25f; return v => c.Height = v; },
-        };
         using var h = new GameHarness();
         Action<float> setSize = null!;
-        var physics = h.Build(scene => setSize = make(scene.CreateObject("Shape"))).Physics;
+        var physics = h.Build(scene => setSize = Extent(kind, scene.CreateObject("Shape"))).Physics;
         float Surface() => physics.Raycast(new Vector3(0, 0, -10), Vector3.UnitZ, out var hit) ? hit.Distance - 10f : float.NaN;
 
         setSize(-4f);
@@ -36,5 +29,28 @@ public class ColliderShapeTests
         h.Step();
         Assert.Equal(-2f, Surface(), 3);
         Assert.Equal(2, h.Messages(LogLevel.Error).Count(m => m.Contains("must be finite", StringComparison.Ordinal)));
+    }
+
+    // Puts the collider of that kind on the object; gives what sets its extent.
+    private static Action<float> Extent(string kind, SceneObject o)
+    {
+        switch (kind)
+        {
+            case "box size":
+                var box = o.AddComponent<BoxCollider>();
+                return v => box.Size = new Vector3(v, v, v);
+            case "sphere radius":
+                var sphere = o.AddComponent<SphereCollider>();
+                return v => sphere.Radius = v / 2f;
+            case "capsule radius":
+                var upright = o.AddComponent<CapsuleCollider>();
+                upright.Height = 8f;
+                return v => upright.Radius = v / 2f;
+            default:
+                var lying = o.AddComponent<CapsuleCollider>();
+                lying.Axis = CapsuleAxis.Z;
+                lying.Radius = 0.25f;
+                return v => lying.Height = v;
+        }
     }
 }

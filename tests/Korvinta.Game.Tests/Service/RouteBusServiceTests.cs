@@ -34,4 +34,24 @@ public sealed class RouteBusServiceTests : IDisposable
         _city.Game.Advance(5f);
         Assert.True(bus.Speed > 1f);
     }
+
+    [Fact]
+    public void A_route_bus_leaves_the_queue_at_the_stand_a_shift_comes_to_next_to_the_shift()
+    {
+        var network = _city.Scene.FindFirst<ServiceNetwork>()!;
+        var bus = _city.Find(CityRouteBuses.NamePrefix + "1");
+        var riders = bus.GetComponent<BusPassengers>()!;
+        var along = () => network.Route.Along(bus.Transform.Position);
+        var next = network.NextIndex(along());
+        var stand = network.stands[next];
+        network.shiftNextStand = stand;
+        var waiting = stand.Waiting;
+        var aboard = riders.Count;
+        Assert.True(waiting > 0);
+        // Until the bus is past that stand: nobody from it gets on.
+        Assert.True(_city.Game.StepUntil(() => network.NextIndex(along()) != next, 150f));
+        Assert.True(stand.Waiting >= waiting);
+        Assert.DoesNotContain(riders.riders, r => r.from == stand.standNumber);
+        Assert.True(riders.Count <= aboard);
+    }
 }

@@ -130,6 +130,20 @@ public sealed class ShiftPlayTests : IDisposable
     }
 
     [Fact]
+    public void The_pad_works_the_doors_too_and_the_hint_follows_it()
+    {
+        StartShiftAtStandTwo();
+        var hint = _city.Find("DoorsButton").Transform.Find("Hint")!.SceneObject.GetComponent<Text>()!;
+        Assert.Equal("O", hint.Value);
+        Game.Input.GamepadDown(GamepadButton.West);
+        Game.Step();
+        Game.Input.GamepadUp(GamepadButton.West);
+        Game.Step(2);
+        Assert.True(Doors.isOpen);
+        Assert.Equal("X", hint.Value);
+    }
+
+    [Fact]
     public void Never_more_riders_than_places_and_each_gets_off_only_at_their_stand()
     {
         StartShiftAtStandTwo();
