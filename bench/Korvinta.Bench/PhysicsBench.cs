@@ -226,7 +226,8 @@ public static class PhysicsBench
 
     private static StepCosts BareStep(List<Block> blocks)
     {
-        using var world = new World { BroadPhaseFilter = new BareTriggerFilter() };
+        // The engine's solver mode, so the ratio is the engine's own cost.
+        using var world = new World { BroadPhaseFilter = new BareTriggerFilter(), SolveMode = SolveMode.Deterministic };
         world.Gravity = new JVector(0f, -9.81f, 0f);
         void Static(Vector3 p, Vector3 size, object? tag)
         {

@@ -77,6 +77,51 @@ public class ProgramScriptTests
     }
 
     [Fact]
+    public void Two_headless_runs_of_one_seeded_script_end_in_the_same_state()
+    {
+        // The living city: pedestrians spawned round the player, traffic, a bus dialed up and driven off the
+        // plaza. Each run is a process of its own, with hash seeds of its own.
+        const string walk = """
+            start-scene GamePlayScene
+            seed 7
+            wait 1
+            click PhoneButton
+            wait 0.5
+            click DialEntry
+            click Key1
+            click Key1
+            click Key2
+            click Key2
+            click CallButton
+            wait 0.5
+            click HangUpButton
+            click PutAwayButton
+            wait 1.5
+            key down W
+            wait-until-active ControlCanvas/DriverControlButtons/GetInBusButton 8
+            key up W
+            click ControlCanvas/DriverControlButtons/GetInBusButton
+            wait 2
+            expect CommonItems.isDriverMode false
+            key down W
+            key down D
+            wait 4
+            key up D
+            wait 2
+            """;
+        var runs = Enumerable.Range(0, 2).Select(_ => Write(walk)).ToArray();
+        var ends = runs.AsParallel().Select(r =>
+        {
+            var dump = Path.Combine(r.Dir, "end.json");
+            var (exit, error) = Run([], "--headless", "--data-dir", r.Dir, "--script", r.Script, "--dump", dump);
+            Assert.True(exit == 0, error);
+            return File.ReadAllText(dump).Replace(r.Dir, "DIR", StringComparison.Ordinal);
+        }).ToArray();
+        Assert.Contains("\"Bus_0\"", ends[0], StringComparison.Ordinal);
+        Assert.Equal(ends[0], ends[1]);
+    }
+
+    [Fact]
     public void The_sandbox_walk_passes_in_a_window_and_saves_its_screenshot()
     {
         IEnumerable<string> prefix;

@@ -77,6 +77,9 @@ public sealed partial class Physics : IDisposable
         if (_world != null) return _world;
         _world = new World
         {
+            // The regular solver takes contacts in the broad phase's hash order, which is seeded per process:
+            // the same inputs would drive a body differently from one run to the next.
+            SolveMode = SolveMode.Deterministic,
             Gravity = _gravity.ToJ(),
             BroadPhaseFilter = new TriggerContactFilter(_triggerTracker),
         };

@@ -7,7 +7,8 @@ namespace Korvinta.Engine;
 
 /// <summary>The trigger volumes of one physics world: the broad phase hands over the pairs with a trigger in them,
 /// and after the step each is tested for overlap; a new pair gets an enter call, a pair seen again a stay call,
-/// and a pair not seen any more an exit call.</summary>
+/// and a pair not seen any more an exit call. Calls of one step go in the order the colliders joined the
+/// world: the broad phase hands its pairs over in hash order, which differs from one process to the next.</summary>
 internal sealed class TriggerTracker
 {
     private enum TriggerCall : byte
@@ -44,6 +45,9 @@ internal sealed class TriggerTracker
     }
 
     private readonly record struct TriggerCandidate(Collider Trigger, RigidBodyShape Shape, Collider Other, RigidBodyShape OtherShape);
+
+    private static readonly Comparison<TriggerCandidate> CreationOrder = static (x, y) =>
+        x.Trigger.Id != y.Trigger.Id ? x.Trigger.Id.CompareTo(y.Trigger.Id) : x.Other.Id.CompareTo(y.Other.Id);
 
     private readonly Scene _scene;
     private readonly List<TriggerPair> _pairs = new();
@@ -83,6 +87,7 @@ internal sealed class TriggerTracker
         _stamp++;
         _events.Clear();
         var candidates = _candidates;
+        candidates.Sort(CreationOrder);
         for (var i = 0; i < candidates.Count; i++)
         {
             var (trigger, shape, other, otherShape) = candidates[i];

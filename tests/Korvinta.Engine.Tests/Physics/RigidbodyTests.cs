@@ -29,6 +29,32 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void A_pile_of_crates_falls_the_same_whatever_else_the_world_holds()
+    {
+        // Colliders far away shift where the pile's pairs sit in the broad phase's hash table, as another process's
+        // hash seed does; the contacts must still be solved in the same order.
+        static Vector3 Start(int i) => new(i % 3 * 0.9f, 0.5f + i / 3 * 1.05f, i % 2 * 0.4f);
+        static Vector3[] Pile(int farPosts)
+        {
+            using var h = new GameHarness();
+            var crates = new List<Rigidbody>();
+            h.Build(scene =>
+            {
+                for (var i = 0; i < farPosts; i++) Box(scene, "Post", new Vector3(500 + i * 3, 0, 0), Vector3.One);
+                Ground(scene);
+                for (var i = 0; i < 24; i++)
+                    crates.Add(Body(Box(scene, "Crate", Start(i), Vector3.One).SceneObject));
+            });
+            h.Advance(3f);
+            return crates.Select(c => c.Transform.Position).ToArray();
+        }
+
+        var alone = Pile(0);
+        Assert.Contains(Enumerable.Range(0, 24), i => Vector2.Distance(new(alone[i].X, alone[i].Z), new(Start(i).X, Start(i).Z)) > 0.2f); // it toppled
+        foreach (var far in new[] { 1, 2, 3, 5, 8 }) Assert.Equal(alone, Pile(far));
+    }
+
+    [Fact]
     public void A_velocity_change_ignores_mass_while_an_impulse_is_divided_by_it()
     {
         using var h = new GameHarness();

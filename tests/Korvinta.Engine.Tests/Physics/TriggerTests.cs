@@ -200,6 +200,34 @@ public class TriggerTests
     }
 
     [Fact]
+    public void Colliders_that_enter_a_zone_in_one_step_are_told_in_the_order_they_joined_the_world()
+    {
+        // The broad phase finds the pairs in the order of its hash table, whose seed changes from process to process.
+        using var h = new GameHarness();
+        var journal = new List<string>();
+        Rigidbody zoneBody = null!;
+        h.Build(scene =>
+        {
+            for (var i = 0; i < 24; i++)
+                Box(scene, $"Post{i}", new Vector3(i % 6 * 2f, 0, i / 6 * 2f), new Vector3(0.3f, 1, 0.3f));
+            var zone = Box(scene, "Zone", new Vector3(5, 0, 40), new Vector3(14, 2, 10));
+            zone.IsTrigger = true;
+            zoneBody = Body(zone.SceneObject);
+            zoneBody.IsKinematic = true;
+            var log = zone.SceneObject.AddComponent<TriggerLog>();
+            log.Journal = journal;
+            log.Label = "zone";
+        });
+        h.Step();
+        Assert.Empty(journal);
+
+        zoneBody.Transform.Position = new Vector3(5, 0, 3);
+        h.Step(1, 0.02f);
+
+        Assert.Equal(Enumerable.Range(0, 24).Select(i => $"zone.enter:Post{i}"), journal);
+    }
+
+    [Fact]
     public void A_fault_in_a_trigger_call_is_logged_and_the_other_side_still_hears_it()
     {
         using var h = new GameHarness();
