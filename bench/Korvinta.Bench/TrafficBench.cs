@@ -65,13 +65,6 @@ public static class TrafficBench
                 ahead[i] = now;
             }
             if (f % SampleFrames == 0) log.Sample();
-            if (Environment.GetEnvironmentVariable("KORVINTA_TRAFFIC_TRACE") != null && f % 15 == 0)
-                foreach (var v in vehicles)
-                {
-                    var p = v.Transform.Position;
-                    if (v.Name.StartsWith("RtcBusAI", StringComparison.Ordinal) && MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Z)) > 215f)
-                        Console.WriteLine($"  off route f{f} {v.Name} {p} lane {v.Lane} {scene.FindFirst<TrafficSystem>()!.Graph![v.Lane].Start}->{scene.FindFirst<TrafficSystem>()!.Graph![v.Lane].End} next {v.NextLane}");
-                }
         }
         var window = (int)(120f / (SampleFrames * GameHarness.DefaultDelta));
         var worst = log.Tracks.Select(t => (t.Name, Metres: MotionLog.WorstWindow(t, window))).OrderBy(t => t.Metres).ToList();
@@ -83,6 +76,7 @@ public static class TrafficBench
         BenchRunner.Report(prefix + "-worst-2min-median", worst[worst.Count / 2].Metres, "m");
         BenchRunner.Report(prefix + "-still-2min", stuck, "of " + log.Tracks.Count + " vehicles");
         BenchRunner.Report(prefix + "-mean-speed", log.MeanSpeed(SampleFrames * GameHarness.DefaultDelta) * 3.6f, "km/h");
+        BenchRunner.Report(prefix + "-wrecked", vehicles.Count(v => v.IsWrecked), "vehicles");
         BenchRunner.Report(prefix + "-lane-changes", vehicles.Sum(v => v.LaneChanges), "");
         BenchRunner.Report(prefix + "-relocations", vehicles.Sum(v => v.Relocations), "");
         BenchRunner.Report(prefix + "-honks", vehicles.Sum(v => v.Honks), "");
@@ -101,7 +95,7 @@ public static class TrafficBench
         if (!driver) Cost(prefix);
     }
 
-    // The cost on a bare runtime (no test harness in the frame): the city after two minutes of life, the frame
+    // The cost on a bare runtime (no test harness in the frame): the city after six minutes of life, the frame
     // with traffic and pedestrians against the frame with them switched off, in alternating rounds.
     private static void Cost(string prefix)
     {
@@ -115,7 +109,8 @@ public static class TrafficBench
         var loco = scene.FindFirst<Locomotive>()!;
         loco.EmergencyBrakes = false;
         loco.EnginesOn = true;
-        Frames(3600);
+        // Six minutes first: some of the city's parts are made the first time they are needed, in the first minutes.
+        Frames(10800);
         double Time(int n)
         {
             var start = Stopwatch.GetTimestamp();
@@ -129,7 +124,17 @@ public static class TrafficBench
             return GC.GetAllocatedBytesForCurrentThread() - before;
         }
         const int AllocFrames = 9000;
+        var crowd = PedestrianCrowd.Of(scene)!;
+        var made = crowd.Made;
+        var early = Environment.GetEnvironmentVariable("KORVINTA_ALLOC_TYPES") != null ? new AllocProbe() : null;
         var bytes = Bytes(AllocFrames) / (double)AllocFrames;
+        if (early != null)
+        {
+            foreach (var (k, v) in early.Types.OrderByDescending(t => t.Value).Take(12)) Console.WriteLine($"alloc early {k}: {v}");
+            early.Dispose();
+        }
+        BenchRunner.Report(prefix + "-pedestrians-made-while-measured", crowd.Made - made, "new (the rest from the pool)");
+        BenchRunner.Report(prefix + "-wrecked-while-measured", scene.FindAll<TrafficVehicle>().Count(v => v.IsWrecked), "vehicles");
         var living = new List<SceneObject>();
         foreach (var n in new[] { "TrafficCars", "RouteBuses", "PedestrianSpawnZone" }) if (scene.Find(n) is { } o) living.Add(o);
         var on = new double[7];
@@ -151,27 +156,6 @@ public static class TrafficBench
         foreach (var o in living) o.SetActive(true);
         if (Environment.GetEnvironmentVariable("KORVINTA_ALLOC_TYPES") != null)
         {
-            void Without<T>() where T : Behaviour
-            {
-                var all = scene.FindAll<T>();
-                foreach (var c in all) c.Enabled = false;
-                Frames(60);
-                Console.WriteLine($"alloc without {typeof(T).Name}: {Bytes(3000) / 3000.0:0.0} bytes/frame");
-                foreach (var c in all) c.Enabled = true;
-            }
-            Console.WriteLine($"alloc all: {Bytes(3000) / 3000.0:0.0} bytes/frame");
-            Without<TrafficVehicle>();
-            Without<Pedestrian>();
-            Without<Animator>();
-            Without<PedestrianSpawner>();
-            Without<PedestrianCrowd>();
-            Without<ZebraCrossing>();
-            Without<TrafficSignalCycle>();
-            Without<LevelCrossing>();
-            Without<Locomotive>();
-            Without<HornTimerScript>();
-            Without<TrackResetPointTrigger>();
-            Without<BusStandGateController>();
             using var probe = new AllocProbe();
             Frames(30000);
             foreach (var (k, v) in probe.Types.OrderByDescending(t => t.Value)) Console.WriteLine($"alloc {k}: {v}");

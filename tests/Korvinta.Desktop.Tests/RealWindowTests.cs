@@ -36,15 +36,21 @@ public sealed class RealWindowTests
     }
 
     [WindowFact]
-    public void The_sandbox_screenshot_shows_a_lit_scene_with_the_red_cube_right_and_the_blue_cube_left()
+    public void The_sandbox_screenshot_shows_a_lit_scene_with_the_red_cube_right_and_the_blue_cube_left() => AssertSandboxShot();
+
+    // Quality 0 draws the scene into a smaller picture stretched over the window: the same scene, the whole window.
+    [WindowFact]
+    public void At_quality_0_the_smaller_scene_picture_fills_the_window_the_right_way_round() => AssertSandboxShot("--quality", "0");
+
+    private static void AssertSandboxShot(params string[] extra)
     {
         using var display = VirtualDisplay.Open();
         var work = Directory.CreateTempSubdirectory("korvinta-window");
         try
         {
             var shot = Path.Combine(work.FullName, "sandbox.png");
-            var (exit, output) = RunProgram(display.Display, "--scene", "Sandbox", "--data-dir", work.FullName,
-                "--screenshot", shot, "--screenshot-frame", "10");
+            var (exit, output) = RunProgram(display.Display, ["--scene", "Sandbox", "--data-dir", work.FullName,
+                "--screenshot", shot, "--screenshot-frame", "10", .. extra]);
             Assert.True(exit == 0, $"exit {exit}: {output}");
             Assert.DoesNotContain("   at ", output); // no stack trace
             var png = PngImage.Read(shot);
@@ -65,6 +71,10 @@ public sealed class RealWindowTests
             Assert.True(blueN > 500, $"Too little blue in the picture ({blueN} pixels).");
             Assert.True(redX / redN > png.Width / 2, $"The red cube is at x={redX / redN}, not right of the centre.");
             Assert.True(blueX / blueN < png.Width / 2, $"The blue cube is at x={blueX / blueN}, not left of the centre.");
+            // The right way up: sky at the top, grass below the horizon.
+            var (_, skyG, skyB) = png.Pixel(20, 20);
+            var (_, grassG, grassB) = png.Pixel(20, png.Height * 2 / 3);
+            Assert.True(skyB > skyG && grassG > grassB, $"sky {skyG},{skyB} grass {grassG},{grassB}: the picture is upside down");
         }
         finally
         {

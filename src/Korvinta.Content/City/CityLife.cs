@@ -18,6 +18,8 @@ public static class CityLife
         scene.CreateObject("CameraShake").AddComponent<CameraShakeScript>().globalShakeForce = 1f;
         var explosion = CityEffects.Explosion();
         traffic.Watcher = player.Transform;
+        // The character is kept off the rays' layers: the cars watch for it by its place.
+        traffic.Avoid.Add(player.Transform);
         var cars = new CarSet();
         var moving = CityCars.Traffic(scene, traffic, explosion, cars);
         moving.AddRange(CityRouteBuses.Build(scene, traffic, explosion));

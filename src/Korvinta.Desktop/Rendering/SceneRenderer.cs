@@ -119,9 +119,48 @@ public sealed class SceneRenderer : IDisposable
         }
         _frame++;
         _viewer = world.MainCamera?.Transform.Position;
-        var shadows = PrepareShadows(world, quality, width, height);
-        foreach (var camera in _cameras) DrawCamera(world, camera, quality, width, height, shadows && !camera.Orthographic);
+        // Below full scale the scene is drawn into a smaller picture and stretched over the window; the UI is
+        // painted over it afterwards at the window's own size.
+        var scale = RenderScaleOverride ?? quality.RenderScale;
+        var target = scale < 0.999f ? Target((int)MathF.Round(width * scale), (int)MathF.Round(height * scale)) : null;
+        var (drawW, drawH) = target is { } t ? (t.Texture.Width, t.Texture.Height) : (width, height);
+        var shadows = PrepareShadows(world, quality, drawW, drawH);
+        if (target is { } into)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableFramebuffer(into.Id);
+        }
+        foreach (var camera in _cameras) DrawCamera(world, camera, quality, drawW, drawH, shadows && !camera.Orthographic);
+        if (target is { } drawn)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableFramebuffer();
+            Rlgl.Viewport(0, 0, width, height);
+            // The picture's rows run bottom up: read it upside down.
+            Raylib.DrawTexturePro(drawn.Texture, new Rectangle(0, 0, drawW, -drawH), new Rectangle(0, 0, width, height), Vector2.Zero, 0f,
+                new RColor(255, 255, 255, 255));
+            Rlgl.DrawRenderBatchActive();
+        }
         ForgetDestroyedSkins();
+    }
+
+    // For measuring: KORVINTA_RENDER_SCALE=0.5 draws every level's scene at half size.
+    private static readonly float? RenderScaleOverride =
+        float.TryParse(Environment.GetEnvironmentVariable("KORVINTA_RENDER_SCALE"), System.Globalization.NumberStyles.Float,
+            System.Globalization.CultureInfo.InvariantCulture, out var v) && v is > 0.1f and <= 1f ? v : null;
+
+    private RenderTexture2D? _target;
+
+    // The smaller picture, made again when the size changes.
+    private RenderTexture2D? Target(int w, int h)
+    {
+        if (w <= 0 || h <= 0) return null;
+        if (_target is { } t && t.Texture.Width == w && t.Texture.Height == h) return t;
+        if (_target is { } old) Raylib.UnloadRenderTexture(old);
+        var made = Raylib.LoadRenderTexture(w, h);
+        if (made.Id == 0) return _target = null;
+        Raylib.SetTextureFilter(made.Texture, TextureFilter.Bilinear);
+        return _target = made;
     }
 
     private void DrawCamera(RenderWorld world, Camera camera, QualityProfile quality, int screenW, int screenH, bool shadows)
@@ -635,6 +674,7 @@ public sealed class SceneRenderer : IDisposable
     {
         ForgetScene(null);
         _shadowMap?.Dispose();
+        if (_target is { } t) Raylib.UnloadRenderTexture(t);
         _sky.Dispose();
         _particles.Dispose();
         _shader.Dispose();

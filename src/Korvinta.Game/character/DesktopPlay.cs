@@ -5,7 +5,8 @@ using Korvinta.Packages.Controls;
 namespace Quillmere;
 
 /// <summary>Playing on foot with a mouse and keyboard: the pointer is captured for mouse look while the
-/// character walks about, and let go while the phone, the open weapon circle or a pause needs it, while a
+/// character walks about, and let go while the phone, the open weapon circle, a pause or any other input layer
+/// needs it, while a
 /// finger touches the screen, and when this leaves the scene. The "Drop" button throws the weapon away
 /// as the on-screen drop button does, and the number keys pick from an open weapon circle ("NextWeapon", the pad's
 /// D-pad left, takes the one after the weapon last chosen).</summary>
@@ -23,7 +24,8 @@ public class DesktopPlay : Behaviour
     public bool WantsCapture =>
         player != null && player.IsActiveAndEnabled
         && !CommonItems.isonMobile && player.weaponCircleUI is not { ActiveSelf: true }
-        && Runtime.Clock.TimeScale > 0f && Runtime.Input.TouchCount == 0;
+        && Runtime.Clock.TimeScale > 0f && Runtime.Input.TouchCount == 0
+        && InputLayers.For(Runtime).Top == null;
 
     protected override void OnFrameTick()
     {

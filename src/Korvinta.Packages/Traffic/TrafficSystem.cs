@@ -22,6 +22,11 @@ public sealed class TrafficSystem : Behaviour
     public Transform? Watcher;
     public float RelocateAway = 120f;
 
+    /// <summary>People the cars brake for though their rays do not see them (the player, kept off the rays'
+    /// layers); each counts as a body <see cref="AvoidRadius"/> metres round its position.</summary>
+    public List<Transform> Avoid { get; } = new();
+    public float AvoidRadius = 0.5f;
+
     /// <summary>A car that has waited at a junction this long no longer gives way to cars that have priority.</summary>
     public float MaxYieldSeconds = 8f;
 

@@ -97,6 +97,11 @@ public class TrafficVehicle : Behaviour, ITrafficListener
     private int _resolveTries;
     private Vector3 _shift;
     private const float ShiftSeconds = 1.5f;
+    private float _odometer;
+    private float _progressAt;
+
+    /// <summary>Less headway than this, metres, and a car that is slowly moving still counts as standing in a jam.</summary>
+    private const float JamProgress = 4f;
 
     /// <summary>A knocked-loose car lies still (below this speed, m/s and rad/s) this long before it comes back.</summary>
     private const float KnockedStillSpeed = 0.3f, KnockedRestSeconds = 5f;
@@ -291,12 +296,17 @@ public class TrafficVehicle : Behaviour, ITrafficListener
     private void Watch(float dt)
     {
         var standing = Speed < 0.3f;
+        // Creeping a metre now and then (nudged, or inching behind a bus) is no progress either: the car has to get
+        // on by a few metres to count as moving.
+        _odometer += Speed * dt;
+        var crawling = _odometer - _progressAt < JamProgress;
+        if (!crawling) _progressAt = _odometer;
         // Waiting at a junction's line through light after light counts as a jam too.
-        IsJammed = standing && ((!_atRed && (_leader == null || _leader.IsJammed || _leader.IsWrecked)) || _waitAtLine > LineJamSeconds);
+        IsJammed = crawling && ((!_atRed && (_leader == null || _leader.IsJammed || _leader.IsWrecked)) || _waitAtLine > LineJamSeconds);
         if (standing && DistanceToLaneEnd < 1.5f && NextLane >= 0 && System!.Graph![NextLane].IsConnector) _waitAtLine += dt;
         else if (!standing) _waitAtLine = 0f;
         _still = IsJammed ? _still + dt : 0f;
-        if (!standing) _resolveTries = 0;
+        if (!crawling) _resolveTries = 0;
 
         if (standing && _blockedByDriven && HornSound != null)
         {
@@ -412,6 +422,8 @@ public class TrafficVehicle : Behaviour, ITrafficListener
         var ray = MathF.Min(RayGap(origin, forward, range), MathF.Min(RayGap(origin - side, forward, range), RayGap(origin + side, forward, range)));
         if (ray < best) { best = ray; leader = null; }
         else _blockedByDriven = false;
+        var person = PersonAhead(front, forward, range);
+        if (person < best) { best = person; leader = null; _blockedByDriven = false; }
         _leader = leader;
         return best;
     }
@@ -457,6 +469,28 @@ public class TrafficVehicle : Behaviour, ITrafficListener
             at = i;
         }
         return at < 0 ? best : Seen(_hits[at]);
+    }
+
+    // The nearest of the traffic system's people to avoid standing in the way ahead: within the car's width (and
+    // their own) of the line ahead, closer than the range.
+    private float PersonAhead(Vector3 front, Vector3 forward, float range)
+    {
+        var best = float.PositiveInfinity;
+        var avoid = System!.Avoid;
+        var r = System.AvoidRadius;
+        for (var i = 0; i < avoid.Count; i++)
+        {
+            var t = avoid[i];
+            if (t == null || t.SceneObject.IsDestroyed || !t.SceneObject.ActiveInHierarchy) continue;
+            var d = t.Position - front;
+            if (MathF.Abs(d.Y) > 3f) continue;
+            var along = d.X * forward.X + d.Z * forward.Z;
+            if (along < -r || along > range) continue;
+            var aside = MathF.Abs(d.X * forward.Z - d.Z * forward.X);
+            if (aside > Width * 0.5f + r) continue;
+            best = MathF.Min(best, MathF.Max(0f, along - r));
+        }
+        return best;
     }
 
     private bool Ignored(Collider collider)

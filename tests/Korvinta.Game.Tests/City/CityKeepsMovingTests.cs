@@ -72,6 +72,25 @@ public sealed class CityKeepsMovingTests : IDisposable
         Assert.Equal(CommonItems.noOfPedestrains, scene.FindAll<Pedestrian>().Count(p => !p.IsCountedOff));
     }
 
+    [Fact]
+    public void A_car_stops_short_of_the_character_standing_on_its_lane_and_clears_the_jam_in_the_end()
+    {
+        var car = _city.Scene.FindAll<TrafficVehicle>().First(c => c.Name.StartsWith("TrafficCar", StringComparison.Ordinal));
+        // Ahead on its own lane, or where it goes next.
+        var at = car.PointAhead(car.Distance + 25f);
+        _city.Player.Transform.SetPositionAndRotation(at + new Vector3(0f, 0.05f, 0f), Quaternion.Identity);
+        var closest = float.MaxValue;
+        for (var t = 0f; t < 10f; t += GameHarness.DefaultDelta)
+        {
+            _city.Game.Step();
+            var p = _city.Player.Transform.Position;
+            closest = MathF.Min(closest, Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(car.Transform.Position.X, car.Transform.Position.Z)) - car.Length / 2f);
+        }
+        Assert.Equal(0f, car.Speed);
+        Assert.True(closest > 0.5f, $"the car came within {closest:0.00} m of the character");
+        Assert.True(_city.Game.StepUntil(() => car.Relocations + car.LaneChanges > 0, car.JamSeconds + 5f), "the car never cleared the jam");
+    }
+
     // Middles of two people nearer than 0.45 m (their bodies are 0.55 m by 0.45 m), timed without a break.
     private void Inside(PedestrianCrowd crowd, Dictionary<(Pedestrian, Pedestrian), float> together, ref float longest,
         Dictionary<Pedestrian, float> withPlayer, ref float longestPlayer)

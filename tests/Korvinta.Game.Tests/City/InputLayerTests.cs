@@ -116,6 +116,24 @@ public sealed class InputLayerTests : IDisposable
     }
 
     [Fact]
+    public void The_pad_takes_the_phone_out_with_back_puts_it_away_with_b_and_only_then_start_pauses()
+    {
+        Pad(GamepadButton.Back);
+        G.Advance(1f);
+        Assert.True(Popup.isVisible);
+        // Start over the phone pauses nothing; B goes back one layer: the phone goes away.
+        Pad(GamepadButton.Start);
+        Assert.False(C.ResumePanel.ActiveSelf);
+        Pad(GamepadButton.East);
+        G.Advance(1.5f);
+        Assert.Equal((false, false), (Popup.isVisible, CommonItems.isonMobile));
+        Pad(GamepadButton.Start);
+        Assert.True(C.ResumePanel.ActiveSelf);
+        Pad(GamepadButton.East);
+        Assert.Equal((false, true), (C.ResumePanel.ActiveSelf, C.CountdownTimerRunning));
+    }
+
+    [Fact]
     public void The_open_weapon_circle_takes_the_keys_and_back_closes_it()
     {
         var player = _city.Player.GetComponent<Quillmere.PlayerController>()!;
@@ -129,6 +147,22 @@ public sealed class InputLayerTests : IDisposable
         Assert.Equal((false, false, false), (player.weaponCircleUI.ActiveSelf, CommonItems.isshowingWeaponUI, C.ResumePanel.ActiveSelf));
         Key1(Key.Q);
         Key1(Key.Digit2);
+        Assert.Equal((false, true), (player.weaponCircleUI.ActiveSelf, CommonItems.isWeaponInHand));
+    }
+
+    [Fact]
+    public void With_the_pad_d_pad_up_opens_the_circle_b_closes_it_and_d_pad_left_takes_a_weapon()
+    {
+        var player = _city.Player.GetComponent<Quillmere.PlayerController>()!;
+        Pad(GamepadButton.DPadUp);
+        Assert.True(player.weaponCircleUI!.ActiveSelf);
+        // Start pauses nothing over the circle; B goes back.
+        Pad(GamepadButton.Start);
+        Assert.False(C.ResumePanel.ActiveSelf);
+        Pad(GamepadButton.East);
+        Assert.False(player.weaponCircleUI.ActiveSelf);
+        Pad(GamepadButton.DPadUp);
+        Pad(GamepadButton.DPadLeft);
         Assert.Equal((false, true), (player.weaponCircleUI.ActiveSelf, CommonItems.isWeaponInHand));
     }
 }
