@@ -177,8 +177,8 @@ public static class WeaponBuild
         r.Mesh = Mesh.Cylinder(0.006f, 0.022f, 8, "Case");
         r.SharedMaterial = new Material("Brass", Color.Hex("#D4A23A"));
         c.AddComponent<BoxCollider>().Size = new Vector3(0.012f, 0.022f, 0.012f);
-        var body = c.AddComponent<Rigidbody>();
-        body.Mass = 0.01f;
+        // The weapon gives each case an upward impulse of 2 to 4: at 1 kg that is a hop of 2 to 4 m/s.
+        c.AddComponent<Rigidbody>().Mass = 1f;
         return c;
     });
 

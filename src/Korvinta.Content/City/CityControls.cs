@@ -40,6 +40,8 @@ public static class CityControls
         public SceneObject HintPanel = null!;
     }
 
+    public const string PhotoKeysText = "W A S D move  ·  mouse look  ·  Q / E down / up  ·  Shift faster\nP save a picture  ·  Esc back";
+    public const string PhotoPadText = "Left stick move  ·  right stick look  ·  LB / RB down / up  ·  L3 faster\nA save a picture  ·  B back";
     public const string FirstRunHintText = "Tap PHONE (Tab), then DIAL 1122 to call a bus. Walk up to it to get in.";
 
     /// <summary>The first-run hint's backing, in canvas units: narrow enough to stay left of the phone at 4:3.</summary>
@@ -282,8 +284,13 @@ public static class CityControls
         var hint = ui.Panel("PhotoHint", canvas, new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(1240f, 190f), CityUi.PanelColor with { A = 0.9f });
         hint.RaycastTarget = false;
         ui.Label("Title", hint.Transform, new Vector2(0f, 56f), new Vector2(1180f, 48f), "PHOTO MODE", 34, style: FontStyle.Bold, color: CityUi.Accent);
-        ui.Label("Keys", hint.Transform, new Vector2(0f, -24f), new Vector2(1180f, 100f),
-            "W A S D move  ·  mouse look  ·  Q / E down / up  ·  Shift faster\nP save a picture  ·  Esc back", 32).LineSpacing = 1.15f;
+        var keys = ui.Label("Keys", hint.Transform, new Vector2(0f, -24f), new Vector2(1180f, 100f), PhotoKeysText, 32);
+        keys.LineSpacing = 1.15f;
+        // The help names the pad's buttons while the pad is played, as the buttons' hints do.
+        var help = keys.SceneObject.AddComponent<Korvinta.Packages.Controls.BindingHint>();
+        help.ButtonName = ActionNames.Pause;
+        help.KeyboardText = PhotoKeysText;
+        help.GamepadText = PhotoPadText;
         photo.hint = hint.SceneObject;
         hint.SceneObject.SetActive(false);
         return photo;

@@ -50,8 +50,10 @@ public static class ServiceHud
         shift.summaryText = ui.Label("Figures", panel.Transform, new Vector2(0f, 10f), new Vector2(680f, 280f), "", 30);
         shift.bestText = ui.Label("Best", panel.Transform, new Vector2(0f, -150f), new Vector2(680f, 44f), "", 30, style: FontStyle.Bold);
         var ok = ui.Button("OkButton", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -212f), new Vector2(260f, 76f), "OK", CityUi.Accent, shift.CloseSummary, "Enter", 32);
+        // A dialog: it has the keys while it is up, and Escape or pad B closes it as OK does.
+        panel.SceneObject.AddComponent<InputLayer>().Order = InputLayerOrder.Dialog;
         var keys = canvasObj.AddComponent<ButtonKeys>();
-        keys.Keys.Add((ControlBindings.MenuConfirm, ok));
+        keys.Keys.AddRange([(ControlBindings.MenuConfirm, ok), (ControlBindings.MenuBack, ok)]);
 
         var route = phone.Route ?? throw new InvalidOperationException("The city's phone has no Route page.");
         route.Start.OnClick.AddListener(shift.StartShift);

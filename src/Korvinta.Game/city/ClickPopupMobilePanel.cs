@@ -65,6 +65,8 @@ public sealed class ClickPopupMobilePanel : Behaviour
     public void Show()
     {
         if (CommonItems.isshowingWeaponUI) return;
+        // Out again before the last put-away ran down: that one must not clear the flag under the open phone.
+        StopAllRoutines();
         CommonItems.isonMobile = true;
         foreach (var o in hideWhileOut)
             if (SceneObject.IsAlive(o)) o.SetActive(false);

@@ -12,10 +12,15 @@ public sealed class BusStandGateController : Behaviour
     public Animator? GateAnmi;
     public bool isBSGateOpened;
 
+    // One countdown per entry still to come due (game time left, the frame it began): the frame of the entry
+    // does not count, and each entry opens the gate on its own time, as a timed routine each would. Counted at
+    // the late tick, so the arm sees the gate open on the frame after, as it did with a routine.
+    private readonly List<(float Left, long Frame)> _opening = new();
+
     protected override void OnTriggerEnter(Collider other)
     {
         isBSGateOpened = true;
-        StartRoutine(OpenAfterDelay());
+        _opening.Add((OpenDelay, Runtime.Clock.FrameCount));
     }
 
     protected override void OnTriggerExit(Collider other)
@@ -24,10 +29,25 @@ public sealed class BusStandGateController : Behaviour
         SetOpen(false);
     }
 
-    private IEnumerator<Wait?> OpenAfterDelay()
+    protected override void OnLateTick()
     {
-        yield return Wait.Seconds(OpenDelay);
-        if (isBSGateOpened) SetOpen(true);
+        if (_opening.Count == 0) return;
+        var clock = Runtime.Clock;
+        for (var i = 0; i < _opening.Count; i++)
+        {
+            var (left, frame) = _opening[i];
+            if (frame == clock.FrameCount) continue;
+            left -= clock.DeltaTime;
+            if (left > 0f) { _opening[i] = (left, frame); continue; }
+            _opening.RemoveAt(i--);
+            if (isBSGateOpened) SetOpen(true);
+        }
+    }
+
+    // Switched off with its object, the countdowns stop, as routines on it would.
+    protected override void OnDisable()
+    {
+        if (!SceneObject.ActiveInHierarchy) _opening.Clear();
     }
 
     private void SetOpen(bool open)

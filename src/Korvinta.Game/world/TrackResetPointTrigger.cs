@@ -12,11 +12,23 @@ public sealed class TrackResetPointTrigger : Behaviour
 
     public int resetPointNo;
 
+    // The point's expected name and its log line, made again only when the number changes.
+    private int _madeFor;
+    private string? _name;
+    private string? _line;
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (!string.Equals(other.SceneObject.Name, BusBodyName, StringComparison.Ordinal)) return;
-        if (!string.Equals(Name, NamePrefix + resetPointNo.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)) return;
+        if (_name == null || _madeFor != resetPointNo)
+        {
+            var number = resetPointNo.ToString(CultureInfo.InvariantCulture);
+            _name = NamePrefix + number;
+            _line = "Reset Point:" + number;
+            _madeFor = resetPointNo;
+        }
+        if (!string.Equals(Name, _name, StringComparison.Ordinal)) return;
         CommonItems.resetPointNo = resetPointNo;
-        Runtime.Log.Info("Reset Point:" + resetPointNo.ToString(CultureInfo.InvariantCulture), SceneObject);
+        Runtime.Log.Info(_line!, SceneObject);
     }
 }

@@ -118,6 +118,31 @@ public sealed class CharacterRangeTests : IDisposable
     }
 
     [Fact]
+    public void The_rifle_s_shell_cases_hop_out_beside_the_character_and_fall_there()
+    {
+        var car = _game.Scene.Find(CharacterRangeScene.ParkedCarName)!;
+        Player.LoadWeaponForPlayer(2);
+        Face(car.Transform.Position, 7f);
+        Aim();
+        _game.Input.MouseDown(MouseButton.Left);
+        _game.Advance(0.6f);
+        _game.Input.MouseUp(MouseButton.Left);
+        var highest = 0f;
+        for (var i = 0; i < 60; i++)
+        {
+            _game.Step();
+            foreach (var o in _game.Scene.AllObjects)
+                if (o.Name == "BulletCase") highest = MathF.Max(highest, o.Transform.Position.Y);
+        }
+        var cases = _game.Scene.AllObjects.Where(o => o.Name == "BulletCase").ToList();
+        Assert.NotEmpty(cases);
+        Assert.InRange(highest, 0f, 3f);
+        var at = Player.Transform.Position;
+        Assert.All(cases, c => Assert.InRange(Vector2.Distance(new(c.Transform.Position.X, c.Transform.Position.Z), new(at.X, at.Z)), 0f, 6f));
+        Assert.DoesNotContain(_game.Lines, l => l.Level == LogLevel.Warning);
+    }
+
+    [Fact]
     public void The_reload_clip_moves_the_magazine_drops_a_copy_and_refills_12_and_10_to_22_and_0()
     {
         Player.LoadWeaponForPlayer(2);

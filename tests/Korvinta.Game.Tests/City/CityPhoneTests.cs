@@ -101,6 +101,21 @@ public sealed class CityPhoneTests : IDisposable
     }
 
     [Fact]
+    public void Taken_out_again_just_after_Escape_put_it_away_the_phone_stays_out()
+    {
+        _city.Game.Input.KeyTap(Key.Tab);
+        _city.Game.Advance(1f);
+        _city.Game.Input.KeyTap(Key.Escape);
+        _city.Game.Advance(0.6f);
+        Assert.False(Popup.isVisible);
+        _city.Game.Input.KeyTap(Key.Tab);
+        _city.Game.Advance(1.5f);
+        Assert.Equal((true, false, true), (Popup.isVisible, Popup.isBusy, CommonItems.isonMobile));
+        Assert.True(Popup.mobileObject!.ActiveSelf);
+        Assert.False(PhoneButton.ActiveSelf);
+    }
+
+    [Fact]
     public void The_phone_triggers_fire_on_an_animator_that_has_them_and_are_skipped_quietly_on_one_that_has_not()
     {
         var withTriggers = _city.Player.AddComponent<Animator>();

@@ -149,4 +149,20 @@ public sealed class InputLayerTests : IDisposable
         Key1(Key.Digit2);
         Assert.Equal((false, true), (player.weaponCircleUI.ActiveSelf, CommonItems.isWeaponInHand));
     }
+
+    [Fact]
+    public void With_the_pad_d_pad_up_opens_the_circle_b_closes_it_and_d_pad_left_takes_a_weapon()
+    {
+        var player = _city.Player.GetComponent<Quillmere.PlayerController>()!;
+        Pad(GamepadButton.DPadUp);
+        Assert.True(player.weaponCircleUI!.ActiveSelf);
+        // Start pauses nothing over the circle; B goes back.
+        Pad(GamepadButton.Start);
+        Assert.False(C.ResumePanel.ActiveSelf);
+        Pad(GamepadButton.East);
+        Assert.False(player.weaponCircleUI.ActiveSelf);
+        Pad(GamepadButton.DPadUp);
+        Pad(GamepadButton.DPadLeft);
+        Assert.Equal((false, true), (player.weaponCircleUI.ActiveSelf, CommonItems.isWeaponInHand));
+    }
 }

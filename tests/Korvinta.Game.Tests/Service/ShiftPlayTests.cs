@@ -245,4 +245,29 @@ public sealed class ShiftPlayTests : IDisposable
         Assert.False(Shift.summaryPanel!.ActiveInHierarchy);
         Assert.Equal(RouteShift.ShiftState.Idle, Shift.state);
     }
+
+    [Fact]
+    public void The_summary_has_the_keys_while_it_is_up_and_Escape_closes_it_before_pausing()
+    {
+        StartShiftAtStandTwo();
+        Press(Key.F);
+        Game.Advance(1.5f);
+        Assert.True(Shift.summaryPanel!.ActiveInHierarchy);
+        Assert.True(_city.Find("GetInBusButton").ActiveInHierarchy);
+
+        // F behind the summary does not board the bus beside it, nor Tab take the phone out.
+        Press(Key.F);
+        Press(Key.Tab);
+        Game.Advance(1f);
+        Assert.False(_city.City.driverInBus);
+        Assert.False(CommonItems.isonMobile);
+
+        Press(Key.Escape);
+        Assert.False(Shift.summaryPanel!.ActiveInHierarchy);
+        Assert.Equal(RouteShift.ShiftState.Idle, Shift.state);
+        Assert.False(_city.City.ResumePanel.ActiveSelf);
+        Assert.Equal(1f, Game.Runtime.Clock.TimeScale);
+        Press(Key.Escape);
+        Assert.True(_city.City.ResumePanel.ActiveSelf);
+    }
 }
