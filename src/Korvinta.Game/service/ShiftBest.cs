@@ -27,10 +27,12 @@ public static class ShiftBest
         return null;
     }
 
-    /// <summary>Keeps <paramref name="score"/> if it beats the stored best (or there is none); true when it does.</summary>
+    /// <summary>Keeps <paramref name="score"/> if it beats the stored best (or there is none); true when it does.
+    /// A shift that scored nothing is never a best.</summary>
     public static bool Offer(Runtime runtime, int score)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        if (score <= 0) return false;
         var best = Read(runtime);
         if (best is { } b && b >= score) return false;
         runtime.Preferences.SetInt(Key, Math.Max(0, score));

@@ -72,12 +72,14 @@ public sealed class ShiftRecord
     public int Comfort => Math.Clamp(100 - HarshPenalty * HarshMoves - StumblePenalty * Stumbles, 0, 100);
 
     /// <summary>The figures and the score: ten points a euro of fares, two a point of punctuality and of comfort,
-    /// less three a point of damage, never below 0.</summary>
+    /// less three a point of damage, never below 0. Punctuality and comfort are earned by service: a shift that
+    /// reached no stand and carried nobody earns neither.</summary>
     public ShiftSummary Summarise()
     {
         var damage = (int)MathF.Round(Damage);
         var partial = new ShiftSummary(Boarded, FareCents, OnTime, Timed, Missed, Comfort, damage, 0);
-        var score = FareCents / 10 + 2 * partial.Punctuality + 2 * Comfort - 3 * damage;
+        var served = Timed > 0 || Boarded > 0;
+        var score = FareCents / 10 + (served ? 2 * partial.Punctuality + 2 * Comfort : 0) - 3 * damage;
         return partial with { Score = Math.Max(0, score) };
     }
 }

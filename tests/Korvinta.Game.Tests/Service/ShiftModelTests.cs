@@ -58,7 +58,7 @@ public sealed class ShiftModelTests
 
     public static TheoryData<string, Action<ShiftRecord>, ShiftSummary> Shifts => new()
     {
-        { "nothing happened", _ => { }, new(0, 0, 0, 0, 0, 100, 0, 400) },
+        { "nothing happened: no stand reached, nobody carried, nothing earned", _ => { }, new(0, 0, 0, 0, 0, 100, 0, 0) },
         {
             "three riders, one stand each, two more stands on",
             r => { r.Board(1); r.Board(1); r.Board(3); },
@@ -76,8 +76,8 @@ public sealed class ShiftModelTests
         },
         {
             "harsh moves cost comfort, more with riders standing",
-            r => { r.Harsh(0); r.Harsh(4); },
-            new(0, 0, 0, 0, 0, 100 - 2 * 2 - 3 * 4, 0, 200 + 2 * 84)
+            r => { r.Arrive(0f); r.Harsh(0); r.Harsh(4); },
+            new(0, 0, 1, 1, 0, 100 - 2 * 2 - 3 * 4, 0, 200 + 2 * 84)
         },
         {
             "comfort and score never fall below nothing",
@@ -86,8 +86,8 @@ public sealed class ShiftModelTests
         },
         {
             "damage rounds to whole points and ignores nonsense",
-            r => { r.Damaged(10.4f); r.Damaged(-5f); r.Damaged(float.NaN); r.Arrive(float.PositiveInfinity); },
-            new(0, 0, 0, 0, 0, 100, 10, 400 - 30)
+            r => { r.Board(1); r.Damaged(10.4f); r.Damaged(-5f); r.Damaged(float.NaN); r.Arrive(float.PositiveInfinity); },
+            new(1, 125, 0, 0, 0, 100, 10, 12 + 400 - 30)
         },
     };
 
@@ -141,6 +141,8 @@ public sealed class ShiftModelTests
         [Fact]
         public void The_best_shift_is_kept_and_only_a_better_one_replaces_it()
         {
+            Assert.Null(ShiftBest.Read(_game.Runtime));
+            Assert.False(ShiftBest.Offer(_game.Runtime, 0));
             Assert.Null(ShiftBest.Read(_game.Runtime));
             Assert.True(ShiftBest.Offer(_game.Runtime, 300));
             Assert.False(ShiftBest.Offer(_game.Runtime, 300));
