@@ -26,6 +26,9 @@ public static class CityFpsBench
     // KORVINTA_CITY_FPS_QUALITY=1 (or 02...) measures only those levels.
     private static readonly string? Only = Environment.GetEnvironmentVariable("KORVINTA_CITY_FPS_QUALITY");
 
+    // KORVINTA_CITY_FPS_SHOTS=DIR saves each view and quality's picture there as LABEL.png, to compare looks.
+    private static readonly string? Shots = Environment.GetEnvironmentVariable("KORVINTA_CITY_FPS_SHOTS");
+
     public static void Run()
     {
         if (VirtualDisplay.Unavailable is { } why)
@@ -71,6 +74,7 @@ public static class CityFpsBench
                 runtime.Quality.SetLevel(q);
                 BenchRunner.WarmUp(() => loop.Frame(split: false), 2.0);
                 Measure($"city-fps-{view}-q{q}", loop);
+                if (Shots != null) loop.Shot(Path.Combine(Shots, $"city-fps-{view}-q{q}.png"));
             }
         }
         Raylib.CloseWindow();
@@ -166,6 +170,23 @@ public static class CityFpsBench
             Split[1] += Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
             Split[2] += Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds;
             Split[3] += Stopwatch.GetElapsedTime(t3, t4).TotalMilliseconds;
+        }
+
+        /// <summary>One more frame, its picture saved as PNG before it is shown.</summary>
+        public void Shot(string path)
+        {
+            _runtime.Tick((float)Math.Max(Stopwatch.GetElapsedTime(_last).TotalSeconds, 1e-5));
+            _last = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            Renderer.Draw(_runtime, Width, Height);
+            _painter.Draw(_runtime.Scene, Height);
+            Rlgl.DrawRenderBatchActive();
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            var image = Raylib.LoadImageFromScreen();
+            Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+            Raylib.SwapScreenBuffer();
+            Raylib.PollInputEvents();
         }
 
         // Waits until the rasteriser has drawn what was issued, so the part before it is timed whole.
