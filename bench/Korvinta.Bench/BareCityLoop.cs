@@ -52,16 +52,16 @@ internal sealed unsafe class BareCityLoop : IDisposable
         var boxes = new List<(Vector3 Center, Vector3 Size)>();
         var rng = new Random(1);
         for (var bx = -8; bx < 8; bx++)
-        for (var bz = 0; bz < 12; bz++)
-        for (var i = 0; i < 4; i++)
-        for (var j = 0; j < 4; j++)
-        {
-            var x = bx * 100f + 25f + i * 23f;
-            var z = bz * 100f + 15f + j * 23f;
-            if (MathF.Sqrt(x * x + z * z) > reach || MathF.Abs(x - 9.5f) - 14f > z + 5f) continue;
-            var h = 8f + (float)rng.NextDouble() * 32f;
-            boxes.Add((new Vector3(x, h / 2f, z), new Vector3(20f, h, 20f)));
-        }
+            for (var bz = 0; bz < 12; bz++)
+                for (var i = 0; i < 4; i++)
+                    for (var j = 0; j < 4; j++)
+                    {
+                        var x = bx * 100f + 25f + i * 23f;
+                        var z = bz * 100f + 15f + j * 23f;
+                        if (MathF.Sqrt(x * x + z * z) > reach || MathF.Abs(x - 9.5f) - 14f > z + 5f) continue;
+                        var h = 8f + (float)rng.NextDouble() * 32f;
+                        boxes.Add((new Vector3(x, h / 2f, z), new Vector3(20f, h, 20f)));
+                    }
         // Enough pieces for the draw calls: buildings split into storeys; faces subdivided for the triangles.
         var storeys = (int)Math.Ceiling(calls / (double)boxes.Count);
         if (storeys > 1)
@@ -125,18 +125,18 @@ internal sealed unsafe class BareCityLoop : IDisposable
             var w = Vector3.Cross(nn, u);
             var first = v.Count;
             for (var i = 0; i <= sub; i++)
-            for (var j = 0; j <= sub2; j++)
-            {
-                var p = nn + u * ((i / (float)sub - 0.5f) * 2f) + w * ((j / (float)sub2 - 0.5f) * 2f);
-                v.Add(c + p * size * 0.5f);
-                n.Add(nn);
-            }
+                for (var j = 0; j <= sub2; j++)
+                {
+                    var p = nn + u * ((i / (float)sub - 0.5f) * 2f) + w * ((j / (float)sub2 - 0.5f) * 2f);
+                    v.Add(c + p * size * 0.5f);
+                    n.Add(nn);
+                }
             for (var i = 0; i < sub; i++)
-            for (var j = 0; j < sub2; j++)
-            {
-                int k0 = first + i * (sub2 + 1) + j, k1 = k0 + 1, k2 = k0 + sub2 + 1, k3 = k2 + 1;
-                idx.AddRange([(ushort)k0, (ushort)k2, (ushort)k1, (ushort)k1, (ushort)k2, (ushort)k3]);
-            }
+                for (var j = 0; j < sub2; j++)
+                {
+                    int k0 = first + i * (sub2 + 1) + j, k1 = k0 + 1, k2 = k0 + sub2 + 1, k3 = k2 + 1;
+                    idx.AddRange([(ushort)k0, (ushort)k2, (ushort)k1, (ushort)k1, (ushort)k2, (ushort)k3]);
+                }
         }
     }
 

@@ -64,11 +64,11 @@ public static class PhysicsBench
         var random = new Random(7);
         var blocks = new List<Block>(Columns * Rows);
         for (var x = 0; x < Columns; x++)
-        for (var z = 0; z < Rows; z++)
-        {
-            var h = 5f + (float)random.NextDouble() * 25f;
-            blocks.Add(new Block(new Vector3(x * Spacing, h / 2f, z * Spacing), new Vector3(8f, h, 8f)));
-        }
+            for (var z = 0; z < Rows; z++)
+            {
+                var h = 5f + (float)random.NextDouble() * 25f;
+                blocks.Add(new Block(new Vector3(x * Spacing, h / 2f, z * Spacing), new Vector3(8f, h, 8f)));
+            }
         return blocks;
     }
 

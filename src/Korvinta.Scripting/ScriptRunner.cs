@@ -113,17 +113,17 @@ public sealed class ScriptRunner
         switch (command)
         {
             case WaitCommand c:
-            {
-                var end = clock.Time + c.Seconds;
-                while (clock.Time < end - TimeEpsilon) yield return true;
-                break;
-            }
+                {
+                    var end = clock.Time + c.Seconds;
+                    while (clock.Time < end - TimeEpsilon) yield return true;
+                    break;
+                }
             case WaitRealCommand c:
-            {
-                var end = clock.RealTime + c.Seconds;
-                while (clock.RealTime < end - TimeEpsilon) yield return true;
-                break;
-            }
+                {
+                    var end = clock.RealTime + c.Seconds;
+                    while (clock.RealTime < end - TimeEpsilon) yield return true;
+                    break;
+                }
             case WaitFramesCommand c:
                 for (var i = 0; i < c.Frames; i++) yield return true;
                 break;
@@ -131,62 +131,62 @@ public sealed class ScriptRunner
                 while (clock.FrameCount + 1 < c.Frame) yield return true;
                 break;
             case WaitUntilSceneCommand c:
-            {
-                var end = clock.RealTime + c.Timeout;
-                while (_runtime.Scene?.Name != c.Scene)
                 {
-                    if (clock.RealTime >= end - TimeEpsilon)
+                    var end = clock.RealTime + c.Timeout;
+                    while (_runtime.Scene?.Name != c.Scene)
                     {
-                        Fail(c, $"scene '{ScriptText.Cut(c.Scene)}' was not reached within {Num(c.Timeout)} s; the scene is '{_runtime.Scene?.Name}'");
-                        yield break;
+                        if (clock.RealTime >= end - TimeEpsilon)
+                        {
+                            Fail(c, $"scene '{ScriptText.Cut(c.Scene)}' was not reached within {Num(c.Timeout)} s; the scene is '{_runtime.Scene?.Name}'");
+                            yield break;
+                        }
+                        yield return true;
                     }
-                    yield return true;
+                    break;
                 }
-                break;
-            }
             case WaitUntilActiveCommand c:
-            {
-                var end = clock.RealTime + c.Timeout;
-                while (true)
                 {
-                    var obj = ObjectLookup.Find(_runtime.Scene, c.Target, out var problem);
-                    if (obj is { ActiveInHierarchy: true }) break;
-                    if (clock.RealTime >= end - TimeEpsilon)
+                    var end = clock.RealTime + c.Timeout;
+                    while (true)
                     {
-                        Fail(c, $"'{ScriptText.Cut(c.Target.Text)}' did not become active within {Num(c.Timeout)} s: " + (obj == null ? problem : "it is still inactive"));
-                        yield break;
+                        var obj = ObjectLookup.Find(_runtime.Scene, c.Target, out var problem);
+                        if (obj is { ActiveInHierarchy: true }) break;
+                        if (clock.RealTime >= end - TimeEpsilon)
+                        {
+                            Fail(c, $"'{ScriptText.Cut(c.Target.Text)}' did not become active within {Num(c.Timeout)} s: " + (obj == null ? problem : "it is still inactive"));
+                            yield break;
+                        }
+                        yield return true;
                     }
-                    yield return true;
+                    break;
                 }
-                break;
-            }
             case ClickCommand c:
-            {
-                if (PointOn(c, c.Target, c.At, "click") is not { } point) yield break;
-                _input.MovePointer(point.At);
-                _input.MouseDown(MouseButton.Left);
-                yield return true;
-                _input.MovePointer(point.At);
-                _input.MouseUp(MouseButton.Left);
-                yield return true;
-                break;
-            }
-            case DragCommand c:
-            {
-                if (PointOn(c, c.Target, c.From, "drag") is not { } from) yield break;
-                var to = new Vector2(from.Rect.X + from.Rect.Width * c.To.X, from.Rect.Y + from.Rect.Height * c.To.Y);
-                _input.MovePointer(from.At);
-                _input.MouseDown(MouseButton.Left);
-                yield return true;
-                for (var i = 1; i <= c.Frames; i++)
                 {
-                    _input.MovePointer(Vector2.Lerp(from.At, to, (float)i / c.Frames));
+                    if (PointOn(c, c.Target, c.At, "click") is not { } point) yield break;
+                    _input.MovePointer(point.At);
+                    _input.MouseDown(MouseButton.Left);
                     yield return true;
+                    _input.MovePointer(point.At);
+                    _input.MouseUp(MouseButton.Left);
+                    yield return true;
+                    break;
                 }
-                _input.MouseUp(MouseButton.Left);
-                yield return true;
-                break;
-            }
+            case DragCommand c:
+                {
+                    if (PointOn(c, c.Target, c.From, "drag") is not { } from) yield break;
+                    var to = new Vector2(from.Rect.X + from.Rect.Width * c.To.X, from.Rect.Y + from.Rect.Height * c.To.Y);
+                    _input.MovePointer(from.At);
+                    _input.MouseDown(MouseButton.Left);
+                    yield return true;
+                    for (var i = 1; i <= c.Frames; i++)
+                    {
+                        _input.MovePointer(Vector2.Lerp(from.At, to, (float)i / c.Frames));
+                        yield return true;
+                    }
+                    _input.MouseUp(MouseButton.Left);
+                    yield return true;
+                    break;
+                }
             case KeyCommand c:
                 foreach (var frame in Press(c.Action, () => _input.KeyDown(c.Key), () => _input.KeyUp(c.Key))) yield return frame;
                 break;
@@ -200,18 +200,18 @@ public sealed class ScriptRunner
                 foreach (var frame in Press(c.Action, () => _input.PadDown(c.Button), () => _input.PadUp(c.Button))) yield return frame;
                 break;
             case JoystickCommand c:
-            {
-                // The left stick, whose y grows downwards; the on-screen joystick and the
-                // "Horizontal"/"Vertical" axes read it.
-                _input.SetAxis(GamepadAxis.LeftX, c.Stick.X);
-                _input.SetAxis(GamepadAxis.LeftY, -c.Stick.Y);
-                if (c.Seconds is not { } seconds) break;
-                var end = clock.Time + seconds;
-                while (clock.Time < end - TimeEpsilon) yield return true;
-                _input.SetAxis(GamepadAxis.LeftX, 0f);
-                _input.SetAxis(GamepadAxis.LeftY, 0f);
-                break;
-            }
+                {
+                    // The left stick, whose y grows downwards; the on-screen joystick and the
+                    // "Horizontal"/"Vertical" axes read it.
+                    _input.SetAxis(GamepadAxis.LeftX, c.Stick.X);
+                    _input.SetAxis(GamepadAxis.LeftY, -c.Stick.Y);
+                    if (c.Seconds is not { } seconds) break;
+                    var end = clock.Time + seconds;
+                    while (clock.Time < end - TimeEpsilon) yield return true;
+                    _input.SetAxis(GamepadAxis.LeftX, 0f);
+                    _input.SetAxis(GamepadAxis.LeftY, 0f);
+                    break;
+                }
             case PadAxisCommand c:
                 _input.SetAxis(c.Axis, c.Value);
                 break;
@@ -472,42 +472,42 @@ public sealed class ScriptRunner
                 ok = found == e.Scene;
                 break;
             case SoundExpectation e:
-            {
-                var recent = _runtime.Audio.StartedWithin(ScriptParser.RecentSoundSeconds);
-                ok = recent.Contains(e.Clip);
-                found = recent.Count == 0 ? $"no sound in the last {Num(ScriptParser.RecentSoundSeconds)} s"
-                    : string.Join(", ", recent.Distinct().Select(r => Quoted(ScriptText.Cut(r))));
-                break;
-            }
-            case FieldExpectation e:
-            {
-                if (!ObjectLookup.Read(_runtime.Scene, e.Field, out var value, out var problem))
                 {
-                    Fail(c, $"expected {Show(c.Check)}, found no {e.Field.Owner.Name} to read: {problem}");
-                    return;
+                    var recent = _runtime.Audio.StartedWithin(ScriptParser.RecentSoundSeconds);
+                    ok = recent.Contains(e.Clip);
+                    found = recent.Count == 0 ? $"no sound in the last {Num(ScriptParser.RecentSoundSeconds)} s"
+                        : string.Join(", ", recent.Distinct().Select(r => Quoted(ScriptText.Cut(r))));
+                    break;
                 }
-                found = GameStatics.Format(value);
-                ok = e.ByPath ? found == e.Written
-                    : value is float f && e.Value is float g ? MathF.Abs(f - g) <= ScriptParser.DefaultValueTolerance
-                    : value is double d && e.Value is double h ? Math.Abs(d - h) <= ScriptParser.DefaultValueTolerance
-                    : Equals(value, e.Value);
-                if (value is string s) found = Quoted(ScriptText.Cut(s));
-                break;
-            }
+            case FieldExpectation e:
+                {
+                    if (!ObjectLookup.Read(_runtime.Scene, e.Field, out var value, out var problem))
+                    {
+                        Fail(c, $"expected {Show(c.Check)}, found no {e.Field.Owner.Name} to read: {problem}");
+                        return;
+                    }
+                    found = GameStatics.Format(value);
+                    ok = e.ByPath ? found == e.Written
+                        : value is float f && e.Value is float g ? MathF.Abs(f - g) <= ScriptParser.DefaultValueTolerance
+                        : value is double d && e.Value is double h ? Math.Abs(d - h) <= ScriptParser.DefaultValueTolerance
+                        : Equals(value, e.Value);
+                    if (value is string s) found = Quoted(ScriptText.Cut(s));
+                    break;
+                }
             case PreferenceExpectation e:
                 (ok, found) = ExpectPreference(e);
                 break;
             case ObjectExpectation e:
-            {
-                var obj = ObjectLookup.Find(_runtime.Scene, e.Target, out var problem);
-                if (obj == null)
                 {
-                    Fail(c, $"expected {Show(e)}, found no object: {problem}");
-                    return;
+                    var obj = ObjectLookup.Find(_runtime.Scene, e.Target, out var problem);
+                    if (obj == null)
+                    {
+                        Fail(c, $"expected {Show(e)}, found no object: {problem}");
+                        return;
+                    }
+                    (ok, found) = ExpectOnObject(obj, e);
+                    break;
                 }
-                (ok, found) = ExpectOnObject(obj, e);
-                break;
-            }
             default:
                 throw new InvalidOperationException($"no check for {c.Check.GetType().Name}");
         }
@@ -551,46 +551,46 @@ public sealed class ScriptRunner
         switch (e)
         {
             case TextExpectation t:
-            {
-                var text = obj.GetComponent<Text>() ?? obj.GetComponentInChildren<Text>(includeInactive: true);
-                if (text == null) return (false, $"no text on '{ObjectLookup.PathOf(obj)}'");
-                return (text.Value == t.Text, Quoted(ScriptText.Cut(text.Value)));
-            }
+                {
+                    var text = obj.GetComponent<Text>() ?? obj.GetComponentInChildren<Text>(includeInactive: true);
+                    if (text == null) return (false, $"no text on '{ObjectLookup.PathOf(obj)}'");
+                    return (text.Value == t.Text, Quoted(ScriptText.Cut(text.Value)));
+                }
             case ActiveExpectation a:
-            {
-                var active = obj.ActiveInHierarchy;
-                return (active == a.Active, active ? "true" : obj.ActiveSelf ? "false (a parent is inactive)" : "false");
-            }
+                {
+                    var active = obj.ActiveInHierarchy;
+                    return (active == a.Active, active ? "true" : obj.ActiveSelf ? "false (a parent is inactive)" : "false");
+                }
             case PositionExpectation p:
-            {
-                var at = obj.Transform.Position;
-                return (Vector3.Distance(at, p.Position) <= p.Tolerance, $"{Num(at.X)} {Num(at.Y)} {Num(at.Z)}");
-            }
+                {
+                    var at = obj.Transform.Position;
+                    return (Vector3.Distance(at, p.Position) <= p.Tolerance, $"{Num(at.X)} {Num(at.Y)} {Num(at.Z)}");
+                }
             case RotationExpectation r:
-            {
-                // Compared as rotations, so that angles match modulo 360 and equal turns written differently match too.
-                var rotation = obj.Transform.Rotation;
-                var degrees = Euler.ToEuler(rotation);
-                return (Euler.Angle(rotation, Euler.FromEuler(r.Degrees)) <= r.Tolerance, $"{Num(degrees.X)} {Num(degrees.Y)} {Num(degrees.Z)}");
-            }
+                {
+                    // Compared as rotations, so that angles match modulo 360 and equal turns written differently match too.
+                    var rotation = obj.Transform.Rotation;
+                    var degrees = Euler.ToEuler(rotation);
+                    return (Euler.Angle(rotation, Euler.FromEuler(r.Degrees)) <= r.Tolerance, $"{Num(degrees.X)} {Num(degrees.Y)} {Num(degrees.Z)}");
+                }
             case EnabledExpectation n:
-            {
-                Component? component = null;
-                foreach (var c in obj.Components)
-                    if (!c.IsDestroyed && n.Component.IsInstanceOfType(c)) { component = c; break; }
-                if (component == null) return (false, $"no {n.Component.Name} on '{ObjectLookup.PathOf(obj)}'");
-                return (component.IsEnabledSelf == n.Enabled, component.IsEnabledSelf ? "true" : "false");
-            }
+                {
+                    Component? component = null;
+                    foreach (var c in obj.Components)
+                        if (!c.IsDestroyed && n.Component.IsInstanceOfType(c)) { component = c; break; }
+                    if (component == null) return (false, $"no {n.Component.Name} on '{ObjectLookup.PathOf(obj)}'");
+                    return (component.IsEnabledSelf == n.Enabled, component.IsEnabledSelf ? "true" : "false");
+                }
             case ValueExpectation v:
-            {
-                if (obj.GetComponent<Toggle>() is { } toggle)
-                    return (v.IsOn == toggle.IsOn, toggle.IsOn ? "true" : "false");
-                float value;
-                if (obj.GetComponent<Slider>() is { } slider) value = slider.Value;
-                else if (obj.GetComponent<Dropdown>() is { } dropdown) value = dropdown.Value;
-                else return (false, $"no slider, toggle or dropdown on '{ObjectLookup.PathOf(obj)}'");
-                return (v.Number is { } want && MathF.Abs(value - want) <= v.Tolerance, Num(value));
-            }
+                {
+                    if (obj.GetComponent<Toggle>() is { } toggle)
+                        return (v.IsOn == toggle.IsOn, toggle.IsOn ? "true" : "false");
+                    float value;
+                    if (obj.GetComponent<Slider>() is { } slider) value = slider.Value;
+                    else if (obj.GetComponent<Dropdown>() is { } dropdown) value = dropdown.Value;
+                    else return (false, $"no slider, toggle or dropdown on '{ObjectLookup.PathOf(obj)}'");
+                    return (v.Number is { } want && MathF.Abs(value - want) <= v.Tolerance, Num(value));
+                }
             default:
                 throw new InvalidOperationException($"no check for {e.GetType().Name}");
         }

@@ -59,13 +59,13 @@ public sealed class RealWindowTests
             var colours = new HashSet<int>();
             long redX = 0, redN = 0, blueX = 0, blueN = 0;
             for (var y = 0; y < png.Height; y++)
-            for (var x = 0; x < png.Width; x++)
-            {
-                var (r, g, b) = png.Pixel(x, y);
-                colours.Add(r << 16 | g << 8 | b);
-                if (r > 150 && g < 80 && b < 80) { redX += x; redN++; }
-                if (b > 150 && r < 70 && g < 100) { blueX += x; blueN++; }
-            }
+                for (var x = 0; x < png.Width; x++)
+                {
+                    var (r, g, b) = png.Pixel(x, y);
+                    colours.Add(r << 16 | g << 8 | b);
+                    if (r > 150 && g < 80 && b < 80) { redX += x; redN++; }
+                    if (b > 150 && r < 70 && g < 100) { blueX += x; blueN++; }
+                }
             Assert.True(colours.Count > 500, $"The picture has only {colours.Count} colours.");
             Assert.True(redN > 500, $"Too little red in the picture ({redN} pixels).");
             Assert.True(blueN > 500, $"Too little blue in the picture ({blueN} pixels).");
@@ -145,11 +145,11 @@ public sealed class RealWindowTests
                 double sum = 0;
                 var n = 0;
                 for (var y = 415; y < 430; y++)
-                for (var x = 875; x < 900; x++, n++)
-                {
-                    var (r, g, b) = png.Pixel(x, y);
-                    sum += (r + g + b) / 3.0;
-                }
+                    for (var x = 875; x < 900; x++, n++)
+                    {
+                        var (r, g, b) = png.Pixel(x, y);
+                        sum += (r + g + b) / 3.0;
+                    }
                 return sum / n;
             }
 

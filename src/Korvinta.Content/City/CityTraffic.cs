@@ -1,6 +1,6 @@
 using System.Numerics;
-using Korvinta.Packages.Traffic;
 using Korvinta.Engine;
+using Korvinta.Packages.Traffic;
 
 namespace Korvinta.Content;
 

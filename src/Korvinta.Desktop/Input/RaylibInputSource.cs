@@ -1,9 +1,9 @@
 using System.Numerics;
 using Korvinta.Engine;
 using Raylib_cs;
+using EngineAxis = Korvinta.Engine.GamepadAxis;
 using EngineMouse = Korvinta.Engine.MouseButton;
 using EnginePad = Korvinta.Engine.GamepadButton;
-using EngineAxis = Korvinta.Engine.GamepadAxis;
 
 namespace Korvinta.Desktop;
 

@@ -120,19 +120,19 @@ public sealed unsafe class GpuMesh : IDisposable
     public void UpdateSkin(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals)
     {
         foreach (var chunks in SubMeshes)
-        foreach (var c in chunks)
-        {
-            var m = c.Mesh;
-            for (var i = 0; i < c.Source.Length; i++)
+            foreach (var c in chunks)
             {
-                var p = CoordinateSpace.Point(positions[c.Source[i]]);
-                var n = CoordinateSpace.Direction(normals[c.Source[i]]);
-                m.Vertices[i * 3] = p.X; m.Vertices[i * 3 + 1] = p.Y; m.Vertices[i * 3 + 2] = p.Z;
-                m.Normals[i * 3] = n.X; m.Normals[i * 3 + 1] = n.Y; m.Normals[i * 3 + 2] = n.Z;
+                var m = c.Mesh;
+                for (var i = 0; i < c.Source.Length; i++)
+                {
+                    var p = CoordinateSpace.Point(positions[c.Source[i]]);
+                    var n = CoordinateSpace.Direction(normals[c.Source[i]]);
+                    m.Vertices[i * 3] = p.X; m.Vertices[i * 3 + 1] = p.Y; m.Vertices[i * 3 + 2] = p.Z;
+                    m.Normals[i * 3] = n.X; m.Normals[i * 3 + 1] = n.Y; m.Normals[i * 3 + 2] = n.Z;
+                }
+                Raylib.UpdateMeshBuffer(m, 0, m.Vertices, m.VertexCount * 3 * sizeof(float), 0);
+                Raylib.UpdateMeshBuffer(m, 2, m.Normals, m.VertexCount * 3 * sizeof(float), 0);
             }
-            Raylib.UpdateMeshBuffer(m, 0, m.Vertices, m.VertexCount * 3 * sizeof(float), 0);
-            Raylib.UpdateMeshBuffer(m, 2, m.Normals, m.VertexCount * 3 * sizeof(float), 0);
-        }
     }
 
     private static byte ToByte(float v) => (byte)(Math.Clamp(float.IsFinite(v) ? v : 0f, 0f, 1f) * 255f + 0.5f);
@@ -141,7 +141,7 @@ public sealed unsafe class GpuMesh : IDisposable
     {
         // UnloadMesh frees the vertex arrays with the library's allocator, which is the C heap NativeMemory uses.
         foreach (var chunks in SubMeshes)
-        foreach (var c in chunks) Raylib.UnloadMesh(c.Mesh);
+            foreach (var c in chunks) Raylib.UnloadMesh(c.Mesh);
         SubMeshes = Array.Empty<List<Chunk>>();
     }
 }

@@ -214,17 +214,17 @@ public sealed unsafe class LitShader : IDisposable
     public LitShader()
     {
         for (var mode = 0; mode < Modes; mode++)
-        for (var specular = 0; specular < 2; specular++)
-        {
-            var defines = (mode >= 1 ? "#define SHADOWS\n" : "") + (mode == (int)ShadowMode.Soft ? "#define SOFT_SHADOWS\n" : "")
-                + (mode == (int)ShadowMode.Softer ? "#define SOFTER_SHADOWS\n" : "")
-                + (specular == 1 ? "#define SPECULAR\n" : "");
-            var fragment = Version + defines + SkyPainter.SkyColorSource + "\n" + FragmentSource;
-            var vertex = defines + SkyPainter.SkyColorSource + "\n" + VertexSource;
-            _lit[Index(false, (ShadowMode)mode, specular == 1)] = LitProgram.Compile(Version + vertex, fragment, false)
-                ?? throw new InvalidOperationException("The lighting shader did not compile (OpenGL 3.3 is needed).");
-            _lit[Index(true, (ShadowMode)mode, specular == 1)] = LitProgram.Compile(Version + Instancing + vertex, fragment, true);
-        }
+            for (var specular = 0; specular < 2; specular++)
+            {
+                var defines = (mode >= 1 ? "#define SHADOWS\n" : "") + (mode == (int)ShadowMode.Soft ? "#define SOFT_SHADOWS\n" : "")
+                    + (mode == (int)ShadowMode.Softer ? "#define SOFTER_SHADOWS\n" : "")
+                    + (specular == 1 ? "#define SPECULAR\n" : "");
+                var fragment = Version + defines + SkyPainter.SkyColorSource + "\n" + FragmentSource;
+                var vertex = defines + SkyPainter.SkyColorSource + "\n" + VertexSource;
+                _lit[Index(false, (ShadowMode)mode, specular == 1)] = LitProgram.Compile(Version + vertex, fragment, false)
+                    ?? throw new InvalidOperationException("The lighting shader did not compile (OpenGL 3.3 is needed).");
+                _lit[Index(true, (ShadowMode)mode, specular == 1)] = LitProgram.Compile(Version + Instancing + vertex, fragment, true);
+            }
         _depth[0] = LitProgram.Compile(Version + DepthVertexSource, Version + DepthFragmentSource, false)
             ?? throw new InvalidOperationException("The shadow shader did not compile (OpenGL 3.3 is needed).");
         _depth[1] = LitProgram.Compile(Version + Instancing + DepthVertexSource, Version + DepthFragmentSource, true);

@@ -139,23 +139,23 @@ public sealed unsafe class SkyPainter : IDisposable
             for (var i = 0; i < lattice[o].Length; i++) lattice[o][i] = (float)rng.NextDouble();
         }
         for (var y = 0; y < CloudSize; y++)
-        for (var x = 0; x < CloudSize; x++)
-        {
-            float sum = 0f, weight = 0f, amplitude = 1f;
-            for (var o = 0; o < lattice.Length; o++)
+            for (var x = 0; x < CloudSize; x++)
             {
-                var cells = 4 << o;
-                sum += amplitude * Smooth(lattice[o], cells, x * cells / (float)CloudSize, y * cells / (float)CloudSize);
-                weight += amplitude;
-                amplitude *= 0.5f;
+                float sum = 0f, weight = 0f, amplitude = 1f;
+                for (var o = 0; o < lattice.Length; o++)
+                {
+                    var cells = 4 << o;
+                    sum += amplitude * Smooth(lattice[o], cells, x * cells / (float)CloudSize, y * cells / (float)CloudSize);
+                    weight += amplitude;
+                    amplitude *= 0.5f;
+                }
+                var density = Math.Clamp((sum / weight - 0.3f) / 0.45f, 0f, 1f);
+                var i = (y * CloudSize + x) * 4;
+                pixels[i] = (byte)(density * 255f);
+                pixels[i + 1] = (byte)((1f - density * density * 0.85f) * 255f);
+                pixels[i + 2] = 0;
+                pixels[i + 3] = 255;
             }
-            var density = Math.Clamp((sum / weight - 0.3f) / 0.45f, 0f, 1f);
-            var i = (y * CloudSize + x) * 4;
-            pixels[i] = (byte)(density * 255f);
-            pixels[i + 1] = (byte)((1f - density * density * 0.85f) * 255f);
-            pixels[i + 2] = 0;
-            pixels[i + 3] = 255;
-        }
         Texture2D texture;
         fixed (byte* p = pixels)
         {

@@ -135,11 +135,11 @@ public sealed class UiPainter : IDisposable
         Span<float> us = stackalloc float[] { uv.X, uv.X + b.X / tw, uv.XMax - b.Z / tw, uv.XMax };
         Span<float> vs = stackalloc float[] { uv.Y, uv.Y + b.Y / th, uv.YMax - b.W / th, uv.YMax };
         for (var i = 0; i < 3; i++)
-        for (var j = 0; j < 3; j++)
-        {
-            if (xs[i + 1] <= xs[i] || ys[j + 1] <= ys[j]) continue;
-            Quad(tex, new UiRect(xs[i], ys[j], xs[i + 1] - xs[i], ys[j + 1] - ys[j]), new UiRect(us[i], vs[j], us[i + 1] - us[i], vs[j + 1] - vs[j]), color);
-        }
+            for (var j = 0; j < 3; j++)
+            {
+                if (xs[i + 1] <= xs[i] || ys[j + 1] <= ys[j]) continue;
+                Quad(tex, new UiRect(xs[i], ys[j], xs[i + 1] - xs[i], ys[j + 1] - ys[j]), new UiRect(us[i], vs[j], us[i + 1] - us[i], vs[j + 1] - vs[j]), color);
+            }
     }
 
     /// <summary>A sweep about the centre from the origin side (0 bottom, 1 right, 2 top, 3 left) covering the fill fraction.</summary>

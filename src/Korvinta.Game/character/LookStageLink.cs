@@ -1,5 +1,5 @@
-using Korvinta.Packages.CameraRig;
 using Korvinta.Engine;
+using Korvinta.Packages.CameraRig;
 
 namespace Quillmere;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Korvinta.Engine;
 using Korvinta.Game;
-using Korvinta.Packages.Controls;
 using Korvinta.Game.PedestrianSystem;
+using Korvinta.Packages.Controls;
 using Korvinta.Packages.Traffic;
 
 namespace Quillmere;

@@ -1,5 +1,5 @@
-using Korvinta.Content;
 using System.Numerics;
+using Korvinta.Content;
 using Korvinta.Engine;
 using Korvinta.TestSupport;
 

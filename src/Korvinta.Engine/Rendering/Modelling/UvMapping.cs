@@ -28,20 +28,20 @@ public readonly record struct UvMapping(UvMappingKind Kind, Vector2 Scale, Vecto
         switch (Kind)
         {
             case UvMappingKind.Box:
-            {
-                var d = p - Origin;
-                var a = Vector3.Abs(n);
-                Vector2 uv;
-                if (a.X >= a.Y && a.X >= a.Z) uv = new Vector2(n.X >= 0f ? d.Z : -d.Z, d.Y);
-                else if (a.Z >= a.Y) uv = new Vector2(n.Z >= 0f ? -d.X : d.X, d.Y);
-                else uv = new Vector2(d.X, n.Y >= 0f ? d.Z : -d.Z);
-                return uv * Scale;
-            }
+                {
+                    var d = p - Origin;
+                    var a = Vector3.Abs(n);
+                    Vector2 uv;
+                    if (a.X >= a.Y && a.X >= a.Z) uv = new Vector2(n.X >= 0f ? d.Z : -d.Z, d.Y);
+                    else if (a.Z >= a.Y) uv = new Vector2(n.Z >= 0f ? -d.X : d.X, d.Y);
+                    else uv = new Vector2(d.X, n.Y >= 0f ? d.Z : -d.Z);
+                    return uv * Scale;
+                }
             case UvMappingKind.Planar:
-            {
-                var d = p - Origin;
-                return new Vector2(Vector3.Dot(d, UAxis), Vector3.Dot(d, VAxis)) * Scale;
-            }
+                {
+                    var d = p - Origin;
+                    return new Vector2(Vector3.Dot(d, UAxis), Vector3.Dot(d, VAxis)) * Scale;
+                }
             default:
                 return Vector2.Zero;
         }
