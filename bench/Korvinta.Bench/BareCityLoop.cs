@@ -9,6 +9,8 @@ namespace Korvinta.Bench;
 /// small lit shader (sun, hemisphere ambient, four point lights, fog, tone curve) and nothing else.</summary>
 internal sealed unsafe class BareCityLoop : IDisposable
 {
+    private static readonly Vector3 Up = new(0f, 1f, 0f);
+
     private const string Vertex = """
         #version 330
         in vec3 vertexPosition; in vec2 vertexTexCoord; in vec3 vertexNormal; in vec4 vertexColor;
@@ -87,7 +89,7 @@ internal sealed unsafe class BareCityLoop : IDisposable
             }
         }
         _ground = Upload([new(-600, 0, -100), new(600, 0, -100), new(-600, 0, 1100), new(600, 0, 1100)],
-            [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY], [0, 2, 1, 1, 2, 3], new Color(110, 115, 110, 255));
+            [Up, Up, Up, Up], [0, 2, 1, 1, 2, 3], new Color(110, 115, 110, 255));
         Triangles = _meshes.Sum(m => (long)m.TriangleCount) + 2;
         Calls = _meshes.Count + 1;
 
@@ -99,7 +101,7 @@ internal sealed unsafe class BareCityLoop : IDisposable
         fixed (Vector3* p = colors) Raylib.SetShaderValueV(_material.Shader, Raylib.GetShaderLocation(_material.Shader, "pointCol"), p, ShaderUniformDataType.Vec3, 4);
         var eye = new Vector3(9.5f, 1.7f, -5f);
         Raylib.SetShaderValue(_material.Shader, Raylib.GetShaderLocation(_material.Shader, "viewPosition"), eye, ShaderUniformDataType.Vec3);
-        _camera = new Camera3D(eye, eye + new Vector3(0.08f, 0.05f, 1f), Vector3.UnitY, 60f, CameraProjection.Perspective);
+        _camera = new Camera3D(eye, eye + new Vector3(0.08f, 0.05f, 1f), Up, 60f, CameraProjection.Perspective);
     }
 
     public long Triangles { get; }
@@ -119,9 +121,9 @@ internal sealed unsafe class BareCityLoop : IDisposable
     // A box with each face split into sub × sub2 quads, wound outwards.
     private static void AddBox(List<Vector3> v, List<Vector3> n, List<ushort> idx, Vector3 c, Vector3 size, int sub, int sub2)
     {
-        foreach (var nn in (Vector3[])[Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ])
+        foreach (var nn in (Vector3[])[Vector3.UnitX, -Vector3.UnitX, Up, -Up, Vector3.UnitZ, -Vector3.UnitZ])
         {
-            var u = MathF.Abs(nn.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
+            var u = MathF.Abs(nn.Y) > 0.5f ? Vector3.UnitX : Up;
             var w = Vector3.Cross(nn, u);
             var first = v.Count;
             for (var i = 0; i <= sub; i++)
