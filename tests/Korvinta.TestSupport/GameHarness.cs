@@ -184,6 +184,15 @@ public sealed class GameHarness : IDisposable
         Step();
     }
 
+    /// <summary>A pad button pressed in one frame and let go in the next.</summary>
+    public void PadTap(GamepadButton button)
+    {
+        Input.GamepadDown(button);
+        Step();
+        Input.GamepadUp(button);
+        Step();
+    }
+
     public void Dispose()
     {
         Runtime.Dispose();

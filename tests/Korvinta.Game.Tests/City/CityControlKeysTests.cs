@@ -25,14 +25,6 @@ public sealed class CityControlKeysTests : IDisposable
         return hint!.SceneObject.GetComponent<Text>()!.Value;
     }
 
-    private void Pad(GamepadButton b)
-    {
-        G.Input.GamepadDown(b);
-        G.Step();
-        G.Input.GamepadUp(b);
-        G.Step();
-    }
-
     private void TouchPad()
     {
         G.Input.GamepadAxis(GamepadAxis.RightX, 1f);
@@ -69,10 +61,10 @@ public sealed class CityControlKeysTests : IDisposable
         Assert.Equal(("Y", "RT", "LT", "Left stick", "A", "D-pad right"),
             (Hint("EngineButton"), Hint("AcceleratorPedal"), Hint("BrakePedal"), Hint("SteerLeftButton"), Hint("HandbrakeButton"), Hint("GetOutOfBusButton")));
         var running = bus.IsEngineRunning;
-        Pad(GamepadButton.North);
+        G.PadTap(GamepadButton.North);
         G.Advance(1f);
         Assert.NotEqual(running, bus.IsEngineRunning);
-        Pad(GamepadButton.DPadRight);
+        G.PadTap(GamepadButton.DPadRight);
         Assert.False(C.driverInBus);
     }
 
@@ -84,24 +76,24 @@ public sealed class CityControlKeysTests : IDisposable
         TouchPad();
         Assert.Equal(("A", "D-pad left", "R3", "D-pad up"),
             (Hint("TrainStartStopButton"), Hint("TrainCameraButton"), Hint("TrainHornButton"), Hint("TrainLightsButton")));
-        Pad(GamepadButton.South);
+        G.PadTap(GamepadButton.South);
         Assert.Equal("START", C.TrainStartStopTxt.Value);
-        Pad(GamepadButton.DPadLeft);
+        G.PadTap(GamepadButton.DPadLeft);
         Assert.True(C.trainCameras[0].ActiveSelf);
-        Pad(GamepadButton.RightStick);
+        G.PadTap(GamepadButton.RightStick);
         Assert.Contains(TrainSounds.HornName, G.Runtime.Audio.StartedWithin(1f));
-        Pad(GamepadButton.DPadRight);
+        G.PadTap(GamepadButton.DPadRight);
         Assert.False(C.driverInTrain);
     }
 
     [Fact]
     public void The_pad_pauses_declines_a_restart_and_resumes_and_escape_and_enter_pause_and_resume_from_the_bus()
     {
-        Pad(GamepadButton.Start);
+        G.PadTap(GamepadButton.Start);
         Assert.True(C.ResumePanel.ActiveSelf);
-        Pad(GamepadButton.DPadLeft);
+        G.PadTap(GamepadButton.DPadLeft);
         Assert.True(C.ResumeExitPanel.ActiveSelf);
-        Pad(GamepadButton.East);
+        G.PadTap(GamepadButton.East);
         Assert.Equal((false, true), (C.ResumeExitPanel.ActiveSelf, C.CountdownTimerRunning));
         G.Advance(6f);
         // Escape leaves photo mode for the pause panel, and only that.
@@ -116,9 +108,9 @@ public sealed class CityControlKeysTests : IDisposable
         G.Input.KeyTap(Key.Escape);
         G.Step();
         G.Advance(6f);
-        Pad(GamepadButton.Start);
+        G.PadTap(GamepadButton.Start);
         Assert.True(C.ResumePanel.ActiveSelf);
-        Pad(GamepadButton.Start);
+        G.PadTap(GamepadButton.Start);
         Assert.Equal((false, true), (C.ResumePanel.ActiveSelf, C.CountdownTimerRunning));
         G.Advance(6f);
         Assert.Equal(1f, G.Runtime.Clock.TimeScale);

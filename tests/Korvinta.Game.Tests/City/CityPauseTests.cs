@@ -152,18 +152,11 @@ public sealed class CityPauseTests : IDisposable
     public void Photo_mode_from_the_pad_names_the_pad_s_buttons_and_the_keys_once_a_key_is_pressed()
     {
         var game = _city.Game;
-        void Pad(GamepadButton b)
-        {
-            game.Input.GamepadDown(b);
-            game.Step();
-            game.Input.GamepadUp(b);
-            game.Step();
-        }
         var hint = _city.Scene.FindFirst<PhotoMode>()!.hint!;
         var help = hint.Transform.Find("Keys")!.SceneObject.GetComponent<Text>()!;
-        Pad(GamepadButton.Start);
+        game.PadTap(GamepadButton.Start);
         Assert.True(C.ResumePanel.ActiveSelf);
-        Pad(GamepadButton.North);
+        game.PadTap(GamepadButton.North);
         Assert.True(hint.ActiveInHierarchy);
         Assert.Equal(CityControls.PhotoPadText, help.Value);
         game.Input.KeyTap(Key.W);

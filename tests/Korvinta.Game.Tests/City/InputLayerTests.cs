@@ -23,14 +23,6 @@ public sealed class InputLayerTests : IDisposable
         G.Step(frames);
     }
 
-    private void Pad(GamepadButton b)
-    {
-        G.Input.GamepadDown(b);
-        G.Step();
-        G.Input.GamepadUp(b);
-        G.Step();
-    }
-
     private void Type(string text)
     {
         foreach (var c in text) G.Input.Enqueue(f => f.Text(c));
@@ -79,16 +71,16 @@ public sealed class InputLayerTests : IDisposable
         _city.Place(-55f, 30f, 0f);
         _city.Dial("1122");
         Assert.True(_city.WalkUpToBus(0));
-        if (pad) Pad(GamepadButton.Start); else Key1(Key.Escape);
+        if (pad) G.PadTap(GamepadButton.Start); else Key1(Key.Escape);
         Assert.True(C.ResumePanel.ActiveSelf);
-        if (pad) Pad(GamepadButton.DPadRight); else Key1(Key.F);
+        if (pad) G.PadTap(GamepadButton.DPadRight); else Key1(Key.F);
         // D-pad right on the pause panel is MAIN MENU: its question is up, and the bus was not boarded.
         Assert.False(C.driverInBus);
         Assert.False(C.BusControlsPanel.ActiveSelf);
         if (pad)
         {
             Assert.True(C.GameQuitPanel.ActiveSelf);
-            Pad(GamepadButton.East);
+            G.PadTap(GamepadButton.East);
             Assert.False(C.GameQuitPanel.ActiveSelf);
         }
         else
@@ -99,7 +91,7 @@ public sealed class InputLayerTests : IDisposable
         Assert.True(C.CountdownTimerRunning);
         G.Advance(6f);
         Assert.Equal(1f, G.Runtime.Clock.TimeScale);
-        if (pad) Pad(GamepadButton.DPadRight); else Key1(Key.F);
+        if (pad) G.PadTap(GamepadButton.DPadRight); else Key1(Key.F);
         Assert.True(C.driverInBus);
     }
 
@@ -118,18 +110,18 @@ public sealed class InputLayerTests : IDisposable
     [Fact]
     public void The_pad_takes_the_phone_out_with_back_puts_it_away_with_b_and_only_then_start_pauses()
     {
-        Pad(GamepadButton.Back);
+        G.PadTap(GamepadButton.Back);
         G.Advance(1f);
         Assert.True(Popup.isVisible);
         // Start over the phone pauses nothing; B goes back one layer: the phone goes away.
-        Pad(GamepadButton.Start);
+        G.PadTap(GamepadButton.Start);
         Assert.False(C.ResumePanel.ActiveSelf);
-        Pad(GamepadButton.East);
+        G.PadTap(GamepadButton.East);
         G.Advance(1.5f);
         Assert.Equal((false, false), (Popup.isVisible, CommonItems.isonMobile));
-        Pad(GamepadButton.Start);
+        G.PadTap(GamepadButton.Start);
         Assert.True(C.ResumePanel.ActiveSelf);
-        Pad(GamepadButton.East);
+        G.PadTap(GamepadButton.East);
         Assert.Equal((false, true), (C.ResumePanel.ActiveSelf, C.CountdownTimerRunning));
     }
 
@@ -154,15 +146,15 @@ public sealed class InputLayerTests : IDisposable
     public void With_the_pad_d_pad_up_opens_the_circle_b_closes_it_and_d_pad_left_takes_a_weapon()
     {
         var player = _city.Player.GetComponent<Quillmere.PlayerController>()!;
-        Pad(GamepadButton.DPadUp);
+        G.PadTap(GamepadButton.DPadUp);
         Assert.True(player.weaponCircleUI!.ActiveSelf);
         // Start pauses nothing over the circle; B goes back.
-        Pad(GamepadButton.Start);
+        G.PadTap(GamepadButton.Start);
         Assert.False(C.ResumePanel.ActiveSelf);
-        Pad(GamepadButton.East);
+        G.PadTap(GamepadButton.East);
         Assert.False(player.weaponCircleUI.ActiveSelf);
-        Pad(GamepadButton.DPadUp);
-        Pad(GamepadButton.DPadLeft);
+        G.PadTap(GamepadButton.DPadUp);
+        G.PadTap(GamepadButton.DPadLeft);
         Assert.Equal((false, true), (player.weaponCircleUI.ActiveSelf, CommonItems.isWeaponInHand));
     }
 }

@@ -22,14 +22,6 @@ public sealed class RideByKeysTests : IDisposable
         G.Step(frames);
     }
 
-    private void Pad(GamepadButton b)
-    {
-        G.Input.GamepadDown(b);
-        G.Step();
-        G.Input.GamepadUp(b);
-        G.Step();
-    }
-
     /// <summary>Tab, the Dial page, the code typed, Enter, hang up, Tab again and the phone away.</summary>
     private void DialByKeys(string code)
     {
@@ -81,7 +73,7 @@ public sealed class RideByKeysTests : IDisposable
         G.Advance(1f);
         Assert.Same(CityFixture.Controller(bus), BusDrivingCamera.followedVehicle);
         Assert.True(Behind(C.drivingCamera.Transform.Position, bus.Transform));
-        if (pad) Pad(GamepadButton.DPadRight); else Tap(Key.F);
+        if (pad) G.PadTap(GamepadButton.DPadRight); else Tap(Key.F);
         Assert.Equal((false, WayOfMoving.OnFoot), (C.driverInBus, C.Moving));
         Assert.False(CityFixture.Controller(bus).PlayerControlled);
         Assert.True(C.DriverControlsPanel.ActiveSelf);

@@ -16,14 +16,6 @@ public class MenuKeysTests
         return h;
     }
 
-    private static void Pad(GameHarness h, GamepadButton b)
-    {
-        h.Input.GamepadDown(b);
-        h.Step();
-        h.Input.GamepadUp(b);
-        h.Step();
-    }
-
     [Fact]
     public void The_terms_are_ticked_with_space_and_accepted_with_enter_or_with_the_pad()
     {
@@ -41,8 +33,8 @@ public class MenuKeysTests
         }
         using (var h = Open(SceneNames.Terms))
         {
-            Pad(h, GamepadButton.North);
-            Pad(h, GamepadButton.South);
+            h.PadTap(GamepadButton.North);
+            h.PadTap(GamepadButton.South);
             h.Step();
             Assert.Equal(SceneNames.Loading, h.Scene.Name);
         }
@@ -56,12 +48,12 @@ public class MenuKeysTests
         h.Advance(1.1f);
         h.Input.KeyTap(Key.Right);
         h.Step();
-        Pad(h, GamepadButton.DPadRight);
+        h.PadTap(GamepadButton.DPadRight);
         h.Input.KeyTap(Key.Left);
         h.Step();
         Assert.Equal(c.cheatcodes[1], c.cheatCodesTxt.Value);
         var dialog = h.Scene.Find("Canvas")!.Transform.Find("QuitDialog")!.SceneObject;
-        Pad(h, GamepadButton.East);
+        h.PadTap(GamepadButton.East);
         Assert.True(dialog.ActiveSelf);
         h.Input.KeyTap(Key.Escape);
         h.Step();
@@ -91,19 +83,19 @@ public class MenuKeysTests
             h.Input.KeyTap(key);
             h.Step(2);
         }
-        Pad(h, GamepadButton.DPadRight);
-        Pad(h, GamepadButton.South);
+        h.PadTap(GamepadButton.DPadRight);
+        h.PadTap(GamepadButton.South);
         Assert.Equal((SceneNames.MainMenu, code), (h.Scene.Name, c.cheatCodesTxt.Value));
         // Back closes the phone, and only that; once more asks to quit.
         h.Input.KeyTap(Key.Escape);
         h.Step();
         Assert.Equal((false, false), (phone.ActiveSelf, dialog.ActiveSelf));
-        Pad(h, GamepadButton.East);
+        h.PadTap(GamepadButton.East);
         Assert.True(dialog.ActiveSelf);
         h.Input.KeyTap(Key.Right);
         h.Step();
         Assert.Equal(code, c.cheatCodesTxt.Value);
-        Pad(h, GamepadButton.East);
+        h.PadTap(GamepadButton.East);
         Assert.False(dialog.ActiveSelf);
         Assert.False(h.Runtime.App.QuitRequested);
     }
