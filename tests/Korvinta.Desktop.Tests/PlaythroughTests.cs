@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Korvinta.TestSupport;
 
 namespace Korvinta.Desktop.Tests;
@@ -7,7 +6,6 @@ namespace Korvinta.Desktop.Tests;
 /// data folder and a home folder of its own whose music folder holds the two songs the script picks.</summary>
 public class PlaythroughTests
 {
-    private static readonly string Program = Path.Combine(AppContext.BaseDirectory, "Korvinta.Desktop.dll");
     private static readonly string Script = Path.Combine(AppContext.BaseDirectory, "playthrough.script");
 
     [Fact]
@@ -25,28 +23,9 @@ public class PlaythroughTests
         var dump = Path.Combine(root, "end.json");
         try
         {
-            var start = new ProcessStartInfo("dotnet")
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-                WorkingDirectory = root,
-            };
-            foreach (var a in new[] { Program, "--headless", "--data-dir", data, "--script", Script, "--dump", dump })
-                start.ArgumentList.Add(a);
-            start.Environment["HOME"] = home;
-            start.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, ".config");
-            using var process = Process.Start(start)!;
-            var error = process.StandardError.ReadToEndAsync();
-            process.OutputDataReceived += static (_, _) => { };
-            process.BeginOutputReadLine();
-            if (!process.WaitForExit(240_000))
-            {
-                process.Kill(entireProcessTree: true);
-                throw new TimeoutException("the playthrough did not end");
-            }
-            var messages = await error;
-            Assert.True(process.ExitCode == 0, messages);
+            var environment = new Dictionary<string, string> { ["HOME"] = home, ["XDG_CONFIG_HOME"] = Path.Combine(home, ".config") };
+            var (exit, messages) = await HeadlessRun.Start(root, environment, "the playthrough", "--data-dir", data, "--script", Script, "--dump", dump);
+            Assert.True(exit == 0, messages);
             Assert.DoesNotContain("failed", messages, StringComparison.Ordinal);
             Assert.DoesNotContain(" ERROR ", messages, StringComparison.Ordinal);
             var end = File.ReadAllText(dump);

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.RegularExpressions;
 
 namespace Korvinta.Desktop.Tests;
@@ -7,7 +6,6 @@ namespace Korvinta.Desktop.Tests;
 /// from fresh data folders, both ending with the same summary.</summary>
 public class ShiftScriptTests
 {
-    private static readonly string Program = Path.Combine(AppContext.BaseDirectory, "Korvinta.Desktop.dll");
     private static readonly string Script = Path.Combine(AppContext.BaseDirectory, "shift.script");
 
     [Fact]
@@ -24,27 +22,9 @@ public class ShiftScriptTests
         Directory.CreateDirectory(root);
         try
         {
-            var start = new ProcessStartInfo("dotnet")
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-                WorkingDirectory = root,
-            };
-            foreach (var a in new[] { Program, "--headless", "--data-dir", Path.Combine(root, "data"), "--script", Script })
-                start.ArgumentList.Add(a);
-            start.Environment["XDG_CONFIG_HOME"] = Path.Combine(root, "config");
-            using var process = Process.Start(start)!;
-            var error = process.StandardError.ReadToEndAsync();
-            process.OutputDataReceived += static (_, _) => { };
-            process.BeginOutputReadLine();
-            if (!process.WaitForExit(240_000))
-            {
-                process.Kill(entireProcessTree: true);
-                throw new TimeoutException("the shift did not end");
-            }
-            var messages = await error;
-            Assert.True(process.ExitCode == 0, messages);
+            var (exit, messages) = await HeadlessRun.Start(root, new Dictionary<string, string> { ["XDG_CONFIG_HOME"] = Path.Combine(root, "config") },
+                "the shift", "--data-dir", Path.Combine(root, "data"), "--script", Script);
+            Assert.True(exit == 0, messages);
             Assert.DoesNotContain(" ERROR ", messages, StringComparison.Ordinal);
             var end = File.ReadAllText(Path.Combine(root, "shift-end.json"));
             var line = Regex.Match(end, "\"summaryLine\": \"([^\"]*)\"");
