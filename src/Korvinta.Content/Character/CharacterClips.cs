@@ -59,6 +59,7 @@ public static class CharacterClips
         var crouch = baseLayer.AddState("Crouch", Crouch());
         var coverMove = baseLayer.AddState("CoverMove", CoverMove());
         var coverLean = baseLayer.AddState("CoverLean", CoverLean());
+        var coverLeanLeft = baseLayer.AddState("CoverLeanLeft", CoverLean(left: true));
         var pickUp = baseLayer.AddState("PickUp", PickUp());
         var seated = baseLayer.AddState("Seated", Seated());
         var hitFront = baseLayer.AddState("KnockedForward", KnockDown("KnockedForward", 1f, 6f));
@@ -86,8 +87,12 @@ public static class CharacterClips
         crouch.AddTransition(idle).WhenNot("crouch").WithDuration(blend);
         crouch.AddTransition(coverMove).When("moving").WithDuration(0.1f);
         coverMove.AddTransition(crouch).WhenNot("moving").WithDuration(0.1f);
-        crouch.AddTransition(coverLean).When("crouchLean").WithDuration(blend);
+        // Leaning out past the end the character last stepped towards: "crouchDirection" is a step to its right.
+        crouch.AddTransition(coverLean).When("crouchLean").When("crouchDirection").WithDuration(blend);
+        crouch.AddTransition(coverLeanLeft).When("crouchLean").WhenNot("crouchDirection").WithDuration(blend);
         coverLean.AddTransition(crouch).WhenNot("crouchLean").WithDuration(blend);
+        coverLeanLeft.AddTransition(crouch).WhenNot("crouchLean").WithDuration(blend);
+        coverLeanLeft.AddTransition(idle).WhenNot("crouch").WithDuration(blend);
         coverMove.AddTransition(idle).WhenNot("crouch").WithDuration(blend);
         coverLean.AddTransition(idle).WhenNot("crouch").WithDuration(blend);
         pickUp.AddTransition(idle).WithExitTime(1f).WithDuration(0.15f);
@@ -203,8 +208,12 @@ public static class CharacterClips
         (0.5f, Crouched(0f) with { HipsDrop = 0.34f }),
         (1f, Crouched(0f)));
 
-    public static AnimationClip CoverLean() => Keys("CoverLean", 2f, true,
-        (0f, Crouched(-25f)), (0.5f, Crouched(-28f)), (1f, Crouched(-25f)));
+    public static AnimationClip CoverLean(bool left = false)
+    {
+        var side = left ? -1f : 1f;
+        return Keys(left ? "CoverLeanLeft" : "CoverLean", 2f, true,
+            (0f, Crouched(-25f * side)), (0.5f, Crouched(-28f * side)), (1f, Crouched(-25f * side)));
+    }
 
     public static AnimationClip PickUp() => Keys("PickUp", 1.2f, false,
         (0f, CharacterPose.Rest),

@@ -282,7 +282,7 @@ public partial class PlayerController
     public void GetCrouchedInputs()
     {
         if (leftShoulder == null || rightShoulder == null) return;
-        var side = CoverSide();
+        var side = _coverSide = CoverSide();
         var leftHit = WallBehind(leftShoulder, rayCastDistance, out _);
         var rightHit = WallBehind(rightShoulder, rayCastDistance, out _);
         desiredMoveDirection = new Vector3(side, 0f, 0f);
@@ -291,6 +291,12 @@ public partial class PlayerController
             desiredMoveDirection = Transform.TransformDirection(desiredMoveDirection);
             walking = desiredMoveDirection.LengthSquared() != 0f;
             Transform.Position += desiredMoveDirection * Runtime.Clock.DeltaTime;
+            // Stepping back from an end straight from leaning out there.
+            if (isLeaning)
+            {
+                isLeaning = false;
+                animator?.SetBool("crouchLean", false);
+            }
         }
         else if (side != 0f)
         {
@@ -342,13 +348,16 @@ public partial class PlayerController
     /// <summary>The space left between the capsule and the wall in cover.</summary>
     public const float CoverClearance = 0.05f;
 
+    /// <summary>Where the stick pushes along the wall this frame, -1 (the character's left) to 1 (its right).</summary>
+    private float _coverSide;
+
     public void SetCrouchAnimations()
     {
         if (walking)
         {
             animator?.SetBool("moving", true);
-            animator?.SetFloat("hor", horizontal);
-            animator?.SetBool("crouchDirection", horizontal > 0f);
+            animator?.SetFloat("hor", _coverSide);
+            animator?.SetBool("crouchDirection", _coverSide > 0f);
         }
         else
         {

@@ -224,11 +224,17 @@ public sealed class CharacterRangeTests : IDisposable
         var end = wall.Position.X + 2f;
         Assert.InRange(p.Transform.Position.X, end - 0.4f, end - 0.25f); // the leading shoulder at the end
         Assert.True(p.isLeaning);
-        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("CoverLean") || animator.GetNextAnimatorStateInfo(0).IsName("CoverLean"));
-        Release();
+        // Out past the end on the screen's right, the character's left as it faces the view.
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("CoverLeanLeft"), animator.GetCurrentAnimatorStateInfo(0).Name);
 
-        Hold(-1f, 5f);
+        // Straight from one side to the other: it steps back out of the lean, then leans out at the far end.
+        _game.Input.KeyUp(Key.D);
+        Hold(-1f, 0.5f);
+        Assert.False(p.isLeaning);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("CoverMove"), animator.GetCurrentAnimatorStateInfo(0).Name);
+        _game.Advance(4.5f);
         Assert.InRange(p.Transform.Position.X, wall.Position.X - 2f + 0.25f, wall.Position.X - 2f + 0.4f);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("CoverLean"), animator.GetCurrentAnimatorStateInfo(0).Name);
         Assert.Equal(z, p.Transform.Position.Z, 2); // along the wall, never off it or into it
         Release();
         Assert.True(p.isOnCover);
