@@ -161,6 +161,32 @@ public sealed class CharacterRangeTests : IDisposable
         Assert.True(copy.Transform.Position.Y < 0.3f);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_reload_by_its_key_drops_one_magazine_and_sounds_each_step_once_aiming_or_not(bool aiming)
+    {
+        Press("ShowWeapons");
+        _game.Input.KeyDown(Key.Digit2);
+        _game.Step();
+        _game.Input.KeyUp(Key.Digit2);
+        _game.Step(3);
+        var weapon = Player.currentEquipedWeapon!;
+        Assert.Equal("Rifle", weapon.data.WeaponName);
+        if (aiming) Aim();
+        Assert.Equal(aiming, Player.isAimming);
+        weapon.currentAmmo = 12;
+        var heard = _game.Runtime.Audio.Recent.Count;
+        Press("Reload");
+        Assert.True(_game.StepUntil(Player.IsReloading, 1f));
+        Assert.True(_game.StepUntil(() => !Player.IsReloading(), 4f));
+        _game.Step(10);
+        var sounds = _game.Runtime.Audio.Recent.Skip(heard).Select(r => r.Clip).Where(c => c.StartsWith("Rifle", StringComparison.Ordinal)).ToList();
+        Assert.Equal(new[] { "RifleMagOut", "RifleMagIn", "RifleBolt" }, sounds);
+        Assert.Single(_game.Scene.AllObjects, o => o.Name == "Mag" && o.Transform.Parent == null && !o.IsDestroyed);
+        Assert.Equal("30/72", Player.primaryWeaponAmmo!.Value);
+    }
+
     [Fact]
     public void The_launcher_s_missile_bursts_on_the_target_wall_and_goes()
     {
