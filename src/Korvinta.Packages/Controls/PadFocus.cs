@@ -25,7 +25,6 @@ public sealed class PadFocus : IFrameService
     public const float RepeatInterval = 0.16f;
     public const int SliderSteps = 10;
     public const int CanvasOrder = 30000;
-    private const float OffLinePenalty = 200f;
 
     private enum Way { None, Up, Down, Left, Right }
 
@@ -344,13 +343,19 @@ public sealed class PadFocus : IFrameService
             if (i == from) continue;
             var r = _rects[i];
             var d = r.Center - f.Center;
-            var along = Vector2.Dot(d, dir);
-            if (along <= 1f) continue;
-            // Across the way: the gap between the two rectangles (0 when they overlap) and their centres' offset.
-            // One in line (overlapping across the way) wins over a nearer one off to the side.
+            if (Vector2.Dot(d, dir) <= 1f) continue;
+            // How far past the focus's edge it begins (0 when they overlap that way), how far off to the side
+            // (0 when they overlap across the way), and a little of the centres' offset to break ties.
+            var ahead = way switch
+            {
+                Way.Up => r.Y - f.YMax,
+                Way.Down => f.Y - r.YMax,
+                Way.Left => f.X - r.XMax,
+                _ => r.X - f.XMax,
+            };
             var gap = vertical ? MathF.Max(0f, MathF.Max(r.X - f.XMax, f.X - r.XMax)) : MathF.Max(0f, MathF.Max(r.Y - f.YMax, f.Y - r.YMax));
             var offset = vertical ? MathF.Abs(d.X) : MathF.Abs(d.Y);
-            var score = along + 0.3f * offset + (gap > 0f ? OffLinePenalty + 4f * gap : 0f);
+            var score = MathF.Max(0f, ahead) + 2f * gap + 0.2f * offset;
             if (score < bestScore)
             {
                 bestScore = score;
@@ -423,7 +428,7 @@ public sealed class PadFocus : IFrameService
 /// <summary>The frame drawn round the pad's focus, placed after the frame's ticks and tweens have moved things.</summary>
 public sealed class PadFocusFrame : Behaviour
 {
-    public const float Margin = 8f;
+    public const float Margin = 10f;
     public static readonly Color Edge = Color.Hex("#FFC928");
 
     internal PadFocus? Focus;
@@ -459,14 +464,14 @@ public sealed class PadFocusFrame : Behaviour
         _ring.SizeDelta = new Vector2(r.Width / scale + 2f * Margin, r.Height / scale + 2f * Margin);
         // A slow pulse, so the frame reads as the focus on any colour.
         var t = Runtime.Clock.RealTime;
-        _image.Color = Edge.WithAlpha(0.75f + 0.25f * MathF.Sin(t * 6f));
+        _image.Color = Edge.WithAlpha(0.88f + 0.12f * MathF.Sin(t * 6f));
     }
 
     private static Sprite RingSprite()
     {
-        const int size = 32;
+        const int size = 40;
         const int dark = 2;
-        const int light = 5;
+        const int light = 7;
         var t = new Texture("PadFocusRing", size, size).Fill(Color.Clear);
         var shade = new Color(0f, 0f, 0f, 0.7f);
         // A dark outline outside a bright band, so the ring shows on light and dark buttons alike.
