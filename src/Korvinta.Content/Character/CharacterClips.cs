@@ -76,16 +76,19 @@ public static class CharacterClips
         baseLayer.AddAnyStateTransition(hitFront).When("isHitFront").WithDuration(0.1f);
         baseLayer.AddAnyStateTransition(hitBack).When("isHitBack").WithDuration(0.1f);
 
+        // Both upper-body layers play one reload clip, so its events (one magazine dropped, each sound
+        // once) fire from one layer only, whichever is seen.
         var upper = new BoneMask().Include("Spine");
+        var reloadClip = Reload();
         var holder = c.AddLayer(PlayerController.WeaponHolderLayer, 0f, upper);
         var hold = holder.AddState("Hold", Hold());
-        var reload = holder.AddState(PlayerController.ReloadState, Reload());
+        var reload = holder.AddState(PlayerController.ReloadState, reloadClip);
         hold.AddTransition(reload).When("reload").WithDuration(0.15f);
         reload.AddTransition(hold).WithExitTime(1f).WithDuration(0.2f);
 
         var aim = c.AddLayer(PlayerController.WeaponAimLayer, 0f, upper);
         var aimIdle = aim.AddState("AimIdle", Aim());
-        var aimReload = aim.AddState(PlayerController.ReloadState, Reload());
+        var aimReload = aim.AddState(PlayerController.ReloadState, reloadClip);
         aimIdle.AddTransition(aimReload).When("reload").WithDuration(0.15f);
         aimReload.AddTransition(aimIdle).WithExitTime(1f).WithDuration(0.2f);
         return c;
