@@ -160,4 +160,25 @@ public sealed class PadFocusTests : IDisposable
         Assert.True(C.GameQuitPanel.ActiveSelf);
         Assert.False(C.CountdownTimerRunning);
     }
+
+    [Fact]
+    public void On_the_music_page_left_and_right_step_the_focused_volume_slider_and_store_it()
+    {
+        PhoneOut();
+        Pad(GamepadButton.DPadDown);
+        Assert.Equal("MusicEntry", Focus);
+        Pad(GamepadButton.South);
+        Assert.Equal("MusicPlayButton", Focus);
+        Pad(GamepadButton.DPadDown);
+        Assert.Equal("VolumeSlider", Focus);
+        var slider = _city.Find("VolumeSlider").GetComponent<Slider>()!;
+        var before = slider.Value;
+        Pad(GamepadButton.DPadLeft, 2);
+        Assert.Equal(before - 0.2f, slider.Value, 3);
+        Assert.Equal(slider.Value, G.Runtime.Preferences.GetFloat(PreferenceKeys.Volume), 3);
+        // The focus stays on the slider; up and down still move it.
+        Assert.Equal("VolumeSlider", Focus);
+        Pad(GamepadButton.DPadDown);
+        Assert.Equal("PickSongsButton", Focus);
+    }
 }
