@@ -30,26 +30,36 @@ public sealed partial class Animator
         var state = rt.Current;
         if (state == null) return;
         rt.PreviousTime = rt.Time;
-        if (dt > 0f && state.Speed > 0f)
+        var rate = Rate(state);
+        if (dt > 0f && rate > 0f)
         {
             var from = rt.Time;
-            rt.Time = from + dt * state.Speed / state.ClipLength;
+            rt.Time = from + dt * rate / state.ClipLength;
             if (rt.FiresCurrentEvents) FireEvents(state, from, rt.Time, rt.Fresh, generation);
             rt.Fresh = false;
             if (generation != _generation) return;
         }
         var next = rt.Next;
         if (next == null) return;
-        if (dt > 0f && next.Speed > 0f)
+        var nextRate = Rate(next);
+        if (dt > 0f && nextRate > 0f)
         {
             var from = rt.NextTime;
-            rt.NextTime = from + dt * next.Speed / next.ClipLength;
+            rt.NextTime = from + dt * nextRate / next.ClipLength;
             if (rt.FiresNextEvents) FireEvents(next, from, rt.NextTime, rt.NextFresh, generation);
             rt.NextFresh = false;
             if (generation != _generation || rt.Next != next) return;
         }
         rt.FadeElapsed += dt;
         if (rt.FadeElapsed >= rt.FadeDuration) rt.FinishFade();
+    }
+
+    // The state's speed times its speed parameter, if it has one that the controller offers as a float.
+    private float Rate(AnimatorState state)
+    {
+        if (state.SpeedParameter == null) return state.Speed;
+        var i = Parameter(state.SpeedParameterHash, state.SpeedParameter, AnimatorParameterType.Float);
+        return i < 0 ? state.Speed : state.Speed * MathF.Max(0f, _floats[i]);
     }
 
     /// <summary>Decides, before any layer advances, which layer fires the events of each clip played.</summary>

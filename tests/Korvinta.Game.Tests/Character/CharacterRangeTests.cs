@@ -289,6 +289,64 @@ public sealed class CharacterRangeTests : IDisposable
         Assert.DoesNotContain(_game.Lines, l => l.Level is LogLevel.Warning or LogLevel.Error);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void In_cover_at_a_low_wall_the_side_keys_or_the_stick_step_along_it_and_stop_at_its_ends(bool pad)
+    {
+        // 4 m long, 0.35 m thick and 1.1 m high, along x; the view looks at it from the front volume.
+        var wall = _game.Scene.Find("CoverWallA")!.Transform;
+        var p = Player;
+        p.Transform.Position = new Vector3(wall.Position.X - 0.5f, 0f, wall.Position.Z - 1.2f);
+        p.pov!.Pan = 0f;
+        _game.Step(3);
+        _game.Input.KeyTap(Key.C);
+        _game.Step();
+        Assert.True(p.isOnCover);
+        var face = wall.Position.Z - 0.175f;
+        var z = p.Transform.Position.Z;
+        Assert.InRange(face - z, 0.3f, 0.4f); // backed up to the wall
+        var animator = p.animator!;
+
+        void Hold(float side, float seconds)
+        {
+            var key = side > 0f ? Key.D : Key.A;
+            if (pad) _game.Input.GamepadAxis(GamepadAxis.LeftX, side);
+            else _game.Input.KeyDown(key);
+            _game.Advance(seconds);
+        }
+        void Release()
+        {
+            _game.Input.GamepadAxis(GamepadAxis.LeftX, 0f);
+            _game.Input.KeyUp(Key.D);
+            _game.Input.KeyUp(Key.A);
+            _game.Step();
+        }
+
+        Hold(1f, 0.5f);
+        Assert.True(p.Transform.Position.X > wall.Position.X - 0.2f, "steps to the screen's right");
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("CoverMove"));
+        _game.Advance(3f);
+        var end = wall.Position.X + 2f;
+        Assert.InRange(p.Transform.Position.X, end - 0.4f, end - 0.25f); // the leading shoulder at the end
+        Assert.True(p.isLeaning);
+        // Out past the end on the screen's right, the character's left as it faces the view.
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("CoverLeanLeft"), animator.GetCurrentAnimatorStateInfo(0).Name);
+
+        // Straight from one side to the other: it steps back out of the lean, then leans out at the far end.
+        _game.Input.KeyUp(Key.D);
+        Hold(-1f, 0.5f);
+        Assert.False(p.isLeaning);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("CoverMove"), animator.GetCurrentAnimatorStateInfo(0).Name);
+        _game.Advance(4.5f);
+        Assert.InRange(p.Transform.Position.X, wall.Position.X - 2f + 0.25f, wall.Position.X - 2f + 0.4f);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("CoverLean"), animator.GetCurrentAnimatorStateInfo(0).Name);
+        Assert.Equal(z, p.Transform.Position.Z, 2); // along the wall, never off it or into it
+        Release();
+        Assert.True(p.isOnCover);
+        Assert.DoesNotContain(_game.Lines, l => l.Level is LogLevel.Error or LogLevel.Warning);
+    }
+
     [Fact]
     public void On_foot_the_pointer_is_captured_and_let_go_for_the_phone_the_weapon_circle_a_pause_and_leaving()
     {
