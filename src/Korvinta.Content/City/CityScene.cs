@@ -117,6 +117,7 @@ public static class CityScene
         var driving = camObj.AddComponent<BusDrivingCamera>();
         driving.ThirdPersonDistance = 12f;
         driving.OrbitWithCapturedPointer = true;
+        camObj.AddComponent<ImpulseShake>();
         return driving;
     }
 }
