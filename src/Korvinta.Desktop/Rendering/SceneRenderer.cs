@@ -49,6 +49,7 @@ public sealed class SceneRenderer : IDisposable
     private int _frame;
     // Where the main camera stands this frame: skinned people past their far distance from it are drawn coarser.
     private Vector3? _viewer;
+    private float _farScale = 1f;
     private Matrix4x4[] _instances = new Matrix4x4[256];
     private ShadowMap? _shadowMap;
     private Scene? _scene;
@@ -138,6 +139,7 @@ public sealed class SceneRenderer : IDisposable
         }
         _frame++;
         _viewer = world.MainCamera?.Transform.Position;
+        _farScale = quality.FarScale;
         // Below full scale the scene is drawn into a smaller picture and stretched over the window; the UI is
         // painted over it afterwards at the window's own size.
         var scale = RenderScaleOverride ?? quality.RenderScale;
@@ -288,9 +290,9 @@ public sealed class SceneRenderer : IDisposable
     private static Engine.Material? MaterialOf(Renderer r, int slot) =>
         r.GetSharedMaterial(slot) ?? (r.MaterialCount > 0 ? r.GetSharedMaterial(r.MaterialCount - 1) : null);
 
-    // The mesh drawn this frame: past its far distance from the main camera, the renderer's far mesh.
+    // The mesh drawn this frame: past its far distance from the main camera (scaled by the quality), the renderer's far mesh.
     private Engine.Mesh Drawn(Renderer r, Engine.Mesh mesh, in Bounds bounds) =>
-        r.FarMesh is { } far && _viewer is { } at && Vector3.DistanceSquared(bounds.Center, at) > r.FarDistance * r.FarDistance ? far : mesh;
+        r.FarMesh is { } far && _viewer is { } at && Vector3.DistanceSquared(bounds.Center, at) > Square(r.FarDistance * _farScale) ? far : mesh;
 
     // One of the renderer's meshes on the card and its model matrix (skinned meshes are posed in world space, once a
     // frame, each of their meshes into its own upload).
