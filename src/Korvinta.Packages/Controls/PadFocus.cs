@@ -24,6 +24,9 @@ public sealed class PadFocus : IFrameService
     public const float RepeatDelay = 0.4f;
     public const float RepeatInterval = 0.16f;
     public const int SliderSteps = 10;
+
+    /// <summary>Canvas units a focused list scrolls a step.</summary>
+    public const float ScrollStep = 140f;
     public const int CanvasOrder = 30000;
 
     private enum Way { None, Up, Down, Left, Right }
@@ -142,6 +145,10 @@ public sealed class PadFocus : IFrameService
             choice.Value = choice.ClampValue(choice.Value + sign);
             return;
         }
+        // A focused list scrolls up and down until its end, then the focus leaves it.
+        if (!horizontal && _list == null && _focus.GetComponent<ScrollRect>() is { } scroll
+            && scroll.ScrollBy(way == Way.Down ? ScrollStep : -ScrollStep))
+            return;
         // On the start button the layer's own D-pad keys act; the focus moves only where none did.
         if (fromPad && _focus == _start && VirtualInput.For(runtime).PressedThisFrame(PadButton(way))) return;
         Move(way);
@@ -276,7 +283,8 @@ public sealed class PadFocus : IFrameService
         for (var i = 0; i < children.Count; i++) Walk(events, children[i], layer, top, any);
     }
 
-    // A button, toggle, slider or dropdown that takes input, or anything else that takes clicks (a list's item).
+    // A button, toggle, slider or dropdown that takes input, anything else that takes clicks (a list's item), or a
+    // list taller than its window (the D-pad scrolls it).
     private static bool Operable(SceneObject obj)
     {
         var comps = obj.Components;
@@ -285,6 +293,7 @@ public sealed class PadFocus : IFrameService
             var c = comps[i];
             if (c is Selectable s) return s.IsActiveAndEnabled && s.IsInteractable();
             if (c is IPointerClickHandler && c.IsActiveAndEnabled) return true;
+            if (c is ScrollRect list && list.IsActiveAndEnabled && list.CanScroll) return true;
         }
         return false;
     }
