@@ -276,6 +276,17 @@ public static class PhoneScreens
         p.Quality = dropdown;
         rt.SceneObject.AddComponent<FocusStart>();
         ui.Label("QualityHelp", card.Transform, new Vector2(0f, -70f), new Vector2(420f, 50f), "Low draws less far, without shadows: smoother on small computers.", 18, TextAnchor.MiddleLeft, PhoneKit.Muted);
+
+        var aim = kit.Plain("AimCard", body, new Vector2(0.5f, 1f), new Vector2(0f, -350f), new Vector2(460f, 200f), PhoneKit.Surface, ui.Rounded);
+        ui.Label("AimLabel", aim.Transform, new Vector2(-70f, 50f), new Vector2(280f, 40f), "Hold to aim", 28, TextAnchor.MiddleLeft, style: FontStyle.Bold);
+        var flip = kit.Wide("HoldToAimButton", aim.Transform, new Vector2(150f, 50f), new Vector2(120f, 64f), HoldToAimSwitch.OffText, PhoneKit.SurfaceLight, null, 26);
+        var aimSwitch = flip.SceneObject.AddComponent<HoldToAimSwitch>();
+        aimSwitch.button = flip;
+        aimSwitch.caption = flip.Transform.Find("Label")?.SceneObject.GetComponent<Text>();
+        aimSwitch.background = flip.SceneObject.GetComponent<Image>();
+        aimSwitch.onColor = CityUi.Go;
+        aimSwitch.offColor = PhoneKit.SurfaceLight;
+        ui.Label("AimHelp", aim.Transform, new Vector2(0f, -45f), new Vector2(420f, 70f), "Off: a press of AIM starts aiming and the next one ends it. On: you aim while you hold AIM.", 18, TextAnchor.MiddleLeft, PhoneKit.Muted);
     }
 
     private static void Horn(PhoneKit kit, RectTransform screen, PhoneActions a, PhoneParts p)
