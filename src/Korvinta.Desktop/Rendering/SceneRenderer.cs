@@ -92,9 +92,12 @@ public sealed class SceneRenderer : IDisposable
         public GpuMesh? Gpu;
         public Engine.Mesh? Source;
         public int SourceVersion;
-        public Vector3[] Positions = Array.Empty<Vector3>();
-        public Vector3[] Normals = Array.Empty<Vector3>();
     }
+
+    // The posed vertices of one skin at a time, on their way to its buffers: one pair for every skin, so a person
+    // first seen makes no arrays of their own.
+    private Vector3[] _skinPositions = Array.Empty<Vector3>();
+    private Vector3[] _skinNormals = Array.Empty<Vector3>();
 
     public SceneRenderer() => _shader = new LitShader();
 
@@ -446,13 +449,19 @@ public sealed class SceneRenderer : IDisposable
             state.Gpu = GpuMesh.Upload(mesh, dynamic: true);
             state.Source = mesh;
             state.SourceVersion = mesh.Version;
-            state.Positions = new Vector3[mesh.VertexCount];
-            state.Normals = new Vector3[mesh.VertexCount];
         }
         if (state.SkinnedFrame == _frame) return state.Gpu;
         state.SkinnedFrame = _frame;
-        r.Skin(mesh, state.Positions, state.Normals);
-        state.Gpu.UpdateSkin(state.Positions, state.Normals);
+        var n = mesh.VertexCount;
+        if (_skinPositions.Length < n)
+        {
+            _skinPositions = new Vector3[n];
+            _skinNormals = new Vector3[n];
+        }
+        var positions = _skinPositions.AsSpan(0, n);
+        var normals = _skinNormals.AsSpan(0, n);
+        r.Skin(mesh, positions, normals);
+        state.Gpu.UpdateSkin(positions, normals);
         return state.Gpu;
     }
 
