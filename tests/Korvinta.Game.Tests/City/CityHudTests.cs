@@ -86,6 +86,16 @@ public sealed class CityHudTests
             Assert.False(prompt.Overlaps(RectOf(city, button)), $"the prompt covers {button} at {width}x{height}");
     }
 
+    [Fact]
+    public void The_get_in_prompt_s_dark_key_hint_is_drawn_without_the_shadow_the_light_hints_have()
+    {
+        using var city = City(1280, 720);
+        WalkUpToABus(city);
+        Text HintOf(string button) => city.Find(button).Transform.Find("Hint")!.SceneObject.GetComponent<Text>()!;
+        Assert.Equal(("F", false), (HintOf("GetInBusButton").Value, HintOf("GetInBusButton").Shadow));
+        Assert.True(HintOf("PauseButton").Shadow);
+    }
+
     [Theory]
     [MemberData(nameof(Sizes))]
     public void The_side_mirrors_leave_the_pause_and_horn_buttons_clear(int width, int height)
