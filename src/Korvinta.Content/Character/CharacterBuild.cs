@@ -22,6 +22,11 @@ public static class CharacterBuild
     /// <summary>Height of the side-step rays in cover: below the top of the lowest cover wall (1.1 m).</summary>
     public const float CoverRayHeight = 0.8f;
 
+    /// <summary>The weapon slot on the right hand: along the fingers, a weapon's +Z points where the arm points, its
+    /// top where the back of the hand does.</summary>
+    public static readonly Vector3 HandSlotPosition = new(0f, -0.07f, 0.01f);
+    public static readonly Vector3 HandSlotEuler = new(90f, 0f, 0f);
+
     public static PlayerController Build(Scene scene, Vector3 position, float heading = 0f)
     {
         ArgumentNullException.ThrowIfNull(scene);
@@ -60,8 +65,7 @@ public static class CharacterBuild
         HitVolume(scene, person, "BackHit", new Vector3(0f, 1f, -0.1f), 2);
 
         var hand = scene.CreateObject("WeaponHolder", bones.RightHand);
-        // Along the fingers: a weapon's +Z points where the arm points, its top where the back of the hand does.
-        hand.Transform.SetLocalPositionAndRotation(new Vector3(0f, -0.07f, 0.01f), Euler.FromEuler(90f, 0f, 0f));
+        hand.Transform.SetLocalPositionAndRotation(HandSlotPosition, Euler.FromEuler(HandSlotEuler));
         var otherHand = scene.CreateObject("MagHolder", bones.LeftHand);
         otherHand.Transform.LocalPosition = new Vector3(0f, -0.08f, 0.02f);
         var left = Point(scene, person.Transform, "LeftShoulder", new Vector3(-0.32f, CoverRayHeight, 0f));

@@ -39,9 +39,13 @@ public static class CharacterClips
     public const float RunFrom = 2.6f, WalkFrom = 2.3f;
     public const float ReloadSeconds = 2.2f;
 
-    public static AnimatorController Controller()
+    public static AnimatorController Controller() => Controller(null);
+
+    /// <summary>The character's controller; with a weapon kind held in two hands, its upper-body layers hold that
+    /// weapon (see <see cref="WeaponBuild.Placement"/>).</summary>
+    public static AnimatorController Controller(WeaponKind? twoHanded)
     {
-        var c = new AnimatorController("Character");
+        var c = new AnimatorController(twoHanded == null ? "Character" : "Character" + twoHanded.Name);
         c.AddBool("aim").AddTrigger("jump").AddTrigger("pickUp").AddTrigger("reload").AddFloat("speed")
             .AddFloat(PlayerController.GroundSpeedParameter).AddFloat("hor").AddFloat("ver").AddFloat("weaponIndex").AddBool("isPhoneWalk").AddBool("moving")
             .AddBool("crouch").AddBool("crouchLean").AddBool("crouchDirection").AddBool("IsSeating")
@@ -108,15 +112,15 @@ public static class CharacterClips
         // Both upper-body layers play one reload clip, so its events (one magazine dropped, each sound
         // once) fire from one layer only, whichever is seen.
         var upper = new BoneMask().Include("Spine");
-        var reloadClip = Reload();
+        var reloadClip = twoHanded == null ? Reload() : Reload(twoHanded);
         var holder = c.AddLayer(PlayerController.WeaponHolderLayer, 0f, upper);
-        var hold = holder.AddState("Hold", Hold());
+        var hold = holder.AddState("Hold", twoHanded == null ? Hold() : Hold(twoHanded));
         var reload = holder.AddState(PlayerController.ReloadState, reloadClip);
         hold.AddTransition(reload).When("reload").WithDuration(0.15f);
         reload.AddTransition(hold).WithExitTime(1f).WithDuration(0.2f);
 
         var aim = c.AddLayer(PlayerController.WeaponAimLayer, 0f, upper);
-        var aimIdle = aim.AddState("AimIdle", Aim());
+        var aimIdle = aim.AddState("AimIdle", twoHanded == null ? Aim() : Aim(twoHanded));
         var aimReload = aim.AddState(PlayerController.ReloadState, reloadClip);
         aimIdle.AddTransition(aimReload).When("reload").WithDuration(0.15f);
         aimReload.AddTransition(aimIdle).WithExitTime(1f).WithDuration(0.2f);
@@ -260,6 +264,50 @@ public static class CharacterClips
         (Chest, new(0, 0, 0)), (Head, new(4, -10 + sway, 0)),
         (RUpperArm, new(-90 + sway * 0.2f, 0, 0)), (RLowerArm, new(0, 0, 0)), (RHand, new(0, 0, 0)),
         (LUpperArm, new(-80, 0, 38)), (LLowerArm, new(-40, 0, 0)));
+
+    public static AnimationClip Hold(WeaponKind kind) => Keys("Hold" + kind.Name, 3f, true,
+        (0f, TwoHands(kind, WeaponBuild.Placement(kind).Hold, 0f)), (0.5f, TwoHands(kind, WeaponBuild.Placement(kind).Hold, 1.5f)), (1f, TwoHands(kind, WeaponBuild.Placement(kind).Hold, 0f)));
+
+    public static AnimationClip Aim(WeaponKind kind) => Keys("AimIdle" + kind.Name, 2f, true,
+        (0f, TwoHands(kind, WeaponBuild.Placement(kind).Aim, 0f)), (0.5f, TwoHands(kind, WeaponBuild.Placement(kind).Aim, 0.6f)), (1f, TwoHands(kind, WeaponBuild.Placement(kind).Aim, 0f)));
+
+    /// <summary>The reload of a weapon held in two hands: the weapon stays where it is held, the head looks down at
+    /// the magazine and up again, and the left hand goes to the magazine (by the character's IK); the events are those
+    /// of <see cref="Reload()"/>.</summary>
+    public static AnimationClip Reload(WeaponKind kind)
+    {
+        var hold = WeaponBuild.Placement(kind).Hold;
+        var down = hold with { Head = hold.Head + new Vector3(22f, 8f, 0f) };
+        return Keys(PlayerController.ReloadState, ReloadSeconds, false,
+            (0f, TwoHands(kind, hold, 0f)),
+            (0.15f, TwoHands(kind, down, 0f)),
+            (0.7f, TwoHands(kind, down, 1f)),
+            (0.85f, TwoHands(kind, hold, 0f)),
+            (1f, TwoHands(kind, hold, 0f)))
+            .AddEvent(0.12f, nameof(PlayerController.OnMagOut))
+            .AddEvent(0.3f, nameof(PlayerController.DropMag))
+            .AddEvent(0.45f, nameof(PlayerController.PickNewMag))
+            .AddEvent(0.62f, nameof(PlayerController.UpdateBulletOnReload))
+            .AddEvent(0.82f, nameof(PlayerController.OnBolt));
+    }
+
+    // Both arms on a weapon placed as given: the right hand on its grip, the left on its fore-grip (where the IK
+    // then holds it), the elbows down and out; the chest breathes by a degree or so.
+    private static CharacterPose TwoHands(WeaponKind kind, GunPlacement at, float breathe)
+    {
+        var chest = at.Chest + new Vector3(breathe, 0f, 0f);
+        var (wrist, hand) = ArmReach.HoldingGrip(at.Grip, at.Forward, at.Up);
+        var right = ArmReach.Reach(left: false, chest, wrist, hand, new Vector3(0.7f, -1f, -0.3f));
+        var weapon = Euler.LookRotation(at.Forward, at.Up);
+        var fore = at.Grip + Vector3.Transform(WeaponBuild.LeftGrip(kind), weapon);
+        // The left palm up under the weapon, the fingers across it.
+        var palm = Euler.LookRotation(Vector3.Transform(new Vector3(0f, -1f, 0f), weapon), -Vector3.Transform(Vector3.Normalize(new Vector3(0.6f, 0f, 0.8f)), weapon));
+        var left = ArmReach.Reach(left: true, chest, fore, palm, new Vector3(-0.5f, -1f, -0.2f));
+        return new CharacterPose(0f,
+            (Spine, new(2, 0, 0)), (Chest, chest), (Head, at.Head),
+            (RUpperArm, right.Upper), (RLowerArm, right.Lower), (RHand, right.Hand),
+            (LUpperArm, left.Upper), (LLowerArm, left.Lower), (LHand, left.Hand));
+    }
 
     /// <summary>Tilts the weapon, reaches to the magazine, drops it, brings a fresh one and racks the bolt;
     /// the events call the character's reload steps in that order.</summary>

@@ -29,6 +29,10 @@ public sealed class SkinnedMeshRenderer : Renderer
     /// <summary>From how far away (metres from the camera) <see cref="FarMesh"/> is drawn.</summary>
     public float FarDistance { get; set; } = 25f;
 
+    /// <summary>A mesh on the same bones drawn into the sun's shadow instead of <see cref="Mesh"/> at any distance
+    /// (a coarse one will do: a shadow shows only the outline); null for the mesh drawn.</summary>
+    public Mesh? ShadowMesh { get; set; }
+
     /// <summary>The transforms the mesh's bone indices refer to.</summary>
     public Transform[] Bones
     {

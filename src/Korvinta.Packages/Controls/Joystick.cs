@@ -128,7 +128,8 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPo
             v.Y += Axis(input, Key.W, Key.S) + Axis(input, Key.Up, Key.Down);
             v = new Vector2(Math.Clamp(v.X, -1f, 1f), Math.Clamp(v.Y, -1f, 1f));
         }
-        if (UseGamepad)
+        // While the pad's focus is on a panel's buttons the stick moves it, not the character.
+        if (UseGamepad && !(Runtime.GetService<PadFocus>()?.TakesStick ?? false))
         {
             // The stick's y grows downwards.
             var stick = new Vector2(input.GetGamepadAxis(GamepadAxis.LeftX), -input.GetGamepadAxis(GamepadAxis.LeftY));

@@ -36,6 +36,21 @@ public class AnimationEventTests
     }
 
     [Fact]
+    public void A_controller_swapped_mid_state_goes_on_in_the_state_of_that_name_without_firing_its_passed_events_again()
+    {
+        using var h = new GameHarness();
+        var (a, rec) = Make(h, new AnimationClip("PickUp", 1f, loop: false).AddEvent(0.25f, "OnItemEquip"));
+        h.Step(8, Frame); // half-way, past the event
+        var armed = new AnimatorController("Armed");
+        armed.AddLayer("Base").AddState("PickUp", new AnimationClip("PickUp", 1f, loop: false).AddEvent(0.25f, "OnItemEquip").AddEvent(0.75f, "OnMagOut"));
+        a.Controller = armed;
+        var info = a.GetCurrentAnimatorStateInfo(0);
+        Assert.Equal(("PickUp", 0.5f), (info.Name, info.NormalizedTime));
+        h.Step(8, Frame);
+        Assert.Equal(new[] { "equip@4", "magOut@12" }, rec.Journal.Where(j => !j.StartsWith("late", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void An_event_skipped_over_by_a_long_frame_still_fires_once_per_pass_it_covers()
     {
         using var h = new GameHarness();

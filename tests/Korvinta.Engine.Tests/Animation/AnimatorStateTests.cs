@@ -244,7 +244,7 @@ public class AnimatorStateTests
         bare.AddLayer("Base").AddState("Walk", 1f).WithSpeedParameter("groundSpeed");
         a.Controller = bare;
         h.Step(4, Frame);
-        Assert.Equal(0.25f, a.GetCurrentAnimatorStateInfo(0).NormalizedTime, 1e-5f); // plays at its own speed
+        Assert.Equal(0.5f, a.GetCurrentAnimatorStateInfo(0).NormalizedTime, 1e-5f); // goes on from 0.25 at its own speed
         Assert.Single(h.Messages(LogLevel.Warning), m => m.Contains("'groundSpeed'"));
     }
 

@@ -177,6 +177,55 @@ public sealed class CharacterRangeTests : IDisposable
         Assert.True(copy.Transform.Position.Y < 0.3f);
     }
 
+    public static TheoryData<int, bool> Guns => new() { { 1, true }, { 2, false }, { 2, true }, { 3, true }, { 4, false }, { 4, true } };
+
+    [Theory]
+    [MemberData(nameof(Guns))]
+    public void A_gun_from_the_circle_is_held_as_its_kind_is_the_long_ones_in_both_hands_and_aimed_along_the_view(int number, bool aiming)
+    {
+        Press("ShowWeapons");
+        _game.Input.KeyDown(Key.Digit1 + (number - 1));
+        _game.Step();
+        _game.Input.KeyUp(Key.Digit1 + (number - 1));
+        _game.Advance(0.6f);
+        if (aiming) Aim();
+        _game.Advance(0.8f);
+        var p = Player;
+        var weapon = p.currentEquipedWeapon!;
+        Assert.Equal((WeaponBuild.Kinds[number]!.Name, aiming), (weapon.data.WeaponName, p.isAimming));
+        var bones = p.Transform.Find(CharacterBody.ModelName)!;
+        Transform? Find(Transform under, string name)
+        {
+            foreach (var child in under.Children)
+                if ((child.SceneObject.Name == name ? child : Find(child, name)) is { } found) return found;
+            return null;
+        }
+        Transform Bone(string name) => Find(bones, name)!;
+        if (number == 1)
+        {
+            // The pistol in one hand, on the character's own controller.
+            Assert.Same(p.defaultAnimator, p.animator!.Controller);
+            return;
+        }
+        var grip = Vector3.Distance(Bone("LeftHand").Position, weapon.leftHandRef!.Position);
+        Assert.True(grip < 0.03f, $"the left hand is {grip:F3} m from the {weapon.data.WeaponName}'s fore-grip");
+        var barrel = weapon.Transform.Forward;
+        if (aiming)
+        {
+            var view = p.aimCamera!.Transform.Forward;
+            Assert.True(Vector3.Dot(barrel, view) > 0.99f, $"barrel {barrel} view {view}");
+        }
+        if (number == 4)
+        {
+            // On the right shoulder: the tube's axis runs just above the shoulder joint, along the barrel.
+            var shoulder = Bone("RightUpperArm").Position;
+            var axis = weapon.Transform.Find("Tube")!.Position;
+            var off = shoulder - axis;
+            var across = off - Vector3.Dot(off, barrel) * barrel;
+            Assert.True(across.Length() < 0.2f && Vector3.Dot(across, weapon.Transform.Up) < -0.08f, $"the tube's axis passes {across} from the shoulder");
+        }
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
