@@ -92,7 +92,7 @@ public static class CityFpsBench
             triangles += loop.Renderer.Triangles;
             shadowTriangles += loop.Renderer.ShadowTriangles;
         }
-        var alloc = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)FramesPerRound;
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         // The bare loop draws what the game drew (triangles and calls), taking turns with it round by round.
         using var bare = new BareCityLoop(triangles / FramesPerRound, (int)(draws / FramesPerRound));
@@ -109,7 +109,9 @@ public static class CityFpsBench
             var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
             var mainBefore = MainThreadMs();
             var start = Stopwatch.GetTimestamp();
+            var allocBefore = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < FramesPerRound; i++) loop.Frame(split: false);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - allocBefore;
             ms[r] = Stopwatch.GetElapsedTime(start).TotalMilliseconds / FramesPerRound;
             cpu += Process.GetCurrentProcess().TotalProcessorTime - cpuBefore;
             mainMs += MainThreadMs() - mainBefore;
@@ -119,6 +121,8 @@ public static class CityFpsBench
             ratio[r] = bareMs[r] / ms[r];
         }
         const int frames = Rounds * FramesPerRound;
+        // Over every game frame measured here: the first round's and the timed rounds'.
+        var alloc = allocated / (double)(frames + FramesPerRound);
         Array.Sort(ms);
         Array.Sort(bareMs);
         Array.Sort(ratio);

@@ -36,7 +36,7 @@ public static class BuildingModel
     public static Mesh Build(BuildingPlan plan)
     {
         ArgumentNullException.ThrowIfNull(plan);
-        return Copy(Model(plan));
+        return Model(plan).Copy();
     }
 
     /// <summary>Models the plans not modelled yet, side by side on the thread pool.</summary>
@@ -45,15 +45,6 @@ public static class BuildingModel
 
     private static Mesh Model(BuildingPlan plan) =>
         Modelled.GetOrAdd(plan, s => new Lazy<Mesh>(() => Make(s), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
-
-    private static Mesh Copy(Mesh made)
-    {
-        var mesh = new Mesh(made.Name);
-        mesh.SetVertices((Vector3[])made.Vertices.Clone(), (Vector3[])made.Normals.Clone(), (Vector2[])made.Uvs.Clone(), (Color[]?)made.Colors?.Clone());
-        mesh.SetSubMeshCount(made.SubMeshCount);
-        for (var s = 0; s < made.SubMeshCount; s++) mesh.SetTriangles((int[])made.GetTriangles(s).Clone(), s);
-        return mesh;
-    }
 
     private static Mesh Make(BuildingPlan plan)
     {

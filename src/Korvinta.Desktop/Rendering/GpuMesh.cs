@@ -18,6 +18,7 @@ public sealed unsafe class GpuMesh : IDisposable
     }
 
     private static int _nextId;
+    private static readonly Dictionary<int, int> Remap = new();
 
     private GpuMesh(int version, bool dynamic)
     {
@@ -99,7 +100,8 @@ public sealed unsafe class GpuMesh : IDisposable
     public static GpuMesh Upload(EngineMesh mesh, bool dynamic)
     {
         var gpu = new GpuMesh(mesh.Version, dynamic) { SubMeshes = new List<Chunk>[mesh.SubMeshCount] };
-        var remap = new Dictionary<int, int>();
+        // Uploads happen on the drawing thread only, one at a time: the map is kept for the next.
+        var remap = Remap;
         for (var s = 0; s < mesh.SubMeshCount; s++)
         {
             var chunks = new List<Chunk>();
