@@ -49,6 +49,7 @@ public sealed class SceneRenderer : IDisposable
     private int _frame;
     // Where the main camera stands this frame: skinned people past their far distance from it are drawn coarser.
     private Vector3? _viewer;
+    private float _farScale = 1f;
     private Matrix4x4[] _instances = new Matrix4x4[256];
     private ShadowMap? _shadowMap;
     private Scene? _scene;
@@ -141,6 +142,7 @@ public sealed class SceneRenderer : IDisposable
         }
         _frame++;
         _viewer = world.MainCamera?.Transform.Position;
+        _farScale = quality.FarScale;
         // Below full scale the scene is drawn into a smaller picture and stretched over the window; the UI is
         // painted over it afterwards at the window's own size.
         var scale = RenderScaleOverride ?? quality.RenderScale;
@@ -267,7 +269,9 @@ public sealed class SceneRenderer : IDisposable
             if (mesh == null || mesh.SubMeshCount == 0 || (mask & (1 << (r.SceneObject.Layer & 31))) == 0) continue;
             var bounds = r.WorldBounds;
             if (!volume.Contains(bounds)) continue;
-            var gpu = Upload(r, mesh, out var model);
+            var drawn = Drawn(r, mesh, bounds);
+            if (drawn.VertexCount == 0 || drawn.SubMeshCount == 0) continue;
+            var gpu = Upload(r, drawn, out var model);
             var distance = Vector3.Distance(bounds.Center, camPos);
             // Bands go by the nearest point of the box: a big batch around the camera comes first.
             var band = DrawItemOrder.BandOf(Vector3.Max(Vector3.Abs(bounds.Center - camPos) - bounds.Extents, Vector3.Zero).Length());
@@ -289,17 +293,19 @@ public sealed class SceneRenderer : IDisposable
     private static Engine.Material? MaterialOf(Renderer r, int slot) =>
         r.GetSharedMaterial(slot) ?? (r.MaterialCount > 0 ? r.GetSharedMaterial(r.MaterialCount - 1) : null);
 
-    // The renderer's mesh on the card and its model matrix (skinned meshes are posed in world space, once a
-    // frame; past their far distance from the main camera on their far mesh).
+    // The mesh drawn this frame: past its far distance from the main camera (scaled by the quality), the renderer's far mesh.
+    private Engine.Mesh Drawn(Renderer r, Engine.Mesh mesh, in Bounds bounds) =>
+        r.FarMesh is { } far && _viewer is { } at && Vector3.DistanceSquared(bounds.Center, at) > Square(r.FarDistance * _farScale) ? far : mesh;
+
+    // One of the renderer's meshes on the card and its model matrix (skinned meshes are posed in world space, once a
+    // frame, each of their meshes into its own upload).
     private GpuMesh Upload(Renderer r, Engine.Mesh mesh, out Matrix4x4 model)
     {
         if (r is SkinnedMeshRenderer skinned)
         {
             model = Matrix4x4.Identity;
-            if (skinned.FarMesh is { VertexCount: > 0 } far && _viewer is { } at
-                && Vector3.DistanceSquared(skinned.WorldBounds.Center, at) > skinned.FarDistance * skinned.FarDistance)
-                return Skin(_farSkins, skinned, far);
-            return Skin(_skins, skinned, mesh);
+            var skins = ReferenceEquals(mesh, r.Mesh) ? _skins : ReferenceEquals(mesh, r.FarMesh) ? _farSkins : _shadowSkins;
+            return Skin(skins, skinned, mesh);
         }
         model = CoordinateSpace.Model(r.Transform.LocalToWorld);
         return GpuMesh.For(mesh);
@@ -322,6 +328,7 @@ public sealed class SceneRenderer : IDisposable
             var r = renderers[i];
             var mesh = r.Mesh;
             if (!r.CastShadows || mesh == null || mesh.SubMeshCount == 0 || (mask & (1 << (r.SceneObject.Layer & 31))) == 0) continue;
+            if (r.ShadowMesh is { VertexCount: > 0, SubMeshCount: > 0 } coarse) mesh = coarse;
             var bounds = r.WorldBounds;
             if (!volume.Contains(bounds)) continue;
             var still = false;
@@ -373,9 +380,7 @@ public sealed class SceneRenderer : IDisposable
             // What moves is drawn every frame: a small caster far off (a person, a wheel) is left out, its shadow
             // too small to see there.
             if (!still && bounds.Extents.LengthSquared() < Square(Vector3.Distance(bounds.Center, camPos) * SmallCaster)) continue;
-            var gpu = r is SkinnedMeshRenderer { ShadowMesh: { VertexCount: > 0 } coarse } skin
-                ? ShadowSkin(skin, coarse, out var model)
-                : Upload(r, mesh, out model);
+            var gpu = Upload(r, mesh, out var model);
             // Depth needs no materials: an all-opaque mesh is drawn whole (sub-mesh -1), in one call or a few.
             var whole = gpu.SubMeshes.Length > 1;
             for (var s = 0; s < gpu.SubMeshes.Length && whole; s++) whole = MaterialOf(r, s) is not { Transparent: true };
@@ -431,13 +436,6 @@ public sealed class SceneRenderer : IDisposable
     {
         if (count == items.Length) Array.Resize(ref items, items.Length * 2);
         items[count++] = item;
-    }
-
-    // A person's shadow mesh, posed once a frame (with the far mesh when they are the same).
-    private GpuMesh ShadowSkin(SkinnedMeshRenderer r, Engine.Mesh mesh, out Matrix4x4 model)
-    {
-        model = Matrix4x4.Identity;
-        return Skin(ReferenceEquals(mesh, r.FarMesh) ? _farSkins : _shadowSkins, r, mesh);
     }
 
     private GpuMesh Skin(Dictionary<Renderer, SkinState> skins, SkinnedMeshRenderer r, Engine.Mesh mesh)
