@@ -24,6 +24,9 @@ public sealed class PadFocus : IFrameService
     public const float RepeatDelay = 0.4f;
     public const float RepeatInterval = 0.16f;
     public const int SliderSteps = 10;
+
+    /// <summary>Canvas units a focused list scrolls a step.</summary>
+    public const float ScrollStep = 140f;
     public const int CanvasOrder = 30000;
 
     private enum Way { None, Up, Down, Left, Right }
@@ -32,6 +35,7 @@ public sealed class PadFocus : IFrameService
     private readonly List<FocusStart> _starts = new();
     private readonly List<SceneObject> _candidates = new();
     private readonly List<UiRect> _rects = new();
+    private readonly List<bool> _containers = new();
     private readonly List<Kept> _kept = new();
     private long _evalFrame = -1;
     private bool _active;
@@ -142,6 +146,10 @@ public sealed class PadFocus : IFrameService
             choice.Value = choice.ClampValue(choice.Value + sign);
             return;
         }
+        // A focused list scrolls up and down until its end, then the focus leaves it.
+        if (!horizontal && _list == null && _focus.GetComponent<ScrollRect>() is { } scroll
+            && scroll.ScrollBy(way == Way.Down ? ScrollStep : -ScrollStep))
+            return;
         // On the start button the layer's own D-pad keys act; the focus moves only where none did.
         if (fromPad && _focus == _start && VirtualInput.For(runtime).PressedThisFrame(PadButton(way))) return;
         Move(way);
@@ -249,34 +257,52 @@ public sealed class PadFocus : IFrameService
         _rects.Clear();
         var events = scene.EventSystem;
         events.UpdateLayout();
+        _containers.Clear();
         if (_list != null)
         {
-            if (_list.List is { } items) Walk(events, items.Transform, top, top, any: true);
-            return;
+            if (_list.List is { } items) Walk(events, items.Transform, top, top, any: true, -1);
         }
-        var canvases = events.Canvases;
-        for (var i = 0; i < canvases.Count; i++)
+        else
         {
-            var c = canvases[i];
-            if (c.IsActiveAndEnabled && c.IsRoot) Walk(events, c.Transform, null, top, any: false);
+            var canvases = events.Canvases;
+            for (var i = 0; i < canvases.Count; i++)
+            {
+                var c = canvases[i];
+                if (c.IsActiveAndEnabled && c.IsRoot) Walk(events, c.Transform, null, top, any: false, -1);
+            }
         }
+        // A clickable backdrop that holds buttons (a shade that closes its dialog) is no place for the focus.
+        var kept = 0;
+        for (var i = 0; i < _candidates.Count; i++)
+        {
+            if (_containers[i]) continue;
+            _candidates[kept] = _candidates[i];
+            _rects[kept] = _rects[i];
+            kept++;
+        }
+        _candidates.RemoveRange(kept, _candidates.Count - kept);
+        _rects.RemoveRange(kept, _rects.Count - kept);
     }
 
-    private void Walk(EventSystem events, Transform t, IInputLayer? layer, IInputLayer? top, bool any)
+    private void Walk(EventSystem events, Transform t, IInputLayer? layer, IInputLayer? top, bool any, int holder)
     {
         var obj = t.SceneObject;
         if (!obj.ActiveSelf || obj.IsDestroyed) return;
         if (!any && InputLayers.LayerOn(obj) is { } own) layer = own;
         if ((any || ReferenceEquals(layer, top)) && Operable(obj) && Reaches(events, obj, out var rect))
         {
+            if (holder >= 0) _containers[holder] = true;
+            holder = _candidates.Count;
             _candidates.Add(obj);
             _rects.Add(rect);
+            _containers.Add(false);
         }
         var children = t.Children;
-        for (var i = 0; i < children.Count; i++) Walk(events, children[i], layer, top, any);
+        for (var i = 0; i < children.Count; i++) Walk(events, children[i], layer, top, any, holder);
     }
 
-    // A button, toggle, slider or dropdown that takes input, or anything else that takes clicks (a list's item).
+    // A button, toggle, slider or dropdown that takes input, anything else that takes clicks (a list's item), or a
+    // list taller than its window (the D-pad scrolls it).
     private static bool Operable(SceneObject obj)
     {
         var comps = obj.Components;
@@ -285,6 +311,7 @@ public sealed class PadFocus : IFrameService
             var c = comps[i];
             if (c is Selectable s) return s.IsActiveAndEnabled && s.IsInteractable();
             if (c is IPointerClickHandler && c.IsActiveAndEnabled) return true;
+            if (c is ScrollRect list && list.IsActiveAndEnabled && list.CanScroll) return true;
         }
         return false;
     }

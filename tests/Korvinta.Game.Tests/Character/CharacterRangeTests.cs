@@ -102,6 +102,22 @@ public sealed class CharacterRangeTests : IDisposable
     }
 
     [Fact]
+    public void With_the_rifle_from_the_grass_the_pad_s_next_weapon_in_the_circle_is_the_smg()
+    {
+        var rifle = _game.Scene.Find("Rifle")!;
+        Player.Transform.Position = rifle.Transform.Position - new Vector3(0f, 0.04f, 0.6f);
+        _game.Step(3);
+        _game.PadTap(GamepadButton.North);
+        Assert.True(_game.StepUntil(() => Player.currentEquipedWeapon != null, 2f));
+        _game.PadTap(GamepadButton.DPadUp);
+        Assert.True(Player.weaponCircleUI!.ActiveSelf);
+        _game.PadTap(GamepadButton.DPadLeft);
+        _game.Step(3);
+        Assert.Equal(("SMG", "25/100"), (Player.currentEquipedWeapon!.data.WeaponName, Player.primaryWeaponAmmo!.Value));
+        Assert.False(Player.weaponCircleUI.ActiveSelf);
+    }
+
+    [Fact]
     public void Ten_rifle_hits_burn_the_parked_car()
     {
         var car = _game.Scene.Find(CharacterRangeScene.ParkedCarName)!.GetComponent<ParkedVechicleDamageScript>()!;
