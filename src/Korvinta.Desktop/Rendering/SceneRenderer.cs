@@ -277,6 +277,7 @@ public sealed class SceneRenderer : IDisposable
             var band = DrawItemOrder.BandOf(Vector3.Max(Vector3.Abs(bounds.Center - camPos) - bounds.Extents, Vector3.Zero).Length());
             for (var s = 0; s < gpu.SubMeshes.Length; s++)
             {
+                if (gpu.SubMeshes[s].Count == 0) continue;
                 var material = MaterialOf(r, s);
                 var item = new DrawItem
                 {
