@@ -245,10 +245,10 @@ public sealed class SceneRenderer : IDisposable
             if (mesh == null || mesh.SubMeshCount == 0 || (mask & (1 << (r.SceneObject.Layer & 31))) == 0) continue;
             var bounds = r.WorldBounds;
             if (!volume.Contains(bounds)) continue;
-            var gpu = Upload(r, mesh, out var model);
+            var gpu = Upload(r, mesh, out var model, coarse: true);
             var distance = Vector3.Distance(bounds.Center, camPos);
             // Bands go by the nearest point of the box: a big batch around the camera comes first.
-            var band = DrawItemOrder.BandOf(Vector3.Max(Vector3.Abs(bounds.Center - camPos) - bounds.Extents, Vector3.Zero).Length());
+            var band = DrawItemOrder.BandOf(Gap(bounds, camPos));
             for (var s = 0; s < gpu.SubMeshes.Length; s++)
             {
                 var material = MaterialOf(r, s);
@@ -268,8 +268,9 @@ public sealed class SceneRenderer : IDisposable
         r.GetSharedMaterial(slot) ?? (r.MaterialCount > 0 ? r.GetSharedMaterial(r.MaterialCount - 1) : null);
 
     // The renderer's mesh on the card and its model matrix (skinned meshes are posed in world space, once a
-    // frame; past their far distance from the main camera on their far mesh).
-    private GpuMesh Upload(Renderer r, Engine.Mesh mesh, out Matrix4x4 model)
+    // frame; past their far distance from the main camera on their far mesh, as are other meshes when
+    // coarse: the still scenery's shadow is drawn from the full ones, whichever the camera sees).
+    private GpuMesh Upload(Renderer r, Engine.Mesh mesh, out Matrix4x4 model, bool coarse = false)
     {
         if (r is SkinnedMeshRenderer skinned)
         {
@@ -280,8 +281,15 @@ public sealed class SceneRenderer : IDisposable
             return Skin(_skins, skinned, mesh);
         }
         model = CoordinateSpace.Model(r.Transform.LocalToWorld);
+        if (coarse && r is MeshRenderer { FarMesh: { SubMeshCount: > 0 } farMesh } near && _viewer is { } viewer
+            && Gap(near.WorldBounds, viewer) > near.FarDistance)
+            return GpuMesh.For(farMesh);
         return GpuMesh.For(mesh);
     }
+
+    // How far a point is from the nearest point of a box (0 inside it).
+    private static float Gap(in Bounds bounds, Vector3 point) =>
+        Vector3.Max(Vector3.Abs(bounds.Center - point) - bounds.Extents, Vector3.Zero).Length();
 
     /// <summary>Sorts the shadow's casters in the square into the still scenery's and what moves, and notes
     /// whether the still scenery's shadow must be drawn again (a caster of it moved, went or came).</summary>
