@@ -42,7 +42,12 @@ public static class CityBlocks
         BuildingModel.Prepare(houses.Select(h => h.Plan));
         var far = new Dictionary<BuildingPlan, Mesh>();
         foreach (var (plan, materials, foot, rotation) in houses)
+        {
+            // A house's paints stand together: its walls share a batch with the other houses' of their style, its
+            // roof, trim and awnings one of their own.
+            batch.ShareColours(materials);
             batch.AddModel(materials, BuildingMesh(buildings, plan), foot, rotation, BuildingMesh(far, plan, BuildingModel.BuildFar));
+        }
     }
 
     /// <summary>What a district builder needs: the scene, materials, the batch, the seeded random and the block.</summary>

@@ -4,8 +4,8 @@ using Korvinta.Engine;
 namespace Korvinta.Content;
 
 /// <summary>Collects the city's static pieces per material and per 100 m cell, then makes one renderer for each
-/// kind of surface in a cell (materials that differ only in colour together), so the whole city is drawn in a
-/// few hundred calls and a cell out of sight or beyond the draw distance costs nothing.</summary>
+/// pair (materials that share colours together), so the whole city is drawn in a few hundred calls and a cell
+/// out of sight or beyond the draw distance costs nothing.</summary>
 public sealed class StaticBatch
 {
     public const float Cell = CityLayout.Pitch;
@@ -24,6 +24,7 @@ public sealed class StaticBatch
 
     private readonly Dictionary<(Material Material, int X, int Z), Pieces> _parts = new();
     private readonly HashSet<Material> _noShadows = new();
+    private readonly HashSet<Material> _sharing = new();
     private readonly Dictionary<(Mesh, int), Mesh> _subMeshes = new();
     private readonly Dictionary<(Mesh, Mesh), bool> _same = new();
 
@@ -113,9 +114,18 @@ public sealed class StaticBatch
     /// <summary>Pieces of this material cast no shadow (flat ground, markings).</summary>
     public void NoShadows(Material material) => _noShadows.Add(material);
 
-    /// <summary>Makes the merged renderers under one parent object; returns how many were made. Materials that
-    /// differ only in colour share one batch per cell: each piece's colour goes into its vertex colours and the
-    /// batch is drawn in white, so a cell costs a draw per kind of surface rather than per colour.</summary>
+    /// <summary>Pieces of these materials share a cell's batch with those of the other sharing materials that
+    /// differ from them only in colour. Only for materials whose pieces stand together (a house's paints), as
+    /// a shared batch is culled as a whole.</summary>
+    public void ShareColours(IEnumerable<Material?> materials)
+    {
+        foreach (var m in materials)
+            if (m != null) _sharing.Add(m);
+    }
+
+    /// <summary>Makes the merged renderers under one parent object; returns how many were made. Sharing
+    /// materials that differ only in colour make one batch per cell: each piece's colour goes into its vertex
+    /// colours and the batch is drawn in white.</summary>
     public int Emit(Scene scene, string name)
     {
         var root = scene.CreateObject(name);
@@ -124,7 +134,7 @@ public sealed class StaticBatch
         var shared = new HashSet<Look>();
         foreach (var ((material, x, z), pieces) in _parts)
         {
-            var look = Look.Of(material, !_noShadows.Contains(material));
+            var look = Look.Of(material, !_noShadows.Contains(material), _sharing.Contains(material));
             if (!kinds.TryGetValue(look, out var first)) kinds[look] = material;
             else if (!ReferenceEquals(first, material)) shared.Add(look);
             if (!groups.TryGetValue((look, x, z), out var group)) groups[(look, x, z)] = group = new Group();
@@ -180,13 +190,13 @@ public sealed class StaticBatch
         }
     }
 
-    // Everything of a material but its colour, and whether it casts a shadow. Transparent materials are kept
-    // apart, each sorted on its own.
+    // Everything of a material but its colour, and whether it casts a shadow; Own holds a material that keeps its
+    // batches to itself (one that does not share colours, and transparent ones, each sorted on its own).
     private readonly record struct Look(Texture? Texture, Vector2 Scale, Vector2 Offset, Color Emission, float Smoothness, float Metallic,
-        bool Unlit, Material? Transparent, bool CastShadows)
+        bool Unlit, Material? Own, bool CastShadows)
     {
-        public static Look Of(Material m, bool castShadows) => new(m.MainTexture, m.MainTextureScale, m.MainTextureOffset, m.EmissionColor,
-            m.Smoothness, m.Metallic, m.Unlit, m.Transparent ? m : null, castShadows);
+        public static Look Of(Material m, bool castShadows, bool shares) => new(m.MainTexture, m.MainTextureScale, m.MainTextureOffset,
+            m.EmissionColor, m.Smoothness, m.Metallic, m.Unlit, m.Transparent || !shares ? m : null, castShadows);
 
         public Material Material(string name) => new(name, Color.White)
         {

@@ -19,14 +19,17 @@ public sealed class StaticBatchTests
     }
 
     [Fact]
-    public void Surfaces_that_differ_only_in_colour_share_one_renderer_per_cell_and_keep_their_colours()
+    public void Sharing_surfaces_that_differ_only_in_colour_share_one_renderer_per_cell_and_keep_their_colours()
     {
         var texture = new Texture("Grid", 4, 4);
         var red = new Material("Red", Brick);
         var pale = new Material("Pale", Plaster);
         var glass = new Material("Glass", Color.White) { MainTexture = texture };
         var shiny = new Material("Shiny", Brick) { Smoothness = 0.8f };
+        var apart = new Material("Apart", Plaster);
         var batch = new StaticBatch();
+        batch.ShareColours([red, pale, glass, shiny]);
+        batch.Add(apart, Mesh.Box(Vector3.One), new Vector3(50f, 0f, 10f));
         batch.Add(red, Mesh.Box(Vector3.One), new Vector3(10f, 0f, 10f));
         batch.Add(pale, Mesh.Box(Vector3.One), new Vector3(20f, 0f, 10f));
         batch.Add(red, Mesh.Box(Vector3.One), new Vector3(StaticBatch.Cell + 10f, 0f, 10f));
@@ -34,8 +37,8 @@ public sealed class StaticBatchTests
         batch.Add(shiny, Mesh.Box(Vector3.One), new Vector3(40f, 0f, 10f));
 
         var renderers = Emit(batch);
-        // Cell 0: red and pale together, the textured and the shiny ones apart; cell 1: red.
-        Assert.Equal(4, renderers.Count);
+        // Cell 0: red and pale together, the textured, the shiny and the one not sharing apart; cell 1: red.
+        Assert.Equal(5, renderers.Count);
         var plain = renderers.Single(r => r.Mesh!.VertexCount == 48);
         Assert.Equal(Color.White, plain.SharedMaterial!.Color);
         Assert.Null(plain.SharedMaterial.MainTexture);
@@ -45,6 +48,7 @@ public sealed class StaticBatchTests
         // A kind of surface with one material keeps it as it is.
         Assert.Same(glass, renderers.Single(r => r.SharedMaterial!.MainTexture == texture).SharedMaterial);
         Assert.Same(shiny, renderers.Single(r => r.SharedMaterial!.Smoothness > 0f).SharedMaterial);
+        Assert.Same(apart, renderers.Single(r => r.Name.StartsWith("Apart", StringComparison.Ordinal)).SharedMaterial);
         Assert.All(renderers, r => Assert.Null(r.FarMesh));
     }
 
@@ -67,6 +71,7 @@ public sealed class StaticBatchTests
         var kit = new CityKit();
         var materials = kit.BuildingMaterials.For(plan with { Wall = Brick });
         var batch = new StaticBatch();
+        batch.ShareColours(materials);
         batch.AddModel(materials, full, new Vector3(10f, 0f, 10f), null, far);
         batch.AddModel(kit.PropMaterials.For(PropKind.RoundTree), kit.PropMesh(PropKind.RoundTree), new Vector3(30f, 0f, 10f), null, kit.PropMesh(PropKind.RoundTree, far: true));
         var renderers = Emit(batch);
