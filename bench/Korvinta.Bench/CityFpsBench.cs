@@ -92,7 +92,7 @@ public static class CityFpsBench
             triangles += loop.Renderer.Triangles;
             shadowTriangles += loop.Renderer.ShadowTriangles;
         }
-        var alloc = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)FramesPerRound;
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         // The bare loop draws what the game drew (triangles and calls), taking turns with it round by round.
         using var bare = new BareCityLoop(triangles / FramesPerRound, (int)(draws / FramesPerRound));
@@ -101,20 +101,28 @@ public static class CityFpsBench
         var bareMs = new double[Rounds];
         var ratio = new double[Rounds];
         var cpu = TimeSpan.Zero;
+        var mainMs = 0.0;
         var stillDraws = loop.Renderer.StillShadowDraws;
+        var restDraws = loop.Renderer.RestShadowDraws;
         for (var r = 0; r < Rounds; r++)
         {
             var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+            var mainBefore = MainThreadMs();
             var start = Stopwatch.GetTimestamp();
+            var allocBefore = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < FramesPerRound; i++) loop.Frame(split: false);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - allocBefore;
             ms[r] = Stopwatch.GetElapsedTime(start).TotalMilliseconds / FramesPerRound;
             cpu += Process.GetCurrentProcess().TotalProcessorTime - cpuBefore;
+            mainMs += MainThreadMs() - mainBefore;
             start = Stopwatch.GetTimestamp();
             for (var i = 0; i < FramesPerRound; i++) bare.Frame();
             bareMs[r] = Stopwatch.GetElapsedTime(start).TotalMilliseconds / FramesPerRound;
             ratio[r] = bareMs[r] / ms[r];
         }
         const int frames = Rounds * FramesPerRound;
+        // Over every game frame measured here: the first round's and the timed rounds'.
+        var alloc = allocated / (double)(frames + FramesPerRound);
         Array.Sort(ms);
         Array.Sort(bareMs);
         Array.Sort(ratio);
@@ -125,7 +133,9 @@ public static class CityFpsBench
         BenchRunner.Report(label + "-draw-calls", (double)draws / FramesPerRound, "per frame");
         BenchRunner.Report(label + "-triangles", (double)triangles / FramesPerRound, $"per frame ({shadowTriangles / FramesPerRound} of them shadow)");
         BenchRunner.Report(label + "-still-shadow-draws", loop.Renderer.StillShadowDraws - stillDraws, $"in {frames} frames");
+        BenchRunner.Report(label + "-rest-shadow-draws", loop.Renderer.RestShadowDraws - restDraws, $"in {frames} frames");
         BenchRunner.Report(label + "-cpu", cpu.TotalMilliseconds / frames, "ms/frame");
+        BenchRunner.Report(label + "-main-thread", mainMs / frames, "ms/frame (processor time of the thread that draws)");
         BenchRunner.Report(label + "-alloc", alloc, "bytes/frame");
 
         Array.Clear(loop.Split);
@@ -205,4 +215,22 @@ public static class CityFpsBench
 
     [DllImport("libGL.so.1", EntryPoint = "glFinish")]
     private static extern void GlFinish();
+
+    // The calling thread's processor time: the rasteriser's serial part (vertex work, binning) runs on it, so
+    // this figure moves less with the machine's load than the frame rate does.
+    private static double MainThreadMs()
+    {
+        if (!OperatingSystem.IsLinux() || ClockGetTime(3 /* thread CPU time */, out var t) != 0) return 0;
+        return t.Seconds * 1e3 + t.Nanoseconds / 1e6;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
 }

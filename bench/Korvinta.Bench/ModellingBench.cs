@@ -14,7 +14,7 @@ public static class ModellingBench
     {
         // Cold: the first build of each shape, as at start, JIT included.
         var cold = Stopwatch.StartNew();
-        var first = PersonMesh.Build(PersonLooks.Player.Shape);
+        var first = PersonMesh.Model(PersonLooks.Player.Shape);
         BenchRunner.Report("modelling-person-first-build", cold.Elapsed.TotalMilliseconds, "ms");
         BenchRunner.Report("modelling-person-vertices", first.VertexCount, "vertices");
         BenchRunner.Report("modelling-person-triangles", first.TriangleCount, "triangles");
@@ -28,8 +28,8 @@ public static class ModellingBench
         var warm = Stopwatch.StartNew();
         foreach (var s in shapes)
         {
-            PersonMesh.Build(s);
-            PersonMesh.Build(s, Lod.Far);
+            PersonMesh.Model(s);
+            PersonMesh.Model(s, Lod.Far);
         }
         BenchRunner.Report("modelling-person-build", warm.Elapsed.TotalMilliseconds / (2 * shapes.Count), "ms/mesh");
         BenchRunner.Report("modelling-all-people-build", warm.Elapsed.TotalMilliseconds, $"ms ({2 * shapes.Count} meshes)");

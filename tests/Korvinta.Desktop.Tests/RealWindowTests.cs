@@ -167,6 +167,58 @@ public sealed class RealWindowTests
         }
     }
 
+    // The renderer keeps the shadow of what stands still (and, cheaper to redraw, of what rests after moving) from
+    // frame to frame: a cube taken away must take its shadow with it, and one brought back must cast it again.
+    [WindowFact]
+    public void A_cube_moved_away_and_back_takes_its_shadow_with_it_each_time()
+    {
+        using var display = VirtualDisplay.Open();
+        var work = Directory.CreateTempSubdirectory("korvinta-window");
+        try
+        {
+            string Shot(string name) => Path.Combine(work.FullName, name + ".png");
+            // Behind the camera: still inside the shadow's square, its shadow out of sight.
+            const string Away = "teleport RedCube 2 1 -10";
+            var script = Path.Combine(work.FullName, "moves.txt");
+            File.WriteAllLines(script, [
+                "wait-frames 30", $"screenshot {Shot("standing")}",
+                Away, "wait-frames 45", $"screenshot {Shot("away")}",
+                "teleport RedCube 2 1 8", "wait-frames 45", $"screenshot {Shot("back")}",
+                Away, "wait-frames 2", $"screenshot {Shot("gone")}",
+                "wait-frames 2", "quit",
+            ]);
+            var (exit, output) = RunProgram(display.Display, "--scene", "Sandbox", "--data-dir", work.FullName, "--quality", "1", "--script", script);
+            Assert.True(exit == 0, $"exit {exit}: {output}");
+
+            // The ground just right of and behind the red cube's first place, where the sun throws its shadow.
+            double Ground(string name)
+            {
+                var png = PngImage.Read(Shot(name));
+                double sum = 0;
+                var n = 0;
+                for (var y = 415; y < 430; y++)
+                    for (var x = 875; x < 900; x++, n++)
+                    {
+                        var (r, g, b) = png.Pixel(x, y);
+                        sum += (r + g + b) / 3.0;
+                    }
+                return sum / n;
+            }
+
+            var lit = Ground("away");
+            foreach (var (name, shaded) in new[] { ("standing", true), ("back", true), ("gone", false) })
+            {
+                var ground = Ground(name);
+                if (shaded) Assert.True(ground < lit * 0.82, $"{name}: the ground behind the cube ({ground:F0}) is as bright as with the cube away ({lit:F0}).");
+                else Assert.True(ground > lit * 0.95, $"{name}: the ground behind the cube's place ({ground:F0}) is still shaded with the cube away ({lit:F0}).");
+            }
+        }
+        finally
+        {
+            work.Delete(recursive: true);
+        }
+    }
+
     [Fact]
     public void Without_a_display_the_program_says_what_is_missing_and_exits_1_without_a_stack_trace()
     {

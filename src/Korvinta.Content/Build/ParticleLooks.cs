@@ -62,11 +62,11 @@ public static class ParticleLooks
         Additive = true,
     };
 
-    /// <summary>The smoke column of a vehicle explosion: a burst, then a short stream.</summary>
+    /// <summary>The smoke column of an explosion: a burst, then a short stream, all gone within 3 s.</summary>
     public static readonly ParticleSettings ExplosionSmoke = Burst with
     {
         MaxParticles = 40,
-        Duration = 0.8f,
+        Duration = 0.6f,
         BurstCount = 18,
         RatePerSecond = 20f,
         Lifetime = 2.4f,

@@ -16,7 +16,16 @@ public static class CharacterBuild
     public const string MainCameraName = "Main Camera";
     public const int AimCameraPriority = 5;
     public const int FollowCameraPriority = 10;
-    public const float MoveSpeed = 3.4f;
+    /// <summary>Walking and running pace, metres per second.</summary>
+    public const float MoveSpeed = 1.4f, RunSpeed = 5.5f;
+
+    /// <summary>Height of the side-step rays in cover: below the top of the lowest cover wall (1.1 m).</summary>
+    public const float CoverRayHeight = 0.8f;
+
+    /// <summary>The weapon slot on the right hand: along the fingers, a weapon's +Z points where the arm points, its
+    /// top where the back of the hand does.</summary>
+    public static readonly Vector3 HandSlotPosition = new(0f, -0.07f, 0.01f);
+    public static readonly Vector3 HandSlotEuler = new(90f, 0f, 0f);
 
     public static PlayerController Build(Scene scene, Vector3 position, float heading = 0f)
     {
@@ -56,12 +65,11 @@ public static class CharacterBuild
         HitVolume(scene, person, "BackHit", new Vector3(0f, 1f, -0.1f), 2);
 
         var hand = scene.CreateObject("WeaponHolder", bones.RightHand);
-        // Along the fingers: a weapon's +Z points where the arm points, its top where the back of the hand does.
-        hand.Transform.SetLocalPositionAndRotation(new Vector3(0f, -0.07f, 0.01f), Euler.FromEuler(90f, 0f, 0f));
+        hand.Transform.SetLocalPositionAndRotation(HandSlotPosition, Euler.FromEuler(HandSlotEuler));
         var otherHand = scene.CreateObject("MagHolder", bones.LeftHand);
         otherHand.Transform.LocalPosition = new Vector3(0f, -0.08f, 0.02f);
-        var left = Point(scene, person.Transform, "LeftShoulder", new Vector3(-0.32f, 1.35f, 0f));
-        var right = Point(scene, person.Transform, "RightShoulder", new Vector3(0.32f, 1.35f, 0f));
+        var left = Point(scene, person.Transform, "LeftShoulder", new Vector3(-0.32f, CoverRayHeight, 0f));
+        var right = Point(scene, person.Transform, "RightShoulder", new Vector3(0.32f, CoverRayHeight, 0f));
 
         var follow = VirtualCamera(scene, "FollowCamera", person.Transform, FollowCameraPriority, 58f, new Vector3(0.45f, 1.75f, 0f), 3.6f);
         var aim = VirtualCamera(scene, "AimCamera", person.Transform, AimCameraPriority, 45f, new Vector3(0.75f, 1.72f, 0f), 2.1f);
@@ -81,7 +89,15 @@ public static class CharacterBuild
         var player = person.AddComponent<PlayerController>();
         var hud = CharacterHud.Build(scene, player);
         player.aimCamera = aim;
-        player.data = new PlayerData { MoveSpeed = MoveSpeed, AimMovement = 1.6f, JumpForce = 5.2f };
+        player.data = new PlayerData
+        {
+            MoveSpeed = MoveSpeed,
+            RunSpeed = RunSpeed,
+            WalkStride = CharacterClips.WalkStride,
+            RunStride = CharacterClips.RunStride,
+            AimMovement = 1.6f,
+            JumpForce = 5.2f,
+        };
         player.crossHairSettings = new CrossHairSettings { CrossHairTransform = hud.CrossHairs, CrossHairSpread = 60f, MinSpread = 60f, MaxSpread = 160f };
         player.leftShoulder = left;
         player.rightShoulder = right;

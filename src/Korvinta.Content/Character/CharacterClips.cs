@@ -13,28 +13,57 @@ public static class CharacterClips
     public const int LUpperLeg = 11, LLowerLeg = 12, LFoot = 13, RUpperLeg = 14, RLowerLeg = 15, RFoot = 16;
 
     public const float WalkCycle = 1.05f;
-    public const float RunCycle = 0.62f;
+    public const float RunCycle = 0.6f;
+    public const float WalkSwing = 26f;
+    public const float RunSwing = 50f;
+    private const float PhoneSwing = 22f;
+    private const float AimWalkCycle = 0.9f;
+    private const float AimWalkSwing = 22f;
+
+    /// <summary>Hip to ankle of the player's build: the radius the planted foot swings about.</summary>
+    public static readonly float LegLength = LegOf(new PersonRig(PersonBuild.Hero));
+
+    private static float LegOf(PersonRig rig) => Vector3.Distance(rig.Rest[PersonBones.LeftUpperLeg], rig.Rest[PersonBones.LeftFoot]);
+
+    /// <summary>Ground covered by one step of a cycle whose thighs swing ±<paramref name="swing"/> degrees: the
+    /// planted foot travels from one extreme to the other under the hips.</summary>
+    public static float Stride(float swing) => 2f * LegLength * MathF.Sin(float.DegreesToRadians(swing));
+
+    /// <summary>The speed a cycle carries the body at played at its own rate: two steps a cycle.</summary>
+    public static float CycleSpeed(float swing, float cycle) => 2f * Stride(swing) / cycle;
+
+    public static float WalkStride => Stride(WalkSwing);
+    public static float RunStride => Stride(RunSwing);
+
+    /// <summary>Ground speed, metres per second, above which the run plays and below which the walk does.</summary>
+    public const float RunFrom = 2.6f, WalkFrom = 2.3f;
     public const float ReloadSeconds = 2.2f;
 
-    public static AnimatorController Controller()
+    public static AnimatorController Controller() => Controller(null);
+
+    /// <summary>The character's controller; with a weapon kind held in two hands, its upper-body layers hold that
+    /// weapon (see <see cref="WeaponBuild.Placement"/>).</summary>
+    public static AnimatorController Controller(WeaponKind? twoHanded)
     {
-        var c = new AnimatorController("Character");
+        var c = new AnimatorController(twoHanded == null ? "Character" : "Character" + twoHanded.Name);
         c.AddBool("aim").AddTrigger("jump").AddTrigger("pickUp").AddTrigger("reload").AddFloat("speed")
-            .AddFloat("hor").AddFloat("ver").AddFloat("weaponIndex").AddBool("isPhoneWalk").AddBool("moving")
+            .AddFloat(PlayerController.GroundSpeedParameter).AddFloat("hor").AddFloat("ver").AddFloat("weaponIndex").AddBool("isPhoneWalk").AddBool("moving")
             .AddBool("crouch").AddBool("crouchLean").AddBool("crouchDirection").AddBool("IsSeating")
             .AddTrigger("isHitFront").AddTrigger("isHitBack")
             .AddTrigger("EnterVehicle").AddTrigger("ExitVehicle").AddTrigger("DoorOpen").AddTrigger("DoorClose");
 
         var baseLayer = c.AddLayer("Base Layer", ikPass: true);
         var idle = baseLayer.AddState("Idle", Idle());
-        var walk = baseLayer.AddState("Walk", Locomotion("Walk", WalkCycle, 26f, 22f, 2f, 0.018f));
-        var run = baseLayer.AddState("Run", Locomotion("Run", RunCycle, 40f, 38f, 9f, 0.035f));
-        var aimWalk = baseLayer.AddState("AimWalk", Locomotion("AimWalk", 0.9f, 22f, 0f, 3f, 0.012f));
-        var phoneWalk = baseLayer.AddState("PhoneWalk", PhoneWalk());
+        // Each cycle plays at the ground speed over its own, so the planted foot stays where it is put.
+        var walk = Paced(baseLayer, "Walk", Locomotion("Walk", WalkCycle, WalkSwing, 22f, 2f, 0.018f), WalkSwing, WalkCycle);
+        var run = Paced(baseLayer, "Run", Locomotion("Run", RunCycle, RunSwing, 42f, 10f, 0.04f), RunSwing, RunCycle);
+        var aimWalk = Paced(baseLayer, "AimWalk", Locomotion("AimWalk", AimWalkCycle, AimWalkSwing, 0f, 3f, 0.012f), AimWalkSwing, AimWalkCycle);
+        var phoneWalk = Paced(baseLayer, "PhoneWalk", PhoneWalk(), PhoneSwing, WalkCycle);
         var jump = baseLayer.AddState("Jump", Jump());
         var crouch = baseLayer.AddState("Crouch", Crouch());
         var coverMove = baseLayer.AddState("CoverMove", CoverMove());
         var coverLean = baseLayer.AddState("CoverLean", CoverLean());
+        var coverLeanLeft = baseLayer.AddState("CoverLeanLeft", CoverLean(left: true));
         var pickUp = baseLayer.AddState("PickUp", PickUp());
         var seated = baseLayer.AddState("Seated", Seated());
         var hitFront = baseLayer.AddState("KnockedForward", KnockDown("KnockedForward", 1f, 6f));
@@ -42,8 +71,8 @@ public static class CharacterClips
 
         const float blend = 0.2f;
         idle.AddTransition(walk).When("speed", ConditionMode.Greater, 0.1f).WithDuration(blend);
-        walk.AddTransition(run).When("speed", ConditionMode.Greater, 0.5f).WithDuration(blend);
-        run.AddTransition(walk).When("speed", ConditionMode.Less, 0.45f).WithDuration(blend);
+        walk.AddTransition(run).When(PlayerController.GroundSpeedParameter, ConditionMode.Greater, RunFrom).WithDuration(blend);
+        run.AddTransition(walk).When(PlayerController.GroundSpeedParameter, ConditionMode.Less, WalkFrom).WithDuration(blend);
         walk.AddTransition(idle).When("speed", ConditionMode.Less, 0.08f).WithDuration(blend);
         foreach (var moving in new[] { walk, run })
         {
@@ -62,8 +91,12 @@ public static class CharacterClips
         crouch.AddTransition(idle).WhenNot("crouch").WithDuration(blend);
         crouch.AddTransition(coverMove).When("moving").WithDuration(0.1f);
         coverMove.AddTransition(crouch).WhenNot("moving").WithDuration(0.1f);
-        crouch.AddTransition(coverLean).When("crouchLean").WithDuration(blend);
+        // Leaning out past the end the character last stepped towards: "crouchDirection" is a step to its right.
+        crouch.AddTransition(coverLean).When("crouchLean").When("crouchDirection").WithDuration(blend);
+        crouch.AddTransition(coverLeanLeft).When("crouchLean").WhenNot("crouchDirection").WithDuration(blend);
         coverLean.AddTransition(crouch).WhenNot("crouchLean").WithDuration(blend);
+        coverLeanLeft.AddTransition(crouch).WhenNot("crouchLean").WithDuration(blend);
+        coverLeanLeft.AddTransition(idle).WhenNot("crouch").WithDuration(blend);
         coverMove.AddTransition(idle).WhenNot("crouch").WithDuration(blend);
         coverLean.AddTransition(idle).WhenNot("crouch").WithDuration(blend);
         pickUp.AddTransition(idle).WithExitTime(1f).WithDuration(0.15f);
@@ -76,20 +109,26 @@ public static class CharacterClips
         baseLayer.AddAnyStateTransition(hitFront).When("isHitFront").WithDuration(0.1f);
         baseLayer.AddAnyStateTransition(hitBack).When("isHitBack").WithDuration(0.1f);
 
+        // Both upper-body layers play one reload clip, so its events (one magazine dropped, each sound
+        // once) fire from one layer only, whichever is seen.
         var upper = new BoneMask().Include("Spine");
+        var reloadClip = twoHanded == null ? Reload() : Reload(twoHanded);
         var holder = c.AddLayer(PlayerController.WeaponHolderLayer, 0f, upper);
-        var hold = holder.AddState("Hold", Hold());
-        var reload = holder.AddState(PlayerController.ReloadState, Reload());
+        var hold = holder.AddState("Hold", twoHanded == null ? Hold() : Hold(twoHanded));
+        var reload = holder.AddState(PlayerController.ReloadState, reloadClip);
         hold.AddTransition(reload).When("reload").WithDuration(0.15f);
         reload.AddTransition(hold).WithExitTime(1f).WithDuration(0.2f);
 
         var aim = c.AddLayer(PlayerController.WeaponAimLayer, 0f, upper);
-        var aimIdle = aim.AddState("AimIdle", Aim());
-        var aimReload = aim.AddState(PlayerController.ReloadState, Reload());
+        var aimIdle = aim.AddState("AimIdle", twoHanded == null ? Aim() : Aim(twoHanded));
+        var aimReload = aim.AddState(PlayerController.ReloadState, reloadClip);
         aimIdle.AddTransition(aimReload).When("reload").WithDuration(0.15f);
         aimReload.AddTransition(aimIdle).WithExitTime(1f).WithDuration(0.2f);
         return c;
     }
+
+    private static AnimatorState Paced(AnimatorLayer layer, string name, AnimationClip clip, float swing, float cycle) =>
+        layer.AddState(name, clip, 1f / CycleSpeed(swing, cycle)).WithSpeedParameter(PlayerController.GroundSpeedParameter);
 
     public static AnimationClip Idle() => Keys("Idle", 4f, true,
         (0f, new CharacterPose(0f, (Spine, new(1, 0, 0)), (LUpperArm, new(0, 0, 6)), (RUpperArm, new(0, 0, -6)), (LLowerArm, new(-8, 0, 0)), (RLowerArm, new(-8, 0, 0)))),
@@ -117,7 +156,7 @@ public static class CharacterClips
             for (var side = 0; side < 2; side++)
             {
                 var phase = side == 0 ? w : w + MathF.PI;
-                var thigh = -stride * MathF.Sin(phase);
+                var thigh = Thigh(stride, phase);
                 var lift = MathF.Max(0f, MathF.Cos(phase));
                 var knee = 5f + stride * 1.8f * lift * lift;
                 pose.SetLocalEuler(b[side == 0 ? LUpperLeg : RUpperLeg], new Vector3(thigh - 8f * lift, 0, 0));
@@ -128,9 +167,21 @@ public static class CharacterClips
         return clip;
     }
 
+    // The thigh's swing, degrees (negative forwards), at a leg's phase: planted for half the cycle (the cosine
+    // below 0), the foot passing under the hip at an even pace from front to back, the other half swung forward.
+    // The even pace keeps a planted foot still on the ground when the cycle plays at the body's ground speed.
+    private static float Thigh(float swing, float phase)
+    {
+        var reach = MathF.Sin(float.DegreesToRadians(swing));
+        var u = (phase / MathF.PI - 0.5f) % 2f;
+        if (u < 0f) u += 2f;
+        var along = u < 1f ? 2f * u - 1f : MathF.Cos(MathF.PI * (u - 1f));
+        return float.RadiansToDegrees(MathF.Asin(reach * along));
+    }
+
     public static AnimationClip PhoneWalk()
     {
-        var walk = Locomotion("PhoneWalk", WalkCycle, 22f, 0f, 4f, 0.015f);
+        var walk = Locomotion("PhoneWalk", WalkCycle, PhoneSwing, 0f, 4f, 0.015f);
         var legs = walk.Poser!;
         var b = new[] { RUpperArm, RLowerArm, RHand, Head, LUpperArm };
         walk.Poser = (t, pose) =>
@@ -164,8 +215,12 @@ public static class CharacterClips
         (0.5f, Crouched(0f) with { HipsDrop = 0.34f }),
         (1f, Crouched(0f)));
 
-    public static AnimationClip CoverLean() => Keys("CoverLean", 2f, true,
-        (0f, Crouched(-25f)), (0.5f, Crouched(-28f)), (1f, Crouched(-25f)));
+    public static AnimationClip CoverLean(bool left = false)
+    {
+        var side = left ? -1f : 1f;
+        return Keys(left ? "CoverLeanLeft" : "CoverLean", 2f, true,
+            (0f, Crouched(-25f * side)), (0.5f, Crouched(-28f * side)), (1f, Crouched(-25f * side)));
+    }
 
     public static AnimationClip PickUp() => Keys("PickUp", 1.2f, false,
         (0f, CharacterPose.Rest),
@@ -209,6 +264,50 @@ public static class CharacterClips
         (Chest, new(0, 0, 0)), (Head, new(4, -10 + sway, 0)),
         (RUpperArm, new(-90 + sway * 0.2f, 0, 0)), (RLowerArm, new(0, 0, 0)), (RHand, new(0, 0, 0)),
         (LUpperArm, new(-80, 0, 38)), (LLowerArm, new(-40, 0, 0)));
+
+    public static AnimationClip Hold(WeaponKind kind) => Keys("Hold" + kind.Name, 3f, true,
+        (0f, TwoHands(kind, WeaponBuild.Placement(kind).Hold, 0f)), (0.5f, TwoHands(kind, WeaponBuild.Placement(kind).Hold, 1.5f)), (1f, TwoHands(kind, WeaponBuild.Placement(kind).Hold, 0f)));
+
+    public static AnimationClip Aim(WeaponKind kind) => Keys("AimIdle" + kind.Name, 2f, true,
+        (0f, TwoHands(kind, WeaponBuild.Placement(kind).Aim, 0f)), (0.5f, TwoHands(kind, WeaponBuild.Placement(kind).Aim, 0.6f)), (1f, TwoHands(kind, WeaponBuild.Placement(kind).Aim, 0f)));
+
+    /// <summary>The reload of a weapon held in two hands: the weapon stays where it is held, the head looks down at
+    /// the magazine and up again, and the left hand goes to the magazine (by the character's IK); the events are those
+    /// of <see cref="Reload()"/>.</summary>
+    public static AnimationClip Reload(WeaponKind kind)
+    {
+        var hold = WeaponBuild.Placement(kind).Hold;
+        var down = hold with { Head = hold.Head + new Vector3(22f, 8f, 0f) };
+        return Keys(PlayerController.ReloadState, ReloadSeconds, false,
+            (0f, TwoHands(kind, hold, 0f)),
+            (0.15f, TwoHands(kind, down, 0f)),
+            (0.7f, TwoHands(kind, down, 1f)),
+            (0.85f, TwoHands(kind, hold, 0f)),
+            (1f, TwoHands(kind, hold, 0f)))
+            .AddEvent(0.12f, nameof(PlayerController.OnMagOut))
+            .AddEvent(0.3f, nameof(PlayerController.DropMag))
+            .AddEvent(0.45f, nameof(PlayerController.PickNewMag))
+            .AddEvent(0.62f, nameof(PlayerController.UpdateBulletOnReload))
+            .AddEvent(0.82f, nameof(PlayerController.OnBolt));
+    }
+
+    // Both arms on a weapon placed as given: the right hand on its grip, the left on its fore-grip (where the IK
+    // then holds it), the elbows down and out; the chest breathes by a degree or so.
+    private static CharacterPose TwoHands(WeaponKind kind, GunPlacement at, float breathe)
+    {
+        var chest = at.Chest + new Vector3(breathe, 0f, 0f);
+        var (wrist, hand) = ArmReach.HoldingGrip(at.Grip, at.Forward, at.Up);
+        var right = ArmReach.Reach(left: false, chest, wrist, hand, new Vector3(0.7f, -1f, -0.3f));
+        var weapon = Euler.LookRotation(at.Forward, at.Up);
+        var fore = at.Grip + Vector3.Transform(WeaponBuild.LeftGrip(kind), weapon);
+        // The left palm up under the weapon, the fingers across it.
+        var palm = Euler.LookRotation(Vector3.Transform(new Vector3(0f, -1f, 0f), weapon), -Vector3.Transform(Vector3.Normalize(new Vector3(0.6f, 0f, 0.8f)), weapon));
+        var left = ArmReach.Reach(left: true, chest, fore, palm, new Vector3(-0.5f, -1f, -0.2f));
+        return new CharacterPose(0f,
+            (Spine, new(2, 0, 0)), (Chest, chest), (Head, at.Head),
+            (RUpperArm, right.Upper), (RLowerArm, right.Lower), (RHand, right.Hand),
+            (LUpperArm, left.Upper), (LLowerArm, left.Lower), (LHand, left.Hand));
+    }
 
     /// <summary>Tilts the weapon, reaches to the magazine, drops it, brings a fresh one and racks the bolt;
     /// the events call the character's reload steps in that order.</summary>

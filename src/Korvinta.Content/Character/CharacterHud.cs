@@ -108,7 +108,10 @@ public static class CharacterHud
 
         // The weapon circle: four round buttons on an arc over a dim card.
         var circleRect = UiParts.Rect(scene, "WeaponCircle", root, new Vector2(0, 40), new Vector2(900, 420));
-        circleRect.SceneObject.AddComponent<InputLayer>().Order = InputLayerOrder.WeaponCircle;
+        var circleLayer = circleRect.SceneObject.AddComponent<InputLayer>();
+        circleLayer.Order = InputLayerOrder.WeaponCircle;
+        // The circle's pad buttons have their own meanings (D-pad left takes the next weapon).
+        circleLayer.PadFocus = false;
         var circleImage = circleRect.SceneObject.AddComponent<Image>();
         circleImage.Sprite = rounded;
         circleImage.Type = ImageType.Sliced;

@@ -17,6 +17,14 @@ public static class WeaponBuild
     public static readonly WeaponKind Smg = new("SMG", 3, FireMode.Auto, 25, 100, 0.075f, 90f, 0.2f, 0.12f, 0.16f, 0.32f, false);
     public static readonly WeaponKind Launcher = new("Launcher", WeaponData.LauncherIndex, FireMode.Single, 1, 6, 1.2f, 200f, 2f, 0f, 0.5f, 0.6f, false);
 
+    /// <summary>The weapon's place in the hand slot.</summary>
+    public static readonly Vector3 HolderPosition = new(0f, 0.02f, 0.02f);
+
+    // The launcher's tube: its axis above the grip, its middle behind it, so that it rests on the shoulder with the
+    // grip and the fore-grip in front.
+    private const float TubeRadius = 0.075f;
+    private static readonly Vector3 TubeCentre = new(0f, 0.07f, -0.1f);
+
     /// <summary>The circle's weapons by number: 0 is none.</summary>
     public static readonly WeaponKind?[] Kinds = [null, Pistol, Rifle, Smg, Launcher];
 
@@ -38,7 +46,65 @@ public static class WeaponBuild
     {
         ArgumentNullException.ThrowIfNull(kind);
         var data = Data(kind, kind.Index == WeaponData.LauncherIndex ? missile ?? MissileTemplate() : CaseTemplate);
-        return new Template<Weapon>(kind.Name, scene => Build(scene, kind, data));
+        var controller = Controller(kind);
+        return new Template<Weapon>(kind.Name, scene => Build(scene, kind, data, controller));
+    }
+
+    /// <summary>Whether the weapon is held in both hands: all but the pistol.</summary>
+    public static bool TwoHanded(WeaponKind kind) => kind.Index != Pistol.Index;
+
+    private static readonly Dictionary<int, AnimatorController> Controllers = new();
+
+    /// <summary>The character's controller while holding a weapon of this kind: the two-handed poses for all but the
+    /// pistol, which uses the character's own (none). One per kind, shared by every copy.</summary>
+    public static AnimatorController? Controller(WeaponKind kind)
+    {
+        ArgumentNullException.ThrowIfNull(kind);
+        if (!TwoHanded(kind)) return null;
+        lock (Controllers)
+        {
+            if (!Controllers.TryGetValue(kind.Index, out var c)) Controllers[kind.Index] = c = CharacterClips.Controller(kind);
+            return c;
+        }
+    }
+
+    /// <summary>The left hand's grip point on the weapon, in the weapon's frame.</summary>
+    public static Vector3 LeftGrip(WeaponKind kind)
+    {
+        ArgumentNullException.ThrowIfNull(kind);
+        return kind.Index switch
+        {
+            1 => new Vector3(-0.03f, -0.05f, 0f),
+            WeaponData.LauncherIndex => new Vector3(-0.02f, -0.03f, 0.2f),
+            _ => new Vector3(-0.02f, 0f, kind.Stock ? kind.BodyLength * 0.6f : kind.BodyLength * 0.7f),
+        };
+    }
+
+    /// <summary>How a two-handed weapon sits not aiming and aiming: the rifles' stock in the shoulder aiming and low
+    /// across the body otherwise, the launcher on the right shoulder both ways; the chest turned to bring the left
+    /// shoulder forward, the head turned back to look ahead.</summary>
+    public static (GunPlacement Hold, GunPlacement Aim) Placement(WeaponKind kind)
+    {
+        ArgumentNullException.ThrowIfNull(kind);
+        var up = WorldAxes.Up;
+        var ahead = new Vector3(0f, 0f, 1f);
+        var bladed = new Vector3(0f, 30f, 0f);
+        var shoulder = ArmReach.Shoulder(left: false, bladed);
+        if (kind.Index == WeaponData.LauncherIndex)
+        {
+            // The tube's underside on the shoulder's top, the grip 0.28 m ahead of the shoulder joint.
+            var grip = shoulder + new Vector3(0.01f, 0.07f + TubeRadius - TubeCentre.Y, 0.28f);
+            var hold = new GunPlacement(bladed + new Vector3(2f, 0f, 0f), new Vector3(6f, -26f, 0f), grip + new Vector3(0f, 0.01f, 0f), Vector3.Normalize(new Vector3(0f, 0.08f, 1f)), up);
+            var aim = new GunPlacement(bladed, new Vector3(4f, -28f, -6f), grip, ahead, up);
+            return (hold, aim);
+        }
+        // Aiming, the stock's end in the shoulder's pocket, a little in from the joint and at the height of the eye's
+        // line less the sights; without a stock the grip is held out as far. Not aiming, the muzzle low and across.
+        var butt = kind.Stock ? 0.27f : 0.3f;
+        var aimed = new GunPlacement(bladed, new Vector3(6f, -28f, -8f), shoulder + new Vector3(-0.06f, 0.02f, 0.06f + butt), ahead, up);
+        var low = new GunPlacement(new Vector3(2f, 22f, 0f), new Vector3(4f, -20f, 0f), shoulder + new Vector3(-0.1f, -0.26f, 0.22f),
+            Vector3.Normalize(new Vector3(-0.25f, -0.5f, 0.85f)), up);
+        return (low, aimed);
     }
 
     public static WeaponData Data(WeaponKind kind, Template bulletCase)
@@ -49,7 +115,7 @@ public static class WeaponBuild
         {
             WeaponName = kind.Name,
             WeaponImage = new Sprite(Picture(kind)),
-            WeaponHolderTransform = new WeaponPositionData { Position = new Vector3(0f, 0.02f, 0.02f) },
+            WeaponHolderTransform = new WeaponPositionData { Position = HolderPosition },
             WeaponSlotTransform = new WeaponPositionData(),
             MagTransform = new WeaponPositionData { Position = MagPosition(kind) },
             Damage = launcher ? 100f : 10f,
@@ -58,7 +124,7 @@ public static class WeaponBuild
             Range = kind.Range,
             WeaponIndex = kind.Index,
             BulletCase = bulletCase,
-            BulletEjectingSpeed = launcher ? 45f : 2.5f,
+            BulletEjectingSpeed = launcher ? 45f : 2f,
             weaponType = WeaponType.PrimaryWeapon,
             fireMode = kind.Mode,
             Duration = launcher ? 0.15f : 0.05f,
@@ -77,11 +143,13 @@ public static class WeaponBuild
     private static Vector3 MagPosition(WeaponKind kind) => kind.Index switch
     {
         1 => new Vector3(0f, -0.04f, -0.01f),
-        WeaponData.LauncherIndex => new Vector3(0f, 0.01f, kind.BodyLength * 0.5f + kind.BarrelLength * 0.5f),
-        _ => new Vector3(0f, -0.09f, 0.1f),
+        // The warhead stands out of the tube's front.
+        WeaponData.LauncherIndex => TubeCentre + new Vector3(0f, 0f, (kind.BodyLength + kind.BarrelLength) * 0.5f + 0.07f),
+        // Up into the receiver's underside.
+        _ => new Vector3(0f, -0.06f, 0.1f),
     };
 
-    private static SceneObject Build(Scene scene, WeaponKind kind, WeaponData data)
+    private static SceneObject Build(Scene scene, WeaponKind kind, WeaponData data, AnimatorController? controller)
     {
         var launcher = kind.Index == WeaponData.LauncherIndex;
         var root = scene.CreateObject(kind.Name);
@@ -93,6 +161,7 @@ public static class WeaponBuild
         root.AddComponent<AudioSource>().SpatialBlend = 0f;
         var weapon = root.AddComponent<Weapon>();
         weapon.data = data;
+        weapon.animator = controller;
         weapon.currentAmmo = kind.Magazine;
         weapon.totalAmmo = kind.Reserve;
 
@@ -103,10 +172,15 @@ public static class WeaponBuild
         var barrel = kind.BarrelLength;
         if (launcher)
         {
-            Part(scene, root, Mesh.Cylinder(0.075f, length + barrel, 14, "Tube"), new Vector3(0, 0.06f, 0.25f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f), body);
-            Part(scene, root, Mesh.Cylinder(0.09f, 0.08f, 14, "Rim"), new Vector3(0, 0.06f, 0.25f + (length + barrel) * 0.5f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f), metal);
-            Part(scene, root, Mesh.Box(new Vector3(0.04f, 0.1f, 0.05f), "Grip"), new Vector3(0, -0.04f, 0f), Quaternion.Identity, metal);
-            Part(scene, root, Mesh.Box(new Vector3(0.03f, 0.06f, 0.05f), "Sight"), new Vector3(-0.09f, 0.12f, 0.3f), Quaternion.Identity, metal);
+            var along = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+            var front = TubeCentre.Z + (length + barrel) * 0.5f;
+            Part(scene, root, Mesh.Cylinder(TubeRadius, length + barrel, 14, "Tube"), TubeCentre, along, body);
+            Part(scene, root, Mesh.Cylinder(0.09f, 0.08f, 14, "Rim"), new Vector3(0, TubeCentre.Y, front - 0.04f), along, metal);
+            Part(scene, root, Mesh.Cylinder(0.088f, 0.06f, 14, "Rim"), new Vector3(0, TubeCentre.Y, TubeCentre.Z - (length + barrel) * 0.5f + 0.03f), along, metal);
+            // The grips hang from the tube's underside, the sight sits on its left flank.
+            Part(scene, root, Mesh.Box(new Vector3(0.04f, 0.12f, 0.05f), "Grip"), new Vector3(0, -0.01f, 0f), Quaternion.Identity, metal);
+            Part(scene, root, Mesh.Box(new Vector3(0.04f, 0.1f, 0.05f), "ForeGrip"), new Vector3(0, -0.01f, 0.2f), Quaternion.Identity, metal);
+            Part(scene, root, Mesh.Box(new Vector3(0.04f, 0.06f, 0.05f), "Sight"), new Vector3(-TubeRadius - 0.005f, TubeCentre.Y + 0.02f, 0.1f), Quaternion.Identity, metal);
         }
         else
         {
@@ -117,7 +191,7 @@ public static class WeaponBuild
             if (kind.Stock)
             {
                 Part(scene, root, Mesh.Box(new Vector3(0.045f, 0.09f, 0.22f), "Stock"), new Vector3(0, 0.03f, -0.16f), Quaternion.Identity, wood);
-                Part(scene, root, Mesh.Box(new Vector3(0.05f, 0.05f, length * 0.3f), "Handguard"), new Vector3(0, 0.045f, length * 0.75f), Quaternion.Identity, wood);
+                Part(scene, root, Mesh.Box(new Vector3(0.05f, 0.05f, length * 0.3f), "Handguard"), new Vector3(0, 0.045f, length * 0.62f), Quaternion.Identity, wood);
             }
         }
 
@@ -135,18 +209,18 @@ public static class WeaponBuild
         weapon.magRef = Point(scene, root, "MagRef", data.MagTransform.Position + new Vector3(-0.03f, -0.02f, 0f)).Transform;
 
         var muzzle = length * 0.35f + length * 0.5f + barrel;
-        if (launcher) muzzle = 0.25f + (length + barrel) * 0.5f + 0.05f;
-        var fire = Point(scene, root, "FirePoint", new Vector3(0, launcher ? 0.06f : 0.065f, muzzle));
+        if (launcher) muzzle = TubeCentre.Z + (length + barrel) * 0.5f + 0.05f;
+        var fire = Point(scene, root, "FirePoint", new Vector3(0, launcher ? TubeCentre.Y : 0.065f, muzzle));
         weapon.firePoint = fire.Transform;
         weapon.muzzelFlash = MuzzleFlash(fire, launcher);
-        weapon.spawnCaseTransform = Point(scene, root, "CaseSpawn", launcher ? new Vector3(0, 0.06f, muzzle + 0.1f) : new Vector3(0.03f, 0.09f, length * 0.3f)).Transform;
-        weapon.leftHandRef = Point(scene, root, "LeftHandGrip", kind.Index == 1 ? new Vector3(-0.03f, -0.05f, 0f) : new Vector3(-0.02f, 0f, launcher ? 0.35f : length * 0.7f)).Transform;
+        weapon.spawnCaseTransform = Point(scene, root, "CaseSpawn", launcher ? new Vector3(0, TubeCentre.Y, muzzle + 0.1f) : new Vector3(0.03f, 0.09f, length * 0.3f)).Transform;
+        weapon.leftHandRef = Point(scene, root, "LeftHandGrip", LeftGrip(kind)).Transform;
 
         var solid = scene.CreateObject("Solid", root.Transform);
         solid.Layer = Layers.IgnoreRaycast;
         var box = solid.AddComponent<BoxCollider>();
         box.Size = launcher ? new Vector3(0.16f, 0.2f, length + barrel) : new Vector3(0.06f, 0.16f, length + 0.1f);
-        box.Center = new Vector3(0, 0.03f, launcher ? 0.25f : length * 0.35f);
+        box.Center = launcher ? new Vector3(0, 0.03f, TubeCentre.Z) : new Vector3(0, 0.03f, length * 0.35f);
         return root;
     }
 

@@ -36,14 +36,14 @@ public static class BuildingModel
     public static Mesh Build(BuildingPlan plan)
     {
         ArgumentNullException.ThrowIfNull(plan);
-        return Copy(Model(plan).Full);
+        return Model(plan).Full.Copy();
     }
 
     /// <summary>The building for distant copies: the same slots without what is on the roof.</summary>
     public static Mesh BuildFar(BuildingPlan plan)
     {
         ArgumentNullException.ThrowIfNull(plan);
-        return Copy(Model(plan).Far);
+        return Model(plan).Far.Copy();
     }
 
     /// <summary>Models the plans not modelled yet, side by side on the thread pool.</summary>
@@ -52,15 +52,6 @@ public static class BuildingModel
 
     private static (Mesh Full, Mesh Far) Model(BuildingPlan plan) =>
         Modelled.GetOrAdd(plan, s => new Lazy<(Mesh, Mesh)>(() => Make(s), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
-
-    private static Mesh Copy(Mesh made)
-    {
-        var mesh = new Mesh(made.Name);
-        mesh.SetVertices((Vector3[])made.Vertices.Clone(), (Vector3[])made.Normals.Clone(), (Vector2[])made.Uvs.Clone(), (Color[]?)made.Colors?.Clone());
-        mesh.SetSubMeshCount(made.SubMeshCount);
-        for (var s = 0; s < made.SubMeshCount; s++) mesh.SetTriangles((int[])made.GetTriangles(s).Clone(), s);
-        return mesh;
-    }
 
     private static (Mesh Full, Mesh Far) Make(BuildingPlan plan)
     {

@@ -235,6 +235,7 @@ public static class CityControls
         ui.Button("ShareButton", rp, centre, new Vector2(-135f, -200f), new Vector2(250f, 100f), "SHARE", CityUi.PanelColor, city.ShareApp, null, 30);
         var photo = PhotoMode(ui, canvas, p, shade.SceneObject);
         photo.ActiveChanged = city.PhotoModeChanged;
+        resume.SceneObject.AddComponent<FocusStart>();
         var photoButton = ui.Button("PhotoButton", rp, centre, new Vector2(135f, -200f), new Vector2(250f, 100f), "PHOTO", CityUi.PanelColor, photo.Enter, null, 30);
 
         p.ResumeExitPanel = Confirm(ui, canvas, "ResumeExitPanel", "Restart the city?", "Your buses are left behind.", city.RestartYesClick, city.RestartNoClick);
@@ -247,6 +248,7 @@ public static class CityControls
             var yes = question.Transform.Find("YesButton")!.SceneObject.GetComponent<Button>()!;
             var no = question.Transform.Find("NoButton")!.SceneObject.GetComponent<Button>()!;
             p.Keys.Keys.AddRange([(ControlBindings.MenuConfirm, yes), (ControlBindings.MenuBack, no)]);
+            yes.SceneObject.AddComponent<FocusStart>();
         }
         p.Keys.Keys.AddRange(
         [

@@ -1,37 +1,14 @@
 using System.Numerics;
 using Korvinta.Engine;
 using Korvinta.Game;
-using Korvinta.Packages.CameraRig;
 using Korvinta.Packages.Traffic;
 
 namespace Korvinta.Content;
 
-/// <summary>The city's explosions and wrecks: a fireball with smoke and flying debris that shakes the camera,
-/// the shared "ExplosiveAudioSource", and the smoke that rises from a burnt model.</summary>
+/// <summary>The city's wrecks: the shared "ExplosiveAudioSource" and the smoke that rises from a burnt model
+/// (the explosions themselves are <see cref="ExplosionBuild"/>'s).</summary>
 public static class CityEffects
 {
-    /// <summary>A vehicle explosion: fire, a smoke column, debris, a flash and a camera impulse.</summary>
-    public static Template Explosion() => new("Explosion", scene =>
-    {
-        var root = ExplosionBuild.Build(scene);
-        // A fireball above the wreck's roof, where the body does not hide it (the blast's forward axis is up).
-        var ball = scene.CreateObject("Fireball", root.Transform);
-        ball.Transform.LocalPosition = new Vector3(0f, 0f, 1.4f);
-        ball.AddComponent<ParticleEffect>().Apply(ParticleLooks.Fireball);
-
-        var smoke = scene.CreateObject("Smoke", root.Transform);
-        smoke.AddComponent<ParticleEffect>().Apply(ParticleLooks.ExplosionSmoke);
-
-        scene.CreateObject("Debris", root.Transform).AddComponent<ParticleEffect>().Apply(ParticleLooks.Debris);
-
-        var impulse = root.AddComponent<ImpulseSource>();
-        impulse.DefaultVelocity = new Vector3(0.05f, -0.35f, 0.05f);
-        impulse.Duration = 0.8f;
-        impulse.Radius = 80f;
-        root.AddComponent<Korvinta.Game.Explosion>();
-        return root;
-    });
-
     /// <summary>The one explosion sound every parked vehicle and bus plays.</summary>
     public static AudioSource SharedExplosionSound(Scene scene)
     {

@@ -16,7 +16,7 @@ public static class CityLife
         ArgumentNullException.ThrowIfNull(scene);
         CityEffects.SharedExplosionSound(scene);
         scene.CreateObject("CameraShake").AddComponent<CameraShakeScript>().globalShakeForce = 1f;
-        var explosion = CityEffects.Explosion();
+        var explosion = ExplosionBuild.Template();
         traffic.Watcher = player.Transform;
         // The character is kept off the rays' layers: the cars watch for it by its place.
         traffic.Avoid.Add(player.Transform);
@@ -41,7 +41,7 @@ public static class CityLife
         CityEffects.Smoulder(scene, burnt, roof - BusBuild.RootHeight);
         var damage = body.AddComponent<ParkedVechicleDamageScript>();
         damage.busModels = new SceneObject?[] { intact, burnt };
-        damage.explosionTemplate = CityEffects.Explosion();
+        damage.explosionTemplate = ExplosionBuild.Template();
 
         var zone = scene.CreateObject("KnockDownZone", bus.Transform);
         zone.Layer = Layers.IgnoreRaycast;

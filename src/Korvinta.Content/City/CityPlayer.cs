@@ -74,7 +74,8 @@ public static class CityPlayer
         var look = PersonLooks.Player;
         var materials = skin.SharedMaterials;
         skin.Mesh = Without(mesh, PersonSlots.Shirt, PersonSlots.Trousers);
-        // The clothes are meshes of their own now; the far mesh would draw the old ones over them.
+        // The clothes are meshes of their own now; the far mesh would draw the old ones over them. The shadow is
+        // still cast by the whole coarse person (the clothes cast none of their own).
         skin.FarMesh = null;
         skin.SharedMaterials = materials;
         var shirt = Piece(scene, model, ShirtName, skin, Only(mesh, PersonSlots.Shirt), Cloth("ShirtPlain", look.Shirt));
@@ -106,6 +107,7 @@ public static class CityPlayer
         r.BindPoses = like.BindPoses;
         r.BoundsMargin = like.BoundsMargin;
         r.SharedMaterial = material;
+        r.CastShadows = like.ShadowMesh == null;
         return o;
     }
 

@@ -112,6 +112,7 @@ public static class CityRailway
         cabCam.FieldOfView = 70f;
         cabCam.NearClip = 0.1f;
         cabCam.FarClip = 800f;
+        cab.AddComponent<ImpulseShake>();
         var chase = scene.CreateObject("TrainChaseCamera", view.Transform);
         chase.Transform.LocalPosition = new Vector3(4f, 9f, -20f);
         chase.Transform.LocalRotation = Euler.FromEuler(16f, -8f, 0f);
@@ -121,6 +122,7 @@ public static class CityRailway
         chaseCam.FarClip = 800f;
         // Comes in along its line to the locomotive when a building or a coach stands between.
         chase.AddComponent<MountedCameraClearance>().Focus = loco.Transform;
+        chase.AddComponent<ImpulseShake>();
         cab.SetActive(false);
         chase.SetActive(false);
         view.SetActive(false);

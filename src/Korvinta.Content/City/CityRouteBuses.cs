@@ -54,8 +54,10 @@ public static class CityRouteBuses
         ArgumentNullException.ThrowIfNull(next);
         var best = -1;
         var outermost = float.MinValue;
-        foreach (var candidate in next)
+        // By index: an interface's enumerator would be garbage at every junction.
+        for (var i = 0; i < next.Count; i++)
         {
+            var candidate = next[i];
             if (!Keeps(graph[candidate], graph[candidate].Length)) continue;
             var end = graph[candidate].End;
             var outward = MathF.Max(MathF.Abs(end.X), MathF.Abs(end.Z));

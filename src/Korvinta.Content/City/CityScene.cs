@@ -18,7 +18,10 @@ public static class CityScene
     public const string CountdownTickSound = "countdown-tick";
     public const string CountdownGoSound = "countdown-go";
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(scene, null);
+
+    /// <summary>Builds the city; <paramref name="lap"/>, when given, is told each builder's name as it finishes.</summary>
+    public static void Build(Scene scene, Action<string>? lap)
     {
         ArgumentNullException.ThrowIfNull(scene);
         VisitState.Reset();
@@ -28,17 +31,25 @@ public static class CityScene
         var palette = new CityPalette();
         var batch = new StaticBatch();
         var kit = new CityKit();
+        lap?.Invoke("palette");
         CityGround.Build(scene, palette, batch);
+        lap?.Invoke("ground");
         CityBlocks.Build(scene, palette, kit, batch);
+        lap?.Invoke("blocks");
         CityRoute.Build(scene, palette, batch);
+        lap?.Invoke("route");
         var railway = CityRailway.Build(scene, palette, kit, batch);
+        lap?.Invoke("railway");
         var traffic = CityTraffic.Build(scene);
         foreach (var crossing in railway.Crossings)
             crossing.roadHolds = CityTraffic.CrossingHolds(traffic, crossing.Transform.Position, CityRailway.BarrierOffset + 0.8f).ToArray();
+        lap?.Invoke("traffic");
         batch.Emit(scene, "CityStatic");
+        lap?.Invoke("emit");
 
         var city = scene.CreateObject(ControllerName).AddComponent<CheckOnRoad>();
         city.busesTemplates = BusLiveries.All.Select(livery => (Template)CityBusBuild.Template(livery)).ToArray();
+        lap?.Invoke("bus-templates");
 
         // The groups of scene objects that exist only on foot and only in a bus: their cameras.
         var driverObjects = scene.CreateObject("DriverObjects");
@@ -56,6 +67,7 @@ public static class CityScene
 
         var ui = new CityUi(scene);
         var controls = CityControls.Build(scene, ui, city, railway.Locomotive.SceneObject);
+        lap?.Invoke("controls");
         city.driverBusControlsUI = controls.DriverControlButtons;
         city.DriverControlsPanel = controls.DriverControlsPanel;
         city.BusControlsPanel = controls.BusControlsPanel;
@@ -67,8 +79,11 @@ public static class CityScene
         city.CountdownTxt = controls.CountdownTxt;
         var player = CityPlayer.Build(scene, city, driverObjects, controls);
         var person = player.SceneObject;
+        lap?.Invoke("player");
         CityLife.Build(scene, traffic, person);
+        lap?.Invoke("life");
         CityPark.Build(scene, player);
+        lap?.Invoke("park");
         busCamera.PlayerObj = person;
         busCamera.playerBodyObj = city.playerBodyObj;
         busCamera.busObjectsParent = busObjects;
@@ -79,7 +94,9 @@ public static class CityScene
         controls.ZoomSlider.OnValueChanged.AddListener(distance.ValueChangeCheck);
 
         var phone = CityPhoneBuild.Build(scene, ui, city, controls);
+        lap?.Invoke("phone");
         ServiceHud.Build(scene, ui, city, controls, phone, ServiceBuild.Network(scene, person.Transform));
+        lap?.Invoke("service");
 
         var sounds = scene.CreateObject("CitySounds");
         // The resume countdown: a tick on each of 3, 2, 1 and a higher, longer tone on "GO !".
@@ -88,6 +105,7 @@ public static class CityScene
         city.resumecountDownSound.Clip = bank.Get(CountdownTickSound, static () => SoundSynth.Beep(CountdownTickSound, 880f, 0.14f));
         city.resumecountDownFinalSound = scene.CreateObject("CountdownGo", sounds.Transform).AddComponent<AudioSource>();
         city.resumecountDownFinalSound.Clip = bank.Get(CountdownGoSound, static () => SoundSynth.Beep(CountdownGoSound, 1320f, 0.45f));
+        lap?.Invoke("sounds");
     }
 
     private static BusDrivingCamera BusCamera(Scene scene, SceneObject group)
@@ -99,6 +117,7 @@ public static class CityScene
         var driving = camObj.AddComponent<BusDrivingCamera>();
         driving.ThirdPersonDistance = 12f;
         driving.OrbitWithCapturedPointer = true;
+        camObj.AddComponent<ImpulseShake>();
         return driving;
     }
 }

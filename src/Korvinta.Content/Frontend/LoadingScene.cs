@@ -48,6 +48,7 @@ public static class LoadingScene
         script.tipsTextNotes = LoadingTips.All;
         script.wayBackButton = wayBack.SceneObject;
         wayBack.OnClick.AddListener(script.BackToMainMenu);
+        wayBack.SceneObject.AddComponent<Korvinta.Packages.Controls.FocusStart>();
         ui.Keys((Korvinta.Packages.Controls.ControlBindings.MenuConfirm, wayBack), (Korvinta.Packages.Controls.ControlBindings.MenuBack, wayBack));
     }
 }

@@ -110,6 +110,7 @@ public static class MainMenuScene
         previous.OnClick.AddListener(() => carousel.ChangeBus(-1));
         next.OnClick.AddListener(() => carousel.ChangeBus(1));
         play.OnClick.AddListener(carousel.PlayGameClicked);
+        play.SceneObject.AddComponent<FocusStart>();
         previous.Interactable = false;
         next.Interactable = false;
         ui.Keys((ControlBindings.MenuConfirm, yes), (ControlBindings.MenuConfirm, play), (ControlBindings.MenuBack, no), (ControlBindings.MenuBack, quit),
@@ -222,6 +223,7 @@ public static class MainMenuScene
         var yes = ui.Button("YesButton", card, new Vector2(-170f, -90f), new Vector2(280f, 110f), "QUIT", FrontUi.Danger, menu.YesClicked);
         var no = ui.Button("NoButton", card, new Vector2(170f, -90f), new Vector2(280f, 110f), "STAY", FrontUi.Amber, () => shade.SceneObject.SetActive(false));
         shade.SceneObject.AddComponent<InputLayer>().Order = InputLayerOrder.Dialog;
+        yes.SceneObject.AddComponent<FocusStart>();
         shade.SceneObject.SetActive(false);
         return (shade.SceneObject, yes, no);
     }

@@ -51,6 +51,7 @@ public static class TermsScene
 
         var accept = ui.Button("AcceptButton", card, new Vector2(230f, -330f), new Vector2(440f, 120f), "ACCEPT", FrontUi.Amber, toggle.AcceptButtonClick, 48);
         toggle.acceptButton = accept;
+        accept.SceneObject.AddComponent<Korvinta.Packages.Controls.FocusStart>();
         ui.Keys((ControlBindings.MenuToggle, box), (ControlBindings.MenuConfirm, accept));
         ui.Button("ExitButton", card, new Vector2(-300f, -330f), new Vector2(300f, 120f), "EXIT", FrontUi.Danger, toggle.ExitApp, 44);
         ui.Button("PrivacyButton", ui.Canvas, new Vector2(-200f, -480f), new Vector2(340f, 70f), "Privacy policy", FrontUi.Quiet, toggle.ShowPrivacyPolicy, 30, silent: true);

@@ -62,8 +62,8 @@ public sealed class PersonFactory
         var body = scene.CreateObject(BodyName, root.Transform);
         var skin = body.AddComponent<SkinnedMeshRenderer>();
         skin.Mesh = MeshFor(look.Shape, detail);
-        // Far off, the renderer draws the coarse mesh on the same bones.
-        if (detail > Lod.Far) skin.FarMesh = MeshFor(look.Shape, Lod.Far);
+        // Far off, the renderer draws the coarse mesh on the same bones; the shadow is always cast by it.
+        if (detail > Lod.Far) skin.FarMesh = skin.ShadowMesh = MeshFor(look.Shape, Lod.Far);
         skin.Bones = bones;
         var bind = new Matrix4x4[PersonBones.Count];
         for (var i = 0; i < bind.Length; i++) bind[i] = Matrix4x4.CreateTranslation(-rig.Rest[i]);

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Korvinta.Engine;
 
@@ -10,7 +11,17 @@ public static class PersonMesh
 {
     private static readonly Color Lips = new(0.78f, 0.5f, 0.5f);
 
-    public static Mesh Build(PersonShape shape, float detail = Lod.Full)
+    // Modelling a person and baking its occlusion takes milliseconds: each shape and detail is made once per
+    // process, and every build gets its own copy.
+    private static readonly ConcurrentDictionary<(PersonShape, float), Lazy<Mesh>> Modelled = new();
+
+    /// <summary>The mesh of a shape at a detail, a mesh of its own (modelled once per process).</summary>
+    public static Mesh Build(PersonShape shape, float detail = Lod.Full) =>
+        Modelled.GetOrAdd((shape, detail), key => new Lazy<Mesh>(() => Model(key.Item1, key.Item2), LazyThreadSafetyMode.ExecutionAndPublication))
+            .Value.Copy();
+
+    /// <summary>Models the mesh afresh, bypassing the process's cache (what a first build costs).</summary>
+    public static Mesh Model(PersonShape shape, float detail = Lod.Full)
     {
         var rig = new PersonRig(shape.Build);
         var b = new MeshBuilder($"Person{shape.Build.Name}{shape.Hair}{(shape.LongSleeves ? "Long" : "")}");

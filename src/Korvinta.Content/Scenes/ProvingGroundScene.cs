@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvinta.Engine;
 using Korvinta.Game;
+using Korvinta.Packages.CameraRig;
 using Korvinta.Packages.Driving;
 using Korvinta.Packages.Traffic;
 using Korvinta.Packages.Train;
@@ -277,6 +278,9 @@ public static class ProvingGroundScene
         Wiring.Require(driving, nameof(driving.Vehicle));
         // The roadside view stands on the verge inside the road loop, between the road and the test pad.
         driving.FixedPoints = Spots(roadside, 30f, 2.5f);
+        // Explosions shake the view, once the driving camera has placed it.
+        camObj.AddComponent<ImpulseShake>();
+        scene.CreateObject("CameraShake").AddComponent<CameraShakeScript>();
 
         var canvasObj = new SceneObject(scene, "Canvas", rect: true);
         canvasObj.AddComponent<Canvas>();

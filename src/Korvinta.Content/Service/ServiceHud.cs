@@ -52,6 +52,7 @@ public static class ServiceHud
         var ok = ui.Button("OkButton", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -212f), new Vector2(260f, 76f), "OK", CityUi.Accent, shift.CloseSummary, "Enter", 32);
         // A dialog: it has the keys while it is up, and Escape or pad B closes it as OK does.
         panel.SceneObject.AddComponent<InputLayer>().Order = InputLayerOrder.Dialog;
+        ok.SceneObject.AddComponent<FocusStart>();
         var keys = canvasObj.AddComponent<ButtonKeys>();
         keys.Keys.AddRange([(ControlBindings.MenuConfirm, ok), (ControlBindings.MenuBack, ok)]);
 

@@ -45,6 +45,7 @@ public sealed class ServicePhonePage
         r.Best = ui.Label("RouteBest", body, new Vector2(0f, -95f), new Vector2(430f, 40f), "No shift driven yet", 26, color: CityUi.Accent);
         r.Status = ui.Label("RouteStatus", body, new Vector2(0f, -155f), new Vector2(430f, 70f), "", 22, color: PhoneKit.Muted);
         r.Start = ui.Button("StartShiftButton", body, new Vector2(0.5f, 0.5f), new Vector2(0f, -265f), new Vector2(360f, 100f), "START SHIFT", CityUi.Accent, null, null, 34);
+        r.Start.SceneObject.AddComponent<Korvinta.Packages.Controls.FocusStart>();
         r.Page.SetActive(false);
         phone.NavHome.OnClick.AddListener(r.Close);
         phone.NavBack.OnClick.AddListener(r.Close);

@@ -1,14 +1,17 @@
 using System.Numerics;
 using Korvinta.Engine;
 using Korvinta.Game;
+using Korvinta.Packages.CameraRig;
 
 namespace Korvinta.Content;
 
-/// <summary>A small vehicle explosion: one burst of fire rising from its object's forward axis (the
-/// wreck spawns it pointing up), a short orange flash of light, gone after a few seconds.</summary>
+/// <summary>The one explosion of the game, for a wrecked vehicle and a missile alike: a burst of fire along
+/// its object's forward axis (wrecks and missiles spawn it pointing up), a fireball, a smoke column, debris,
+/// a short orange flash of light and a camera shake; every part has lived out when it is removed, 3 s after
+/// it appeared.</summary>
 public static class ExplosionBuild
 {
-    public const float LifeSeconds = 4f;
+    public const float LifeSeconds = Explosion.Lifetime;
 
     public static Template Template() => new("Explosion", Build);
 
@@ -16,6 +19,13 @@ public static class ExplosionBuild
     {
         var root = scene.CreateObject("Explosion");
         root.AddComponent<ParticleEffect>().Apply(ParticleLooks.ExplosionFire);
+
+        // A fireball above a wreck's roof, where the body does not hide it.
+        var ball = scene.CreateObject("Fireball", root.Transform);
+        ball.Transform.LocalPosition = new Vector3(0f, 0f, 1.4f);
+        ball.AddComponent<ParticleEffect>().Apply(ParticleLooks.Fireball);
+        scene.CreateObject("Smoke", root.Transform).AddComponent<ParticleEffect>().Apply(ParticleLooks.ExplosionSmoke);
+        scene.CreateObject("Debris", root.Transform).AddComponent<ParticleEffect>().Apply(ParticleLooks.Debris);
 
         var lightObj = scene.CreateObject("Flash", root.Transform);
         lightObj.Transform.LocalPosition = new Vector3(0f, 0f, 1.5f);
@@ -26,8 +36,13 @@ public static class ExplosionBuild
         light.Range = 18f;
         var flash = root.AddComponent<ExplosionFlash>();
         flash.Light = light;
-        flash.LifeSeconds = LifeSeconds;
         Wiring.Require(flash, nameof(flash.Light));
+
+        var impulse = root.AddComponent<ImpulseSource>();
+        impulse.DefaultVelocity = new Vector3(0.05f, -0.35f, 0.05f);
+        impulse.Duration = 0.8f;
+        impulse.Radius = 80f;
+        root.AddComponent<Explosion>();
         return root;
     }
 }

@@ -7,6 +7,7 @@ namespace Korvinta.Desktop;
 public struct DrawItem
 {
     public GpuMesh Mesh;
+    // -1 for the whole mesh (depth passes only).
     public int SubMesh;
     public Engine.Material? Material;
     public Matrix4x4 Model;

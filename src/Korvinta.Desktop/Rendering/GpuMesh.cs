@@ -18,6 +18,7 @@ public sealed unsafe class GpuMesh : IDisposable
     }
 
     private static int _nextId;
+    private static readonly Dictionary<int, int> Remap = new();
 
     private GpuMesh(int version, bool dynamic)
     {
@@ -35,6 +36,57 @@ public sealed unsafe class GpuMesh : IDisposable
     /// <summary>Chunks by sub-mesh index.</summary>
     public List<Chunk>[] SubMeshes { get; private set; } = Array.Empty<List<Chunk>>();
 
+    private List<Chunk>? _whole;
+
+    /// <summary>Every sub-mesh's triangles together, positions only, for drawing depth in as few calls as the
+    /// 16-bit indices allow; made on first use (and posed with the rest by <see cref="UpdateSkin"/>).</summary>
+    public List<Chunk> Whole => _whole ??= MakeWhole();
+
+    private List<Chunk> MakeWhole()
+    {
+        var whole = new List<Chunk>();
+        var parts = new List<Chunk>();
+        var vertices = 0;
+        foreach (var chunks in SubMeshes)
+            foreach (var c in chunks)
+            {
+                if (vertices + c.Mesh.VertexCount > MaxChunkVertices && parts.Count > 0)
+                {
+                    whole.Add(Join(parts, vertices));
+                    parts.Clear();
+                    vertices = 0;
+                }
+                parts.Add(c);
+                vertices += c.Mesh.VertexCount;
+            }
+        if (parts.Count > 0) whole.Add(Join(parts, vertices));
+        return whole;
+    }
+
+    private Chunk Join(List<Chunk> parts, int count)
+    {
+        var triangles = 0;
+        foreach (var c in parts) triangles += c.Mesh.TriangleCount;
+        var m = new Mesh { VertexCount = count, TriangleCount = triangles };
+        m.Vertices = (float*)NativeMemory.Alloc((nuint)(count * 3), sizeof(float));
+        // The library uploads texture coordinates whatever the mesh has; the depth programs never read them.
+        m.TexCoords = (float*)NativeMemory.AllocZeroed((nuint)(count * 2), sizeof(float));
+        m.Indices = (ushort*)NativeMemory.Alloc((nuint)(triangles * 3), sizeof(ushort));
+        var source = new int[count];
+        int v = 0, t = 0;
+        foreach (var c in parts)
+        {
+            var p = c.Mesh;
+            new Span<float>(p.Vertices, p.VertexCount * 3).CopyTo(new Span<float>(m.Vertices + v * 3, p.VertexCount * 3));
+            c.Source.CopyTo(source, v);
+            for (var i = 0; i < p.TriangleCount * 3; i++) m.Indices[t + i] = (ushort)(p.Indices[i] + v);
+            v += p.VertexCount;
+            t += p.TriangleCount * 3;
+        }
+        Raylib.UploadMesh(ref m, Dynamic);
+        return new Chunk { Mesh = m, Source = source };
+    }
+
     /// <summary>The mesh's shared upload, made once per mesh version.</summary>
     public static GpuMesh For(EngineMesh mesh)
     {
@@ -48,7 +100,8 @@ public sealed unsafe class GpuMesh : IDisposable
     public static GpuMesh Upload(EngineMesh mesh, bool dynamic)
     {
         var gpu = new GpuMesh(mesh.Version, dynamic) { SubMeshes = new List<Chunk>[mesh.SubMeshCount] };
-        var remap = new Dictionary<int, int>();
+        // Uploads happen on the drawing thread only, one at a time: the map is kept for the next.
+        var remap = Remap;
         for (var s = 0; s < mesh.SubMeshCount; s++)
         {
             var chunks = new List<Chunk>();
@@ -133,6 +186,17 @@ public sealed unsafe class GpuMesh : IDisposable
                 Raylib.UpdateMeshBuffer(m, 0, m.Vertices, m.VertexCount * 3 * sizeof(float), 0);
                 Raylib.UpdateMeshBuffer(m, 2, m.Normals, m.VertexCount * 3 * sizeof(float), 0);
             }
+        if (_whole == null) return;
+        foreach (var c in _whole)
+        {
+            var m = c.Mesh;
+            for (var i = 0; i < c.Source.Length; i++)
+            {
+                var p = CoordinateSpace.Point(positions[c.Source[i]]);
+                m.Vertices[i * 3] = p.X; m.Vertices[i * 3 + 1] = p.Y; m.Vertices[i * 3 + 2] = p.Z;
+            }
+            Raylib.UpdateMeshBuffer(m, 0, m.Vertices, m.VertexCount * 3 * sizeof(float), 0);
+        }
     }
 
     private static byte ToByte(float v) => (byte)(Math.Clamp(float.IsFinite(v) ? v : 0f, 0f, 1f) * 255f + 0.5f);
@@ -143,5 +207,8 @@ public sealed unsafe class GpuMesh : IDisposable
         foreach (var chunks in SubMeshes)
             foreach (var c in chunks) Raylib.UnloadMesh(c.Mesh);
         SubMeshes = Array.Empty<List<Chunk>>();
+        if (_whole != null)
+            foreach (var c in _whole) Raylib.UnloadMesh(c.Mesh);
+        _whole = null;
     }
 }

@@ -22,6 +22,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<Camera> _cameras = new();
     private readonly Dictionary<Renderer, SkinState> _skins = new();
     private readonly Dictionary<Renderer, SkinState> _farSkins = new();
+    private readonly Dictionary<Renderer, SkinState> _shadowSkins = new();
     private readonly List<Renderer> _deadSkins = new();
     private readonly Vector4[] _pointPositions = new Vector4[LitShader.MaxPointLights];
     private readonly Vector3[] _pointColors = new Vector3[LitShader.MaxPointLights];
@@ -31,7 +32,9 @@ public sealed class SceneRenderer : IDisposable
     private DrawItem[] _moving = new DrawItem[64];
     private DrawItem[] _still = new DrawItem[256];
     private CasterState[] _stillStates = new CasterState[256];
-    private int _opaqueCount, _transparentCount, _movingCount, _stillCount;
+    private DrawItem[] _resting = new DrawItem[64];
+    private CasterState[] _restingStates = new CasterState[64];
+    private int _opaqueCount, _transparentCount, _movingCount, _stillCount, _restingCount;
     // The still scenery's shadow: which drawing of it is current, how many casters it holds, whether it must be
     // drawn again, and where the square stood when it was drawn.
     private int _stillGeneration;
@@ -39,6 +42,10 @@ public sealed class SceneRenderer : IDisposable
     private bool _stillDirty = true;
     private Vector3 _stillFocus = new(float.NaN);
     private Vector3 _stillLight;
+    // The resting casters' shadow (drawn over a copy of the still scenery's), kept the same way.
+    private int _restGeneration;
+    private int _restCasters;
+    private bool _restDirty = true;
     // Where this frame's shadow fades out: across the light, this far (metres) from its focus.
     private Vector3 _fadeFocus, _fadeLight;
     private float _fadeReach = float.PositiveInfinity;
@@ -47,6 +54,7 @@ public sealed class SceneRenderer : IDisposable
     private int _frame;
     // Where the main camera stands this frame: skinned people past their far distance from it are drawn coarser.
     private Vector3? _viewer;
+    private float _farScale = 1f;
     private Matrix4x4[] _instances = new Matrix4x4[256];
     private ShadowMap? _shadowMap;
     private Scene? _scene;
@@ -56,6 +64,12 @@ public sealed class SceneRenderer : IDisposable
     // one that has moved joins it after standing still for the longer rest (a parked bus, not a car at a light).
     private const int StillAfterFrames = 20;
     private const int RestAfterFrames = 300;
+
+    // A caster that has stayed within a quarter of a shadow texel of where it stood for this many frames (a
+    // parked or idling vehicle, which the physics nudges by a fraction of a millimetre a step) is drawn into the
+    // resting casters' shadow, which is cheap to draw again when one of them moves on.
+    private const int SettleFrames = 30;
+    private const float SettleTexels = 0.25f;
 
     // A moving caster whose size (half its box's diagonal) is less than this share of its distance from the
     // camera casts no shadow: about 25 m for a person.
@@ -73,6 +87,9 @@ public sealed class SceneRenderer : IDisposable
         public int StillFrames;
         public bool Moved;
         public int DrawnIn = -1;
+        public Matrix4x4 RestPose;
+        public int RestFrames;
+        public int RestDrawnIn = -1;
     }
 
     private sealed class SkinState
@@ -81,9 +98,12 @@ public sealed class SceneRenderer : IDisposable
         public GpuMesh? Gpu;
         public Engine.Mesh? Source;
         public int SourceVersion;
-        public Vector3[] Positions = Array.Empty<Vector3>();
-        public Vector3[] Normals = Array.Empty<Vector3>();
     }
+
+    // The posed vertices of one skin at a time, on their way to its buffers: one pair for every skin, so a person
+    // first seen makes no arrays of their own.
+    private Vector3[] _skinPositions = Array.Empty<Vector3>();
+    private Vector3[] _skinNormals = Array.Empty<Vector3>();
 
     public SceneRenderer() => _shader = new LitShader();
 
@@ -100,6 +120,9 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>How many times the still scenery's shadow has been drawn since this renderer was made.</summary>
     public int StillShadowDraws { get; private set; }
+
+    /// <summary>How many times the resting casters' shadow has been drawn since this renderer was made.</summary>
+    public int RestShadowDraws { get; private set; }
 
     /// <summary>Draws the runtime's current scene into the window's framebuffer.</summary>
     public void Draw(Runtime runtime, int width, int height)
@@ -124,6 +147,7 @@ public sealed class SceneRenderer : IDisposable
         }
         _frame++;
         _viewer = world.MainCamera?.Transform.Position;
+        _farScale = quality.FarScale;
         // Below full scale the scene is drawn into a smaller picture and stretched over the window; the UI is
         // painted over it afterwards at the window's own size.
         var scale = RenderScaleOverride ?? quality.RenderScale;
@@ -251,7 +275,9 @@ public sealed class SceneRenderer : IDisposable
             if (mesh == null || mesh.SubMeshCount == 0 || (mask & (1 << (r.SceneObject.Layer & 31))) == 0) continue;
             var bounds = r.WorldBounds;
             if (!volume.Contains(bounds)) continue;
-            var gpu = Upload(r, mesh, out var model, coarse: true);
+            var drawn = Drawn(r, mesh, bounds);
+            if (drawn.VertexCount == 0 || drawn.SubMeshCount == 0) continue;
+            var gpu = Upload(r, drawn, out var model);
             var distance = Vector3.Distance(bounds.Center, camPos);
             // Bands go by the nearest point of the box: a big batch around the camera comes first.
             var band = DrawItemOrder.BandOf(Gap(bounds, camPos));
@@ -274,23 +300,22 @@ public sealed class SceneRenderer : IDisposable
     private static Engine.Material? MaterialOf(Renderer r, int slot) =>
         r.GetSharedMaterial(slot) ?? (r.MaterialCount > 0 ? r.GetSharedMaterial(r.MaterialCount - 1) : null);
 
-    // The renderer's mesh on the card and its model matrix (skinned meshes are posed in world space, once a
-    // frame; past their far distance from the main camera on their far mesh, as are other meshes when
-    // coarse: the still scenery's shadow is drawn from the full ones, whichever the camera sees).
-    private GpuMesh Upload(Renderer r, Engine.Mesh mesh, out Matrix4x4 model, bool coarse = false)
+    // The mesh drawn this frame: past its far distance from the main camera (to the nearest point of its box, so a
+    // big batch round the camera stays near; scaled by the quality), the renderer's far mesh.
+    private Engine.Mesh Drawn(Renderer r, Engine.Mesh mesh, in Bounds bounds) =>
+        r.FarMesh is { } far && _viewer is { } at && Gap(bounds, at) > r.FarDistance * _farScale ? far : mesh;
+
+    // One of the renderer's meshes on the card and its model matrix (skinned meshes are posed in world space, once a
+    // frame, each of their meshes into its own upload).
+    private GpuMesh Upload(Renderer r, Engine.Mesh mesh, out Matrix4x4 model)
     {
         if (r is SkinnedMeshRenderer skinned)
         {
             model = Matrix4x4.Identity;
-            if (skinned.FarMesh is { VertexCount: > 0 } far && _viewer is { } at
-                && Vector3.DistanceSquared(skinned.WorldBounds.Center, at) > skinned.FarDistance * skinned.FarDistance)
-                return Skin(_farSkins, skinned, far);
-            return Skin(_skins, skinned, mesh);
+            var skins = ReferenceEquals(mesh, r.Mesh) ? _skins : ReferenceEquals(mesh, r.FarMesh) ? _farSkins : _shadowSkins;
+            return Skin(skins, skinned, mesh);
         }
         model = CoordinateSpace.Model(r.Transform.LocalToWorld);
-        if (coarse && r is MeshRenderer { FarMesh: { SubMeshCount: > 0 } farMesh } near && _viewer is { } viewer
-            && Gap(near.WorldBounds, viewer) > near.FarDistance)
-            return GpuMesh.For(farMesh);
         return GpuMesh.For(mesh);
     }
 
@@ -306,12 +331,15 @@ public sealed class SceneRenderer : IDisposable
     private static float Gap(in Bounds bounds, Vector3 point) =>
         Vector3.Max(Vector3.Abs(bounds.Center - point) - bounds.Extents, Vector3.Zero).Length();
 
-    /// <summary>Sorts the shadow's casters in the square into the still scenery's and what moves, and notes
-    /// whether the still scenery's shadow must be drawn again (a caster of it moved, went or came).</summary>
-    private void CollectCasters(RenderWorld world, Camera camera, in ShadowVolume volume)
+    /// <summary>Sorts the shadow's casters in the square into the still scenery's, the resting ones' and what
+    /// moves, and notes whether the still or the resting shadow must be drawn again (a caster of it moved, went or
+    /// came). <paramref name="texel"/> is the map's texel in metres.</summary>
+    private void CollectCasters(RenderWorld world, Camera camera, in ShadowVolume volume, float texel)
     {
-        _movingCount = _stillCount = 0;
+        _movingCount = _stillCount = _restingCount = 0;
         var drawnSeen = 0;
+        var restSeen = 0;
+        var settle = texel * SettleTexels;
         var camPos = camera.Transform.Position;
         var mask = camera.CullingMask;
         var renderers = world.Renderers;
@@ -320,16 +348,19 @@ public sealed class SceneRenderer : IDisposable
             var r = renderers[i];
             var mesh = r.Mesh;
             if (!r.CastShadows || mesh == null || mesh.SubMeshCount == 0 || (mask & (1 << (r.SceneObject.Layer & 31))) == 0) continue;
+            if (r.ShadowMesh is { VertexCount: > 0, SubMeshCount: > 0 } coarse) mesh = coarse;
             var bounds = r.WorldBounds;
             if (!volume.Contains(bounds)) continue;
             var still = false;
+            var resting = false;
             CasterState? state = null;
             if (r is not SkinnedMeshRenderer)
             {
                 state = r.BackendData as CasterState;
                 if (state == null) r.BackendData = state = new CasterState();
                 var version = r.Transform.Version;
-                var moved = !ReferenceEquals(state.Mesh, mesh) || state.MeshVersion != mesh.Version;
+                var meshChanged = !ReferenceEquals(state.Mesh, mesh) || state.MeshVersion != mesh.Version;
+                var moved = meshChanged;
                 if (state.TransformVersion != version)
                 {
                     // A body at rest still gets its pose written by the physics each step: what moves less than
@@ -350,23 +381,46 @@ public sealed class SceneRenderer : IDisposable
                 }
                 else if (state.StillFrames < RestAfterFrames) state.StillFrames++;
                 still = state.StillFrames >= (state.Moved ? RestAfterFrames : StillAfterFrames);
+                if (still) state.RestFrames = 0;
+                else if (state.RestFrames > 0 && !meshChanged
+                    && Near(state.Pose, state.RestPose, settle, settle / MathF.Max(bounds.Extents.Length(), 0.1f)))
+                {
+                    // Settled: within a share of a texel of where it stood, its far corners included.
+                    if (state.RestFrames < SettleFrames) state.RestFrames++;
+                    resting = state.RestFrames >= SettleFrames;
+                }
+                else
+                {
+                    // Moved on: its resting shadow is stale.
+                    if (state.RestFrames >= SettleFrames && state.RestDrawnIn == _restGeneration) _restDirty = true;
+                    state.RestPose = state.Pose;
+                    state.RestFrames = 1;
+                }
             }
             // What moves is drawn every frame: a small caster far off (a person, a wheel) is left out, its shadow
             // too small to see there.
             if (!still && bounds.Extents.LengthSquared() < Square(Vector3.Distance(bounds.Center, camPos) * SmallCaster)) continue;
             var gpu = Upload(r, mesh, out var model);
+            // Depth needs no materials: an all-opaque mesh is drawn whole (sub-mesh -1), in one call or a few.
+            var whole = gpu.SubMeshes.Length > 1;
+            for (var s = 0; s < gpu.SubMeshes.Length && whole; s++) whole = MaterialOf(r, s) is not { Transparent: true };
             var added = 0;
-            for (var s = 0; s < gpu.SubMeshes.Length; s++)
+            for (var s = whole ? -1 : 0; s < (whole ? 0 : gpu.SubMeshes.Length); s++)
             {
-                var material = MaterialOf(r, s);
-                if (material is { Transparent: true }) continue;
-                var item = new DrawItem { Mesh = gpu, SubMesh = s, Material = material, Model = model };
+                if (s >= 0 && MaterialOf(r, s) is { Transparent: true }) continue;
+                var item = new DrawItem { Mesh = gpu, SubMesh = s, Model = model };
                 added++;
                 if (still)
                 {
                     if (_stillCount == _stillStates.Length) Array.Resize(ref _stillStates, _stillStates.Length * 2);
                     _stillStates[_stillCount] = state!;
                     Add(ref _still, ref _stillCount, item);
+                }
+                else if (resting)
+                {
+                    if (_restingCount == _restingStates.Length) Array.Resize(ref _restingStates, _restingStates.Length * 2);
+                    _restingStates[_restingCount] = state!;
+                    Add(ref _resting, ref _restingCount, item);
                 }
                 else Add(ref _moving, ref _movingCount, item);
             }
@@ -375,22 +429,28 @@ public sealed class SceneRenderer : IDisposable
                 if (state!.DrawnIn == _stillGeneration) drawnSeen++;
                 else _stillDirty = true;
             }
+            if (resting && added > 0)
+            {
+                if (state!.RestDrawnIn == _restGeneration) restSeen++;
+                else _restDirty = true;
+            }
         }
-        // One of the still scenery's casters went (destroyed, switched off, out of the square).
+        // One of the still or resting casters went (destroyed, switched off, out of the square).
         if (drawnSeen != _stillCasters) _stillDirty = true;
+        if (restSeen != _restCasters) _restDirty = true;
         if (_movingCount > 1) _moving.AsSpan(0, _movingCount).Sort(DrawItemOrder.ByMesh);
     }
 
     private static float Square(float v) => v * v;
 
-    private static bool Near(in Matrix4x4 a, in Matrix4x4 b)
-    {
-        const float Tolerance = 0.001f;
-        return MathF.Abs(a.M41 - b.M41) < Tolerance && MathF.Abs(a.M42 - b.M42) < Tolerance && MathF.Abs(a.M43 - b.M43) < Tolerance
-            && MathF.Abs(a.M11 - b.M11) < Tolerance && MathF.Abs(a.M12 - b.M12) < Tolerance && MathF.Abs(a.M13 - b.M13) < Tolerance
-            && MathF.Abs(a.M21 - b.M21) < Tolerance && MathF.Abs(a.M22 - b.M22) < Tolerance && MathF.Abs(a.M23 - b.M23) < Tolerance
-            && MathF.Abs(a.M31 - b.M31) < Tolerance && MathF.Abs(a.M32 - b.M32) < Tolerance && MathF.Abs(a.M33 - b.M33) < Tolerance;
-    }
+    private static bool Near(in Matrix4x4 a, in Matrix4x4 b) => Near(a, b, 0.001f, 0.001f);
+
+    // Within `move` metres of each other, and the turn within `turn` per axis (the matrices' rotation parts).
+    private static bool Near(in Matrix4x4 a, in Matrix4x4 b, float move, float turn) =>
+        MathF.Abs(a.M41 - b.M41) < move && MathF.Abs(a.M42 - b.M42) < move && MathF.Abs(a.M43 - b.M43) < move
+        && MathF.Abs(a.M11 - b.M11) < turn && MathF.Abs(a.M12 - b.M12) < turn && MathF.Abs(a.M13 - b.M13) < turn
+        && MathF.Abs(a.M21 - b.M21) < turn && MathF.Abs(a.M22 - b.M22) < turn && MathF.Abs(a.M23 - b.M23) < turn
+        && MathF.Abs(a.M31 - b.M31) < turn && MathF.Abs(a.M32 - b.M32) < turn && MathF.Abs(a.M33 - b.M33) < turn;
 
     private static void Add(ref DrawItem[] items, ref int count, in DrawItem item)
     {
@@ -407,13 +467,19 @@ public sealed class SceneRenderer : IDisposable
             state.Gpu = GpuMesh.Upload(mesh, dynamic: true);
             state.Source = mesh;
             state.SourceVersion = mesh.Version;
-            state.Positions = new Vector3[mesh.VertexCount];
-            state.Normals = new Vector3[mesh.VertexCount];
         }
         if (state.SkinnedFrame == _frame) return state.Gpu;
         state.SkinnedFrame = _frame;
-        r.Skin(mesh, state.Positions, state.Normals);
-        state.Gpu.UpdateSkin(state.Positions, state.Normals);
+        var n = mesh.VertexCount;
+        if (_skinPositions.Length < n)
+        {
+            _skinPositions = new Vector3[n];
+            _skinNormals = new Vector3[n];
+        }
+        var positions = _skinPositions.AsSpan(0, n);
+        var normals = _skinNormals.AsSpan(0, n);
+        r.Skin(mesh, positions, normals);
+        state.Gpu.UpdateSkin(positions, normals);
         return state.Gpu;
     }
 
@@ -445,7 +511,7 @@ public sealed class SceneRenderer : IDisposable
             _shadowMap.Place(CoordinateSpace.Point(snapped), CoordinateSpace.Direction(light), radius);
             _stillDirty = true;
         }
-        CollectCasters(world, camera, new ShadowVolume(snapped, light, radius));
+        CollectCasters(world, camera, new ShadowVolume(snapped, light, radius), _shadowMap.TexelSize);
 
         if (_stillDirty)
         {
@@ -467,11 +533,38 @@ public sealed class SceneRenderer : IDisposable
             DrawRuns(_still, _stillCount, depth: true);
             Rlgl.EnableBackfaceCulling();
             _shadowMap.End(screenW, screenH);
+            _restDirty = true;
         }
-        var map = _shadowMap.StillDepth;
+        if (_restDirty)
+        {
+            _restGeneration++;
+            _restCasters = 0;
+            _restDirty = false;
+            CasterState? last = null;
+            for (var i = 0; i < _restingCount; i++)
+            {
+                if (ReferenceEquals(_restingStates[i], last)) continue;
+                last = _restingStates[i];
+                last.RestDrawnIn = _restGeneration;
+                last.RestPose = last.Pose;
+                _restCasters++;
+            }
+            if (_restingCount > 0)
+            {
+                RestShadowDraws++;
+                _resting.AsSpan(0, _restingCount).Sort(DrawItemOrder.ByMesh);
+                _shadowMap.BeginResting();
+                Rlgl.DisableBackfaceCulling();
+                DrawRuns(_resting, _restingCount, depth: true);
+                Rlgl.EnableBackfaceCulling();
+                _shadowMap.End(screenW, screenH);
+            }
+        }
+        var rested = _restCasters > 0;
+        var map = rested ? _shadowMap.RestingDepth : _shadowMap.StillDepth;
         if (_movingCount > 0)
         {
-            _shadowMap.BeginFrame();
+            _shadowMap.BeginFrame(fromResting: rested);
             Rlgl.DisableBackfaceCulling();
             DrawRuns(_moving, _movingCount, depth: true);
             Rlgl.EnableBackfaceCulling();
@@ -597,7 +690,7 @@ public sealed class SceneRenderer : IDisposable
         var specular = IsSpecular(item.Material);
         if (!depth) ApplySurface(item.Material, ref _shader.MaterialFor(false, specular), instanced: false);
         ref var material = ref depth ? ref _shader.DepthMaterial : ref _shader.MaterialFor(false, specular);
-        foreach (var chunk in item.Mesh.SubMeshes[item.SubMesh])
+        foreach (var chunk in Chunks(in item))
         {
             Raylib.DrawMesh(chunk.Mesh, material, item.Model);
             Count(chunk.Mesh.TriangleCount, depth);
@@ -616,7 +709,7 @@ public sealed class SceneRenderer : IDisposable
         ref var material = ref depth ? ref _shader.InstancedDepthMaterial : ref _shader.MaterialFor(true, specular);
         fixed (Matrix4x4* transforms = _instances)
         {
-            foreach (var chunk in first.Mesh.SubMeshes[first.SubMesh])
+            foreach (var chunk in Chunks(in first))
             {
                 Raylib.DrawMeshInstanced(chunk.Mesh, material, transforms, n);
                 Count((long)chunk.Mesh.TriangleCount * n, depth);
@@ -624,6 +717,8 @@ public sealed class SceneRenderer : IDisposable
             }
         }
     }
+
+    private static List<GpuMesh.Chunk> Chunks(in DrawItem item) => item.SubMesh < 0 ? item.Mesh.Whole : item.Mesh.SubMeshes[item.SubMesh];
 
     private void Count(long triangles, bool depth)
     {
@@ -668,6 +763,7 @@ public sealed class SceneRenderer : IDisposable
     {
         ForgetDestroyed(_skins);
         ForgetDestroyed(_farSkins);
+        ForgetDestroyed(_shadowSkins);
     }
 
     private void ForgetDestroyed(Dictionary<Renderer, SkinState> skins)
@@ -687,8 +783,10 @@ public sealed class SceneRenderer : IDisposable
     {
         foreach (var s in _skins.Values) s.Gpu?.Dispose();
         foreach (var s in _farSkins.Values) s.Gpu?.Dispose();
+        foreach (var s in _shadowSkins.Values) s.Gpu?.Dispose();
         _skins.Clear();
         _farSkins.Clear();
+        _shadowSkins.Clear();
         _scene = scene;
     }
 

@@ -4,9 +4,10 @@ using Raylib_cs;
 
 namespace Korvinta.Desktop;
 
-/// <summary>The sun's depth over a square around a focus, in two textures: the still scenery's, drawn only
-/// when the square moves on or the scenery changes, and the frame's, which starts as a copy of it and gets
-/// whatever moves. Both are set up for compared, filtered lookups (each lookup weighs 2×2 texels' tests).</summary>
+/// <summary>The sun's depth over a square around a focus, in three textures: the still scenery's, drawn only
+/// when the square moves on or the scenery changes; the resting casters', a copy of it with what stands still
+/// for now (parked and idling vehicles) drawn over it; and the frame's, which starts as a copy of one of them and
+/// gets whatever moves. All are set up for compared, filtered lookups (each lookup weighs 2×2 texels' tests).</summary>
 public sealed unsafe class ShadowMap : IDisposable
 {
     private const int GlTexture2D = 0x0DE1, GlCompareMode = 0x884C, GlCompareRefToTexture = 0x884E, GlCompareFunc = 0x884D,
@@ -19,6 +20,7 @@ public sealed unsafe class ShadowMap : IDisposable
     private static bool _looked;
 
     private readonly Target _still;
+    private readonly Target _resting;
     private readonly Target _frame;
     private Matrix4x4 _view, _projection;
 
@@ -32,8 +34,9 @@ public sealed unsafe class ShadowMap : IDisposable
     {
         Size = size;
         _still = MakeTarget(size, out var stillOk);
+        _resting = MakeTarget(size, out var restingOk);
         _frame = MakeTarget(size, out var frameOk);
-        Ok = stillOk && frameOk;
+        Ok = stillOk && restingOk && frameOk;
     }
 
     private static Target MakeTarget(int size, out bool ok)
@@ -101,7 +104,10 @@ public sealed unsafe class ShadowMap : IDisposable
     /// <summary>The still scenery's depth alone.</summary>
     public Texture2D StillDepth => _still.Depth;
 
-    /// <summary>The still scenery's depth with this frame's moving casters drawn over it.</summary>
+    /// <summary>The still scenery's depth with the resting casters drawn over it.</summary>
+    public Texture2D RestingDepth => _resting.Depth;
+
+    /// <summary>The still scenery's depth (with the resting casters' when asked) with this frame's moving casters drawn over it.</summary>
     public Texture2D FrameDepth => _frame.Depth;
 
     /// <summary>The side of one texel, in metres.</summary>
@@ -135,14 +141,20 @@ public sealed unsafe class ShadowMap : IDisposable
         BeginView();
     }
 
-    /// <summary>Starts this frame's map as a copy of the still scenery's; draw what moves, then call <see cref="End"/>.</summary>
-    public void BeginFrame()
+    /// <summary>Starts the resting casters' map as a copy of the still scenery's; draw them, then call <see cref="End"/>.</summary>
+    public void BeginResting() => BeginCopy(_still, _resting);
+
+    /// <summary>Starts this frame's map as a copy of the still scenery's (or of the resting casters'); draw what
+    /// moves, then call <see cref="End"/>.</summary>
+    public void BeginFrame(bool fromResting = false) => BeginCopy(fromResting ? _resting : _still, _frame);
+
+    private void BeginCopy(Target from, Target into)
     {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.BindFramebuffer(GlReadFramebuffer, _still.Framebuffer);
-        Rlgl.BindFramebuffer(GlDrawFramebuffer, _frame.Framebuffer);
+        Rlgl.BindFramebuffer(GlReadFramebuffer, from.Framebuffer);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, into.Framebuffer);
         _blit(0, 0, Size, Size, 0, 0, Size, Size, GlDepthBufferBit, 0x2600 /* nearest */);
-        Rlgl.EnableFramebuffer(_frame.Framebuffer);
+        Rlgl.EnableFramebuffer(into.Framebuffer);
         Rlgl.Viewport(0, 0, Size, Size);
         BeginView();
     }
@@ -172,7 +184,7 @@ public sealed unsafe class ShadowMap : IDisposable
 
     public void Dispose()
     {
-        foreach (var t in new[] { _still, _frame })
+        foreach (var t in new[] { _still, _resting, _frame })
         {
             if (t.Framebuffer == 0) continue;
             Rlgl.UnloadFramebuffer(t.Framebuffer);

@@ -45,6 +45,7 @@ public sealed class AnimationClip
     }
 
     /// <summary>Calls <paramref name="handler"/> on the animator's behaviours when a pass reaches <paramref name="normalizedTime"/> (0..1).</summary>
+    /// <remarks>A clip that several layers of one animator play fires from one of them (see the animation step).</remarks>
     public AnimationClip AddEvent(float normalizedTime, string handler) => AddEvent(new AnimationEvent(normalizedTime, handler));
 
     /// <summary>Adds an event that carries an argument for a one-argument handler.</summary>

@@ -13,6 +13,7 @@ public sealed partial class Animator
         var generation = _generation;
         var dt = deltaTime * _speed;
         var layers = _layers;
+        DecideEventOwners(layers);
         for (var i = 0; i < layers.Length; i++)
         {
             Advance(layers[i], dt, generation);
@@ -29,27 +30,70 @@ public sealed partial class Animator
         var state = rt.Current;
         if (state == null) return;
         rt.PreviousTime = rt.Time;
-        if (dt > 0f && state.Speed > 0f)
+        var rate = Rate(state);
+        if (dt > 0f && rate > 0f)
         {
             var from = rt.Time;
-            rt.Time = from + dt * state.Speed / state.ClipLength;
-            FireEvents(state, from, rt.Time, rt.Fresh, generation);
+            rt.Time = from + dt * rate / state.ClipLength;
+            if (rt.FiresCurrentEvents) FireEvents(state, from, rt.Time, rt.Fresh, generation);
             rt.Fresh = false;
             if (generation != _generation) return;
         }
         var next = rt.Next;
         if (next == null) return;
-        if (dt > 0f && next.Speed > 0f)
+        var nextRate = Rate(next);
+        if (dt > 0f && nextRate > 0f)
         {
             var from = rt.NextTime;
-            rt.NextTime = from + dt * next.Speed / next.ClipLength;
-            FireEvents(next, from, rt.NextTime, rt.NextFresh, generation);
+            rt.NextTime = from + dt * nextRate / next.ClipLength;
+            if (rt.FiresNextEvents) FireEvents(next, from, rt.NextTime, rt.NextFresh, generation);
             rt.NextFresh = false;
             if (generation != _generation || rt.Next != next) return;
         }
         rt.FadeElapsed += dt;
         if (rt.FadeElapsed >= rt.FadeDuration) rt.FinishFade();
     }
+
+    // The state's speed times its speed parameter, if it has one that the controller offers as a float.
+    private float Rate(AnimatorState state)
+    {
+        if (state.SpeedParameter == null) return state.Speed;
+        var i = Parameter(state.SpeedParameterHash, state.SpeedParameter, AnimatorParameterType.Float);
+        return i < 0 ? state.Speed : state.Speed * MathF.Max(0f, _floats[i]);
+    }
+
+    /// <summary>Decides, before any layer advances, which layer fires the events of each clip played.</summary>
+    /// <remarks>A clip that several layers play at once (as upper-body layers do that hold the same reload
+    /// as the layer below) fires its events from one of them only: the one of the highest weight, and of
+    /// equal weights the upper one, whose pose is the one seen. So each event fires once per pass however
+    /// many layers play the clip; a clip only one layer plays fires from it at any weight, so a faded-out
+    /// layer still runs the steps its clip calls. Within one layer a state and the state it fades into
+    /// are separate passes and both fire.</remarks>
+    private static void DecideEventOwners(AnimatorLayerRuntime[] layers)
+    {
+        for (var i = 0; i < layers.Length; i++)
+        {
+            var rt = layers[i];
+            rt.FiresCurrentEvents = OwnsEvents(layers, i, rt.Current?.Clip);
+            rt.FiresNextEvents = OwnsEvents(layers, i, rt.Next?.Clip);
+        }
+    }
+
+    private static bool OwnsEvents(AnimatorLayerRuntime[] layers, int index, AnimationClip? clip)
+    {
+        if (clip == null || clip.EventList.Count == 0) return true;
+        var weight = layers[index].Weight;
+        for (var j = 0; j < layers.Length; j++)
+        {
+            if (j == index) continue;
+            var other = layers[j];
+            if (!Plays(other.Current, clip) && !Plays(other.Next, clip)) continue;
+            if (other.Weight > weight || (other.Weight == weight && j > index)) return false;
+        }
+        return true;
+    }
+
+    private static bool Plays(AnimatorState? state, AnimationClip clip) => state != null && state.Clip == clip && state.Speed > 0f;
 
     /// <summary>Fires each event whose time lies in (from, to] (or [from, to] right after entering the state),
     /// once for every pass of a looping clip that the step covers.</summary>

@@ -47,9 +47,10 @@ public sealed partial class Animator : Behaviour
         return unchecked((int)hash);
     }
 
-    /// <summary>The controller played. Assigning another one starts its layers in their default states and
-    /// keeps the values of parameters (and the weights of layers) whose names and kinds match; assigning
-    /// the one already held changes nothing.</summary>
+    /// <summary>The controller played. Assigning another one keeps the values of parameters (and the weights of
+    /// layers) whose names and kinds match, and starts each layer in its default state, unless the layer of that
+    /// name played a state whose name the new layer has too: that one goes on from the same time, without firing
+    /// again the events it has passed. Assigning the one already held changes nothing.</summary>
     public AnimatorController? Controller
     {
         get => _controller;
@@ -153,7 +154,16 @@ public sealed partial class Animator : Behaviour
             }
             var rt = new AnimatorLayerRuntime(layers[i]);
             foreach (var o in oldLayers)
-                if (o.Layer.Name == rt.Layer.Name) rt.Weight = o.Weight;
+            {
+                if (o.Layer.Name != rt.Layer.Name) continue;
+                rt.Weight = o.Weight;
+                // A state of the same name goes on where it was, so a swap mid-move does not restart the move.
+                if (o.Current != null && rt.Layer.FindState(o.Current.Name) is { } same)
+                {
+                    rt.Enter(same, o.Time);
+                    rt.Fresh = false;
+                }
+            }
             runtimes[i] = rt;
         }
         _layers = runtimes;

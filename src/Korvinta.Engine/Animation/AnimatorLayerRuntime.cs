@@ -34,6 +34,11 @@ internal sealed class AnimatorLayerRuntime
     /// <summary>Per state index: its clip's poser failed once and was reported.</summary>
     public bool[] PoserFaulted = Array.Empty<bool>();
 
+    /// <summary>Whether this layer fires the events of its current and next clips in this step; another
+    /// layer playing the same clip may own them.</summary>
+    public bool FiresCurrentEvents = true;
+    public bool FiresNextEvents = true;
+
     public bool InTransition => Next != null;
 
     public float FadeFraction => FadeDuration > 0f ? Math.Clamp(FadeElapsed / FadeDuration, 0f, 1f) : 1f;

@@ -27,6 +27,22 @@ public sealed class AnimatorState
     public AnimationClip? Clip { get; }
     public float Speed { get; }
 
+    /// <summary>A float parameter that multiplies <see cref="Speed"/> each step (a value below 0 counts as 0),
+    /// so a walk can play at the rate its ground speed asks; null for none.</summary>
+    public string? SpeedParameter { get; private set; }
+
+    internal int SpeedParameterHash { get; private set; }
+
+    /// <summary>Plays the state at <see cref="Speed"/> times the float parameter <paramref name="name"/>.</summary>
+    public AnimatorState WithSpeedParameter(string name)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        SpeedParameter = name;
+        SpeedParameterHash = Animator.StringToHash(name);
+        Layer.Controller.Changed();
+        return this;
+    }
+
     /// <summary>Seconds of one pass at speed 1.</summary>
     public float ClipLength => Clip?.Length ?? 1f;
 

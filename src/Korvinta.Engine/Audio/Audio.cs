@@ -4,10 +4,11 @@ namespace Korvinta.Engine;
 public sealed class Audio
 {
     private readonly Runtime _runtime;
-    private readonly List<SoundRecord> _recent = new();
+    private const int RecentMax = 256;
+    private readonly List<SoundRecord> _recent = new(RecentMax + 1);
     private float _listenerVolume = 1f;
     private readonly float[] _mix = [1f, 1f, 1f];
-    private readonly HashSet<AudioSource> _sounding = new();
+    private readonly HashSet<AudioSource> _sounding = new(64);
 
     internal Audio(Runtime runtime, IAudioBackend backend)
     {
@@ -59,10 +60,10 @@ public sealed class Audio
     {
         var now = _runtime.Clock.RealTime;
         _recent.Add(new SoundRecord(clip.Name, now));
-        if (_recent.Count > 256 || (_recent.Count > 0 && now - _recent[0].RealTime > 60f))
+        if (_recent.Count > RecentMax || (_recent.Count > 0 && now - _recent[0].RealTime > 60f))
         {
             var cut = 0;
-            while (cut < _recent.Count && (now - _recent[cut].RealTime > 60f || _recent.Count - cut > 256)) cut++;
+            while (cut < _recent.Count && (now - _recent[cut].RealTime > 60f || _recent.Count - cut > RecentMax)) cut++;
             _recent.RemoveRange(0, cut);
         }
     }

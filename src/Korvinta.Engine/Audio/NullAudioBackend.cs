@@ -4,7 +4,7 @@ namespace Korvinta.Engine;
 public sealed class NullAudioBackend : IAudioBackend
 {
     private readonly Func<float> _now;
-    private readonly Dictionary<int, (float End, bool Loop, bool Paused)> _voices = new();
+    private readonly Dictionary<int, (float End, bool Loop, bool Paused)> _voices = new(64);
     private int _next;
 
     public NullAudioBackend(Func<float> realTimeNow) => _now = realTimeNow;

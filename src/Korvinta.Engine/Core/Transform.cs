@@ -32,6 +32,9 @@ public class Transform
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
 
+    /// <summary>Makes room for <paramref name="count"/> children, so parenting that many later makes no garbage.</summary>
+    public void EnsureChildCapacity(int count) => _children.EnsureCapacity(count);
+
     public Transform Root
     {
         get

@@ -25,6 +25,11 @@ public abstract class Collider : Component
     internal Vector3 ShapeScale;
     internal Vector3 ShapeOffset;
     internal Quaternion ShapeRotation = Quaternion.Identity;
+    // The shape from the last time the collider was in a body, used again while its scale and pose there match.
+    internal RigidBodyShape? KeptShape;
+    internal Vector3 KeptScale;
+    internal Vector3 KeptOffset;
+    internal Quaternion KeptRotation;
 
     public bool Enabled
     {
@@ -75,7 +80,11 @@ public abstract class Collider : Component
 
     protected internal override void OnDisable() => Scene.Physics.Unregister(this);
 
-    protected void GeometryChanged() => World?.Rebuild(this);
+    protected void GeometryChanged()
+    {
+        KeptShape = null;
+        World?.Rebuild(this);
+    }
 
     /// <summary>Sets a shape extent and rebuilds the shape: a non-finite value is refused with one error
     /// line, a negative one counts by its size.</summary>

@@ -293,10 +293,14 @@ public sealed partial class Physics : IDisposable
         var world = EnsureWorld();
         var t = rb.Transform;
         t.PhysicsWatched = true;
-        var body = world.CreateRigidBody();
+        // A body switched off before gets its simulated body back: making one costs an allocation each time.
+        var kept = rb.KeptIn == this && rb.KeptBody != null;
+        var body = kept ? rb.KeptBody! : world.CreateRigidBody();
+        rb.KeptBody = null;
+        rb.KeptIn = null;
         body.Position = t.Position.ToJ();
         body.Orientation = t.Rotation.ToJ();
-        rb.Configure(body);
+        rb.Configure(body, kept);
         rb.Body = body;
         rb.World = this;
         rb.SyncedVersion = t.Version;
@@ -312,6 +316,7 @@ public sealed partial class Physics : IDisposable
         }
         _found.Clear();
         UpdateMass(rb);
+        if (kept) body.SetActivationState(true);
     }
 
     internal void Unregister(Rigidbody rb)
@@ -323,7 +328,13 @@ public sealed partial class Physics : IDisposable
         _bodies.Remove(rb);
         var body = rb.Body;
         rb.Release();
-        if (body != null && _world != null) _world.Remove(body);
+        if (body != null && _world != null)
+        {
+            // Kept in the world without shapes, static and asleep, until the body comes back or is destroyed.
+            body.MotionType = MotionType.Static;
+            rb.KeptBody = body;
+            rb.KeptIn = this;
+        }
         // Its colliders go to the next body up the hierarchy, or become static again.
         for (var i = 0; i < _moving.Count; i++)
         {
@@ -331,6 +342,15 @@ public sealed partial class Physics : IDisposable
             if (c.World == this) Attach(c, FindOwner(c));
         }
         _moving.Clear();
+    }
+
+    /// <summary>Removes the simulated body kept for a switched-off rigid body that is being destroyed.</summary>
+    internal void Forget(Rigidbody rb)
+    {
+        var body = rb.KeptBody;
+        rb.KeptBody = null;
+        rb.KeptIn = null;
+        if (body != null && _world != null && !_disposed) _world.Remove(body);
     }
 
     internal void TriggerFlagChanged(Collider c)
@@ -350,7 +370,9 @@ public sealed partial class Physics : IDisposable
     internal void Rebuild(Collider c)
     {
         if (c.World != this) return;
-        Reattach(c, FindOwner(c));
+        Detach(c);
+        c.KeptShape = null;
+        Attach(c, FindOwner(c));
     }
 
     internal void UpdateMass(Rigidbody rb)
@@ -459,6 +481,13 @@ public sealed partial class Physics : IDisposable
             owner.Attached.Remove(c);
             UpdateMass(owner);
         }
+        if (c.Shape != null)
+        {
+            c.KeptShape = c.Shape;
+            c.KeptScale = c.ShapeScale;
+            c.KeptOffset = c.ShapeOffset;
+            c.KeptRotation = c.ShapeRotation;
+        }
         c.Shape = null;
         c.Owner = null;
     }
@@ -472,6 +501,18 @@ public sealed partial class Physics : IDisposable
         ShapePose(c, owner, out var offset, out var rotation);
         c.ShapeOffset = offset;
         c.ShapeRotation = rotation;
+        var kept = c.KeptShape;
+        c.KeptShape = null;
+        // The last shape again if it is free and the same size and pose in its body's frame.
+        if (kept != null && kept.RigidBody == null && JitterMath.NearlyEqual(c.KeptScale, c.ShapeScale)
+            && JitterMath.NearlyEqual(c.KeptOffset, offset) && JitterMath.NearlyEqual(c.KeptRotation, rotation))
+        {
+            c.Shape = kept;
+            c.ShapeScale = c.KeptScale;
+            c.ShapeOffset = c.KeptOffset;
+            c.ShapeRotation = c.KeptRotation;
+            return;
+        }
         c.Shape = BuildShape(c, offset, rotation);
     }
 

@@ -29,6 +29,9 @@ public sealed class Rigidbody : Component
     internal Vector3 PendingAngularAcceleration;
     internal float DampingStep = -1f;
     internal bool PendingQueued;
+    // The simulated body kept in the world while this one is switched off, to be used again when it comes back.
+    internal RigidBody? KeptBody;
+    internal Physics? KeptIn;
 
     /// <summary>Mass in kilograms, above zero.</summary>
     public float Mass
@@ -256,13 +259,14 @@ public sealed class Rigidbody : Component
         return body;
     }
 
-    /// <summary>Applies the body's settings to a new simulated body.</summary>
-    internal void Configure(RigidBody body)
+    /// <summary>Applies the body's settings to a new simulated body, or to one kept from before (which may carry
+    /// other settings from then).</summary>
+    internal void Configure(RigidBody body, bool kept = false)
     {
         body.Tag = this;
         body.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.AffectedByGravity = _useGravity;
-        if (_constraints != RigidbodyConstraints.None) body.AllowedMotion = AllowedMotion(_constraints);
+        if (kept || _constraints != RigidbodyConstraints.None) body.AllowedMotion = AllowedMotion(_constraints);
         body.Velocity = _velocity.ToJ();
         body.AngularVelocity = _angularVelocity.ToJ();
         DampingStep = -1f;
@@ -310,6 +314,8 @@ public sealed class Rigidbody : Component
     protected internal override void OnEnable() => Scene.Physics.Register(this);
 
     protected internal override void OnDisable() => Scene.Physics.Unregister(this);
+
+    protected internal override void OnDestroy() => KeptIn?.Forget(this);
 
     private bool CheckFinite(Vector3 v, string what)
     {

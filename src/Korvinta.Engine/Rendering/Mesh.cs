@@ -161,6 +161,23 @@ public sealed partial class Mesh
 
     public void RecalculateBounds() => Bounds = Bounds.Around(_vertices);
 
+    /// <summary>A mesh of its own with copies of this one's arrays (its uploaded handle is not shared).</summary>
+    public Mesh Copy()
+    {
+        var copy = new Mesh(Name)
+        {
+            _vertices = (Vector3[])_vertices.Clone(),
+            _normals = (Vector3[])_normals.Clone(),
+            _uvs = (Vector2[])_uvs.Clone(),
+            _colors = (Color[]?)_colors?.Clone(),
+            _boneIndices = (int[]?)_boneIndices?.Clone(),
+            _boneWeights = (BoneWeight4[]?)_boneWeights?.Clone(),
+            Bounds = Bounds,
+        };
+        foreach (var tris in _subMeshes) copy._subMeshes.Add((int[])tris.Clone());
+        return copy;
+    }
+
     /// <summary>Call after editing the arrays in place.</summary>
     public void MarkChanged()
     {

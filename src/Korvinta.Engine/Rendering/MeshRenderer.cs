@@ -15,13 +15,6 @@ public sealed class MeshRenderer : Renderer
         set => _mesh = value;
     }
 
-    /// <summary>A coarser mesh with the same material slots, drawn instead of <see cref="Mesh"/> when the nearest
-    /// point of the renderer's bounds is farther than <see cref="FarDistance"/> from the camera; null for none.</summary>
-    public Mesh? FarMesh { get; set; }
-
-    /// <summary>From how far away (metres from the camera to the nearest point of the bounds) <see cref="FarMesh"/> is drawn.</summary>
-    public float FarDistance { get; set; } = 60f;
-
     public override Bounds WorldBounds
     {
         get

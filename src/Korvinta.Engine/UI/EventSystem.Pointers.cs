@@ -170,6 +170,20 @@ public sealed partial class EventSystem
         return hit != null && ClickTargetOf(hit.SceneObject) == target;
     }
 
+    /// <summary>Clicks <paramref name="target"/> as a press and release of a pointer at its middle would, without
+    /// moving the mouse: its click handler (it, or the nearest parent that takes clicks) gets one click. False when
+    /// nothing there takes clicks.</summary>
+    public bool Submit(SceneObject? target)
+    {
+        var click = ClickTargetOf(target);
+        if (click == null) return false;
+        _submit.Position = click.Transform is RectTransform rect ? rect.ScreenRect.Center : Vector2.Zero;
+        _submit.Hovered = target;
+        Send(click, Kind.Click, _submit);
+        _submit.Hovered = null;
+        return true;
+    }
+
     /// <summary>The object a drag that starts on <paramref name="hovered"/> would move, as <see cref="ClickTargetOf"/>.</summary>
     public static SceneObject? DragTargetOf(SceneObject? hovered) => FindHandler(hovered, Kind.Drag) ?? FindHandler(hovered, Kind.BeginDrag);
 

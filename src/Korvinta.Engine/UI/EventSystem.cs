@@ -20,10 +20,14 @@ public sealed partial class EventSystem
     /// <summary>The pointer id of the mouse (its left button); touches use their finger ids.</summary>
     public const int MousePointerId = -1;
 
+    /// <summary>The pointer id of clicks made by <see cref="Submit"/> (a pad's or a key's press of a focused element).</summary>
+    public const int SubmitPointerId = -2;
+
     private readonly Scene _scene;
     private readonly List<Canvas> _canvases = new();
     private readonly List<LayoutGroup> _layouts = new();
     private readonly PointerEventData _mouse = new(MousePointerId);
+    private readonly PointerEventData _submit = new(SubmitPointerId);
     private readonly List<PointerState> _pointers = new();
     private readonly List<PointerState> _pool = new();
     private readonly PointerState _mouseState;

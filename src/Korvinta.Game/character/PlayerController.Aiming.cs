@@ -18,6 +18,11 @@ public partial class PlayerController
             if (isAimming) Aim(false);
             return;
         }
+        if (HoldToAim.IsOn(Runtime))
+        {
+            HoldAimInput();
+            return;
+        }
         if (IsReloading() || !Buttons.GetButtonDown(ActionNames.Aim)) return;
         if (isAimming)
         {
@@ -28,6 +33,21 @@ public partial class PlayerController
             weaponCircleUI?.SetActive(false);
             Aim(true);
         }
+    }
+
+    // Aiming follows the held button: a reload keeps it from starting, letting go always ends it.
+    private void HoldAimInput()
+    {
+        var held = Buttons.GetButton(ActionNames.Aim);
+        if (held == isAimming) return;
+        if (!held)
+        {
+            Aim(false);
+            return;
+        }
+        if (IsReloading()) return;
+        weaponCircleUI?.SetActive(false);
+        Aim(true);
     }
 
     /// <summary>Enters or leaves aiming: the "aim" parameter, the "WeaponAim" layer and the aim camera's

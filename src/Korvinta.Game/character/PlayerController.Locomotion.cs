@@ -14,6 +14,15 @@ public partial class PlayerController
 
     private long _coverToggleFrame = -1;
 
+    /// <summary>The float parameter that gets the speed the character moves at, metres per second (damped
+    /// as "speed" is): the locomotion clips play at the rate it asks, so the feet keep to the ground.</summary>
+    public const string GroundSpeedParameter = "groundSpeed";
+
+    private static readonly int AnimIDGroundSpeed = Animator.StringToHash(GroundSpeedParameter);
+
+    /// <summary>The speed the character walks or runs at this frame, metres per second; 0 at rest and in cover.</summary>
+    public float GroundSpeed { get; private set; }
+
     public void MovementInput()
     {
         if (CommonItems.isFallenDown) return;
@@ -23,6 +32,7 @@ public partial class PlayerController
         speed = MathF.Min(horizontal * horizontal + vertical * vertical, MaxMovementAmount);
         if (speed > data.AllowPlayerMovement)
         {
+            GroundSpeed = isOnCover ? 0f : Pace(MathF.Sqrt(horizontal * horizontal + vertical * vertical));
             SpreadTowards(crossHairSettings.MaxSpread, dt * speed);
             if (isGrounded)
             {
@@ -37,15 +47,18 @@ public partial class PlayerController
                     if (CommonItems.isonMobile) animator?.SetBool(animIDPhoneWalk, true);
                     animator?.SetFloat(animIDSpeed, speed, data.StartAnimTime, dt);
                 }
+                SetGroundSpeed(GroundSpeed, data.StartAnimTime, dt);
             }
             if (!isOnCover) Movement();
         }
         else
         {
+            GroundSpeed = 0f;
             SpreadTowards(crossHairSettings.MinSpread, dt * 5f);
             animator?.SetFloat(animIDSpeed, 0f, data.StopAnimTime, dt);
             animator?.SetFloat(animIDHor, 0f, data.StopAnimTime, dt);
             animator?.SetFloat(animIDVer, 0f, data.StopAnimTime, dt);
+            SetGroundSpeed(0f, data.StopAnimTime, dt);
             if (CommonItems.isonMobile) animator?.SetBool(animIDPhoneWalk, false);
         }
         // In cover the joystick side-steps along the wall (or leans out at its end).
@@ -56,6 +69,12 @@ public partial class PlayerController
         }
     }
 
+    // A controller without the parameter plays its clips at their own rate.
+    private void SetGroundSpeed(float value, float dampTime, float dt)
+    {
+        if (animator != null && animator.HasParameter(AnimIDGroundSpeed)) animator.SetFloat(AnimIDGroundSpeed, value, dampTime, dt);
+    }
+
     public void Movement()
     {
         var dt = Runtime.Clock.DeltaTime;
@@ -63,21 +82,36 @@ public partial class PlayerController
         var forward = Flatten(view.Forward);
         var right = Flatten(view.Right);
         desiredMoveDirection = forward * vertical + right * horizontal;
-        if (isAimming)
+        if (!isAimming && desiredMoveDirection.LengthSquared() > 1e-10f)
         {
-            playerVeloticy = data.AimMovement;
+            var look = Euler.LookRotation(Vector3.Normalize(desiredMoveDirection), WorldAxes.Up);
+            Transform.Rotation = Quaternion.Slerp(Transform.Rotation, look, Math.Clamp(data.DesiredRotationSpeed, 0f, 1f));
         }
-        else
-        {
-            playerVeloticy = data.MoveSpeed;
-            if (desiredMoveDirection.LengthSquared() > 1e-10f)
-            {
-                var look = Euler.LookRotation(Vector3.Normalize(desiredMoveDirection), WorldAxes.Up);
-                Transform.Rotation = Quaternion.Slerp(Transform.Rotation, look, Math.Clamp(data.DesiredRotationSpeed, 0f, 1f));
-            }
-        }
-        var v = CommonItems.isonMobile ? PhoneWalkSpeed : playerVeloticy;
-        Transform.Position += desiredMoveDirection * (dt * v);
+        // The direction's length is the stick's deflection; the pace for that deflection is the speed.
+        var length = desiredMoveDirection.Length();
+        playerVeloticy = Pace(MathF.Sqrt(horizontal * horizontal + vertical * vertical));
+        if (length > 1e-5f) Transform.Position += desiredMoveDirection * (dt * playerVeloticy / length);
+    }
+
+    /// <summary>Metres per second for a stick deflection of 0 to 1: the phone's slow walk and the aimed walk
+    /// in proportion to it; otherwise slower than walking up to <see cref="PlayerData.WalkDeflection"/>, then
+    /// rising to running by <see cref="PlayerData.RunDeflection"/>. The movement keys walk, and with the run
+    /// button held they run, as the stick does from part-way.</summary>
+    public float Pace(float deflection)
+    {
+        var d = Math.Clamp(deflection, 0f, 1f);
+        if (CommonItems.isonMobile) return PhoneWalkSpeed * d;
+        if (isAimming) return data.AimMovement * d;
+        var walk = data.MoveSpeed;
+        var run = data.RunSpeed;
+        if (!(run > walk)) return walk * d;
+        var walkAt = Math.Clamp(data.WalkDeflection, 0.05f, 1f);
+        var runAt = Math.Clamp(data.RunDeflection, walkAt, 1f);
+        if (Buttons.GetButton(ActionNames.Run)) return run * MathF.Min(1f, d / walkAt);
+        if (joystick is { KeyboardHeld: true }) return walk * d;
+        if (d <= walkAt) return walk * d / walkAt;
+        if (d >= runAt) return run;
+        return walk + (run - walk) * (d - walkAt) / (runAt - walkAt);
     }
 
     private static Vector3 Flatten(Vector3 axis)
@@ -91,12 +125,25 @@ public partial class PlayerController
     {
         accumulated_Distance += Runtime.Clock.DeltaTime;
         // No clips: no step, and the time keeps counting.
-        if (accumulated_Distance <= step_Distance || footstep_clip.Length == 0 || footstep_sound == null) return;
+        if (accumulated_Distance <= StepTime() || footstep_clip.Length == 0 || footstep_sound == null) return;
         var random = Runtime.Random;
         footstep_sound.Volume = random.Range(Volum_min, Volum_max);
         footstep_sound.Clip = footstep_clip[random.Range(0, footstep_clip.Length)];
         footstep_sound.Play();
         accumulated_Distance = 0f;
+    }
+
+    /// <summary>Seconds between footsteps: one stride at the pace in use, the stride growing from walking to
+    /// running; <see cref="step_Distance"/> without strides or while not walking (in cover).</summary>
+    public float StepTime()
+    {
+        var d = data;
+        var v = GroundSpeed;
+        if (!(d.WalkStride > 0f) || !(v > 0.05f)) return step_Distance;
+        var stride = d.WalkStride;
+        if (d.RunStride > 0f && d.RunSpeed > d.MoveSpeed)
+            stride += (d.RunStride - d.WalkStride) * Math.Clamp((v - d.MoveSpeed) / (d.RunSpeed - d.MoveSpeed), 0f, 1f);
+        return stride / v;
     }
 
     /// <summary>Plays the clip once on the source over what it plays; nothing when either is missing.</summary>
@@ -218,6 +265,7 @@ public partial class PlayerController
                 Runtime.Log.Info("ahead of the wall", this);
                 Transform.Rotation = Euler.LookRotation(-volume.Forward, WorldAxes.Up);
             }
+            BackUpToWall();
         }
         else
         {
@@ -228,21 +276,29 @@ public partial class PlayerController
         }
     }
 
-    /// <summary>In cover: side-steps along the wall while a shoulder ray still finds it, leans out at its end.</summary>
+    /// <summary>In cover: side-steps along the wall while a shoulder ray still finds it, leans out at its end.
+    /// The stick counts as the view sees it: pushed towards the screen's right, the character steps to the
+    /// screen's right whichever way it faces.</summary>
     public void GetCrouchedInputs()
     {
         if (leftShoulder == null || rightShoulder == null) return;
-        var physics = Scene.Physics;
-        var leftHit = physics.Raycast(leftShoulder.Position, -leftShoulder.Forward, rayCastDistance);
-        var rightHit = physics.Raycast(rightShoulder.Position, -rightShoulder.Forward, rayCastDistance);
-        desiredMoveDirection = new Vector3(horizontal, 0f, 0f);
-        if ((rightHit && horizontal > 0f) || (leftHit && horizontal < 0f))
+        var side = _coverSide = CoverSide();
+        var leftHit = WallBehind(leftShoulder, rayCastDistance, out _);
+        var rightHit = WallBehind(rightShoulder, rayCastDistance, out _);
+        desiredMoveDirection = new Vector3(side, 0f, 0f);
+        if ((rightHit && side > 0f) || (leftHit && side < 0f))
         {
             desiredMoveDirection = Transform.TransformDirection(desiredMoveDirection);
             walking = desiredMoveDirection.LengthSquared() != 0f;
             Transform.Position += desiredMoveDirection * Runtime.Clock.DeltaTime;
+            // Stepping back from an end straight from leaning out there.
+            if (isLeaning)
+            {
+                isLeaning = false;
+                animator?.SetBool("crouchLean", false);
+            }
         }
-        else if (horizontal != 0f)
+        else if (side != 0f)
         {
             walking = false;
             isLeaning = true;
@@ -256,13 +312,52 @@ public partial class PlayerController
         }
     }
 
+    // The stick's push along the character's own right, from the view's flattened axes; the stick's x
+    // without a camera. A push straight at the wall or away from it steps nowhere.
+    private float CoverSide()
+    {
+        if (playerCamera == null) return horizontal;
+        var view = playerCamera.Transform;
+        var push = Flatten(view.Right) * horizontal + Flatten(view.Forward) * vertical;
+        var side = Vector3.Dot(push, Flatten(Transform.Right));
+        return MathF.Abs(side) < 0.05f ? 0f : Math.Clamp(side, -1f, 1f);
+    }
+
+    // A solid behind the point within the distance: the wall the character leans on (trigger volumes are no wall).
+    private bool WallBehind(Transform from, float distance, out RaycastHit hit) =>
+        Scene.Physics.Raycast(from.Position, -from.Forward, out hit, distance, triggers: QueryTriggerInteraction.Ignore);
+
+    // Taking cover backs the character up to the wall, its capsule just clear of it, so that the side-step
+    // rays reach the wall from anywhere in the cover volume.
+    private void BackUpToWall()
+    {
+        if (leftShoulder == null || rightShoulder == null) return;
+        var reach = MathF.Max(rayCastDistance, CoverReach);
+        var left = WallBehind(leftShoulder, reach, out var l);
+        var right = WallBehind(rightShoulder, reach, out var r);
+        if (!left && !right) return;
+        var gap = left && right ? MathF.Min(l.Distance, r.Distance) : left ? l.Distance : r.Distance;
+        var radius = GetComponent<CapsuleCollider>()?.Radius ?? 0f;
+        var move = gap - radius - CoverClearance;
+        if (move > 0f) Transform.Position -= Flatten(Transform.Forward) * move;
+    }
+
+    /// <summary>How far behind it taking cover looks for the wall; beyond the deepest cover volume.</summary>
+    public const float CoverReach = 2.5f;
+
+    /// <summary>The space left between the capsule and the wall in cover.</summary>
+    public const float CoverClearance = 0.05f;
+
+    /// <summary>Where the stick pushes along the wall this frame, -1 (the character's left) to 1 (its right).</summary>
+    private float _coverSide;
+
     public void SetCrouchAnimations()
     {
         if (walking)
         {
             animator?.SetBool("moving", true);
-            animator?.SetFloat("hor", horizontal);
-            animator?.SetBool("crouchDirection", horizontal > 0f);
+            animator?.SetFloat("hor", _coverSide);
+            animator?.SetBool("crouchDirection", _coverSide > 0f);
         }
         else
         {

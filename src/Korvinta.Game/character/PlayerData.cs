@@ -26,4 +26,20 @@ public sealed class PlayerData
 
     /// <summary>Walking speed when not aiming, units per second; also enters the jump's crosshair spread.</summary>
     public float MoveSpeed;
+
+    /// <summary>Running speed, units per second: the stick at <see cref="RunDeflection"/> or more, or the run
+    /// button held. 0 or less: no running, the character walks at <see cref="MoveSpeed"/>.</summary>
+    public float RunSpeed;
+
+    /// <summary>Stick deflection that walks at <see cref="MoveSpeed"/>; less walks slower in proportion.</summary>
+    public float WalkDeflection = 0.5f;
+
+    /// <summary>Stick deflection from which the character runs; between the two the pace rises evenly.</summary>
+    public float RunDeflection = 0.9f;
+
+    /// <summary>Length of one step walking and running, metres: footsteps then fall once a step at any pace.
+    /// 0 or less: a step every <c>step_Distance</c> seconds of movement.</summary>
+    public float WalkStride;
+
+    public float RunStride;
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvinta.Engine;
+using Korvinta.Game;
 
 namespace Quillmere;
 
@@ -62,11 +63,13 @@ public class Weapon : Behaviour, IItemName, IItemImage
         Scene.Destroy(copy, CaseLifetime);
     }
 
-    /// <summary>Launches the missile along the case spawn point's forward axis; it removes itself on impact.</summary>
+    /// <summary>Launches the missile along the case spawn point's forward axis; it removes itself on impact,
+    /// or burns out after the weapon's range.</summary>
     public void OnMissileOut()
     {
         var spawn = spawnCaseTransform!;
         var copy = Scene.Instantiate(data.BulletCase!, spawn.Position, spawn.Rotation);
         if (copy.GetComponent<Rigidbody>() is { } body) body.Velocity = spawn.Forward * data.BulletEjectingSpeed;
+        if (copy.GetComponent<TakeMissileDamageScript>() is { } missile && data.Range > 0f) missile.range = data.Range;
     }
 }

@@ -32,6 +32,7 @@ public sealed class ButtonKeys : Behaviour
             if (!Scene.EventSystem.ClickWouldReach(button.SceneObject)) continue;
             _pressed.Add(name);
             _pressedButtons.Add(button);
+            _input.NotePressed(name);
             button.Press();
         }
     }

@@ -10,8 +10,8 @@ public sealed class PhoneClock : Behaviour
     public Text ClockText = null!;
     public int StartMinutes = 9 * 60 + 41;
 
-    // "hh:mm" for each minute of the day, made the first time that minute is shown.
-    private static readonly string?[] Faces = new string?[24 * 60];
+    // "hh:mm" for each minute of the day, made once per process so a new minute makes nothing.
+    private static readonly string[] Faces = MakeFaces();
 
     protected override void OnFrameTick()
     {
@@ -20,10 +20,15 @@ public sealed class PhoneClock : Behaviour
         if (!string.Equals(ClockText.Value, value, StringComparison.Ordinal)) ClockText.Value = value;
     }
 
-    private static string Face(int minutes)
+    private static string Face(int minutes) => (uint)minutes < (uint)Faces.Length ? Faces[minutes] : Spell(minutes);
+
+    private static string[] MakeFaces()
     {
-        if ((uint)minutes >= (uint)Faces.Length)
-            return (minutes / 60).ToString("00", CultureInfo.InvariantCulture) + ":" + (minutes % 60).ToString("00", CultureInfo.InvariantCulture);
-        return Faces[minutes] ??= (minutes / 60).ToString("00", CultureInfo.InvariantCulture) + ":" + (minutes % 60).ToString("00", CultureInfo.InvariantCulture);
+        var faces = new string[24 * 60];
+        for (var m = 0; m < faces.Length; m++) faces[m] = Spell(m);
+        return faces;
     }
+
+    private static string Spell(int minutes) =>
+        (minutes / 60).ToString("00", CultureInfo.InvariantCulture) + ":" + (minutes % 60).ToString("00", CultureInfo.InvariantCulture);
 }

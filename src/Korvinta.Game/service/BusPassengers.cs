@@ -68,7 +68,20 @@ public sealed class BusPassengers : Behaviour
     /// <summary>Whether there is still someone to get off or on at the stand the bus stands in.</summary>
     public bool Busy => _at != null && (_walking != null || RiderFor(_at.standNumber) >= 0 || (boarding && riders.Count < Places && _at.Waiting > 0));
 
-    protected override void OnStart() => network ??= ServiceNetwork.Of(Scene);
+    // Riders who got off, kept for the next to get on.
+    private readonly Stack<Rider> _spare = new();
+
+    protected override void OnStart()
+    {
+        network ??= ServiceNetwork.Of(Scene);
+        // A bus in service fills up over and over: its figures are made now rather than in play.
+        if (!serving) return;
+        riders.Capacity = Math.Max(riders.Capacity, Places);
+        Transform.EnsureChildCapacity(Transform.ChildCount + Places);
+        while (_spare.Count < Places) _spare.Push(new Rider());
+        Pool.Reserve(seatedFigures, seatPlaces.Length);
+        Pool.Reserve(standingFigures, standPlaces.Length);
+    }
 
     protected override void OnFrameTick()
     {
@@ -157,7 +170,11 @@ public sealed class BusPassengers : Behaviour
     {
         Pool.Release(w.visual);
         w.visual = null;
-        var rider = new Rider { destination = w.destination, from = stand.standNumber, look = w.look };
+        var rider = _spare.Count > 0 ? _spare.Pop() : new Rider();
+        rider.destination = w.destination;
+        rider.from = stand.standNumber;
+        rider.look = w.look;
+        stand.Recycle(w);
         Seat(rider);
         riders.Add(rider);
         if (Component.IsAlive(ticket)) ticket!.Play();
@@ -179,6 +196,8 @@ public sealed class BusPassengers : Behaviour
         }
         if (!rider.standing) MoveUpToSeat(rider.place);
         Alighted?.Invoke(rider, stand);
+        // The listeners are done with it: the next to board gets it.
+        _spare.Push(rider);
     }
 
     /// <summary>Everyone gets off where the bus is (the shift's end); at a stand they walk away from it.</summary>

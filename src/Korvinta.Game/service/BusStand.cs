@@ -29,6 +29,7 @@ public sealed class BusStand : Behaviour
     public ServiceNetwork? network;
 
     public readonly List<WaitingRider> waiting = new();
+    private readonly Stack<WaitingRider> _spare = new();
     private float _nextArrival;
     private bool _shown;
     // A stand's own numbers, from the game's seed: who comes when does not hang on what else draws numbers.
@@ -48,6 +49,9 @@ public sealed class BusStand : Behaviour
     protected override void OnStart()
     {
         network ??= ServiceNetwork.Of(Scene);
+        // Room for a full queue and someone put back at its head, made now rather than as people come.
+        waiting.Capacity = Math.Max(waiting.Capacity, maxWaiting + 2);
+        while (_spare.Count < maxWaiting + 2) _spare.Push(new WaitingRider());
         for (var i = 0; i < initialWaiting && waiting.Count < maxWaiting; i++) waiting.Add(NewRider());
         _nextArrival = NextGap();
     }
@@ -83,7 +87,19 @@ public sealed class BusStand : Behaviour
             var pick = Random.Range(1, count);
             destination = (standNumber - 1 + pick) % count + 1;
         }
-        return new WaitingRider { destination = destination, look = people.Length == 0 ? 0 : Random.Range(0, people.Length) };
+        var rider = _spare.Count > 0 ? _spare.Pop() : new WaitingRider();
+        rider.destination = destination;
+        rider.look = people.Length == 0 ? 0 : Random.Range(0, people.Length);
+        rider.visual = null;
+        return rider;
+    }
+
+    /// <summary>Keeps someone who boarded (their figure already put away) for the next to arrive.</summary>
+    public void Recycle(WaitingRider rider)
+    {
+        ArgumentNullException.ThrowIfNull(rider);
+        if (rider.visual != null) return;
+        _spare.Push(rider);
     }
 
     /// <summary>Whether a bus at <paramref name="position"/> heading <paramref name="heading"/> stands inside the stand.</summary>

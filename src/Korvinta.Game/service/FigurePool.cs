@@ -10,6 +10,8 @@ public sealed class FigurePool : Behaviour
 {
     private readonly Dictionary<Template, Stack<SceneObject>> _free = new();
     private readonly Dictionary<SceneObject, Template> _made = new();
+    private readonly Dictionary<Template, int> _madeCount = new();
+    private readonly Dictionary<Template, float> _reserved = new();
 
     public static FigurePool Of(Scene scene)
     {
@@ -30,13 +32,44 @@ public sealed class FigurePool : Behaviour
             }
         if (obj == null)
         {
-            obj = Scene.Instantiate(template, position, rotation, parent);
-            _made[obj] = template;
+            obj = Make(template, position, rotation, parent);
             return obj;
         }
         obj.Transform.SetParent(parent, worldPositionStays: false);
         obj.Transform.SetPositionAndRotation(position, rotation);
         obj.SetActive(true);
+        return obj;
+    }
+
+    /// <summary>Makes figures ahead, switched off, for <paramref name="places"/> more places shared by the looks in
+    /// <paramref name="looks"/> (each place any look at random): enough of each that taking them out in play makes
+    /// none, with room for one look coming up more often than its share.</summary>
+    public void Reserve(IReadOnlyList<Template> looks, int places)
+    {
+        ArgumentNullException.ThrowIfNull(looks);
+        if (looks.Count == 0 || places <= 0) return;
+        var share = places / (float)looks.Count;
+        for (var i = 0; i < looks.Count; i++)
+        {
+            var template = looks[i];
+            var reserved = _reserved.GetValueOrDefault(template) + share;
+            _reserved[template] = reserved;
+            var wanted = (int)MathF.Ceiling(reserved * 1.5f) + 1;
+            if (!_free.TryGetValue(template, out var stack)) _free[template] = stack = new Stack<SceneObject>(wanted);
+            for (var n = _madeCount.GetValueOrDefault(template); n < wanted; n++)
+            {
+                var obj = Make(template, Transform.Position, Quaternion.Identity, Transform);
+                obj.SetActive(false);
+                stack.Push(obj);
+            }
+        }
+    }
+
+    private SceneObject Make(Template template, Vector3 position, Quaternion rotation, Transform? parent)
+    {
+        var obj = Scene.Instantiate(template, position, rotation, parent);
+        _made[obj] = template;
+        _madeCount[template] = _madeCount.GetValueOrDefault(template) + 1;
         return obj;
     }
 

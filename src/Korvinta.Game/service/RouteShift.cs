@@ -182,7 +182,8 @@ public sealed class RouteShift : Behaviour
     {
         var n = network!.Count;
         var from = network.stands.IndexOf(stand);
-        var to = network.stands.FindIndex(s => s.standNumber == rider.destination);
+        var to = -1;
+        for (var i = 0; i < n && to < 0; i++) if (network.stands[i].standNumber == rider.destination) to = i;
         _record.Board(from < 0 || to < 0 ? 0 : (to - from + n) % n);
     }
 

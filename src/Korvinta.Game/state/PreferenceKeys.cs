@@ -18,6 +18,9 @@ public static class PreferenceKeys
     /// <summary>1 once the player has boarded a bus or the train: the city's first-run hint is not shown again.</summary>
     public const string FirstBoardingDone = "firstboardingdone";
 
+    /// <summary>1 when aiming lasts while the aim button is held; absent or anything else: a press toggles aiming.</summary>
+    public const string HoldToAim = "holdtoaim";
+
     /// <summary>Values of "level": the next scene after the loading screen.</summary>
     public const string LevelMainMenu = "SM";
     public const string LevelCity = "BL";

@@ -2,22 +2,17 @@ using Korvinta.Engine;
 
 namespace Korvinta.Game;
 
-/// <summary>Fades an explosion's point light out over <see cref="FlashSeconds"/> and removes the whole
-/// explosion <see cref="LifeSeconds"/> after it appeared.</summary>
+/// <summary>Fades an explosion's point light out over <see cref="FlashSeconds"/>; the explosion itself
+/// goes with its <see cref="Explosion"/>.</summary>
 public sealed class ExplosionFlash : Behaviour
 {
     public Light? Light;
     public float FlashSeconds = 0.4f;
-    public float LifeSeconds = 4f;
 
     private float _peak;
     private float _age;
 
-    protected override void OnStart()
-    {
-        _peak = Light != null ? Light.Intensity : 0f;
-        Scene.Destroy(SceneObject, LifeSeconds);
-    }
+    protected override void OnStart() => _peak = Light != null ? Light.Intensity : 0f;
 
     protected override void OnFrameTick()
     {

@@ -15,7 +15,7 @@ public sealed class BusStandGateController : Behaviour
     // One countdown per entry still to come due (game time left, the frame it began): the frame of the entry
     // does not count, and each entry opens the gate on its own time, as a timed routine each would. Counted at
     // the late tick, so the arm sees the gate open on the frame after, as it did with a routine.
-    private readonly List<(float Left, long Frame)> _opening = new();
+    private readonly List<(float Left, long Frame)> _opening = new(8);
 
     protected override void OnTriggerEnter(Collider other)
     {

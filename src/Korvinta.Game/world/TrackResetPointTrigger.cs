@@ -17,18 +17,23 @@ public sealed class TrackResetPointTrigger : Behaviour
     private string? _name;
     private string? _line;
 
+    protected override void OnStart() => Spell();
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (!string.Equals(other.SceneObject.Name, BusBodyName, StringComparison.Ordinal)) return;
-        if (_name == null || _madeFor != resetPointNo)
-        {
-            var number = resetPointNo.ToString(CultureInfo.InvariantCulture);
-            _name = NamePrefix + number;
-            _line = "Reset Point:" + number;
-            _madeFor = resetPointNo;
-        }
+        Spell();
         if (!string.Equals(Name, _name, StringComparison.Ordinal)) return;
         CommonItems.resetPointNo = resetPointNo;
         Runtime.Log.Info(_line!, SceneObject);
+    }
+
+    private void Spell()
+    {
+        if (_name != null && _madeFor == resetPointNo) return;
+        var number = resetPointNo.ToString(CultureInfo.InvariantCulture);
+        _name = NamePrefix + number;
+        _line = "Reset Point:" + number;
+        _madeFor = resetPointNo;
     }
 }

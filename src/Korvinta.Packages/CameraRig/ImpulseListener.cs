@@ -18,9 +18,14 @@ public sealed class ImpulseListener : Behaviour
     public (Vector3 Offset, Quaternion Turn) Feel(Vector3 position)
     {
         _impulses ??= CameraImpulses.For(Runtime);
-        var d = _impulses.Displacement(position) * Gain;
+        return Feel(_impulses, position, Gain, RotationGain);
+    }
+
+    internal static (Vector3 Offset, Quaternion Turn) Feel(CameraImpulses impulses, Vector3 position, float gain, float rotationGain)
+    {
+        var d = impulses.Displacement(position) * gain;
         if (d == Vector3.Zero) return (Vector3.Zero, Quaternion.Identity);
-        var k = float.DegreesToRadians(RotationGain);
+        var k = float.DegreesToRadians(rotationGain);
         var turn = Quaternion.CreateFromYawPitchRoll(d.X * k, -d.Y * k, d.X * k * 0.5f);
         return (d, turn);
     }

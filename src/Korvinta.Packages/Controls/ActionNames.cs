@@ -6,6 +6,9 @@ public static class ActionNames
 {
     // On foot.
     public const string Jump = "Jump";
+
+    /// <summary>Held: run instead of walking (the stick runs at full deflection without it).</summary>
+    public const string Run = "Run";
     public const string Aim = "Aim";
     public const string Fire = "Fire";
     public const string Reload = "Reload";

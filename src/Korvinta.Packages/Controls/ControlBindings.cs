@@ -28,6 +28,7 @@ public sealed class ControlBindings
     public static IReadOnlyList<(string Name, InputBinding[] Bindings)> DefaultTable { get; } =
     [
         (ActionNames.Jump, [InputBinding.Of(Key.Space), InputBinding.Of(GamepadButton.South)]),
+        (ActionNames.Run, [InputBinding.Of(Key.LeftShift), InputBinding.Of(GamepadButton.LeftStick)]),
         (ActionNames.Aim, [InputBinding.Of(MouseButton.Right), InputBinding.Of(GamepadButton.LeftBumper)]),
         (ActionNames.Fire, [InputBinding.Of(MouseButton.Left), InputBinding.Of(GamepadButton.RightBumper)]),
         (ActionNames.Reload, [InputBinding.Of(Key.R), InputBinding.Of(GamepadButton.West)]),

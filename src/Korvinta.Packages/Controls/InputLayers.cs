@@ -86,12 +86,24 @@ public sealed class InputLayers : IFrameService
         return top;
     }
 
-    /// <summary>The layer a scene object belongs to: the nearest <see cref="InputLayer"/> on it or above it; null
-    /// for the way of moving.</summary>
+    /// <summary>The layer a scene object belongs to: the nearest <see cref="InputLayer"/> (or
+    /// <see cref="InputLayerPart"/>) on it or above it; null for the way of moving.</summary>
     public static IInputLayer? LayerOf(SceneObject? obj)
     {
         for (var t = obj?.Transform; t != null; t = t.Parent)
-            if (t.SceneObject.GetComponent<InputLayer>() is { } layer) return layer;
+            if (LayerOn(t.SceneObject) is { } layer) return layer;
+        return null;
+    }
+
+    /// <summary>The layer that an object itself makes or belongs to, not looking above it.</summary>
+    public static IInputLayer? LayerOn(SceneObject obj)
+    {
+        var comps = obj.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is InputLayer layer) return layer;
+            if (comps[i] is InputLayerPart { Layer: { } of }) return of;
+        }
         return null;
     }
 
@@ -111,11 +123,28 @@ public sealed class InputLayer : Component, IInputLayer
     public int Order;
     public Func<bool>? OpenWhen;
 
+    /// <summary>Off: the pad's focus never moves over this layer's buttons (a layer whose pad buttons all have
+    /// meanings of their own, such as the weapon circle).</summary>
+    public bool PadFocus = true;
+
     public bool IsOpen => IsActiveAndEnabled && (OpenWhen == null || OpenWhen());
 
     int IInputLayer.Order => Order;
 
-    protected override void OnAttached() => InputLayers.For(Runtime).Add(this);
+    protected override void OnAttached()
+    {
+        InputLayers.For(Runtime).Add(this);
+        Controls.PadFocus.For(Runtime);
+    }
 
     protected override void OnDestroy() => InputLayers.For(Runtime).Remove(this);
+}
+
+/// <summary>Puts its object and everything under it into a layer that is not a scene object (a sheet that a
+/// runtime service keeps open), so keys and the pad's focus treat its buttons as that layer's.</summary>
+public sealed class InputLayerPart : Component
+{
+    public IInputLayer? Layer;
+
+    protected override void OnAttached() => Controls.PadFocus.For(Runtime);
 }

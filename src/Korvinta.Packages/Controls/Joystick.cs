@@ -38,6 +38,22 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPo
     /// <summary>True while a pointer holds the joystick.</summary>
     public bool IsDragged => _pointer != NoPointer;
 
+    /// <summary>True while the movement keys, not a drag, move it: their deflection is always full, so
+    /// a reader that scales by deflection (walk or run) can tell a held key from a full stick.</summary>
+    public bool KeyboardHeld
+    {
+        get
+        {
+            if (!IsActiveAndEnabled || IsDragged || !UseKeyboard) return false;
+            var input = Runtime.Input;
+            foreach (var key in MoveKeys)
+                if (input.GetKey(key)) return true;
+            return false;
+        }
+    }
+
+    private static readonly Key[] MoveKeys = [Key.W, Key.A, Key.S, Key.D, Key.Up, Key.Down, Key.Left, Key.Right];
+
     /// <summary>The deflection, within the unit circle.</summary>
     public Vector2 Direction
     {
@@ -112,7 +128,8 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPo
             v.Y += Axis(input, Key.W, Key.S) + Axis(input, Key.Up, Key.Down);
             v = new Vector2(Math.Clamp(v.X, -1f, 1f), Math.Clamp(v.Y, -1f, 1f));
         }
-        if (UseGamepad)
+        // While the pad's focus is on a panel's buttons the stick moves it, not the character.
+        if (UseGamepad && !(Runtime.GetService<PadFocus>()?.TakesStick ?? false))
         {
             // The stick's y grows downwards.
             var stick = new Vector2(input.GetGamepadAxis(GamepadAxis.LeftX), -input.GetGamepadAxis(GamepadAxis.LeftY));

@@ -16,6 +16,9 @@ public sealed class VirtualInput : IFrameService
     private long _readFrame;
     private long _mouseFrame = -1;
     private InputLayers? _layers;
+    private PadFocus? _focus;
+    private readonly List<string> _pressedNames = new();
+    private long _pressedFrame = -1;
 
     public VirtualInput(Runtime runtime, ControlBindings bindings)
     {
@@ -96,6 +99,13 @@ public sealed class VirtualInput : IFrameService
     /// <summary>The runtime's input layers, which decide who reads the keys.</summary>
     public InputLayers Layers => _layers ??= InputLayers.For(_runtime);
 
+    /// <summary>The pad's focus over on-screen buttons, once it is made.</summary>
+    internal PadFocus? Focus
+    {
+        get => _focus;
+        set => _focus = value;
+    }
+
     /// <summary>An on-screen button of this name was pressed; each press needs its release.
     /// Pointer events (handled before the frame ticks) are read in the same frame; a press made
     /// after this frame's ticks, or between frames, is read in the next one.</summary>
@@ -106,8 +116,39 @@ public sealed class VirtualInput : IFrameService
         if (_screen.TryGetValue(name, out var b)) b.Release(EdgeFrame());
     }
 
-    private bool Counts(InputBinding binding) =>
-        binding.Source != BindingSource.Mouse || !MousePressOverUI(binding.Code);
+    // A pad button that the pad's focus takes this frame (A on a focused button) drives no named button.
+    private bool Counts(InputBinding binding) => binding.Source switch
+    {
+        BindingSource.Mouse => !MousePressOverUI(binding.Code),
+        BindingSource.Gamepad => _focus?.Takes((GamepadButton)binding.Code) != true,
+        _ => true,
+    };
+
+    /// <summary>A key of this name pressed an on-screen button this frame (the pad's focus leaves those pad
+    /// buttons to it).</summary>
+    public void NotePressed(string name)
+    {
+        var frame = _runtime.Clock.FrameCount;
+        if (_pressedFrame != frame)
+        {
+            _pressedFrame = frame;
+            _pressedNames.Clear();
+        }
+        if (!_pressedNames.Contains(name)) _pressedNames.Add(name);
+    }
+
+    /// <summary>Whether a name bound to this pad button pressed an on-screen button this frame.</summary>
+    public bool PressedThisFrame(GamepadButton button)
+    {
+        if (_pressedFrame != _runtime.Clock.FrameCount) return false;
+        var binding = InputBinding.Of(button);
+        for (var i = 0; i < _pressedNames.Count; i++)
+        {
+            if (!Bindings.TryGet(_pressedNames[i], out var list)) continue;
+            if (Array.IndexOf(list, binding) >= 0) return true;
+        }
+        return false;
+    }
 
     private bool MousePressOverUI(int button)
     {

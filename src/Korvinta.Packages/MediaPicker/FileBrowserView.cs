@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvinta.Engine;
+using Korvinta.Packages.Controls;
 using Korvinta.Packages.Widgets;
 
 namespace Korvinta.Packages.MediaPicker;
@@ -36,6 +37,7 @@ public sealed class FileBrowserView : Behaviour, IScrollHandler
         _picker = MediaPicker.For(Runtime);
         var panel = UiParts.Panel(Scene, "File Browser", Transform, Vector2.Zero, new Vector2(1200f, 1000f));
         _panel = panel.SceneObject;
+        _panel.AddComponent<InputLayerPart>().Layer = _picker;
         var t = panel.Transform;
         _title = UiParts.Label(Scene, "Title", t, new Vector2(0f, 450f), new Vector2(1140f, 60f), "", 40, TextAnchor.MiddleCenter);
         _folder = UiParts.Label(Scene, "Folder", t, new Vector2(0f, 395f), new Vector2(1140f, 40f), "", 26);

@@ -86,7 +86,7 @@ public sealed class MediaPicker : IFrameService, IInputLayer
         if (Browser != null) Close(null);
     }
 
-    /// <summary>Keyboard control while the browser is open: arrows and page keys move, Enter opens
+    /// <summary>Keyboard control while the browser is open: arrows and page keys (pad LB, RB) move, Enter opens
     /// a folder or picks the file under the cursor (with those ticked), Space ticks, Backspace goes
     /// up, Escape or pad B cancels. Only while the browser is the input layer on top.</summary>
     public void HandleKeys(Input input)
@@ -97,8 +97,9 @@ public sealed class MediaPicker : IFrameService, IInputLayer
         if (input.GetKeyDown(Key.Escape) || input.GetGamepadButtonDown(GamepadButton.East)) { Cancel(); return; }
         if (input.GetKeyDown(Key.Down)) b.MoveCursor(1);
         if (input.GetKeyDown(Key.Up)) b.MoveCursor(-1);
-        if (input.GetKeyDown(Key.PageDown)) b.MoveCursor(10);
-        if (input.GetKeyDown(Key.PageUp)) b.MoveCursor(-10);
+        // The pad's LB and RB page, so its focus on the rows reaches every entry of a long folder.
+        if (input.GetKeyDown(Key.PageDown) || input.GetGamepadButtonDown(GamepadButton.RightBumper)) b.MoveCursor(10);
+        if (input.GetKeyDown(Key.PageUp) || input.GetGamepadButtonDown(GamepadButton.LeftBumper)) b.MoveCursor(-10);
         if (input.GetKeyDown(Key.Home)) b.SetCursor(0);
         if (input.GetKeyDown(Key.End)) b.SetCursor(b.Entries.Count - 1);
         if (input.GetKeyDown(Key.Backspace)) b.Up();

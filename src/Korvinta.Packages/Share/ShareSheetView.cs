@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvinta.Engine;
+using Korvinta.Packages.Controls;
 using Korvinta.Packages.Widgets;
 
 namespace Korvinta.Packages.Share;
@@ -22,6 +23,7 @@ public sealed class ShareSheetView : Behaviour
         _sheet = ShareSheet.For(Runtime);
         var panel = UiParts.Panel(Scene, "Share Sheet", Transform, Vector2.Zero, new Vector2(820f, 640f));
         _panel = panel.SceneObject;
+        _panel.AddComponent<InputLayerPart>().Layer = _sheet;
         UiParts.Label(Scene, "Title", panel.Transform, new Vector2(0f, 270f), new Vector2(760f, 60f), "Share", 44, TextAnchor.MiddleCenter);
         _preview = UiParts.Label(Scene, "Preview", panel.Transform, new Vector2(0f, 130f), new Vector2(760f, 200f), "", 28, TextAnchor.UpperLeft);
         var y = -30f;

@@ -36,6 +36,21 @@ public class AnimationEventTests
     }
 
     [Fact]
+    public void A_controller_swapped_mid_state_goes_on_in_the_state_of_that_name_without_firing_its_passed_events_again()
+    {
+        using var h = new GameHarness();
+        var (a, rec) = Make(h, new AnimationClip("PickUp", 1f, loop: false).AddEvent(0.25f, "OnItemEquip"));
+        h.Step(8, Frame); // half-way, past the event
+        var armed = new AnimatorController("Armed");
+        armed.AddLayer("Base").AddState("PickUp", new AnimationClip("PickUp", 1f, loop: false).AddEvent(0.25f, "OnItemEquip").AddEvent(0.75f, "OnMagOut"));
+        a.Controller = armed;
+        var info = a.GetCurrentAnimatorStateInfo(0);
+        Assert.Equal(("PickUp", 0.5f), (info.Name, info.NormalizedTime));
+        h.Step(8, Frame);
+        Assert.Equal(new[] { "equip@4", "magOut@12" }, rec.Journal.Where(j => !j.StartsWith("late", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void An_event_skipped_over_by_a_long_frame_still_fires_once_per_pass_it_covers()
     {
         using var h = new GameHarness();
@@ -102,5 +117,53 @@ public class AnimationEventTests
         Assert.Equal(2, first.Journal.Count(j => j.StartsWith("equip", StringComparison.Ordinal)));
         Assert.Single(second.Journal, j => j.StartsWith("equip", StringComparison.Ordinal));
         Assert.DoesNotContain(h.Messages(LogLevel.Warning), m => m.Contains("OnItemEquip"));
+    }
+
+    private static (Animator, EventRecorder) TwoLayers(GameHarness h, AnimationClip shared, float lowerWeight, float upperWeight, bool upperPlaysIt = true)
+    {
+        var c = new AnimatorController();
+        c.AddLayer("Base").AddState("Idle", 1f);
+        c.AddLayer("Holder", lowerWeight).AddState("Reload", shared);
+        var upper = c.AddLayer("Aim", upperWeight);
+        upper.AddState("Reload", upperPlaysIt ? shared : new AnimationClip("Other", 1f));
+        Animator? animator = null;
+        EventRecorder? recorder = null;
+        h.Build(scene =>
+        {
+            var o = scene.CreateObject("Hero");
+            animator = o.AddComponent<Animator>();
+            animator.Controller = c;
+            recorder = o.AddComponent<EventRecorder>();
+        });
+        return (animator!, recorder!);
+    }
+
+    [Theory]
+    [InlineData(1f, 1f)]
+    [InlineData(1f, 0f)]
+    [InlineData(0f, 1f)]
+    [InlineData(0.3f, 0.7f)]
+    [InlineData(0f, 0f)]
+    public void A_clip_two_layers_play_fires_each_event_once_per_pass_whatever_their_weights(float lower, float upper)
+    {
+        using var h = new GameHarness();
+        var (_, rec) = TwoLayers(h, new AnimationClip("Reload", 1f).AddEvent(0f, "OnMagOut").AddEvent(0.5f, "OnItemEquip"), lower, upper);
+        h.Step(40, Frame); // 2.5 passes
+        Assert.Equal(new[] { "magOut@1", "equip@8", "magOut@16", "equip@24", "magOut@32", "equip@40" }, rec.Journal.Where(j => !j.StartsWith("late", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Of_two_layers_out_of_step_the_heavier_one_fires_and_a_clip_on_a_faded_out_layer_alone_still_fires()
+    {
+        using var h = new GameHarness();
+        var (a, rec) = TwoLayers(h, new AnimationClip("Reload", 1f, loop: false).AddEvent(0.5f, "OnItemEquip"), 0.4f, 1f);
+        a.Play("Reload", 1, 0.375f); // the lower layer two frames ahead: it would reach 0.5 on frame 2, the upper on frame 8
+        h.Step(10, Frame);
+        Assert.Equal(new[] { "equip@8" }, rec.Journal.Where(j => j.StartsWith("equip", StringComparison.Ordinal)));
+
+        using var alone = new GameHarness();
+        var (_, solo) = TwoLayers(alone, new AnimationClip("Reload", 1f, loop: false).AddEvent(0.5f, "OnItemEquip"), 0f, 1f, upperPlaysIt: false);
+        alone.Step(10, Frame);
+        Assert.Equal(new[] { "equip@8" }, solo.Journal.Where(j => j.StartsWith("equip", StringComparison.Ordinal)));
     }
 }

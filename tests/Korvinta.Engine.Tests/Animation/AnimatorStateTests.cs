@@ -226,6 +226,29 @@ public class AnimatorStateTests
     }
 
     [Fact]
+    public void A_speed_parameter_scales_the_state_s_rate_from_step_to_step_and_a_missing_one_is_reported()
+    {
+        var c = new AnimatorController().AddFloat("groundSpeed");
+        var layer = c.AddLayer("Base");
+        layer.AddState("Walk", 1f, speed: 0.5f).WithSpeedParameter("groundSpeed");
+        using var h = new GameHarness();
+        var a = Make(h, c);
+        a.SetFloat("groundSpeed", 2f);
+        h.Step(4, Frame);
+        Assert.Equal(0.25f, a.GetCurrentAnimatorStateInfo(0).NormalizedTime, 1e-5f);
+        a.SetFloat("groundSpeed", -1f); // stands still, never runs backwards
+        h.Step(4, Frame);
+        Assert.Equal(0.25f, a.GetCurrentAnimatorStateInfo(0).NormalizedTime, 1e-5f);
+
+        var bare = new AnimatorController("Bare");
+        bare.AddLayer("Base").AddState("Walk", 1f).WithSpeedParameter("groundSpeed");
+        a.Controller = bare;
+        h.Step(4, Frame);
+        Assert.Equal(0.5f, a.GetCurrentAnimatorStateInfo(0).NormalizedTime, 1e-5f); // goes on from 0.25 at its own speed
+        Assert.Single(h.Messages(LogLevel.Warning), m => m.Contains("'groundSpeed'"));
+    }
+
+    [Fact]
     public void A_swapped_controller_keeps_matching_parameters_and_layer_weights_and_starts_in_its_default_states()
     {
         var bare = new AnimatorController("Bare").AddFloat("speed").AddBool("aim").AddInt("weaponIndex");

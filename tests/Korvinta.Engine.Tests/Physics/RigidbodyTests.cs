@@ -182,6 +182,44 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void A_crate_switched_off_and_on_again_comes_back_with_the_size_and_settings_it_has_now()
+    {
+        using var h = new GameHarness();
+        SceneObject crate = null!;
+        h.Build(scene =>
+        {
+            Ground(scene);
+            crate = Box(scene, "Crate", new Vector3(0, 3, 0), Vector3.One).SceneObject;
+            Body(crate);
+        });
+        var rb = crate.GetComponent<Rigidbody>()!;
+        h.Advance(2f);
+        Assert.InRange(crate.Transform.Position.Y, 0.45f, 0.55f);
+
+        // Taller while switched off: back on higher up, it falls and rests on its new height.
+        crate.SetActive(false);
+        crate.GetComponent<BoxCollider>()!.Size = new Vector3(1, 2, 1);
+        crate.Transform.Position = new Vector3(2, 5, 0);
+        h.Step();
+        crate.SetActive(true);
+        h.Advance(3f);
+        Assert.InRange(crate.Transform.Position.Y, 0.95f, 1.05f);
+        Assert.True(h.Scene.Physics.Raycast(new Vector3(2, 10, 0), -WorldAxes.Up, out var hit));
+        Assert.InRange(hit.Point.Y, 1.95f, 2.05f);
+
+        // Gravity taken away while off: back on, it stays where it was put and moves as pushed.
+        crate.SetActive(false);
+        rb.UseGravity = false;
+        crate.Transform.Position = new Vector3(-2, 5, 0);
+        h.Step();
+        crate.SetActive(true);
+        rb.AddForce(new Vector3(1, 0, 0), ForceMode.VelocityChange);
+        h.Advance(1f);
+        Assert.Equal(5f, crate.Transform.Position.Y, 2);
+        Assert.InRange(crate.Transform.Position.X, -1.1f, -0.9f);
+    }
+
+    [Fact]
     public void A_kinematic_body_without_gravity_stays_where_code_puts_it()
     {
         using var h = new GameHarness();

@@ -29,6 +29,60 @@ public class AimingTests
         Assert.Equal(0f, rig.Animator.GetLayerWeight(rig.Animator.GetLayerIndex(PlayerController.WeaponAimLayer)));
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void Aim_toggles_by_default_and_with_hold_to_aim_lasts_while_the_mouse_or_pad_button_is_held(bool holdToAim, bool pad)
+    {
+        using var rig = new CharacterRig();
+        HoldToAim.Set(rig.H.Runtime, holdToAim);
+        rig.Arm();
+        void Press(bool down)
+        {
+            if (pad && down) rig.H.Input.GamepadDown(GamepadButton.LeftBumper);
+            else if (pad) rig.H.Input.GamepadUp(GamepadButton.LeftBumper);
+            else if (down) rig.Down("Aim");
+            else rig.Up("Aim");
+            rig.Step(3);
+        }
+
+        Press(true);
+        Assert.Equal((true, 20), (rig.Player.isAimming, rig.AimCamera.Priority));
+        Press(false);
+        // Let go: a toggle keeps aiming, a hold ends it.
+        Assert.Equal((!holdToAim, holdToAim ? 10 : 20), (rig.Player.isAimming, rig.AimCamera.Priority));
+        Press(true);
+        Assert.Equal(holdToAim, rig.Player.isAimming);
+        Press(false);
+        Assert.False(rig.Player.isAimming);
+        Assert.Equal(10, rig.AimCamera.Priority);
+    }
+
+    [Fact]
+    public void Hold_to_aim_waits_out_a_reload_before_aiming_and_ends_aiming_on_release_even_then()
+    {
+        using var rig = new CharacterRig();
+        HoldToAim.Set(rig.H.Runtime, true);
+        var weapon = rig.Arm();
+        weapon.currentAmmo = 3;
+        rig.Tap("Reload");
+        rig.Step(2);
+        Assert.True(rig.Player.IsReloading());
+        rig.Down("Aim");
+        rig.Step(3);
+        Assert.False(rig.Player.isAimming);
+        Assert.True(rig.H.StepUntil(() => rig.Player.isAimming, 5f));
+        weapon.currentAmmo = 3;
+        rig.Tap("Reload");
+        rig.Step(2);
+        Assert.True(rig.Player.IsReloading());
+        rig.Up("Aim");
+        rig.Step();
+        Assert.Equal((false, 10), (rig.Player.isAimming, rig.AimCamera.Priority));
+    }
+
     [Fact]
     public void Aim_without_a_weapon_does_nothing_and_aiming_closes_the_weapon_circle()
     {

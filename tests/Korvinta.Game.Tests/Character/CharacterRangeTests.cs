@@ -161,6 +161,81 @@ public sealed class CharacterRangeTests : IDisposable
         Assert.True(copy.Transform.Position.Y < 0.3f);
     }
 
+    public static TheoryData<int, bool> Guns => new() { { 1, true }, { 2, false }, { 2, true }, { 3, true }, { 4, false }, { 4, true } };
+
+    [Theory]
+    [MemberData(nameof(Guns))]
+    public void A_gun_from_the_circle_is_held_as_its_kind_is_the_long_ones_in_both_hands_and_aimed_along_the_view(int number, bool aiming)
+    {
+        Press("ShowWeapons");
+        _game.Input.KeyDown(Key.Digit1 + (number - 1));
+        _game.Step();
+        _game.Input.KeyUp(Key.Digit1 + (number - 1));
+        _game.Advance(0.6f);
+        if (aiming) Aim();
+        _game.Advance(0.8f);
+        var p = Player;
+        var weapon = p.currentEquipedWeapon!;
+        Assert.Equal((WeaponBuild.Kinds[number]!.Name, aiming), (weapon.data.WeaponName, p.isAimming));
+        var bones = p.Transform.Find(CharacterBody.ModelName)!;
+        Transform? Find(Transform under, string name)
+        {
+            foreach (var child in under.Children)
+                if ((child.SceneObject.Name == name ? child : Find(child, name)) is { } found) return found;
+            return null;
+        }
+        Transform Bone(string name) => Find(bones, name)!;
+        if (number == 1)
+        {
+            // The pistol in one hand, on the character's own controller.
+            Assert.Same(p.defaultAnimator, p.animator!.Controller);
+            return;
+        }
+        var grip = Vector3.Distance(Bone("LeftHand").Position, weapon.leftHandRef!.Position);
+        Assert.True(grip < 0.03f, $"the left hand is {grip:F3} m from the {weapon.data.WeaponName}'s fore-grip");
+        var barrel = weapon.Transform.Forward;
+        if (aiming)
+        {
+            var view = p.aimCamera!.Transform.Forward;
+            Assert.True(Vector3.Dot(barrel, view) > 0.99f, $"barrel {barrel} view {view}");
+        }
+        if (number == 4)
+        {
+            // On the right shoulder: the tube's axis runs just above the shoulder joint, along the barrel.
+            var shoulder = Bone("RightUpperArm").Position;
+            var axis = weapon.Transform.Find("Tube")!.Position;
+            var off = shoulder - axis;
+            var across = off - Vector3.Dot(off, barrel) * barrel;
+            Assert.True(across.Length() < 0.2f && Vector3.Dot(across, weapon.Transform.Up) < -0.08f, $"the tube's axis passes {across} from the shoulder");
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_reload_by_its_key_drops_one_magazine_and_sounds_each_step_once_aiming_or_not(bool aiming)
+    {
+        Press("ShowWeapons");
+        _game.Input.KeyDown(Key.Digit2);
+        _game.Step();
+        _game.Input.KeyUp(Key.Digit2);
+        _game.Step(3);
+        var weapon = Player.currentEquipedWeapon!;
+        Assert.Equal("Rifle", weapon.data.WeaponName);
+        if (aiming) Aim();
+        Assert.Equal(aiming, Player.isAimming);
+        weapon.currentAmmo = 12;
+        var heard = _game.Runtime.Audio.Recent.Count;
+        Press("Reload");
+        Assert.True(_game.StepUntil(Player.IsReloading, 1f));
+        Assert.True(_game.StepUntil(() => !Player.IsReloading(), 4f));
+        _game.Step(10);
+        var sounds = _game.Runtime.Audio.Recent.Skip(heard).Select(r => r.Clip).Where(c => c.StartsWith("Rifle", StringComparison.Ordinal)).ToList();
+        Assert.Equal(new[] { "RifleMagOut", "RifleMagIn", "RifleBolt" }, sounds);
+        Assert.Single(_game.Scene.AllObjects, o => o.Name == "Mag" && o.Transform.Parent == null && !o.IsDestroyed);
+        Assert.Equal("30/72", Player.primaryWeaponAmmo!.Value);
+    }
+
     [Fact]
     public void The_launcher_s_missile_bursts_on_the_target_wall_and_goes()
     {
@@ -181,6 +256,144 @@ public sealed class CharacterRangeTests : IDisposable
         Assert.DoesNotContain(_game.Scene.AllObjects, o => o.Name is "BulletHole" or "BulletCase");
         _game.Advance(10.5f);
         Assert.True(missile.IsDestroyed);
+    }
+
+    /// <summary>Chooses a weapon in the weapon circle by its number key.</summary>
+    private void Choose(Key number)
+    {
+        Press("ShowWeapons");
+        _game.Input.KeyDown(number);
+        _game.Step();
+        _game.Input.KeyUp(number);
+        _game.Step(3);
+    }
+
+    private void Fire(float seconds = 0f)
+    {
+        _game.Input.MouseDown(MouseButton.Left);
+        _game.Step();
+        if (seconds > 0f) _game.Advance(seconds);
+        _game.Input.MouseUp(MouseButton.Left);
+    }
+
+    [Fact]
+    public void A_missile_fired_at_the_sky_burns_out_at_the_launcher_s_range_its_trail_fading_and_leaves_nothing()
+    {
+        Choose(Key.Digit4);
+        Aim();
+        Player.pov!.Tilt = -35f; // looking up, over the trees
+        _game.Step(10);
+        Fire();
+        var missile = _game.Scene.AllObjects.Single(o => o.Name == "Missile");
+        var from = missile.Transform.Position;
+        var trail = missile.GetComponentInChildren<ParticleEffect>()!;
+        var flew = missile.GetComponent<TakeMissileDamageScript>()!;
+        Assert.True(_game.StepUntil(() => flew.IsSpent, 6f));
+        var range = Player.currentEquipedWeapon!.data.Range;
+        Assert.InRange(Vector3.Distance(from, missile.Transform.Position), range, range + 3f);
+        Assert.All(missile.GetComponentsInChildren<Renderer>(), r => Assert.False(r.Enabled));
+        Assert.False(trail.IsEmitting);
+        Assert.True(trail.ParticleCount > 10); // the trail fades rather than vanishing
+        var last = trail.Particles.ToArray().Max(p => p.Position.Y);
+        Assert.True(_game.StepUntil(() => missile.IsDestroyed, 1.5f));
+        Assert.True(last > from.Y + 100f);
+        _game.Advance(1f);
+        Assert.DoesNotContain(_game.Scene.AllObjects, o => o.Name is "Missile" or "Explosion" or "Trail");
+        Assert.DoesNotContain(_game.Lines, l => l.Level is LogLevel.Warning or LogLevel.Error);
+    }
+
+    [Theory]
+    [InlineData("missile at the wall")]
+    [InlineData("missile at a car")]
+    [InlineData("rifle at a car")]
+    public void Every_explosion_is_alike_it_shakes_the_camera_and_is_gone_after_three_seconds(string kind)
+    {
+        var car = _game.Scene.Find(CharacterRangeScene.ParkedCarName)!;
+        var target = kind == "missile at the wall" ? _game.Scene.Find(CharacterRangeScene.TargetWallName)!.Transform.Position : car.Transform.Position;
+        Choose(kind.StartsWith("rifle", StringComparison.Ordinal) ? Key.Digit2 : Key.Digit4);
+        Face(target, kind == "missile at the wall" ? 10f : 7f);
+        Aim();
+        _game.Input.MouseDown(MouseButton.Left);
+        SceneObject? blast = null;
+        Assert.True(_game.StepUntil(() => (blast = _game.Scene.AllObjects.FirstOrDefault(o => o.Name == "Explosion" && !o.IsDestroyed)) != null, 4f));
+        _game.Input.MouseUp(MouseButton.Left);
+        Assert.Equal(kind.Contains("car"), car.GetComponent<ParkedVechicleDamageScript>()!.isParkedCarDestroyed);
+        Assert.Equal(new[] { "Debris", "Fireball", "Flash", "Smoke" }, blast!.Transform.Children.Select(c => c.SceneObject.Name).Order());
+
+        var live = CameraRigSystem.For(_game.Runtime).Best()!;
+        var listener = live.GetComponent<ImpulseListener>()!;
+        var shake = 0f;
+        for (var i = 0; i < 10; i++)
+        {
+            _game.Step();
+            shake = MathF.Max(shake, listener.Feel(live.Transform.Position).Offset.Length());
+        }
+        Assert.True(shake > 0.05f, $"shake {shake}");
+        _game.Advance(1f);
+        Assert.Equal(Vector3.Zero, listener.Feel(live.Transform.Position).Offset);
+        _game.Advance(1.4f); // 2.7 s after it appeared
+        Assert.False(blast.IsDestroyed);
+        _game.Advance(0.4f);
+        Assert.True(blast.IsDestroyed);
+        Assert.DoesNotContain(_game.Lines, l => l.Level is LogLevel.Warning or LogLevel.Error);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void In_cover_at_a_low_wall_the_side_keys_or_the_stick_step_along_it_and_stop_at_its_ends(bool pad)
+    {
+        // 4 m long, 0.35 m thick and 1.1 m high, along x; the view looks at it from the front volume.
+        var wall = _game.Scene.Find("CoverWallA")!.Transform;
+        var p = Player;
+        p.Transform.Position = new Vector3(wall.Position.X - 0.5f, 0f, wall.Position.Z - 1.2f);
+        p.pov!.Pan = 0f;
+        _game.Step(3);
+        _game.Input.KeyTap(Key.C);
+        _game.Step();
+        Assert.True(p.isOnCover);
+        var face = wall.Position.Z - 0.175f;
+        var z = p.Transform.Position.Z;
+        Assert.InRange(face - z, 0.3f, 0.4f); // backed up to the wall
+        var animator = p.animator!;
+
+        void Hold(float side, float seconds)
+        {
+            var key = side > 0f ? Key.D : Key.A;
+            if (pad) _game.Input.GamepadAxis(GamepadAxis.LeftX, side);
+            else _game.Input.KeyDown(key);
+            _game.Advance(seconds);
+        }
+        void Release()
+        {
+            _game.Input.GamepadAxis(GamepadAxis.LeftX, 0f);
+            _game.Input.KeyUp(Key.D);
+            _game.Input.KeyUp(Key.A);
+            _game.Step();
+        }
+
+        Hold(1f, 0.5f);
+        Assert.True(p.Transform.Position.X > wall.Position.X - 0.2f, "steps to the screen's right");
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("CoverMove"));
+        _game.Advance(3f);
+        var end = wall.Position.X + 2f;
+        Assert.InRange(p.Transform.Position.X, end - 0.4f, end - 0.25f); // the leading shoulder at the end
+        Assert.True(p.isLeaning);
+        // Out past the end on the screen's right, the character's left as it faces the view.
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("CoverLeanLeft"), animator.GetCurrentAnimatorStateInfo(0).Name);
+
+        // Straight from one side to the other: it steps back out of the lean, then leans out at the far end.
+        _game.Input.KeyUp(Key.D);
+        Hold(-1f, 0.5f);
+        Assert.False(p.isLeaning);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("CoverMove"), animator.GetCurrentAnimatorStateInfo(0).Name);
+        _game.Advance(4.5f);
+        Assert.InRange(p.Transform.Position.X, wall.Position.X - 2f + 0.25f, wall.Position.X - 2f + 0.4f);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("CoverLean"), animator.GetCurrentAnimatorStateInfo(0).Name);
+        Assert.Equal(z, p.Transform.Position.Z, 2); // along the wall, never off it or into it
+        Release();
+        Assert.True(p.isOnCover);
+        Assert.DoesNotContain(_game.Lines, l => l.Level is LogLevel.Error or LogLevel.Warning);
     }
 
     [Fact]

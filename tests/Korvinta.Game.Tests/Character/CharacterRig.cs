@@ -209,9 +209,9 @@ public sealed class CharacterRig : IDisposable
         var otherHand = scene.CreateObject("MagHolder", person.Transform);
         otherHand.Transform.LocalPosition = new Vector3(-0.25f, 1.2f, 0.3f);
         var left = scene.CreateObject("LeftShoulder", person.Transform);
-        left.Transform.LocalPosition = new Vector3(-0.3f, 1.4f, 0f);
+        left.Transform.LocalPosition = new Vector3(-0.3f, 0.8f, 0f);
         var right = scene.CreateObject("RightShoulder", person.Transform);
-        right.Transform.LocalPosition = new Vector3(0.3f, 1.4f, 0f);
+        right.Transform.LocalPosition = new Vector3(0.3f, 0.8f, 0f);
         var spine = scene.CreateObject("Spine", person.Transform);
         spine.Transform.LocalPosition = new Vector3(0, 1.1f, 0);
         var lookAt = scene.CreateObject("LookAt", main.Transform);

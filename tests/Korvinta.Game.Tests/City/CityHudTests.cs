@@ -102,6 +102,33 @@ public sealed class CityHudTests
             Assert.All(mirrors, m => Assert.False(m.Overlaps(RectOf(city, button)), $"a mirror covers {button} at {width}x{height}"));
     }
 
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 720)]
+    [InlineData(1366, 768)]
+    [InlineData(1920, 1080)]
+    [InlineData(1920, 1200)]
+    [InlineData(2560, 1080)]
+    [InlineData(2560, 1440)]
+    public void The_ammunition_panel_with_a_gun_in_hand_lies_on_the_screen_clear_of_every_button(int width, int height)
+    {
+        using var city = City(width, height);
+        Tap(city.Game, Key.Q);
+        Tap(city.Game, Key.Digit2);
+        city.Game.Step(2);
+        var ammo = Any(city, "AmmoPanel");
+        Assert.True(ammo.ActiveInHierarchy);
+        var panel = ((RectTransform)ammo.Transform).ScreenRect;
+        Assert.True(panel.X >= 0f && panel.Y >= 0f && panel.XMax <= width && panel.YMax <= height, $"the panel {panel} leaves the {width}x{height} screen");
+        var buttons = city.Scene.FindAll<Selectable>().Select(b => b.SceneObject)
+            .Concat(city.Scene.FindAll<Korvinta.Packages.Controls.OnScreenButton>().Select(b => b.SceneObject))
+            .Where(o => o.ActiveInHierarchy && o.Transform is RectTransform).ToList();
+        Assert.Contains(buttons, o => o.Name == "DropButton");
+        foreach (var button in buttons)
+            Assert.False(panel.Overlaps(((RectTransform)button.Transform).ScreenRect), $"the ammunition panel covers {button.Name} at {width}x{height}");
+    }
+
     [Fact]
     public void The_first_run_hint_has_a_backing_goes_at_the_first_boarding_and_stays_gone_on_later_visits()
     {

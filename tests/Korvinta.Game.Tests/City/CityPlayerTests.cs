@@ -47,7 +47,7 @@ public sealed class CityPlayerTests : IDisposable
         _city.Game.Advance(1f);
         _city.Game.Input.KeyUp(Key.W);
         var moved = person.Transform.Position - from;
-        Assert.InRange(moved.Z, 2f, 4f);
+        Assert.InRange(moved.Z, 1.2f, 1.6f); // the keys walk
         Assert.InRange(MathF.Abs(moved.X), 0f, 0.3f);
         Assert.True(Player.animator!.GetFloat("speed") > 0.5f);
         Assert.DoesNotContain(_city.Game.Lines, l => l.Level == LogLevel.Error);
@@ -91,7 +91,7 @@ public sealed class CityPlayerTests : IDisposable
         _city.Game.Input.KeyDown(Key.W);
         _city.Game.Advance(1f);
         _city.Game.Input.KeyUp(Key.W);
-        Assert.True(_city.Player.Transform.Position.Z - from.Z > 2f);
+        Assert.True(_city.Player.Transform.Position.Z - from.Z > 1.2f);
     }
 
     [Fact]
@@ -142,19 +142,33 @@ public sealed class CityPlayerTests : IDisposable
     }
 
     [Fact]
-    public void Every_park_wall_has_a_cover_volume_each_side_and_C_takes_cover_there()
+    public void Every_park_wall_has_a_cover_volume_each_side_where_C_takes_cover_and_the_side_key_steps_along_it()
     {
         var covers = _city.Scene.AllObjects.Where(o => o.CompareTag(PlayerController.CoverTag)).ToList();
         Assert.Equal(CityBlocks.ParkWalls.Length * 2, covers.Count);
-        var front = covers[0].Transform;
-        _city.Place(front.Position.X, front.Position.Z, 0f);
-        _city.Game.Step(3);
-        Assert.True(Player.canTakeCover);
-        _city.Game.Input.KeyDown(Key.C);
-        _city.Game.Step();
-        _city.Game.Input.KeyUp(Key.C);
-        _city.Game.Step();
-        Assert.True(Player.isOnCover);
+        foreach (var cover in covers)
+        {
+            var volume = cover.Transform;
+            var wall = volume.Parent!;
+            _city.Place(CityPark.Centre.X, CityPark.Centre.Z, 0f); // out of the last volume first
+            _city.Place(volume.Position.X, volume.Position.Z, 0f);
+            // The view looks at the wall from the volume's side, so the side key runs along it.
+            var look = wall.Position - volume.Position;
+            Player.pov!.Pan = float.RadiansToDegrees(MathF.Atan2(look.X, look.Z));
+            _city.Game.Step(3);
+            Assert.True(Player.canTakeCover, cover.Name);
+            Tap(Key.C);
+            Assert.True(Player.isOnCover, wall.SceneObject.Name);
+            var at = Player.Transform.Position;
+            _city.Game.Input.KeyDown(Key.D);
+            _city.Game.Step(10);
+            _city.Game.Input.KeyUp(Key.D);
+            var moved = Player.Transform.Position - at;
+            Assert.True(MathF.Abs(Vector3.Dot(moved, wall.Right)) > 0.2f, $"{wall.SceneObject.Name} {cover.Name}: moved {moved}");
+            Assert.True(MathF.Abs(Vector3.Dot(moved, wall.Forward)) < 0.01f, $"{wall.SceneObject.Name} {cover.Name}: moved {moved}");
+            Tap(Key.C);
+            Assert.False(Player.isOnCover);
+        }
     }
 
     [Fact]

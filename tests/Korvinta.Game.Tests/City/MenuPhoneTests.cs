@@ -39,6 +39,9 @@ public sealed class MenuPhoneTests : IDisposable
         _game.Advance(0.5f);
         Assert.True(_game.Click(_game.Scene.Find("DialEntry")!));
         Assert.True(P.callMobileMenuUI[0].ActiveSelf);
+        // A click on the phone itself, away from its keys, leaves it open; the shade beside it closes it.
+        _game.Click(_game.Scene.Find("DisplayHint")!);
+        Assert.True(overlay.ActiveSelf);
         Assert.True(_game.Click(_game.Scene.Find("PutAwayButton")!));
         Assert.False(overlay.ActiveSelf);
         Assert.False(CommonItems.isonMobile);
@@ -94,5 +97,34 @@ public sealed class MenuPhoneTests : IDisposable
         _game.Step();
         var city = _game.Scene.FindFirst<CheckOnRoad>()!;
         Assert.Equal((1, 1), (city.dropdown.Value, _game.Runtime.Quality.Level));
+    }
+
+    [Fact]
+    public void The_settings_page_switches_hold_to_aim_off_by_default_on_and_off_and_the_choice_outlives_a_restart()
+    {
+        Text OpenSwitch()
+        {
+            var panel = _game.Scene.Find("MainMenuPanel")!;
+            Assert.True(_game.StepUntil(() => panel.ActiveInHierarchy, 10f));
+            _game.Advance(1f);
+            Assert.True(_game.Click(_game.Scene.Find("SettingsButton")!));
+            _game.Advance(0.5f);
+            Assert.True(_game.Click(_game.Scene.Find("SettingsEntry")!));
+            return _game.Scene.Find("HoldToAimButton")!.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
+        }
+
+        var caption = OpenSwitch();
+        Assert.Equal(HoldToAimSwitch.OffText, caption.Value);
+        var button = _game.Scene.Find("HoldToAimButton")!;
+        Assert.True(_game.Click(button));
+        Assert.Equal((HoldToAimSwitch.OnText, 1), (caption.Value, _game.Runtime.Preferences.GetInt(PreferenceKeys.HoldToAim)));
+        Assert.True(_game.Click(button));
+        Assert.Equal((HoldToAimSwitch.OffText, 0), (caption.Value, _game.Runtime.Preferences.GetInt(PreferenceKeys.HoldToAim)));
+        Assert.True(_game.Click(button));
+
+        _game.Restart();
+        _game.Load(SceneNames.MainMenu);
+        _game.Step();
+        Assert.Equal(HoldToAimSwitch.OnText, OpenSwitch().Value);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvinta.Content;
 using Korvinta.Engine;
+using Korvinta.Packages.CameraRig;
 using Korvinta.Packages.Driving;
 using Korvinta.Packages.Traffic;
 using Korvinta.Packages.Train;
@@ -138,24 +139,36 @@ public sealed class ProvingGroundSceneTests : IDisposable
     }
 
     [Fact]
-    public void A_wrecked_traffic_car_bursts_into_fire_with_a_short_flash_that_is_gone_after_a_few_seconds()
+    public void A_wrecked_traffic_car_bursts_into_fire_with_a_short_flash_and_a_shake_of_the_driving_view_gone_after_three_seconds()
     {
-        var car = _game.Scene.FindFirst<TrafficVehicle>()!;
+        var view = _game.Scene.Find(ProvingGroundScene.CameraName)!.GetComponent<ImpulseShake>()!;
+        var car = _game.Scene.FindAll<TrafficVehicle>().MinBy(c => Vector3.Distance(c.Transform.Position, view.Transform.Position))!;
+        Assert.InRange(Vector3.Distance(car.Transform.Position, view.Transform.Position), 0f, 60f);
         car.DamageAmount = 200f;
         car.TakeDamage();
         _game.Step();
+        var shake = view.Offset.Length();
+        for (var i = 0; i < 5; i++)
+        {
+            _game.Step();
+            shake = MathF.Max(shake, view.Offset.Length());
+        }
+        Assert.True(shake > 0.02f, $"shake {shake}");
         var fire = _game.Scene.FindFirst<ParticleEffect>()!;
         Assert.NotNull(fire);
         Assert.True(fire.ParticleCount > 20);
         Assert.True(Vector3.Distance(fire.Transform.Position, car.Transform.Position) < 0.1f);
         // The burst rises.
-        _game.Advance(0.5f);
+        _game.Advance(0.3f);
         var rise = 0f;
         foreach (var p in fire.Particles) rise += p.Position.Y - car.Transform.Position.Y;
         Assert.True(rise / fire.ParticleCount > 0.5f);
         var flash = fire.SceneObject.GetComponentInChildren<Light>(includeInactive: true)!;
         Assert.False(flash.Enabled);
-        _game.Advance(ExplosionBuild.LifeSeconds);
+        _game.Advance(0.6f);
+        Assert.Equal(Vector3.Zero, view.Offset);
+        Assert.False(fire.IsDestroyed);
+        _game.Advance(ExplosionBuild.LifeSeconds - 1f); // 3.1 s after it appeared
         Assert.True(fire.IsDestroyed);
         Assert.DoesNotContain(_game.Lines, l => l.Level == LogLevel.Error);
     }

@@ -41,6 +41,30 @@ public class MenuKeysTests
     }
 
     [Fact]
+    public void On_the_terms_the_pads_focus_starts_on_accept_ticks_with_a_and_reaches_the_links()
+    {
+        using var h = Open(SceneNames.Terms);
+        var focus = Korvinta.Packages.Controls.PadFocus.For(h.Runtime);
+        // The first press shows the frame where it starts; the next ones move it.
+        h.PadTap(GamepadButton.DPadDown);
+        Assert.Equal("AcceptButton", focus.Current?.Name);
+        h.PadTap(GamepadButton.DPadUp);
+        Assert.Equal("AcceptCaption", focus.Current?.Name);
+        h.PadTap(GamepadButton.South);
+        Assert.True(h.Scene.FindFirst<ToggleTCButton>()!.IsToggled);
+        h.PadTap(GamepadButton.DPadDown);
+        h.PadTap(GamepadButton.DPadDown);
+        Assert.Equal("TermsButton", focus.Current?.Name);
+        h.PadTap(GamepadButton.South);
+        Assert.Single(h.Links.Opened);
+        h.PadTap(GamepadButton.DPadUp);
+        Assert.Equal("AcceptButton", focus.Current?.Name);
+        h.PadTap(GamepadButton.South);
+        h.Step();
+        Assert.Equal(SceneNames.Loading, h.Scene.Name);
+    }
+
+    [Fact]
     public void In_the_main_menu_the_arrows_step_through_the_buses_back_asks_to_quit_and_back_again_stays()
     {
         using var h = Open(SceneNames.MainMenu);

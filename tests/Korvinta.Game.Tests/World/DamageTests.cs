@@ -301,6 +301,7 @@ public sealed class DamageTests : IDisposable
         _game.Build(scene =>
         {
             missile = Missile(scene).Missile;
+            missile.lifetime = 20f; // not to burn out before the removal an impact would schedule
             var zone = Tagged(scene, "Zone", "Spawner");
             spawner = zone.AddComponent<BoxCollider>();
         });

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Korvinta.Engine;
 using Korvinta.Packages.CameraRig;
 using Korvinta.TestSupport;
 
@@ -91,5 +92,58 @@ public class ImpulseTests
             h.Step(1, 0.005f);
         }
         return peak;
+    }
+
+    /// <summary>Moves its camera on from wherever it stands each late tick, as a chase camera does.</summary>
+    private sealed class Glide : Behaviour
+    {
+        protected override void OnLateTick() => Transform.Position += new Vector3(Runtime.Clock.DeltaTime, 0f, 0f);
+    }
+
+    [Fact]
+    public void A_camera_placed_by_something_else_shakes_after_it_is_placed_and_never_builds_on_the_shake()
+    {
+        using var h = new GameHarness();
+        ImpulseShake gliding = null!, mounted = null!;
+        ImpulseSource source = null!;
+        SceneObject vehicle = null!;
+        h.Build(s =>
+        {
+            var o = s.CreateObject("Chase");
+            o.AddComponent<Glide>();
+            gliding = o.AddComponent<ImpulseShake>();
+            vehicle = s.CreateObject("Vehicle");
+            var cab = s.CreateObject("Cab", vehicle.Transform);
+            cab.Transform.LocalPosition = new Vector3(0f, 2f, 1f);
+            mounted = cab.AddComponent<ImpulseShake>();
+            source = s.CreateObject("Blast").AddComponent<ImpulseSource>();
+        });
+        h.Step(1, 0.02f);
+        source.GenerateImpulse(2f);
+        var peak = 0f;
+        for (var i = 0; i < 10; i++)
+        {
+            vehicle.Transform.Position += new Vector3(0f, 0f, 0.1f);
+            h.Step(1, 0.02f);
+            peak = MathF.Max(peak, gliding.Offset.Length());
+            Assert.Equal(gliding.Offset, gliding.Transform.Position - new Vector3(0.02f * (i + 2), 0f, 0f), new Vector3Comparer(1e-4f));
+        }
+        Assert.True(peak > 0.1f, $"peak {peak}");
+        Assert.NotEqual(Vector3.Zero, mounted.Offset);
+        mounted.Enabled = false; // switched off mid-shake: back on its mount
+        Assert.Equal(new Vector3(0f, 2f, 1f), mounted.Transform.LocalPosition);
+        Assert.Equal(Quaternion.Identity, mounted.Transform.LocalRotation);
+        mounted.Enabled = true;
+        h.Step(30, 0.02f);
+        Assert.Equal(Vector3.Zero, gliding.Offset);
+        Assert.Equal(new Vector3(0.02f * 41, 0f, 0f), gliding.Transform.Position, new Vector3Comparer(1e-4f));
+        Assert.Equal(Quaternion.Identity, gliding.Transform.Rotation);
+        Assert.Equal(new Vector3(0f, 2f, 1f), mounted.Transform.LocalPosition);
+    }
+
+    private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vector3 v) => 0;
     }
 }

@@ -47,6 +47,19 @@ public class ControlBindingsFileTests
         Assert.Equal(new[] { InputBinding.Of(Key.R), InputBinding.Of(GamepadButton.West) }, v.Bindings["Reload"]);
     }
 
+    [Fact]
+    public void A_file_written_before_the_run_button_existed_loads_quietly_and_runs_on_its_defaults()
+    {
+        using var h = new GameHarness();
+        var older = ControlBindings.Defaults();
+        var text = System.Text.Json.Nodes.JsonNode.Parse(ControlBindingsFile.Format(older))!.AsObject();
+        Assert.True(text.Remove(ActionNames.Run));
+        File.WriteAllText(PathIn(h), text.ToJsonString());
+        var loaded = ControlBindingsFile.Load(PathIn(h), h.Runtime.Log);
+        Assert.Equal(new[] { InputBinding.Of(Key.LeftShift), InputBinding.Of(GamepadButton.LeftStick) }, loaded[ActionNames.Run]);
+        Assert.Empty(h.Messages(LogLevel.Warning));
+    }
+
     [Theory]
     [InlineData("not json at all")]
     [InlineData("[\"Key:Space\"]")]

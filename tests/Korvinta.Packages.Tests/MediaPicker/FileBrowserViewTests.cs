@@ -54,4 +54,34 @@ public class FileBrowserViewTests
         Assert.NotNull(view.RowOf("track 24.mp3"));
         picker.Cancel();
     }
+
+    [Fact]
+    public void With_the_pad_the_bumpers_page_a_long_folder_a_ticks_the_focused_row_and_confirm_reports_it()
+    {
+        using var tree = new MusicTree();
+        for (var i = 0; i < 25; i++) File.WriteAllText(Path.Combine(tree.Music, $"track {i:00}.mp3"), "x");
+        using var h = new GameHarness();
+        FileBrowserView view = null!;
+        h.Build(s => view = new SceneObject(s, "Canvas", rect: true).AddComponent<Canvas>().SceneObject.AddComponent<FileBrowserView>());
+        var picker = Korvinta.Packages.MediaPicker.MediaPicker.For(h.Runtime);
+        picker.StartFolder = tree.Music;
+        string[]? picked = null;
+        picker.PickAudios("Songs", "audio/mpeg", p => picked = p);
+        h.Step();
+        var focus = Korvinta.Packages.Controls.PadFocus.For(h.Runtime);
+        h.PadTap(GamepadButton.RightBumper);
+        h.PadTap(GamepadButton.RightBumper);
+        Assert.True(view.Offset >= FileBrowserView.VisibleRows, $"offset {view.Offset}");
+        Assert.Equal("Row 0", focus.Current?.Name);
+        var name = picker.Browser!.Entries[view.Offset].Name;
+        h.PadTap(GamepadButton.South);
+        for (var i = 0; i < FileBrowserView.VisibleRows; i++) h.PadTap(GamepadButton.DPadDown);
+        Assert.Equal("Cancel", focus.Current?.Name);
+        h.PadTap(GamepadButton.DPadRight);
+        Assert.Equal("Confirm", focus.Current?.Name);
+        h.PadTap(GamepadButton.South);
+        h.Step();
+        Assert.False(view.Panel!.ActiveSelf);
+        Assert.Equal(new[] { name }, picked!.Select(Path.GetFileName));
+    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Korvinta.Engine;
 using Korvinta.Game;
+using Korvinta.Packages.Controls;
 
 namespace Korvinta.Content;
 
@@ -76,7 +77,9 @@ public static class PhoneScreens
         {
             var app = apps[i];
             var at = new Vector2((i % 3 - 1) * 150f, top - i / 3 * pitch);
-            kit.AppIcon(app.Name, page, at, app.Label, app.Color, app.Picture(app.Name + "Picture", app.Color), app.Open);
+            var icon = kit.AppIcon(app.Name, page, at, app.Label, app.Color, app.Picture(app.Name + "Picture", app.Color), app.Open);
+            // The pad's focus starts on the dialer's entry.
+            if (i == 0) icon.SceneObject.AddComponent<FocusStart>();
         }
         var hint = kit.Plain("HomeHint", page, new Vector2(0.5f, 0f), new Vector2(0f, compact ? 24f : 50f), new Vector2(380f, compact ? 44f : 52f), Color.Black.WithAlpha(0.35f), ui.Rounded);
         ui.Label("Label", hint.Transform, Vector2.Zero, new Vector2(370f, 44f), a.HomeHint, 24);
@@ -96,7 +99,8 @@ public static class PhoneScreens
             var key = keys[i];
             var at = new Vector2((i % 3 - 1) * 132f, 160f - i / 3 * 110f);
             var name = "Key" + (key == "*" ? "Star" : key == "#" ? "Hash" : key);
-            kit.RoundKey(name, body, at, 96f, key, KeyLetters[i], PhoneKit.SurfaceLight, () => a.Digit(key));
+            var button = kit.RoundKey(name, body, at, 96f, key, KeyLetters[i], PhoneKit.SurfaceLight, () => a.Digit(key));
+            if (i == 0) button.SceneObject.AddComponent<FocusStart>();
         }
         var callRect = ui.Rect("CallButton", body, new Vector2(0.5f, 0.5f), new Vector2(0f, -300f), new Vector2(104f, 104f));
         var picture = callRect.SceneObject.AddComponent<RawImage>();
@@ -132,6 +136,7 @@ public static class PhoneScreens
         var button = hang.SceneObject.AddComponent<Button>();
         button.TargetGraphic = image;
         button.OnClick.AddListener(a.HangUp);
+        hang.SceneObject.AddComponent<FocusStart>();
         ui.Label("HangUpCaption", page, new Vector2(0f, -350f), new Vector2(200f, 30f), "Hang up", 22, color: Color.White.WithAlpha(0.8f));
     }
 
@@ -244,6 +249,7 @@ public static class PhoneScreens
         image.Texture = p.MusicPlayImage;
         p.MusicPlayButton = play.SceneObject.AddComponent<Button>();
         p.MusicPlayButton.TargetGraphic = image;
+        play.SceneObject.AddComponent<FocusStart>();
         p.MusicVolume = ui.Slider("VolumeSlider", body, new Vector2(0.5f, 0.5f), new Vector2(0f, -250f), new Vector2(360f, 16f), 0f, 1f, 0.5f, "VOLUME");
         p.MusicPick = kit.Wide("PickSongsButton", body, new Vector2(0f, -322f), new Vector2(300f, 64f), "PICK SONGS", CityUi.Accent, null, 26);
     }
@@ -268,7 +274,19 @@ public static class PhoneScreens
         dropdown.CaptionText = ui.Label("Caption", rt, new Vector2(-20f, 0f), new Vector2(360f, 56f), "Medium", 28, TextAnchor.MiddleLeft);
         ui.Label("Arrow", rt, new Vector2(180f, 0f), new Vector2(40f, 40f), "\u25BC", 22, color: PhoneKit.Muted);
         p.Quality = dropdown;
+        rt.SceneObject.AddComponent<FocusStart>();
         ui.Label("QualityHelp", card.Transform, new Vector2(0f, -70f), new Vector2(420f, 50f), "Low draws less far, without shadows: smoother on small computers.", 18, TextAnchor.MiddleLeft, PhoneKit.Muted);
+
+        var aim = kit.Plain("AimCard", body, new Vector2(0.5f, 1f), new Vector2(0f, -350f), new Vector2(460f, 200f), PhoneKit.Surface, ui.Rounded);
+        ui.Label("AimLabel", aim.Transform, new Vector2(-70f, 50f), new Vector2(280f, 40f), "Hold to aim", 28, TextAnchor.MiddleLeft, style: FontStyle.Bold);
+        var flip = kit.Wide("HoldToAimButton", aim.Transform, new Vector2(150f, 50f), new Vector2(120f, 64f), HoldToAimSwitch.OffText, PhoneKit.SurfaceLight, null, 26);
+        var aimSwitch = flip.SceneObject.AddComponent<HoldToAimSwitch>();
+        aimSwitch.button = flip;
+        aimSwitch.caption = flip.Transform.Find("Label")?.SceneObject.GetComponent<Text>();
+        aimSwitch.background = flip.SceneObject.GetComponent<Image>();
+        aimSwitch.onColor = CityUi.Go;
+        aimSwitch.offColor = PhoneKit.SurfaceLight;
+        ui.Label("AimHelp", aim.Transform, new Vector2(0f, -45f), new Vector2(420f, 70f), "Off: a press of AIM starts aiming and the next one ends it. On: you aim while you hold AIM.", 18, TextAnchor.MiddleLeft, PhoneKit.Muted);
     }
 
     private static void Horn(PhoneKit kit, RectTransform screen, PhoneActions a, PhoneParts p)
@@ -282,7 +300,7 @@ public static class PhoneScreens
         p.HornName = ui.Label("HornName", body, new Vector2(0f, 70f), new Vector2(300f, 60f), "", 32, style: FontStyle.Bold);
         p.HornName.Wrap = false;
         kit.RoundKey("PrevHornButton", body, new Vector2(-190f, 70f), 80f, "\u25C0", "", PhoneKit.SurfaceLight, a.HornPrevious, 30);
-        kit.RoundKey("NextHornButton", body, new Vector2(190f, 70f), 80f, "\u25B6", "", PhoneKit.SurfaceLight, a.HornNext, 30);
+        kit.RoundKey("NextHornButton", body, new Vector2(190f, 70f), 80f, "\u25B6", "", PhoneKit.SurfaceLight, a.HornNext, 30).SceneObject.AddComponent<FocusStart>();
         if (a.HornPlay != null) kit.Wide("PlayHornButton", body, new Vector2(0f, -40f), new Vector2(300f, 70f), "\u25B6  LISTEN", PhoneKit.SurfaceLight, a.HornPlay, 26);
         kit.Wide("SetHornButton", body, new Vector2(0f, -140f), new Vector2(300f, 80f), "SET HORN", CityUi.Accent, a.HornSet, 30);
         p.HornMessage = ui.Label("HornMessage", body, new Vector2(0f, -230f), new Vector2(440f, 40f), "", 26, color: Color.Hex("#66BB6A"), style: FontStyle.Bold);

@@ -1,4 +1,7 @@
+using System.Collections.Concurrent;
 using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Security.Cryptography;
 
 namespace Korvinta.Engine;
 
@@ -45,10 +48,48 @@ public sealed class AmbientOcclusion
         mesh.SetColors(colors);
     }
 
+    // The same geometry baked with the same settings gives the same light, so each is baked once per process:
+    // every city build makes its vehicles, props and people again, and would bake them again.
+    private static readonly ConcurrentDictionary<Key, float[]> Baked = new();
+
+    private readonly record struct Key(ulong A, ulong B, ulong C, ulong D, int Vertices);
+
     /// <summary>The light that reaches each vertex, 1 for none occluded down to 1 − <see cref="Strength"/>.</summary>
     public float[] Compute(Mesh mesh)
     {
         ArgumentNullException.ThrowIfNull(mesh);
+        var key = KeyOf(mesh);
+        if (!Baked.TryGetValue(key, out var light)) Baked[key] = light = Measure(mesh);
+        return (float[])light.Clone();
+    }
+
+    // A digest of everything the bake reads: the settings, positions, normals and triangles.
+    private Key KeyOf(Mesh mesh)
+    {
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        Span<byte> settings = stackalloc byte[12];
+        BitConverter.TryWriteBytes(settings, Radius);
+        BitConverter.TryWriteBytes(settings[4..], Strength);
+        BitConverter.TryWriteBytes(settings[8..], MaxCells);
+        hash.AppendData(settings);
+        hash.AppendData(MemoryMarshal.AsBytes(mesh.Vertices.AsSpan()));
+        hash.AppendData(MemoryMarshal.AsBytes(mesh.Normals.AsSpan()));
+        Span<byte> count = stackalloc byte[4];
+        for (var s = 0; s < mesh.SubMeshCount; s++)
+        {
+            var tris = mesh.GetTriangles(s);
+            BitConverter.TryWriteBytes(count, tris.Length);
+            hash.AppendData(count);
+            hash.AppendData(MemoryMarshal.AsBytes(tris.AsSpan()));
+        }
+        Span<byte> digest = stackalloc byte[32];
+        hash.GetHashAndReset(digest);
+        var words = MemoryMarshal.Cast<byte, ulong>(digest);
+        return new Key(words[0], words[1], words[2], words[3], mesh.VertexCount);
+    }
+
+    private float[] Measure(Mesh mesh)
+    {
         var radius = MathF.Max(Radius, 1e-4f);
         var bounds = mesh.Bounds;
         var cell = radius / 3f;

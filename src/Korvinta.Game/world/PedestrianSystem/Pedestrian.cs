@@ -55,7 +55,7 @@ public class Pedestrian : Behaviour
 
     public AudioSource? audioSource;
 
-    private readonly List<BoxCollider> _boxes = new();
+    private readonly List<BoxCollider> _boxes = new(2);
     private PedestrianCrowd? _crowd;
     private bool _onZebra;
     private bool _standing;
@@ -112,6 +112,7 @@ public class Pedestrian : Behaviour
         _onZebra = false;
         _standing = false;
         target = null;
+        _boxes.Clear();
         SceneObject.GetComponents(_boxes);
         for (var i = 0; i < _boxes.Count; i++) _boxes[i].Enabled = true;
         if (GetComponent<Rigidbody>() is { } body)

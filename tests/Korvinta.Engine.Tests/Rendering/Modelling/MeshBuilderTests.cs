@@ -151,4 +151,27 @@ public class MeshBuilderTests
         var mesh = new MeshBuilder().Add(Shapes.RoundedBox(Vector3.One, 0.2f, 3), Matrix4x4.Identity).ToMesh(AmbientOcclusion.Medium);
         Assert.All(mesh.Colors!, c => Assert.True(c.R > 0.97f, $"darkened to {c.R}"));
     }
+    [Fact]
+    public void A_bake_of_the_same_geometry_is_reused_and_any_change_in_it_or_the_settings_bakes_anew()
+    {
+        Mesh Stack(float lift)
+        {
+            var b = new MeshBuilder("stack");
+            b.Add(Mesh.Box(new Vector3(2f, 0.5f, 2f)), Place.At(0f, 0.25f, 0f));
+            b.Add(Mesh.Box(new Vector3(0.5f, 1f, 0.5f)), Place.At(0f, 1f + lift, 0f));
+            return b.ToMesh();
+        }
+        var ao = new AmbientOcclusion { Radius = 0.3f };
+        var first = ao.Compute(Stack(0f));
+        var again = ao.Compute(Stack(0f));
+        Assert.Equal(first, again);
+        // Each caller gets its own array: changing one leaves the next bake alone.
+        Array.Fill(again, 0f);
+        Assert.Equal(first, ao.Compute(Stack(0f)));
+        // The post lifted clear of the slab has no crease left, and a stronger bake darkens more.
+        var lifted = ao.Compute(Stack(1f));
+        Assert.True(lifted.Min() > first.Min() + 0.1f, $"lifted {lifted.Min()} against {first.Min()}");
+        var stronger = new AmbientOcclusion { Radius = 0.3f, Strength = 0.95f }.Compute(Stack(0f));
+        Assert.True(stronger.Min() < first.Min() - 0.05f, $"{stronger.Min()} against {first.Min()}");
+    }
 }
