@@ -284,6 +284,7 @@ public sealed class SceneRenderer : IDisposable
             var outOfShadow = shadows && BeyondShadow(bounds);
             for (var s = 0; s < gpu.SubMeshes.Length; s++)
             {
+                if (gpu.SubMeshes[s].Count == 0) continue;
                 var material = MaterialOf(r, s);
                 var item = new DrawItem
                 {
