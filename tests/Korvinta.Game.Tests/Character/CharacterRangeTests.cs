@@ -396,6 +396,47 @@ public sealed class CharacterRangeTests : IDisposable
         Assert.DoesNotContain(_game.Lines, l => l.Level is LogLevel.Error or LogLevel.Warning);
     }
 
+    // Frames shorter than a physics tick: some run none, and a press of C in one of them still counts.
+    [Theory]
+    [InlineData(1f / 60f, false)]
+    [InlineData(1f / 144f, false)]
+    [InlineData(1f / 60f, true)]
+    public void At_a_walls_end_every_press_of_C_leaves_or_takes_cover_at_any_frame_rate(float frame, bool pad)
+    {
+        var wall = _game.Scene.Find("CoverWallA")!.Transform;
+        var p = Player;
+        p.Transform.Position = new Vector3(wall.Position.X, 0f, wall.Position.Z - 1.2f);
+        p.pov!.Pan = 0f;
+        _game.Step(3, frame);
+        void PressCrouch()
+        {
+            if (pad) { _game.Input.GamepadDown(GamepadButton.East); _game.Input.GamepadUp(GamepadButton.East); }
+            else _game.Input.KeyTap(Key.C);
+            _game.Step(1, frame);
+        }
+        PressCrouch();
+        Assert.True(p.isOnCover);
+        if (pad) _game.Input.GamepadAxis(GamepadAxis.LeftX, -1f);
+        else _game.Input.KeyDown(Key.A);
+        _game.Advance(3f, frame);
+        Assert.InRange(p.Transform.Position.X, wall.Position.X - 2f + 0.25f, wall.Position.X - 2f + 0.4f);
+        Assert.True(p.isLeaning);
+        _game.Input.GamepadAxis(GamepadAxis.LeftX, 0f);
+        _game.Input.KeyUp(Key.A);
+        _game.Step(1, frame);
+
+        // Presses seven frames apart fall on frames with and without a physics tick.
+        for (var i = 0; i < 8; i++)
+        {
+            var was = p.isOnCover;
+            PressCrouch();
+            Assert.True(was != p.isOnCover, $"press {i} at the end changed nothing (in cover: {was})");
+            Assert.True(p.canTakeCover);
+            _game.Step(6, frame);
+        }
+        Assert.DoesNotContain(_game.Lines, l => l.Level is LogLevel.Error or LogLevel.Warning);
+    }
+
     [Fact]
     public void On_foot_the_pointer_is_captured_and_let_go_for_the_phone_the_weapon_circle_a_pause_and_leaving()
     {
