@@ -227,6 +227,9 @@ public partial class PlayerController
 
     private static bool IsCover(Collider other) => other.SceneObject.CompareTag(CoverTag);
 
+    /// <summary>The heading in cover, in the wall's frame: its back to the wall.</summary>
+    private Quaternion _coverFacing = Quaternion.Identity;
+
     /// <summary>The cover volume the character entered last, while it is inside one.</summary>
     private Collider? _coverVolume;
 
@@ -276,6 +279,7 @@ public partial class PlayerController
                 Transform.Rotation = Euler.LookRotation(-volume.Forward, WorldAxes.Up);
             }
             BackUpToWall();
+            _coverFacing = Transform.LocalRotation;
         }
         else
         {

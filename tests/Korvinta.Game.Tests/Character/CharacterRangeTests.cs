@@ -396,6 +396,73 @@ public sealed class CharacterRangeTests : IDisposable
         Assert.DoesNotContain(_game.Lines, l => l.Level is LogLevel.Error or LogLevel.Warning);
     }
 
+    /// <summary>The highest and lowest points of the character's skinned body as drawn this frame.</summary>
+    private (float Top, float Bottom) BodyHeight()
+    {
+        var (top, bottom) = (float.MinValue, float.MaxValue);
+        foreach (var skin in Player.SceneObject.GetComponentsInChildren<SkinnedMeshRenderer>())
+        {
+            var n = skin.Mesh!.VertexCount;
+            var at = new Vector3[n];
+            skin.Skin(at, new Vector3[n]);
+            foreach (var v in at) (top, bottom) = (MathF.Max(top, v.Y), MathF.Min(bottom, v.Y));
+        }
+        return (top, bottom);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void In_cover_the_body_stays_under_a_low_walls_top_and_aiming_rises_over_it(bool rifle)
+    {
+        var wall = _game.Scene.Find("CoverWallA")!.Transform;
+        var wallTop = wall.Position.Y + 0.55f;
+        var p = Player;
+        if (rifle) Choose(Key.Digit2);
+        p.Transform.Position = new Vector3(wall.Position.X, 0f, wall.Position.Z - 1.2f);
+        p.pov!.Pan = 0f;
+        _game.Step(3);
+        Assert.True(BodyHeight().Top > 1.7f);
+        _game.Input.KeyTap(Key.C);
+        _game.Step();
+        Assert.True(p.isOnCover);
+
+        void Hidden(string what)
+        {
+            var (top, bottom) = BodyHeight();
+            Assert.True(top < wallTop - 0.03f, $"{what}: the body's top at {top:F3} m, the wall's at {wallTop:F3} m");
+            Assert.True(bottom is > -0.03f and < 0.04f, $"{what}: the feet's lowest point at {bottom:F3} m"); // on the ground, not in it
+        }
+        for (var i = 0; i < 30; i++)
+        {
+            _game.Step();
+            if (i >= 10) Hidden("crouched");
+        }
+        _game.Input.KeyDown(Key.D);
+        for (var i = 0; i < 30; i++)
+        {
+            _game.Step();
+            Hidden("stepping along");
+        }
+        _game.Input.KeyUp(Key.D);
+        _game.Step(10);
+        Hidden("stopped");
+        if (!rifle) return;
+
+        Aim();
+        _game.Advance(0.5f);
+        Assert.True(p.currentEquipedWeapon!.firePoint!.Position.Y > wallTop + 0.05f, "aimed over the wall");
+        Aim();
+        _game.Advance(0.5f);
+        Hidden("back down after aiming");
+        var x = p.Transform.Position.X;
+        _game.Input.KeyDown(Key.D);
+        _game.Advance(0.5f);
+        _game.Input.KeyUp(Key.D);
+        Assert.True(p.Transform.Position.X > x + 0.3f, "steps along the wall again after aiming");
+        Assert.DoesNotContain(_game.Lines, l => l.Level is LogLevel.Error or LogLevel.Warning);
+    }
+
     // Frames shorter than a physics tick: some run none, and a press of C in one of them still counts.
     [Theory]
     [InlineData(1f / 60f, false)]
