@@ -106,7 +106,7 @@ public static class CharacterHud
         takeButton.TargetGraphic = takeImage;
         UiParts.Label(scene, "Label", take, Vector2.Zero, new Vector2(140, 60), "TAKE", 34, TextAnchor.MiddleCenter).Color = Color.Hex("#14181F");
 
-        // The weapon circle: four round buttons on an arc over a dim card.
+        // The weapon circle: four round buttons on an arc over a dim card, clear of each other.
         var circleRect = UiParts.Rect(scene, "WeaponCircle", root, new Vector2(0, 40), new Vector2(900, 420));
         var circleLayer = circleRect.SceneObject.AddComponent<InputLayer>();
         circleLayer.Order = InputLayerOrder.WeaponCircle;
@@ -122,7 +122,7 @@ public static class CharacterHud
         for (var i = 1; i < WeaponBuild.Kinds.Length; i++)
         {
             var kind = WeaponBuild.Kinds[i]!;
-            var angle = (i - 2.5f) * 0.42f;
+            var angle = (i - 2.5f) * 0.58f;
             var b = UiParts.Rect(scene, "WeaponButton" + i, circleRect, new Vector2(MathF.Sin(angle) * 380f, -20f - (1f - MathF.Cos(angle)) * 260f), new Vector2(190, 190));
             b.SceneObject.AddComponent<RawImage>().Texture = buttonTextures[1];
             var button = b.SceneObject.AddComponent<Button>();

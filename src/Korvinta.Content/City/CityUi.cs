@@ -125,7 +125,8 @@ public sealed class CityUi
     {
         var t = Label("Hint", parent, position, new Vector2(width - 10f, 26f), hint, 20, color: color);
         t.Color = color with { A = color.A * 0.8f };
-        t.Shadow = true;
+        // A dark shadow lifts light text off the scene; under dark ink on a bright button it doubles the letters.
+        t.Shadow = color.R + color.G + color.B > 1.5f;
         return t;
     }
 

@@ -119,6 +119,9 @@ public static class BusBuild
 
     public const string SteeringWheelName = "SteeringWheel";
 
+    // A far mesh that draws nothing.
+    private static readonly Mesh Nothing = new("Nothing");
+
     /// <summary>Only the model of a bus, with no body, sounds or controller (the gallery, the showroom).</summary>
     public static SceneObject Model(Scene scene, string name, BusLivery livery, BusModel model)
     {
@@ -135,7 +138,10 @@ public static class BusBuild
         var materials = Materials(livery);
         Parts.Add(scene, BodyName, intact, model.Body, materials.Body);
         Parts.Add(scene, "Details", intact, model.Details, materials.Details);
-        Parts.Add(scene, "Interior", intact, model.Interior, materials.Interior).CastShadows = false;
+        var interior = Parts.Add(scene, "Interior", intact, model.Interior, materials.Interior);
+        interior.CastShadows = false;
+        // Far off the seats and the dashboard no longer show through the tinted glass.
+        interior.FarMesh = Nothing;
         Parts.Add(scene, "Glass", intact, model.Glass, materials.Glass).CastShadows = false;
         if (model.SteeringWheel != null && model.Needle != null)
         {
@@ -166,6 +172,7 @@ public static class BusBuild
                 var visual = scene.CreateObject("Wheel", root.Transform);
                 visual.Transform.LocalPosition = new Vector3(x, BusShape.WheelRadius - RootHeight, z);
                 var tyre = Parts.Add(scene, "Tyre", visual, model.Wheel, materials.Wheel);
+                tyre.FarMesh = tyre.ShadowMesh = model.FarWheel;
                 if (x < 0f) tyre.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(WorldAxes.Up, MathF.PI);
                 wheels.Add(visual);
             }

@@ -39,6 +39,9 @@ public sealed class BusModel
     public Mesh Interior { get; private set; } = null!;
     public Mesh Wheel { get; private set; } = null!;
 
+    /// <summary>The coarse wheel, drawn far off and into the shadow.</summary>
+    public Mesh FarWheel { get; private set; } = null!;
+
     /// <summary>The steering wheel about its own origin, its axis along its local Y; none on distant copies.</summary>
     public Mesh? SteeringWheel { get; private set; }
 
@@ -87,6 +90,7 @@ public sealed class BusModel
         model.Details = details.Build(name + "Details", DetailSlots, AmbientOcclusion.Medium);
         model.Interior = interior.Build(name + "Interior", InteriorSlots, AmbientOcclusion.Medium);
         model.Wheel = WheelMesh(name + "Wheel", BusShape.WheelRadius, 0.32f, Lod.Segments(18, detail, 8));
+        model.FarWheel = detail > Lod.Far ? WheelMesh(name + "FarWheel", BusShape.WheelRadius, 0.32f, Lod.Segments(18, Lod.Far, 8)) : model.Wheel;
         return model;
     }
 

@@ -22,7 +22,9 @@ public static class CarModel
         _ => (4.6f, 1.8f, 1.45f),
     };
 
-    public static Mesh Build(CarStyle style)
+    /// <summary>The car's mesh; a <paramref name="detail"/> below <see cref="Lod.Full"/> gives coarser wheels and
+    /// wheel arches (for distant copies and the shadow).</summary>
+    public static Mesh Build(CarStyle style, float detail = Lod.Full)
     {
         var (length, width, _) = Size(style);
         var half = length / 2f;
@@ -34,7 +36,7 @@ public static class CarModel
         foreach (var z in new[] { -axle, axle })
         {
             outline.Add(new Vector2(z - 0.42f, clearance));
-            ModelShapes.Corner(outline, new Vector2(z, WheelRadius), 0.42f, 180f, 0f, 7);
+            ModelShapes.Corner(outline, new Vector2(z, WheelRadius), 0.42f, 180f, 0f, Lod.Segments(7, detail));
             outline.Add(new Vector2(z + 0.42f, clearance));
         }
         outline.AddRange(lower);
@@ -83,7 +85,7 @@ public static class CarModel
         }
         parts.Span(DarkSlot, new Vector3(-width / 2f + 0.05f, clearance - 0.01f, -half + 0.1f), new Vector3(width / 2f - 0.05f, clearance + 0.02f, half - 0.1f));
 
-        var wheel = BusModel.WheelMesh("CarWheel", WheelRadius, 0.22f, 14, hubSlot: BusModel.RimSlot);
+        var wheel = BusModel.WheelMesh("CarWheel", WheelRadius, 0.22f, Lod.Segments(14, detail, 6), hubSlot: BusModel.RimSlot);
         foreach (var z in new[] { -axle, axle })
             foreach (var x in new[] { -1f, 1f })
             {
@@ -105,7 +107,7 @@ public static class CarModel
             foreach (var x in new[] { -1f, 1f })
                 parts.Span(BlueSlot, new Vector3(x * (width / 2f + 0.004f), clearance + 0.25f, -half + 0.25f), new Vector3(x * (width / 2f + 0.012f), clearance + 0.42f, front - 0.25f));
         }
-        return parts.Build("Car" + style, Slots, AmbientOcclusion.Small);
+        return parts.Build("Car" + style + (detail < Lod.Full ? "Far" : ""), Slots, AmbientOcclusion.Small);
     }
 
     /// <summary>The police light bar, red on the left and blue on the right, centred on its own origin

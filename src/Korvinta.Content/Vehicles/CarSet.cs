@@ -7,6 +7,7 @@ namespace Korvinta.Content;
 public sealed class CarSet
 {
     private readonly Dictionary<CarStyle, Mesh> _meshes = new();
+    private readonly Dictionary<CarStyle, Mesh> _farMeshes = new();
     private readonly Dictionary<Color, Material> _paints = new();
     private Mesh? _lightBar;
 
@@ -43,6 +44,17 @@ public sealed class CarSet
         {
             mesh = CarModel.Build(style);
             _meshes[style] = mesh;
+        }
+        return mesh;
+    }
+
+    /// <summary>The coarse mesh of <paramref name="style"/>, drawn far off and into the shadow.</summary>
+    public Mesh FarMeshOf(CarStyle style)
+    {
+        if (!_farMeshes.TryGetValue(style, out var mesh))
+        {
+            mesh = CarModel.Build(style, Lod.Far);
+            _farMeshes[style] = mesh;
         }
         return mesh;
     }

@@ -48,7 +48,8 @@ public static class TrafficCarBuild
     {
         ArgumentNullException.ThrowIfNull(cars);
         var root = scene.CreateObject(name);
-        Parts.Add(scene, "Body", root, cars.MeshOf(style), cars.Materials(style, paint));
+        var body = Parts.Add(scene, "Body", root, cars.MeshOf(style), cars.Materials(style, paint));
+        body.FarMesh = body.ShadowMesh = cars.FarMeshOf(style);
         if (style == CarStyle.Police)
         {
             // The light bar's object, for the spinning-light component.

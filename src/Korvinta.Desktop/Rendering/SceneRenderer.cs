@@ -46,9 +46,15 @@ public sealed class SceneRenderer : IDisposable
     private int _restGeneration;
     private int _restCasters;
     private bool _restDirty = true;
+    // Where this frame's shadow fades out: across the light, this far (metres) from its focus.
+    private Vector3 _fadeFocus, _fadeLight;
+    private float _fadeReach = float.PositiveInfinity;
+    // The shadow mode of the current camera's lit draws.
+    private ShadowMode _litShadows;
     private int _frame;
     // Where the main camera stands this frame: skinned people past their far distance from it are drawn coarser.
     private Vector3? _viewer;
+    private float _farScale = 1f;
     private Matrix4x4[] _instances = new Matrix4x4[256];
     private ShadowMap? _shadowMap;
     private Scene? _scene;
@@ -141,6 +147,7 @@ public sealed class SceneRenderer : IDisposable
         }
         _frame++;
         _viewer = world.MainCamera?.Transform.Position;
+        _farScale = quality.FarScale;
         // Below full scale the scene is drawn into a smaller picture and stretched over the window; the UI is
         // painted over it afterwards at the window's own size.
         var scale = RenderScaleOverride ?? quality.RenderScale;
@@ -201,8 +208,9 @@ public sealed class SceneRenderer : IDisposable
         if (skyDome && settings.FogEnabled) drawDistance = MathF.Min(drawDistance, settings.FogEnd);
 
         var sun = world.Sun;
-        Collect(world, camera, aspect, drawDistance);
-        _shader.UseShadows(shadows ? quality.ShadowMode : ShadowMode.Off);
+        Collect(world, camera, aspect, drawDistance, shadows);
+        _litShadows = shadows ? quality.ShadowMode : ShadowMode.Off;
+        _shader.UseShadows(_litShadows);
 
         // Clear this camera's rectangle (the library's y runs down; GL's, like ours, up).
         Rlgl.DrawRenderBatchActive();
@@ -253,7 +261,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableScissorTest();
     }
 
-    private void Collect(RenderWorld world, Camera camera, float aspect, float drawDistance)
+    private void Collect(RenderWorld world, Camera camera, float aspect, float drawDistance, bool shadows)
     {
         _opaqueCount = _transparentCount = 0;
         var volume = new ViewVolume(camera, aspect, drawDistance);
@@ -267,17 +275,21 @@ public sealed class SceneRenderer : IDisposable
             if (mesh == null || mesh.SubMeshCount == 0 || (mask & (1 << (r.SceneObject.Layer & 31))) == 0) continue;
             var bounds = r.WorldBounds;
             if (!volume.Contains(bounds)) continue;
-            var gpu = Upload(r, mesh, out var model);
+            var drawn = Drawn(r, mesh, bounds);
+            if (drawn.VertexCount == 0 || drawn.SubMeshCount == 0) continue;
+            var gpu = Upload(r, drawn, out var model);
             var distance = Vector3.Distance(bounds.Center, camPos);
             // Bands go by the nearest point of the box: a big batch around the camera comes first.
-            var band = DrawItemOrder.BandOf(Vector3.Max(Vector3.Abs(bounds.Center - camPos) - bounds.Extents, Vector3.Zero).Length());
+            var band = DrawItemOrder.BandOf(Gap(bounds, camPos));
+            var outOfShadow = shadows && BeyondShadow(bounds);
             for (var s = 0; s < gpu.SubMeshes.Length; s++)
             {
+                if (gpu.SubMeshes[s].Count == 0) continue;
                 var material = MaterialOf(r, s);
                 var item = new DrawItem
                 {
                     Mesh = gpu, SubMesh = s, Material = material, Model = model,
-                    SortKey = MaterialKey.Of(material), Distance = distance, Band = band,
+                    SortKey = MaterialKey.Of(material), Distance = distance, Band = band, OutOfShadow = outOfShadow,
                 };
                 if (material is { Transparent: true }) Add(ref _transparent, ref _transparentCount, item);
                 else Add(ref _opaque, ref _opaqueCount, item);
@@ -289,21 +301,36 @@ public sealed class SceneRenderer : IDisposable
     private static Engine.Material? MaterialOf(Renderer r, int slot) =>
         r.GetSharedMaterial(slot) ?? (r.MaterialCount > 0 ? r.GetSharedMaterial(r.MaterialCount - 1) : null);
 
-    // The renderer's mesh on the card and its model matrix (skinned meshes are posed in world space, once a
-    // frame; past their far distance from the main camera on their far mesh).
+    // The mesh drawn this frame: past its far distance from the main camera (to the nearest point of its box, so a
+    // big batch round the camera stays near; scaled by the quality), the renderer's far mesh.
+    private Engine.Mesh Drawn(Renderer r, Engine.Mesh mesh, in Bounds bounds) =>
+        r.FarMesh is { } far && _viewer is { } at && Gap(bounds, at) > r.FarDistance * _farScale ? far : mesh;
+
+    // One of the renderer's meshes on the card and its model matrix (skinned meshes are posed in world space, once a
+    // frame, each of their meshes into its own upload).
     private GpuMesh Upload(Renderer r, Engine.Mesh mesh, out Matrix4x4 model)
     {
         if (r is SkinnedMeshRenderer skinned)
         {
             model = Matrix4x4.Identity;
-            if (skinned.FarMesh is { VertexCount: > 0 } far && _viewer is { } at
-                && Vector3.DistanceSquared(skinned.WorldBounds.Center, at) > skinned.FarDistance * skinned.FarDistance)
-                return Skin(_farSkins, skinned, far);
-            return Skin(_skins, skinned, mesh);
+            var skins = ReferenceEquals(mesh, r.Mesh) ? _skins : ReferenceEquals(mesh, r.FarMesh) ? _farSkins : _shadowSkins;
+            return Skin(skins, skinned, mesh);
         }
         model = CoordinateSpace.Model(r.Transform.LocalToWorld);
         return GpuMesh.For(mesh);
     }
+
+    // Whether a box lies wholly where the shadow has faded out (a metre to spare for the lookups' normal offset).
+    private bool BeyondShadow(in Bounds bounds)
+    {
+        var d = bounds.Center - _fadeFocus;
+        var across = d - Vector3.Dot(d, _fadeLight) * _fadeLight;
+        return across.Length() - bounds.Extents.Length() > _fadeReach + 1f;
+    }
+
+    // How far a point is from the nearest point of a box (0 inside it).
+    private static float Gap(in Bounds bounds, Vector3 point) =>
+        Vector3.Max(Vector3.Abs(bounds.Center - point) - bounds.Extents, Vector3.Zero).Length();
 
     /// <summary>Sorts the shadow's casters in the square into the still scenery's, the resting ones' and what
     /// moves, and notes whether the still or the resting shadow must be drawn again (a caster of it moved, went or
@@ -322,6 +349,7 @@ public sealed class SceneRenderer : IDisposable
             var r = renderers[i];
             var mesh = r.Mesh;
             if (!r.CastShadows || mesh == null || mesh.SubMeshCount == 0 || (mask & (1 << (r.SceneObject.Layer & 31))) == 0) continue;
+            if (r.ShadowMesh is { VertexCount: > 0, SubMeshCount: > 0 } coarse) mesh = coarse;
             var bounds = r.WorldBounds;
             if (!volume.Contains(bounds)) continue;
             var still = false;
@@ -373,9 +401,7 @@ public sealed class SceneRenderer : IDisposable
             // What moves is drawn every frame: a small caster far off (a person, a wheel) is left out, its shadow
             // too small to see there.
             if (!still && bounds.Extents.LengthSquared() < Square(Vector3.Distance(bounds.Center, camPos) * SmallCaster)) continue;
-            var gpu = r is SkinnedMeshRenderer { ShadowMesh: { VertexCount: > 0 } coarse } skin
-                ? ShadowSkin(skin, coarse, out var model)
-                : Upload(r, mesh, out model);
+            var gpu = Upload(r, mesh, out var model);
             // Depth needs no materials: an all-opaque mesh is drawn whole (sub-mesh -1), in one call or a few.
             var whole = gpu.SubMeshes.Length > 1;
             for (var s = 0; s < gpu.SubMeshes.Length && whole; s++) whole = MaterialOf(r, s) is not { Transparent: true };
@@ -431,13 +457,6 @@ public sealed class SceneRenderer : IDisposable
     {
         if (count == items.Length) Array.Resize(ref items, items.Length * 2);
         items[count++] = item;
-    }
-
-    // A person's shadow mesh, posed once a frame (with the far mesh when they are the same).
-    private GpuMesh ShadowSkin(SkinnedMeshRenderer r, Engine.Mesh mesh, out Matrix4x4 model)
-    {
-        model = Matrix4x4.Identity;
-        return Skin(ReferenceEquals(mesh, r.FarMesh) ? _farSkins : _shadowSkins, r, mesh);
     }
 
     private GpuMesh Skin(Dictionary<Renderer, SkinState> skins, SkinnedMeshRenderer r, Engine.Mesh mesh)
@@ -555,6 +574,9 @@ public sealed class SceneRenderer : IDisposable
         }
         // Lookups start a couple of texels out along the normal (more for the wider soft lookups), with a
         // depth bias of about 3 cm. The shadow fades out round the unsnapped focus, so its fringe glides.
+        _fadeFocus = focus;
+        _fadeLight = Vector3.Normalize(light);
+        _fadeReach = LitShader.ShadowFade * radius;
         var offset = _shadowMap.TexelSize * (quality.SoftShadows ? 2.2f : 1.6f);
         var centre = Vector4.Transform(new Vector4(CoordinateSpace.Point(focus), 1f), Matrix4x4.Transpose(_shadowMap.LightViewProjection));
         _shader.SetShadow(_shadowMap.LightViewProjection, 1f / _shadowMap.Size, new Vector2(offset, 0.03f / (radius * 6f)),
@@ -665,6 +687,7 @@ public sealed class SceneRenderer : IDisposable
 
     private unsafe void DrawOne(ref DrawItem item, bool depth)
     {
+        if (!depth) _shader.UseShadows(item.OutOfShadow ? ShadowMode.Off : _litShadows);
         var specular = IsSpecular(item.Material);
         if (!depth) ApplySurface(item.Material, ref _shader.MaterialFor(false, specular), instanced: false);
         ref var material = ref depth ? ref _shader.DepthMaterial : ref _shader.MaterialFor(false, specular);
@@ -681,6 +704,7 @@ public sealed class SceneRenderer : IDisposable
         if (_instances.Length < n) Array.Resize(ref _instances, Math.Max(n, _instances.Length * 2));
         for (var k = 0; k < n; k++) _instances[k] = items[start + k].Model;
         ref var first = ref items[start];
+        if (!depth) _shader.UseShadows(first.OutOfShadow ? ShadowMode.Off : _litShadows);
         var specular = IsSpecular(first.Material);
         if (!depth) ApplySurface(first.Material, ref _shader.MaterialFor(true, specular), instanced: true);
         ref var material = ref depth ? ref _shader.InstancedDepthMaterial : ref _shader.MaterialFor(true, specular);

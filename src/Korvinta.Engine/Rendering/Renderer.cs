@@ -31,10 +31,23 @@ public abstract class Renderer : Component, IIndexedItem
     public bool ReceiveShadows { get; set; } = true;
 
     /// <summary>Whatever the drawing backend keeps for this renderer (it tracks what moved); not the game's to use.</summary>
+    [NotCopied]
     public object? BackendData { get; set; }
 
     /// <summary>The mesh drawn, or null for nothing.</summary>
     public abstract Mesh? Mesh { get; set; }
+
+    /// <summary>A coarser mesh with the same slots (on the same bones, for a skinned one) drawn instead of
+    /// <see cref="Mesh"/> past <see cref="FarDistance"/> from the main camera; one with no triangles draws nothing
+    /// there; null for none.</summary>
+    public Mesh? FarMesh { get; set; }
+
+    /// <summary>From how far away (metres from the main camera) <see cref="FarMesh"/> is drawn.</summary>
+    public float FarDistance { get; set; } = 30f;
+
+    /// <summary>A mesh with the same slots drawn into the sun's shadow instead of <see cref="Mesh"/> at any distance
+    /// (a coarse one will do: a shadow shows only the outline); null for the mesh drawn.</summary>
+    public Mesh? ShadowMesh { get; set; }
 
     public int MaterialCount => _materials.Length;
 

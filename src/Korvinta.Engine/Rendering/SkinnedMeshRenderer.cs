@@ -22,16 +22,7 @@ public sealed class SkinnedMeshRenderer : Renderer
         set => _mesh = value;
     }
 
-    /// <summary>A coarser mesh on the same bones, drawn instead of <see cref="Mesh"/> past <see cref="FarDistance"/>
-    /// from the camera; null for none.</summary>
-    public Mesh? FarMesh { get; set; }
-
-    /// <summary>From how far away (metres from the camera) <see cref="FarMesh"/> is drawn.</summary>
-    public float FarDistance { get; set; } = 25f;
-
-    /// <summary>A mesh on the same bones drawn into the sun's shadow instead of <see cref="Mesh"/> at any distance
-    /// (a coarse one will do: a shadow shows only the outline); null for the mesh drawn.</summary>
-    public Mesh? ShadowMesh { get; set; }
+    public SkinnedMeshRenderer() => FarDistance = 25f;
 
     /// <summary>The transforms the mesh's bone indices refer to.</summary>
     public Transform[] Bones

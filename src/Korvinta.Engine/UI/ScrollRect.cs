@@ -64,6 +64,13 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
 
     protected internal override void OnLateTick() => MoveBy(0f);
 
+    /// <summary>True when the content is taller than the viewport.</summary>
+    public bool CanScroll => Content != null && View != null && Range(out _) > 0f;
+
+    /// <summary>Moves the content up (positive: towards its end) by <paramref name="canvasUnits"/>, kept within
+    /// its range; false when it was already at that end.</summary>
+    public bool ScrollBy(float canvasUnits) => MoveBy(canvasUnits);
+
     /// <summary>How far the content can move (canvas units) and how far down it has moved.</summary>
     private float Range(out float offset)
     {
@@ -74,14 +81,15 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
     }
 
     /// <summary>Moves the content up by <paramref name="canvasUnits"/>, kept within its range.</summary>
-    private void MoveBy(float canvasUnits)
+    private bool MoveBy(float canvasUnits)
     {
-        if (Content == null || View == null) return;
+        if (Content == null || View == null) return false;
         var range = Range(out var offset);
         var target = Math.Clamp(offset + canvasUnits, 0f, range);
         var shift = target - offset;
-        if (MathF.Abs(shift) < 1e-4f) return;
+        if (MathF.Abs(shift) < 1e-4f) return false;
         var parentScale = Content.Parent is RectTransform p ? p.CanvasScaleY() : 1f;
         Content.AnchoredPosition += new Vector2(0f, parentScale == 0f ? 0f : shift / parentScale);
+        return true;
     }
 }

@@ -72,6 +72,9 @@ public partial class PlayerController
         }
         OnWeaponPickUp(weapon);
         HidePickUpMenu();
+        // The circle's "next" goes on from the kind in the hand, as from one chosen there.
+        var kind = weapon.data.WeaponIndex;
+        if (weapon.Transform.Parent == PlayerWeaponSettings.WeaponHolder && kind > 0 && kind < weaponsTemplateList.Length) currentWeaponID = kind;
     }
 
     public void OnWeaponPickUp(Weapon pickUpWeapon)

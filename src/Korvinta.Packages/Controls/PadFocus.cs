@@ -24,6 +24,11 @@ public sealed class PadFocus : IFrameService
     public const float RepeatDelay = 0.4f;
     public const float RepeatInterval = 0.16f;
     public const int SliderSteps = 10;
+
+    /// <summary>Canvas units a focused list scrolls a step.</summary>
+    public const float ScrollStep = 140f;
+
+    private const float RegatherSeconds = 0.2f;
     public const int CanvasOrder = 30000;
 
     private enum Way { None, Up, Down, Left, Right }
@@ -32,8 +37,12 @@ public sealed class PadFocus : IFrameService
     private readonly List<FocusStart> _starts = new();
     private readonly List<SceneObject> _candidates = new();
     private readonly List<UiRect> _rects = new();
+    private readonly List<bool> _containers = new();
     private readonly List<Kept> _kept = new();
     private long _evalFrame = -1;
+    private bool _stale = true;
+    private float _gatheredAt;
+    private Dropdown? _gatheredList;
     private bool _active;
     private bool _shown;
     private bool _haveLayer;
@@ -101,8 +110,12 @@ public sealed class PadFocus : IFrameService
 
     void IFrameService.FrameTick(Runtime runtime)
     {
-        // Buttons pressed by this frame's ticks may have changed the page: look again.
-        _evalFrame = -1;
+        // Buttons pressed by this frame's ticks may have changed the page: look again before acting on the pad.
+        if (PadActs(runtime.Input))
+        {
+            _evalFrame = -1;
+            _stale = true;
+        }
         Evaluate();
         var wasShown = _shown;
         _shown = _active;
@@ -142,6 +155,10 @@ public sealed class PadFocus : IFrameService
             choice.Value = choice.ClampValue(choice.Value + sign);
             return;
         }
+        // A focused list scrolls up and down until its end, then the focus leaves it.
+        if (!horizontal && _list == null && _focus.GetComponent<ScrollRect>() is { } scroll
+            && scroll.ScrollBy(way == Way.Down ? ScrollStep : -ScrollStep))
+            return;
         // On the start button the layer's own D-pad keys act; the focus moves only where none did.
         if (fromPad && _focus == _start && VirtualInput.For(runtime).PressedThisFrame(PadButton(way))) return;
         Move(way);
@@ -162,6 +179,8 @@ public sealed class PadFocus : IFrameService
         _shown = false;
         _frame = null;
         _evalFrame = -1;
+        _stale = true;
+        _gatheredList = null;
     }
 
     // Once a frame at the first question (and again after the ticks): is the focus showing, and on what.
@@ -181,8 +200,19 @@ public sealed class PadFocus : IFrameService
             _focus = Component.IsAlive(_list) ? _list.SceneObject : null;
             _list = null;
         }
+        var switched = !_haveLayer || !ReferenceEquals(_layer, top);
         SwitchTo(top);
-        Gather(scene, top);
+        // Looking for the buttons costs a ray a button: done when the pad acts, the layer or list changes, the
+        // focused element goes, and a few times a second otherwise (a page that slides in or changes by itself).
+        var now = _runtime.Clock.RealTime;
+        if (_stale || switched || _list != _gatheredList || now - _gatheredAt >= RegatherSeconds || now < _gatheredAt
+            || _focus is not { ActiveInHierarchy: true })
+        {
+            Gather(scene, top);
+            _stale = false;
+            _gatheredAt = now;
+            _gatheredList = _list;
+        }
         if (_candidates.Count == 0) return;
         _start = _list != null ? null : PickStart();
         if (_focus == null || !_candidates.Contains(_focus) || (!_moved && _list == null))
@@ -239,6 +269,7 @@ public sealed class PadFocus : IFrameService
     {
         _list = dropdown;
         _evalFrame = -1;
+        _stale = true;
         Evaluate();
     }
 
@@ -249,34 +280,57 @@ public sealed class PadFocus : IFrameService
         _rects.Clear();
         var events = scene.EventSystem;
         events.UpdateLayout();
+        _containers.Clear();
         if (_list != null)
         {
-            if (_list.List is { } items) Walk(events, items.Transform, top, top, any: true);
-            return;
+            if (_list.List is { } items) Walk(events, items.Transform, top, top, any: true, -1);
         }
-        var canvases = events.Canvases;
-        for (var i = 0; i < canvases.Count; i++)
+        else if (top is InputLayer { SceneObject.ActiveInHierarchy: true } layer)
         {
-            var c = canvases[i];
-            if (c.IsActiveAndEnabled && c.IsRoot) Walk(events, c.Transform, null, top, any: false);
+            // A layer's buttons lie under its own object.
+            Walk(events, layer.Transform, top, top, any: false, -1);
         }
+        else
+        {
+            var canvases = events.Canvases;
+            for (var i = 0; i < canvases.Count; i++)
+            {
+                var c = canvases[i];
+                if (c.IsActiveAndEnabled && c.IsRoot) Walk(events, c.Transform, null, top, any: false, -1);
+            }
+        }
+        // A clickable backdrop that holds buttons (a shade that closes its dialog) is no place for the focus.
+        var kept = 0;
+        for (var i = 0; i < _candidates.Count; i++)
+        {
+            if (_containers[i]) continue;
+            _candidates[kept] = _candidates[i];
+            _rects[kept] = _rects[i];
+            kept++;
+        }
+        _candidates.RemoveRange(kept, _candidates.Count - kept);
+        _rects.RemoveRange(kept, _rects.Count - kept);
     }
 
-    private void Walk(EventSystem events, Transform t, IInputLayer? layer, IInputLayer? top, bool any)
+    private void Walk(EventSystem events, Transform t, IInputLayer? layer, IInputLayer? top, bool any, int holder)
     {
         var obj = t.SceneObject;
         if (!obj.ActiveSelf || obj.IsDestroyed) return;
         if (!any && InputLayers.LayerOn(obj) is { } own) layer = own;
         if ((any || ReferenceEquals(layer, top)) && Operable(obj) && Reaches(events, obj, out var rect))
         {
+            if (holder >= 0) _containers[holder] = true;
+            holder = _candidates.Count;
             _candidates.Add(obj);
             _rects.Add(rect);
+            _containers.Add(false);
         }
         var children = t.Children;
-        for (var i = 0; i < children.Count; i++) Walk(events, children[i], layer, top, any);
+        for (var i = 0; i < children.Count; i++) Walk(events, children[i], layer, top, any, holder);
     }
 
-    // A button, toggle, slider or dropdown that takes input, or anything else that takes clicks (a list's item).
+    // A button, toggle, slider or dropdown that takes input, anything else that takes clicks (a list's item), or a
+    // list taller than its window (the D-pad scrolls it).
     private static bool Operable(SceneObject obj)
     {
         var comps = obj.Components;
@@ -285,6 +339,7 @@ public sealed class PadFocus : IFrameService
             var c = comps[i];
             if (c is Selectable s) return s.IsActiveAndEnabled && s.IsInteractable();
             if (c is IPointerClickHandler && c.IsActiveAndEnabled) return true;
+            if (c is ScrollRect list && list.IsActiveAndEnabled && list.CanScroll) return true;
         }
         return false;
     }
@@ -405,6 +460,13 @@ public sealed class PadFocus : IFrameService
         if (MathF.Abs(x) > MathF.Abs(y)) return (x > 0f ? Way.Right : Way.Left, false);
         return (y > 0f ? Way.Down : Way.Up, false);
     }
+
+    private static bool PadActs(Input input) =>
+        input.GetGamepadButtonDown(GamepadButton.South) || input.GetGamepadButtonDown(GamepadButton.East)
+        || input.GetGamepadButtonDown(GamepadButton.DPadUp) || input.GetGamepadButtonDown(GamepadButton.DPadDown)
+        || input.GetGamepadButtonDown(GamepadButton.DPadLeft) || input.GetGamepadButtonDown(GamepadButton.DPadRight)
+        || input.GetGamepadButtonDown(GamepadButton.LeftBumper) || input.GetGamepadButtonDown(GamepadButton.RightBumper)
+        || HeldWay(input).Item1 != Way.None;
 
     private static GamepadButton PadButton(Way way) => way switch
     {

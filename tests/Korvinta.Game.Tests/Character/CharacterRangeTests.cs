@@ -102,6 +102,22 @@ public sealed class CharacterRangeTests : IDisposable
     }
 
     [Fact]
+    public void With_the_rifle_from_the_grass_the_pad_s_next_weapon_in_the_circle_is_the_smg()
+    {
+        var rifle = _game.Scene.Find("Rifle")!;
+        Player.Transform.Position = rifle.Transform.Position - new Vector3(0f, 0.04f, 0.6f);
+        _game.Step(3);
+        _game.PadTap(GamepadButton.North);
+        Assert.True(_game.StepUntil(() => Player.currentEquipedWeapon != null, 2f));
+        _game.PadTap(GamepadButton.DPadUp);
+        Assert.True(Player.weaponCircleUI!.ActiveSelf);
+        _game.PadTap(GamepadButton.DPadLeft);
+        _game.Step(3);
+        Assert.Equal(("SMG", "25/100"), (Player.currentEquipedWeapon!.data.WeaponName, Player.primaryWeaponAmmo!.Value));
+        Assert.False(Player.weaponCircleUI.ActiveSelf);
+    }
+
+    [Fact]
     public void Ten_rifle_hits_burn_the_parked_car()
     {
         var car = _game.Scene.Find(CharacterRangeScene.ParkedCarName)!.GetComponent<ParkedVechicleDamageScript>()!;
@@ -161,17 +177,32 @@ public sealed class CharacterRangeTests : IDisposable
         Assert.True(copy.Transform.Position.Y < 0.3f);
     }
 
-    public static TheoryData<int, bool> Guns => new() { { 1, true }, { 2, false }, { 2, true }, { 3, true }, { 4, false }, { 4, true } };
+    public static TheoryData<int, bool, bool> Guns => new()
+    {
+        { 1, true, false }, { 2, false, false }, { 2, true, false }, { 3, true, false }, { 4, false, false }, { 4, true, false },
+        { 2, true, true }, { 4, false, true },
+    };
 
     [Theory]
     [MemberData(nameof(Guns))]
-    public void A_gun_from_the_circle_is_held_as_its_kind_is_the_long_ones_in_both_hands_and_aimed_along_the_view(int number, bool aiming)
+    public void A_gun_is_held_as_its_kind_is_the_long_ones_in_both_hands_and_aimed_along_the_view(int number, bool aiming, bool fromTheGrass)
     {
-        Press("ShowWeapons");
-        _game.Input.KeyDown(Key.Digit1 + (number - 1));
-        _game.Step();
-        _game.Input.KeyUp(Key.Digit1 + (number - 1));
-        _game.Advance(0.6f);
+        if (fromTheGrass)
+        {
+            var lying = _game.Scene.Find(WeaponBuild.Kinds[number]!.Name)!;
+            Player.Transform.Position = lying.Transform.Position - new Vector3(0f, lying.Transform.Position.Y, 0.6f);
+            _game.Step(3);
+            Press("Pickup");
+            Assert.True(_game.StepUntil(() => Player.currentEquipedWeapon != null, 2f));
+        }
+        else
+        {
+            Press("ShowWeapons");
+            _game.Input.KeyDown(Key.Digit1 + (number - 1));
+            _game.Step();
+            _game.Input.KeyUp(Key.Digit1 + (number - 1));
+        }
+        _game.Advance(fromTheGrass ? 1.2f : 0.6f);
         if (aiming) Aim();
         _game.Advance(0.8f);
         var p = Player;

@@ -86,6 +86,16 @@ public sealed class CityHudTests
             Assert.False(prompt.Overlaps(RectOf(city, button)), $"the prompt covers {button} at {width}x{height}");
     }
 
+    [Fact]
+    public void The_get_in_prompt_s_dark_key_hint_is_drawn_without_the_shadow_the_light_hints_have()
+    {
+        using var city = City(1280, 720);
+        WalkUpToABus(city);
+        Text HintOf(string button) => city.Find(button).Transform.Find("Hint")!.SceneObject.GetComponent<Text>()!;
+        Assert.Equal(("F", false), (HintOf("GetInBusButton").Value, HintOf("GetInBusButton").Shadow));
+        Assert.True(HintOf("PauseButton").Shadow);
+    }
+
     [Theory]
     [MemberData(nameof(Sizes))]
     public void The_side_mirrors_leave_the_pause_and_horn_buttons_clear(int width, int height)
@@ -157,5 +167,25 @@ public sealed class CityHudTests
         city.Game.Step();
         Assert.False(Any(city, "HintPanel").ActiveInHierarchy);
         Assert.Equal(1, city.Game.Runtime.Preferences.GetInt(PreferenceKeys.FirstBoardingDone));
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_weapon_circle_s_buttons_stand_apart_on_their_card(int width, int height)
+    {
+        using var city = City(width, height);
+        Tap(city.Game, Key.Q);
+        city.Game.Step(2);
+        var card = RectOf(city, "WeaponCircle");
+        var buttons = Enumerable.Range(1, 4).Select(i => RectOf(city, "WeaponButton" + i)).ToArray();
+        Assert.True(city.Find("WeaponCircle").ActiveInHierarchy);
+        foreach (var b in buttons)
+            Assert.True(card.Contains(new Vector2(b.X, b.Y)) && card.Contains(new Vector2(b.X + b.Width, b.Y + b.Height)), $"{b} leaves the card {card} at {width}x{height}");
+        for (var i = 0; i < buttons.Length - 1; i++)
+        {
+            var (a, b) = (buttons[i], buttons[i + 1]);
+            var apart = Vector2.Distance(new Vector2(a.X + a.Width / 2f, a.Y + a.Height / 2f), new Vector2(b.X + b.Width / 2f, b.Y + b.Height / 2f));
+            Assert.True(apart >= a.Width, $"weapon buttons {i + 1} and {i + 2} overlap at {width}x{height}: {apart:0} px apart, {a.Width:0} px across");
+        }
     }
 }

@@ -39,6 +39,9 @@ public sealed class MenuPhoneTests : IDisposable
         _game.Advance(0.5f);
         Assert.True(_game.Click(_game.Scene.Find("DialEntry")!));
         Assert.True(P.callMobileMenuUI[0].ActiveSelf);
+        // A click on the phone itself, away from its keys, leaves it open; the shade beside it closes it.
+        _game.Click(_game.Scene.Find("DisplayHint")!);
+        Assert.True(overlay.ActiveSelf);
         Assert.True(_game.Click(_game.Scene.Find("PutAwayButton")!));
         Assert.False(overlay.ActiveSelf);
         Assert.False(CommonItems.isonMobile);

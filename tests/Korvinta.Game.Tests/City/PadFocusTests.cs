@@ -181,4 +181,26 @@ public sealed class PadFocusTests : IDisposable
         Pad(GamepadButton.DPadDown);
         Assert.Equal("PickSongsButton", Focus);
     }
+
+    [Fact]
+    public void The_d_pad_scrolls_the_bus_code_list_to_its_last_code_and_then_leaves_it()
+    {
+        PhoneOut();
+        Pad(GamepadButton.DPadRight);
+        Pad(GamepadButton.South);
+        Assert.True(C.cheatCodesMenuUI.ActiveInHierarchy);
+        var list = _city.Find("CodeList");
+        var scroll = list.GetComponent<ScrollRect>()!;
+        Assert.True(scroll.CanScroll);
+        Pad(GamepadButton.DPadDown);
+        Assert.Equal("CodeList", Focus);
+        var last = C.ContentPanel.Transform.Children[^1].SceneObject;
+        bool LastShown() => ((RectTransform)list.Transform).ScreenRect.Contains(G.ScreenPointOf(last)!.Value);
+        Assert.False(LastShown());
+        for (var i = 0; i < 30 && scroll.VerticalNormalizedPosition > 0.001f; i++) Pad(GamepadButton.DPadDown);
+        Assert.Equal("CodeList", Focus);
+        Assert.True(LastShown());
+        Pad(GamepadButton.DPadDown);
+        Assert.StartsWith("Nav", Focus);
+    }
 }

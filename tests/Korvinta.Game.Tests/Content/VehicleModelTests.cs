@@ -95,6 +95,9 @@ public class VehicleModelTests
         Assert.Equal(near.Body.TriangleCount, far.Body.TriangleCount);
         Assert.Equal(BusModel.InteriorSlots, far.Interior.SubMeshCount);
         Assert.Equal(near.DriverEye, far.DriverEye);
+        // A near bus's own coarse wheel, drawn far off and into the shadow, is the far bus's.
+        Assert.Equal(far.Wheel.TriangleCount, near.FarWheel.TriangleCount);
+        Assert.True(Vector3.Distance(near.Wheel.Bounds.Size, near.FarWheel.Bounds.Size) < 0.03f);
     }
 
     [Fact]
@@ -141,7 +144,15 @@ public class VehicleModelTests
             Assert.Equal("TrafficCars", c.SceneObject.Tag);
             Assert.True(c.Models[0]!.ActiveSelf);
             Assert.False(c.Models[1]!.ActiveSelf);
-            MeshChecks.AssertWellFormed(c.Models[0]!.GetComponentInChildren<MeshRenderer>()!.Mesh!, c.SceneObject.Name);
+            var body = c.Models[0]!.GetComponentInChildren<MeshRenderer>()!;
+            MeshChecks.AssertWellFormed(body.Mesh!, c.SceneObject.Name);
+            // Far off and in the shadow: a coarser car of the same size with the same slots.
+            var far = body.FarMesh!;
+            MeshChecks.AssertWellFormed(far, c.SceneObject.Name + " far");
+            Assert.Same(far, body.ShadowMesh);
+            Assert.Equal(body.Mesh!.SubMeshCount, far.SubMeshCount);
+            Assert.True(far.TriangleCount < body.Mesh.TriangleCount * 0.8f, $"{c.SceneObject.Name}: {far.TriangleCount} of {body.Mesh.TriangleCount} triangles");
+            Assert.True(Vector3.Distance(body.Mesh.Bounds.Size, far.Bounds.Size) < 0.05f, $"{c.SceneObject.Name}: {far.Bounds} vs {body.Mesh.Bounds}");
         });
         Assert.NotNull(cars.Single(c => c.SceneObject.Name == "Police").Models[0]!.Transform.Find("LightBar"));
     }

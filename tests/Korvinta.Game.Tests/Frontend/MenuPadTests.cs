@@ -2,6 +2,7 @@ using Korvinta.Content;
 using Korvinta.Engine;
 using Korvinta.Packages.Controls;
 using Korvinta.TestSupport;
+using Quillmere;
 
 namespace Korvinta.Game.Tests.Frontend;
 
@@ -44,7 +45,7 @@ public sealed class MenuPadTests : IDisposable
     }
 
     [Fact]
-    public void A_pad_only_player_opens_the_settings_phone_and_changes_the_stored_quality()
+    public void A_pad_only_player_opens_the_settings_phone_and_changes_the_stored_settings()
     {
         var carousel = _game.Scene.FindFirst<MainMenuSelection>()!;
         var code = carousel.cheatCodesTxt.Value;
@@ -81,9 +82,16 @@ public sealed class MenuPadTests : IDisposable
         Assert.False(phone.dropdown.IsExpanded);
         Assert.Equal("QualityDropdown", Focus);
         Assert.Equal(before + 1, _game.Runtime.Preferences.GetInt(PreferenceKeys.GameQuality));
-        // Left steps it back at once; B on an open list closes only the list, then puts the phone away.
+        // Left steps it back at once; the switch below flips with A.
         Pad(GamepadButton.DPadLeft);
         Assert.Equal(before, _game.Runtime.Preferences.GetInt(PreferenceKeys.GameQuality));
+        Pad(GamepadButton.DPadDown);
+        Assert.Equal("HoldToAimButton", Focus);
+        var hold = HoldToAim.IsOn(_game.Runtime);
+        Pad(GamepadButton.South);
+        Assert.Equal(!hold, HoldToAim.IsOn(_game.Runtime));
+        // B on an open list closes only the list, then B puts the phone away.
+        Pad(GamepadButton.DPadUp);
         Pad(GamepadButton.South);
         Pad(GamepadButton.East);
         Assert.False(phone.dropdown.IsExpanded);

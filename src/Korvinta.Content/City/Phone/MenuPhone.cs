@@ -53,6 +53,8 @@ public static class MenuPhone
         };
         var screens = PhoneScreens.Build(kit, overlay, new Vector2(0.5f, 0.5f), Vector2.Zero, actions, codeIcons: false, close: Close);
         shadeButton.OnClick.AddListener(Close);
+        // A click on the phone itself, between its keys, stays on the phone: only the shade round it closes it.
+        screens.Root.SceneObject.AddComponent<ClickStop>();
 
         phone.displayText = screens.Display;
         phone.callingDisplayText = screens.CallingDisplay;
@@ -96,4 +98,11 @@ public static class MenuPhone
         overlay.SceneObject.SetActive(false);
         return new Parts(overlay.SceneObject, phone, screens, Open, Close);
     }
+}
+
+/// <summary>Takes the clicks that land on its object and its children's empty parts, so they do not reach a
+/// clickable parent (the shade behind a dialog).</summary>
+public sealed class ClickStop : Behaviour, IPointerClickHandler
+{
+    public void OnPointerClick(PointerEventData pointer) => pointer.Used = true;
 }
