@@ -74,9 +74,10 @@ public static class CityPlayer
         var look = PersonLooks.Player;
         var materials = skin.SharedMaterials;
         skin.Mesh = Without(mesh, PersonSlots.Shirt, PersonSlots.Trousers);
-        // The clothes are meshes of their own now; the far mesh would draw the old ones over them. The shadow is
-        // still cast by the whole coarse person (the clothes cast none of their own).
+        // The clothes are meshes of their own now; the far mesh would draw the old ones over them. The player's
+        // shadow, right beside the camera, is cast by the full meshes: a coarse one shows in it.
         skin.FarMesh = null;
+        skin.ShadowMesh = null;
         skin.SharedMaterials = materials;
         var shirt = Piece(scene, model, ShirtName, skin, Only(mesh, PersonSlots.Shirt), Cloth("ShirtPlain", look.Shirt));
         var trousers = Piece(scene, model, TrousersName, skin, Only(mesh, PersonSlots.Trousers), Cloth("TrousersPlain", look.Trousers));
@@ -107,7 +108,6 @@ public static class CityPlayer
         r.BindPoses = like.BindPoses;
         r.BoundsMargin = like.BoundsMargin;
         r.SharedMaterial = material;
-        r.CastShadows = like.ShadowMesh == null;
         return o;
     }
 

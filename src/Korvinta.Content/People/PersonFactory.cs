@@ -15,6 +15,7 @@ public sealed class PersonFactory
     private readonly Dictionary<(PersonShape, float), Mesh> _meshes = new();
     private readonly Dictionary<PersonBuild, (PersonRig Rig, AnimatorController Controller)> _rigs = new();
     private readonly Dictionary<PersonLook, Material[]> _materials = new();
+    private readonly Dictionary<PersonLook, Mesh> _farMeshes = new();
 
     /// <summary>The mesh for a shape at a detail (<see cref="Lod.Full"/> or <see cref="Lod.Far"/>), built on first use.</summary>
     public Mesh MeshFor(PersonShape shape, float detail = Lod.Full)
@@ -24,18 +25,49 @@ public sealed class PersonFactory
         return mesh;
     }
 
-    /// <summary>One material per <see cref="PersonSlots"/> slot; the shirt and trousers are their own materials.</summary>
+    /// <summary>The coarse mesh of a look, drawn far off and into the shadow: every part's triangles in the one
+    /// sub-mesh <see cref="PersonSlots.Far"/>, each part coloured through its vertices as its material would, so a
+    /// distant person is one draw instead of six.</summary>
+    public Mesh FarMeshFor(PersonLook look)
+    {
+        ArgumentNullException.ThrowIfNull(look);
+        if (_farMeshes.TryGetValue(look, out var found)) return found;
+        var coarse = MeshFor(look.Shape, Lod.Far);
+        var materials = MaterialsFor(look);
+        var shade = coarse.Colors;
+        var colors = new Color[coarse.VertexCount];
+        var all = new List<int>();
+        for (var s = 0; s < PersonSlots.Count; s++)
+        {
+            var tris = coarse.GetTriangles(s);
+            var color = materials[s]!.Color;
+            foreach (var v in tris) colors[v] = shade != null ? shade[v] * color : color;
+            all.AddRange(tris);
+        }
+        var far = new Mesh(coarse.Name + " " + look.Name);
+        far.SetVertices(coarse.Vertices, coarse.Normals, coarse.Uvs, colors);
+        far.SetBoneIndices(coarse.BoneIndices);
+        far.SetBoneWeights(coarse.BoneWeights);
+        far.SetSubMeshCount(PersonSlots.Materials);
+        far.SetTriangles(all.ToArray(), PersonSlots.Far);
+        _farMeshes[look] = far;
+        return far;
+    }
+
+    /// <summary>One material per <see cref="PersonSlots"/> slot, the far mesh's white one last; the shirt and
+    /// trousers are their own materials.</summary>
     public Material[] MaterialsFor(PersonLook look)
     {
         ArgumentNullException.ThrowIfNull(look);
         if (_materials.TryGetValue(look, out var found)) return found;
-        var m = new Material[PersonSlots.Count];
+        var m = new Material[PersonSlots.Materials];
         m[PersonSlots.Skin] = new Material($"{look.Name}Skin", look.Skin);
         m[PersonSlots.Hair] = new Material($"{look.Name}Hair", look.HairColor);
         m[PersonSlots.Shirt] = new Material($"{look.Name}Shirt", look.Shirt);
         m[PersonSlots.Trousers] = new Material($"{look.Name}Trousers", look.Trousers);
         m[PersonSlots.Shoes] = new Material($"{look.Name}Shoes", look.Shoes);
         m[PersonSlots.Detail] = new Material($"{look.Name}Detail", DetailColor);
+        m[PersonSlots.Far] = new Material($"{look.Name}Far", Color.White);
         _materials[look] = m;
         return m;
     }
@@ -63,7 +95,7 @@ public sealed class PersonFactory
         var skin = body.AddComponent<SkinnedMeshRenderer>();
         skin.Mesh = MeshFor(look.Shape, detail);
         // Far off, the renderer draws the coarse mesh on the same bones; the shadow is always cast by it.
-        if (detail > Lod.Far) skin.FarMesh = skin.ShadowMesh = MeshFor(look.Shape, Lod.Far);
+        if (detail > Lod.Far) skin.FarMesh = skin.ShadowMesh = FarMeshFor(look);
         skin.Bones = bones;
         var bind = new Matrix4x4[PersonBones.Count];
         for (var i = 0; i < bind.Length; i++) bind[i] = Matrix4x4.CreateTranslation(-rig.Rest[i]);

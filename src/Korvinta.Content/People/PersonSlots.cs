@@ -13,4 +13,10 @@ public static class PersonSlots
     public const int Detail = 5;
 
     public const int Count = 6;
+
+    /// <summary>The far mesh's one sub-mesh: every part, coloured through its vertices, under a white material.</summary>
+    public const int Far = 6;
+
+    /// <summary>Materials of a person: one per slot, the far one included.</summary>
+    public const int Materials = 7;
 }

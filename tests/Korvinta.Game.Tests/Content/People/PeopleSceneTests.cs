@@ -23,7 +23,7 @@ public class PeopleSceneTests
         {
             Assert.Equal(PersonBones.Count, skin.Bones.Length);
             Assert.All(skin.Bones, b => Assert.NotNull(b));
-            Assert.Equal(PersonSlots.Count, skin.MaterialCount);
+            Assert.Equal(PersonSlots.Materials, skin.MaterialCount);
             skin.Skin(positions, normals);
             var bounds = skin.WorldBounds;
             for (var i = 0; i < skin.Mesh!.VertexCount; i++)

@@ -110,6 +110,25 @@ public class PersonTests
         Assert.True(Vector3.Distance(full.Bounds.Size, far.Bounds.Size) < 0.06f);
     }
 
+    // Far off a person is one draw: every part in one sub-mesh, each part still in its own material's colour (over
+    // the mesh's baked shading).
+    [Fact]
+    public void A_persons_far_mesh_is_one_sub_mesh_coloured_like_its_parts()
+    {
+        var factory = new PersonFactory();
+        var look = PersonLooks.Pedestrians(1)[0];
+        var coarse = factory.MeshFor(look.Shape, Lod.Far);
+        var far = factory.FarMeshFor(look);
+        var materials = factory.MaterialsFor(look);
+        Assert.Equal(PersonSlots.Materials, materials.Length);
+        Assert.Equal(Color.White, materials[PersonSlots.Far].Color);
+        for (var s = 0; s < PersonSlots.Count; s++) Assert.Empty(far.GetTriangles(s));
+        Assert.Equal(coarse.TriangleCount, far.GetTriangles(PersonSlots.Far).Length / 3);
+        foreach (var s in new[] { PersonSlots.Skin, PersonSlots.Shirt, PersonSlots.Trousers, PersonSlots.Shoes })
+            Assert.All(coarse.GetTriangles(s), v => Assert.Equal((coarse.Colors?[v] ?? Color.White) * materials[s].Color, far.Colors![v]));
+        Assert.Same(far, factory.FarMeshFor(look));
+    }
+
     [Fact]
     public void A_walking_persons_far_mesh_follows_the_same_pose()
     {
