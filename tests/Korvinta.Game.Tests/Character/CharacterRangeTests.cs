@@ -427,6 +427,43 @@ public sealed class CharacterRangeTests : IDisposable
         Assert.DoesNotContain(_game.Lines, l => l.Level is LogLevel.Error or LogLevel.Warning);
     }
 
+    // Toggled aiming: presses of the aim button during a reload count once it ends, by the mouse or the pad.
+    [Theory]
+    [InlineData(false, 1, true, false)]
+    [InlineData(false, 2, false, false)]
+    [InlineData(true, 1, false, false)]
+    [InlineData(false, 1, true, true)]
+    public void An_aim_press_during_a_reload_toggles_aiming_when_the_reload_ends(bool aiming, int presses, bool aimedAfter, bool pad)
+    {
+        Choose(Key.Digit2);
+        if (aiming) Aim();
+        var p = Player;
+        p.currentEquipedWeapon!.currentAmmo = 12;
+        Press("Reload");
+        Assert.True(_game.StepUntil(p.IsReloading, 1f));
+        for (var i = 0; i < presses; i++)
+        {
+            _game.Advance(0.3f);
+            if (pad)
+            {
+                _game.Input.GamepadDown(GamepadButton.LeftBumper);
+                _game.Step();
+                _game.Input.GamepadUp(GamepadButton.LeftBumper);
+                _game.Step();
+            }
+            else Aim();
+            Assert.Equal(aiming, p.isAimming); // no toggle while the reload plays
+        }
+        Assert.True(_game.StepUntil(() => !p.IsReloading(), 4f));
+        _game.Step(2);
+        Assert.Equal(aimedAfter, p.isAimming);
+        var rig = CameraRigSystem.For(_game.Runtime);
+        Assert.Equal(aimedAfter, rig.Best() == p.aimCamera);
+        // Nothing left over: the next press toggles at once.
+        Aim();
+        Assert.Equal(!aimedAfter, p.isAimming);
+    }
+
     /// <summary>The highest and lowest points of the character's skinned body as drawn this frame.</summary>
     private (float Top, float Bottom) BodyHeight()
     {
