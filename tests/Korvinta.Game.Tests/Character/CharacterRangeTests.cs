@@ -618,6 +618,34 @@ public sealed class CharacterRangeTests : IDisposable
         Assert.All(p.footstep_clip, c => Assert.InRange(c.Samples.Max(MathF.Abs), 0.1f, 1f));
     }
 
+    // Each round button's key hint stays inside its ring, for the pad's longest names as for the keys.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_round_buttons_key_hints_fit_inside_their_rings(bool pad)
+    {
+        Choose(Key.Digit2);
+        if (pad) _game.Input.GamepadAxis(GamepadAxis.LeftX, 1f);
+        _game.Step();
+        _game.Input.GamepadAxis(GamepadAxis.LeftX, 0f);
+        _game.Step();
+        var checkedHints = 0;
+        foreach (var text in _game.Scene.FindFirst<PlayerController>()!.weaponUI!.Transform.Parent!.SceneObject.GetComponentsInChildren<Text>())
+        {
+            if (text.SceneObject.Name != "Key" || !text.SceneObject.ActiveInHierarchy) continue;
+            var ring = (RectTransform)text.Transform.Parent!;
+            var box = ((RectTransform)text.Transform).ScreenRect;
+            var round = ring.ScreenRect;
+            var inside = round.Width / 2f * 0.92f;
+            foreach (var corner in new[] { new Vector2(box.X, box.Y), new Vector2(box.XMax, box.Y), new Vector2(box.X, box.YMax), new Vector2(box.XMax, box.YMax) })
+                Assert.True(Vector2.Distance(corner, round.Center) <= inside, $"{ring.SceneObject.Name}'s hint \"{text.Value}\" reaches past its ring");
+            Assert.True(text.BestFit && !text.Wrap && text.MaxSize == 20, $"{ring.SceneObject.Name}'s hint does not shrink to its box");
+            checkedHints++;
+        }
+        Assert.True(checkedHints >= 6, $"{checkedHints} hints");
+        Assert.Contains(_game.Scene.AllObjects, o => o.Name == "Key" && o.GetComponent<Text>()?.Value == (pad ? "D-pad down" : "G"));
+    }
+
     [Fact]
     public void The_hud_key_hints_follow_the_device_used_last()
     {
