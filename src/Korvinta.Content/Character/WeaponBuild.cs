@@ -243,13 +243,19 @@ public static class WeaponBuild
     private static ParticleEffect MuzzleFlash(SceneObject at, bool launcher) =>
         at.AddComponent<ParticleEffect>().Apply(launcher ? ParticleLooks.LauncherFlash : ParticleLooks.MuzzleFlash);
 
+    // Every case and hole shows the same mesh and material, made once rather than at each shot.
+    private static readonly Mesh CaseMesh = Mesh.Cylinder(0.006f, 0.022f, 8, "Case");
+    private static readonly Material Brass = new("Brass", Color.Hex("#D4A23A"));
+    private static readonly Mesh HoleMesh = Mesh.Cylinder(0.035f, 0.004f, 10, "Hole");
+    private static readonly Material HoleColour = new("BulletHole", Color.Hex("#1A1A1A"));
+
     /// <summary>A brass shell case with a body, removed by the weapon after a while.</summary>
     public static readonly Template CaseTemplate = new("BulletCase", scene =>
     {
         var c = scene.CreateObject("BulletCase");
         var r = c.AddComponent<MeshRenderer>();
-        r.Mesh = Mesh.Cylinder(0.006f, 0.022f, 8, "Case");
-        r.SharedMaterial = new Material("Brass", Color.Hex("#D4A23A"));
+        r.Mesh = CaseMesh;
+        r.SharedMaterial = Brass;
         c.AddComponent<BoxCollider>().Size = new Vector3(0.012f, 0.022f, 0.012f);
         // The weapon gives each case an upward impulse of 2 to 4: at 1 kg that is a hop of 2 to 4 m/s.
         c.AddComponent<Rigidbody>().Mass = 1f;
@@ -293,8 +299,8 @@ public static class WeaponBuild
         var disc = scene.CreateObject("Disc", hole.Transform);
         disc.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
         var r = disc.AddComponent<MeshRenderer>();
-        r.Mesh = Mesh.Cylinder(0.035f, 0.004f, 10, "Hole");
-        r.SharedMaterial = new Material("BulletHole", Color.Hex("#1A1A1A"));
+        r.Mesh = HoleMesh;
+        r.SharedMaterial = HoleColour;
         return hole;
     });
 

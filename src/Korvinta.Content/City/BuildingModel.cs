@@ -30,23 +30,30 @@ public static class BuildingModel
 
     // Baking a building's occlusion is most of the city's load: each plan is modelled once per process, and
     // every build gets its own copy of the result.
-    private static readonly ConcurrentDictionary<BuildingPlan, Lazy<Mesh>> Modelled = new();
+    private static readonly ConcurrentDictionary<BuildingPlan, Lazy<(Mesh Full, Mesh Far)>> Modelled = new();
 
     /// <summary>The building of a plan, a mesh of its own (modelled once per process).</summary>
     public static Mesh Build(BuildingPlan plan)
     {
         ArgumentNullException.ThrowIfNull(plan);
-        return Model(plan).Copy();
+        return Model(plan).Full.Copy();
+    }
+
+    /// <summary>The building for distant copies: the same slots without what is on the roof.</summary>
+    public static Mesh BuildFar(BuildingPlan plan)
+    {
+        ArgumentNullException.ThrowIfNull(plan);
+        return Model(plan).Far.Copy();
     }
 
     /// <summary>Models the plans not modelled yet, side by side on the thread pool.</summary>
     public static void Prepare(IEnumerable<BuildingPlan> plans) =>
         Parallel.ForEach(plans.Distinct(), plan => Model(plan));
 
-    private static Mesh Model(BuildingPlan plan) =>
-        Modelled.GetOrAdd(plan, s => new Lazy<Mesh>(() => Make(s), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+    private static (Mesh Full, Mesh Far) Model(BuildingPlan plan) =>
+        Modelled.GetOrAdd(plan, s => new Lazy<(Mesh, Mesh)>(() => Make(s), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
 
-    private static Mesh Make(BuildingPlan plan)
+    private static (Mesh Full, Mesh Far) Make(BuildingPlan plan)
     {
         var p = new ModelParts();
         var w = plan.Width / 2f;
@@ -104,6 +111,8 @@ public static class BuildingModel
             (new Vector3(-w, wallTop, -d), new Vector3(-w + 0.25f, parapetTop, d)), (new Vector3(w - 0.25f, wallTop, -d), new Vector3(w, parapetTop, d)),
         })
             p.Span(plan.Style == BuildingStyle.Glass ? DarkSlot : TrimSlot, a, b);
+        // What stands on the roof is hardly seen from afar.
+        p.Details();
         var boxes = 1 + random.Next(3);
         for (var k = 0; k < boxes; k++)
         {
@@ -119,7 +128,8 @@ public static class BuildingModel
             foreach (var (lx, lz) in new[] { (-0.6f, -0.6f), (0.6f, -0.6f), (-0.6f, 0.6f), (0.6f, 0.6f) })
                 p.Box(DarkSlot, new Vector3(tx + lx, wallTop + 0.4f, -d + 2.5f + lz), new Vector3(0.08f, 0.8f, 0.08f));
         }
-        return p.Build("Building", Slots, AmbientOcclusion.Large);
+        var full = p.Build("Building", Slots, AmbientOcclusion.Large, out var far);
+        return (full, far);
     }
 
     // Four walls from bottom to top; u counts bays across each wall and v storeys, so the facade texture

@@ -40,7 +40,14 @@ public static class CityBlocks
             }
         // The houses go into the batch once their buildings are modelled, all together.
         BuildingModel.Prepare(houses.Select(h => h.Plan));
-        foreach (var (plan, materials, foot, rotation) in houses) batch.AddModel(materials, BuildingMesh(buildings, plan), foot, rotation);
+        var far = new Dictionary<BuildingPlan, Mesh>();
+        foreach (var (plan, materials, foot, rotation) in houses)
+        {
+            // A house's paints stand together: its walls share a batch with the other houses' of their style, its
+            // roof, trim and awnings one of their own.
+            batch.ShareColours(materials);
+            batch.AddModel(materials, BuildingMesh(buildings, plan), foot, rotation, BuildingMesh(far, plan, BuildingModel.BuildFar));
+        }
     }
 
     /// <summary>What a district builder needs: the scene, materials, the batch, the seeded random and the block.</summary>
@@ -118,13 +125,13 @@ public static class CityBlocks
         for (var k = 0; k < 4; k++)
         {
             var foot = new Vector3(b.Min.X + 3f, y, b.Min.Y + 14f + k * 14f);
-            b.Batch.AddModel(b.Kit.PropMaterials.For(PropKind.BusShelter), b.Kit.PropMesh(PropKind.BusShelter), foot, Euler.FromEuler(0f, 90f, 0f));
+            Prop(b, PropKind.BusShelter, foot, Euler.FromEuler(0f, 90f, 0f));
             Bench(b, foot + new Vector3(5f, 0f, 6f), alongX: false);
         }
         for (var z = b.Min.Y + 6f; z < canopyZ - 8f; z += 12f)
         {
             Tree(b, new Vector3(b.Max.X - 4f, y, z));
-            b.Batch.AddModel(b.Kit.PropMaterials.For(PropKind.Bench), b.Kit.PropMesh(PropKind.Bench), new Vector3(b.Max.X - 7f, y, z + 6f), Euler.FromEuler(0f, -90f, 0f));
+            Prop(b, PropKind.Bench, new Vector3(b.Max.X - 7f, y, z + 6f), Euler.FromEuler(0f, -90f, 0f));
         }
     }
 
@@ -170,11 +177,15 @@ public static class CityBlocks
     }
 
     // The wall colour is the material's; the mesh depends on the rest of the plan (houses carry it white).
-    private static Mesh BuildingMesh(Dictionary<BuildingPlan, Mesh> buildings, BuildingPlan key)
+    private static Mesh BuildingMesh(Dictionary<BuildingPlan, Mesh> buildings, BuildingPlan key, Func<BuildingPlan, Mesh>? build = null)
     {
-        if (!buildings.TryGetValue(key, out var mesh)) buildings[key] = mesh = BuildingModel.Build(key);
+        if (!buildings.TryGetValue(key, out var mesh)) buildings[key] = mesh = (build ?? BuildingModel.Build)(key);
         return mesh;
     }
+
+    // A prop placed in the batch, drawn at the far detail in distant cells.
+    private static void Prop(BlockContext b, PropKind kind, Vector3 foot, Quaternion? rotation = null) =>
+        b.Batch.AddModel(b.Kit.PropMaterials.For(kind), b.Kit.PropMesh(kind), foot, rotation, b.Kit.PropMesh(kind, far: true));
 
     private static void Industrial(BlockContext b)
     {
@@ -234,7 +245,7 @@ public static class CityBlocks
     public static void Tree(BlockContext b, Vector3 foot)
     {
         var kind = b.Random.Value < 0.5f ? PropKind.RoundTree : b.Random.Value < 0.5f ? PropKind.TallTree : PropKind.ConiferTree;
-        b.Batch.AddModel(b.Kit.PropMaterials.For(kind), b.Kit.PropMesh(kind), foot, Euler.FromEuler(0f, b.Random.Range(0f, 360f), 0f));
+        Prop(b, kind, foot, Euler.FromEuler(0f, b.Random.Range(0f, 360f), 0f));
         var o = b.Scene.CreateObject("Tree", b.Solids);
         o.Transform.Position = foot + new Vector3(0f, 1.5f, 0f);
         o.AddComponent<BoxCollider>().Size = new Vector3(0.4f, 3f, 0.4f);
@@ -263,14 +274,14 @@ public static class CityBlocks
         }
         if ((bx + bz) % 2 == 0)
         {
-            b.Batch.AddModel(b.Kit.PropMaterials.For(PropKind.Bin), b.Kit.PropMesh(PropKind.Bin), new Vector3(lo.X + 25f, y, lo.Y));
-            b.Batch.AddModel(b.Kit.PropMaterials.For(PropKind.Hydrant), b.Kit.PropMesh(PropKind.Hydrant), new Vector3(hi.X, y, lo.Y + 30f));
+            Prop(b, PropKind.Bin, new Vector3(lo.X + 25f, y, lo.Y));
+            Prop(b, PropKind.Hydrant, new Vector3(hi.X, y, lo.Y + 30f));
         }
     }
 
     private static void StreetLight(BlockContext b, Vector3 foot, float faceZ)
     {
-        b.Batch.AddModel(b.Kit.PropMaterials.For(PropKind.StreetLight), b.Kit.PropMesh(PropKind.StreetLight), foot, Euler.FromEuler(0f, faceZ > 0f ? 180f : 0f, 0f));
+        Prop(b, PropKind.StreetLight, foot, Euler.FromEuler(0f, faceZ > 0f ? 180f : 0f, 0f));
         var o = b.Scene.CreateObject("StreetLight", b.Solids);
         o.Transform.Position = foot + new Vector3(0f, 1.5f, 0f);
         o.AddComponent<BoxCollider>().Size = new Vector3(0.25f, 3f, 0.25f);

@@ -14,6 +14,9 @@ public struct DrawItem
     public int SortKey;
     public float Distance;
     public int Band;
+
+    /// <summary>Wholly beyond the sun's shadow, where it has faded out: drawn without the shadow lookup.</summary>
+    public bool OutOfShadow;
 }
 
 /// <summary>Draw orders, as cached comparisons so sorting allocates nothing.</summary>
@@ -30,7 +33,8 @@ public static class DrawItemOrder
     public static readonly Comparison<DrawItem> BackToFront = CompareDistance;
 
     private static int CompareOpaque(DrawItem a, DrawItem b) =>
-        a.Band != b.Band ? a.Band.CompareTo(b.Band) : a.SortKey != b.SortKey ? a.SortKey.CompareTo(b.SortKey) : CompareMesh(a, b);
+        a.Band != b.Band ? a.Band.CompareTo(b.Band) : a.OutOfShadow != b.OutOfShadow ? a.OutOfShadow.CompareTo(b.OutOfShadow)
+        : a.SortKey != b.SortKey ? a.SortKey.CompareTo(b.SortKey) : CompareMesh(a, b);
 
     /// <summary>The distance band of a draw whose nearest point is <paramref name="distance"/> metres away.</summary>
     public static int BandOf(float distance) => distance switch
@@ -48,5 +52,6 @@ public static class DrawItemOrder
 
     /// <summary>Whether two draws can share one instanced draw call.</summary>
     public static bool SameBatch(in DrawItem a, in DrawItem b, bool matchMaterial) =>
-        ReferenceEquals(a.Mesh, b.Mesh) && a.SubMesh == b.SubMesh && (!matchMaterial || ReferenceEquals(a.Material, b.Material));
+        ReferenceEquals(a.Mesh, b.Mesh) && a.SubMesh == b.SubMesh
+        && (!matchMaterial || (ReferenceEquals(a.Material, b.Material) && a.OutOfShadow == b.OutOfShadow));
 }

@@ -18,6 +18,9 @@ public sealed unsafe class LitShader : IDisposable
     // every program, so a mesh's vertex array never holds two different instance bindings.
     public const int InstanceAttribute = 10;
 
+    /// <summary>The shadow is gone at this share of the map's half side from its fade centre, across the light.</summary>
+    public const float ShadowFade = 0.88f;
+
     private const string VertexSource = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -110,7 +113,7 @@ public sealed unsafe class LitShader : IDisposable
         {
             vec3 p = fragShadow;
             float edge = max(abs(p.x - 0.5), abs(p.y - 0.5));
-            float fade = clamp((0.88 - 2.0 * length(p.xy - shadowFade)) * 4.0, 0.0, 1.0) * step(edge, 0.5) * step(p.z, 1.0);
+            float fade = clamp((SHADOW_FADE - 2.0 * length(p.xy - shadowFade)) * 4.0, 0.0, 1.0) * step(edge, 0.5) * step(p.z, 1.0);
             float t = shadowTexel;
         #if defined(SOFTER_SHADOWS)
             float lit = 0.25 * (texture(texture1, p + vec3(-1.5 * t, -0.5 * t, 0.0)) + texture(texture1, p + vec3(0.5 * t, -1.5 * t, 0.0))
@@ -218,7 +221,8 @@ public sealed unsafe class LitShader : IDisposable
             {
                 var defines = (mode >= 1 ? "#define SHADOWS\n" : "") + (mode == (int)ShadowMode.Soft ? "#define SOFT_SHADOWS\n" : "")
                     + (mode == (int)ShadowMode.Softer ? "#define SOFTER_SHADOWS\n" : "")
-                    + (specular == 1 ? "#define SPECULAR\n" : "");
+                    + (specular == 1 ? "#define SPECULAR\n" : "")
+                    + FormattableString.Invariant($"#define SHADOW_FADE {ShadowFade:0.0##}\n");
                 var fragment = Version + defines + SkyPainter.SkyColorSource + "\n" + FragmentSource;
                 var vertex = defines + SkyPainter.SkyColorSource + "\n" + VertexSource;
                 _lit[Index(false, (ShadowMode)mode, specular == 1)] = LitProgram.Compile(Version + vertex, fragment, false)

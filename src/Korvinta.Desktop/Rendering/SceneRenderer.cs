@@ -46,6 +46,11 @@ public sealed class SceneRenderer : IDisposable
     private int _restGeneration;
     private int _restCasters;
     private bool _restDirty = true;
+    // Where this frame's shadow fades out: across the light, this far (metres) from its focus.
+    private Vector3 _fadeFocus, _fadeLight;
+    private float _fadeReach = float.PositiveInfinity;
+    // The shadow mode of the current camera's lit draws.
+    private ShadowMode _litShadows;
     private int _frame;
     // Where the main camera stands this frame: skinned people past their far distance from it are drawn coarser.
     private Vector3? _viewer;
@@ -203,8 +208,9 @@ public sealed class SceneRenderer : IDisposable
         if (skyDome && settings.FogEnabled) drawDistance = MathF.Min(drawDistance, settings.FogEnd);
 
         var sun = world.Sun;
-        Collect(world, camera, aspect, drawDistance);
-        _shader.UseShadows(shadows ? quality.ShadowMode : ShadowMode.Off);
+        Collect(world, camera, aspect, drawDistance, shadows);
+        _litShadows = shadows ? quality.ShadowMode : ShadowMode.Off;
+        _shader.UseShadows(_litShadows);
 
         // Clear this camera's rectangle (the library's y runs down; GL's, like ours, up).
         Rlgl.DrawRenderBatchActive();
@@ -255,7 +261,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableScissorTest();
     }
 
-    private void Collect(RenderWorld world, Camera camera, float aspect, float drawDistance)
+    private void Collect(RenderWorld world, Camera camera, float aspect, float drawDistance, bool shadows)
     {
         _opaqueCount = _transparentCount = 0;
         var volume = new ViewVolume(camera, aspect, drawDistance);
@@ -274,7 +280,8 @@ public sealed class SceneRenderer : IDisposable
             var gpu = Upload(r, drawn, out var model);
             var distance = Vector3.Distance(bounds.Center, camPos);
             // Bands go by the nearest point of the box: a big batch around the camera comes first.
-            var band = DrawItemOrder.BandOf(Vector3.Max(Vector3.Abs(bounds.Center - camPos) - bounds.Extents, Vector3.Zero).Length());
+            var band = DrawItemOrder.BandOf(Gap(bounds, camPos));
+            var outOfShadow = shadows && BeyondShadow(bounds);
             for (var s = 0; s < gpu.SubMeshes.Length; s++)
             {
                 if (gpu.SubMeshes[s].Count == 0) continue;
@@ -282,7 +289,7 @@ public sealed class SceneRenderer : IDisposable
                 var item = new DrawItem
                 {
                     Mesh = gpu, SubMesh = s, Material = material, Model = model,
-                    SortKey = MaterialKey.Of(material), Distance = distance, Band = band,
+                    SortKey = MaterialKey.Of(material), Distance = distance, Band = band, OutOfShadow = outOfShadow,
                 };
                 if (material is { Transparent: true }) Add(ref _transparent, ref _transparentCount, item);
                 else Add(ref _opaque, ref _opaqueCount, item);
@@ -294,9 +301,10 @@ public sealed class SceneRenderer : IDisposable
     private static Engine.Material? MaterialOf(Renderer r, int slot) =>
         r.GetSharedMaterial(slot) ?? (r.MaterialCount > 0 ? r.GetSharedMaterial(r.MaterialCount - 1) : null);
 
-    // The mesh drawn this frame: past its far distance from the main camera (scaled by the quality), the renderer's far mesh.
+    // The mesh drawn this frame: past its far distance from the main camera (to the nearest point of its box, so a
+    // big batch round the camera stays near; scaled by the quality), the renderer's far mesh.
     private Engine.Mesh Drawn(Renderer r, Engine.Mesh mesh, in Bounds bounds) =>
-        r.FarMesh is { } far && _viewer is { } at && Vector3.DistanceSquared(bounds.Center, at) > Square(r.FarDistance * _farScale) ? far : mesh;
+        r.FarMesh is { } far && _viewer is { } at && Gap(bounds, at) > r.FarDistance * _farScale ? far : mesh;
 
     // One of the renderer's meshes on the card and its model matrix (skinned meshes are posed in world space, once a
     // frame, each of their meshes into its own upload).
@@ -311,6 +319,18 @@ public sealed class SceneRenderer : IDisposable
         model = CoordinateSpace.Model(r.Transform.LocalToWorld);
         return GpuMesh.For(mesh);
     }
+
+    // Whether a box lies wholly where the shadow has faded out (a metre to spare for the lookups' normal offset).
+    private bool BeyondShadow(in Bounds bounds)
+    {
+        var d = bounds.Center - _fadeFocus;
+        var across = d - Vector3.Dot(d, _fadeLight) * _fadeLight;
+        return across.Length() - bounds.Extents.Length() > _fadeReach + 1f;
+    }
+
+    // How far a point is from the nearest point of a box (0 inside it).
+    private static float Gap(in Bounds bounds, Vector3 point) =>
+        Vector3.Max(Vector3.Abs(bounds.Center - point) - bounds.Extents, Vector3.Zero).Length();
 
     /// <summary>Sorts the shadow's casters in the square into the still scenery's, the resting ones' and what
     /// moves, and notes whether the still or the resting shadow must be drawn again (a caster of it moved, went or
@@ -554,6 +574,9 @@ public sealed class SceneRenderer : IDisposable
         }
         // Lookups start a couple of texels out along the normal (more for the wider soft lookups), with a
         // depth bias of about 3 cm. The shadow fades out round the unsnapped focus, so its fringe glides.
+        _fadeFocus = focus;
+        _fadeLight = Vector3.Normalize(light);
+        _fadeReach = LitShader.ShadowFade * radius;
         var offset = _shadowMap.TexelSize * (quality.SoftShadows ? 2.2f : 1.6f);
         var centre = Vector4.Transform(new Vector4(CoordinateSpace.Point(focus), 1f), Matrix4x4.Transpose(_shadowMap.LightViewProjection));
         _shader.SetShadow(_shadowMap.LightViewProjection, 1f / _shadowMap.Size, new Vector2(offset, 0.03f / (radius * 6f)),
@@ -664,6 +687,7 @@ public sealed class SceneRenderer : IDisposable
 
     private unsafe void DrawOne(ref DrawItem item, bool depth)
     {
+        if (!depth) _shader.UseShadows(item.OutOfShadow ? ShadowMode.Off : _litShadows);
         var specular = IsSpecular(item.Material);
         if (!depth) ApplySurface(item.Material, ref _shader.MaterialFor(false, specular), instanced: false);
         ref var material = ref depth ? ref _shader.DepthMaterial : ref _shader.MaterialFor(false, specular);
@@ -680,6 +704,7 @@ public sealed class SceneRenderer : IDisposable
         if (_instances.Length < n) Array.Resize(ref _instances, Math.Max(n, _instances.Length * 2));
         for (var k = 0; k < n; k++) _instances[k] = items[start + k].Model;
         ref var first = ref items[start];
+        if (!depth) _shader.UseShadows(first.OutOfShadow ? ShadowMode.Off : _litShadows);
         var specular = IsSpecular(first.Material);
         if (!depth) ApplySurface(first.Material, ref _shader.MaterialFor(true, specular), instanced: true);
         ref var material = ref depth ? ref _shader.InstancedDepthMaterial : ref _shader.MaterialFor(true, specular);

@@ -183,10 +183,14 @@ public sealed partial class Mesh
     }
 
     /// <summary>Merges placed parts into one mesh (static city geometry, a character's rigid parts).
-    /// Normals follow each part's matrix; a mirroring matrix keeps the triangles facing outwards.</summary>
-    public static Mesh Combine(string name, IReadOnlyList<MeshPart> parts)
+    /// Normals follow each part's matrix; a mirroring matrix keeps the triangles facing outwards. With
+    /// <paramref name="tints"/> (one per part) each part's vertex colours are multiplied by its tint, so parts
+    /// of several colours can share one material.</summary>
+    public static Mesh Combine(string name, IReadOnlyList<MeshPart> parts, IReadOnlyList<Color>? tints = null)
     {
         ArgumentNullException.ThrowIfNull(parts);
+        if (tints != null && tints.Count != parts.Count)
+            throw new ArgumentException($"Mesh '{name}': {tints.Count} tints for {parts.Count} parts.", nameof(tints));
         int vertexCount = 0, slots = 0;
         bool anyColors = false, anyBones = false;
         foreach (var p in parts)
@@ -198,6 +202,8 @@ public sealed partial class Mesh
             anyColors |= p.Mesh.Colors != null;
             anyBones |= p.Bone >= 0;
         }
+        if (tints != null)
+            foreach (var t in tints) anyColors |= t != Color.White;
         var vertices = new Vector3[vertexCount];
         var normals = new Vector3[vertexCount];
         var uvs = new Vector2[vertexCount];
@@ -206,9 +212,11 @@ public sealed partial class Mesh
         var slotLists = new List<int>[slots];
         for (var s = 0; s < slots; s++) slotLists[s] = new List<int>();
         var offset = 0;
-        foreach (var p in parts)
+        for (var k = 0; k < parts.Count; k++)
         {
+            var p = parts[k];
             var m = p.Mesh;
+            var tint = tints?[k] ?? Color.White;
             Matrix4x4.Invert(p.Transform, out var inv);
             var normalMatrix = Matrix4x4.Transpose(inv);
             var mirrored = p.Transform.GetDeterminant() < 0f;
@@ -218,7 +226,7 @@ public sealed partial class Mesh
                 var n = Vector3.TransformNormal(m.Normals[i], normalMatrix);
                 normals[offset + i] = n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : WorldAxes.Up;
                 uvs[offset + i] = m.Uvs[i];
-                if (colors != null) colors[offset + i] = m.Colors?[i] ?? Color.White;
+                if (colors != null) colors[offset + i] = (m.Colors?[i] ?? Color.White) * tint;
                 if (bones != null) bones[offset + i] = Math.Max(0, p.Bone);
             }
             for (var s = 0; s < m.SubMeshCount; s++)

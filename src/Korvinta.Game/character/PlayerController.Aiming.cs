@@ -56,6 +56,8 @@ public partial class PlayerController
     {
         if (CommonItems.isonMobile) return;
         isAimming = state;
+        // Aiming turned the body to the view; in cover it turns back to the wall.
+        if (!state && isOnCover) Transform.LocalRotation = _coverFacing;
         animator?.SetBool(animIDAim, state);
         SetLayerWeight(WeaponAimLayer, state ? 1f : 0f);
         if (aimCamera != null) aimCamera.Priority += state ? priorityBoostAmount : -priorityBoostAmount;

@@ -20,6 +20,10 @@ public partial class PlayerController
     public const float MagCopyLifetime = 10f;
 
     private readonly List<BoxCollider> _boxes = new();
+    private CopyPool? _copies;
+
+    // Cases, holes and blood come and go through one pool.
+    private CopyPool Copies => _copies is { IsDestroyed: false } ? _copies : _copies = CopyPool.Of(Scene);
 
     public void FireInput()
     {
@@ -115,8 +119,7 @@ public partial class PlayerController
             if (PlayerWeaponSettings.BulletHole is { } hole)
             {
                 var rotation = Euler.LookRotation(-hit.Normal, Math.Abs(hit.Normal.Y) > 0.99f ? Vector3.UnitZ : WorldAxes.Up);
-                var copy = Scene.Instantiate(hole, hit.Point + hit.Normal * 0.01f, rotation, hitObject.Transform);
-                Scene.Destroy(copy, BulletHoleLifetime);
+                Copies.Show(hole, hit.Point + hit.Normal * 0.01f, rotation, BulletHoleLifetime, hitObject.Transform);
             }
         }
     }
@@ -142,8 +145,7 @@ public partial class PlayerController
         if (bloodTemplate != null)
         {
             var up = Math.Abs(hit.Normal.Y) > 0.99f ? Vector3.UnitZ : WorldAxes.Up;
-            var blood = Scene.Instantiate(bloodTemplate, hit.Point, Euler.LookRotation(hit.Normal, up), hitObject.Transform);
-            Scene.Destroy(blood, BloodLifetime);
+            Copies.Show(bloodTemplate, hit.Point, Euler.LookRotation(hit.Normal, up), BloodLifetime, hitObject.Transform);
         }
         hitObject.GetComponent<Animator>()?.SetFloat("vertical", 0f);
     }

@@ -49,7 +49,8 @@ public class Weapon : Behaviour, IItemName, IItemImage
     public void OnCaseOut()
     {
         var spawn = spawnCaseTransform!;
-        var copy = Scene.Instantiate(data.BulletCase!, spawn.Position, spawn.Rotation);
+        if (_copies is not { IsDestroyed: false }) _copies = CopyPool.Of(Scene);
+        var copy = _copies.Show(data.BulletCase!, spawn.Position, spawn.Rotation, CaseLifetime);
         var random = Runtime.Random;
         if (copy.GetComponent<Rigidbody>() is { } body)
         {
@@ -60,8 +61,9 @@ public class Weapon : Behaviour, IItemName, IItemImage
             body.AddTorque(new Vector3(a, b, c));
             body.AddForce(new Vector3(0f, random.Range(2f, 4f), 0f), ForceMode.Impulse);
         }
-        Scene.Destroy(copy, CaseLifetime);
     }
+
+    private CopyPool? _copies;
 
     /// <summary>Launches the missile along the case spawn point's forward axis; it removes itself on impact,
     /// or burns out after the weapon's range.</summary>

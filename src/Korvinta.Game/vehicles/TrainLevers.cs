@@ -1,10 +1,13 @@
 using Korvinta.Engine;
+using Korvinta.Packages.Controls;
 
 namespace Korvinta.Game;
 
 /// <summary>The train desk's two levers, throttle and top speed: it shows the slider pair that drives the train
 /// (the touch pair for touch, the keys pair for the keyboard, mouse and pad: see
-/// <see cref="TrainSpeedControlPanel.TouchPairDrives"/>) and writes each lever's reading.</summary>
+/// <see cref="TrainSpeedControlPanel.TouchPairDrives"/>) and writes each lever's reading. The pad's right and left
+/// triggers push the throttle lever up and down (the whole way in <see cref="PadThrottleSeconds"/>), while the ride
+/// has the pad (no panel on top).</summary>
 public sealed class TrainLevers : Behaviour
 {
     public SceneObject? keysPair;
@@ -15,15 +18,30 @@ public sealed class TrainLevers : Behaviour
     public Text? touchThrottleText;
     public Text? touchTopSpeedText;
 
+    public const float PadThrottleSeconds = 2f;
+
     protected override void OnFrameTick()
     {
         if (panel == null) return;
         var touch = panel.TouchPairDrives;
         if (keysPair != null && keysPair.ActiveSelf == touch) keysPair.SetActive(!touch);
         if (touchPair != null && touchPair.ActiveSelf != touch) touchPair.SetActive(touch);
+        if (!touch) PadThrottle(panel.desktopAccelerationSlider);
         Read(panel.desktopAccelerationSlider, panel.desktopMaxSpeedSlider, keysThrottleText, keysTopSpeedText);
         Read(panel.mobileAccelerationSlider, panel.mobileMaxSpeedSlider, touchThrottleText, touchTopSpeedText);
     }
+
+    private void PadThrottle(Slider? throttle)
+    {
+        if (!Component.IsAlive(throttle) || InputLayers.For(Runtime).Top != null) return;
+        var input = Runtime.Input;
+        var push = Trigger(input.GetGamepadAxis(GamepadAxis.RightTrigger)) - Trigger(input.GetGamepadAxis(GamepadAxis.LeftTrigger));
+        if (MathF.Abs(push) < 0.05f) return;
+        throttle!.NormalizedValue += push * Runtime.Clock.DeltaTime / PadThrottleSeconds;
+    }
+
+    // Triggers rest at 0 or at -1 depending on the pad; only the pressed half counts.
+    private static float Trigger(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 0f;
 
     private void Read(Slider? throttle, Slider? topSpeed, Text? throttleText, Text? topSpeedText)
     {

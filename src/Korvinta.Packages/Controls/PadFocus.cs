@@ -27,6 +27,8 @@ public sealed class PadFocus : IFrameService
 
     /// <summary>Canvas units a focused list scrolls a step.</summary>
     public const float ScrollStep = 140f;
+
+    private const float RegatherSeconds = 0.2f;
     public const int CanvasOrder = 30000;
 
     private enum Way { None, Up, Down, Left, Right }
@@ -38,6 +40,9 @@ public sealed class PadFocus : IFrameService
     private readonly List<bool> _containers = new();
     private readonly List<Kept> _kept = new();
     private long _evalFrame = -1;
+    private bool _stale = true;
+    private float _gatheredAt;
+    private Dropdown? _gatheredList;
     private bool _active;
     private bool _shown;
     private bool _haveLayer;
@@ -105,8 +110,12 @@ public sealed class PadFocus : IFrameService
 
     void IFrameService.FrameTick(Runtime runtime)
     {
-        // Buttons pressed by this frame's ticks may have changed the page: look again.
-        _evalFrame = -1;
+        // Buttons pressed by this frame's ticks may have changed the page: look again before acting on the pad.
+        if (PadActs(runtime.Input))
+        {
+            _evalFrame = -1;
+            _stale = true;
+        }
         Evaluate();
         var wasShown = _shown;
         _shown = _active;
@@ -170,6 +179,8 @@ public sealed class PadFocus : IFrameService
         _shown = false;
         _frame = null;
         _evalFrame = -1;
+        _stale = true;
+        _gatheredList = null;
     }
 
     // Once a frame at the first question (and again after the ticks): is the focus showing, and on what.
@@ -189,8 +200,19 @@ public sealed class PadFocus : IFrameService
             _focus = Component.IsAlive(_list) ? _list.SceneObject : null;
             _list = null;
         }
+        var switched = !_haveLayer || !ReferenceEquals(_layer, top);
         SwitchTo(top);
-        Gather(scene, top);
+        // Looking for the buttons costs a ray a button: done when the pad acts, the layer or list changes, the
+        // focused element goes, and a few times a second otherwise (a page that slides in or changes by itself).
+        var now = _runtime.Clock.RealTime;
+        if (_stale || switched || _list != _gatheredList || now - _gatheredAt >= RegatherSeconds || now < _gatheredAt
+            || _focus is not { ActiveInHierarchy: true })
+        {
+            Gather(scene, top);
+            _stale = false;
+            _gatheredAt = now;
+            _gatheredList = _list;
+        }
         if (_candidates.Count == 0) return;
         _start = _list != null ? null : PickStart();
         if (_focus == null || !_candidates.Contains(_focus) || (!_moved && _list == null))
@@ -247,6 +269,7 @@ public sealed class PadFocus : IFrameService
     {
         _list = dropdown;
         _evalFrame = -1;
+        _stale = true;
         Evaluate();
     }
 
@@ -261,6 +284,11 @@ public sealed class PadFocus : IFrameService
         if (_list != null)
         {
             if (_list.List is { } items) Walk(events, items.Transform, top, top, any: true, -1);
+        }
+        else if (top is InputLayer { SceneObject.ActiveInHierarchy: true } layer)
+        {
+            // A layer's buttons lie under its own object.
+            Walk(events, layer.Transform, top, top, any: false, -1);
         }
         else
         {
@@ -432,6 +460,13 @@ public sealed class PadFocus : IFrameService
         if (MathF.Abs(x) > MathF.Abs(y)) return (x > 0f ? Way.Right : Way.Left, false);
         return (y > 0f ? Way.Down : Way.Up, false);
     }
+
+    private static bool PadActs(Input input) =>
+        input.GetGamepadButtonDown(GamepadButton.South) || input.GetGamepadButtonDown(GamepadButton.East)
+        || input.GetGamepadButtonDown(GamepadButton.DPadUp) || input.GetGamepadButtonDown(GamepadButton.DPadDown)
+        || input.GetGamepadButtonDown(GamepadButton.DPadLeft) || input.GetGamepadButtonDown(GamepadButton.DPadRight)
+        || input.GetGamepadButtonDown(GamepadButton.LeftBumper) || input.GetGamepadButtonDown(GamepadButton.RightBumper)
+        || HeldWay(input).Item1 != Way.None;
 
     private static GamepadButton PadButton(Way way) => way switch
     {

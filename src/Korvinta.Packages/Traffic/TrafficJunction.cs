@@ -54,22 +54,49 @@ public sealed class TrafficJunction
         for (var a = 0; a < n; a++)
             for (var b = a + 1; b < n; b++)
             {
-                var near = Closest(graph[lanes[a]].Points, graph[lanes[b]].Points) < clearance;
+                var near = Within(graph[lanes[a]].Points, graph[lanes[b]].Points, clearance);
                 result[a, b] = near;
                 result[b, a] = near;
             }
         return result;
     }
 
-    // The least distance on the ground between two polylines.
-    private static float Closest(IReadOnlyList<Vector3> p, IReadOnlyList<Vector3> q)
+    // Whether two polylines come within the clearance of each other on the ground. Pieces whose boxes lie
+    // further apart than that are passed over, and the first piece near enough answers.
+    private static bool Within(IReadOnlyList<Vector3> p, IReadOnlyList<Vector3> q, float clearance)
     {
-        var best = float.MaxValue;
+        var reach = clearance + 1e-3f;
+        if (Apart(Box(p, 0, p.Count - 1), Box(q, 0, q.Count - 1), reach)) return false;
         for (var i = 0; i < p.Count - 1; i++)
+        {
+            var pa = Flat(p[i]);
+            var pb = Flat(p[i + 1]);
+            var pBox = (Vector2.Min(pa, pb), Vector2.Max(pa, pb));
             for (var j = 0; j < q.Count - 1; j++)
-                best = MathF.Min(best, SegmentDistance(Flat(p[i]), Flat(p[i + 1]), Flat(q[j]), Flat(q[j + 1])));
-        return best;
+            {
+                var qa = Flat(q[j]);
+                var qb = Flat(q[j + 1]);
+                if (Apart(pBox, (Vector2.Min(qa, qb), Vector2.Max(qa, qb)), reach)) continue;
+                if (SegmentDistance(pa, pb, qa, qb) < clearance) return true;
+            }
+        }
+        return false;
     }
+
+    private static (Vector2 Min, Vector2 Max) Box(IReadOnlyList<Vector3> points, int from, int to)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (var i = from; i <= to; i++)
+        {
+            min = Vector2.Min(min, Flat(points[i]));
+            max = Vector2.Max(max, Flat(points[i]));
+        }
+        return (min, max);
+    }
+
+    private static bool Apart((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b, float gap) =>
+        a.Min.X - b.Max.X > gap || b.Min.X - a.Max.X > gap || a.Min.Y - b.Max.Y > gap || b.Min.Y - a.Max.Y > gap;
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 

@@ -427,6 +427,114 @@ public sealed class CharacterRangeTests : IDisposable
         Assert.DoesNotContain(_game.Lines, l => l.Level is LogLevel.Error or LogLevel.Warning);
     }
 
+    /// <summary>The highest and lowest points of the character's skinned body as drawn this frame.</summary>
+    private (float Top, float Bottom) BodyHeight()
+    {
+        var (top, bottom) = (float.MinValue, float.MaxValue);
+        foreach (var skin in Player.SceneObject.GetComponentsInChildren<SkinnedMeshRenderer>())
+        {
+            var n = skin.Mesh!.VertexCount;
+            var at = new Vector3[n];
+            skin.Skin(at, new Vector3[n]);
+            foreach (var v in at) (top, bottom) = (MathF.Max(top, v.Y), MathF.Min(bottom, v.Y));
+        }
+        return (top, bottom);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void In_cover_the_body_stays_under_a_low_walls_top_and_aiming_rises_over_it(bool rifle)
+    {
+        var wall = _game.Scene.Find("CoverWallA")!.Transform;
+        var wallTop = wall.Position.Y + 0.55f;
+        var p = Player;
+        if (rifle) Choose(Key.Digit2);
+        p.Transform.Position = new Vector3(wall.Position.X, 0f, wall.Position.Z - 1.2f);
+        p.pov!.Pan = 0f;
+        _game.Step(3);
+        Assert.True(BodyHeight().Top > 1.7f);
+        _game.Input.KeyTap(Key.C);
+        _game.Step();
+        Assert.True(p.isOnCover);
+
+        void Hidden(string what)
+        {
+            var (top, bottom) = BodyHeight();
+            Assert.True(top < wallTop - 0.03f, $"{what}: the body's top at {top:F3} m, the wall's at {wallTop:F3} m");
+            Assert.True(bottom is > -0.03f and < 0.04f, $"{what}: the feet's lowest point at {bottom:F3} m"); // on the ground, not in it
+        }
+        for (var i = 0; i < 30; i++)
+        {
+            _game.Step();
+            if (i >= 10) Hidden("crouched");
+        }
+        _game.Input.KeyDown(Key.D);
+        for (var i = 0; i < 30; i++)
+        {
+            _game.Step();
+            Hidden("stepping along");
+        }
+        _game.Input.KeyUp(Key.D);
+        _game.Step(10);
+        Hidden("stopped");
+        if (!rifle) return;
+
+        Aim();
+        _game.Advance(0.5f);
+        Assert.True(p.currentEquipedWeapon!.firePoint!.Position.Y > wallTop + 0.05f, "aimed over the wall");
+        Aim();
+        _game.Advance(0.5f);
+        Hidden("back down after aiming");
+        var x = p.Transform.Position.X;
+        _game.Input.KeyDown(Key.D);
+        _game.Advance(0.5f);
+        _game.Input.KeyUp(Key.D);
+        Assert.True(p.Transform.Position.X > x + 0.3f, "steps along the wall again after aiming");
+        Assert.DoesNotContain(_game.Lines, l => l.Level is LogLevel.Error or LogLevel.Warning);
+    }
+
+    // Frames shorter than a physics tick: some run none, and a press of C in one of them still counts.
+    [Theory]
+    [InlineData(1f / 60f, false)]
+    [InlineData(1f / 144f, false)]
+    [InlineData(1f / 60f, true)]
+    public void At_a_walls_end_every_press_of_C_leaves_or_takes_cover_at_any_frame_rate(float frame, bool pad)
+    {
+        var wall = _game.Scene.Find("CoverWallA")!.Transform;
+        var p = Player;
+        p.Transform.Position = new Vector3(wall.Position.X, 0f, wall.Position.Z - 1.2f);
+        p.pov!.Pan = 0f;
+        _game.Step(3, frame);
+        void PressCrouch()
+        {
+            if (pad) { _game.Input.GamepadDown(GamepadButton.East); _game.Input.GamepadUp(GamepadButton.East); }
+            else _game.Input.KeyTap(Key.C);
+            _game.Step(1, frame);
+        }
+        PressCrouch();
+        Assert.True(p.isOnCover);
+        if (pad) _game.Input.GamepadAxis(GamepadAxis.LeftX, -1f);
+        else _game.Input.KeyDown(Key.A);
+        _game.Advance(3f, frame);
+        Assert.InRange(p.Transform.Position.X, wall.Position.X - 2f + 0.25f, wall.Position.X - 2f + 0.4f);
+        Assert.True(p.isLeaning);
+        _game.Input.GamepadAxis(GamepadAxis.LeftX, 0f);
+        _game.Input.KeyUp(Key.A);
+        _game.Step(1, frame);
+
+        // Presses seven frames apart fall on frames with and without a physics tick.
+        for (var i = 0; i < 8; i++)
+        {
+            var was = p.isOnCover;
+            PressCrouch();
+            Assert.True(was != p.isOnCover, $"press {i} at the end changed nothing (in cover: {was})");
+            Assert.True(p.canTakeCover);
+            _game.Step(6, frame);
+        }
+        Assert.DoesNotContain(_game.Lines, l => l.Level is LogLevel.Error or LogLevel.Warning);
+    }
+
     [Fact]
     public void On_foot_the_pointer_is_captured_and_let_go_for_the_phone_the_weapon_circle_a_pause_and_leaving()
     {

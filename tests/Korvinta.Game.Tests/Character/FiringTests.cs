@@ -96,13 +96,23 @@ public class FiringTests
         rig.Tap("Aim");
         rig.Step();
         rig.Player.OnFire();
-        var hole = Assert.Single(rig.Scene.AllObjects, o => o.Name == "BulletHole" && !o.IsDestroyed);
+        var hole = Assert.Single(rig.Scene.AllObjects, o => o.Name == "BulletHole" && o.ActiveInHierarchy);
         Assert.Equal("Target", hole.Transform.Parent!.SceneObject.Name);
         Assert.Equal(14.99f, hole.Transform.Position.Z, 2);
         Assert.True(Vector3.Dot(hole.Transform.Forward, Vector3.UnitZ) > 0.99f); // its back faces out of the wall
-        Assert.Single(rig.Scene.AllObjects, o => o.Name == "Case" && !o.IsDestroyed);
+        Assert.Single(rig.Scene.AllObjects, o => o.Name == "Case" && o.ActiveInHierarchy);
         rig.H.Advance(10.1f);
-        Assert.DoesNotContain(rig.Scene.AllObjects, o => (o.Name == "BulletHole" || o.Name == "Case") && !o.IsDestroyed);
+        Assert.DoesNotContain(rig.Scene.AllObjects, o => (o.Name == "BulletHole" || o.Name == "Case") && o.ActiveInHierarchy);
+        // The next shot shows the hole and case that went, at the new hit and the weapon again.
+        var gone = rig.Scene.AllObjects.Single(o => o.Name == "Case");
+        gone.Transform.Position = new Vector3(50, 50, 50);
+        rig.Player.OnFire();
+        Assert.Same(hole, Assert.Single(rig.Scene.AllObjects, o => o.Name == "BulletHole" && o.ActiveInHierarchy));
+        Assert.Equal("Target", hole.Transform.Parent!.SceneObject.Name);
+        Assert.Equal(14.99f, hole.Transform.Position.Z, 2);
+        var again = Assert.Single(rig.Scene.AllObjects, o => o.Name == "Case" && o.ActiveInHierarchy);
+        Assert.Same(gone, again);
+        Assert.True(Vector3.Distance(again.Transform.Position, rig.Player.currentEquipedWeapon!.spawnCaseTransform!.Position) < 0.01f);
     }
 
     [Fact]
@@ -273,13 +283,13 @@ public class FiringTests
         Assert.True(walker.GetComponent<Rigidbody>()!.IsKinematic);
         Assert.False(walker.GetComponent<BoxCollider>()!.Enabled);
         Assert.Equal(0f, walker.GetComponent<Animator>()!.GetFloat("vertical"));
-        Assert.Single(rig.Scene.AllObjects, o => o.Name == "Blood" && !o.IsDestroyed);
+        Assert.Single(rig.Scene.AllObjects, o => o.Name == "Blood" && o.ActiveInHierarchy);
         // Its collider is off: a second shot needs it back to reach it again.
         walker.GetComponent<BoxCollider>()!.Enabled = true;
         rig.Step(4);
         rig.Player.OnFire();
         Assert.Equal(4, CommonItems.noOfPedestrains);
-        Assert.Equal(2, rig.Scene.AllObjects.Count(o => o.Name == "Blood" && !o.IsDestroyed));
+        Assert.Equal(2, rig.Scene.AllObjects.Count(o => o.Name == "Blood" && o.ActiveInHierarchy));
         rig.H.Advance(3.2f);
         Assert.True(walker.SceneObject.IsDestroyed);
     }

@@ -55,4 +55,30 @@ public sealed class TrainRideByKeysTests : IDisposable
         // The train has gone on: its boarding zones went with it, so the platform offers nothing.
         Assert.False(_city.GetInTrainButton.ActiveSelf);
     }
+
+    [Fact]
+    public void With_the_pad_the_triggers_push_the_throttle_lever_only_while_riding()
+    {
+        var lever = _city.Scene.FindFirst<TrainSpeedControlPanel>(includeInactive: true)!.desktopAccelerationSlider!;
+        var start = lever.Value;
+        G.Input.GamepadAxis(GamepadAxis.RightTrigger, 1f);
+        G.Advance(0.5f);
+        G.Input.GamepadAxis(GamepadAxis.RightTrigger, 0f);
+        Assert.Equal(start, lever.Value);
+
+        Assert.True(WalkOntoThePlatform());
+        G.PadTap(GamepadButton.DPadRight);
+        Assert.True(C.driverInTrain);
+        G.Input.GamepadAxis(GamepadAxis.RightTrigger, 1f);
+        G.Advance(0.5f);
+        G.Input.GamepadAxis(GamepadAxis.RightTrigger, 0f);
+        G.Step();
+        var loco = (Korvinta.Packages.Train.Locomotive)C.Locomotive!;
+        Assert.True(lever.NormalizedValue > (start - lever.MinValue) / (lever.MaxValue - lever.MinValue) + 0.2f, $"lever at {lever.Value}");
+        Assert.Equal(lever.Value, loco.Acceleration, 3);
+        G.Input.GamepadAxis(GamepadAxis.LeftTrigger, 1f);
+        G.Advance(TrainLevers.PadThrottleSeconds + 0.2f);
+        G.Input.GamepadAxis(GamepadAxis.LeftTrigger, 0f);
+        Assert.Equal(lever.MinValue, lever.Value);
+    }
 }

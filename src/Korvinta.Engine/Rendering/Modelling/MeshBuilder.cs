@@ -37,6 +37,9 @@ public sealed class MeshBuilder
         }
     }
 
+    /// <summary>Triangles in one slot so far.</summary>
+    public int SlotTriangleCount(int slot) => (uint)slot < (uint)_slots.Count ? _slots[slot].Count / 3 : 0;
+
     /// <summary>Positions so far (for tools such as <see cref="SkinJoint"/>); read only.</summary>
     public IReadOnlyList<Vector3> Positions => _positions;
 
