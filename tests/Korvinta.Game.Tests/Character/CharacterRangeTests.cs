@@ -427,6 +427,43 @@ public sealed class CharacterRangeTests : IDisposable
         Assert.DoesNotContain(_game.Lines, l => l.Level is LogLevel.Error or LogLevel.Warning);
     }
 
+    // Toggled aiming: presses of the aim button during a reload count once it ends, by the mouse or the pad.
+    [Theory]
+    [InlineData(false, 1, true, false)]
+    [InlineData(false, 2, false, false)]
+    [InlineData(true, 1, false, false)]
+    [InlineData(false, 1, true, true)]
+    public void An_aim_press_during_a_reload_toggles_aiming_when_the_reload_ends(bool aiming, int presses, bool aimedAfter, bool pad)
+    {
+        Choose(Key.Digit2);
+        if (aiming) Aim();
+        var p = Player;
+        p.currentEquipedWeapon!.currentAmmo = 12;
+        Press("Reload");
+        Assert.True(_game.StepUntil(p.IsReloading, 1f));
+        for (var i = 0; i < presses; i++)
+        {
+            _game.Advance(0.3f);
+            if (pad)
+            {
+                _game.Input.GamepadDown(GamepadButton.LeftBumper);
+                _game.Step();
+                _game.Input.GamepadUp(GamepadButton.LeftBumper);
+                _game.Step();
+            }
+            else Aim();
+            Assert.Equal(aiming, p.isAimming); // no toggle while the reload plays
+        }
+        Assert.True(_game.StepUntil(() => !p.IsReloading(), 4f));
+        _game.Step(2);
+        Assert.Equal(aimedAfter, p.isAimming);
+        var rig = CameraRigSystem.For(_game.Runtime);
+        Assert.Equal(aimedAfter, rig.Best() == p.aimCamera);
+        // Nothing left over: the next press toggles at once.
+        Aim();
+        Assert.Equal(!aimedAfter, p.isAimming);
+    }
+
     /// <summary>The highest and lowest points of the character's skinned body as drawn this frame.</summary>
     private (float Top, float Bottom) BodyHeight()
     {
@@ -579,6 +616,34 @@ public sealed class CharacterRangeTests : IDisposable
             }
         }
         Assert.All(p.footstep_clip, c => Assert.InRange(c.Samples.Max(MathF.Abs), 0.1f, 1f));
+    }
+
+    // Each round button's key hint stays inside its ring, for the pad's longest names as for the keys.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_round_buttons_key_hints_fit_inside_their_rings(bool pad)
+    {
+        Choose(Key.Digit2);
+        if (pad) _game.Input.GamepadAxis(GamepadAxis.LeftX, 1f);
+        _game.Step();
+        _game.Input.GamepadAxis(GamepadAxis.LeftX, 0f);
+        _game.Step();
+        var checkedHints = 0;
+        foreach (var text in _game.Scene.FindFirst<PlayerController>()!.weaponUI!.Transform.Parent!.SceneObject.GetComponentsInChildren<Text>())
+        {
+            if (text.SceneObject.Name != "Key" || !text.SceneObject.ActiveInHierarchy) continue;
+            var ring = (RectTransform)text.Transform.Parent!;
+            var box = ((RectTransform)text.Transform).ScreenRect;
+            var round = ring.ScreenRect;
+            var inside = round.Width / 2f * 0.92f;
+            foreach (var corner in new[] { new Vector2(box.X, box.Y), new Vector2(box.XMax, box.Y), new Vector2(box.X, box.YMax), new Vector2(box.XMax, box.YMax) })
+                Assert.True(Vector2.Distance(corner, round.Center) <= inside, $"{ring.SceneObject.Name}'s hint \"{text.Value}\" reaches past its ring");
+            Assert.True(text.BestFit && !text.Wrap && text.MaxSize == 20, $"{ring.SceneObject.Name}'s hint does not shrink to its box");
+            checkedHints++;
+        }
+        Assert.True(checkedHints >= 6, $"{checkedHints} hints");
+        Assert.Contains(_game.Scene.AllObjects, o => o.Name == "Key" && o.GetComponent<Text>()?.Value == (pad ? "D-pad down" : "G"));
     }
 
     [Fact]

@@ -261,6 +261,12 @@ public sealed class ShiftPlayTests : IDisposable
         Game.Advance(1f);
         Assert.False(_city.City.driverInBus);
         Assert.False(CommonItems.isonMobile);
+        // Nor does a click on the part of the get-in prompt beside the card.
+        var prompt = ((RectTransform)_city.Find("GetInBusButton").Transform).ScreenRect;
+        Game.Click(new Vector2(prompt.X + 8f, prompt.Center.Y));
+        Game.Advance(1f);
+        Assert.False(_city.City.driverInBus);
+        Assert.True(Shift.summaryPanel!.ActiveInHierarchy);
 
         Press(Key.Escape);
         Assert.False(Shift.summaryPanel!.ActiveInHierarchy);
