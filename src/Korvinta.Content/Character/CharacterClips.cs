@@ -64,6 +64,7 @@ public static class CharacterClips
         var coverMove = baseLayer.AddState("CoverMove", CoverMove());
         var coverLean = baseLayer.AddState("CoverLean", CoverLean());
         var coverLeanLeft = baseLayer.AddState("CoverLeanLeft", CoverLean(left: true));
+        var coverAim = baseLayer.AddState("CoverAim", CoverAim());
         var pickUp = baseLayer.AddState("PickUp", PickUp());
         var seated = baseLayer.AddState("Seated", Seated());
         var hitFront = baseLayer.AddState("KnockedForward", KnockDown("KnockedForward", 1f, 6f));
@@ -99,6 +100,11 @@ public static class CharacterClips
         coverLeanLeft.AddTransition(idle).WhenNot("crouch").WithDuration(blend);
         coverMove.AddTransition(idle).WhenNot("crouch").WithDuration(blend);
         coverLean.AddTransition(idle).WhenNot("crouch").WithDuration(blend);
+        // Aiming from cover rises over the wall, and sinks back behind it after.
+        foreach (var low in new[] { crouch, coverMove, coverLean, coverLeanLeft })
+            low.AddTransition(coverAim).When("aim").WithDuration(blend);
+        coverAim.AddTransition(crouch).WhenNot("aim").When("crouch").WithDuration(blend);
+        coverAim.AddTransition(idle).WhenNot("crouch").WithDuration(blend);
         pickUp.AddTransition(idle).WithExitTime(1f).WithDuration(0.15f);
         seated.AddTransition(idle).WhenNot("IsSeating").WithDuration(blend);
         hitFront.AddTransition(idle).WithExitTime(1f).WithDuration(0.2f);
@@ -111,7 +117,8 @@ public static class CharacterClips
 
         // Both upper-body layers play one reload clip, so its events (one magazine dropped, each sound
         // once) fire from one layer only, whichever is seen.
-        var upper = new BoneMask().Include("Spine");
+        // The spine below the chest is the base layer's: crouched in cover it stays bent over, weapon or not.
+        var upper = new BoneMask().Include("Chest");
         var reloadClip = twoHanded == null ? Reload() : Reload(twoHanded);
         var holder = c.AddLayer(PlayerController.WeaponHolderLayer, 0f, upper);
         var hold = holder.AddState("Hold", twoHanded == null ? Hold() : Hold(twoHanded));
@@ -202,17 +209,23 @@ public static class CharacterClips
         (0.8f, new CharacterPose(0.05f, (Spine, new(6, 0, 0)), (LUpperLeg, new(-25, 0, 0)), (RUpperLeg, new(-25, 0, 0)), (LLowerLeg, new(40, 0, 0)), (RLowerLeg, new(40, 0, 0)), (LUpperArm, new(-20, 0, 15)), (RUpperArm, new(-20, 0, -15)))),
         (1f, CharacterPose.Rest));
 
-    private static CharacterPose Crouched(float lean) => new(0.38f,
-        (Hips, new(0, 0, 0)), (Spine, new(25, 0, lean)), (Chest, new(5, 0, 0)), (Head, new(-20, 0, 0)),
-        (LUpperLeg, new(-85, 0, -4)), (RUpperLeg, new(-60, 0, 4)), (LLowerLeg, new(120, 0, 0)), (RLowerLeg, new(110, 0, 0)),
-        (LFoot, new(-30, 0, 0)), (RFoot, new(-45, 0, 0)), (LUpperArm, new(-20, 0, 10)), (RUpperArm, new(-20, 0, -10)),
-        (LLowerArm, new(-50, 0, 0)), (RLowerArm, new(-50, 0, 0)));
+    /// <summary>How far the hips sink in cover: low enough that the head stays under a 1.1 m wall's top.</summary>
+    public const float CrouchHipsDrop = 0.62f;
+
+    // Hunkered down: the left foot flat ahead at its standing height, the right knee just off the ground
+    // with the toes tucked under and the heel up, the back bent over and the face up.
+    private static CharacterPose Crouched(float lean, float rise = 0f) => new(CrouchHipsDrop - rise,
+        (Hips, new(0, 0, 0)), (Spine, new(44, 0, lean)), (Chest, new(15, 0, 0)), (Head, new(-28, 0, 0)),
+        (LUpperLeg, new(-100, 0, -4)), (RUpperLeg, new(-56, 0, 4)), (LLowerLeg, new(139, 0, 0)), (RLowerLeg, new(157, 0, 0)),
+        (LFoot, new(-39, 0, 0)), (RFoot, new(-36, 0, 0)), (LUpperArm, new(-60, 0, 14)), (RUpperArm, new(-60, 0, -14)),
+        (LLowerArm, new(-85, 0, 0)), (RLowerArm, new(-85, 0, 0)));
 
     public static AnimationClip Crouch() => Keys("Crouch", 3f, true, (0f, Crouched(0f)), (0.5f, Crouched(2f)), (1f, Crouched(0f)));
 
+    // A shuffle along the wall: the hips lift a little mid-step.
     public static AnimationClip CoverMove() => Keys("CoverMove", 0.8f, true,
         (0f, Crouched(0f)),
-        (0.5f, Crouched(0f) with { HipsDrop = 0.34f }),
+        (0.5f, Crouched(0f, rise: 0.015f)),
         (1f, Crouched(0f)));
 
     public static AnimationClip CoverLean(bool left = false)
@@ -221,6 +234,14 @@ public static class CharacterClips
         return Keys(left ? "CoverLeanLeft" : "CoverLean", 2f, true,
             (0f, Crouched(-25f * side)), (0.5f, Crouched(-28f * side)), (1f, Crouched(-25f * side)));
     }
+
+    // Risen to aim over a low wall: the knees a little bent, the ankles at their standing height.
+    public static AnimationClip CoverAim() => Keys("CoverAim", 2f, true,
+        (0f, Risen(0f)), (0.5f, Risen(0.01f)), (1f, Risen(0f)));
+
+    private static CharacterPose Risen(float sink) => new(0.12f + sink,
+        (LUpperLeg, new(-31, 0, -3)), (RUpperLeg, new(-31, 0, 3)), (LLowerLeg, new(62, 0, 0)), (RLowerLeg, new(62, 0, 0)),
+        (LFoot, new(-31, 0, 0)), (RFoot, new(-31, 0, 0)));
 
     public static AnimationClip PickUp() => Keys("PickUp", 1.2f, false,
         (0f, CharacterPose.Rest),

@@ -169,11 +169,22 @@ public static class CharacterHud
         Caption(scene, rt, label, key, diameter, name);
     }
 
+    /// <summary>The ring's inner edge as a share of a round button's radius, and the key hint's line height.</summary>
+    public const float HintRingInside = 0.9f, HintHeight = 22f;
+
     private static void Caption(Scene scene, RectTransform button, string label, string key, float diameter, string buttonName)
     {
         var size = diameter > 180 ? 40 : 28;
         UiParts.Label(scene, "Label", button, new Vector2(0, 8), new Vector2(diameter, size * 1.5f), label, size, TextAnchor.MiddleCenter);
-        var hint = UiParts.Label(scene, "Key", button, new Vector2(0, -size * 0.9f), new Vector2(diameter, 30), key, 20, TextAnchor.MiddleCenter);
+        // The hint's box is the width inside the ring at its lower edge, and a long name ("D-pad down") shrinks to it.
+        var below = size * 0.9f;
+        var inside = diameter / 2f * HintRingInside;
+        var width = 2f * MathF.Sqrt(MathF.Max(0f, inside * inside - (below + HintHeight / 2f) * (below + HintHeight / 2f)));
+        var hint = UiParts.Label(scene, "Key", button, new Vector2(0, -below), new Vector2(width, HintHeight), key, 20, TextAnchor.MiddleCenter);
+        hint.Wrap = false;
+        hint.BestFit = true;
+        hint.MinSize = 11;
+        hint.MaxSize = 20;
         hint.Color = new Color(1f, 1f, 1f, 0.65f);
         // The key or pad button of the device used last; nothing on touch.
         hint.SceneObject.AddComponent<BindingHint>().ButtonName = buttonName;

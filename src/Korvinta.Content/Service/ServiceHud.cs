@@ -6,7 +6,7 @@ using Korvinta.Packages.Controls;
 
 namespace Korvinta.Content;
 
-/// <summary>The shift on screen, on a canvas of its own under the controls: the bus panel's DOORS button, a small
+/// <summary>The shift on screen, on a canvas of its own under the controls (over them while the summary is up): the bus panel's DOORS button, a small
 /// panel at the top (next stand, riders aboard, early or late) while a shift runs, and the summary at its end;
 /// <see cref="RouteShift"/> drives them and the phone's Route page.</summary>
 public static class ServiceHud
@@ -44,8 +44,16 @@ public static class ServiceHud
         cue.SceneObject.SetActive(false);
         done.SceneObject.SetActive(false);
 
+        // While the summary is up, the canvas goes above the controls and its shade keeps their buttons from presses.
+        var shade = ui.Rect("SummaryShade", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        shade.Stretch();
+        shade.SceneObject.AddComponent<Image>().Color = CityUi.Ink with { A = 0.35f };
         var panel = ui.Panel("ShiftSummary", canvas, new Vector2(0.5f, 0.5f), new Vector2(0f, 110f), new Vector2(760f, 500f));
         shift.summaryPanel = panel.SceneObject;
+        var summaryShade = shade.SceneObject.AddComponent<PanelShade>();
+        summaryShade.Panels.Add(panel.SceneObject);
+        summaryShade.RaiseCanvas = canvasObj.GetComponent<Canvas>();
+        summaryShade.RaisedOrder = 12;
         ui.Label("Title", panel.Transform, new Vector2(0f, 200f), new Vector2(700f, 70f), "SHIFT OVER", 52, style: FontStyle.Bold, color: CityUi.Accent);
         shift.summaryText = ui.Label("Figures", panel.Transform, new Vector2(0f, 10f), new Vector2(680f, 280f), "", 30);
         shift.bestText = ui.Label("Best", panel.Transform, new Vector2(0f, -150f), new Vector2(680f, 44f), "", 30, style: FontStyle.Bold);
@@ -53,6 +61,7 @@ public static class ServiceHud
         // A dialog: it has the keys while it is up, and Escape or pad B closes it as OK does.
         panel.SceneObject.AddComponent<InputLayer>().Order = InputLayerOrder.Dialog;
         ok.SceneObject.AddComponent<FocusStart>();
+        CityUi.BindHint(ok, ControlBindings.MenuConfirm);
         var keys = canvasObj.AddComponent<ButtonKeys>();
         keys.Keys.AddRange([(ControlBindings.MenuConfirm, ok), (ControlBindings.MenuBack, ok)]);
 

@@ -119,9 +119,6 @@ public static class BusBuild
 
     public const string SteeringWheelName = "SteeringWheel";
 
-    // A far mesh that draws nothing.
-    private static readonly Mesh Nothing = new("Nothing");
-
     /// <summary>Only the model of a bus, with no body, sounds or controller (the gallery, the showroom).</summary>
     public static SceneObject Model(Scene scene, string name, BusLivery livery, BusModel model)
     {
@@ -138,10 +135,7 @@ public static class BusBuild
         var materials = Materials(livery);
         Parts.Add(scene, BodyName, intact, model.Body, materials.Body);
         Parts.Add(scene, "Details", intact, model.Details, materials.Details);
-        var interior = Parts.Add(scene, "Interior", intact, model.Interior, materials.Interior);
-        interior.CastShadows = false;
-        // Far off the seats and the dashboard no longer show through the tinted glass.
-        interior.FarMesh = Nothing;
+        Parts.Add(scene, "Interior", intact, model.Interior, materials.Interior).CastShadows = false;
         Parts.Add(scene, "Glass", intact, model.Glass, materials.Glass).CastShadows = false;
         if (model.SteeringWheel != null && model.Needle != null)
         {

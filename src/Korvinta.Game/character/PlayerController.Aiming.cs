@@ -11,19 +11,33 @@ public partial class PlayerController
 
     private VirtualInput Buttons => _buttons ??= VirtualInput.For(Runtime);
 
+    /// <summary>An aim press made during a reload, to toggle aiming once the reload ends.</summary>
+    private bool _aimAfterReload;
+
     public void AimInput()
     {
         if (currentEquipedWeapon == null)
         {
+            _aimAfterReload = false;
             if (isAimming) Aim(false);
             return;
         }
         if (HoldToAim.IsOn(Runtime))
         {
+            _aimAfterReload = false;
             HoldAimInput();
             return;
         }
-        if (IsReloading() || !Buttons.GetButtonDown(ActionNames.Aim)) return;
+        var pressed = Buttons.GetButtonDown(ActionNames.Aim);
+        // A reload keeps the toggle; a press during it toggles when it ends (a second press takes it back).
+        if (IsReloading())
+        {
+            if (pressed) _aimAfterReload = !_aimAfterReload;
+            return;
+        }
+        pressed |= _aimAfterReload;
+        _aimAfterReload = false;
+        if (!pressed) return;
         if (isAimming)
         {
             Aim(false);
@@ -56,6 +70,8 @@ public partial class PlayerController
     {
         if (CommonItems.isonMobile) return;
         isAimming = state;
+        // Aiming turned the body to the view; in cover it turns back to the wall.
+        if (!state && isOnCover) Transform.LocalRotation = _coverFacing;
         animator?.SetBool(animIDAim, state);
         SetLayerWeight(WeaponAimLayer, state ? 1f : 0f);
         if (aimCamera != null) aimCamera.Priority += state ? priorityBoostAmount : -priorityBoostAmount;

@@ -12,8 +12,6 @@ public partial class PlayerController
     public const float MaxMovementAmount = 1.5f;
     public const string CoverTag = "Cover";
 
-    private long _coverToggleFrame = -1;
-
     /// <summary>The float parameter that gets the speed the character moves at, metres per second (damped
     /// as "speed" is): the locomotion clips play at the rate it asks, so the feet keep to the ground.</summary>
     public const string GroundSpeedParameter = "groundSpeed";
@@ -229,24 +227,39 @@ public partial class PlayerController
 
     private static bool IsCover(Collider other) => other.SceneObject.CompareTag(CoverTag);
 
+    /// <summary>The heading in cover, in the wall's frame: its back to the wall.</summary>
+    private Quaternion _coverFacing = Quaternion.Identity;
+
+    /// <summary>The cover volume the character entered last, while it is inside one.</summary>
+    private Collider? _coverVolume;
+
     private void CoverEnter(Collider other)
     {
-        if (IsCover(other)) canTakeCover = true;
+        if (!IsCover(other)) return;
+        canTakeCover = true;
+        _coverVolume = other;
     }
 
     private void CoverExit(Collider other)
     {
-        if (IsCover(other)) canTakeCover = false;
+        if (!IsCover(other)) return;
+        canTakeCover = false;
+        if (other == _coverVolume) _coverVolume = null;
     }
 
-    // Tested in the physics ticks of the overlap. At 30 frames per second every other frame runs two of
-    // them, so the press toggles once per frame: a second toggle would undo the player's press.
+    // A stay keeps the volume when its enter came before the character could take it (e.g. switched on inside).
     private void CoverStay(Collider other)
     {
-        if (!IsCover(other) || !canTakeCover || !Buttons.GetButtonDown(ActionNames.Crouch)) return;
-        var frame = Runtime.Clock.FrameCount;
-        if (frame == _coverToggleFrame) return;
-        _coverToggleFrame = frame;
+        if (IsCover(other) && canTakeCover) _coverVolume ??= other;
+    }
+
+    // The press is read in the frame tick: a frame shorter than a physics tick may run none, and a press
+    // tested only in the trigger calls would then be lost. One press toggles once.
+    private void CoverInput()
+    {
+        if (!canTakeCover || !Buttons.GetButtonDown(ActionNames.Crouch)) return;
+        var other = _coverVolume;
+        if (other == null || !SceneObject.IsAlive(other.SceneObject)) return;
         if (!isOnCover)
         {
             var volume = other.Transform;
@@ -266,6 +279,7 @@ public partial class PlayerController
                 Transform.Rotation = Euler.LookRotation(-volume.Forward, WorldAxes.Up);
             }
             BackUpToWall();
+            _coverFacing = Transform.LocalRotation;
         }
         else
         {

@@ -158,6 +158,8 @@ public partial class PlayerController : Behaviour
 
     protected override void OnFrameTick()
     {
+        // First, where the trigger calls before it took the press.
+        CoverInput();
         AimPosition();
         AimInput();
         CheckForEquipedWeapon();

@@ -427,6 +427,151 @@ public sealed class CharacterRangeTests : IDisposable
         Assert.DoesNotContain(_game.Lines, l => l.Level is LogLevel.Error or LogLevel.Warning);
     }
 
+    // Toggled aiming: presses of the aim button during a reload count once it ends, by the mouse or the pad.
+    [Theory]
+    [InlineData(false, 1, true, false)]
+    [InlineData(false, 2, false, false)]
+    [InlineData(true, 1, false, false)]
+    [InlineData(false, 1, true, true)]
+    public void An_aim_press_during_a_reload_toggles_aiming_when_the_reload_ends(bool aiming, int presses, bool aimedAfter, bool pad)
+    {
+        Choose(Key.Digit2);
+        if (aiming) Aim();
+        var p = Player;
+        p.currentEquipedWeapon!.currentAmmo = 12;
+        Press("Reload");
+        Assert.True(_game.StepUntil(p.IsReloading, 1f));
+        for (var i = 0; i < presses; i++)
+        {
+            _game.Advance(0.3f);
+            if (pad)
+            {
+                _game.Input.GamepadDown(GamepadButton.LeftBumper);
+                _game.Step();
+                _game.Input.GamepadUp(GamepadButton.LeftBumper);
+                _game.Step();
+            }
+            else Aim();
+            Assert.Equal(aiming, p.isAimming); // no toggle while the reload plays
+        }
+        Assert.True(_game.StepUntil(() => !p.IsReloading(), 4f));
+        _game.Step(2);
+        Assert.Equal(aimedAfter, p.isAimming);
+        var rig = CameraRigSystem.For(_game.Runtime);
+        Assert.Equal(aimedAfter, rig.Best() == p.aimCamera);
+        // Nothing left over: the next press toggles at once.
+        Aim();
+        Assert.Equal(!aimedAfter, p.isAimming);
+    }
+
+    /// <summary>The highest and lowest points of the character's skinned body as drawn this frame.</summary>
+    private (float Top, float Bottom) BodyHeight()
+    {
+        var (top, bottom) = (float.MinValue, float.MaxValue);
+        foreach (var skin in Player.SceneObject.GetComponentsInChildren<SkinnedMeshRenderer>())
+        {
+            var n = skin.Mesh!.VertexCount;
+            var at = new Vector3[n];
+            skin.Skin(at, new Vector3[n]);
+            foreach (var v in at) (top, bottom) = (MathF.Max(top, v.Y), MathF.Min(bottom, v.Y));
+        }
+        return (top, bottom);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void In_cover_the_body_stays_under_a_low_walls_top_and_aiming_rises_over_it(bool rifle)
+    {
+        var wall = _game.Scene.Find("CoverWallA")!.Transform;
+        var wallTop = wall.Position.Y + 0.55f;
+        var p = Player;
+        if (rifle) Choose(Key.Digit2);
+        p.Transform.Position = new Vector3(wall.Position.X, 0f, wall.Position.Z - 1.2f);
+        p.pov!.Pan = 0f;
+        _game.Step(3);
+        Assert.True(BodyHeight().Top > 1.7f);
+        _game.Input.KeyTap(Key.C);
+        _game.Step();
+        Assert.True(p.isOnCover);
+
+        void Hidden(string what)
+        {
+            var (top, bottom) = BodyHeight();
+            Assert.True(top < wallTop - 0.03f, $"{what}: the body's top at {top:F3} m, the wall's at {wallTop:F3} m");
+            Assert.True(bottom is > -0.03f and < 0.04f, $"{what}: the feet's lowest point at {bottom:F3} m"); // on the ground, not in it
+        }
+        for (var i = 0; i < 30; i++)
+        {
+            _game.Step();
+            if (i >= 10) Hidden("crouched");
+        }
+        _game.Input.KeyDown(Key.D);
+        for (var i = 0; i < 30; i++)
+        {
+            _game.Step();
+            Hidden("stepping along");
+        }
+        _game.Input.KeyUp(Key.D);
+        _game.Step(10);
+        Hidden("stopped");
+        if (!rifle) return;
+
+        Aim();
+        _game.Advance(0.5f);
+        Assert.True(p.currentEquipedWeapon!.firePoint!.Position.Y > wallTop + 0.05f, "aimed over the wall");
+        Aim();
+        _game.Advance(0.5f);
+        Hidden("back down after aiming");
+        var x = p.Transform.Position.X;
+        _game.Input.KeyDown(Key.D);
+        _game.Advance(0.5f);
+        _game.Input.KeyUp(Key.D);
+        Assert.True(p.Transform.Position.X > x + 0.3f, "steps along the wall again after aiming");
+        Assert.DoesNotContain(_game.Lines, l => l.Level is LogLevel.Error or LogLevel.Warning);
+    }
+
+    // Frames shorter than a physics tick: some run none, and a press of C in one of them still counts.
+    [Theory]
+    [InlineData(1f / 60f, false)]
+    [InlineData(1f / 144f, false)]
+    [InlineData(1f / 60f, true)]
+    public void At_a_walls_end_every_press_of_C_leaves_or_takes_cover_at_any_frame_rate(float frame, bool pad)
+    {
+        var wall = _game.Scene.Find("CoverWallA")!.Transform;
+        var p = Player;
+        p.Transform.Position = new Vector3(wall.Position.X, 0f, wall.Position.Z - 1.2f);
+        p.pov!.Pan = 0f;
+        _game.Step(3, frame);
+        void PressCrouch()
+        {
+            if (pad) { _game.Input.GamepadDown(GamepadButton.East); _game.Input.GamepadUp(GamepadButton.East); }
+            else _game.Input.KeyTap(Key.C);
+            _game.Step(1, frame);
+        }
+        PressCrouch();
+        Assert.True(p.isOnCover);
+        if (pad) _game.Input.GamepadAxis(GamepadAxis.LeftX, -1f);
+        else _game.Input.KeyDown(Key.A);
+        _game.Advance(3f, frame);
+        Assert.InRange(p.Transform.Position.X, wall.Position.X - 2f + 0.25f, wall.Position.X - 2f + 0.4f);
+        Assert.True(p.isLeaning);
+        _game.Input.GamepadAxis(GamepadAxis.LeftX, 0f);
+        _game.Input.KeyUp(Key.A);
+        _game.Step(1, frame);
+
+        // Presses seven frames apart fall on frames with and without a physics tick.
+        for (var i = 0; i < 8; i++)
+        {
+            var was = p.isOnCover;
+            PressCrouch();
+            Assert.True(was != p.isOnCover, $"press {i} at the end changed nothing (in cover: {was})");
+            Assert.True(p.canTakeCover);
+            _game.Step(6, frame);
+        }
+        Assert.DoesNotContain(_game.Lines, l => l.Level is LogLevel.Error or LogLevel.Warning);
+    }
+
     [Fact]
     public void On_foot_the_pointer_is_captured_and_let_go_for_the_phone_the_weapon_circle_a_pause_and_leaving()
     {
@@ -471,6 +616,34 @@ public sealed class CharacterRangeTests : IDisposable
             }
         }
         Assert.All(p.footstep_clip, c => Assert.InRange(c.Samples.Max(MathF.Abs), 0.1f, 1f));
+    }
+
+    // Each round button's key hint stays inside its ring, for the pad's longest names as for the keys.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_round_buttons_key_hints_fit_inside_their_rings(bool pad)
+    {
+        Choose(Key.Digit2);
+        if (pad) _game.Input.GamepadAxis(GamepadAxis.LeftX, 1f);
+        _game.Step();
+        _game.Input.GamepadAxis(GamepadAxis.LeftX, 0f);
+        _game.Step();
+        var checkedHints = 0;
+        foreach (var text in _game.Scene.FindFirst<PlayerController>()!.weaponUI!.Transform.Parent!.SceneObject.GetComponentsInChildren<Text>())
+        {
+            if (text.SceneObject.Name != "Key" || !text.SceneObject.ActiveInHierarchy) continue;
+            var ring = (RectTransform)text.Transform.Parent!;
+            var box = ((RectTransform)text.Transform).ScreenRect;
+            var round = ring.ScreenRect;
+            var inside = round.Width / 2f * 0.92f;
+            foreach (var corner in new[] { new Vector2(box.X, box.Y), new Vector2(box.XMax, box.Y), new Vector2(box.X, box.YMax), new Vector2(box.XMax, box.YMax) })
+                Assert.True(Vector2.Distance(corner, round.Center) <= inside, $"{ring.SceneObject.Name}'s hint \"{text.Value}\" reaches past its ring");
+            Assert.True(text.BestFit && !text.Wrap && text.MaxSize == 20, $"{ring.SceneObject.Name}'s hint does not shrink to its box");
+            checkedHints++;
+        }
+        Assert.True(checkedHints >= 6, $"{checkedHints} hints");
+        Assert.Contains(_game.Scene.AllObjects, o => o.Name == "Key" && o.GetComponent<Text>()?.Value == (pad ? "D-pad down" : "G"));
     }
 
     [Fact]
