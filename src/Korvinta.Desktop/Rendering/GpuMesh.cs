@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using EngineMesh = Korvinta.Engine.Mesh;
@@ -19,6 +20,19 @@ public sealed unsafe class GpuMesh : IDisposable
 
     private static int _nextId;
     private static readonly Dictionary<int, int> Remap = new();
+
+    // Dynamic uploads of one mesh (a skin per person) split it the same way, so they share their vertex maps:
+    // made for the first person, only read by the rest (the skin's update reads them).
+    private static readonly ConditionalWeakTable<EngineMesh, Maps> SharedMaps = new();
+
+    private sealed class Maps
+    {
+        public int Version = -1;
+        public readonly List<int[]> Chunks = new();
+        public readonly List<int[]> Whole = new();
+    }
+
+    private Maps? _maps;
 
     private GpuMesh(int version, bool dynamic)
     {
@@ -52,19 +66,20 @@ public sealed unsafe class GpuMesh : IDisposable
             {
                 if (vertices + c.Mesh.VertexCount > MaxChunkVertices && parts.Count > 0)
                 {
-                    whole.Add(Join(parts, vertices));
+                    whole.Add(Join(parts, vertices, whole.Count));
                     parts.Clear();
                     vertices = 0;
                 }
                 parts.Add(c);
                 vertices += c.Mesh.VertexCount;
             }
-        if (parts.Count > 0) whole.Add(Join(parts, vertices));
+        if (parts.Count > 0) whole.Add(Join(parts, vertices, whole.Count));
         return whole;
     }
 
-    private Chunk Join(List<Chunk> parts, int count)
+    private Chunk Join(List<Chunk> parts, int count, int index)
     {
+        var known = _maps != null && index < _maps.Whole.Count && _maps.Whole[index].Length == count ? _maps.Whole[index] : null;
         var triangles = 0;
         foreach (var c in parts) triangles += c.Mesh.TriangleCount;
         var m = new Mesh { VertexCount = count, TriangleCount = triangles };
@@ -72,18 +87,19 @@ public sealed unsafe class GpuMesh : IDisposable
         // The library uploads texture coordinates whatever the mesh has; the depth programs never read them.
         m.TexCoords = (float*)NativeMemory.AllocZeroed((nuint)(count * 2), sizeof(float));
         m.Indices = (ushort*)NativeMemory.Alloc((nuint)(triangles * 3), sizeof(ushort));
-        var source = new int[count];
+        var source = known ?? new int[count];
         int v = 0, t = 0;
         foreach (var c in parts)
         {
             var p = c.Mesh;
             new Span<float>(p.Vertices, p.VertexCount * 3).CopyTo(new Span<float>(m.Vertices + v * 3, p.VertexCount * 3));
-            c.Source.CopyTo(source, v);
+            if (known == null) c.Source.CopyTo(source, v);
             for (var i = 0; i < p.TriangleCount * 3; i++) m.Indices[t + i] = (ushort)(p.Indices[i] + v);
             v += p.VertexCount;
             t += p.TriangleCount * 3;
         }
         Raylib.UploadMesh(ref m, Dynamic);
+        if (_maps != null && known == null && index == _maps.Whole.Count) _maps.Whole.Add(source);
         return new Chunk { Mesh = m, Source = source };
     }
 
@@ -100,6 +116,17 @@ public sealed unsafe class GpuMesh : IDisposable
     public static GpuMesh Upload(EngineMesh mesh, bool dynamic)
     {
         var gpu = new GpuMesh(mesh.Version, dynamic) { SubMeshes = new List<Chunk>[mesh.SubMeshCount] };
+        if (dynamic)
+        {
+            var maps = gpu._maps = SharedMaps.GetValue(mesh, static _ => new Maps());
+            if (maps.Version != mesh.Version)
+            {
+                maps.Version = mesh.Version;
+                maps.Chunks.Clear();
+                maps.Whole.Clear();
+            }
+        }
+        var made = 0;
         // Uploads happen on the drawing thread only, one at a time: the map is kept for the next.
         var remap = Remap;
         for (var s = 0; s < mesh.SubMeshCount; s++)
@@ -119,7 +146,12 @@ public sealed unsafe class GpuMesh : IDisposable
                     for (var k = 0; k < 3; k++) remap.TryAdd(tris[end + k], remap.Count);
                     end += 3;
                 }
-                chunks.Add(MakeChunk(mesh, tris, start, end, remap, dynamic));
+                var shared = gpu._maps;
+                var known = shared != null && made < shared.Chunks.Count && shared.Chunks[made].Length == remap.Count ? shared.Chunks[made] : null;
+                var chunk = MakeChunk(mesh, tris, start, end, remap, dynamic, known);
+                if (shared != null && known == null && made == shared.Chunks.Count) shared.Chunks.Add(chunk.Source);
+                chunks.Add(chunk);
+                made++;
                 start = end;
             }
             gpu.SubMeshes[s] = chunks;
@@ -127,11 +159,15 @@ public sealed unsafe class GpuMesh : IDisposable
         return gpu;
     }
 
-    private static Chunk MakeChunk(EngineMesh mesh, int[] tris, int start, int end, Dictionary<int, int> remap, bool dynamic)
+    private static Chunk MakeChunk(EngineMesh mesh, int[] tris, int start, int end, Dictionary<int, int> remap, bool dynamic, int[]? known)
     {
         var count = remap.Count;
-        var source = new int[count];
-        foreach (var (from, to) in remap) source[to] = from;
+        var source = known;
+        if (source == null)
+        {
+            source = new int[count];
+            foreach (var (from, to) in remap) source[to] = from;
+        }
         var m = new Mesh { VertexCount = count, TriangleCount = (end - start) / 3 };
         m.Vertices = (float*)NativeMemory.AllocZeroed((nuint)(count * 3), sizeof(float));
         m.Normals = (float*)NativeMemory.AllocZeroed((nuint)(count * 3), sizeof(float));
