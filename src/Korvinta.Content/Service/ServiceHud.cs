@@ -61,6 +61,7 @@ public static class ServiceHud
         // A dialog: it has the keys while it is up, and Escape or pad B closes it as OK does.
         panel.SceneObject.AddComponent<InputLayer>().Order = InputLayerOrder.Dialog;
         ok.SceneObject.AddComponent<FocusStart>();
+        CityUi.BindHint(ok, ControlBindings.MenuConfirm);
         var keys = canvasObj.AddComponent<ButtonKeys>();
         keys.Keys.AddRange([(ControlBindings.MenuConfirm, ok), (ControlBindings.MenuBack, ok)]);
 

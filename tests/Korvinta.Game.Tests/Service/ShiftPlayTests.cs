@@ -267,6 +267,11 @@ public sealed class ShiftPlayTests : IDisposable
         Game.Advance(1f);
         Assert.False(_city.City.driverInBus);
         Assert.True(Shift.summaryPanel!.ActiveInHierarchy);
+        // OK names the key or pad button of the device used last.
+        var okHint = _city.Find("OkButton").Transform.Find("Hint")!.SceneObject.GetComponent<Text>()!;
+        Assert.Equal("Enter", okHint.Value);
+        Game.PadTap(GamepadButton.DPadUp);
+        Assert.Equal("A", okHint.Value);
 
         Press(Key.Escape);
         Assert.False(Shift.summaryPanel!.ActiveInHierarchy);
