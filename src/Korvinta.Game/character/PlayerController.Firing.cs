@@ -22,7 +22,7 @@ public partial class PlayerController
     private readonly List<BoxCollider> _boxes = new();
     private CopyPool? _copies;
 
-    // Cases, holes and blood come and go through one pool.
+    // Cases, holes, blood and dropped magazines come and go through one pool.
     private CopyPool Copies => _copies is { IsDestroyed: false } ? _copies : _copies = CopyPool.Of(Scene);
 
     public void FireInput()
@@ -172,7 +172,7 @@ public partial class PlayerController
             weapon.mag.SetParent(PlayerWeaponSettings.MagHolder, worldPositionStays: true);
     }
 
-    /// <summary>Reload event: the magazine is hidden and a loose copy falls from where it was.</summary>
+    /// <summary>Reload event: the magazine is hidden and a loose copy (from the pool) falls from where it was.</summary>
     public void DropMag()
     {
         var mag = currentEquipedWeapon?.mag;
@@ -180,11 +180,7 @@ public partial class PlayerController
         var position = mag.Position;
         var rotation = mag.Rotation;
         mag.SceneObject.SetActive(false);
-        var copy = Scene.Copy(mag.SceneObject, position, rotation);
-        copy.SetActive(true);
-        copy.AddComponent<Rigidbody>();
-        copy.AddComponent<MeshCollider>();
-        Scene.Destroy(copy, MagCopyLifetime);
+        Copies.ShowLoose(mag.SceneObject, position, rotation, MagCopyLifetime);
     }
 
     /// <summary>Reload event: the magazine shows again, standing for the fresh one.</summary>

@@ -3,13 +3,15 @@ using Korvinta.Engine;
 
 namespace Korvinta.Game;
 
-/// <summary>Copies of templates that show for a while and go (shell cases, bullet holes, blood): one whose time is up
-/// is switched off under the pool's object and handed out again the next time its template is asked for, so
-/// firing makes no garbage once each kind has been made as often as shows at once.</summary>
+/// <summary>Copies that show for a while and go (shell cases, bullet holes, blood from templates; dropped magazines
+/// from an object): one whose time is up is switched off under the pool's object and handed out again the next
+/// time its template or object is asked for, so firing and reloading make no garbage once each kind has been made
+/// as often as shows at once.</summary>
 public sealed class CopyPool : Behaviour
 {
-    private readonly Dictionary<Template, Stack<SceneObject>> _free = new();
-    private readonly List<(SceneObject Copy, Template Template, float Until)> _out = new(64);
+    // Keyed by the template or the object a copy was made from.
+    private readonly Dictionary<object, Stack<SceneObject>> _free = new();
+    private readonly List<(SceneObject Copy, object Source, float Until)> _out = new(64);
 
     public static CopyPool Of(Scene scene)
     {
@@ -25,26 +27,46 @@ public sealed class CopyPool : Behaviour
     public SceneObject Show(Template template, Vector3 position, Quaternion rotation, float seconds, Transform? parent = null)
     {
         ArgumentNullException.ThrowIfNull(template);
-        SceneObject? copy = null;
-        if (_free.TryGetValue(template, out var stack))
-            while (stack.Count > 0 && copy == null)
-            {
-                var c = stack.Pop();
-                if (!c.IsDestroyed) copy = c;
-            }
-        if (copy == null) copy = Scene.Instantiate(template, position, rotation, parent);
-        else
-        {
-            copy.Transform.SetParent(parent, worldPositionStays: false);
-            copy.Transform.SetPositionAndRotation(position, rotation);
-            if (copy.GetComponent<Rigidbody>() is { } body)
-            {
-                body.Velocity = Vector3.Zero;
-                body.AngularVelocity = Vector3.Zero;
-            }
-            copy.SetActive(true);
-        }
+        var copy = Reuse(template, position, rotation, parent) ?? Scene.Instantiate(template, position, rotation, parent);
         _out.Add((copy, template, Runtime.Clock.Time + seconds));
+        return copy;
+    }
+
+    /// <summary>A loose copy of <paramref name="original"/> in the world, with a body and a hull from its mesh, that
+    /// goes after <paramref name="seconds"/> of game time; one used before comes back at rest.</summary>
+    public SceneObject ShowLoose(SceneObject original, Vector3 position, Quaternion rotation, float seconds)
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        var copy = Reuse(original, position, rotation, null);
+        if (copy == null)
+        {
+            copy = Scene.Copy(original, position, rotation);
+            copy.SetActive(true);
+            copy.AddComponent<Rigidbody>();
+            copy.AddComponent<MeshCollider>();
+        }
+        _out.Add((copy, original, Runtime.Clock.Time + seconds));
+        return copy;
+    }
+
+    private SceneObject? Reuse(object source, Vector3 position, Quaternion rotation, Transform? parent)
+    {
+        if (!_free.TryGetValue(source, out var stack)) return null;
+        SceneObject? copy = null;
+        while (stack.Count > 0 && copy == null)
+        {
+            var c = stack.Pop();
+            if (!c.IsDestroyed) copy = c;
+        }
+        if (copy == null) return null;
+        copy.Transform.SetParent(parent, worldPositionStays: false);
+        copy.Transform.SetPositionAndRotation(position, rotation);
+        if (copy.GetComponent<Rigidbody>() is { } body)
+        {
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+        }
+        copy.SetActive(true);
         return copy;
     }
 
@@ -54,14 +76,14 @@ public sealed class CopyPool : Behaviour
         var now = Runtime.Clock.Time;
         for (var i = _out.Count - 1; i >= 0; i--)
         {
-            var (copy, template, until) = _out[i];
+            var (copy, source, until) = _out[i];
             // Gone with what it was stuck to.
             if (copy.IsDestroyed) { RemoveAt(i); continue; }
             if (now < until) continue;
             RemoveAt(i);
             copy.SetActive(false);
             copy.Transform.SetParent(Transform, worldPositionStays: false);
-            if (!_free.TryGetValue(template, out var stack)) _free[template] = stack = new Stack<SceneObject>();
+            if (!_free.TryGetValue(source, out var stack)) _free[source] = stack = new Stack<SceneObject>();
             stack.Push(copy);
         }
     }

@@ -184,7 +184,7 @@ public class FiringTests
     }
 
     [Fact]
-    public void The_dropped_magazine_copy_falls_from_the_magazine_s_own_pose_with_a_body_and_a_hull()
+    public void The_dropped_magazine_copy_falls_from_the_magazine_s_own_pose_with_a_body_and_a_hull_and_comes_back_for_the_next_reload()
     {
         using var rig = Range();
         var weapon = rig.Arm();
@@ -206,7 +206,20 @@ public class FiringTests
         rig.Player.PickNewMag();
         Assert.True(weapon.mag.SceneObject.ActiveSelf);
         rig.H.Advance(10.1f);
-        Assert.True(copy.IsDestroyed);
+        Assert.False(copy.ActiveInHierarchy);
+
+        // The next reload drops the same copy, at rest, from where the magazine is now.
+        rig.Player.Transform.Position = new Vector3(40, 0, 30);
+        rig.Step();
+        rig.Player.OnMagOut();
+        where = weapon.mag.Position;
+        rig.Player.DropMag();
+        Assert.Same(copy, Assert.Single(rig.Scene.AllObjects, o => o.Name == "Mag" && o != weapon.mag.SceneObject && o.ActiveInHierarchy));
+        Assert.Null(copy.Transform.Parent);
+        Assert.Equal(where, copy.Transform.Position);
+        Assert.Equal(Vector3.Zero, copy.GetComponent<Rigidbody>()!.Velocity);
+        rig.Step(10);
+        Assert.True(copy.Transform.Position.Y < where.Y);
     }
 
     [Fact]
