@@ -130,7 +130,11 @@ public sealed class SceneRenderer : IDisposable
         var scene = runtime.Scene;
         DrawCalls = 0;
         Triangles = ShadowTriangles = 0;
-        if (!ReferenceEquals(scene, _scene)) ForgetScene(scene);
+        if (!ReferenceEquals(scene, _scene))
+        {
+            ForgetScene(scene);
+            if (scene != null) Warm(scene);
+        }
         if (scene == null || width <= 0 || height <= 0)
         {
             Raylib.ClearBackground(new RColor(0, 0, 0, 255));
@@ -461,15 +465,8 @@ public sealed class SceneRenderer : IDisposable
 
     private GpuMesh Skin(Dictionary<Renderer, SkinState> skins, SkinnedMeshRenderer r, Engine.Mesh mesh)
     {
-        if (!skins.TryGetValue(r, out var state)) skins[r] = state = new SkinState();
-        if (state.Gpu == null || !ReferenceEquals(state.Source, mesh) || state.SourceVersion != mesh.Version)
-        {
-            state.Gpu?.Dispose();
-            state.Gpu = GpuMesh.Upload(mesh, dynamic: true);
-            state.Source = mesh;
-            state.SourceVersion = mesh.Version;
-        }
-        if (state.SkinnedFrame == _frame) return state.Gpu;
+        var state = SkinUpload(skins, r, mesh);
+        if (state.SkinnedFrame == _frame) return state.Gpu!;
         state.SkinnedFrame = _frame;
         var n = mesh.VertexCount;
         if (_skinPositions.Length < n)
@@ -480,8 +477,68 @@ public sealed class SceneRenderer : IDisposable
         var positions = _skinPositions.AsSpan(0, n);
         var normals = _skinNormals.AsSpan(0, n);
         r.Skin(mesh, positions, normals);
-        state.Gpu.UpdateSkin(positions, normals);
+        state.Gpu!.UpdateSkin(positions, normals);
         return state.Gpu;
+    }
+
+    // A person's own upload of one of their meshes, made again when the mesh changes (posed by the caller).
+    private static SkinState SkinUpload(Dictionary<Renderer, SkinState> skins, SkinnedMeshRenderer r, Engine.Mesh mesh)
+    {
+        if (!skins.TryGetValue(r, out var state)) skins[r] = state = new SkinState();
+        if (state.Gpu == null || !ReferenceEquals(state.Source, mesh) || state.SourceVersion != mesh.Version)
+        {
+            state.Gpu?.Dispose();
+            state.Gpu = GpuMesh.Upload(mesh, dynamic: true);
+            state.Source = mesh;
+            state.SourceVersion = mesh.Version;
+        }
+        return state;
+    }
+
+    // A scene's first frame puts on the card all it holds, switched off or not (near, far and shadow meshes, their
+    // depth lists, textures, people's skins), so that nothing is made when it first comes into view.
+    private void Warm(Scene scene)
+    {
+        var objects = scene.AllObjects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var components = objects[i].Components;
+            for (var c = 0; c < components.Count; c++)
+                if (components[c] is Renderer { IsDestroyed: false, Mesh: { SubMeshCount: > 0 } mesh } r) Warm(r, mesh);
+        }
+    }
+
+    private void Warm(Renderer r, Engine.Mesh mesh)
+    {
+        for (var s = 0; s < r.MaterialCount; s++)
+            if (r.GetSharedMaterial(s)?.MainTexture is { } texture) GpuTexture.For(texture);
+        var far = r.FarMesh is { VertexCount: > 0, SubMeshCount: > 0 } f ? f : null;
+        var caster = r.ShadowMesh is { VertexCount: > 0, SubMeshCount: > 0 } coarse ? coarse : mesh;
+        if (r is SkinnedMeshRenderer skinned)
+        {
+            SkinUpload(_skins, skinned, mesh);
+            if (far != null) SkinUpload(_farSkins, skinned, far);
+            if (!r.CastShadows) return;
+            var skins = ReferenceEquals(caster, mesh) ? _skins : ReferenceEquals(caster, far) ? _farSkins : _shadowSkins;
+            WarmDepth(r, SkinUpload(skins, skinned, caster).Gpu!);
+            return;
+        }
+        if (mesh.VertexCount > 0) GpuMesh.For(mesh);
+        if (far != null) GpuMesh.For(far);
+        if (r.CastShadows && caster.VertexCount > 0)
+        {
+            if (r.BackendData == null) r.BackendData = new CasterState();
+            WarmDepth(r, GpuMesh.For(caster));
+        }
+    }
+
+    // The depth pass draws an all-opaque mesh of several parts whole.
+    private static void WarmDepth(Renderer r, GpuMesh gpu)
+    {
+        if (gpu.SubMeshes.Length < 2) return;
+        for (var s = 0; s < gpu.SubMeshes.Length; s++)
+            if (MaterialOf(r, s) is { Transparent: true }) return;
+        _ = gpu.Whole;
     }
 
     /// <summary>Readies the sun's shadow map for this frame's cameras, placed for the main one: the still
