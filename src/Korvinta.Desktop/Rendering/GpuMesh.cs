@@ -20,6 +20,7 @@ public sealed unsafe class GpuMesh : IDisposable
 
     private static int _nextId;
     private static readonly Dictionary<int, int> Remap = new();
+    private static int[] _scratch = Array.Empty<int>();
 
     // Dynamic uploads of one mesh (a skin per person) split it the same way, so they share their vertex maps:
     // made for the first person, only read by the rest (the skin's update reads them).
@@ -87,13 +88,13 @@ public sealed unsafe class GpuMesh : IDisposable
         // The library uploads texture coordinates whatever the mesh has; the depth programs never read them.
         m.TexCoords = (float*)NativeMemory.AllocZeroed((nuint)(count * 2), sizeof(float));
         m.Indices = (ushort*)NativeMemory.Alloc((nuint)(triangles * 3), sizeof(ushort));
-        var source = known ?? new int[count];
+        var source = known ?? (Dynamic ? new int[count] : Array.Empty<int>());
         int v = 0, t = 0;
         foreach (var c in parts)
         {
             var p = c.Mesh;
             new Span<float>(p.Vertices, p.VertexCount * 3).CopyTo(new Span<float>(m.Vertices + v * 3, p.VertexCount * 3));
-            if (known == null) c.Source.CopyTo(source, v);
+            if (known == null && Dynamic) c.Source.CopyTo(source, v);
             for (var i = 0; i < p.TriangleCount * 3; i++) m.Indices[t + i] = (ushort)(p.Indices[i] + v);
             v += p.VertexCount;
             t += p.TriangleCount * 3;
@@ -162,10 +163,16 @@ public sealed unsafe class GpuMesh : IDisposable
     private static Chunk MakeChunk(EngineMesh mesh, int[] tris, int start, int end, Dictionary<int, int> remap, bool dynamic, int[]? known)
     {
         var count = remap.Count;
+        // Only a skin's update reads the map again: a still mesh fills its vertices through a scratch one.
         var source = known;
         if (source == null)
         {
-            source = new int[count];
+            if (dynamic) source = new int[count];
+            else
+            {
+                if (_scratch.Length < count) _scratch = new int[MaxChunkVertices];
+                source = _scratch;
+            }
             foreach (var (from, to) in remap) source[to] = from;
         }
         var m = new Mesh { VertexCount = count, TriangleCount = (end - start) / 3 };
@@ -202,7 +209,7 @@ public sealed unsafe class GpuMesh : IDisposable
             m.Indices[o] = (ushort)a; m.Indices[o + 1] = (ushort)b; m.Indices[o + 2] = (ushort)c;
         }
         Raylib.UploadMesh(ref m, dynamic);
-        return new Chunk { Mesh = m, Source = source };
+        return new Chunk { Mesh = m, Source = dynamic ? source : Array.Empty<int>() };
     }
 
     /// <summary>Replaces positions and normals (world space, engine coordinates) of a dynamic upload.</summary>

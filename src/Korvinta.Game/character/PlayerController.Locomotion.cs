@@ -88,7 +88,40 @@ public partial class PlayerController
         // The direction's length is the stick's deflection; the pace for that deflection is the speed.
         var length = desiredMoveDirection.Length();
         playerVeloticy = Pace(MathF.Sqrt(horizontal * horizontal + vertical * vertical));
-        if (length > 1e-5f) Transform.Position += desiredMoveDirection * (dt * playerVeloticy / length);
+        if (length > 1e-5f) Transform.Position += ClearStep(desiredMoveDirection * (dt * playerVeloticy / length));
+    }
+
+    // Heights above the feet of the rays that look ahead of a step: over kerbs, under a low wall's top.
+    private static readonly float[] StepRayHeights = [0.5f, 1f, 1.5f];
+
+    private static readonly int StepLayers = ~((1 << Layers.IgnoreRaycast) | (1 << GameLayers.PickUpItem) | (1 << GameLayers.Equiped));
+
+    /// <summary>The step cut short where a solid ahead would take the capsule's edge past it, the rest of the
+    /// step sliding along that solid's face. A frame of running goes further into a thin wall than the capsule
+    /// reaches, and the physics then pushed it out through the far side.</summary>
+    private Vector3 ClearStep(Vector3 step)
+    {
+        var distance = step.Length();
+        if (distance < 1e-6f) return step;
+        var direction = step / distance;
+        var radius = GetComponent<CapsuleCollider>()?.Radius ?? 0f;
+        var nearest = float.PositiveInfinity;
+        var normal = Vector3.Zero;
+        foreach (var height in StepRayHeights)
+        {
+            var from = Transform.Position + WorldAxes.Up * height;
+            if (!Scene.Physics.Raycast(from, direction, out var hit, distance + radius, StepLayers, QueryTriggerInteraction.Ignore)) continue;
+            var face = Flatten(hit.Normal);
+            if (hit.Distance >= nearest || face == Vector3.Zero) continue;
+            nearest = hit.Distance;
+            normal = face;
+        }
+        if (float.IsPositiveInfinity(nearest)) return step;
+        var reach = MathF.Max(0f, nearest - radius);
+        var rest = step - direction * reach;
+        var into = Vector3.Dot(rest, normal);
+        if (into < 0f) rest -= normal * into;
+        return direction * reach + rest;
     }
 
     /// <summary>Metres per second for a stick deflection of 0 to 1: the phone's slow walk and the aimed walk

@@ -531,6 +531,34 @@ public sealed class CharacterRangeTests : IDisposable
         Assert.DoesNotContain(_game.Lines, l => l.Level is LogLevel.Error or LogLevel.Warning);
     }
 
+    // Running covers more than the capsule reaches into a 0.35 m wall in a frame; head-on it stops before the
+    // wall, at an angle it slides along it.
+    [Theory]
+    [InlineData(0f, 1f / 30f)]
+    [InlineData(0f, 1f / 60f)]
+    [InlineData(25f, 1f / 30f)]
+    public void Running_into_a_low_wall_stops_at_it_or_slides_along_it_never_through(float pan, float frame)
+    {
+        var wall = _game.Scene.Find("CoverWallA")!.Transform;
+        var face = wall.Position.Z - 0.175f;
+        var p = Player;
+        p.Transform.Position = new Vector3(wall.Position.X - 1.8f, 0f, face - 2f);
+        p.pov!.Pan = pan;
+        _game.Step(3, frame);
+        _game.Input.KeyDown(Key.LeftShift);
+        _game.Input.KeyDown(Key.W);
+        var x = p.Transform.Position.X;
+        for (var t = 0f; t < 1.2f; t += frame)
+        {
+            _game.Step(1, frame);
+            Assert.True(p.Transform.Position.Z < face - 0.2f, $"at {p.Transform.Position} inside or past the wall's face at z {face}");
+        }
+        _game.Input.KeyUp(Key.W);
+        _game.Input.KeyUp(Key.LeftShift);
+        Assert.True(p.Transform.Position.Z > face - 0.45f, $"stopped at {p.Transform.Position}, short of the wall");
+        if (pan > 0f) Assert.True(p.Transform.Position.X > x + 1.5f, $"slid from x {x} to {p.Transform.Position.X}");
+    }
+
     // Frames shorter than a physics tick: some run none, and a press of C in one of them still counts.
     [Theory]
     [InlineData(1f / 60f, false)]
