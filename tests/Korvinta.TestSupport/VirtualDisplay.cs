@@ -57,9 +57,29 @@ public sealed class VirtualDisplay : IDisposable
         for (var i = 0; i < 50; i++)
         {
             var n = rng.Next(100, 900);
-            if (!File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}")) return n;
+            if (!InUse(n)) return n;
         }
         return 99;
+    }
+
+    // A display is in use while the server that locked it runs; a lock left by one that was killed is stale (the
+    // server takes such a number over), and on a shared machine they pile up until no number looks free.
+    private static bool InUse(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile)) return File.Exists($"/tmp/.X11-unix/X{n}");
+        try
+        {
+            return !int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) || pid <= 0 || Directory.Exists($"/proc/{pid}");
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return true;
+        }
     }
 
     private static string? FindOnPath(string name)
