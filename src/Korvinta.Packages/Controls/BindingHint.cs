@@ -19,6 +19,10 @@ public sealed class BindingHint : Behaviour
     /// directly, such as W for the throttle).</summary>
     public string? UnboundKeyboardText;
 
+    /// <summary>Shown on a touch screen, where a hint is otherwise empty (for a sentence that names the on-screen
+    /// button there, as "DOORS").</summary>
+    public string? TouchText;
+
     /// <summary>Wraps the key's or button's name ("press {0}"); a hint with nothing to show stays empty.</summary>
     public string Format = "{0}";
 
@@ -44,7 +48,7 @@ public sealed class BindingHint : Behaviour
     public string TextFor(InputDevice device, ControlBindings bindings)
     {
         ArgumentNullException.ThrowIfNull(bindings);
-        if (device == InputDevice.Touch) return "";
+        if (device == InputDevice.Touch) return TouchText ?? "";
         var pad = device == InputDevice.Gamepad;
         if (pad && GamepadText != null) return GamepadText;
         if (!pad && KeyboardText != null) return KeyboardText;

@@ -247,6 +247,21 @@ public sealed class ShiftPlayTests : IDisposable
     }
 
     [Fact]
+    public void The_route_page_names_the_doors_key_of_the_device_in_use()
+    {
+        Press(Key.Tab);
+        Game.Advance(0.6f);
+        Assert.True(Game.Click(_city.Find("RouteEntry")));
+        var hint = _city.Find("RouteHint").GetComponent<Text>()!;
+        Assert.Contains("open the doors (O)", hint.Value, StringComparison.Ordinal);
+        Game.PadTap(GamepadButton.DPadDown);
+        Assert.Contains("open the doors (X)", hint.Value, StringComparison.Ordinal);
+        var title = ((RectTransform)_city.Find("RouteTitle").Transform).ScreenRect;
+        Game.Tap(title.Center);
+        Assert.Contains("open the doors (DOORS)", hint.Value, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_summary_has_the_keys_while_it_is_up_and_Escape_closes_it_before_pausing()
     {
         StartShiftAtStandTwo();
