@@ -9,44 +9,22 @@ namespace Korvinta.Game.Tests.Character;
 
 /// <summary>The character as the game builds it, on its range: content, clips and events together.</summary>
 [Collection(GameStateCollection.Name)]
-public sealed class CharacterRangeTests : IDisposable
+public sealed class CharacterRangeTests : RangeSceneTests
 {
-    private readonly GameHarness _game;
-
-    public CharacterRangeTests()
-    {
-        VisitState.ResetAll();
-        CameraShakeScript.instance = null;
-        InputAxisProvider.Reset();
-        _game = new GameHarness(GameContent.Register);
-        _game.Load(CharacterRangeScene.SceneName);
-        _game.Step();
-    }
-
-    public void Dispose()
-    {
-        _game.Dispose();
-        InputAxisProvider.Reset();
-        CameraShakeScript.instance = null;
-        VisitState.ResetAll();
-    }
-
-    private PlayerController Player => _game.Scene.FindFirst<PlayerController>()!;
-
     private void Press(string button)
     {
-        _game.Input.KeyDown(button switch { "Pickup" => Key.E, "Reload" => Key.R, "ShowWeapons" => Key.Q, _ => Key.Space });
-        _game.Step();
-        _game.Input.KeyUp(button switch { "Pickup" => Key.E, "Reload" => Key.R, "ShowWeapons" => Key.Q, _ => Key.Space });
-        _game.Step();
+        Harness.Input.KeyDown(button switch { "Pickup" => Key.E, "Reload" => Key.R, "ShowWeapons" => Key.Q, _ => Key.Space });
+        Harness.Step();
+        Harness.Input.KeyUp(button switch { "Pickup" => Key.E, "Reload" => Key.R, "ShowWeapons" => Key.Q, _ => Key.Space });
+        Harness.Step();
     }
 
     private void Aim()
     {
-        _game.Input.MouseDown(MouseButton.Right);
-        _game.Step();
-        _game.Input.MouseUp(MouseButton.Right);
-        _game.Step();
+        Harness.Input.MouseDown(MouseButton.Right);
+        Harness.Step();
+        Harness.Input.MouseUp(MouseButton.Right);
+        Harness.Step();
     }
 
     /// <summary>Stands the character <paramref name="distance"/> m before a point and turns the view to it.</summary>
@@ -59,14 +37,14 @@ public sealed class CharacterRangeTests : IDisposable
         var d = target - (from + new Vector3(0f, 1.7f, 0f));
         p.pov!.Pan = float.RadiansToDegrees(MathF.Atan2(d.X, d.Z));
         p.pov.Tilt = -float.RadiansToDegrees(MathF.Atan2(d.Y, new Vector2(d.X, d.Z).Length()));
-        _game.Step(20);
+        Harness.Step(20);
     }
 
     [Fact]
     public void The_character_starts_on_foot_with_its_controls_and_an_animation_offering_every_name_the_character_uses()
     {
-        _game.Advance(2f);
-        Assert.DoesNotContain(_game.Lines, l => l.Level is LogLevel.Error or LogLevel.Warning);
+        Harness.Advance(2f);
+        Assert.DoesNotContain(Harness.Lines, l => l.Level is LogLevel.Error or LogLevel.Warning);
         var p = Player;
         Assert.True(p.driverControlsUI!.ActiveSelf);
         Assert.False(p.pickupItemPanel!.ActiveSelf || p.primaryWeaponAmmo!.Enabled);
@@ -77,42 +55,42 @@ public sealed class CharacterRangeTests : IDisposable
             Assert.True(controller.IndexOfParameter(name) >= 0, name);
         foreach (var layer in new[] { PlayerController.WeaponAimLayer, PlayerController.WeaponHolderLayer })
             Assert.NotNull(controller.Layers[controller.IndexOfLayer(layer)].FindState(PlayerController.ReloadState));
-        Assert.True(_game.Scene.FindWithTag("FrontHit") != null && _game.Scene.FindWithTag("BackHit") != null);
+        Assert.True(Harness.Scene.FindWithTag("FrontHit") != null && Harness.Scene.FindWithTag("BackHit") != null);
         // Standing on the grass, not sinking or bouncing.
         Assert.InRange(p.Transform.Position.Y, -0.05f, 0.05f);
         // The follow camera shows the character; the aim camera waits 5 below it, 5 below its boost.
-        Assert.Equal(CharacterBuild.FollowCameraPriority, CameraRigSystem.For(_game.Runtime).Best()!.Priority);
+        Assert.Equal(CharacterBuild.FollowCameraPriority, CameraRigSystem.For(Harness.Runtime).Best()!.Priority);
         Assert.Equal(CharacterBuild.AimCameraPriority, p.aimCamera!.Priority);
     }
 
     [Fact]
     public void Walking_up_to_the_rifle_and_pressing_pick_up_plays_the_pick_up_whose_event_takes_it_30_90()
     {
-        var rifle = _game.Scene.Find("Rifle")!;
+        var rifle = Harness.Scene.Find("Rifle")!;
         Player.Transform.Position = rifle.Transform.Position - new Vector3(0f, 0.04f, 0.6f);
-        _game.Step(3);
+        Harness.Step(3);
         Assert.Equal("Rifle", Player.itemText!.Value);
         Press("Pickup");
-        Assert.True(_game.StepUntil(() => Player.currentEquipedWeapon != null, 2f));
+        Assert.True(Harness.StepUntil(() => Player.currentEquipedWeapon != null, 2f));
         Assert.Equal("30/90", Player.primaryWeaponAmmo!.Value);
         Assert.Same(Player.PlayerWeaponSettings.WeaponHolder, rifle.Transform.Parent);
         Assert.False(Player.pickupItemPanel!.ActiveSelf);
-        _game.Advance(1f);
-        Assert.DoesNotContain(_game.Lines, l => l.Level == LogLevel.Error);
+        Harness.Advance(1f);
+        Assert.DoesNotContain(Harness.Lines, l => l.Level == LogLevel.Error);
     }
 
     [Fact]
     public void With_the_rifle_from_the_grass_the_pad_s_next_weapon_in_the_circle_is_the_smg()
     {
-        var rifle = _game.Scene.Find("Rifle")!;
+        var rifle = Harness.Scene.Find("Rifle")!;
         Player.Transform.Position = rifle.Transform.Position - new Vector3(0f, 0.04f, 0.6f);
-        _game.Step(3);
-        _game.PadTap(GamepadButton.North);
-        Assert.True(_game.StepUntil(() => Player.currentEquipedWeapon != null, 2f));
-        _game.PadTap(GamepadButton.DPadUp);
+        Harness.Step(3);
+        Harness.PadTap(GamepadButton.North);
+        Assert.True(Harness.StepUntil(() => Player.currentEquipedWeapon != null, 2f));
+        Harness.PadTap(GamepadButton.DPadUp);
         Assert.True(Player.weaponCircleUI!.ActiveSelf);
-        _game.PadTap(GamepadButton.DPadLeft);
-        _game.Step(3);
+        Harness.PadTap(GamepadButton.DPadLeft);
+        Harness.Step(3);
         Assert.Equal(("SMG", "25/100"), (Player.currentEquipedWeapon!.data.WeaponName, Player.primaryWeaponAmmo!.Value));
         Assert.False(Player.weaponCircleUI.ActiveSelf);
     }
@@ -120,57 +98,57 @@ public sealed class CharacterRangeTests : IDisposable
     [Fact]
     public void Ten_rifle_hits_burn_the_parked_car()
     {
-        var car = _game.Scene.Find(CharacterRangeScene.ParkedCarName)!.GetComponent<ParkedVechicleDamageScript>()!;
+        var car = Harness.Scene.Find(CharacterRangeScene.ParkedCarName)!.GetComponent<ParkedVechicleDamageScript>()!;
         Player.LoadWeaponForPlayer(2);
         Face(car.Transform.Position, 7f);
         Aim();
-        _game.Input.MouseDown(MouseButton.Left);
-        Assert.True(_game.StepUntil(() => car.isParkedCarDestroyed, 3f), $"health {car.health}");
-        _game.Input.MouseUp(MouseButton.Left);
+        Harness.Input.MouseDown(MouseButton.Left);
+        Assert.True(Harness.StepUntil(() => car.isParkedCarDestroyed, 3f), $"health {car.health}");
+        Harness.Input.MouseUp(MouseButton.Left);
         Assert.False(car.busModels[0]!.ActiveSelf);
         Assert.True(car.busModels[1]!.ActiveSelf);
-        Assert.Contains(_game.Scene.AllObjects, o => o.Name == "Explosion");
-        Assert.Contains(_game.Scene.AllObjects, o => o.Name == "BulletHole" && o.Transform.Parent == car.Transform);
+        Assert.Contains(Harness.Scene.AllObjects, o => o.Name == "Explosion");
+        Assert.Contains(Harness.Scene.AllObjects, o => o.Name == "BulletHole" && o.Transform.Parent == car.Transform);
     }
 
     [Fact]
     public void The_rifle_s_shell_cases_hop_out_beside_the_character_and_fall_there()
     {
-        var car = _game.Scene.Find(CharacterRangeScene.ParkedCarName)!;
+        var car = Harness.Scene.Find(CharacterRangeScene.ParkedCarName)!;
         Player.LoadWeaponForPlayer(2);
         Face(car.Transform.Position, 7f);
         Aim();
-        _game.Input.MouseDown(MouseButton.Left);
-        _game.Advance(0.6f);
-        _game.Input.MouseUp(MouseButton.Left);
+        Harness.Input.MouseDown(MouseButton.Left);
+        Harness.Advance(0.6f);
+        Harness.Input.MouseUp(MouseButton.Left);
         var highest = 0f;
         for (var i = 0; i < 60; i++)
         {
-            _game.Step();
-            foreach (var o in _game.Scene.AllObjects)
+            Harness.Step();
+            foreach (var o in Harness.Scene.AllObjects)
                 if (o.Name == "BulletCase") highest = MathF.Max(highest, o.Transform.Position.Y);
         }
-        var cases = _game.Scene.AllObjects.Where(o => o.Name == "BulletCase").ToList();
+        var cases = Harness.Scene.AllObjects.Where(o => o.Name == "BulletCase").ToList();
         Assert.NotEmpty(cases);
         Assert.InRange(highest, 0f, 3f);
         var at = Player.Transform.Position;
         Assert.All(cases, c => Assert.InRange(Vector2.Distance(new(c.Transform.Position.X, c.Transform.Position.Z), new(at.X, at.Z)), 0f, 6f));
-        Assert.DoesNotContain(_game.Lines, l => l.Level == LogLevel.Warning);
+        Assert.DoesNotContain(Harness.Lines, l => l.Level == LogLevel.Warning);
     }
 
     [Fact]
     public void The_reload_clip_moves_the_magazine_drops_a_copy_and_refills_12_and_10_to_22_and_0()
     {
         Player.LoadWeaponForPlayer(2);
-        _game.Step();
+        Harness.Step();
         var weapon = Player.currentEquipedWeapon!;
         weapon.currentAmmo = 12;
         weapon.totalAmmo = 10;
         Press("Reload");
-        Assert.True(_game.StepUntil(() => _game.Scene.AllObjects.Any(o => o.Name == "Mag" && o.Transform.Parent == null), 2f));
-        var copy = _game.Scene.AllObjects.First(o => o.Name == "Mag" && o.Transform.Parent == null);
+        Assert.True(Harness.StepUntil(() => Harness.Scene.AllObjects.Any(o => o.Name == "Mag" && o.Transform.Parent == null), 2f));
+        var copy = Harness.Scene.AllObjects.First(o => o.Name == "Mag" && o.Transform.Parent == null);
         Assert.True((copy.Transform.Position - Player.Transform.Position).Length() < 2f); // where the magazine was
-        Assert.True(_game.StepUntil(() => !Player.IsReloading(), 4f));
+        Assert.True(Harness.StepUntil(() => !Player.IsReloading(), 4f));
         Assert.Equal("22/0", Player.primaryWeaponAmmo!.Value);
         Assert.Same(weapon.Transform, weapon.mag!.Parent);
         Assert.True(weapon.mag.SceneObject.ActiveSelf);
@@ -189,22 +167,22 @@ public sealed class CharacterRangeTests : IDisposable
     {
         if (fromTheGrass)
         {
-            var lying = _game.Scene.Find(WeaponBuild.Kinds[number]!.Name)!;
+            var lying = Harness.Scene.Find(WeaponBuild.Kinds[number]!.Name)!;
             Player.Transform.Position = lying.Transform.Position - new Vector3(0f, lying.Transform.Position.Y, 0.6f);
-            _game.Step(3);
+            Harness.Step(3);
             Press("Pickup");
-            Assert.True(_game.StepUntil(() => Player.currentEquipedWeapon != null, 2f));
+            Assert.True(Harness.StepUntil(() => Player.currentEquipedWeapon != null, 2f));
         }
         else
         {
             Press("ShowWeapons");
-            _game.Input.KeyDown(Key.Digit1 + (number - 1));
-            _game.Step();
-            _game.Input.KeyUp(Key.Digit1 + (number - 1));
+            Harness.Input.KeyDown(Key.Digit1 + (number - 1));
+            Harness.Step();
+            Harness.Input.KeyUp(Key.Digit1 + (number - 1));
         }
-        _game.Advance(fromTheGrass ? 1.2f : 0.6f);
+        Harness.Advance(fromTheGrass ? 1.2f : 0.6f);
         if (aiming) Aim();
-        _game.Advance(0.8f);
+        Harness.Advance(0.8f);
         var p = Player;
         var weapon = p.currentEquipedWeapon!;
         Assert.Equal((WeaponBuild.Kinds[number]!.Name, aiming), (weapon.data.WeaponName, p.isAimming));
@@ -247,45 +225,45 @@ public sealed class CharacterRangeTests : IDisposable
     public void A_reload_by_its_key_drops_one_magazine_and_sounds_each_step_once_aiming_or_not(bool aiming)
     {
         Press("ShowWeapons");
-        _game.Input.KeyDown(Key.Digit2);
-        _game.Step();
-        _game.Input.KeyUp(Key.Digit2);
-        _game.Step(3);
+        Harness.Input.KeyDown(Key.Digit2);
+        Harness.Step();
+        Harness.Input.KeyUp(Key.Digit2);
+        Harness.Step(3);
         var weapon = Player.currentEquipedWeapon!;
         Assert.Equal("Rifle", weapon.data.WeaponName);
         if (aiming) Aim();
         Assert.Equal(aiming, Player.isAimming);
         weapon.currentAmmo = 12;
-        var heard = _game.Runtime.Audio.Recent.Count;
+        var heard = Harness.Runtime.Audio.Recent.Count;
         Press("Reload");
-        Assert.True(_game.StepUntil(Player.IsReloading, 1f));
-        Assert.True(_game.StepUntil(() => !Player.IsReloading(), 4f));
-        _game.Step(10);
-        var sounds = _game.Runtime.Audio.Recent.Skip(heard).Select(r => r.Clip).Where(c => c.StartsWith("Rifle", StringComparison.Ordinal)).ToList();
+        Assert.True(Harness.StepUntil(Player.IsReloading, 1f));
+        Assert.True(Harness.StepUntil(() => !Player.IsReloading(), 4f));
+        Harness.Step(10);
+        var sounds = Harness.Runtime.Audio.Recent.Skip(heard).Select(r => r.Clip).Where(c => c.StartsWith("Rifle", StringComparison.Ordinal)).ToList();
         Assert.Equal(new[] { "RifleMagOut", "RifleMagIn", "RifleBolt" }, sounds);
-        Assert.Single(_game.Scene.AllObjects, o => o.Name == "Mag" && o.Transform.Parent == null && !o.IsDestroyed);
+        Assert.Single(Harness.Scene.AllObjects, o => o.Name == "Mag" && o.Transform.Parent == null && !o.IsDestroyed);
         Assert.Equal("30/72", Player.primaryWeaponAmmo!.Value);
     }
 
     [Fact]
     public void The_launcher_s_missile_bursts_on_the_target_wall_and_goes()
     {
-        var wall = _game.Scene.Find(CharacterRangeScene.TargetWallName)!;
+        var wall = Harness.Scene.Find(CharacterRangeScene.TargetWallName)!;
         Player.LoadWeaponForPlayer(4);
         Face(wall.Transform.Position, 12f);
         Aim();
-        _game.Input.MouseDown(MouseButton.Left);
-        _game.Step();
-        _game.Input.MouseUp(MouseButton.Left);
-        var missile = _game.Scene.AllObjects.Single(o => o.Name == "Missile");
+        Harness.Input.MouseDown(MouseButton.Left);
+        Harness.Step();
+        Harness.Input.MouseUp(MouseButton.Left);
+        var missile = Harness.Scene.AllObjects.Single(o => o.Name == "Missile");
         var barrel = Player.currentEquipedWeapon!.spawnCaseTransform!.Forward;
         var view = Player.aimCamera!.Transform.Forward;
         Assert.True(Vector3.Dot(barrel, view) > 0.99f, $"barrel {barrel} view {view}");
         Assert.Equal("0/6", Player.primaryWeaponAmmo!.Value);
-        Assert.True(_game.StepUntil(() => _game.Scene.AllObjects.Any(o => o.Name == "Explosion" && !o.IsDestroyed), 2f));
-        Assert.True(missile.Transform.Position.Z is > 26f and < 29f, string.Join("|", _game.Messages()));
-        Assert.DoesNotContain(_game.Scene.AllObjects, o => o.Name is "BulletHole" or "BulletCase");
-        _game.Advance(10.5f);
+        Assert.True(Harness.StepUntil(() => Harness.Scene.AllObjects.Any(o => o.Name == "Explosion" && !o.IsDestroyed), 2f));
+        Assert.True(missile.Transform.Position.Z is > 26f and < 29f, string.Join("|", Harness.Messages()));
+        Assert.DoesNotContain(Harness.Scene.AllObjects, o => o.Name is "BulletHole" or "BulletCase");
+        Harness.Advance(10.5f);
         Assert.True(missile.IsDestroyed);
     }
 
@@ -293,18 +271,18 @@ public sealed class CharacterRangeTests : IDisposable
     private void Choose(Key number)
     {
         Press("ShowWeapons");
-        _game.Input.KeyDown(number);
-        _game.Step();
-        _game.Input.KeyUp(number);
-        _game.Step(3);
+        Harness.Input.KeyDown(number);
+        Harness.Step();
+        Harness.Input.KeyUp(number);
+        Harness.Step(3);
     }
 
     private void Fire(float seconds = 0f)
     {
-        _game.Input.MouseDown(MouseButton.Left);
-        _game.Step();
-        if (seconds > 0f) _game.Advance(seconds);
-        _game.Input.MouseUp(MouseButton.Left);
+        Harness.Input.MouseDown(MouseButton.Left);
+        Harness.Step();
+        if (seconds > 0f) Harness.Advance(seconds);
+        Harness.Input.MouseUp(MouseButton.Left);
     }
 
     [Fact]
@@ -313,24 +291,24 @@ public sealed class CharacterRangeTests : IDisposable
         Choose(Key.Digit4);
         Aim();
         Player.pov!.Tilt = -35f; // looking up, over the trees
-        _game.Step(10);
+        Harness.Step(10);
         Fire();
-        var missile = _game.Scene.AllObjects.Single(o => o.Name == "Missile");
+        var missile = Harness.Scene.AllObjects.Single(o => o.Name == "Missile");
         var from = missile.Transform.Position;
         var trail = missile.GetComponentInChildren<ParticleEffect>()!;
         var flew = missile.GetComponent<TakeMissileDamageScript>()!;
-        Assert.True(_game.StepUntil(() => flew.IsSpent, 6f));
+        Assert.True(Harness.StepUntil(() => flew.IsSpent, 6f));
         var range = Player.currentEquipedWeapon!.data.Range;
         Assert.InRange(Vector3.Distance(from, missile.Transform.Position), range, range + 3f);
         Assert.All(missile.GetComponentsInChildren<Renderer>(), r => Assert.False(r.Enabled));
         Assert.False(trail.IsEmitting);
         Assert.True(trail.ParticleCount > 10); // the trail fades rather than vanishing
         var last = trail.Particles.ToArray().Max(p => p.Position.Y);
-        Assert.True(_game.StepUntil(() => missile.IsDestroyed, 1.5f));
+        Assert.True(Harness.StepUntil(() => missile.IsDestroyed, 1.5f));
         Assert.True(last > from.Y + 100f);
-        _game.Advance(1f);
-        Assert.DoesNotContain(_game.Scene.AllObjects, o => o.Name is "Missile" or "Explosion" or "Trail");
-        Assert.DoesNotContain(_game.Lines, l => l.Level is LogLevel.Warning or LogLevel.Error);
+        Harness.Advance(1f);
+        Assert.DoesNotContain(Harness.Scene.AllObjects, o => o.Name is "Missile" or "Explosion" or "Trail");
+        Assert.DoesNotContain(Harness.Lines, l => l.Level is LogLevel.Warning or LogLevel.Error);
     }
 
     [Theory]
@@ -339,34 +317,34 @@ public sealed class CharacterRangeTests : IDisposable
     [InlineData("rifle at a car")]
     public void Every_explosion_is_alike_it_shakes_the_camera_and_is_gone_after_three_seconds(string kind)
     {
-        var car = _game.Scene.Find(CharacterRangeScene.ParkedCarName)!;
-        var target = kind == "missile at the wall" ? _game.Scene.Find(CharacterRangeScene.TargetWallName)!.Transform.Position : car.Transform.Position;
+        var car = Harness.Scene.Find(CharacterRangeScene.ParkedCarName)!;
+        var target = kind == "missile at the wall" ? Harness.Scene.Find(CharacterRangeScene.TargetWallName)!.Transform.Position : car.Transform.Position;
         Choose(kind.StartsWith("rifle", StringComparison.Ordinal) ? Key.Digit2 : Key.Digit4);
         Face(target, kind == "missile at the wall" ? 10f : 7f);
         Aim();
-        _game.Input.MouseDown(MouseButton.Left);
+        Harness.Input.MouseDown(MouseButton.Left);
         SceneObject? blast = null;
-        Assert.True(_game.StepUntil(() => (blast = _game.Scene.AllObjects.FirstOrDefault(o => o.Name == "Explosion" && !o.IsDestroyed)) != null, 4f));
-        _game.Input.MouseUp(MouseButton.Left);
+        Assert.True(Harness.StepUntil(() => (blast = Harness.Scene.AllObjects.FirstOrDefault(o => o.Name == "Explosion" && !o.IsDestroyed)) != null, 4f));
+        Harness.Input.MouseUp(MouseButton.Left);
         Assert.Equal(kind.Contains("car"), car.GetComponent<ParkedVechicleDamageScript>()!.isParkedCarDestroyed);
         Assert.Equal(new[] { "Debris", "Fireball", "Flash", "Smoke" }, blast!.Transform.Children.Select(c => c.SceneObject.Name).Order());
 
-        var live = CameraRigSystem.For(_game.Runtime).Best()!;
+        var live = CameraRigSystem.For(Harness.Runtime).Best()!;
         var listener = live.GetComponent<ImpulseListener>()!;
         var shake = 0f;
         for (var i = 0; i < 10; i++)
         {
-            _game.Step();
+            Harness.Step();
             shake = MathF.Max(shake, listener.Feel(live.Transform.Position).Offset.Length());
         }
         Assert.True(shake > 0.05f, $"shake {shake}");
-        _game.Advance(1f);
+        Harness.Advance(1f);
         Assert.Equal(Vector3.Zero, listener.Feel(live.Transform.Position).Offset);
-        _game.Advance(1.4f); // 2.7 s after it appeared
+        Harness.Advance(1.4f); // 2.7 s after it appeared
         Assert.False(blast.IsDestroyed);
-        _game.Advance(0.4f);
+        Harness.Advance(0.4f);
         Assert.True(blast.IsDestroyed);
-        Assert.DoesNotContain(_game.Lines, l => l.Level is LogLevel.Warning or LogLevel.Error);
+        Assert.DoesNotContain(Harness.Lines, l => l.Level is LogLevel.Warning or LogLevel.Error);
     }
 
     [Theory]
@@ -375,13 +353,13 @@ public sealed class CharacterRangeTests : IDisposable
     public void In_cover_at_a_low_wall_the_side_keys_or_the_stick_step_along_it_and_stop_at_its_ends(bool pad)
     {
         // 4 m long, 0.35 m thick and 1.1 m high, along x; the view looks at it from the front volume.
-        var wall = _game.Scene.Find("CoverWallA")!.Transform;
+        var wall = Harness.Scene.Find("CoverWallA")!.Transform;
         var p = Player;
         p.Transform.Position = new Vector3(wall.Position.X - 0.5f, 0f, wall.Position.Z - 1.2f);
         p.pov!.Pan = 0f;
-        _game.Step(3);
-        _game.Input.KeyTap(Key.C);
-        _game.Step();
+        Harness.Step(3);
+        Harness.Input.KeyTap(Key.C);
+        Harness.Step();
         Assert.True(p.isOnCover);
         var face = wall.Position.Z - 0.175f;
         var z = p.Transform.Position.Z;
@@ -391,22 +369,22 @@ public sealed class CharacterRangeTests : IDisposable
         void Hold(float side, float seconds)
         {
             var key = side > 0f ? Key.D : Key.A;
-            if (pad) _game.Input.GamepadAxis(GamepadAxis.LeftX, side);
-            else _game.Input.KeyDown(key);
-            _game.Advance(seconds);
+            if (pad) Harness.Input.GamepadAxis(GamepadAxis.LeftX, side);
+            else Harness.Input.KeyDown(key);
+            Harness.Advance(seconds);
         }
         void Release()
         {
-            _game.Input.GamepadAxis(GamepadAxis.LeftX, 0f);
-            _game.Input.KeyUp(Key.D);
-            _game.Input.KeyUp(Key.A);
-            _game.Step();
+            Harness.Input.GamepadAxis(GamepadAxis.LeftX, 0f);
+            Harness.Input.KeyUp(Key.D);
+            Harness.Input.KeyUp(Key.A);
+            Harness.Step();
         }
 
         Hold(1f, 0.5f);
         Assert.True(p.Transform.Position.X > wall.Position.X - 0.2f, "steps to the screen's right");
         Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("CoverMove"));
-        _game.Advance(3f);
+        Harness.Advance(3f);
         var end = wall.Position.X + 2f;
         Assert.InRange(p.Transform.Position.X, end - 0.4f, end - 0.25f); // the leading shoulder at the end
         Assert.True(p.isLeaning);
@@ -414,17 +392,17 @@ public sealed class CharacterRangeTests : IDisposable
         Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("CoverLeanLeft"), animator.GetCurrentAnimatorStateInfo(0).Name);
 
         // Straight from one side to the other: it steps back out of the lean, then leans out at the far end.
-        _game.Input.KeyUp(Key.D);
+        Harness.Input.KeyUp(Key.D);
         Hold(-1f, 0.5f);
         Assert.False(p.isLeaning);
         Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("CoverMove"), animator.GetCurrentAnimatorStateInfo(0).Name);
-        _game.Advance(4.5f);
+        Harness.Advance(4.5f);
         Assert.InRange(p.Transform.Position.X, wall.Position.X - 2f + 0.25f, wall.Position.X - 2f + 0.4f);
         Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("CoverLean"), animator.GetCurrentAnimatorStateInfo(0).Name);
         Assert.Equal(z, p.Transform.Position.Z, 2); // along the wall, never off it or into it
         Release();
         Assert.True(p.isOnCover);
-        Assert.DoesNotContain(_game.Lines, l => l.Level is LogLevel.Error or LogLevel.Warning);
+        Assert.DoesNotContain(Harness.Lines, l => l.Level is LogLevel.Error or LogLevel.Warning);
     }
 
     // Toggled aiming: presses of the aim button during a reload count once it ends, by the mouse or the pad.
@@ -440,24 +418,24 @@ public sealed class CharacterRangeTests : IDisposable
         var p = Player;
         p.currentEquipedWeapon!.currentAmmo = 12;
         Press("Reload");
-        Assert.True(_game.StepUntil(p.IsReloading, 1f));
+        Assert.True(Harness.StepUntil(p.IsReloading, 1f));
         for (var i = 0; i < presses; i++)
         {
-            _game.Advance(0.3f);
+            Harness.Advance(0.3f);
             if (pad)
             {
-                _game.Input.GamepadDown(GamepadButton.LeftBumper);
-                _game.Step();
-                _game.Input.GamepadUp(GamepadButton.LeftBumper);
-                _game.Step();
+                Harness.Input.GamepadDown(GamepadButton.LeftBumper);
+                Harness.Step();
+                Harness.Input.GamepadUp(GamepadButton.LeftBumper);
+                Harness.Step();
             }
             else Aim();
             Assert.Equal(aiming, p.isAimming); // no toggle while the reload plays
         }
-        Assert.True(_game.StepUntil(() => !p.IsReloading(), 4f));
-        _game.Step(2);
+        Assert.True(Harness.StepUntil(() => !p.IsReloading(), 4f));
+        Harness.Step(2);
         Assert.Equal(aimedAfter, p.isAimming);
-        var rig = CameraRigSystem.For(_game.Runtime);
+        var rig = CameraRigSystem.For(Harness.Runtime);
         Assert.Equal(aimedAfter, rig.Best() == p.aimCamera);
         // Nothing left over: the next press toggles at once.
         Aim();
@@ -483,16 +461,16 @@ public sealed class CharacterRangeTests : IDisposable
     [InlineData(true)]
     public void In_cover_the_body_stays_under_a_low_walls_top_and_aiming_rises_over_it(bool rifle)
     {
-        var wall = _game.Scene.Find("CoverWallA")!.Transform;
+        var wall = Harness.Scene.Find("CoverWallA")!.Transform;
         var wallTop = wall.Position.Y + 0.55f;
         var p = Player;
         if (rifle) Choose(Key.Digit2);
         p.Transform.Position = new Vector3(wall.Position.X, 0f, wall.Position.Z - 1.2f);
         p.pov!.Pan = 0f;
-        _game.Step(3);
+        Harness.Step(3);
         Assert.True(BodyHeight().Top > 1.7f);
-        _game.Input.KeyTap(Key.C);
-        _game.Step();
+        Harness.Input.KeyTap(Key.C);
+        Harness.Step();
         Assert.True(p.isOnCover);
 
         void Hidden(string what)
@@ -503,32 +481,32 @@ public sealed class CharacterRangeTests : IDisposable
         }
         for (var i = 0; i < 30; i++)
         {
-            _game.Step();
+            Harness.Step();
             if (i >= 10) Hidden("crouched");
         }
-        _game.Input.KeyDown(Key.D);
+        Harness.Input.KeyDown(Key.D);
         for (var i = 0; i < 30; i++)
         {
-            _game.Step();
+            Harness.Step();
             Hidden("stepping along");
         }
-        _game.Input.KeyUp(Key.D);
-        _game.Step(10);
+        Harness.Input.KeyUp(Key.D);
+        Harness.Step(10);
         Hidden("stopped");
         if (!rifle) return;
 
         Aim();
-        _game.Advance(0.5f);
+        Harness.Advance(0.5f);
         Assert.True(p.currentEquipedWeapon!.firePoint!.Position.Y > wallTop + 0.05f, "aimed over the wall");
         Aim();
-        _game.Advance(0.5f);
+        Harness.Advance(0.5f);
         Hidden("back down after aiming");
         var x = p.Transform.Position.X;
-        _game.Input.KeyDown(Key.D);
-        _game.Advance(0.5f);
-        _game.Input.KeyUp(Key.D);
+        Harness.Input.KeyDown(Key.D);
+        Harness.Advance(0.5f);
+        Harness.Input.KeyUp(Key.D);
         Assert.True(p.Transform.Position.X > x + 0.3f, "steps along the wall again after aiming");
-        Assert.DoesNotContain(_game.Lines, l => l.Level is LogLevel.Error or LogLevel.Warning);
+        Assert.DoesNotContain(Harness.Lines, l => l.Level is LogLevel.Error or LogLevel.Warning);
     }
 
     // Running covers more than the capsule reaches into a 0.35 m wall in a frame; head-on it stops before the
@@ -539,22 +517,22 @@ public sealed class CharacterRangeTests : IDisposable
     [InlineData(25f, 1f / 30f)]
     public void Running_into_a_low_wall_stops_at_it_or_slides_along_it_never_through(float pan, float frame)
     {
-        var wall = _game.Scene.Find("CoverWallA")!.Transform;
+        var wall = Harness.Scene.Find("CoverWallA")!.Transform;
         var face = wall.Position.Z - 0.175f;
         var p = Player;
         p.Transform.Position = new Vector3(wall.Position.X - 1.8f, 0f, face - 2f);
         p.pov!.Pan = pan;
-        _game.Step(3, frame);
-        _game.Input.KeyDown(Key.LeftShift);
-        _game.Input.KeyDown(Key.W);
+        Harness.Step(3, frame);
+        Harness.Input.KeyDown(Key.LeftShift);
+        Harness.Input.KeyDown(Key.W);
         var x = p.Transform.Position.X;
         for (var t = 0f; t < 1.2f; t += frame)
         {
-            _game.Step(1, frame);
+            Harness.Step(1, frame);
             Assert.True(p.Transform.Position.Z < face - 0.2f, $"at {p.Transform.Position} inside or past the wall's face at z {face}");
         }
-        _game.Input.KeyUp(Key.W);
-        _game.Input.KeyUp(Key.LeftShift);
+        Harness.Input.KeyUp(Key.W);
+        Harness.Input.KeyUp(Key.LeftShift);
         Assert.True(p.Transform.Position.Z > face - 0.45f, $"stopped at {p.Transform.Position}, short of the wall");
         if (pan > 0f) Assert.True(p.Transform.Position.X > x + 1.5f, $"slid from x {x} to {p.Transform.Position.X}");
     }
@@ -566,27 +544,27 @@ public sealed class CharacterRangeTests : IDisposable
     [InlineData(1f / 60f, true)]
     public void At_a_walls_end_every_press_of_C_leaves_or_takes_cover_at_any_frame_rate(float frame, bool pad)
     {
-        var wall = _game.Scene.Find("CoverWallA")!.Transform;
+        var wall = Harness.Scene.Find("CoverWallA")!.Transform;
         var p = Player;
         p.Transform.Position = new Vector3(wall.Position.X, 0f, wall.Position.Z - 1.2f);
         p.pov!.Pan = 0f;
-        _game.Step(3, frame);
+        Harness.Step(3, frame);
         void PressCrouch()
         {
-            if (pad) { _game.Input.GamepadDown(GamepadButton.East); _game.Input.GamepadUp(GamepadButton.East); }
-            else _game.Input.KeyTap(Key.C);
-            _game.Step(1, frame);
+            if (pad) { Harness.Input.GamepadDown(GamepadButton.East); Harness.Input.GamepadUp(GamepadButton.East); }
+            else Harness.Input.KeyTap(Key.C);
+            Harness.Step(1, frame);
         }
         PressCrouch();
         Assert.True(p.isOnCover);
-        if (pad) _game.Input.GamepadAxis(GamepadAxis.LeftX, -1f);
-        else _game.Input.KeyDown(Key.A);
-        _game.Advance(3f, frame);
+        if (pad) Harness.Input.GamepadAxis(GamepadAxis.LeftX, -1f);
+        else Harness.Input.KeyDown(Key.A);
+        Harness.Advance(3f, frame);
         Assert.InRange(p.Transform.Position.X, wall.Position.X - 2f + 0.25f, wall.Position.X - 2f + 0.4f);
         Assert.True(p.isLeaning);
-        _game.Input.GamepadAxis(GamepadAxis.LeftX, 0f);
-        _game.Input.KeyUp(Key.A);
-        _game.Step(1, frame);
+        Harness.Input.GamepadAxis(GamepadAxis.LeftX, 0f);
+        Harness.Input.KeyUp(Key.A);
+        Harness.Step(1, frame);
 
         // Presses seven frames apart fall on frames with and without a physics tick.
         for (var i = 0; i < 8; i++)
@@ -595,35 +573,35 @@ public sealed class CharacterRangeTests : IDisposable
             PressCrouch();
             Assert.True(was != p.isOnCover, $"press {i} at the end changed nothing (in cover: {was})");
             Assert.True(p.canTakeCover);
-            _game.Step(6, frame);
+            Harness.Step(6, frame);
         }
-        Assert.DoesNotContain(_game.Lines, l => l.Level is LogLevel.Error or LogLevel.Warning);
+        Assert.DoesNotContain(Harness.Lines, l => l.Level is LogLevel.Error or LogLevel.Warning);
     }
 
     [Fact]
     public void On_foot_the_pointer_is_captured_and_let_go_for_the_phone_the_weapon_circle_a_pause_and_leaving()
     {
-        var screen = _game.Runtime.Screen;
+        var screen = Harness.Runtime.Screen;
         Assert.True(screen.CursorCaptured);
         CommonItems.isonMobile = true;
-        _game.Step();
+        Harness.Step();
         Assert.False(screen.CursorCaptured);
         CommonItems.isonMobile = false;
         Press("ShowWeapons");
         Assert.False(screen.CursorCaptured);
-        _game.Input.KeyDown(Key.Digit3);
-        _game.Step();
-        _game.Input.KeyUp(Key.Digit3);
-        _game.Step();
+        Harness.Input.KeyDown(Key.Digit3);
+        Harness.Step();
+        Harness.Input.KeyUp(Key.Digit3);
+        Harness.Step();
         Assert.Equal("SMG", Player.currentEquipedWeapon!.data.WeaponName);
         Assert.True(screen.CursorCaptured);
-        _game.Runtime.Clock.TimeScale = 0f;
-        _game.Step();
+        Harness.Runtime.Clock.TimeScale = 0f;
+        Harness.Step();
         Assert.False(screen.CursorCaptured);
-        _game.Runtime.Clock.TimeScale = 1f;
-        _game.Step();
-        _game.Load(ProvingGroundScene.SceneName);
-        _game.Step();
+        Harness.Runtime.Clock.TimeScale = 1f;
+        Harness.Step();
+        Harness.Load(ProvingGroundScene.SceneName);
+        Harness.Step();
         Assert.False(screen.CursorCaptured);
     }
 
@@ -634,7 +612,7 @@ public sealed class CharacterRangeTests : IDisposable
         foreach (var template in p.weaponsTemplateList)
         {
             if (template == null) continue;
-            var data = template.Instantiate(_game.Scene, new Vector3(50, 0, 50), Quaternion.Identity).data;
+            var data = template.Instantiate(Harness.Scene, new Vector3(50, 0, 50), Quaternion.Identity).data;
             foreach (var clip in new[] { data.FireSound, data.EmptySound, data.MagInSound, data.MagOutSound, data.BoltSound })
             {
                 var samples = clip!.Samples;
@@ -653,12 +631,12 @@ public sealed class CharacterRangeTests : IDisposable
     public void The_round_buttons_key_hints_fit_inside_their_rings(bool pad)
     {
         Choose(Key.Digit2);
-        if (pad) _game.Input.GamepadAxis(GamepadAxis.LeftX, 1f);
-        _game.Step();
-        _game.Input.GamepadAxis(GamepadAxis.LeftX, 0f);
-        _game.Step();
+        if (pad) Harness.Input.GamepadAxis(GamepadAxis.LeftX, 1f);
+        Harness.Step();
+        Harness.Input.GamepadAxis(GamepadAxis.LeftX, 0f);
+        Harness.Step();
         var checkedHints = 0;
-        foreach (var text in _game.Scene.FindFirst<PlayerController>()!.weaponUI!.Transform.Parent!.SceneObject.GetComponentsInChildren<Text>())
+        foreach (var text in Harness.Scene.FindFirst<PlayerController>()!.weaponUI!.Transform.Parent!.SceneObject.GetComponentsInChildren<Text>())
         {
             if (text.SceneObject.Name != "Key" || !text.SceneObject.ActiveInHierarchy) continue;
             var ring = (RectTransform)text.Transform.Parent!;
@@ -671,18 +649,18 @@ public sealed class CharacterRangeTests : IDisposable
             checkedHints++;
         }
         Assert.True(checkedHints >= 6, $"{checkedHints} hints");
-        Assert.Contains(_game.Scene.AllObjects, o => o.Name == "Key" && o.GetComponent<Text>()?.Value == (pad ? "D-pad down" : "G"));
+        Assert.Contains(Harness.Scene.AllObjects, o => o.Name == "Key" && o.GetComponent<Text>()?.Value == (pad ? "D-pad down" : "G"));
     }
 
     [Fact]
     public void The_hud_key_hints_follow_the_device_used_last()
     {
-        string Key(string button) => _game.Scene.Find(button)!.Transform.Find("Key")!.SceneObject.GetComponent<Text>()!.Value;
-        _game.Step();
+        string Key(string button) => Harness.Scene.Find(button)!.Transform.Find("Key")!.SceneObject.GetComponent<Text>()!.Value;
+        Harness.Step();
         Assert.Equal(("Space", "Q"), (Key("JumpButton"), Key("ShowWeaponsButton")));
-        _game.Input.GamepadAxis(GamepadAxis.LeftX, 1f);
-        _game.Step();
-        _game.Input.GamepadAxis(GamepadAxis.LeftX, 0f);
+        Harness.Input.GamepadAxis(GamepadAxis.LeftX, 1f);
+        Harness.Step();
+        Harness.Input.GamepadAxis(GamepadAxis.LeftX, 0f);
         Assert.Equal(("A", "D-pad up"), (Key("JumpButton"), Key("ShowWeaponsButton")));
     }
 }

@@ -10,35 +10,13 @@ namespace Korvinta.Game.Tests.Character;
 /// <summary>Walking and running as the game builds the character, on its range: by the keys, the run key,
 /// the pad's stick and its run button, with the feet kept where they are put.</summary>
 [Collection(GameStateCollection.Name)]
-public sealed class WalkRunTests : IDisposable
+public sealed class WalkRunTests : RangeSceneTests
 {
-    private readonly GameHarness _game;
-
-    public WalkRunTests()
-    {
-        VisitState.ResetAll();
-        CameraShakeScript.instance = null;
-        InputAxisProvider.Reset();
-        _game = new GameHarness(GameContent.Register);
-        _game.Load(CharacterRangeScene.SceneName);
-        _game.Step();
-    }
-
-    public void Dispose()
-    {
-        _game.Dispose();
-        InputAxisProvider.Reset();
-        CameraShakeScript.instance = null;
-        VisitState.ResetAll();
-    }
-
-    private PlayerController Player => _game.Scene.FindFirst<PlayerController>()!;
-
     public enum Hold { Keys, KeysAndShift, StickHalf, StickFull, StickHalfAndL3, PhoneAndKeys }
 
     private void Press(Hold hold, bool down)
     {
-        var input = _game.Input;
+        var input = Harness.Input;
         void Key(Key k) { if (down) input.KeyDown(k); else input.KeyUp(k); }
         void Pad(GamepadButton b) { if (down) input.GamepadDown(b); else input.GamepadUp(b); }
         void Stick(float y) => input.GamepadAxis(GamepadAxis.LeftY, down ? -y : 0f);
@@ -63,17 +41,17 @@ public sealed class WalkRunTests : IDisposable
     public void Held_input_walks_or_runs_at_a_person_s_pace_in_the_matching_cycle(Hold hold, float min, float max, string state)
     {
         Press(hold, true);
-        _game.Advance(1f); // under way
+        Harness.Advance(1f); // under way
         var from = Player.Transform.Position;
-        _game.Advance(2f);
+        Harness.Advance(2f);
         var pace = Vector3.Distance(from, Player.Transform.Position) / 2f;
         Assert.InRange(pace, min, max);
         var animator = Player.animator!;
         Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName(state), animator.GetCurrentAnimatorStateInfo(0).Name);
         Press(hold, false);
-        _game.Advance(1f);
+        Harness.Advance(1f);
         Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
-        Assert.DoesNotContain(_game.Lines, l => l.Level is LogLevel.Error or LogLevel.Warning);
+        Assert.DoesNotContain(Harness.Lines, l => l.Level is LogLevel.Error or LogLevel.Warning);
     }
 
     [Theory]
@@ -82,9 +60,9 @@ public sealed class WalkRunTests : IDisposable
     [InlineData(Hold.StickFull)]
     public void Each_foot_stands_still_on_the_ground_half_the_time_and_a_step_sounds_at_each_landing(Hold hold)
     {
-        var feet = new[] { "LeftFoot", "RightFoot" }.Select(n => _game.Scene.AllObjects.First(o => o.Name == n && o.Transform.IsChildOf(Player.Transform)).Transform).ToArray();
+        var feet = new[] { "LeftFoot", "RightFoot" }.Select(n => Harness.Scene.AllObjects.First(o => o.Name == n && o.Transform.IsChildOf(Player.Transform)).Transform).ToArray();
         Press(hold, true);
-        _game.Advance(1.5f);
+        Harness.Advance(1.5f);
         const float dt = 1f / 60f;
         const int frames = 120;
         var still = new int[2];
@@ -96,7 +74,7 @@ public sealed class WalkRunTests : IDisposable
         var body = Player.Transform.Position;
         for (var i = 0; i < frames; i++)
         {
-            _game.Step(1, dt);
+            Harness.Step(1, dt);
             var bodySpeed = Flat(Player.Transform.Position - body).Length() / dt;
             body = Player.Transform.Position;
             for (var f = 0; f < 2; f++)
