@@ -7,10 +7,9 @@ public class AnimationEventTests
 {
     private const float Frame = 1f / 16f;
 
-    private static (Animator, EventRecorder) Make(GameHarness h, AnimationClip clip, float speed = 1f)
+    /// <summary>A "Hero" playing the controller, with a recorder of its events.</summary>
+    private static (Animator, EventRecorder) Attach(GameHarness h, AnimatorController c)
     {
-        var c = new AnimatorController();
-        c.AddLayer("Base").AddState(clip.Name, clip, speed);
         Animator? animator = null;
         EventRecorder? recorder = null;
         h.Build(scene =>
@@ -21,6 +20,13 @@ public class AnimationEventTests
             recorder = o.AddComponent<EventRecorder>();
         });
         return (animator!, recorder!);
+    }
+
+    private static (Animator, EventRecorder) Make(GameHarness h, AnimationClip clip, float speed = 1f)
+    {
+        var c = new AnimatorController();
+        c.AddLayer("Base").AddState(clip.Name, clip, speed);
+        return Attach(h, c);
     }
 
     [Fact]
@@ -126,16 +132,7 @@ public class AnimationEventTests
         c.AddLayer("Holder", lowerWeight).AddState("Reload", shared);
         var upper = c.AddLayer("Aim", upperWeight);
         upper.AddState("Reload", upperPlaysIt ? shared : new AnimationClip("Other", 1f));
-        Animator? animator = null;
-        EventRecorder? recorder = null;
-        h.Build(scene =>
-        {
-            var o = scene.CreateObject("Hero");
-            animator = o.AddComponent<Animator>();
-            animator.Controller = c;
-            recorder = o.AddComponent<EventRecorder>();
-        });
-        return (animator!, recorder!);
+        return Attach(h, c);
     }
 
     [Theory]
