@@ -6,13 +6,29 @@ namespace Korvinta.Packages.Tests.MediaPicker;
 
 public class FileBrowserViewTests
 {
+    private static FileBrowserView AddView(GameHarness h)
+    {
+        FileBrowserView view = null!;
+        h.Build(s => view = new SceneObject(s, "Canvas", rect: true).AddComponent<Canvas>().SceneObject.AddComponent<FileBrowserView>());
+        return view;
+    }
+
+    /// <summary>A view and a picker started in a music folder of 25 tracks, more than a page.</summary>
+    private static (FileBrowserView, Korvinta.Packages.MediaPicker.MediaPicker) LongFolder(MusicTree tree, GameHarness h)
+    {
+        for (var i = 0; i < 25; i++) File.WriteAllText(Path.Combine(tree.Music, $"track {i:00}.mp3"), "x");
+        var view = AddView(h);
+        var picker = Korvinta.Packages.MediaPicker.MediaPicker.For(h.Runtime);
+        picker.StartFolder = tree.Music;
+        return (view, picker);
+    }
+
     [Fact]
     public void Clicking_rows_opens_folders_ticks_files_and_confirm_reports_them()
     {
         using var tree = new MusicTree();
         using var h = new GameHarness();
-        FileBrowserView view = null!;
-        h.Build(s => view = new SceneObject(s, "Canvas", rect: true).AddComponent<Canvas>().SceneObject.AddComponent<FileBrowserView>());
+        var view = AddView(h);
         h.Step();
         Assert.False(view.Panel!.ActiveSelf);
 
@@ -40,12 +56,8 @@ public class FileBrowserViewTests
     public void The_page_follows_the_keyboard_cursor_past_the_last_visible_row()
     {
         using var tree = new MusicTree();
-        for (var i = 0; i < 25; i++) File.WriteAllText(Path.Combine(tree.Music, $"track {i:00}.mp3"), "x");
         using var h = new GameHarness();
-        FileBrowserView view = null!;
-        h.Build(s => view = new SceneObject(s, "Canvas", rect: true).AddComponent<Canvas>().SceneObject.AddComponent<FileBrowserView>());
-        var picker = Korvinta.Packages.MediaPicker.MediaPicker.For(h.Runtime);
-        picker.StartFolder = tree.Music;
+        var (view, picker) = LongFolder(tree, h);
         picker.PickAudios("Songs", "audio/mpeg", _ => { });
         h.Step();
         h.Input.KeyTap(Key.End);
@@ -59,12 +71,8 @@ public class FileBrowserViewTests
     public void With_the_pad_the_bumpers_page_a_long_folder_a_ticks_the_focused_row_and_confirm_reports_it()
     {
         using var tree = new MusicTree();
-        for (var i = 0; i < 25; i++) File.WriteAllText(Path.Combine(tree.Music, $"track {i:00}.mp3"), "x");
         using var h = new GameHarness();
-        FileBrowserView view = null!;
-        h.Build(s => view = new SceneObject(s, "Canvas", rect: true).AddComponent<Canvas>().SceneObject.AddComponent<FileBrowserView>());
-        var picker = Korvinta.Packages.MediaPicker.MediaPicker.For(h.Runtime);
-        picker.StartFolder = tree.Music;
+        var (view, picker) = LongFolder(tree, h);
         string[]? picked = null;
         picker.PickAudios("Songs", "audio/mpeg", p => picked = p);
         h.Step();
