@@ -21,6 +21,9 @@ public static class CityPedestrians
     /// <summary>The blocks whose sidewalk rings the loops follow.</summary>
     public static readonly (int X, int Z)[] LoopBlocks = { CityLayout.StationBlock, CityLayout.ParkBlock, (4, 4), (3, 5) };
 
+    /// <summary>The looks of the city's pedestrians.</summary>
+    public static PersonLook[] Looks() => PersonLooks.Pedestrians(LookCount, seed: 77);
+
     public static (PedestrianSystemManager[] Loops, PedestrianSpawner Zone) Build(Scene scene, SceneObject player, TrafficSystem? traffic = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
@@ -28,7 +31,8 @@ public static class CityPedestrians
         var factory = new PersonFactory();
         var cry = Cry(scene.Runtime);
         var controllers = new Dictionary<PersonBuild, AnimatorController>();
-        var looks = PersonLooks.Pedestrians(LookCount, seed: 77);
+        var looks = Looks();
+        factory.Prepare(looks);
         var templates = new Template[looks.Length];
         for (var i = 0; i < looks.Length; i++)
         {
