@@ -43,6 +43,9 @@ public static class CityPedestrians
         var root = scene.CreateObject("Pedestrians");
         var crowd = root.AddComponent<PedestrianCrowd>();
         crowd.player = player.Transform;
+        // As many as may walk at once, and a few more lying where they fell or walking out of the zone.
+        crowd.reserveLooks = templates;
+        crowd.reserveCount = Waypoint.MaxLivePedestrians + 6;
         var loops = new PedestrianSystemManager[LoopBlocks.Length];
         for (var i = 0; i < loops.Length; i++)
             loops[i] = Loop(scene, root.Transform, "PedestrianLoop" + (i + 1).ToString(CultureInfo.InvariantCulture), LoopBlocks[i], i % 2 == 1, templates);
