@@ -48,7 +48,11 @@ public sealed class PedestrianCrowd : Behaviour
     public void Reserve(IReadOnlyList<Template> looks, int count)
     {
         ArgumentNullException.ThrowIfNull(looks);
-        for (var i = 0; i < count && looks.Count > 0; i++)
+        if (looks.Count == 0 || count <= 0) return;
+        // Room for all of them walking, or put back as one look.
+        _walking.Capacity = Math.Max(_walking.Capacity, _walking.Count + count);
+        _returning.Capacity = Math.Max(_returning.Capacity, _returning.Count + count);
+        for (var i = 0; i < count; i++)
         {
             var template = looks[i % looks.Count];
             var obj = Scene.Instantiate(template, Transform.Position, Quaternion.Identity);
@@ -62,7 +66,7 @@ public sealed class PedestrianCrowd : Behaviour
             // Off the live count, as one put away is.
             p.CountedOffInPool();
             obj.SetActive(false);
-            if (!_pool.TryGetValue(template, out var stack)) _pool[template] = stack = new Stack<Pedestrian>();
+            if (!_pool.TryGetValue(template, out var stack)) _pool[template] = stack = new Stack<Pedestrian>(count);
             stack.Push(p);
             Pooled++;
         }
