@@ -140,6 +140,20 @@ public sealed class CityHudTests
     }
 
     [Fact]
+    public void The_first_run_hint_names_the_phone_as_the_device_in_use_shows_it()
+    {
+        using var city = City(1280, 720);
+        var hint = city.Find("HintLine").GetComponent<Text>()!;
+        Tap(city.Game, Key.W);
+        Assert.Contains("PHONE (Tab), then DIAL 1122", hint.Value, StringComparison.Ordinal);
+        city.Game.PadTap(GamepadButton.DPadUp);
+        Assert.Contains("PHONE (Back), then DIAL 1122", hint.Value, StringComparison.Ordinal);
+        // A finger on the sky: no key to name, the on-screen PHONE is the control.
+        city.Game.Tap(new Vector2(640f, 600f));
+        Assert.StartsWith("Tap PHONE, then DIAL 1122", hint.Value, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_first_run_hint_has_a_backing_goes_at_the_first_boarding_and_stays_gone_on_later_visits()
     {
         using var city = City(1280, 720);
