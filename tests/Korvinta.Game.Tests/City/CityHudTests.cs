@@ -140,17 +140,25 @@ public sealed class CityHudTests
     }
 
     [Fact]
-    public void The_first_run_hint_names_the_phone_as_the_device_in_use_shows_it()
+    public void The_first_run_hint_and_the_train_page_name_the_controls_of_the_device_in_use()
     {
         using var city = City(1280, 720);
         var hint = city.Find("HintLine").GetComponent<Text>()!;
-        Tap(city.Game, Key.W);
+        Tap(city.Game, Key.Tab);
+        city.Game.Advance(0.6f);
+        Assert.True(city.Game.Click(city.Find("TrainEntry")));
+        var train = city.Find("TrainKeys").GetComponent<Text>()!;
         Assert.Contains("PHONE (Tab), then DIAL 1122", hint.Value, StringComparison.Ordinal);
-        city.Game.PadTap(GamepadButton.DPadUp);
+        Assert.Equal("Aboard: T starts and stops, C switches the camera, F gets out.", train.Value);
+
+        city.Game.PadTap(GamepadButton.DPadDown);
         Assert.Contains("PHONE (Back), then DIAL 1122", hint.Value, StringComparison.Ordinal);
-        // A finger on the sky: no key to name, the on-screen PHONE is the control.
-        city.Game.Tap(new Vector2(640f, 600f));
+        Assert.Equal("Aboard: A starts and stops, D-pad left switches the camera, D-pad right gets out.", train.Value);
+
+        // A finger on the page's title: no key to name, the on-screen buttons are the controls.
+        city.Game.Tap(((RectTransform)city.Find("TrainTitle").Transform).ScreenRect.Center);
         Assert.StartsWith("Tap PHONE, then DIAL 1122", hint.Value, StringComparison.Ordinal);
+        Assert.Equal("Aboard: START / STOP starts and stops, CAMERA switches the camera, GET OUT gets out.", train.Value);
     }
 
     [Fact]
