@@ -26,6 +26,9 @@ public static class CityFpsBench
     // KORVINTA_CITY_FPS_QUALITY=1 (or 02...) measures only those levels.
     private static readonly string? Only = Environment.GetEnvironmentVariable("KORVINTA_CITY_FPS_QUALITY");
 
+    // KORVINTA_CITY_FPS_VIEWS=foot (or bus) measures only that view.
+    private static readonly string? Views = Environment.GetEnvironmentVariable("KORVINTA_CITY_FPS_VIEWS");
+
     // KORVINTA_CITY_FPS_SHOTS=DIR saves each view and quality's picture there as LABEL.png, to compare looks.
     private static readonly string? Shots = Environment.GetEnvironmentVariable("KORVINTA_CITY_FPS_SHOTS");
 
@@ -67,6 +70,7 @@ public static class CityFpsBench
 
         foreach (var view in new[] { "foot", "bus" })
         {
+            if (Views is { } views && !views.Contains(view, StringComparison.Ordinal)) continue;
             if (view == "bus") CityBenchScene.Board(runtime, city);
             for (var q = 0; q <= 2; q++)
             {
@@ -149,6 +153,8 @@ public static class CityFpsBench
         Array.Clear(loop.Split);
         for (var i = 0; i < SplitFrames; i++) loop.Frame(split: true);
         for (var p = 0; p < parts.Length; p++) BenchRunner.Report($"{label}-{parts[p]}", loop.Split[p] / SplitFrames, "ms/frame");
+        if (loop.PixelsWritten(SplitFrames) is { } written)
+            BenchRunner.Report(label + "-overdraw", written / ((double)Width * Height), "pixels lit per window pixel (passed the depth test in the scene's draws)");
     }
 
     /// <summary>The windowed game's frame: tick with the real time since the last frame, scene, UI, present.</summary>
@@ -161,6 +167,22 @@ public static class CityFpsBench
         public Loop(Runtime runtime) => _runtime = runtime;
 
         public SceneRenderer Renderer { get; } = new();
+
+        private readonly PixelsWritten _written = new();
+        private bool _counting;
+        private double _writtenSum;
+
+        /// <summary>Pixels that passed the depth test in the renderer's draws, a frame on average over <paramref name="frames"/>
+        /// frames; null where the driver cannot count them.</summary>
+        public double? PixelsWritten(int frames)
+        {
+            if (!_written.Available) return null;
+            _counting = true;
+            _writtenSum = 0;
+            for (var i = 0; i < frames; i++) Frame(split: false);
+            _counting = false;
+            return _writtenSum / frames;
+        }
 
         /// <summary>Milliseconds summed per part (tick, scene, UI, present) over split frames.</summary>
         public double[] Split { get; } = new double[4];
@@ -177,7 +199,13 @@ public static class CityFpsBench
             var b1 = GC.GetAllocatedBytesForCurrentThread();
             var t1 = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
+            if (_counting) _written.Begin();
             Renderer.Draw(_runtime, Width, Height);
+            if (_counting)
+            {
+                Rlgl.DrawRenderBatchActive();
+                _writtenSum += _written.End();
+            }
             if (split) Finish();
             var b2 = GC.GetAllocatedBytesForCurrentThread();
             var t2 = Stopwatch.GetTimestamp();
@@ -227,6 +255,7 @@ public static class CityFpsBench
 
         public void Dispose()
         {
+            _written.Dispose();
             _painter.Dispose();
             Renderer.Dispose();
         }
