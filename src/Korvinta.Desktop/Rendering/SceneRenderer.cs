@@ -295,6 +295,7 @@ public sealed class SceneRenderer : IDisposable
                 {
                     Mesh = gpu, SubMesh = s, Material = material, Model = model,
                     SortKey = MaterialKey.Of(material), Distance = distance, Band = band, OutOfShadow = outOfShadow,
+                    Order = material?.DrawOrder ?? 0,
                 };
                 if (material is { Transparent: true }) Add(ref _transparent, ref _transparentCount, item);
                 else Add(ref _opaque, ref _opaqueCount, item);
