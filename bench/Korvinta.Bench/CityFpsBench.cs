@@ -88,6 +88,7 @@ public static class CityFpsBench
     private static void Measure(string label, Loop loop)
     {
         var before = GC.GetAllocatedBytesForCurrentThread();
+        var partsBefore = (long[])loop.Bytes.Clone();
         long draws = 0, triangles = 0, shadowTriangles = 0;
         for (var i = 0; i < FramesPerRound; i++)
         {
@@ -141,10 +142,16 @@ public static class CityFpsBench
         BenchRunner.Report(label + "-cpu", cpu.TotalMilliseconds / frames, "ms/frame");
         BenchRunner.Report(label + "-main-thread", mainMs / frames, "ms/frame (processor time of the thread that draws)");
         BenchRunner.Report(label + "-alloc", alloc, "bytes/frame");
+        string[] parts = ["tick", "scene", "ui", "present"];
+        var counted = 0L;
+        for (var p = 0; p < parts.Length; p++) counted += loop.Bytes[p] - partsBefore[p];
+        // The same frames' bytes by part (the bare loop's rounds between them are left out).
+        var where = new System.Text.StringBuilder();
+        for (var p = 0; p < parts.Length; p++) where.Append(p == 0 ? "" : ", ").Append(parts[p]).Append(' ').Append(loop.Bytes[p] - partsBefore[p]);
+        BenchRunner.Report(label + "-alloc-parts", counted, $"bytes in {frames + FramesPerRound} frames ({where})");
 
         Array.Clear(loop.Split);
         for (var i = 0; i < SplitFrames; i++) loop.Frame(split: true);
-        string[] parts = ["tick", "scene", "ui", "present"];
         for (var p = 0; p < parts.Length; p++) BenchRunner.Report($"{label}-{parts[p]}", loop.Split[p] / SplitFrames, "ms/frame");
         if (loop.PixelsWritten(SplitFrames) is { } written)
             BenchRunner.Report(label + "-overdraw", written / ((double)Width * Height), "pixels lit per window pixel (passed the depth test in the scene's draws)");
@@ -180,11 +187,16 @@ public static class CityFpsBench
         /// <summary>Milliseconds summed per part (tick, scene, UI, present) over split frames.</summary>
         public double[] Split { get; } = new double[4];
 
+        /// <summary>Bytes allocated per part (tick, scene, UI, present), summed over every frame.</summary>
+        public long[] Bytes { get; } = new long[4];
+
         public void Frame(bool split)
         {
+            var b0 = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
             _runtime.Tick((float)Math.Max(Stopwatch.GetElapsedTime(_last, t0).TotalSeconds, 1e-5));
             _last = t0;
+            var b1 = GC.GetAllocatedBytesForCurrentThread();
             var t1 = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             if (_counting) _written.Begin();
@@ -195,13 +207,20 @@ public static class CityFpsBench
                 _writtenSum += _written.End();
             }
             if (split) Finish();
+            var b2 = GC.GetAllocatedBytesForCurrentThread();
             var t2 = Stopwatch.GetTimestamp();
             _painter.Draw(_runtime.Scene, Height);
             if (split) Finish();
+            var b3 = GC.GetAllocatedBytesForCurrentThread();
             var t3 = Stopwatch.GetTimestamp();
             Rlgl.DrawRenderBatchActive();
             Raylib.SwapScreenBuffer();
             Raylib.PollInputEvents();
+            var b4 = GC.GetAllocatedBytesForCurrentThread();
+            Bytes[0] += b1 - b0;
+            Bytes[1] += b2 - b1;
+            Bytes[2] += b3 - b2;
+            Bytes[3] += b4 - b3;
             if (!split) return;
             var t4 = Stopwatch.GetTimestamp();
             Split[0] += Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;

@@ -72,6 +72,20 @@ public sealed class PersonFactory
         return m;
     }
 
+    /// <summary>Makes now what people of these looks share (meshes, far meshes, materials, rigs), the shapes
+    /// modelled side by side: the first person of a look made in play then costs only its own objects.</summary>
+    public void Prepare(IReadOnlyList<PersonLook> looks)
+    {
+        ArgumentNullException.ThrowIfNull(looks);
+        PersonMesh.Prepare(looks.Select(look => look.Shape));
+        foreach (var look in looks)
+        {
+            MeshFor(look.Shape);
+            FarMeshFor(look);
+            Rig(look.Build);
+        }
+    }
+
     public PersonRig RigFor(PersonBuild build) => Rig(build).Rig;
 
     public AnimatorController ControllerFor(PersonBuild build) => Rig(build).Controller;

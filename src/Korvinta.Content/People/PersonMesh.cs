@@ -16,9 +16,20 @@ public static class PersonMesh
     private static readonly ConcurrentDictionary<(PersonShape, float), Lazy<Mesh>> Modelled = new();
 
     /// <summary>The mesh of a shape at a detail, a mesh of its own (modelled once per process).</summary>
-    public static Mesh Build(PersonShape shape, float detail = Lod.Full) =>
-        Modelled.GetOrAdd((shape, detail), key => new Lazy<Mesh>(() => Model(key.Item1, key.Item2), LazyThreadSafetyMode.ExecutionAndPublication))
-            .Value.Copy();
+    public static Mesh Build(PersonShape shape, float detail = Lod.Full) => Modelled.GetOrAdd((shape, detail), NewModel).Value.Copy();
+
+    /// <summary>Models the shapes not modelled yet at full and far detail, side by side on the thread pool, so
+    /// that the first person of each shape seen in play is a copy rather than a modelling (megabytes of working
+    /// arrays and milliseconds of occlusion baking).</summary>
+    public static void Prepare(IEnumerable<PersonShape> shapes)
+    {
+        ArgumentNullException.ThrowIfNull(shapes);
+        var keys = shapes.Distinct().SelectMany(shape => new[] { (shape, Lod.Full), (shape, Lod.Far) }).ToArray();
+        Parallel.ForEach(keys, key => _ = Modelled.GetOrAdd(key, NewModel).Value);
+    }
+
+    private static Lazy<Mesh> NewModel((PersonShape Shape, float Detail) key) =>
+        new(() => Model(key.Shape, key.Detail), LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>Models the mesh afresh, bypassing the process's cache (what a first build costs).</summary>
     public static Mesh Model(PersonShape shape, float detail = Lod.Full)

@@ -29,6 +29,7 @@ public sealed partial class CheckOnRoad
 
         busLoaded = bus;
         busControl = bus.GetComponent<VehicleController>();
+        busDamage = bus.GetComponentInChildren<ParkedVechicleDamageScript>();
         driverSeatPoint = DirectChild(bus, DriverSeatPointName)?.Transform;
         DirectChild(bus, AllAudioSourcesName)?.SetActive(true);
         if (busControl != null)
