@@ -15,7 +15,7 @@ public sealed class ServiceKit : IFrameService
         var factory = new PersonFactory();
         var looks = Looks();
         factory.Prepare(looks);
-        People = looks.Select(look => factory.Template(look)).ToArray();
+        People = looks.Select(look => factory.Template(look, oneDraw: true)).ToArray();
         var seated = Figure(seatedPose: true);
         var standing = Figure(seatedPose: false);
         Seated = new Template[LookCount];
