@@ -31,8 +31,16 @@ public static class CityGround
             for (var z = -extent; z < extent - 0.1f; z += 20f)
                 foreach (var (min, max) in OutsideOf(new Vector2(x, z), new Vector2(x + 20f, z + 20f), roadEdge))
                     batch.AddAt(palette.Grass, CityMeshes.Quad(min, max, 0f, new Vector2(5f), Color.White), new Vector3((min.X + max.X) / 2f, 0f, (min.Y + max.Y) / 2f));
+        Fence(scene, palette, batch, extent - 2f);
+        // The net under the city: a body that falls through the ground or gets past the fence comes back near where it left.
+        var bounds = scene.CreateObject("WorldBounds").AddComponent<Korvinta.Packages.World.WorldBounds>();
+        bounds.Size = new Vector2(2f * (extent - 2f), 2f * (extent - 2f));
+        bounds.BuildBarriers = false;
+        bounds.FloorY = FloorY;
+        Roads(palette, batch);
         // Under all of it, a dark floor a few centimetres down: a pixel that falls between two road or grass
-        // pieces shows asphalt, not the sky.
+        // pieces shows asphalt, not the sky. Added after the roads, so in their batch it comes after them and its
+        // pixels under them fail the depth test before they are lit.
         // One tile per block cell (reaching past the edge road at the city's rim), so it joins the cells' asphalt.
         var rim = CityLayout.RoadHalfWidth(0) + 1f;
         for (var i = 0; i < CityLayout.Blocks; i++)
@@ -43,13 +51,6 @@ public static class CityGround
                 var cell = new Vector3((CityLayout.Line(i) + CityLayout.Line(i + 1)) / 2f, 0f, (CityLayout.Line(k) + CityLayout.Line(k + 1)) / 2f);
                 batch.AddAt(palette.Asphalt, CityMeshes.Quad(lo, hi, UnderlayDepth, new Vector2(8f), Color.White), cell);
             }
-        Fence(scene, palette, batch, extent - 2f);
-        // The net under the city: a body that falls through the ground or gets past the fence comes back near where it left.
-        var bounds = scene.CreateObject("WorldBounds").AddComponent<Korvinta.Packages.World.WorldBounds>();
-        bounds.Size = new Vector2(2f * (extent - 2f), 2f * (extent - 2f));
-        bounds.BuildBarriers = false;
-        bounds.FloorY = FloorY;
-        Roads(palette, batch);
         Blocks(scene, palette, batch);
     }
 

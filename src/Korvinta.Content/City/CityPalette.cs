@@ -12,32 +12,38 @@ public sealed class CityPalette
     public Material BusGlass { get; } = new("BusGlass", Color.Hex("#1F2D3A"));
     public Material BusLamp { get; } = new("BusLamp", Color.Hex("#FFF3C4")) { EmissionColor = Color.Hex("#FFE9A0"), Unlit = true };
 
+    // The ground is drawn after what stands on it, the blocks' grounds first, then the sidewalks and the floor under
+    // them, the asphalt (the roads and the floor under everything), and the markings painted on it last.
     public Material Asphalt { get; } = new("Asphalt", Color.White)
     {
+        DrawOrder = 3,
         MainTexture = new Texture("CityAsphalt", 64, 64).Fill(Color.Hex("#4A4E54")).Noise(Color.Hex("#3C4045"), 0.5f, cellSize: 2, seed: 11),
     };
 
-    public Material Marking { get; } = new("Marking", Color.Hex("#F4F4F0"));
-    public Material YellowMarking { get; } = new("YellowMarking", Color.Hex("#FFB300"));
+    public Material Marking { get; } = new("Marking", Color.Hex("#F4F4F0")) { DrawOrder = 4 };
+    public Material YellowMarking { get; } = new("YellowMarking", Color.Hex("#FFB300")) { DrawOrder = 4 };
 
     public Material Paving { get; } = new("Paving", Color.White)
     {
+        DrawOrder = 2,
         MainTexture = new Texture("Paving", 64, 64).Fill(Color.Hex("#B9B6AE")).Stripes(Color.Hex("#A19E96"), 2, 30)
             .Stripes(Color.Hex("#A19E96"), 2, 30, PaintDirection.Vertical).Noise(Color.Hex("#AAA79F"), 0.3f, cellSize: 4, seed: 3),
     };
 
     public Material Kerb { get; } = new("KerbStone", Color.Hex("#D5D2CB"));
 
-    public Material Grass { get; } = new("CityGrass", Color.White) { MainTexture = PaintedTextures.Grass("CityGrassTex") };
+    public Material Grass { get; } = new("CityGrass", Color.White) { MainTexture = PaintedTextures.Grass("CityGrassTex"), DrawOrder = 1 };
 
     public Material Plaza { get; } = new("Plaza", Color.White)
     {
+        DrawOrder = 1,
         MainTexture = new Texture("PlazaTiles", 64, 64).Fill(Color.Hex("#A89F90")).Stripes(Color.Hex("#8E8576"), 2, 14)
             .Stripes(Color.Hex("#8E8576"), 2, 14, PaintDirection.Vertical).Noise(Color.Hex("#9D9484"), 0.35f, cellSize: 4, seed: 9),
     };
 
     public Material Concrete { get; } = new("Concrete", Color.White)
     {
+        DrawOrder = 1,
         MainTexture = new Texture("ConcreteLot", 64, 64).Fill(Color.Hex("#9EA09B")).Noise(Color.Hex("#8C8E89"), 0.4f, cellSize: 4, seed: 5),
     };
 

@@ -13,7 +13,8 @@ public sealed class ServiceKit : IFrameService
     private ServiceKit()
     {
         var factory = new PersonFactory();
-        var looks = PersonLooks.Pedestrians(LookCount, seed: 313);
+        var looks = Looks();
+        factory.Prepare(looks);
         People = looks.Select(look => factory.Template(look)).ToArray();
         var seated = Figure(seatedPose: true);
         var standing = Figure(seatedPose: false);
@@ -31,6 +32,9 @@ public sealed class ServiceKit : IFrameService
             Standing[i] = FigureTemplate($"StandingRider{i}", standing, materials, sway: true);
         }
     }
+
+    /// <summary>The looks of the people at the stands.</summary>
+    public static PersonLook[] Looks() => PersonLooks.Pedestrians(LookCount, seed: 313);
 
     public static ServiceKit For(Runtime runtime)
     {

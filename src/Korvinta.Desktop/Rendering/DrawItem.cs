@@ -17,13 +17,17 @@ public struct DrawItem
 
     /// <summary>Wholly beyond the sun's shadow, where it has faded out: drawn without the shadow lookup.</summary>
     public bool OutOfShadow;
+
+    /// <summary>The material's draw order: opaque draws go by it before anything else.</summary>
+    public int Order;
 }
 
 /// <summary>Draw orders, as cached comparisons so sorting allocates nothing.</summary>
 public static class DrawItemOrder
 {
-    /// <summary>Opaque draws near to far in bands of distance (so nearer surfaces hide what lies behind them
-    /// before it is shaded), within a band grouped by material, then mesh and sub-mesh, so runs can be drawn instanced.</summary>
+    /// <summary>Opaque draws by their materials' draw order (ground late), then near to far in bands of distance (so
+    /// nearer surfaces hide what lies behind them before it is shaded), within a band grouped by material, then mesh
+    /// and sub-mesh, so runs can be drawn instanced.</summary>
     public static readonly Comparison<DrawItem> Opaque = CompareOpaque;
 
     /// <summary>Shadow casters grouped by mesh and sub-mesh (the depth pass has one material).</summary>
@@ -32,7 +36,7 @@ public static class DrawItemOrder
     /// <summary>Transparent draws far to near.</summary>
     public static readonly Comparison<DrawItem> BackToFront = CompareDistance;
 
-    private static int CompareOpaque(DrawItem a, DrawItem b) =>
+    private static int CompareOpaque(DrawItem a, DrawItem b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) :
         a.Band != b.Band ? a.Band.CompareTo(b.Band) : a.OutOfShadow != b.OutOfShadow ? a.OutOfShadow.CompareTo(b.OutOfShadow)
         : a.SortKey != b.SortKey ? a.SortKey.CompareTo(b.SortKey) : CompareMesh(a, b);
 

@@ -53,6 +53,11 @@ public sealed class Material
     /// <summary>Ignores lights and fog: signs, skies, glowing markers.</summary>
     public bool Unlit { get; set; }
 
+    /// <summary>When an opaque surface of this material is drawn: 0 (the default) with the rest of the scene, above
+    /// 0 after it, lower numbers first. Flat ground goes late, so what stands on it has hidden its pixels before they
+    /// are lit; a floor laid under other ground comes after that ground, a marking after the floor it lies on.</summary>
+    public int DrawOrder { get; set; }
+
     /// <summary>Set on copies made for one renderer; the original they were copied from.</summary>
     public Material? CopiedFrom { get; private set; }
 
@@ -76,6 +81,7 @@ public sealed class Material
         Metallic = Metallic,
         Transparent = Transparent,
         Unlit = Unlit,
+        DrawOrder = DrawOrder,
         CopiedFrom = this,
     };
 

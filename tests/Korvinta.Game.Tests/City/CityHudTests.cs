@@ -140,6 +140,28 @@ public sealed class CityHudTests
     }
 
     [Fact]
+    public void The_first_run_hint_and_the_train_page_name_the_controls_of_the_device_in_use()
+    {
+        using var city = City(1280, 720);
+        var hint = city.Find("HintLine").GetComponent<Text>()!;
+        Tap(city.Game, Key.Tab);
+        city.Game.Advance(0.6f);
+        Assert.True(city.Game.Click(city.Find("TrainEntry")));
+        var train = city.Find("TrainKeys").GetComponent<Text>()!;
+        Assert.Contains("PHONE (Tab), then DIAL 1122", hint.Value, StringComparison.Ordinal);
+        Assert.Equal("Aboard: T starts and stops, C switches the camera, F gets out.", train.Value);
+
+        city.Game.PadTap(GamepadButton.DPadDown);
+        Assert.Contains("PHONE (Back), then DIAL 1122", hint.Value, StringComparison.Ordinal);
+        Assert.Equal("Aboard: A starts and stops, D-pad left switches the camera, D-pad right gets out.", train.Value);
+
+        // A finger on the page's title: no key to name, the on-screen buttons are the controls.
+        city.Game.Tap(((RectTransform)city.Find("TrainTitle").Transform).ScreenRect.Center);
+        Assert.StartsWith("Tap PHONE, then DIAL 1122", hint.Value, StringComparison.Ordinal);
+        Assert.Equal("Aboard: START / STOP starts and stops, CAMERA switches the camera, GET OUT gets out.", train.Value);
+    }
+
+    [Fact]
     public void The_first_run_hint_has_a_backing_goes_at_the_first_boarding_and_stays_gone_on_later_visits()
     {
         using var city = City(1280, 720);
