@@ -21,6 +21,9 @@ public static class CityPedestrians
     /// <summary>The blocks whose sidewalk rings the loops follow.</summary>
     public static readonly (int X, int Z)[] LoopBlocks = { CityLayout.StationBlock, CityLayout.ParkBlock, (4, 4), (3, 5) };
 
+    /// <summary>The looks of the city's pedestrians.</summary>
+    public static PersonLook[] Looks() => PersonLooks.Pedestrians(LookCount, seed: 77);
+
     public static (PedestrianSystemManager[] Loops, PedestrianSpawner Zone) Build(Scene scene, SceneObject player, TrafficSystem? traffic = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
@@ -28,7 +31,8 @@ public static class CityPedestrians
         var factory = new PersonFactory();
         var cry = Cry(scene.Runtime);
         var controllers = new Dictionary<PersonBuild, AnimatorController>();
-        var looks = PersonLooks.Pedestrians(LookCount, seed: 77);
+        var looks = Looks();
+        factory.Prepare(looks);
         var templates = new Template[looks.Length];
         for (var i = 0; i < looks.Length; i++)
         {
@@ -39,6 +43,9 @@ public static class CityPedestrians
         var root = scene.CreateObject("Pedestrians");
         var crowd = root.AddComponent<PedestrianCrowd>();
         crowd.player = player.Transform;
+        // As many as may walk at once, and a few more lying where they fell or walking out of the zone.
+        crowd.reserveLooks = templates;
+        crowd.reserveCount = Waypoint.MaxLivePedestrians + 6;
         var loops = new PedestrianSystemManager[LoopBlocks.Length];
         for (var i = 0; i < loops.Length; i++)
             loops[i] = Loop(scene, root.Transform, "PedestrianLoop" + (i + 1).ToString(CultureInfo.InvariantCulture), LoopBlocks[i], i % 2 == 1, templates);
@@ -142,7 +149,7 @@ public static class CityPedestrians
     public static Template Template(PersonFactory factory, PersonLook look, AnimatorController controller, AudioClip cry, bool run) => new(look.Name, scene =>
     {
         ArgumentNullException.ThrowIfNull(factory);
-        var root = factory.Create(scene, look, look.Name);
+        var root = factory.Create(scene, look, look.Name, oneDraw: true);
         root.Tag = Pedestrian.PedestrianTag;
         root.GetComponent<Animator>()!.Controller = controller;
         var voice = root.AddComponent<AudioSource>();

@@ -31,6 +31,8 @@ public static class CityScene
         var palette = new CityPalette();
         var batch = new StaticBatch();
         var kit = new CityKit();
+        // Everyone the city shows is modelled on the thread pool while the blocks are built.
+        var people = Task.Run(() => PersonMesh.Prepare(CityPedestrians.Looks().Concat(ServiceKit.Looks()).Append(PersonLooks.Player).Select(look => look.Shape)));
         lap?.Invoke("palette");
         CityGround.Build(scene, palette, batch);
         lap?.Invoke("ground");
@@ -77,6 +79,7 @@ public static class CityScene
         city.ResumeExitPanel = controls.ResumeExitPanel;
         city.GameQuitPanel = controls.GameQuitPanel;
         city.CountdownTxt = controls.CountdownTxt;
+        people.GetAwaiter().GetResult();
         var player = CityPlayer.Build(scene, city, driverObjects, controls);
         var person = player.SceneObject;
         lap?.Invoke("player");

@@ -45,7 +45,7 @@ public static class LoadingScene
         script.loadingImageHolder = picture;
         script.loadingTextures = CityPictures.All();
         script.TipsText = tip;
-        script.tipsTextNotes = LoadingTips.All;
+        script.tipsTextNotes = LoadingTips.For(scene.Runtime.Input.LastDevice);
         script.wayBackButton = wayBack.SceneObject;
         wayBack.OnClick.AddListener(script.BackToMainMenu);
         wayBack.SceneObject.AddComponent<Korvinta.Packages.Controls.FocusStart>();

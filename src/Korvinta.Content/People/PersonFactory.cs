@@ -15,7 +15,7 @@ public sealed class PersonFactory
     private readonly Dictionary<(PersonShape, float), Mesh> _meshes = new();
     private readonly Dictionary<PersonBuild, (PersonRig Rig, AnimatorController Controller)> _rigs = new();
     private readonly Dictionary<PersonLook, Material[]> _materials = new();
-    private readonly Dictionary<PersonLook, Mesh> _farMeshes = new();
+    private readonly Dictionary<(PersonLook, float), Mesh> _farMeshes = new();
 
     /// <summary>The mesh for a shape at a detail (<see cref="Lod.Full"/> or <see cref="Lod.Far"/>), built on first use.</summary>
     public Mesh MeshFor(PersonShape shape, float detail = Lod.Full)
@@ -25,19 +25,41 @@ public sealed class PersonFactory
         return mesh;
     }
 
-    /// <summary>The coarse mesh of a look, drawn far off and into the shadow: every part's triangles in the one
-    /// sub-mesh <see cref="PersonSlots.Far"/>, each part coloured through its vertices as its material would, so a
-    /// distant person is one draw instead of six.</summary>
-    public Mesh FarMeshFor(PersonLook look)
+    /// <summary>The detail of a person's middle mesh, drawn from <see cref="MidDistance"/> to the far distance.</summary>
+    public const float MidDetail = 0.65f;
+
+    /// <summary>From how far off (metres from the camera) a person is drawn on the middle mesh.</summary>
+    public const float MidDistance = 10f;
+
+    /// <summary>The detail of the mesh a person casts their shadow with.</summary>
+    public const float ShadowDetail = 0.2f;
+
+    /// <summary>The coarse mesh of a look, drawn far off: every part's triangles in the one sub-mesh
+    /// <see cref="PersonSlots.Far"/>, each part coloured through its vertices as its material would, so a distant
+    /// person is one draw instead of six.</summary>
+    public Mesh FarMeshFor(PersonLook look) => Merged(look, Lod.Far);
+
+    /// <summary>The full mesh of a look made as <see cref="FarMeshFor"/> is: one draw where the slotted mesh is six,
+    /// for people whose clothes are never recoloured.</summary>
+    public Mesh OneDrawMeshFor(PersonLook look) => Merged(look, Lod.Full);
+
+    /// <summary>The middle mesh of a look, made as <see cref="FarMeshFor"/> is at <see cref="MidDetail"/>.</summary>
+    public Mesh MidMeshFor(PersonLook look) => Merged(look, MidDetail);
+
+    /// <summary>The mesh a look casts its shadow with, made as <see cref="FarMeshFor"/> is at <see cref="ShadowDetail"/>.</summary>
+    public Mesh ShadowMeshFor(PersonLook look) => Merged(look, ShadowDetail);
+
+    private Mesh Merged(PersonLook look, float detail)
     {
         ArgumentNullException.ThrowIfNull(look);
-        if (_farMeshes.TryGetValue(look, out var found)) return found;
-        var coarse = MeshFor(look.Shape, Lod.Far);
+        if (_farMeshes.TryGetValue((look, detail), out var found)) return found;
+        var coarse = MeshFor(look.Shape, detail);
         var materials = MaterialsFor(look);
         var shade = coarse.Colors;
         var colors = new Color[coarse.VertexCount];
         var all = new List<int>();
-        for (var s = 0; s < PersonSlots.Count; s++)
+        // The coarsest detail has no dark details (eyes, soles, belt), so it may have fewer sub-meshes.
+        for (var s = 0; s < Math.Min(PersonSlots.Count, coarse.SubMeshCount); s++)
         {
             var tris = coarse.GetTriangles(s);
             var color = materials[s]!.Color;
@@ -50,7 +72,7 @@ public sealed class PersonFactory
         far.SetBoneWeights(coarse.BoneWeights);
         far.SetSubMeshCount(PersonSlots.Materials);
         far.SetTriangles(all.ToArray(), PersonSlots.Far);
-        _farMeshes[look] = far;
+        _farMeshes[(look, detail)] = far;
         return far;
     }
 
@@ -72,12 +94,30 @@ public sealed class PersonFactory
         return m;
     }
 
+    /// <summary>Makes now what people of these looks share (meshes, far meshes, materials, rigs), the shapes
+    /// modelled side by side: the first person of a look made in play then costs only its own objects.</summary>
+    public void Prepare(IReadOnlyList<PersonLook> looks)
+    {
+        ArgumentNullException.ThrowIfNull(looks);
+        PersonMesh.Prepare(looks.Select(look => look.Shape));
+        foreach (var look in looks)
+        {
+            MeshFor(look.Shape);
+            OneDrawMeshFor(look);
+            MidMeshFor(look);
+            FarMeshFor(look);
+            ShadowMeshFor(look);
+            Rig(look.Build);
+        }
+    }
+
     public PersonRig RigFor(PersonBuild build) => Rig(build).Rig;
 
     public AnimatorController ControllerFor(PersonBuild build) => Rig(build).Controller;
 
-    /// <summary>Builds a person standing at the parent's origin (or the scene's), facing +Z, idling.</summary>
-    public SceneObject Create(Scene scene, PersonLook look, string name = "Person", Transform? parent = null, float detail = Lod.Full)
+    /// <summary>Builds a person standing at the parent's origin (or the scene's), facing +Z, idling; with
+    /// <paramref name="oneDraw"/> on <see cref="OneDrawMeshFor"/> (a pedestrian's, whose clothes stay as they are).</summary>
+    public SceneObject Create(Scene scene, PersonLook look, string name = "Person", Transform? parent = null, float detail = Lod.Full, bool oneDraw = false)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(look);
@@ -93,9 +133,15 @@ public sealed class PersonFactory
         }
         var body = scene.CreateObject(BodyName, root.Transform);
         var skin = body.AddComponent<SkinnedMeshRenderer>();
-        skin.Mesh = MeshFor(look.Shape, detail);
-        // Far off, the renderer draws the coarse mesh on the same bones; the shadow is always cast by it.
-        if (detail > Lod.Far) skin.FarMesh = skin.ShadowMesh = FarMeshFor(look);
+        skin.Mesh = oneDraw ? Merged(look, detail) : MeshFor(look.Shape, detail);
+        // Further off, the renderer draws coarser meshes on the same bones; the shadow is always cast by a coarser one.
+        if (detail > Lod.Far)
+        {
+            skin.MidMesh = MidMeshFor(look);
+            skin.MidDistance = MidDistance;
+            skin.FarMesh = FarMeshFor(look);
+            skin.ShadowMesh = ShadowMeshFor(look);
+        }
         skin.Bones = bones;
         var bind = new Matrix4x4[PersonBones.Count];
         for (var i = 0; i < bind.Length; i++) bind[i] = Matrix4x4.CreateTranslation(-rig.Rest[i]);
@@ -109,10 +155,10 @@ public sealed class PersonFactory
     }
 
     /// <summary>A template that builds this look.</summary>
-    public Template Template(PersonLook look, float detail = Lod.Full)
+    public Template Template(PersonLook look, float detail = Lod.Full, bool oneDraw = false)
     {
         ArgumentNullException.ThrowIfNull(look);
-        return new Template(look.Name, scene => Create(scene, look, look.Name, null, detail));
+        return new Template(look.Name, scene => Create(scene, look, look.Name, null, detail, oneDraw));
     }
 
     private (PersonRig Rig, AnimatorController Controller) Rig(PersonBuild build)

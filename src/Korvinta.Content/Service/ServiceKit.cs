@@ -13,8 +13,9 @@ public sealed class ServiceKit : IFrameService
     private ServiceKit()
     {
         var factory = new PersonFactory();
-        var looks = PersonLooks.Pedestrians(LookCount, seed: 313);
-        People = looks.Select(look => factory.Template(look)).ToArray();
+        var looks = Looks();
+        factory.Prepare(looks);
+        People = looks.Select(look => factory.Template(look, oneDraw: true)).ToArray();
         var seated = Figure(seatedPose: true);
         var standing = Figure(seatedPose: false);
         Seated = new Template[LookCount];
@@ -31,6 +32,9 @@ public sealed class ServiceKit : IFrameService
             Standing[i] = FigureTemplate($"StandingRider{i}", standing, materials, sway: true);
         }
     }
+
+    /// <summary>The looks of the people at the stands.</summary>
+    public static PersonLook[] Looks() => PersonLooks.Pedestrians(LookCount, seed: 313);
 
     public static ServiceKit For(Runtime runtime)
     {
@@ -50,7 +54,8 @@ public sealed class ServiceKit : IFrameService
         var r = obj.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.SharedMaterials = materials;
-        r.CastShadows = false;
+        // A rider sits in a bus: far off it is behind the bus's opaque far glass.
+        BusBuild.Inside(r);
         if (sway) obj.AddComponent<Korvinta.Game.Service.RiderSway>();
         return obj;
     });

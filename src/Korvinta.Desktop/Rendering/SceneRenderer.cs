@@ -21,6 +21,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly ParticleDrawer _particles = new();
     private readonly List<Camera> _cameras = new();
     private readonly Dictionary<Renderer, SkinState> _skins = new();
+    private readonly Dictionary<Renderer, SkinState> _midSkins = new();
     private readonly Dictionary<Renderer, SkinState> _farSkins = new();
     private readonly Dictionary<Renderer, SkinState> _shadowSkins = new();
     private readonly List<Renderer> _deadSkins = new();
@@ -307,9 +308,15 @@ public sealed class SceneRenderer : IDisposable
         r.GetSharedMaterial(slot) ?? (r.MaterialCount > 0 ? r.GetSharedMaterial(r.MaterialCount - 1) : null);
 
     // The mesh drawn this frame: past its far distance from the main camera (to the nearest point of its box, so a
-    // big batch round the camera stays near; scaled by the quality), the renderer's far mesh.
-    private Engine.Mesh Drawn(Renderer r, Engine.Mesh mesh, in Bounds bounds) =>
-        r.FarMesh is { } far && _viewer is { } at && Gap(bounds, at) > r.FarDistance * _farScale ? far : mesh;
+    // big batch round the camera stays near; scaled by the quality), the renderer's far mesh; past its middle
+    // distance, its middle one.
+    private Engine.Mesh Drawn(Renderer r, Engine.Mesh mesh, in Bounds bounds)
+    {
+        if ((r.FarMesh == null && r.MidMesh == null) || _viewer is not { } at) return mesh;
+        var gap = Gap(bounds, at);
+        if (r.FarMesh is { } far && gap > r.FarDistance * _farScale) return far;
+        return r.MidMesh is { } mid && gap > r.MidDistance * _farScale ? mid : mesh;
+    }
 
     // One of the renderer's meshes on the card and its model matrix (skinned meshes are posed in world space, once a
     // frame, each of their meshes into its own upload).
@@ -318,7 +325,8 @@ public sealed class SceneRenderer : IDisposable
         if (r is SkinnedMeshRenderer skinned)
         {
             model = Matrix4x4.Identity;
-            var skins = ReferenceEquals(mesh, r.Mesh) ? _skins : ReferenceEquals(mesh, r.FarMesh) ? _farSkins : _shadowSkins;
+            var skins = ReferenceEquals(mesh, r.Mesh) ? _skins : ReferenceEquals(mesh, r.FarMesh) ? _farSkins
+                : ReferenceEquals(mesh, r.MidMesh) ? _midSkins : _shadowSkins;
             return Skin(skins, skinned, mesh);
         }
         model = CoordinateSpace.Model(r.Transform.LocalToWorld);
@@ -509,18 +517,22 @@ public sealed class SceneRenderer : IDisposable
         for (var s = 0; s < r.MaterialCount; s++)
             if (r.GetSharedMaterial(s)?.MainTexture is { } texture) GpuTexture.For(texture);
         var far = r.FarMesh is { VertexCount: > 0, SubMeshCount: > 0 } f ? f : null;
+        var mid = r.MidMesh is { VertexCount: > 0, SubMeshCount: > 0 } m ? m : null;
         var caster = r.ShadowMesh is { VertexCount: > 0, SubMeshCount: > 0 } coarse ? coarse : mesh;
         if (r is SkinnedMeshRenderer skinned)
         {
             SkinUpload(_skins, skinned, mesh);
             if (far != null) SkinUpload(_farSkins, skinned, far);
+            if (mid != null) SkinUpload(_midSkins, skinned, mid);
             if (!r.CastShadows) return;
-            var skins = ReferenceEquals(caster, mesh) ? _skins : ReferenceEquals(caster, far) ? _farSkins : _shadowSkins;
+            var skins = ReferenceEquals(caster, mesh) ? _skins : ReferenceEquals(caster, far) ? _farSkins
+                : ReferenceEquals(caster, mid) ? _midSkins : _shadowSkins;
             WarmDepth(r, SkinUpload(skins, skinned, caster).Gpu!);
             return;
         }
         if (mesh.VertexCount > 0) GpuMesh.For(mesh);
         if (far != null) GpuMesh.For(far);
+        if (mid != null) GpuMesh.For(mid);
         if (r.CastShadows && caster.VertexCount > 0)
         {
             if (r.BackendData == null) r.BackendData = new CasterState();
@@ -616,14 +628,19 @@ public sealed class SceneRenderer : IDisposable
         }
         var rested = _restCasters > 0;
         var map = rested ? _shadowMap.RestingDepth : _shadowMap.StillDepth;
+        var lightViewProjection = _shadowMap.LightViewProjection;
         if (_movingCount > 0)
         {
-            _shadowMap.BeginFrame(fromResting: rested);
+            _shadowMap.BeginFrame(_frame, fromResting: rested);
             Rlgl.DisableBackfaceCulling();
             DrawRuns(_moving, _movingCount, depth: true);
             Rlgl.EnableBackfaceCulling();
             _shadowMap.End(screenW, screenH);
-            map = _shadowMap.FrameDepth;
+            // What moves casts from last frame's map when there is one (a frame late): sampling the map just
+            // drawn would make this thread wait until the rasteriser has filled it in.
+            if (_shadowMap.TryPrevious(_frame, out var previous, out var previousViewProjection))
+                (map, lightViewProjection) = (previous, previousViewProjection);
+            else map = _shadowMap.FrameDepth;
         }
         // Lookups start a couple of texels out along the normal (more for the wider soft lookups), with a
         // depth bias of about 3 cm. The shadow fades out round the unsnapped focus, so its fringe glides.
@@ -631,8 +648,8 @@ public sealed class SceneRenderer : IDisposable
         _fadeLight = Vector3.Normalize(light);
         _fadeReach = LitShader.ShadowFade * radius;
         var offset = _shadowMap.TexelSize * (quality.SoftShadows ? 2.2f : 1.6f);
-        var centre = Vector4.Transform(new Vector4(CoordinateSpace.Point(focus), 1f), Matrix4x4.Transpose(_shadowMap.LightViewProjection));
-        _shader.SetShadow(_shadowMap.LightViewProjection, 1f / _shadowMap.Size, new Vector2(offset, 0.03f / (radius * 6f)),
+        var centre = Vector4.Transform(new Vector4(CoordinateSpace.Point(focus), 1f), Matrix4x4.Transpose(lightViewProjection));
+        _shader.SetShadow(lightViewProjection, 1f / _shadowMap.Size, new Vector2(offset, 0.03f / (radius * 6f)),
             new Vector2(centre.X * 0.5f + 0.5f, centre.Y * 0.5f + 0.5f), map);
         return true;
     }
@@ -816,6 +833,7 @@ public sealed class SceneRenderer : IDisposable
     private void ForgetDestroyedSkins()
     {
         ForgetDestroyed(_skins);
+        ForgetDestroyed(_midSkins);
         ForgetDestroyed(_farSkins);
         ForgetDestroyed(_shadowSkins);
     }
@@ -836,9 +854,11 @@ public sealed class SceneRenderer : IDisposable
     private void ForgetScene(Scene? scene)
     {
         foreach (var s in _skins.Values) s.Gpu?.Dispose();
+        foreach (var s in _midSkins.Values) s.Gpu?.Dispose();
         foreach (var s in _farSkins.Values) s.Gpu?.Dispose();
         foreach (var s in _shadowSkins.Values) s.Gpu?.Dispose();
         _skins.Clear();
+        _midSkins.Clear();
         _farSkins.Clear();
         _shadowSkins.Clear();
         _scene = scene;

@@ -29,6 +29,7 @@ public sealed partial class CheckOnRoad
 
         busLoaded = bus;
         busControl = bus.GetComponent<VehicleController>();
+        busDamage = bus.GetComponentInChildren<ParkedVechicleDamageScript>();
         driverSeatPoint = DirectChild(bus, DriverSeatPointName)?.Transform;
         DirectChild(bus, AllAudioSourcesName)?.SetActive(true);
         if (busControl != null)
@@ -67,7 +68,11 @@ public sealed partial class CheckOnRoad
 
         // Without a spawned bus of that number the bus boarded last is the one left.
         if (SpawnedBus(CommonItems.playerInBusNo) is { } bus) busLoaded = bus;
-        if (SceneObject.IsAlive(busLoaded)) DirectChild(busLoaded!, AllAudioSourcesName)?.SetActive(false);
+        if (SceneObject.IsAlive(busLoaded))
+        {
+            DirectChild(busLoaded!, AllAudioSourcesName)?.SetActive(false);
+            NoteParked(busLoaded!);
+        }
         if (Component.IsAlive(busControl))
         {
             busControl!.KillEngine();

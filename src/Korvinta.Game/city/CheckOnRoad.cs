@@ -54,6 +54,7 @@ public sealed partial class CheckOnRoad : Behaviour
     public AudioSource resumecountDownSound = null!;
     public AudioSource resumecountDownFinalSound = null!;
     private VehicleController? busControl;
+    private ParkedVechicleDamageScript? busDamage;
     public BusDrivingCamera drivingCamera = null!;
     private bool countdownTimerRunning;
     public AudioClip[] hornSounds = [];
@@ -138,6 +139,7 @@ public sealed partial class CheckOnRoad : Behaviour
         _locomotive = train.GetComponent<ILocomotive>();
         driverBusControlsUI.SetActive(true);
         instansatedBusesList.Clear();
+        _parkedSince.Clear();
         ClearCallDisplay();
         SoundStatus.Apply(Runtime);
         cheatActivatedTxt.Value = "";
@@ -171,7 +173,26 @@ public sealed partial class CheckOnRoad : Behaviour
     }
 
     /// <summary>A seated character follows its seat: the bus's while driving, else the train's while aboard.</summary>
-    protected override void OnFrameTick() => FollowSeat();
+    protected override void OnFrameTick()
+    {
+        KeepToTheWreck();
+        FollowSeat();
+    }
+
+    // A bus wrecked under the driver no longer drives (no engine, no input); the character stays in it until it
+    // gets out, or is put out when the wreck is cleared away.
+    private void KeepToTheWreck()
+    {
+        if (!driverInBus || CommonItems.isDriverMode) return;
+        if (!SceneObject.IsAlive(busLoaded))
+        {
+            if (_moving == WayOfMoving.Bus) GetOutPlayerintoBus();
+            return;
+        }
+        if (busDamage is not { isParkedCarDestroyed: true } || !Component.IsAlive(busControl) || !busControl!.PlayerControlled) return;
+        busControl.KillEngine();
+        busControl.PlayerControlled = false;
+    }
 
     private void FollowSeat()
     {

@@ -133,10 +133,14 @@ public sealed class BusStand : Behaviour
     }
 
     /// <summary>A figure for someone of look <paramref name="look"/> at <paramref name="position"/>, or none without people templates.</summary>
-    public SceneObject? Figure(int look, Vector3 position, Quaternion rotation)
+    public SceneObject? Figure(int look, Vector3 position, Quaternion rotation) => Figure(ref look, position, rotation);
+
+    /// <summary>A figure for someone of look <paramref name="look"/>, or of another look the pool has put back when it
+    /// has none of that one (<paramref name="look"/> then becomes it), or none without people templates.</summary>
+    public SceneObject? Figure(ref int look, Vector3 position, Quaternion rotation)
     {
         if (people.Length == 0) return null;
-        var obj = Pool.Get(people[Math.Clamp(look, 0, people.Length - 1)], position, rotation);
+        var obj = Pool.Get(people, ref look, position, rotation);
         var walker = obj.GetComponent<ServiceWalker>() ?? obj.AddComponent<ServiceWalker>();
         walker.Stop();
         walker.pool = Pool;
@@ -150,7 +154,7 @@ public sealed class BusStand : Behaviour
         {
             var w = waiting[i];
             var alive = w.visual is { IsDestroyed: false };
-            if (show && !alive) w.visual = Figure(w.look, QueuePlace(i), queueFacing);
+            if (show && !alive) w.visual = Figure(ref w.look, QueuePlace(i), queueFacing);
             else if (!show && alive)
             {
                 Pool.Release(w.visual);

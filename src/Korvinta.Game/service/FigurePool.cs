@@ -12,6 +12,7 @@ public sealed class FigurePool : Behaviour
     private readonly Dictionary<SceneObject, Template> _made = new();
     private readonly Dictionary<Template, int> _madeCount = new();
     private readonly Dictionary<Template, float> _reserved = new();
+    private readonly Dictionary<Template, int> _reservedAnyLook = new();
 
     public static FigurePool Of(Scene scene)
     {
@@ -19,22 +20,42 @@ public sealed class FigurePool : Behaviour
         return scene.FindFirst<FigurePool>(includeInactive: true) ?? scene.CreateObject("ServiceFigures").AddComponent<FigurePool>();
     }
 
+    /// <summary>How many figures the pool has made (out or put back).</summary>
+    public int Made => _made.Count;
+
     /// <summary>A figure of <paramref name="template"/> under <paramref name="parent"/> (or the scene), placed and on.</summary>
     public SceneObject Get(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         ArgumentNullException.ThrowIfNull(template);
-        SceneObject? obj = null;
-        if (_free.TryGetValue(template, out var stack))
-            while (stack.Count > 0 && obj == null)
-            {
-                var o = stack.Pop();
-                if (!o.IsDestroyed) obj = o;
-            }
-        if (obj == null)
+        var obj = TakeFree(template);
+        return obj == null ? Make(template, position, rotation, parent) : Place(obj, position, rotation, parent);
+    }
+
+    /// <summary>A figure of look <paramref name="look"/> of <paramref name="looks"/>; when none of that look is put
+    /// back but one of another look is, that one, and <paramref name="look"/> becomes its look.</summary>
+    public SceneObject Get(IReadOnlyList<Template> looks, ref int look, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(looks);
+        look = Math.Clamp(look, 0, looks.Count - 1);
+        var obj = TakeFree(looks[look]);
+        for (var i = 0; i < looks.Count && obj == null; i++)
+            if ((obj = TakeFree(looks[i])) != null) look = i;
+        return obj == null ? Make(looks[look], position, rotation, parent) : Place(obj, position, rotation, parent);
+    }
+
+    private SceneObject? TakeFree(Template template)
+    {
+        if (!_free.TryGetValue(template, out var stack)) return null;
+        while (stack.Count > 0)
         {
-            obj = Make(template, position, rotation, parent);
-            return obj;
+            var o = stack.Pop();
+            if (!o.IsDestroyed) return o;
         }
+        return null;
+    }
+
+    private static SceneObject Place(SceneObject obj, Vector3 position, Quaternion rotation, Transform? parent)
+    {
         obj.Transform.SetParent(parent, worldPositionStays: false);
         obj.Transform.SetPositionAndRotation(position, rotation);
         obj.SetActive(true);
@@ -52,16 +73,36 @@ public sealed class FigurePool : Behaviour
         for (var i = 0; i < looks.Count; i++)
         {
             var template = looks[i];
-            var reserved = _reserved.GetValueOrDefault(template) + share;
-            _reserved[template] = reserved;
-            var wanted = (int)MathF.Ceiling(reserved * 1.5f) + 1;
-            if (!_free.TryGetValue(template, out var stack)) _free[template] = stack = new Stack<SceneObject>(wanted);
-            for (var n = _madeCount.GetValueOrDefault(template); n < wanted; n++)
-            {
-                var obj = Make(template, Transform.Position, Quaternion.Identity, Transform);
-                obj.SetActive(false);
-                stack.Push(obj);
-            }
+            _reserved[template] = _reserved.GetValueOrDefault(template) + share;
+            Fill(template);
+        }
+    }
+
+    /// <summary>Makes figures ahead, switched off, for <paramref name="places"/> more places taken with
+    /// <see cref="Get(IReadOnlyList{Template}, ref int, Vector3, Quaternion, Transform)"/>, which falls back on any
+    /// look put back: as many of each look, and no more than the places.</summary>
+    public void ReserveAnyLook(IReadOnlyList<Template> looks, int places)
+    {
+        ArgumentNullException.ThrowIfNull(looks);
+        if (looks.Count == 0 || places <= 0) return;
+        for (var i = 0; i < looks.Count; i++)
+        {
+            var template = looks[i];
+            _reservedAnyLook[template] = _reservedAnyLook.GetValueOrDefault(template) + places / looks.Count + (i < places % looks.Count ? 1 : 0);
+            Fill(template);
+        }
+    }
+
+    private void Fill(Template template)
+    {
+        var wanted = _reservedAnyLook.GetValueOrDefault(template);
+        if (_reserved.TryGetValue(template, out var reserved)) wanted += (int)MathF.Ceiling(reserved * 1.5f) + 1;
+        if (!_free.TryGetValue(template, out var stack)) _free[template] = stack = new Stack<SceneObject>(wanted);
+        for (var n = _madeCount.GetValueOrDefault(template); n < wanted; n++)
+        {
+            var obj = Make(template, Transform.Position, Quaternion.Identity, Transform);
+            obj.SetActive(false);
+            stack.Push(obj);
         }
     }
 

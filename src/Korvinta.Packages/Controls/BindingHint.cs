@@ -26,6 +26,10 @@ public sealed class BindingHint : Behaviour
     /// <summary>Wraps the key's or button's name ("press {0}"); a hint with nothing to show stays empty.</summary>
     public string Format = "{0}";
 
+    /// <summary>Used instead of <see cref="Format"/> on a touch screen, for a sentence worded for fingers
+    /// ("Tap PHONE"); null uses <see cref="Format"/>.</summary>
+    public string? TouchFormat;
+
     private Text? _text;
     private InputDevice? _shown;
 
@@ -41,7 +45,8 @@ public sealed class BindingHint : Behaviour
         if (_shown == device) return;
         _shown = device;
         var shown = TextFor(device, VirtualInput.For(Runtime).Bindings);
-        _text.Value = shown.Length == 0 ? "" : string.Format(System.Globalization.CultureInfo.InvariantCulture, Format, shown);
+        var format = device == InputDevice.Touch && TouchFormat != null ? TouchFormat : Format;
+        _text.Value = shown.Length == 0 ? "" : string.Format(System.Globalization.CultureInfo.InvariantCulture, format, shown);
     }
 
     /// <summary>What the hint says for a device.</summary>

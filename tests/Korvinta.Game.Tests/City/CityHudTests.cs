@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvinta.Content;
 using Korvinta.Engine;
 using Korvinta.TestSupport;
+using Quillmere;
 
 namespace Korvinta.Game.Tests.City;
 
@@ -137,6 +138,47 @@ public sealed class CityHudTests
         Assert.Contains(buttons, o => o.Name == "DropButton");
         foreach (var button in buttons)
             Assert.False(panel.Overlaps(((RectTransform)button.Transform).ScreenRect), $"the ammunition panel covers {button.Name} at {width}x{height}");
+    }
+
+    [Fact]
+    public void The_first_run_hint_and_the_train_page_name_the_controls_of_the_device_in_use()
+    {
+        using var city = City(1280, 720);
+        var hint = city.Find("HintLine").GetComponent<Text>()!;
+        Tap(city.Game, Key.Tab);
+        city.Game.Advance(0.6f);
+        Assert.True(city.Game.Click(city.Find("TrainEntry")));
+        var train = city.Find("TrainKeys").GetComponent<Text>()!;
+        Assert.Contains("PHONE (Tab), then DIAL 1122", hint.Value, StringComparison.Ordinal);
+        Assert.Equal("Aboard: T starts and stops, C switches the camera, F gets out.", train.Value);
+
+        city.Game.PadTap(GamepadButton.DPadDown);
+        Assert.Contains("PHONE (Back), then DIAL 1122", hint.Value, StringComparison.Ordinal);
+        Assert.Equal("Aboard: A starts and stops, D-pad left switches the camera, D-pad right gets out.", train.Value);
+
+        // A finger on the page's title: no key to name, the on-screen buttons are the controls.
+        city.Game.Tap(((RectTransform)city.Find("TrainTitle").Transform).ScreenRect.Center);
+        Assert.StartsWith("Tap PHONE, then DIAL 1122", hint.Value, StringComparison.Ordinal);
+        Assert.Equal("Aboard: START / STOP starts and stops, CAMERA switches the camera, GET OUT gets out.", train.Value);
+    }
+
+    [Fact]
+    public void By_touch_the_CROUCH_button_shows_by_a_cover_wall_and_takes_and_leaves_cover()
+    {
+        using var city = City(1280, 720);
+        var crouch = Any(city, "CrouchButton");
+        city.Game.Tap(new Vector2(640f, 600f));
+        Assert.False(crouch.ActiveInHierarchy);
+
+        // Against the park's low wall, west of the station.
+        city.Player.Transform.Position = new Vector3(-163f, 0.3f, 58.6f);
+        city.Game.Advance(0.5f);
+        Assert.True(crouch.ActiveInHierarchy);
+        var centre = ((RectTransform)crouch.Transform).ScreenRect.Center;
+        city.Game.Tap(centre);
+        Assert.True(city.Player.GetComponent<PlayerController>()!.isOnCover);
+        city.Game.Tap(centre);
+        Assert.False(city.Player.GetComponent<PlayerController>()!.isOnCover);
     }
 
     [Fact]

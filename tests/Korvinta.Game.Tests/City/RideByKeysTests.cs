@@ -155,4 +155,64 @@ public sealed class RideByKeysTests : IDisposable
         Tap(Key.F);
         Assert.True(C.driverInBus);
     }
+
+    /// <summary>Boards bus 0 by F, drives off with W for a second and wrecks it as the train's strike does.</summary>
+    private SceneObject DriveAndWreck()
+    {
+        _city.Place(-50f, 34f, 0f);
+        DialByKeys("1122");
+        Assert.True(_city.WalkUpToBus(0));
+        Tap(Key.F);
+        Assert.True(C.driverInBus);
+        G.Input.KeyDown(Key.W);
+        G.Advance(2.5f);
+        G.Input.KeyUp(Key.W);
+        var bus = _city.Bus(0);
+        var damage = bus.GetComponentInChildren<ParkedVechicleDamageScript>()!;
+        damage.damagePercentage = DestroyCarsonTrainHitScript.TrainDamage;
+        damage.TakeDamage();
+        Assert.True(damage.isParkedCarDestroyed);
+        G.Step();
+        return bus;
+    }
+
+    [Fact]
+    public void A_bus_wrecked_under_the_driver_drives_no_more_and_is_left_by_F_and_offers_no_get_in()
+    {
+        var bus = DriveAndWreck();
+        var controller = CityFixture.Controller(bus);
+        G.Advance(3f);
+        var at = bus.Transform.Position;
+        // Throttle and the engine key do nothing in a burnt shell; F still gets out.
+        Tap(Key.E);
+        G.Input.KeyDown(Key.W);
+        G.Advance(3f);
+        G.Input.KeyUp(Key.W);
+        Assert.False(controller.IsEngineRunning);
+        Assert.True(Vector3.Distance(at, bus.Transform.Position) < 0.5f, $"the wreck drove from {at} to {bus.Transform.Position}");
+        Assert.True(C.BusControlsPanel.ActiveSelf);
+        Tap(Key.F);
+        Assert.Equal((false, WayOfMoving.OnFoot), (C.driverInBus, C.Moving));
+        Assert.True(C.DriverControlsPanel.ActiveSelf);
+        // Walking back up to the wreck offers nothing.
+        Assert.False(_city.WalkUpToBus(0));
+        Tap(Key.F);
+        Assert.False(C.driverInBus);
+    }
+
+    [Fact]
+    public void A_wreck_cleared_away_with_the_driver_still_in_it_puts_the_character_on_foot_on_the_ground()
+    {
+        CommonItems.timeToDestroyBurntBus = 3;
+        var bus = DriveAndWreck();
+        G.Advance(4f);
+        Assert.True(bus.IsDestroyed);
+        Assert.Equal((false, WayOfMoving.OnFoot), (C.driverInBus, C.Moving));
+        Assert.True(C.DriverControlsPanel.ActiveSelf);
+        Assert.False(C.BusControlsPanel.ActiveSelf);
+        G.Advance(2f);
+        var player = _city.Player.Transform;
+        Assert.True(player.Position.Y < 0.5f, $"the character hangs at {player.Position}");
+        Assert.True(Vector3.Dot(player.Up, WorldAxes.Up) > 0.95f, "the character is not upright");
+    }
 }

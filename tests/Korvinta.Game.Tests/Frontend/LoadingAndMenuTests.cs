@@ -142,6 +142,31 @@ public class LoadingAndMenuTests
     }
 
     [Theory]
+    [InlineData(InputDevice.KeyboardMouse)]
+    [InlineData(InputDevice.Gamepad)]
+    [InlineData(InputDevice.Touch)]
+    public void The_loading_tips_after_lets_go_name_the_controls_of_the_device_it_was_pressed_with(InputDevice device)
+    {
+        using var h = Open(SceneNames.MainMenu);
+        h.Advance(1.1f);
+        var play = h.Scene.Find("PlayButton")!;
+        switch (device)
+        {
+            case InputDevice.KeyboardMouse: h.Input.KeyTap(Key.Enter); break;
+            case InputDevice.Gamepad: h.PadTap(GamepadButton.South); break;
+            default: h.Tap(((RectTransform)play.Transform).ScreenRect.Center); break;
+        }
+        Assert.True(h.StepUntil(() => h.Scene.Name == SceneNames.Loading, 2f));
+        h.Step();
+        var bar = h.Scene.FindFirst<LoadingSceneScript>()!;
+        Assert.Contains(bar.TipsText.Value, bar.tipsTextNotes);
+        var keyWords = new[] { "(Tab)", "press F", "Press V", "mouse", "R reloads", "(Escape)", "(C)" };
+        var named = bar.tipsTextNotes.Where(t => keyWords.Any(k => t.Contains(k, StringComparison.Ordinal))).ToArray();
+        if (device == InputDevice.KeyboardMouse) Assert.NotEmpty(named);
+        else Assert.Empty(named);
+    }
+
+    [Theory]
     [InlineData(0.5f, true)]
     [InlineData(0.51f, false)]
     [InlineData(1.49f, false)]
@@ -191,8 +216,20 @@ public class LoadingAndMenuTests
         var sheet = Korvinta.Packages.Share.ShareSheet.For(h.Runtime);
         Assert.Equal((MainMenuScript.ShareSubject, MainMenuScript.ShareText, GameLinks.For(h.Runtime).StorePage),
             (sheet.Current!.Subject, sheet.Current.Text, sheet.Current.Link));
+        // The sheet hides the showroom's nameplate under its Cancel: nothing shows through its text.
+        Assert.Equal(1f, h.Scene.Find("Share Sheet")!.GetComponent<Image>()!.Color.A);
         sheet.Cancel();
         h.Step();
         Assert.Contains(h.Messages(), m => m.StartsWith("Share Game: ", StringComparison.Ordinal) && m.Contains(", selected app: ", StringComparison.Ordinal));
+
+        // So does the song browser over the settings phone.
+        Assert.True(h.Click(h.Scene.Find("SettingsButton")!));
+        h.Advance(0.5f);
+        Assert.True(h.Click(h.Scene.Find("MusicEntry")!));
+        Assert.True(h.Click(h.Scene.Find("PickSongsButton")!));
+        h.Step();
+        var browser = h.Scene.Find("File Browser")!;
+        Assert.True(browser.ActiveInHierarchy);
+        Assert.Equal(1f, browser.GetComponent<Image>()!.Color.A);
     }
 }

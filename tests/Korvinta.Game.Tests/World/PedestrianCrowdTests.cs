@@ -24,13 +24,15 @@ public sealed class PedestrianCrowdTests : IDisposable
     }
 
     // A loop up and down a 20 m sidewalk, a crowd, and the player standing well away (or at <paramref name="player"/>).
-    private void Build(Vector3? player = null)
+    private void Build(Vector3? player = null, int reserve = 0)
     {
         _game.Build(scene =>
         {
             _loop = WorldRig.Loop(scene, new Vector3(0, 0, 0), new Vector3(0, 0, 20));
             foreach (var w in _loop.waypointObjects) w.Transform.Rotation = Euler.FromEuler(0f, 0f, 0f);
             _crowd = scene.CreateObject("Crowd").AddComponent<PedestrianCrowd>();
+            _crowd.reserveLooks = _loop.pedestrians;
+            _crowd.reserveCount = reserve;
             _player = scene.CreateObject("Player");
             _player.Tag = "Person";
             _player.Transform.Position = player ?? new Vector3(50f, 0f, 50f);
@@ -132,6 +134,31 @@ public sealed class PedestrianCrowdTests : IDisposable
         Assert.Equal(_loop.waypointObjects[0], again.target);
         Assert.Equal(1, CommonItems.noOfPedestrains);
         Assert.Equal((1, 1), (_crowd.Made, _crowd.Reused));
+    }
+
+    [Fact]
+    public void Spawns_take_the_pedestrians_made_when_the_crowd_started_and_they_walk_apart()
+    {
+        Build(reserve: 3);
+        var kept = _game.Scene.FindAll<Pedestrian>(includeInactive: true).ToHashSet();
+        Assert.Equal((3, 3, 0), (kept.Count, _crowd.Pooled, CommonItems.noOfPedestrains));
+        Assert.All(kept, p => Assert.False(p.SceneObject.ActiveSelf));
+        for (var i = 0; i < 3; i++) At(0).Instatiate_Pedestrian();
+        _game.Step();
+        var people = People();
+        Assert.Equal(3, people.Count);
+        Assert.All(people, p => Assert.Contains(p, kept));
+        Assert.Equal((0, 3), (_crowd.Made, _crowd.Reused));
+        Assert.Equal(3, CommonItems.noOfPedestrains);
+        for (var i = 0; i < people.Count; i++)
+            for (var j = i + 1; j < people.Count; j++)
+                Assert.True(Apart(people[i], people[j].Transform.Position) >= _crowd.personalSpace - 0.01f, "two spawned inside each other");
+        _game.Advance(3f);
+        Assert.All(people, p => Assert.True(p.Transform.Position.Z > 1.5f, $"not walking, at {p.Transform.Position}"));
+        // The fourth makes one anew.
+        At(0).Instatiate_Pedestrian();
+        _game.Step();
+        Assert.Equal((1, 3), (_crowd.Made, _crowd.Reused));
     }
 
     [Fact]

@@ -13,6 +13,10 @@ public static class PhoneScreens
     public static readonly Color DialGreen = Color.Hex("#2EB85C");
     public static readonly Color HangRed = Color.Hex("#E53935");
 
+    /// <summary>The train page's line on the train's controls, around the start, camera and get-out keys.</summary>
+    public const string TrainKeysFormat = "Aboard: {0} starts and stops, {1} switches the camera, {2} gets out.";
+    public static readonly string TrainKeysText = "Aboard: T starts and stops, C switches the camera, F gets out.";
+
     private static readonly string[] KeyLetters = ["", "ABC", "DEF", "GHI", "JKL", "MNO", "PQRS", "TUV", "WXYZ", "", "+", ""];
 
     private sealed record App(string Name, string Label, Color Color, Func<string, Color, Texture> Picture, Action Open);
@@ -267,6 +271,7 @@ public static class PhoneScreens
         bg.Type = ImageType.Sliced;
         bg.Color = PhoneKit.SurfaceLight;
         var dropdown = rt.SceneObject.AddComponent<Dropdown>();
+        rt.SceneObject.AddComponent<DropdownBack>();
         dropdown.TargetGraphic = bg;
         dropdown.Options.AddRange(["Low", "Medium", "High"]);
         dropdown.ItemHeight = 64f;
@@ -318,6 +323,11 @@ public static class PhoneScreens
         ui.Label("TrainTitle", body, new Vector2(0f, 80f), new Vector2(440f, 50f), "City Loop Railway", 32, style: FontStyle.Bold);
         ui.Label("TrainHint", body, new Vector2(0f, -40f), new Vector2(430f, 160f),
             "The train waits at Central Station, south across the main road. Walk onto the platform and board it.", 24);
-        ui.Label("TrainKeys", body, new Vector2(0f, -200f), new Vector2(430f, 90f), "Aboard: T starts and stops, C switches the camera, F gets out.", 20, color: PhoneKit.Muted);
+        var keys = ui.Label("TrainKeys", body, new Vector2(0f, -200f), new Vector2(430f, 90f), TrainKeysText, 20, color: PhoneKit.Muted);
+        // The keys, pad buttons or on-screen buttons of the device used last.
+        var sentence = keys.SceneObject.AddComponent<BindingSentence>();
+        sentence.ButtonNames = [ActionNames.TrainStart, ActionNames.TrainCamera, ActionNames.GetIn];
+        sentence.TouchNames = ["START / STOP", "CAMERA", "GET OUT"];
+        sentence.Format = TrainKeysFormat;
     }
 }

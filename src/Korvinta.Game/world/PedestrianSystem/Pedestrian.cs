@@ -103,6 +103,9 @@ public class Pedestrian : Behaviour
         else if (movementType == MovementType.WALK) anim.SetFloat(Vertical, 1f);
     }
 
+    /// <summary>Marks one made straight into its crowd's pool as off the live count.</summary>
+    internal void CountedOffInPool() => isDestroyed = true;
+
     /// <summary>Brings a pooled pedestrian back to life as its template made it.</summary>
     internal void Revive()
     {
@@ -115,6 +118,8 @@ public class Pedestrian : Behaviour
         _boxes.Clear();
         SceneObject.GetComponents(_boxes);
         for (var i = 0; i < _boxes.Count; i++) _boxes[i].Enabled = true;
+        // One never out before is still as its template made it.
+        if (!_started) return;
         if (GetComponent<Rigidbody>() is { } body)
         {
             body.IsKinematic = _startKinematic;
@@ -122,7 +127,6 @@ public class Pedestrian : Behaviour
             if (!body.IsKinematic) body.Velocity = Vector3.Zero;
         }
         audioSource?.Stop();
-        if (!_started) return;
         _crowd?.Join(this);
         if (anim == null) return;
         anim.ResetTrigger(CrashHit);

@@ -33,9 +33,43 @@ public sealed class PedestrianCrowd : Behaviour
     /// <summary>The crowd of a scene, or null.</summary>
     public static PedestrianCrowd? Of(Scene scene) => scene.FindFirst<PedestrianCrowd>();
 
+    /// <summary>Templates of the pedestrians made when the crowd starts, switched off in the pool, so that spawns in
+    /// play take them rather than making new ones: <see cref="reserveCount"/> of them, the looks in turn.</summary>
+    public Template[] reserveLooks = [];
+    public int reserveCount;
+
     protected override void OnStart()
     {
         if (player == null && Scene.FindWithTag("Person") is { } person) player = person.Transform;
+        Reserve(reserveLooks, reserveCount);
+    }
+
+    /// <summary>Makes <paramref name="count"/> pedestrians of <paramref name="looks"/> in turn into the pool.</summary>
+    public void Reserve(IReadOnlyList<Template> looks, int count)
+    {
+        ArgumentNullException.ThrowIfNull(looks);
+        if (looks.Count == 0 || count <= 0) return;
+        // Room for all of them walking, or put back as one look.
+        _walking.Capacity = Math.Max(_walking.Capacity, _walking.Count + count);
+        _returning.Capacity = Math.Max(_returning.Capacity, _returning.Count + count);
+        for (var i = 0; i < count; i++)
+        {
+            var template = looks[i % looks.Count];
+            var obj = Scene.Instantiate(template, Transform.Position, Quaternion.Identity);
+            if (obj.GetComponent<Pedestrian>() is not { } p)
+            {
+                Runtime.Log.Error($"Pedestrian template '{template.Name}' has no Pedestrian; not kept.", SceneObject);
+                Scene.Destroy(obj);
+                continue;
+            }
+            p.Pool = (this, template);
+            // Off the live count, as one put away is.
+            p.CountedOffInPool();
+            obj.SetActive(false);
+            if (!_pool.TryGetValue(template, out var stack)) _pool[template] = stack = new Stack<Pedestrian>(count);
+            stack.Push(p);
+            Pooled++;
+        }
     }
 
     public Vector3? PlayerPosition => player != null && !player.SceneObject.IsDestroyed && player.SceneObject.ActiveInHierarchy ? player.Position : null;
@@ -77,6 +111,8 @@ public sealed class PedestrianCrowd : Behaviour
             p.Transform.SetPositionAndRotation(position, rotation);
             p.SceneObject.SetActive(true);
             p.Revive();
+            // One never out before starts after this frame: in the crowd at once all the same.
+            Join(p);
             return p.SceneObject;
         }
         Made++;
