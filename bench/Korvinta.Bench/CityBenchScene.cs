@@ -58,6 +58,35 @@ public static class CityBenchScene
         for (var i = 0; i < 30; i++) runtime.Tick(Dt);
     }
 
+    /// <summary>Drives the boarded bus (see <see cref="Board"/>) north up the four-lane road x = 0 from the station's
+    /// corner, a fixed distance each frame whatever the frame rate (12 m/s at 30 frames a second), so every run sees
+    /// the sun's shadow square step on as often; back to the start at the city's edge. The bus glides (kinematic,
+    /// its colliders off), so the traffic and the people it meets go on as they were.</summary>
+    public sealed class Drive
+    {
+        public const float StepPerFrame = 0.4f;
+        private const float StartZ = 10f, EndZ = 380f, LaneX = 5.25f;
+        private readonly Transform _bus;
+        private float _z = StartZ;
+
+        public Drive(CheckOnRoad city)
+        {
+            var bus = city.SpawnedBuses[CommonItems.playerInBusNo];
+            _bus = bus.Transform;
+            if (bus.GetComponent<Rigidbody>() is { } body) body.IsKinematic = true;
+            foreach (var child in _bus.Children.ToArray())
+                if (child.SceneObject.GetComponent<Collider>() != null) child.SceneObject.SetActive(false);
+            Step();
+        }
+
+        /// <summary>Moves the bus on by a frame's distance.</summary>
+        public void Step()
+        {
+            _z = _z + StepPerFrame > EndZ ? StartZ : _z + StepPerFrame;
+            _bus.SetPositionAndRotation(new Vector3(LaneX, BusBuild.RootHeight, _z), Quaternion.Identity);
+        }
+    }
+
     private static void Place(Runtime runtime, CheckOnRoad city, Vector3 at)
     {
         var player = city.driverLoaded;

@@ -11,7 +11,8 @@ namespace Korvinta.Bench;
 /// <summary>Frames per second of the real city with 12 dialed buses at 1280×720, frame cap and vertical sync
 /// off, at quality 0, 1 and 2: the whole game frame (tick with real frame time, renderer, UI painter,
 /// present), first with the character standing on the plaza (the game's own camera), then seated in Bus_0
-/// with the driving camera looking along the plaza into the city. Beside each: the mesh draw calls, processor
+/// with the driving camera looking along the plaza into the city, then driving that bus up a street (the sun's
+/// shadow square stepping on as it goes). Beside each: the mesh draw calls, processor
 /// time over all threads (the software rasteriser's too), bytes allocated, and where the frame goes (tick,
 /// scene, UI, present), timed over separate frames that wait for the rasteriser after each part.
 /// The window needs the main thread and a display, so this runs in a child process (Xvfb when none is set).</summary>
@@ -26,7 +27,7 @@ public static class CityFpsBench
     // KORVINTA_CITY_FPS_QUALITY=1 (or 02...) measures only those levels.
     private static readonly string? Only = Environment.GetEnvironmentVariable("KORVINTA_CITY_FPS_QUALITY");
 
-    // KORVINTA_CITY_FPS_VIEWS=foot (or bus) measures only that view.
+    // KORVINTA_CITY_FPS_VIEWS=drive (or foot,bus...) measures only those views.
     private static readonly string? Views = Environment.GetEnvironmentVariable("KORVINTA_CITY_FPS_VIEWS");
 
     // KORVINTA_CITY_FPS_SHOTS=DIR saves each view and quality's picture there as LABEL.png, to compare looks.
@@ -68,10 +69,11 @@ public static class CityFpsBench
         var city = CityBenchScene.Load(runtime);
         using var loop = new Loop(runtime);
 
-        foreach (var view in new[] { "foot", "bus" })
+        foreach (var view in new[] { "foot", "bus", "drive" })
         {
-            if (Views is { } views && !views.Contains(view, StringComparison.Ordinal)) continue;
             if (view == "bus") CityBenchScene.Board(runtime, city);
+            if (view == "drive") loop.BeforeTick = new CityBenchScene.Drive(city).Step;
+            if (Views is { } views && !views.Contains(view, StringComparison.Ordinal)) continue;
             for (var q = 0; q <= 2; q++)
             {
                 if (Only is { } only && !only.Contains((char)('0' + q))) continue;
@@ -108,6 +110,10 @@ public static class CityFpsBench
         var cpu = TimeSpan.Zero;
         var mainMs = 0.0;
         var stillDraws = loop.Renderer.StillShadowDraws;
+        // Frame times of the frames that drew the still shadow again, of the frames after them, and of the rest.
+        var redraws = new double[3];
+        var redrawFrames = new int[3];
+        var afterRedraw = false;
         var restDraws = loop.Renderer.RestShadowDraws;
         for (var r = 0; r < Rounds; r++)
         {
@@ -115,7 +121,16 @@ public static class CityFpsBench
             var mainBefore = MainThreadMs();
             var start = Stopwatch.GetTimestamp();
             var allocBefore = GC.GetAllocatedBytesForCurrentThread();
-            for (var i = 0; i < FramesPerRound; i++) loop.Frame(split: false);
+            for (var i = 0; i < FramesPerRound; i++)
+            {
+                var drawsBefore = loop.Renderer.StillShadowDraws;
+                var frameStart = Stopwatch.GetTimestamp();
+                loop.Frame(split: false);
+                var kind = loop.Renderer.StillShadowDraws != drawsBefore ? 0 : afterRedraw ? 1 : 2;
+                redraws[kind] += Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
+                redrawFrames[kind]++;
+                afterRedraw = kind == 0;
+            }
             allocated += GC.GetAllocatedBytesForCurrentThread() - allocBefore;
             ms[r] = Stopwatch.GetElapsedTime(start).TotalMilliseconds / FramesPerRound;
             cpu += Process.GetCurrentProcess().TotalProcessorTime - cpuBefore;
@@ -138,6 +153,11 @@ public static class CityFpsBench
         BenchRunner.Report(label + "-draw-calls", (double)draws / FramesPerRound, "per frame");
         BenchRunner.Report(label + "-triangles", (double)triangles / FramesPerRound, $"per frame ({shadowTriangles / FramesPerRound} of them shadow)");
         BenchRunner.Report(label + "-still-shadow-draws", loop.Renderer.StillShadowDraws - stillDraws, $"in {frames} frames");
+        if (redrawFrames[0] > 0 && redrawFrames[2] > 0)
+        {
+            BenchRunner.Report(label + "-still-redraw-frame", redraws[0] / redrawFrames[0],
+                $"ms ({redraws[1] / Math.Max(1, redrawFrames[1]):F2} ms the frame after, {redraws[2] / redrawFrames[2]:F2} ms the others)");
+        }
         BenchRunner.Report(label + "-rest-shadow-draws", loop.Renderer.RestShadowDraws - restDraws, $"in {frames} frames");
         BenchRunner.Report(label + "-cpu", cpu.TotalMilliseconds / frames, "ms/frame");
         BenchRunner.Report(label + "-main-thread", mainMs / frames, "ms/frame (processor time of the thread that draws)");
@@ -190,8 +210,12 @@ public static class CityFpsBench
         /// <summary>Bytes allocated per part (tick, scene, UI, present), summed over every frame.</summary>
         public long[] Bytes { get; } = new long[4];
 
+        /// <summary>Run before each frame's tick (the driving view moves its bus).</summary>
+        public Action? BeforeTick { get; set; }
+
         public void Frame(bool split)
         {
+            BeforeTick?.Invoke();
             var b0 = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
             _runtime.Tick((float)Math.Max(Stopwatch.GetElapsedTime(_last, t0).TotalSeconds, 1e-5));
@@ -232,6 +256,7 @@ public static class CityFpsBench
         /// <summary>One more frame, its picture saved as PNG before it is shown.</summary>
         public void Shot(string path)
         {
+            BeforeTick?.Invoke();
             _runtime.Tick((float)Math.Max(Stopwatch.GetElapsedTime(_last).TotalSeconds, 1e-5));
             _last = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();

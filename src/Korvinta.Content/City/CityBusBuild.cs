@@ -18,17 +18,10 @@ public static class CityBusBuild
     public const string KillZoneName = "KillZone";
     public const string KillTag = "KillPedestrain";
 
-    /// <summary>A template per livery; the model is made the first time the template is instantiated and shared by
-    /// every bus made from it.</summary>
-    public static Template<VehicleController> Template(BusLivery livery)
-    {
-        BusModel? model = null;
-        return new Template<VehicleController>(livery.Name, scene =>
-        {
-            model ??= BusModel.Build(BusShape.For(livery.Family), livery.BoardSlot);
-            return Build(scene, livery, model).SceneObject;
-        });
-    }
+    /// <summary>A template per livery; its meshes come from the scene's bus models (<see cref="BusModelSet.Of"/>), made
+    /// the first time a bus of the livery's family and board slot is and shared by the scene's buses.</summary>
+    public static Template<VehicleController> Template(BusLivery livery) =>
+        new(livery.Name, scene => Build(scene, livery, BusModelSet.Of(scene).For(livery)).SceneObject);
 
     public static VehicleController Build(Scene scene, BusLivery livery, BusModel model)
     {

@@ -42,6 +42,7 @@ public static class CityControls
 
     public const string PhotoKeysText = "W A S D move  ·  mouse look  ·  Q / E down / up  ·  Shift faster\nP save a picture  ·  Esc back";
     public const string PhotoPadText = "Left stick move  ·  right stick look  ·  LB / RB down / up  ·  L3 faster\nA save a picture  ·  B back";
+    public const string PhotoTouchText = "Drag over the view to look\nSAVE takes a picture  ·  BACK returns to the pause";
     /// <summary>The first-run hint around the phone's key or pad button, and its wording on a touch screen.</summary>
     public const string FirstRunHintFormat = "Open the PHONE ({0}), then DIAL 1122 to call a bus. Walk up to it to get in.";
     public const string FirstRunHintTouchFormat = "Tap {0}, then DIAL 1122 to call a bus. Walk up to it to get in.";
@@ -301,6 +302,14 @@ public static class CityControls
         help.ButtonName = ActionNames.Pause;
         help.KeyboardText = PhotoKeysText;
         help.GamepadText = PhotoPadText;
+        help.TouchText = PhotoTouchText;
+        // On-screen SAVE and BACK above the card's right end (a touch player's only way out), hidden with the help
+        // for the picture itself.
+        var top = new Vector2(1f, 1f);
+        var save = ui.Button("PhotoSaveButton", hint.Transform, top, new Vector2(-320f, 60f), new Vector2(200f, 90f), "SAVE", CityUi.Accent, photo.SavePicture, "P", 30);
+        CityUi.BindHint(save, "PhotoSave", padHint: "A");
+        var back = ui.Button("PhotoBackButton", hint.Transform, top, new Vector2(-100f, 60f), new Vector2(200f, 90f), "BACK", CityUi.PanelColor, photo.Exit, "Esc", 30);
+        CityUi.BindHint(back, ActionNames.MenuBack);
         photo.hint = hint.SceneObject;
         hint.SceneObject.SetActive(false);
         return photo;

@@ -74,9 +74,10 @@ public static class CityPlayer
         var look = PersonLooks.Player;
         var materials = skin.SharedMaterials;
         skin.Mesh = Without(mesh, PersonSlots.Shirt, PersonSlots.Trousers);
-        // The clothes are meshes of their own now; the far mesh would draw the old ones over them. The player's
+        // The clothes are meshes of their own now; the coarser meshes would draw the old ones over them. The player's
         // shadow, right beside the camera, is cast by the full meshes: a coarse one shows in it.
         skin.FarMesh = null;
+        skin.MidMesh = null;
         skin.ShadowMesh = null;
         skin.SharedMaterials = materials;
         var shirt = Piece(scene, model, ShirtName, skin, Only(mesh, PersonSlots.Shirt), Cloth("ShirtPlain", look.Shirt));

@@ -80,7 +80,7 @@ public static class CityRouteBuses
     private static TrafficVehicle Bus(Scene scene, string name, BusLivery livery)
     {
         var shape = BusShape.For(livery.Family);
-        var meshes = BusModel.Build(shape, livery.BoardSlot);
+        var meshes = BusModelSet.Of(scene).For(livery);
         var model = BusBuild.Model(scene, name, livery, meshes);
         model.Tag = "Bus";
         var box = model.AddComponent<BoxCollider>();

@@ -15,7 +15,7 @@ public sealed class PersonFactory
     private readonly Dictionary<(PersonShape, float), Mesh> _meshes = new();
     private readonly Dictionary<PersonBuild, (PersonRig Rig, AnimatorController Controller)> _rigs = new();
     private readonly Dictionary<PersonLook, Material[]> _materials = new();
-    private readonly Dictionary<PersonLook, Mesh> _farMeshes = new();
+    private readonly Dictionary<(PersonLook, float), Mesh> _farMeshes = new();
 
     /// <summary>The mesh for a shape at a detail (<see cref="Lod.Full"/> or <see cref="Lod.Far"/>), built on first use.</summary>
     public Mesh MeshFor(PersonShape shape, float detail = Lod.Full)
@@ -25,19 +25,37 @@ public sealed class PersonFactory
         return mesh;
     }
 
-    /// <summary>The coarse mesh of a look, drawn far off and into the shadow: every part's triangles in the one
-    /// sub-mesh <see cref="PersonSlots.Far"/>, each part coloured through its vertices as its material would, so a
-    /// distant person is one draw instead of six.</summary>
-    public Mesh FarMeshFor(PersonLook look)
+    /// <summary>The detail of a person's middle mesh, drawn from <see cref="MidDistance"/> to the far distance.</summary>
+    public const float MidDetail = 0.65f;
+
+    /// <summary>From how far off (metres from the camera) a person is drawn on the middle mesh.</summary>
+    public const float MidDistance = 10f;
+
+    /// <summary>The detail of the mesh a person casts their shadow with.</summary>
+    public const float ShadowDetail = 0.2f;
+
+    /// <summary>The coarse mesh of a look, drawn far off: every part's triangles in the one sub-mesh
+    /// <see cref="PersonSlots.Far"/>, each part coloured through its vertices as its material would, so a distant
+    /// person is one draw instead of six.</summary>
+    public Mesh FarMeshFor(PersonLook look) => Merged(look, Lod.Far);
+
+    /// <summary>The middle mesh of a look, made as <see cref="FarMeshFor"/> is at <see cref="MidDetail"/>.</summary>
+    public Mesh MidMeshFor(PersonLook look) => Merged(look, MidDetail);
+
+    /// <summary>The mesh a look casts its shadow with, made as <see cref="FarMeshFor"/> is at <see cref="ShadowDetail"/>.</summary>
+    public Mesh ShadowMeshFor(PersonLook look) => Merged(look, ShadowDetail);
+
+    private Mesh Merged(PersonLook look, float detail)
     {
         ArgumentNullException.ThrowIfNull(look);
-        if (_farMeshes.TryGetValue(look, out var found)) return found;
-        var coarse = MeshFor(look.Shape, Lod.Far);
+        if (_farMeshes.TryGetValue((look, detail), out var found)) return found;
+        var coarse = MeshFor(look.Shape, detail);
         var materials = MaterialsFor(look);
         var shade = coarse.Colors;
         var colors = new Color[coarse.VertexCount];
         var all = new List<int>();
-        for (var s = 0; s < PersonSlots.Count; s++)
+        // The coarsest detail has no dark details (eyes, soles, belt), so it may have fewer sub-meshes.
+        for (var s = 0; s < Math.Min(PersonSlots.Count, coarse.SubMeshCount); s++)
         {
             var tris = coarse.GetTriangles(s);
             var color = materials[s]!.Color;
@@ -50,7 +68,7 @@ public sealed class PersonFactory
         far.SetBoneWeights(coarse.BoneWeights);
         far.SetSubMeshCount(PersonSlots.Materials);
         far.SetTriangles(all.ToArray(), PersonSlots.Far);
-        _farMeshes[look] = far;
+        _farMeshes[(look, detail)] = far;
         return far;
     }
 
@@ -108,8 +126,14 @@ public sealed class PersonFactory
         var body = scene.CreateObject(BodyName, root.Transform);
         var skin = body.AddComponent<SkinnedMeshRenderer>();
         skin.Mesh = MeshFor(look.Shape, detail);
-        // Far off, the renderer draws the coarse mesh on the same bones; the shadow is always cast by it.
-        if (detail > Lod.Far) skin.FarMesh = skin.ShadowMesh = FarMeshFor(look);
+        // Further off, the renderer draws coarser meshes on the same bones; the shadow is always cast by a coarser one.
+        if (detail > Lod.Far)
+        {
+            skin.MidMesh = MidMeshFor(look);
+            skin.MidDistance = MidDistance;
+            skin.FarMesh = FarMeshFor(look);
+            skin.ShadowMesh = ShadowMeshFor(look);
+        }
         skin.Bones = bones;
         var bind = new Matrix4x4[PersonBones.Count];
         for (var i = 0; i < bind.Length; i++) bind[i] = Matrix4x4.CreateTranslation(-rig.Rest[i]);

@@ -76,12 +76,14 @@ public static class PersonMesh
         return list.ToArray();
     }
 
+    // Below the far detail (a shadow's caster, whose outline is all that shows) the floors drop too.
     private readonly struct Detail(float value)
     {
+        public bool Rough => value < Lod.Far;
         public int Round => Lod.Segments(13, value, 6);
-        public int Head => Lod.Segments(15, value, 6);
-        public int Rings => Lod.Segments(10, value, 4);
-        public int Small => Lod.Segments(7, value, 4);
+        public int Head => Lod.Segments(15, value, Rough ? 5 : 6);
+        public int Rings => Lod.Segments(10, value, Rough ? 3 : 4);
+        public int Small => Lod.Segments(7, value, Rough ? 3 : 4);
         public int Dome => Lod.Segments(3, value, 1);
         public float RingSpacing => 0.034f / Math.Clamp(value, 0.25f, 1f);
     }
@@ -102,6 +104,12 @@ public static class PersonMesh
         }, d.Round, name: "Shirt");
         var depth = 0.64f * MathF.Sqrt(belly);
         b.Add(shirt, Matrix4x4.CreateScale(1.02f, 1f, depth), PersonSlots.Shirt, bone: PersonBones.Spine);
+        // Collar, shoulder caps and belt lie within the body's outline: a shadow's caster goes without them.
+        if (d.Rough)
+        {
+            Pelvis(b, s, belly, d);
+            return;
+        }
         // Collar: a flat ring at the neck.
         var collar = Shapes.Lathe(Outline.RoundedRectangle(0.018f * s, 0.03f * s, 0.008f * s, 2, new Vector2(0.058f * s, 0f)), d.Round, closed: true, name: "Collar");
         b.Add(collar, Place.At(new Vector3(0f, 1.465f * s, -0.005f), Vector3.Zero, new Vector3(1f, 1f, 0.9f)), PersonSlots.Shirt, bone: PersonBones.Chest);
@@ -112,15 +120,21 @@ public static class PersonMesh
             b.Add(cap, Place.At((rig.Rest[PersonBones.RightUpperArm] * new Vector3(side, 1f, 1f)) + new Vector3(-side * 0.02f * s, -0.02f * s, 0f)), PersonSlots.Shirt, bone: PersonBones.Chest);
         }
 
-        // Trousers' seat: a rounded pelvis that the legs grow out of, and a belt where the shirt tucks in.
+        Pelvis(b, s, belly, d);
+        var belt = Shapes.Lathe(Outline.RoundedRectangle(0.012f * s, 0.032f * s, 0.005f * s, 1, new Vector2(0.147f * s * belly, 0.975f * s)), d.Round, closed: true, name: "Belt");
+        b.Add(belt, Matrix4x4.CreateScale(1.05f, 1f, 0.71f * MathF.Sqrt(belly)), PersonSlots.Detail, bone: PersonBones.Hips);
+    }
+
+    // Trousers' seat: a rounded pelvis that the legs grow out of (a belt goes round it where the shirt tucks in).
+    private static void Pelvis(MeshBuilder b, float s, float belly, Detail d)
+    {
+        Vector2 P(float r, float y) => new(r * s, y * s);
         var pelvis = Shapes.Lathe(new[]
         {
             P(0f, 0.80f), P(0.07f, 0.805f), P(0.122f * belly, 0.84f), P(0.145f * belly, 0.9f),
             P(0.148f * belly, 0.98f), P(0.146f * belly, 1.02f), P(0f, 1.025f),
         }, d.Round, name: "Pelvis");
         b.Add(pelvis, Matrix4x4.CreateScale(1.05f, 1f, 0.7f * MathF.Sqrt(belly)), PersonSlots.Trousers, bone: PersonBones.Hips);
-        var belt = Shapes.Lathe(Outline.RoundedRectangle(0.012f * s, 0.032f * s, 0.005f * s, 1, new Vector2(0.147f * s * belly, 0.975f * s)), d.Round, closed: true, name: "Belt");
-        b.Add(belt, Matrix4x4.CreateScale(1.05f, 1f, 0.71f * MathF.Sqrt(belly)), PersonSlots.Detail, bone: PersonBones.Hips);
     }
 
     private static void Head(MeshBuilder b, PersonRig rig, Detail d, HairStyle hair)
@@ -142,6 +156,12 @@ public static class PersonMesh
             new Vector2(0.26f, 0.99f), new Vector2(0f, 1f),
         }, d.Head, name: "Head");
         b.Add(egg, Place.At(c, Vector3.Zero, new Vector3(r.X, r.Y, r.Z)), PersonSlots.Skin, bone: head);
+        // The face's features and the hair's small parts cast nothing a shadow shows.
+        if (d.Rough)
+        {
+            Hair(b, c, r, hs, d, hair == HairStyle.Cap ? hair : HairStyle.Buzz);
+            return;
+        }
         b.Add(Shapes.Ellipsoid(new Vector3(0.013f, 0.02f, 0.016f) * hs, d.Small, 4), Place.At(Front(c, r, 0f, -0.01f * hs, -0.001f * hs)), PersonSlots.Skin, bone: head);
         b.Add(Shapes.Ellipsoid(new Vector3(0.022f, 0.006f, 0.008f) * hs, d.Small, 4), Place.At(Front(c, r, 0f, -0.052f * hs, -0.012f * hs) + new Vector3(0f, 0f, 0.012f * hs)), PersonSlots.Skin, Lips, bone: head);
         foreach (var side in new[] { -1f, 1f })
@@ -239,9 +259,10 @@ public static class PersonMesh
             new[] { (0f, 0.054f), (0.1f, 0.05f), (0.3f, 0.058f), (0.46f, 0.056f), (0.52f, 0.058f), (0.7f, 0.074f), (0.88f, 0.086f), (1f, 0.09f) }, t);
         b.AddMirrored(leg.Mesh, leg.Place, PersonSlots.Trousers, bone: PersonBones.RightUpperLeg, mirrorBone: PersonBones.LeftUpperLeg);
 
-        var shoe = Shapes.RoundedBox(new Vector3(0.098f, 0.078f, 0.25f) * t / rig.Build.Limbs, 0.034f * s, 3);
+        var shoe = Shapes.RoundedBox(new Vector3(0.098f, 0.078f, 0.25f) * t / rig.Build.Limbs, 0.034f * s, d.Rough ? 1 : 3);
         var shoeAt = new Vector3(ankle.X, 0.046f * s, ankle.Z + (0.05f * s));
         b.AddMirrored(shoe, Place.At(shoeAt), PersonSlots.Shoes, bone: PersonBones.RightFoot, mirrorBone: PersonBones.LeftFoot);
+        if (d.Rough) return;
         var sole = Shapes.RoundedBox(new Vector3(0.104f, 0.024f, 0.258f) * s, 0.01f * s, 2);
         b.AddMirrored(sole, Place.At(new Vector3(shoeAt.X, 0.012f * s, shoeAt.Z)), PersonSlots.Detail, bone: PersonBones.RightFoot, mirrorBone: PersonBones.LeftFoot);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Korvinta.Engine;
 using Korvinta.Packages.Driving;
 
@@ -132,7 +133,7 @@ public static class BusBuild
     {
         var shape = model.Shape;
         var intact = scene.CreateObject("Intact", root.Transform);
-        var materials = Materials(livery);
+        var materials = Materials(livery, CommonByMesh.GetValue(model.Details, _ => MakeCommon()));
         Parts.Add(scene, BodyName, intact, model.Body, materials.Body);
         Parts.Add(scene, "Details", intact, model.Details, materials.Details);
         Parts.Add(scene, "Interior", intact, model.Interior, materials.Interior).CastShadows = false;
@@ -174,8 +175,11 @@ public static class BusBuild
         return wheels;
     }
 
-    /// <summary>The materials of a livery, by renderer and slot.</summary>
-    public static (Material[] Body, Material[] Details, Material[] Interior, Material Glass, Material[] Wheel, Material[] Controls) Materials(BusLivery livery)
+    /// <summary>The materials of a livery, by renderer and slot, all new.</summary>
+    public static (Material[] Body, Material[] Details, Material[] Interior, Material Glass, Material[] Wheel, Material[] Controls) Materials(BusLivery livery) =>
+        Materials(livery, null);
+
+    private static (Material[] Body, Material[] Details, Material[] Interior, Material Glass, Material[] Wheel, Material[] Controls) Materials(BusLivery livery, CommonMaterials? common)
     {
         ArgumentNullException.ThrowIfNull(livery);
         var paint = new Material(livery.Name + " Paint", livery.Body) { Smoothness = 0.6f };
@@ -185,16 +189,31 @@ public static class BusBuild
         for (var i = 0; i < body.Length; i++) body[i] = paint;
         body[BusModel.TrimSlot] = trim;
         body[livery.BoardSlot] = board;
+        var shared = common ?? MakeCommon();
+        var details = (Material[])shared.Details.Clone();
+        details[BusModel.StripeSlot] = new Material(livery.Name + " Stripe", livery.Stripe) { Smoothness = 0.6f };
+        var interior = (Material[])shared.Interior.Clone();
+        interior[BusModel.SeatSlot] = new Material(livery.Name + " Seats", Color.Lerp(livery.Body, Color.Hex("#1E2A44"), 0.55f));
+        return (body, details, interior, shared.Glass, (Material[])shared.Wheel.Clone(), (Material[])shared.Controls.Clone());
+    }
+
+    // Every livery's rubber, chrome, lamps, cabin, glass and wheels (the livery's slots left empty), shared by the
+    // buses whose meshes are shared (keyed by their details' mesh), so that they are drawn together. A renderer that
+    // changes one of them gets its own copy.
+    private sealed record CommonMaterials(Material[] Details, Material[] Interior, Material Glass, Material[] Wheel, Material[] Controls);
+
+    private static readonly ConditionalWeakTable<Mesh, CommonMaterials> CommonByMesh = new();
+
+    private static CommonMaterials MakeCommon()
+    {
         var details = new Material[BusModel.DetailSlots];
         details[BusModel.DarkSlot] = new Material("BusRubber", Color.Hex("#23272B"));
         details[BusModel.ChromeSlot] = new Material("BusChrome", Palette.Chrome) { Smoothness = 0.8f, Metallic = 0.8f };
         details[BusModel.HeadLampSlot] = new Material("BusHeadLamp", Palette.HeadLamp) { EmissionColor = Palette.HeadLamp, Unlit = true };
         details[BusModel.TailLampSlot] = new Material("BusTailLamp", Palette.TailLamp) { EmissionColor = Palette.TailLamp, Unlit = true };
         details[BusModel.IndicatorSlot] = new Material("BusIndicator", Palette.Indicator) { EmissionColor = Palette.Indicator, Unlit = true };
-        details[BusModel.StripeSlot] = new Material(livery.Name + " Stripe", livery.Stripe) { Smoothness = 0.6f };
         var interior = new Material[BusModel.InteriorSlots];
         interior[BusModel.PlasticSlot] = new Material("BusPlastic", Color.Hex("#5B6168"));
-        interior[BusModel.SeatSlot] = new Material(livery.Name + " Seats", Color.Lerp(livery.Body, Color.Hex("#1E2A44"), 0.55f));
         interior[BusModel.LinerSlot] = new Material("BusLiner", Color.Hex("#D9D6CF"));
         interior[BusModel.DashSlot] = new Material("BusDash", Color.Hex("#6E7781"));
         interior[BusModel.GaugeSlot] = new Material("BusGauges", Color.White) { MainTexture = GaugeTexture(), Unlit = true };
@@ -207,7 +226,7 @@ public static class BusBuild
         controls[BusModel.NeedleSlot] = new Material("BusNeedle", Color.Hex("#FF6D00")) { EmissionColor = Color.Hex("#FF6D00"), Unlit = true };
         var glass = new Material("BusGlass", Palette.Glass.WithAlpha(0.72f)) { Transparent = true, Smoothness = 0.9f };
         var wheel = new[] { new Material("Tyre", Palette.Rubber), new Material("Rim", Color.Hex("#B8BEC6")) { Smoothness = 0.6f, Metallic = 0.8f }, new Material("Hub", Color.Hex("#7D848C")) };
-        return (body, details, interior, glass, wheel, controls);
+        return new CommonMaterials(details, interior, glass, wheel, controls);
     }
 
     // Speedometer (left) and rev counter (right), white ticks on black round a sweep of 240 degrees, warning lamps

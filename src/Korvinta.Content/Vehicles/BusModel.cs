@@ -94,6 +94,20 @@ public sealed class BusModel
         return model;
     }
 
+    /// <summary>Takes every mesh but the body (which holds the boards) from <paramref name="other"/>, a model of the
+    /// same family and detail, so that the two share them.</summary>
+    internal void SharePartsOf(BusModel other)
+    {
+        if (other.Shape.Family != Shape.Family) throw new ArgumentException("The models are of different families.", nameof(other));
+        Glass = other.Glass;
+        Details = other.Details;
+        Interior = other.Interior;
+        Wheel = other.Wheel;
+        FarWheel = other.FarWheel;
+        SteeringWheel = other.SteeringWheel;
+        Needle = other.Needle;
+    }
+
     /// <summary>A wheel along X: a tyre with rounded shoulders, a rim set into it, a dark ring and a hub.</summary>
     public static Mesh WheelMesh(string name, float radius, float width, int segments, int hubSlot = HubSlot)
     {

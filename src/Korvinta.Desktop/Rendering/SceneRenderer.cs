@@ -21,6 +21,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly ParticleDrawer _particles = new();
     private readonly List<Camera> _cameras = new();
     private readonly Dictionary<Renderer, SkinState> _skins = new();
+    private readonly Dictionary<Renderer, SkinState> _midSkins = new();
     private readonly Dictionary<Renderer, SkinState> _farSkins = new();
     private readonly Dictionary<Renderer, SkinState> _shadowSkins = new();
     private readonly List<Renderer> _deadSkins = new();
@@ -307,9 +308,15 @@ public sealed class SceneRenderer : IDisposable
         r.GetSharedMaterial(slot) ?? (r.MaterialCount > 0 ? r.GetSharedMaterial(r.MaterialCount - 1) : null);
 
     // The mesh drawn this frame: past its far distance from the main camera (to the nearest point of its box, so a
-    // big batch round the camera stays near; scaled by the quality), the renderer's far mesh.
-    private Engine.Mesh Drawn(Renderer r, Engine.Mesh mesh, in Bounds bounds) =>
-        r.FarMesh is { } far && _viewer is { } at && Gap(bounds, at) > r.FarDistance * _farScale ? far : mesh;
+    // big batch round the camera stays near; scaled by the quality), the renderer's far mesh; past its middle
+    // distance, its middle one.
+    private Engine.Mesh Drawn(Renderer r, Engine.Mesh mesh, in Bounds bounds)
+    {
+        if ((r.FarMesh == null && r.MidMesh == null) || _viewer is not { } at) return mesh;
+        var gap = Gap(bounds, at);
+        if (r.FarMesh is { } far && gap > r.FarDistance * _farScale) return far;
+        return r.MidMesh is { } mid && gap > r.MidDistance * _farScale ? mid : mesh;
+    }
 
     // One of the renderer's meshes on the card and its model matrix (skinned meshes are posed in world space, once a
     // frame, each of their meshes into its own upload).
@@ -318,7 +325,8 @@ public sealed class SceneRenderer : IDisposable
         if (r is SkinnedMeshRenderer skinned)
         {
             model = Matrix4x4.Identity;
-            var skins = ReferenceEquals(mesh, r.Mesh) ? _skins : ReferenceEquals(mesh, r.FarMesh) ? _farSkins : _shadowSkins;
+            var skins = ReferenceEquals(mesh, r.Mesh) ? _skins : ReferenceEquals(mesh, r.FarMesh) ? _farSkins
+                : ReferenceEquals(mesh, r.MidMesh) ? _midSkins : _shadowSkins;
             return Skin(skins, skinned, mesh);
         }
         model = CoordinateSpace.Model(r.Transform.LocalToWorld);
@@ -536,19 +544,23 @@ public sealed class SceneRenderer : IDisposable
         for (var s = 0; s < r.MaterialCount; s++)
             if (r.GetSharedMaterial(s)?.MainTexture is { } texture) GpuTexture.For(texture);
         var far = r.FarMesh is { VertexCount: > 0, SubMeshCount: > 0 } f ? f : null;
+        var mid = r.MidMesh is { VertexCount: > 0, SubMeshCount: > 0 } m ? m : null;
         var caster = r.ShadowMesh is { VertexCount: > 0, SubMeshCount: > 0 } coarse ? coarse : mesh;
         if (r is SkinnedMeshRenderer skinned)
         {
             ReservePosing(Math.Max(Math.Max(mesh.VertexCount, far?.VertexCount ?? 0), caster.VertexCount));
             SkinUpload(_skins, skinned, mesh);
             if (far != null) SkinUpload(_farSkins, skinned, far);
+            if (mid != null) SkinUpload(_midSkins, skinned, mid);
             if (!r.CastShadows) return;
-            var skins = ReferenceEquals(caster, mesh) ? _skins : ReferenceEquals(caster, far) ? _farSkins : _shadowSkins;
+            var skins = ReferenceEquals(caster, mesh) ? _skins : ReferenceEquals(caster, far) ? _farSkins
+                : ReferenceEquals(caster, mid) ? _midSkins : _shadowSkins;
             WarmDepth(r, SkinUpload(skins, skinned, caster).Gpu!);
             return;
         }
         if (mesh.VertexCount > 0) GpuMesh.For(mesh);
         if (far != null) GpuMesh.For(far);
+        if (mid != null) GpuMesh.For(mid);
         if (r.CastShadows && caster.VertexCount > 0)
         {
             if (r.BackendData == null) r.BackendData = new CasterState();
@@ -844,6 +856,7 @@ public sealed class SceneRenderer : IDisposable
     private void ForgetDestroyedSkins()
     {
         ForgetDestroyed(_skins);
+        ForgetDestroyed(_midSkins);
         ForgetDestroyed(_farSkins);
         ForgetDestroyed(_shadowSkins);
     }
@@ -864,9 +877,11 @@ public sealed class SceneRenderer : IDisposable
     private void ForgetScene(Scene? scene)
     {
         foreach (var s in _skins.Values) s.Gpu?.Dispose();
+        foreach (var s in _midSkins.Values) s.Gpu?.Dispose();
         foreach (var s in _farSkins.Values) s.Gpu?.Dispose();
         foreach (var s in _shadowSkins.Values) s.Gpu?.Dispose();
         _skins.Clear();
+        _midSkins.Clear();
         _farSkins.Clear();
         _shadowSkins.Clear();
         _scene = scene;

@@ -45,6 +45,14 @@ public abstract class Renderer : Component, IIndexedItem
     /// <summary>From how far away (metres from the main camera) <see cref="FarMesh"/> is drawn.</summary>
     public float FarDistance { get; set; } = 30f;
 
+    /// <summary>A mesh between <see cref="Mesh"/> and <see cref="FarMesh"/> in detail, with the same slots (on the
+    /// same bones, for a skinned one), drawn from <see cref="MidDistance"/> out to <see cref="FarDistance"/>; null
+    /// for none.</summary>
+    public Mesh? MidMesh { get; set; }
+
+    /// <summary>From how far away (metres from the main camera) <see cref="MidMesh"/> is drawn.</summary>
+    public float MidDistance { get; set; } = 10f;
+
     /// <summary>A mesh with the same slots drawn into the sun's shadow instead of <see cref="Mesh"/> at any distance
     /// (a coarse one will do: a shadow shows only the outline); null for the mesh drawn.</summary>
     public Mesh? ShadowMesh { get; set; }

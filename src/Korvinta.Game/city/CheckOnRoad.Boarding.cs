@@ -68,7 +68,11 @@ public sealed partial class CheckOnRoad
 
         // Without a spawned bus of that number the bus boarded last is the one left.
         if (SpawnedBus(CommonItems.playerInBusNo) is { } bus) busLoaded = bus;
-        if (SceneObject.IsAlive(busLoaded)) DirectChild(busLoaded!, AllAudioSourcesName)?.SetActive(false);
+        if (SceneObject.IsAlive(busLoaded))
+        {
+            DirectChild(busLoaded!, AllAudioSourcesName)?.SetActive(false);
+            NoteParked(busLoaded!);
+        }
         if (Component.IsAlive(busControl))
         {
             busControl!.KillEngine();

@@ -139,6 +139,7 @@ public sealed partial class CheckOnRoad
         if (controller != null) controller.Enabled = false;
         else Runtime.Log.Error($"Bus template '{currentSelectedBus.Name}' has no vehicle controller; the bus cannot be driven.", SceneObject);
         instansatedBusesList.Add(bus);
+        NoteParked(bus);
         cheatActivatedTxt.Value = CheatActivated;
     }
 
@@ -190,19 +191,31 @@ public sealed partial class CheckOnRoad
         return true;
     }
 
-    /// <summary>At <see cref="MaxLiveBuses"/> dialed buses the one parked longest is cleared away, so dialing never
-    /// slows the city down without end. Its list entry stays (empty), so the others keep their numbers.</summary>
+    // When each dialed bus was parked: spawned, or left by the driver.
+    private readonly Dictionary<SceneObject, float> _parkedSince = new();
+
+    private void NoteParked(SceneObject bus) => _parkedSince[bus] = Runtime.Clock.Time;
+
+    /// <summary>At <see cref="MaxLiveBuses"/> dialed buses the one parked longest (since it was dialed or last left)
+    /// is cleared away, so dialing never slows the city down without end. Its list entry stays (empty), so the
+    /// others keep their numbers.</summary>
     private void MakeRoomForBus()
     {
         var live = 0;
         SceneObject? oldest = null;
+        var oldestSince = float.PositiveInfinity;
         foreach (var b in instansatedBusesList)
         {
             if (!SceneObject.IsAlive(b)) continue;
             live++;
-            if (oldest == null && b!.GetComponent<VehicleController>() is not { Enabled: true }) oldest = b;
+            if (b!.GetComponent<VehicleController>() is { Enabled: true }) continue;
+            var since = _parkedSince.TryGetValue(b, out var t) ? t : float.NegativeInfinity;
+            if (oldest != null && !(since < oldestSince)) continue;
+            oldest = b;
+            oldestSince = since;
         }
         if (live < MaxLiveBuses || oldest == null) return;
+        _parkedSince.Remove(oldest);
         Runtime.Log.Info($"'{oldest.Name}', the bus parked longest, is cleared away: at most {MaxLiveBuses} dialed buses at once.", SceneObject);
         if (ReferenceEquals(busLoaded, oldest)) busLoaded = null;
         if (ReferenceEquals(BusDrivingCamera.busCamLoaded, oldest)) BusDrivingCamera.busCamLoaded = null;

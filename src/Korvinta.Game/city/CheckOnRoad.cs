@@ -139,6 +139,7 @@ public sealed partial class CheckOnRoad : Behaviour
         _locomotive = train.GetComponent<ILocomotive>();
         driverBusControlsUI.SetActive(true);
         instansatedBusesList.Clear();
+        _parkedSince.Clear();
         ClearCallDisplay();
         SoundStatus.Apply(Runtime);
         cheatActivatedTxt.Value = "";

@@ -5,9 +5,9 @@ using Korvinta.Packages.Controls;
 namespace Korvinta.Game;
 
 /// <summary>Photo mode, from the pause panel: the game stays frozen, the on-screen controls hide, and a free
-/// camera flies from where the view was (W A S D or the left stick to move, the mouse or the right stick to look,
-/// Q and E or the bumpers down and up, Shift or the left stick pressed faster, P or pad A saves a picture, Escape or
-/// pad B goes back to the pause panel).</summary>
+/// camera flies from where the view was (W A S D or the left stick to move, the mouse, the right stick or a finger
+/// dragged over the view to look, Q and E or the bumpers down and up, Shift or the left stick pressed faster, P, pad A
+/// or SAVE saves a picture, Escape, pad B or BACK goes back to the pause panel).</summary>
 public sealed class PhotoMode : Behaviour
 {
     public const float MoveSpeed = 10f;
@@ -32,6 +32,7 @@ public sealed class PhotoMode : Behaviour
     private float _yaw;
     private float _pitch;
     private int _shotFrames;
+    private readonly HashSet<int> _buttonFingers = new();
 
     public bool IsActive { get; private set; }
 
@@ -101,15 +102,9 @@ public sealed class PhotoMode : Behaviour
             Exit();
             return;
         }
-        if (input.GetKeyDown(Key.P) || input.GetGamepadButtonDown(GamepadButton.South))
-        {
-            // The help line leaves the picture: hidden now, the frame saved, shown again after.
-            hint?.SetActive(false);
-            Runtime.App.RequestScreenshot();
-            _shotFrames = 2;
-        }
+        if (input.GetKeyDown(Key.P) || input.GetGamepadButtonDown(GamepadButton.South)) SavePicture();
         var dt = Runtime.Clock.UnscaledDeltaTime;
-        var look = input.MouseDelta + new Vector2(Stick(input, GamepadAxis.RightX), -Stick(input, GamepadAxis.RightY)) * 400f * dt;
+        var look = input.MouseDelta + new Vector2(Stick(input, GamepadAxis.RightX), -Stick(input, GamepadAxis.RightY)) * 400f * dt + TouchDrag(input);
         _yaw += look.X * LookDegreesPerPixel;
         _pitch = Math.Clamp(_pitch - look.Y * LookDegreesPerPixel, -85f, 85f);
         var rotation = Euler.FromEuler(_pitch, _yaw, 0f);
@@ -119,6 +114,30 @@ public sealed class PhotoMode : Behaviour
         var fast = input.GetKey(Key.LeftShift) || input.GetGamepadButton(GamepadButton.LeftStick);
         var speed = MoveSpeed * (fast ? 3f : 1f);
         t.SetPositionAndRotation(t.Position + Vector3.Transform(move, rotation) * speed * dt, rotation);
+    }
+
+    /// <summary>Saves the view as a picture (P, pad A or the SAVE button); the help and its buttons leave the
+    /// picture: hidden now, the frame saved, shown again after.</summary>
+    public void SavePicture()
+    {
+        if (!IsActive || _shotFrames > 0) return;
+        hint?.SetActive(false);
+        Runtime.App.RequestScreenshot();
+        _shotFrames = 2;
+    }
+
+    // A finger dragged over the view looks around, as the mouse does (not one that pressed a button).
+    private Vector2 TouchDrag(Input input)
+    {
+        var drag = Vector2.Zero;
+        for (var i = 0; i < input.TouchCount; i++)
+        {
+            var touch = input.GetTouch(i);
+            if (touch.Phase == TouchPhase.Began) _buttonFingers.Remove(touch.FingerId);
+            if (touch.Phase == TouchPhase.Began && Scene.EventSystem.IsPointerOverUI(touch.FingerId)) _buttonFingers.Add(touch.FingerId);
+            if (touch.Phase == TouchPhase.Moved && !_buttonFingers.Contains(touch.FingerId)) drag += touch.DeltaPosition;
+        }
+        return drag;
     }
 
     private static float Stick(Input input, GamepadAxis axis)

@@ -36,6 +36,7 @@ public sealed class FileBrowserView : Behaviour, IScrollHandler
     {
         _picker = MediaPicker.For(Runtime);
         var panel = UiParts.Panel(Scene, "File Browser", Transform, Vector2.Zero, new Vector2(1200f, 1000f));
+        panel.Color = UiParts.SheetColor;
         _panel = panel.SceneObject;
         _panel.AddComponent<InputLayerPart>().Layer = _picker;
         var t = panel.Transform;

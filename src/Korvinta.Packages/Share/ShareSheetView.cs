@@ -22,6 +22,7 @@ public sealed class ShareSheetView : Behaviour
     {
         _sheet = ShareSheet.For(Runtime);
         var panel = UiParts.Panel(Scene, "Share Sheet", Transform, Vector2.Zero, new Vector2(820f, 640f));
+        panel.Color = UiParts.SheetColor;
         _panel = panel.SceneObject;
         _panel.AddComponent<InputLayerPart>().Layer = _sheet;
         UiParts.Label(Scene, "Title", panel.Transform, new Vector2(0f, 270f), new Vector2(760f, 60f), "Share", 44, TextAnchor.MiddleCenter);

@@ -8,6 +8,9 @@ namespace Korvinta.Packages.Widgets;
 public static class UiParts
 {
     public static readonly Color PanelColor = new(0.078f, 0.094f, 0.122f, 0.85f);
+
+    /// <summary>A sheet over the game (share, file browser) is opaque: what lies beneath would show through its text.</summary>
+    public static readonly Color SheetColor = PanelColor with { A = 1f };
     public static readonly Color RowColor = new(1f, 1f, 1f, 0.08f);
     public static readonly Color Accent = Color.Hex("#FFB300");
     public static readonly Color Danger = Color.Hex("#E53935");

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Korvinta.Content;
 using Korvinta.Engine;
 using Korvinta.Packages.Share;
@@ -162,6 +163,41 @@ public sealed class CityPauseTests : IDisposable
         game.Input.KeyTap(Key.W);
         game.Step(2);
         Assert.Equal(CityControls.PhotoKeysText, help.Value);
+    }
+
+    [Fact]
+    public void By_touch_alone_photo_mode_looks_by_a_drag_saves_a_picture_and_goes_back_to_the_pause_panel()
+    {
+        var game = _city.Game;
+        var photo = _city.Scene.FindFirst<PhotoMode>()!;
+        Vector2 Centre(string name) => ((RectTransform)_city.Find(name).Transform).ScreenRect.Center;
+        game.Tap(Centre("PauseButton"));
+        Assert.True(C.ResumePanel.ActiveSelf);
+        game.Tap(Centre("PhotoButton"));
+        game.Step();
+        Assert.True(photo.IsActive);
+        var help = photo.hint!.Transform.Find("Keys")!.SceneObject.GetComponent<Text>()!;
+        Assert.Equal(CityControls.PhotoTouchText, help.Value);
+
+        // A finger dragged across the view turns the camera.
+        var yaw = photo.photoCamera.Transform.EulerAngles.Y;
+        game.Input.Touch(1, new Vector2(300f, 400f), TouchPhase.Began);
+        game.Step();
+        for (var x = 340f; x <= 500f; x += 40f)
+        {
+            game.Input.Touch(1, new Vector2(x, 400f), TouchPhase.Moved);
+            game.Step();
+        }
+        game.Input.Touch(1, new Vector2(500f, 400f), TouchPhase.Ended);
+        game.Step();
+        Assert.True(MathF.Abs(photo.photoCamera.Transform.EulerAngles.Y - yaw) > 10f, "the drag did not turn the camera");
+
+        game.Tap(Centre("PhotoSaveButton"));
+        Assert.True(game.Runtime.App.TakeScreenshotRequest());
+        game.Step(3);
+        game.Tap(Centre("PhotoBackButton"));
+        Assert.False(photo.IsActive);
+        Assert.True(C.ResumePanel.ActiveSelf);
     }
 
     [Fact]

@@ -100,6 +100,32 @@ public sealed class CityPhoneTests : IDisposable
         Assert.Equal((false, false), (Popup.isVisible, CommonItems.isonMobile));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Back_with_the_quality_list_open_closes_the_list_and_the_next_back_the_phone(bool pad)
+    {
+        void Back()
+        {
+            if (pad) _city.Game.PadTap(GamepadButton.East);
+            else _city.Game.Input.KeyTap(Key.Escape);
+            _city.Game.Advance(0.2f);
+        }
+        _city.Game.Input.KeyTap(Key.Tab);
+        _city.Game.Advance(1f);
+        Assert.True(_city.Game.Click(_city.Find("SettingsEntry")));
+        Assert.True(_city.Game.Click(_city.Find("QualityDropdown")));
+        Assert.True(C.dropdown.IsExpanded);
+
+        Back();
+        Assert.False(C.dropdown.IsExpanded);
+        Assert.True(Popup.isVisible);
+        Assert.True(C.settingsMenuUI.ActiveInHierarchy);
+        Back();
+        _city.Game.Advance(1f);
+        Assert.Equal((false, false), (Popup.isVisible, CommonItems.isonMobile));
+    }
+
     [Fact]
     public void Taken_out_again_just_after_Escape_put_it_away_the_phone_stays_out()
     {

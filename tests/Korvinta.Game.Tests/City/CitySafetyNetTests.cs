@@ -107,4 +107,36 @@ public sealed class CitySafetyNetTests : IDisposable
         Assert.Equal($"Bus_{CheckOnRoad.MaxLiveBuses}", live[^1].Name);
         Assert.Single(game.Messages(LogLevel.Info), m => m.Contains("'Bus_0', the bus parked longest, is cleared away", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Dialing_past_the_cap_keeps_the_first_bus_once_it_was_driven_and_left_and_clears_the_next()
+    {
+        var game = _city.Game;
+        for (var i = 0; i < CheckOnRoad.MaxLiveBuses; i++)
+        {
+            _city.Place(-50f, 34f, 90f);
+            _city.Dial("1122");
+            _city.Bus(i).Transform.SetPositionAndRotation(new Vector3(-200f + 15f * i, 1.5f, 430f), Quaternion.Identity);
+            game.Step(2);
+        }
+        // The first bus dialed is driven a little and left: it has been parked the shortest time now.
+        Assert.True(_city.WalkUpToBus(0));
+        game.Input.KeyTap(Key.F);
+        game.Step();
+        Assert.True(_city.City.driverInBus);
+        game.Input.KeyDown(Key.W);
+        game.Advance(1f);
+        game.Input.KeyUp(Key.W);
+        game.Input.KeyTap(Key.F);
+        game.Step();
+        Assert.False(_city.City.driverInBus);
+        game.Advance(1f);
+        _city.Place(-50f, 34f, 90f);
+        _city.Dial("1122");
+        Assert.Equal(CheckOnRoad.CheatActivated, _city.Message);
+        game.Step(2);
+        Assert.True(SceneObject.IsAlive(_city.Bus(0)));
+        Assert.False(SceneObject.IsAlive(_city.Bus(1)));
+        Assert.Equal(CheckOnRoad.MaxLiveBuses, _city.City.SpawnedBuses.Count(SceneObject.IsAlive));
+    }
 }

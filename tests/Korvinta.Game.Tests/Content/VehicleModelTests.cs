@@ -52,6 +52,46 @@ public class VehicleModelTests
         Assert.True(eye.Z > 0f && eye.X < 0f);
     }
 
+    // The city's buses of one family share every mesh but the body (which holds the boards) and every material but
+    // the livery's own, so the renderer draws them together; the next scene has its own.
+    [Fact]
+    public void A_scenes_city_buses_of_one_family_share_all_but_their_boards_and_livery_colours()
+    {
+        using var game = new GameHarness();
+        var green = BusLiveries.First(BusFamily.CityBus);
+        var red = BusLiveries.All.First(l => l.Family == green.Family && l.BoardSlot != green.BoardSlot);
+        var coach = BusLiveries.First(BusFamily.Coach);
+        MeshRenderer Part(VehicleController bus, string path) => bus.Transform.FindPath(path)!.SceneObject.GetComponent<MeshRenderer>()!;
+        VehicleController[] Build()
+        {
+            VehicleController[] made = null!;
+            game.Build(scene => made = [.. new[] { green, red, green, coach }.Select(l => CityBusBuild.Template(l).Instantiate(scene))]);
+            return made;
+        }
+        var buses = Build();
+        var (a, b, again, other) = (buses[0], buses[1], buses[2], buses[3]);
+        var shared = new[] { "Intact/Details", "Intact/Interior", "Intact/Glass", "Intact/SteeringWheel/Wheel", "Wheel/Tyre" };
+        foreach (var path in shared)
+        {
+            Assert.Same(Part(a, path).Mesh, Part(b, path).Mesh);
+            Assert.NotSame(Part(a, path).Mesh, Part(other, path).Mesh);
+        }
+        Assert.NotSame(Part(a, "Intact/Body").Mesh, Part(b, "Intact/Body").Mesh);
+        Assert.Same(Part(a, "Intact/Body").Mesh, Part(again, "Intact/Body").Mesh);
+        // Shared but for the stripe and the seats, which wear the livery.
+        var (da, db) = (Part(a, "Intact/Details").SharedMaterials, Part(b, "Intact/Details").SharedMaterials);
+        var (ia, ib) = (Part(a, "Intact/Interior").SharedMaterials, Part(b, "Intact/Interior").SharedMaterials);
+        for (var s = 0; s < BusModel.DetailSlots; s++) Assert.Equal(s != BusModel.StripeSlot, ReferenceEquals(da[s], db[s]));
+        for (var s = 0; s < BusModel.InteriorSlots; s++) Assert.Equal(s != BusModel.SeatSlot, ReferenceEquals(ia[s], ib[s]));
+        Assert.Same(Part(a, "Wheel/Tyre").SharedMaterials[BusModel.RimSlot], Part(b, "Wheel/Tyre").SharedMaterials[BusModel.RimSlot]);
+        // Changing one bus's lamp changes that bus's only.
+        Part(a, "Intact/Details").GetMaterial(BusModel.HeadLampSlot)!.Color = Color.Black;
+        Assert.NotEqual(Color.Black, Part(b, "Intact/Details").SharedMaterials[BusModel.HeadLampSlot]!.Color);
+
+        var first = Part(a, "Intact/Details").Mesh;
+        Assert.NotSame(first, Part(Build()[0], "Intact/Details").Mesh);
+    }
+
     [Theory]
     [InlineData(BusFamily.CityBus)]
     [InlineData(BusFamily.DoubleDecker)]

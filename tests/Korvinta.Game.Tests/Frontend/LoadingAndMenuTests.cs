@@ -216,8 +216,20 @@ public class LoadingAndMenuTests
         var sheet = Korvinta.Packages.Share.ShareSheet.For(h.Runtime);
         Assert.Equal((MainMenuScript.ShareSubject, MainMenuScript.ShareText, GameLinks.For(h.Runtime).StorePage),
             (sheet.Current!.Subject, sheet.Current.Text, sheet.Current.Link));
+        // The sheet hides the showroom's nameplate under its Cancel: nothing shows through its text.
+        Assert.Equal(1f, h.Scene.Find("Share Sheet")!.GetComponent<Image>()!.Color.A);
         sheet.Cancel();
         h.Step();
         Assert.Contains(h.Messages(), m => m.StartsWith("Share Game: ", StringComparison.Ordinal) && m.Contains(", selected app: ", StringComparison.Ordinal));
+
+        // So does the song browser over the settings phone.
+        Assert.True(h.Click(h.Scene.Find("SettingsButton")!));
+        h.Advance(0.5f);
+        Assert.True(h.Click(h.Scene.Find("MusicEntry")!));
+        Assert.True(h.Click(h.Scene.Find("PickSongsButton")!));
+        h.Step();
+        var browser = h.Scene.Find("File Browser")!;
+        Assert.True(browser.ActiveInHierarchy);
+        Assert.Equal(1f, browser.GetComponent<Image>()!.Color.A);
     }
 }

@@ -271,6 +271,7 @@ public static class PhoneScreens
         bg.Type = ImageType.Sliced;
         bg.Color = PhoneKit.SurfaceLight;
         var dropdown = rt.SceneObject.AddComponent<Dropdown>();
+        rt.SceneObject.AddComponent<DropdownBack>();
         dropdown.TargetGraphic = bg;
         dropdown.Options.AddRange(["Low", "Medium", "High"]);
         dropdown.ItemHeight = 64f;

@@ -110,27 +110,33 @@ public class PersonTests
         Assert.True(Vector3.Distance(full.Bounds.Size, far.Bounds.Size) < 0.06f);
     }
 
-    // Far off a person is one draw: every part in one sub-mesh, each part still in its own material's colour (over
-    // the mesh's baked shading).
-    [Fact]
-    public void A_persons_far_mesh_is_one_sub_mesh_coloured_like_its_parts()
+    // Further off a person is one draw: every part in one sub-mesh, each part still in its own material's colour
+    // (over the mesh's baked shading); the shadow's caster likewise, coarser still.
+    [Theory]
+    [InlineData(PersonFactory.MidDetail)]
+    [InlineData(Lod.Far)]
+    [InlineData(PersonFactory.ShadowDetail)]
+    public void A_persons_coarser_meshes_are_one_sub_mesh_coloured_like_its_parts(float detail)
     {
         var factory = new PersonFactory();
         var look = PersonLooks.Pedestrians(1)[0];
-        var coarse = factory.MeshFor(look.Shape, Lod.Far);
-        var far = factory.FarMeshFor(look);
+        var coarse = factory.MeshFor(look.Shape, detail);
+        Mesh Merged() => detail == PersonFactory.MidDetail ? factory.MidMeshFor(look) : detail == Lod.Far ? factory.FarMeshFor(look) : factory.ShadowMeshFor(look);
+        var merged = Merged();
         var materials = factory.MaterialsFor(look);
         Assert.Equal(PersonSlots.Materials, materials.Length);
         Assert.Equal(Color.White, materials[PersonSlots.Far].Color);
-        for (var s = 0; s < PersonSlots.Count; s++) Assert.Empty(far.GetTriangles(s));
-        Assert.Equal(coarse.TriangleCount, far.GetTriangles(PersonSlots.Far).Length / 3);
+        for (var s = 0; s < PersonSlots.Count; s++) Assert.Empty(merged.GetTriangles(s));
+        Assert.Equal(coarse.TriangleCount, merged.GetTriangles(PersonSlots.Far).Length / 3);
         foreach (var s in new[] { PersonSlots.Skin, PersonSlots.Shirt, PersonSlots.Trousers, PersonSlots.Shoes })
-            Assert.All(coarse.GetTriangles(s), v => Assert.Equal((coarse.Colors?[v] ?? Color.White) * materials[s].Color, far.Colors![v]));
-        Assert.Same(far, factory.FarMeshFor(look));
+            Assert.All(coarse.GetTriangles(s), v => Assert.Equal((coarse.Colors?[v] ?? Color.White) * materials[s].Color, merged.Colors![v]));
+        Assert.Same(merged, Merged());
     }
 
+    // Mid-stride each coarser mesh stands where the person is, as wide and as tall, and not in the modelled rest
+    // pose; each is coarser than the one before.
     [Fact]
-    public void A_walking_persons_far_mesh_follows_the_same_pose()
+    public void A_walking_persons_coarser_meshes_follow_the_same_pose()
     {
         using var game = new GameHarness();
         var factory = new PersonFactory();
@@ -139,19 +145,23 @@ public class PersonTests
         person.GetComponent<Animator>()!.SetFloat(PersonClips.SpeedParameter, 1f);
         game.Step(20, 1f / 30f);
         var skin = person.Transform.Find(PersonFactory.BodyName)!.SceneObject.GetComponent<SkinnedMeshRenderer>()!;
-        var far = skin.FarMesh!;
-        Assert.True(far.TriangleCount * 2 < skin.Mesh!.TriangleCount);
         Bounds Posed(Mesh m)
         {
             var pos = new Vector3[m.VertexCount];
             skin.Skin(m, pos, new Vector3[m.VertexCount]);
             return Bounds.Around(pos);
         }
-        // Mid-stride both stand where the person is, as wide and as tall, and neither in the modelled rest pose.
         var near = Posed(skin.Mesh!);
-        var coarse = Posed(far);
-        Assert.True(Vector3.Distance(near.Min, coarse.Min) < 0.08f && Vector3.Distance(near.Max, coarse.Max) < 0.08f, $"{near} vs {coarse}");
-        Assert.True(Vector3.Distance(coarse.Size, far.Bounds.Size) > 0.05f, "the far mesh was not posed");
+        var previous = skin.Mesh!.TriangleCount;
+        foreach (var (name, mesh) in new[] { ("middle", skin.MidMesh!), ("far", skin.FarMesh!), ("shadow", skin.ShadowMesh!) })
+        {
+            Assert.True(mesh.TriangleCount * 3 < previous * 2, $"the {name} mesh is coarser than the one before");
+            previous = mesh.TriangleCount;
+            var coarse = Posed(mesh);
+            Assert.True(Vector3.Distance(near.Min, coarse.Min) < 0.08f && Vector3.Distance(near.Max, coarse.Max) < 0.08f, $"{name}: {near} vs {coarse}");
+            Assert.True(Vector3.Distance(coarse.Size, mesh.Bounds.Size) > 0.05f, $"the {name} mesh was not posed");
+        }
+        Assert.True(skin.MidDistance < skin.FarDistance);
     }
 
     [Fact]
