@@ -168,7 +168,8 @@ public sealed class RealWindowTests
     }
 
     // The renderer keeps the shadow of what stands still (and, cheaper to redraw, of what rests after moving) from
-    // frame to frame: a cube taken away must take its shadow with it, and one brought back must cast it again.
+    // frame to frame: a cube taken away must take its shadow with it, one brought back must cast it again, and
+    // one on the move must cast it too.
     [WindowFact]
     public void A_cube_moved_away_and_back_takes_its_shadow_with_it_each_time()
     {
@@ -184,6 +185,9 @@ public sealed class RealWindowTests
                 "wait-frames 30", $"screenshot {Shot("standing")}",
                 Away, "wait-frames 45", $"screenshot {Shot("away")}",
                 "teleport RedCube 2 1 8", "wait-frames 45", $"screenshot {Shot("back")}",
+                // Nudged on 5 cm a frame: it moves, so it casts from the frames' maps.
+                "teleport RedCube 2.05 1 8", "wait-frames 1", "teleport RedCube 2.1 1 8", "wait-frames 1",
+                "teleport RedCube 2.15 1 8", "wait-frames 1", "teleport RedCube 2.2 1 8", "wait-frames 1", $"screenshot {Shot("moving")}",
                 Away, "wait-frames 2", $"screenshot {Shot("gone")}",
                 "wait-frames 2", "quit",
             ]);
@@ -206,7 +210,7 @@ public sealed class RealWindowTests
             }
 
             var lit = Ground("away");
-            foreach (var (name, shaded) in new[] { ("standing", true), ("back", true), ("gone", false) })
+            foreach (var (name, shaded) in new[] { ("standing", true), ("back", true), ("moving", true), ("gone", false) })
             {
                 var ground = Ground(name);
                 if (shaded) Assert.True(ground < lit * 0.82, $"{name}: the ground behind the cube ({ground:F0}) is as bright as with the cube away ({lit:F0}).");

@@ -39,6 +39,17 @@ public sealed class BusModel
     public Mesh Interior { get; private set; } = null!;
     public Mesh Wheel { get; private set; } = null!;
 
+    /// <summary>The glass in slot 1 (slot 0 empty), drawn far off under an opaque tint in place of the clear glass
+    /// and the cabin behind it.</summary>
+    public Mesh FarGlass { get; private set; } = null!;
+
+    /// <summary>A mesh with nothing in it: what the cabin, its controls and its riders are far off.</summary>
+    public static Mesh Nothing { get; } = Empty();
+
+    /// <summary>How far off (metres from the camera to the nearest point of each one's box) the glass turns opaque
+    /// and, a metre on so that it is opaque by then, what is inside goes.</summary>
+    public const float FarGlassDistance = 30f, InsideFarDistance = FarGlassDistance + 1f;
+
     /// <summary>The coarse wheel, drawn far off and into the shadow.</summary>
     public Mesh FarWheel { get; private set; } = null!;
 
@@ -87,6 +98,7 @@ public sealed class BusModel
         var name = shape.Family.ToString();
         model.Body = body.Build(name + "Body", BodySlots, AmbientOcclusion.Medium);
         model.Glass = glass.Build(name + "Glass");
+        model.FarGlass = InSlot(model.Glass, 1, name + "FarGlass");
         model.Details = details.Build(name + "Details", DetailSlots, AmbientOcclusion.Medium);
         model.Interior = interior.Build(name + "Interior", InteriorSlots, AmbientOcclusion.Medium);
         model.Wheel = WheelMesh(name + "Wheel", BusShape.WheelRadius, 0.32f, Lod.Segments(18, detail, 8));
@@ -100,12 +112,33 @@ public sealed class BusModel
     {
         if (other.Shape.Family != Shape.Family) throw new ArgumentException("The models are of different families.", nameof(other));
         Glass = other.Glass;
+        FarGlass = other.FarGlass;
         Details = other.Details;
         Interior = other.Interior;
         Wheel = other.Wheel;
         FarWheel = other.FarWheel;
         SteeringWheel = other.SteeringWheel;
         Needle = other.Needle;
+    }
+
+    // The same vertices with all the triangles in one slot, those before it empty.
+    private static Mesh InSlot(Mesh mesh, int slot, string name)
+    {
+        var moved = new Mesh(name);
+        moved.SetVertices(mesh.Vertices, mesh.Normals, mesh.Uvs, mesh.Colors);
+        moved.SetSubMeshCount(slot + 1);
+        var all = new List<int>();
+        for (var s = 0; s < mesh.SubMeshCount; s++) all.AddRange(mesh.GetTriangles(s));
+        moved.SetTriangles(all.ToArray(), slot);
+        return moved;
+    }
+
+    private static Mesh Empty()
+    {
+        var mesh = new Mesh("Nothing");
+        mesh.SetVertices(Array.Empty<Vector3>());
+        mesh.SetTriangles(Array.Empty<int>());
+        return mesh;
     }
 
     /// <summary>A wheel along X: a tyre with rounded shoulders, a rim set into it, a dark ring and a hub.</summary>

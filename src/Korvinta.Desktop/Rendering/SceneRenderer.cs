@@ -656,14 +656,19 @@ public sealed class SceneRenderer : IDisposable
         }
         var rested = _restCasters > 0;
         var map = rested ? _shadowMap.RestingDepth : _shadowMap.StillDepth;
+        var lightViewProjection = _shadowMap.LightViewProjection;
         if (_movingCount > 0)
         {
-            _shadowMap.BeginFrame(fromResting: rested);
+            _shadowMap.BeginFrame(_frame, fromResting: rested);
             Rlgl.DisableBackfaceCulling();
             DrawRuns(_moving, _movingCount, depth: true);
             Rlgl.EnableBackfaceCulling();
             _shadowMap.End(screenW, screenH);
-            map = _shadowMap.FrameDepth;
+            // What moves casts from last frame's map when there is one (a frame late): sampling the map just
+            // drawn would make this thread wait until the rasteriser has filled it in.
+            if (_shadowMap.TryPrevious(_frame, out var previous, out var previousViewProjection))
+                (map, lightViewProjection) = (previous, previousViewProjection);
+            else map = _shadowMap.FrameDepth;
         }
         // Lookups start a couple of texels out along the normal (more for the wider soft lookups), with a
         // depth bias of about 3 cm. The shadow fades out round the unsnapped focus, so its fringe glides.
@@ -671,8 +676,8 @@ public sealed class SceneRenderer : IDisposable
         _fadeLight = Vector3.Normalize(light);
         _fadeReach = LitShader.ShadowFade * radius;
         var offset = _shadowMap.TexelSize * (quality.SoftShadows ? 2.2f : 1.6f);
-        var centre = Vector4.Transform(new Vector4(CoordinateSpace.Point(focus), 1f), Matrix4x4.Transpose(_shadowMap.LightViewProjection));
-        _shader.SetShadow(_shadowMap.LightViewProjection, 1f / _shadowMap.Size, new Vector2(offset, 0.03f / (radius * 6f)),
+        var centre = Vector4.Transform(new Vector4(CoordinateSpace.Point(focus), 1f), Matrix4x4.Transpose(lightViewProjection));
+        _shader.SetShadow(lightViewProjection, 1f / _shadowMap.Size, new Vector2(offset, 0.03f / (radius * 6f)),
             new Vector2(centre.X * 0.5f + 0.5f, centre.Y * 0.5f + 0.5f), map);
         return true;
     }

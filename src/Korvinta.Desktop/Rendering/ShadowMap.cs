@@ -1,33 +1,37 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Korvinta.Desktop;
 
-/// <summary>The sun's depth over a square around a focus, in three textures: the still scenery's, drawn only
+/// <summary>The sun's depth over a square around a focus, in four textures: the still scenery's, drawn only
 /// when the square moves on or the scenery changes; the resting casters', a copy of it with what stands still
-/// for now (parked and idling vehicles) drawn over it; and the frame's, which starts as a copy of one of them and
-/// gets whatever moves. All are set up for compared, filtered lookups (each lookup weighs 2×2 texels' tests).</summary>
+/// for now (parked and idling vehicles) drawn over it; and two frames' maps, drawn in turn, each starting as a
+/// copy of one of them and getting whatever moves. A frame samples the map drawn a frame earlier when there is
+/// one: on a software rasteriser, sampling the map just drawn makes the drawing thread wait until it is filled in,
+/// while last frame's was filled in before that frame was shown. All are set up for compared, filtered lookups
+/// (each lookup weighs 2×2 texels' tests).</summary>
 public sealed unsafe class ShadowMap : IDisposable
 {
     private const int GlTexture2D = 0x0DE1, GlCompareMode = 0x884C, GlCompareRefToTexture = 0x884E, GlCompareFunc = 0x884D,
         GlLessOrEqual = 0x0203, GlMinFilter = 0x2801, GlMagFilter = 0x2800, GlLinear = 0x2601,
         GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlDepthBufferBit = 0x100;
 
-    private static readonly string[] GlLibraries = { "libGL.so.1", "libGL.so", "opengl32", "/System/Library/Frameworks/OpenGL.framework/OpenGL" };
     private static delegate* unmanaged<int, int, int, void> _texParameter;
     private static delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> _blit;
     private static bool _looked;
 
     private readonly Target _still;
     private readonly Target _resting;
-    private readonly Target _frame;
+    private readonly Target[] _frames = new Target[2];
+    private int _current = -1;
     private Matrix4x4 _view, _projection;
 
     private sealed class Target
     {
         public uint Framebuffer;
         public Texture2D Depth;
+        public Matrix4x4 ViewProjection;
+        public int Frame = int.MinValue;
     }
 
     public ShadowMap(int size)
@@ -35,8 +39,9 @@ public sealed unsafe class ShadowMap : IDisposable
         Size = size;
         _still = MakeTarget(size, out var stillOk);
         _resting = MakeTarget(size, out var restingOk);
-        _frame = MakeTarget(size, out var frameOk);
-        Ok = stillOk && restingOk && frameOk;
+        _frames[0] = MakeTarget(size, out var frameOk);
+        _frames[1] = MakeTarget(size, out var otherOk);
+        Ok = stillOk && restingOk && frameOk && otherOk;
     }
 
     private static Target MakeTarget(int size, out bool ok)
@@ -64,15 +69,8 @@ public sealed unsafe class ShadowMap : IDisposable
         if (!_looked)
         {
             _looked = true;
-            foreach (var name in GlLibraries)
-            {
-                if (NativeLibrary.TryLoad(name, out var lib) && NativeLibrary.TryGetExport(lib, "glTexParameteri", out var f))
-                {
-                    _texParameter = (delegate* unmanaged<int, int, int, void>)f;
-                    _blit = (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)Lookup(lib, "glBlitFramebuffer");
-                    break;
-                }
-            }
+            _texParameter = (delegate* unmanaged<int, int, int, void>)GlEntry.Find("glTexParameteri");
+            _blit = (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)GlEntry.Find("glBlitFramebuffer");
         }
         if (_texParameter == null || _blit == null) return false;
         Rlgl.EnableTexture(texture);
@@ -82,20 +80,6 @@ public sealed unsafe class ShadowMap : IDisposable
         _texParameter(GlTexture2D, GlCompareFunc, GlLessOrEqual);
         Rlgl.DisableTexture();
         return true;
-    }
-
-    // A function of GL 3.0: exported by the library itself, or found through the window system's lookup.
-    private static nint Lookup(nint lib, string name)
-    {
-        if (NativeLibrary.TryGetExport(lib, name, out var f)) return f;
-        foreach (var finder in (string[])["glXGetProcAddressARB", "glXGetProcAddress", "wglGetProcAddress"])
-        {
-            if (!NativeLibrary.TryGetExport(lib, finder, out var get)) continue;
-            var bytes = System.Text.Encoding.ASCII.GetBytes(name + "\0");
-            fixed (byte* n = bytes) f = ((delegate* unmanaged<byte*, nint>)get)(n);
-            if (f != 0) return f;
-        }
-        return 0;
     }
 
     public int Size { get; }
@@ -108,7 +92,18 @@ public sealed unsafe class ShadowMap : IDisposable
     public Texture2D RestingDepth => _resting.Depth;
 
     /// <summary>The still scenery's depth (with the resting casters' when asked) with this frame's moving casters drawn over it.</summary>
-    public Texture2D FrameDepth => _frame.Depth;
+    public Texture2D FrameDepth => _frames[Math.Max(_current, 0)].Depth;
+
+    /// <summary>The frame map drawn for the frame before <paramref name="frame"/>, with the light's view-projection
+    /// it was drawn with; false when that frame drew none.</summary>
+    public bool TryPrevious(int frame, out Texture2D depth, out Matrix4x4 viewProjection)
+    {
+        var previous = _current < 0 ? null : _frames[1 - _current];
+        var ok = previous != null && previous.Frame == frame - 1;
+        depth = ok ? previous!.Depth : default;
+        viewProjection = ok ? previous!.ViewProjection : default;
+        return ok;
+    }
 
     /// <summary>The side of one texel, in metres.</summary>
     public float TexelSize => Radius * 2f / Size;
@@ -144,9 +139,16 @@ public sealed unsafe class ShadowMap : IDisposable
     /// <summary>Starts the resting casters' map as a copy of the still scenery's; draw them, then call <see cref="End"/>.</summary>
     public void BeginResting() => BeginCopy(_still, _resting);
 
-    /// <summary>Starts this frame's map as a copy of the still scenery's (or of the resting casters'); draw what
-    /// moves, then call <see cref="End"/>.</summary>
-    public void BeginFrame(bool fromResting = false) => BeginCopy(fromResting ? _resting : _still, _frame);
+    /// <summary>Starts frame <paramref name="frame"/>'s map (the one not drawn last) as a copy of the still scenery's
+    /// (or of the resting casters'); draw what moves, then call <see cref="End"/>.</summary>
+    public void BeginFrame(int frame, bool fromResting = false)
+    {
+        _current = _current < 0 || _frames[_current].Frame != frame ? (_current + 1) % 2 : _current;
+        var into = _frames[_current];
+        into.Frame = frame;
+        into.ViewProjection = LightViewProjection;
+        BeginCopy(fromResting ? _resting : _still, into);
+    }
 
     private void BeginCopy(Target from, Target into)
     {
@@ -184,7 +186,7 @@ public sealed unsafe class ShadowMap : IDisposable
 
     public void Dispose()
     {
-        foreach (var t in new[] { _still, _resting, _frame })
+        foreach (var t in new[] { _still, _resting, _frames[0], _frames[1] })
         {
             if (t.Framebuffer == 0) continue;
             Rlgl.UnloadFramebuffer(t.Framebuffer);

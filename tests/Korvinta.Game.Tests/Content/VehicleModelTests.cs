@@ -52,6 +52,34 @@ public class VehicleModelTests
         Assert.True(eye.Z > 0f && eye.X < 0f);
     }
 
+    // Far off a bus's cabin (its controls and riders too) goes, once its glass has turned the denser far tint that
+    // stands in for the seats behind it.
+    [Fact]
+    public void Far_off_a_bus_drops_its_cabin_behind_a_denser_tint_of_its_glass()
+    {
+        using var game = new GameHarness(GameContent.Register);
+        VehicleController bus = null!;
+        SceneObject rider = null!;
+        game.Build(scene =>
+        {
+            bus = CityBusBuild.Template(BusLiveries.All[0]).Instantiate(scene);
+            rider = scene.Instantiate(ServiceKit.For(scene.Runtime).Seated[0]);
+        });
+        MeshRenderer Part(string path) => bus.Transform.FindPath(path)!.SceneObject.GetComponent<MeshRenderer>()!;
+        var glass = Part("Intact/Glass");
+        var far = glass.FarMesh!;
+        Assert.Empty(far.GetTriangles(0));
+        Assert.Equal(glass.Mesh!.TriangleCount, far.GetTriangles(1).Length / 3);
+        var (clear, tint) = (glass.SharedMaterials[0]!, glass.SharedMaterials[1]!);
+        Assert.True(tint.Transparent && tint.Color.A > clear.Color.A, "the far tint lets less through");
+        var inside = new[] { Part("Intact/Interior"), Part("Intact/SteeringWheel/Wheel"), Part("Intact/SpeedNeedle/Needle"), rider.GetComponent<MeshRenderer>()! };
+        Assert.All(inside, r =>
+        {
+            Assert.Equal(0, r.FarMesh!.TriangleCount);
+            Assert.True(r.FarDistance >= glass.FarDistance + 1f, $"{r.Name} goes only behind the far tint");
+        });
+    }
+
     // The city's buses of one family share every mesh but the body (which holds the boards) and every material but
     // the livery's own, so the renderer draws them together; the next scene has its own.
     [Fact]
