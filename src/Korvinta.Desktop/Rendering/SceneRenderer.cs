@@ -334,12 +334,7 @@ public sealed class SceneRenderer : IDisposable
     }
 
     // Whether a box lies wholly where the shadow has faded out (a metre to spare for the lookups' normal offset).
-    private bool BeyondShadow(in Bounds bounds)
-    {
-        var d = bounds.Center - _fadeFocus;
-        var across = d - Vector3.Dot(d, _fadeLight) * _fadeLight;
-        return across.Length() - bounds.Extents.Length() > _fadeReach + 1f;
-    }
+    private bool BeyondShadow(in Bounds bounds) => ShadowVolume.Beyond(bounds, _fadeFocus, _fadeLight, _fadeReach + 1f);
 
     // How far a point is from the nearest point of a box (0 inside it).
     private static float Gap(in Bounds bounds, Vector3 point) =>
