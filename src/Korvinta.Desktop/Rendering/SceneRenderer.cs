@@ -584,6 +584,10 @@ public sealed class SceneRenderer : IDisposable
         }
         CollectCasters(world, camera, new ShadowVolume(snapped, light, radius), _shadowMap.TexelSize);
 
+        // A map is neither copied nor sampled in the frame that drew it: either makes this thread wait until the
+        // rasteriser has filled it in. So a frame that redraws the still map samples last frame's map (when there
+        // is one), and the resting casters' map follows a frame later.
+        var stepped = false;
         if (_stillDirty)
         {
             _stillGeneration++;
@@ -605,8 +609,10 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.EnableBackfaceCulling();
             _shadowMap.End(screenW, screenH);
             _restDirty = true;
+            stepped = _shadowMap.TryPrevious(_frame, out _, out _);
         }
-        if (_restDirty)
+        var restDrawn = false;
+        if (_restDirty && !stepped)
         {
             _restGeneration++;
             _restCasters = 0;
@@ -629,20 +635,23 @@ public sealed class SceneRenderer : IDisposable
                 DrawRuns(_resting, _restingCount, depth: true);
                 Rlgl.EnableBackfaceCulling();
                 _shadowMap.End(screenW, screenH);
+                restDrawn = true;
             }
         }
         var rested = _restCasters > 0;
         var map = rested ? _shadowMap.RestingDepth : _shadowMap.StillDepth;
         var lightViewProjection = _shadowMap.LightViewProjection;
-        if (_movingCount > 0)
+        if (stepped) _shadowMap.TryPrevious(_frame, out map, out lightViewProjection);
+        else if (_movingCount > 0 || restDrawn)
         {
-            _shadowMap.BeginFrame(_frame, fromResting: rested);
+            // A resting map drawn just now is not copied: its casters are drawn over the still map's copy.
+            _shadowMap.BeginFrame(_frame, fromResting: rested && !restDrawn);
             Rlgl.DisableBackfaceCulling();
+            if (restDrawn) DrawRuns(_resting, _restingCount, depth: true);
             DrawRuns(_moving, _movingCount, depth: true);
             Rlgl.EnableBackfaceCulling();
             _shadowMap.End(screenW, screenH);
-            // What moves casts from last frame's map when there is one (a frame late): sampling the map just
-            // drawn would make this thread wait until the rasteriser has filled it in.
+            // What moves casts from last frame's map when there is one (a frame late).
             if (_shadowMap.TryPrevious(_frame, out var previous, out var previousViewProjection))
                 (map, lightViewProjection) = (previous, previousViewProjection);
             else map = _shadowMap.FrameDepth;
