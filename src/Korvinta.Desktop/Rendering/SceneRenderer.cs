@@ -574,7 +574,9 @@ public sealed class SceneRenderer : IDisposable
         var focus = ShadowVolume.FocusFor(camera, radius);
         var step = radius * 2f / _shadowMap.Size * MathF.Max(1f, MathF.Round(_shadowMap.Size * SquareStep / 2f));
         var snapped = ShadowVolume.Snap(focus, light, step);
-        // A moved square, or a turned sun, sees the scenery anew.
+        // A moved square, or a turned sun, sees the scenery anew. Last frame's map stands in for a frame only
+        // when the square stepped on to a neighbouring place, not when it jumped (a cut, a teleport).
+        var jumped = !(Vector3.DistanceSquared(snapped, _stillFocus) <= Square(step * 1.5f)) || light != _stillLight || radius != _shadowMap.Radius;
         if (snapped != _stillFocus || light != _stillLight || radius != _shadowMap.Radius)
         {
             _stillFocus = snapped;
@@ -609,7 +611,7 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.EnableBackfaceCulling();
             _shadowMap.End(screenW, screenH);
             _restDirty = true;
-            stepped = _shadowMap.TryPrevious(_frame, out _, out _);
+            stepped = !jumped && _shadowMap.TryPrevious(_frame, out _, out _);
         }
         var restDrawn = false;
         if (_restDirty && !stepped)
