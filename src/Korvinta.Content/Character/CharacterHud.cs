@@ -46,6 +46,12 @@ public static class CharacterHud
         Named(scene, onFoot, ActionNames.Jump, "JUMP", "Space", new Vector2(-140, 150), 170, ring, translucent);
         // WEAPONS above JUMP at the right edge: the phone, when out, stands just left of this column.
         Named(scene, onFoot, ActionNames.ShowWeapons, "WEAPONS", "Q", new Vector2(-140, 345), 150, ring, translucent);
+        // CROUCH, left of JUMP and under FIRE, only where it takes or leaves cover.
+        Named(scene, onFoot, ActionNames.Crouch, "CROUCH", "C", new Vector2(-370, 110), 130, ring, translucent);
+        var cover = onFoot.SceneObject.AddComponent<CoverButton>();
+        cover.player = player;
+        cover.button = onFoot.Find(ActionNames.Crouch + "Button")!.SceneObject;
+        cover.button.SetActive(false);
 
         var phoneRect = Corner(scene, onFoot, "PhoneButton", new Vector2(1, 1), new Vector2(-110, -110), new Vector2(130, 130));
         var phoneImage = phoneRect.SceneObject.AddComponent<Image>();
@@ -132,7 +138,12 @@ public static class CharacterHud
             picture.Sprite = new Sprite(WeaponBuild.Picture(kind));
             picture.PreserveAspect = true;
             picture.RaycastTarget = false;
-            UiParts.Label(scene, "Label", b, new Vector2(0, -44), new Vector2(170, 40), $"{i}  {kind.Name}", 28, TextAnchor.MiddleCenter);
+            var label = UiParts.Label(scene, "Label", b, new Vector2(0, -44), new Vector2(170, 40), $"{i}  {kind.Name}", 28, TextAnchor.MiddleCenter);
+            // The digit is the slot's key: named for keyboard players only.
+            var slotKey = label.SceneObject.AddComponent<BindingHint>();
+            slotKey.KeyboardText = label.Value;
+            slotKey.GamepadText = kind.Name;
+            slotKey.TouchText = kind.Name;
             buttons.Add(b.SceneObject);
         }
         circleRect.SceneObject.SetActive(false);

@@ -111,7 +111,14 @@ public static class CityBlocks
         for (var x = x0; x <= x1 + 0.1f; x += 10f)
             foreach (var dz in new[] { -3.2f, 3.2f })
                 Solid(b, "CanopyPost", b.Palette.Metal, new Vector3(0.3f, 5f, 0.3f), new Vector3(x, y, canopyZ + dz), new Vector2(1f), Color.White);
-        b.Batch.Add(b.Palette.Roof, CityMeshes.Box(new Vector3(x1 - x0 + 4f, 0.35f, 8.5f), new Vector2(2f), Color.White, bottom: true), new Vector3((x0 + x1) / 2f, y + 5.15f, canopyZ));
+        var roofSize = new Vector3(x1 - x0 + 4f, 0.35f, 8.5f);
+        var roofAt = new Vector3((x0 + x1) / 2f, y + 5.15f, canopyZ);
+        b.Batch.Add(b.Palette.Roof, CityMeshes.Box(roofSize, new Vector2(2f), Color.White, bottom: true), roofAt);
+        // Solid from the fascia's underside to the roof's top, so the cameras stay under it with a bus driven
+        // beneath (a double-decker clears it by 0.4 m).
+        var roof = b.Scene.CreateObject("CanopyRoof", b.Solids);
+        roof.Transform.Position = new Vector3(roofAt.X, y + 4.95f, canopyZ);
+        roof.AddComponent<BoxCollider>().Size = new Vector3(roofSize.X + 0.1f, 0.8f, 8.6f);
         b.Batch.Add(b.Palette.YellowMarking, CityMeshes.Box(new Vector3(x1 - x0 + 4.1f, 0.5f, 8.6f), new Vector2(2f), Color.White, top: false), new Vector3((x0 + x1) / 2f, y + 4.8f, canopyZ));
         var sign = b.Scene.CreateObject("BusStationSign", b.Solids);
         sign.Transform.Position = new Vector3((x0 + x1) / 2f, y + 6.2f, canopyZ - 4.3f);

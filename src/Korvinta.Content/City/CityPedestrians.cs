@@ -149,7 +149,7 @@ public static class CityPedestrians
     public static Template Template(PersonFactory factory, PersonLook look, AnimatorController controller, AudioClip cry, bool run) => new(look.Name, scene =>
     {
         ArgumentNullException.ThrowIfNull(factory);
-        var root = factory.Create(scene, look, look.Name);
+        var root = factory.Create(scene, look, look.Name, oneDraw: true);
         root.Tag = Pedestrian.PedestrianTag;
         root.GetComponent<Animator>()!.Controller = controller;
         var voice = root.AddComponent<AudioSource>();

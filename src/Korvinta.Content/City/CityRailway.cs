@@ -171,7 +171,13 @@ public static class CityRailway
         // A canopy on posts over the platform's middle.
         for (var x = min.X + 6f; x < max.X - 4f; x += 8f)
             CityBlocks.Solid(Context(scene, palette, kit, batch, obj), "CanopyPost", palette.Metal, new Vector3(0.2f, 3.2f, 0.2f), new Vector3(x, PlatformTop, max.Y - 0.8f), new Vector2(1f), Color.White);
-        batch.Add(palette.Roof, CityMeshes.Box(new Vector3(size.X - 6f, 0.15f, size.Z + 0.6f), new Vector2(2f), Color.White, bottom: true), new Vector3(centre.X, PlatformTop + 3.3f, centre.Z));
+        var roofSize = new Vector3(size.X - 6f, 0.15f, size.Z + 0.6f);
+        var roofAt = new Vector3(centre.X, PlatformTop + 3.3f, centre.Z);
+        batch.Add(palette.Roof, CityMeshes.Box(roofSize, new Vector2(2f), Color.White, bottom: true), roofAt);
+        // Solid, so the cameras come in under it rather than look down through it.
+        var roof = scene.CreateObject("CanopyRoof", obj.Transform);
+        roof.Transform.Position = roofAt;
+        roof.AddComponent<BoxCollider>().Size = roofSize;
         // The name stands on the canopy's street edge: read from the road, above the view of someone under the canopy.
         var sign = scene.CreateObject("StationSign", obj.Transform);
         var signSize = new Vector3(5f, 0.8f, 0.08f);

@@ -39,6 +39,10 @@ public sealed class PersonFactory
     /// person is one draw instead of six.</summary>
     public Mesh FarMeshFor(PersonLook look) => Merged(look, Lod.Far);
 
+    /// <summary>The full mesh of a look made as <see cref="FarMeshFor"/> is: one draw where the slotted mesh is six,
+    /// for people whose clothes are never recoloured.</summary>
+    public Mesh OneDrawMeshFor(PersonLook look) => Merged(look, Lod.Full);
+
     /// <summary>The middle mesh of a look, made as <see cref="FarMeshFor"/> is at <see cref="MidDetail"/>.</summary>
     public Mesh MidMeshFor(PersonLook look) => Merged(look, MidDetail);
 
@@ -99,7 +103,10 @@ public sealed class PersonFactory
         foreach (var look in looks)
         {
             MeshFor(look.Shape);
+            OneDrawMeshFor(look);
+            MidMeshFor(look);
             FarMeshFor(look);
+            ShadowMeshFor(look);
             Rig(look.Build);
         }
     }
@@ -108,8 +115,9 @@ public sealed class PersonFactory
 
     public AnimatorController ControllerFor(PersonBuild build) => Rig(build).Controller;
 
-    /// <summary>Builds a person standing at the parent's origin (or the scene's), facing +Z, idling.</summary>
-    public SceneObject Create(Scene scene, PersonLook look, string name = "Person", Transform? parent = null, float detail = Lod.Full)
+    /// <summary>Builds a person standing at the parent's origin (or the scene's), facing +Z, idling; with
+    /// <paramref name="oneDraw"/> on <see cref="OneDrawMeshFor"/> (a pedestrian's, whose clothes stay as they are).</summary>
+    public SceneObject Create(Scene scene, PersonLook look, string name = "Person", Transform? parent = null, float detail = Lod.Full, bool oneDraw = false)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(look);
@@ -125,7 +133,7 @@ public sealed class PersonFactory
         }
         var body = scene.CreateObject(BodyName, root.Transform);
         var skin = body.AddComponent<SkinnedMeshRenderer>();
-        skin.Mesh = MeshFor(look.Shape, detail);
+        skin.Mesh = oneDraw ? Merged(look, detail) : MeshFor(look.Shape, detail);
         // Further off, the renderer draws coarser meshes on the same bones; the shadow is always cast by a coarser one.
         if (detail > Lod.Far)
         {
@@ -147,10 +155,10 @@ public sealed class PersonFactory
     }
 
     /// <summary>A template that builds this look.</summary>
-    public Template Template(PersonLook look, float detail = Lod.Full)
+    public Template Template(PersonLook look, float detail = Lod.Full, bool oneDraw = false)
     {
         ArgumentNullException.ThrowIfNull(look);
-        return new Template(look.Name, scene => Create(scene, look, look.Name, null, detail));
+        return new Template(look.Name, scene => Create(scene, look, look.Name, null, detail, oneDraw));
     }
 
     private (PersonRig Rig, AnimatorController Controller) Rig(PersonBuild build)

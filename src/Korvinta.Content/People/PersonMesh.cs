@@ -24,7 +24,10 @@ public static class PersonMesh
     public static void Prepare(IEnumerable<PersonShape> shapes)
     {
         ArgumentNullException.ThrowIfNull(shapes);
-        var keys = shapes.Distinct().SelectMany(shape => new[] { (shape, Lod.Full), (shape, Lod.Far) }).ToArray();
+        var keys = shapes.Distinct().SelectMany(shape => new[]
+        {
+            (shape, Lod.Full), (shape, PersonFactory.MidDetail), (shape, Lod.Far), (shape, PersonFactory.ShadowDetail),
+        }).ToArray();
         Parallel.ForEach(keys, key => _ = Modelled.GetOrAdd(key, NewModel).Value);
     }
 

@@ -15,7 +15,7 @@ public sealed class ServiceKit : IFrameService
         var factory = new PersonFactory();
         var looks = Looks();
         factory.Prepare(looks);
-        People = looks.Select(look => factory.Template(look)).ToArray();
+        People = looks.Select(look => factory.Template(look, oneDraw: true)).ToArray();
         var seated = Figure(seatedPose: true);
         var standing = Figure(seatedPose: false);
         Seated = new Template[LookCount];
@@ -54,7 +54,8 @@ public sealed class ServiceKit : IFrameService
         var r = obj.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.SharedMaterials = materials;
-        r.CastShadows = false;
+        // A rider sits in a bus: far off it is behind the bus's opaque far glass.
+        BusBuild.Inside(r);
         if (sway) obj.AddComponent<Korvinta.Game.Service.RiderSway>();
         return obj;
     });

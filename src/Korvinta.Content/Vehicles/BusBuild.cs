@@ -136,20 +136,24 @@ public static class BusBuild
         var materials = Materials(livery, CommonByMesh.GetValue(model.Details, _ => MakeCommon()));
         Parts.Add(scene, BodyName, intact, model.Body, materials.Body);
         Parts.Add(scene, "Details", intact, model.Details, materials.Details);
-        Parts.Add(scene, "Interior", intact, model.Interior, materials.Interior).CastShadows = false;
-        Parts.Add(scene, "Glass", intact, model.Glass, materials.Glass).CastShadows = false;
+        // Far off the glass turns an opaque tint and the cabin behind it goes (its controls too, and the riders).
+        Inside(Parts.Add(scene, "Interior", intact, model.Interior, materials.Interior));
+        var glass = Parts.Add(scene, "Glass", intact, model.Glass, materials.Glass, materials.FarGlass);
+        glass.CastShadows = false;
+        glass.FarMesh = model.FarGlass;
+        glass.FarDistance = BusModel.FarGlassDistance;
         if (model.SteeringWheel != null && model.Needle != null)
         {
             var wheel = scene.CreateObject(SteeringWheelName, intact.Transform);
             wheel.Transform.LocalPosition = model.SteeringWheelCentre;
             wheel.Transform.LocalRotation = model.SteeringWheelTilt;
-            Parts.Add(scene, "Wheel", wheel, model.SteeringWheel, materials.Controls).CastShadows = false;
+            Inside(Parts.Add(scene, "Wheel", wheel, model.SteeringWheel, materials.Controls));
             foreach (var (name, at) in new[] { ("SpeedNeedle", model.SpeedometerCentre), ("RevNeedle", model.RevCounterCentre) })
             {
                 var needle = scene.CreateObject(name, intact.Transform);
                 needle.Transform.LocalPosition = at;
                 needle.Transform.LocalRotation = model.NeedleLean * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Korvinta.Game.CockpitInstruments.NeedleRestDegrees * MathF.PI / 180f);
-                Parts.Add(scene, "Needle", needle, model.Needle, materials.Controls).CastShadows = false;
+                Inside(Parts.Add(scene, "Needle", needle, model.Needle, materials.Controls));
             }
         }
         var burnt = scene.CreateObject("Burnt", root.Transform);
@@ -175,11 +179,20 @@ public static class BusBuild
         return wheels;
     }
 
+    /// <summary>What is seen inside the bus: casts no shadow, and goes far off, behind the opaque far glass.</summary>
+    public static void Inside(Renderer renderer)
+    {
+        ArgumentNullException.ThrowIfNull(renderer);
+        renderer.CastShadows = false;
+        renderer.FarMesh = BusModel.Nothing;
+        renderer.FarDistance = BusModel.InsideFarDistance;
+    }
+
     /// <summary>The materials of a livery, by renderer and slot, all new.</summary>
-    public static (Material[] Body, Material[] Details, Material[] Interior, Material Glass, Material[] Wheel, Material[] Controls) Materials(BusLivery livery) =>
+    public static (Material[] Body, Material[] Details, Material[] Interior, Material Glass, Material FarGlass, Material[] Wheel, Material[] Controls) Materials(BusLivery livery) =>
         Materials(livery, null);
 
-    private static (Material[] Body, Material[] Details, Material[] Interior, Material Glass, Material[] Wheel, Material[] Controls) Materials(BusLivery livery, CommonMaterials? common)
+    private static (Material[] Body, Material[] Details, Material[] Interior, Material Glass, Material FarGlass, Material[] Wheel, Material[] Controls) Materials(BusLivery livery, CommonMaterials? common)
     {
         ArgumentNullException.ThrowIfNull(livery);
         var paint = new Material(livery.Name + " Paint", livery.Body) { Smoothness = 0.6f };
@@ -194,13 +207,13 @@ public static class BusBuild
         details[BusModel.StripeSlot] = new Material(livery.Name + " Stripe", livery.Stripe) { Smoothness = 0.6f };
         var interior = (Material[])shared.Interior.Clone();
         interior[BusModel.SeatSlot] = new Material(livery.Name + " Seats", Color.Lerp(livery.Body, Color.Hex("#1E2A44"), 0.55f));
-        return (body, details, interior, shared.Glass, (Material[])shared.Wheel.Clone(), (Material[])shared.Controls.Clone());
+        return (body, details, interior, shared.Glass, shared.FarGlass, (Material[])shared.Wheel.Clone(), (Material[])shared.Controls.Clone());
     }
 
     // Every livery's rubber, chrome, lamps, cabin, glass and wheels (the livery's slots left empty), shared by the
     // buses whose meshes are shared (keyed by their details' mesh), so that they are drawn together. A renderer that
     // changes one of them gets its own copy.
-    private sealed record CommonMaterials(Material[] Details, Material[] Interior, Material Glass, Material[] Wheel, Material[] Controls);
+    private sealed record CommonMaterials(Material[] Details, Material[] Interior, Material Glass, Material FarGlass, Material[] Wheel, Material[] Controls);
 
     private static readonly ConditionalWeakTable<Mesh, CommonMaterials> CommonByMesh = new();
 
@@ -212,21 +225,26 @@ public static class BusBuild
         details[BusModel.HeadLampSlot] = new Material("BusHeadLamp", Palette.HeadLamp) { EmissionColor = Palette.HeadLamp, Unlit = true };
         details[BusModel.TailLampSlot] = new Material("BusTailLamp", Palette.TailLamp) { EmissionColor = Palette.TailLamp, Unlit = true };
         details[BusModel.IndicatorSlot] = new Material("BusIndicator", Palette.Indicator) { EmissionColor = Palette.Indicator, Unlit = true };
+        details[BusModel.GlowSlot] = new Material("BusLamps", Color.White) { Unlit = true };
         var interior = new Material[BusModel.InteriorSlots];
-        interior[BusModel.PlasticSlot] = new Material("BusPlastic", Color.Hex("#5B6168"));
-        interior[BusModel.LinerSlot] = new Material("BusLiner", Color.Hex("#D9D6CF"));
-        interior[BusModel.DashSlot] = new Material("BusDash", Color.Hex("#6E7781"));
+        interior[BusModel.PlasticSlot] = new Material("BusPlastic", BusModel.Plastic);
+        interior[BusModel.LinerSlot] = new Material("BusLiner", BusModel.Liner);
+        interior[BusModel.DashSlot] = new Material("BusDash", BusModel.Dash);
         interior[BusModel.GaugeSlot] = new Material("BusGauges", Color.White) { MainTexture = GaugeTexture(), Unlit = true };
-        interior[BusModel.WheelRimSlot] = new Material("BusSwitchBody", Color.Hex("#24272B"));
-        interior[BusModel.LampSlot] = new Material("BusCabinLamp", Color.Hex("#FFF3DA")) { EmissionColor = Color.Hex("#FFF3DA"), Unlit = true };
+        interior[BusModel.WheelRimSlot] = new Material("BusSwitchBody", BusModel.SwitchBody);
+        interior[BusModel.LampSlot] = new Material("BusCabinLamp", BusModel.CabinLampColor) { EmissionColor = BusModel.CabinLampColor, Unlit = true };
         interior[BusModel.SwitchSlot] = new Material("BusSwitchLamp", Palette.Accent) { EmissionColor = Palette.Accent, Unlit = true };
+        interior[BusModel.PlainSlot] = new Material("BusCabin", Color.White);
+        interior[BusModel.CabinGlowSlot] = new Material("BusCabinLamps", Color.White) { Unlit = true };
         var controls = new Material[BusModel.ControlSlots];
         controls[BusModel.ControlRimSlot] = new Material("BusSteeringWheel", Color.Hex("#3A3F46")) { Smoothness = 0.35f };
         controls[BusModel.ControlHubSlot] = new Material("BusSteeringHub", Color.Hex("#1E2125"));
         controls[BusModel.NeedleSlot] = new Material("BusNeedle", Color.Hex("#FF6D00")) { EmissionColor = Color.Hex("#FF6D00"), Unlit = true };
         var glass = new Material("BusGlass", Palette.Glass.WithAlpha(0.72f)) { Transparent = true, Smoothness = 0.9f };
+        // Far off, with no cabin behind it, the glass lets less through, as the seats did.
+        var farGlass = new Material("BusFarGlass", Palette.Glass.WithAlpha(0.8f)) { Transparent = true, Smoothness = 0.9f };
         var wheel = new[] { new Material("Tyre", Palette.Rubber), new Material("Rim", Color.Hex("#B8BEC6")) { Smoothness = 0.6f, Metallic = 0.8f }, new Material("Hub", Color.Hex("#7D848C")) };
-        return new CommonMaterials(details, interior, glass, wheel, controls);
+        return new CommonMaterials(details, interior, glass, farGlass, wheel, controls);
     }
 
     // Speedometer (left) and rev counter (right), white ticks on black round a sweep of 240 degrees, warning lamps

@@ -334,12 +334,7 @@ public sealed class SceneRenderer : IDisposable
     }
 
     // Whether a box lies wholly where the shadow has faded out (a metre to spare for the lookups' normal offset).
-    private bool BeyondShadow(in Bounds bounds)
-    {
-        var d = bounds.Center - _fadeFocus;
-        var across = d - Vector3.Dot(d, _fadeLight) * _fadeLight;
-        return across.Length() - bounds.Extents.Length() > _fadeReach + 1f;
-    }
+    private bool BeyondShadow(in Bounds bounds) => ShadowVolume.Beyond(bounds, _fadeFocus, _fadeLight, _fadeReach + 1f);
 
     // How far a point is from the nearest point of a box (0 inside it).
     private static float Gap(in Bounds bounds, Vector3 point) =>
@@ -478,16 +473,20 @@ public sealed class SceneRenderer : IDisposable
         if (state.SkinnedFrame == _frame) return state.Gpu!;
         state.SkinnedFrame = _frame;
         var n = mesh.VertexCount;
-        if (_skinPositions.Length < n)
-        {
-            _skinPositions = new Vector3[n];
-            _skinNormals = new Vector3[n];
-        }
+        ReservePosing(n);
         var positions = _skinPositions.AsSpan(0, n);
         var normals = _skinNormals.AsSpan(0, n);
         r.Skin(mesh, positions, normals);
         state.Gpu!.UpdateSkin(positions, normals);
         return state.Gpu;
+    }
+
+    // The shared arrays people are posed in, long enough for a mesh of n vertices.
+    private void ReservePosing(int n)
+    {
+        if (_skinPositions.Length >= n) return;
+        _skinPositions = new Vector3[n];
+        _skinNormals = new Vector3[n];
     }
 
     // A person's own upload of one of their meshes, made again when the mesh changes (posed by the caller).
@@ -509,12 +508,30 @@ public sealed class SceneRenderer : IDisposable
     private void Warm(Scene scene)
     {
         var objects = scene.AllObjects;
+        var slots = 0;
         for (var i = 0; i < objects.Count; i++)
         {
             var components = objects[i].Components;
             for (var c = 0; c < components.Count; c++)
-                if (components[c] is Renderer { IsDestroyed: false, Mesh: { SubMeshCount: > 0 } mesh } r) Warm(r, mesh);
+                if (components[c] is Renderer { IsDestroyed: false, Mesh: { SubMeshCount: > 0 } mesh } r)
+                {
+                    Warm(r, mesh);
+                    slots += Math.Max(mesh.SubMeshCount, r.FarMesh?.SubMeshCount ?? 0);
+                }
         }
+        // The draw lists hold at most every slot of the scene: made that long now, they never grow in play.
+        Reserve(ref _opaque, slots);
+        Reserve(ref _transparent, slots);
+        Reserve(ref _still, slots);
+        Reserve(ref _moving, slots);
+        Reserve(ref _resting, slots);
+        if (_stillStates.Length < slots) Array.Resize(ref _stillStates, slots);
+        if (_restingStates.Length < slots) Array.Resize(ref _restingStates, slots);
+    }
+
+    private static void Reserve(ref DrawItem[] items, int length)
+    {
+        if (items.Length < length) Array.Resize(ref items, length);
     }
 
     private void Warm(Renderer r, Engine.Mesh mesh)
@@ -526,6 +543,7 @@ public sealed class SceneRenderer : IDisposable
         var caster = r.ShadowMesh is { VertexCount: > 0, SubMeshCount: > 0 } coarse ? coarse : mesh;
         if (r is SkinnedMeshRenderer skinned)
         {
+            ReservePosing(Math.Max(Math.Max(mesh.VertexCount, far?.VertexCount ?? 0), caster.VertexCount));
             SkinUpload(_skins, skinned, mesh);
             if (far != null) SkinUpload(_farSkins, skinned, far);
             if (mid != null) SkinUpload(_midSkins, skinned, mid);

@@ -56,6 +56,19 @@ public readonly struct ShadowVolume
             + along * Round(Vector3.Dot(focus, along), DepthStep);
     }
 
+    /// <summary>Whether a box lies wholly farther than <paramref name="reach"/> across the light from the focus (where
+    /// the shadow has faded out): no point of it comes nearer the focus, across the light, than its centre does less
+    /// the box's half size in that direction.</summary>
+    public static bool Beyond(in Bounds bounds, Vector3 focus, Vector3 lightDirection, float reach)
+    {
+        var light = Vector3.Normalize(lightDirection);
+        var d = bounds.Center - focus;
+        var across = d - Vector3.Dot(d, light) * light;
+        var length = across.Length();
+        if (length <= reach) return false;
+        return length - Vector3.Dot(Vector3.Abs(across / length), bounds.Extents) > reach;
+    }
+
     public bool Contains(Bounds bounds)
     {
         var radius = bounds.Extents.Length();

@@ -266,6 +266,9 @@ public partial class PlayerController
     /// <summary>The cover volume the character entered last, while it is inside one.</summary>
     private Collider? _coverVolume;
 
+    /// <summary>Whether the crouch press would take or leave cover here (the on-screen CROUCH shows only then).</summary>
+    public bool CoverOffered => isOnCover || (canTakeCover && _coverVolume != null && SceneObject.IsAlive(_coverVolume.SceneObject));
+
     private void CoverEnter(Collider other)
     {
         if (!IsCover(other)) return;

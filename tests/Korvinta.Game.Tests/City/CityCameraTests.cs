@@ -63,4 +63,32 @@ public sealed class CityCameraTests : IDisposable
         Assert.True(houses > 5, "never pulled in");
         Assert.True(houses < 90, "never out again");
     }
+
+    [Fact]
+    public void Driving_under_the_bus_station_canopy_keeps_the_chase_view_beneath_its_roof()
+    {
+        _city.Place(-50f, 34f, 0f);
+        _city.Dial("1122");
+        Assert.True(_city.WalkUpToBus(0));
+        _city.Game.Input.KeyTap(Key.F);
+        _city.Game.Step();
+        var bus = _city.Bus(0).Transform;
+        // East of the canopy, between its two rows of posts, heading west under it.
+        bus.SetPositionAndRotation(new Vector3(-20f, 1f, 85f), Euler.FromEuler(0f, 270f, 0f));
+        _city.Game.Advance(1.5f);
+        var camera = _city.Scene.Find(CityScene.BusCameraName)!.Transform;
+        // The underside of the canopy's yellow fascia.
+        var roofBottom = CityLayout.KerbHeight + 4.55f;
+        var under = 0;
+        _city.Game.Input.KeyDown(Key.W);
+        for (var i = 0; i < 360 && bus.Position.X > -80f; i++)
+        {
+            _city.Game.Step();
+            if (bus.Position.X > -40f) continue;
+            under++;
+            Assert.True(camera.Position.Y < roofBottom, $"the camera looks down through the canopy from {camera.Position}, the bus at {bus.Position}");
+        }
+        _city.Game.Input.KeyUp(Key.W);
+        Assert.True(under > 30, $"the bus drove {under} frames under the canopy");
+    }
 }

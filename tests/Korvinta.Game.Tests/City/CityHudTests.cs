@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvinta.Content;
 using Korvinta.Engine;
 using Korvinta.TestSupport;
+using Quillmere;
 
 namespace Korvinta.Game.Tests.City;
 
@@ -159,6 +160,40 @@ public sealed class CityHudTests
         city.Game.Tap(((RectTransform)city.Find("TrainTitle").Transform).ScreenRect.Center);
         Assert.StartsWith("Tap PHONE, then DIAL 1122", hint.Value, StringComparison.Ordinal);
         Assert.Equal("Aboard: START / STOP starts and stops, CAMERA switches the camera, GET OUT gets out.", train.Value);
+    }
+
+    [Fact]
+    public void By_touch_the_CROUCH_button_shows_by_a_cover_wall_and_takes_and_leaves_cover()
+    {
+        using var city = City(1280, 720);
+        var crouch = Any(city, "CrouchButton");
+        city.Game.Tap(new Vector2(640f, 600f));
+        Assert.False(crouch.ActiveInHierarchy);
+
+        // Against the park's low wall, west of the station.
+        city.Player.Transform.Position = new Vector3(-163f, 0.3f, 58.6f);
+        city.Game.Advance(0.5f);
+        Assert.True(crouch.ActiveInHierarchy);
+        var centre = ((RectTransform)crouch.Transform).ScreenRect.Center;
+        city.Game.Tap(centre);
+        Assert.True(city.Player.GetComponent<PlayerController>()!.isOnCover);
+        city.Game.Tap(centre);
+        Assert.False(city.Player.GetComponent<PlayerController>()!.isOnCover);
+    }
+
+    [Fact]
+    public void The_weapon_circle_names_its_slot_keys_for_keyboard_players_only()
+    {
+        using var city = City(1280, 720);
+        Tap(city.Game, Key.Q);
+        city.Game.Step(2);
+        var label = city.Find("WeaponButton1").Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
+        Assert.Equal("1  Pistol", label.Value);
+        city.Game.PadTap(GamepadButton.North);
+        Assert.Equal("Pistol", label.Value);
+        city.Game.Tap(((RectTransform)city.Find("WeaponCircle").Transform).ScreenRect.Center + new Vector2(0f, 150f));
+        Assert.True(city.Find("WeaponCircle").ActiveInHierarchy);
+        Assert.Equal("Pistol", label.Value);
     }
 
     [Fact]

@@ -52,6 +52,60 @@ public class VehicleModelTests
         Assert.True(eye.Z > 0f && eye.X < 0f);
     }
 
+    // The lamps and the cabin's plain parts are one draw each: gathered into one slot, coloured through their own
+    // vertices (which no other slot uses, so nothing else takes their colour), their own slots left empty.
+    [Theory]
+    [InlineData(BusFamily.CityBus)]
+    [InlineData(BusFamily.DoubleDecker)]
+    public void A_buses_lamps_and_plain_cabin_parts_are_gathered_into_one_slot_each(BusFamily family)
+    {
+        var model = BusModel.Build(BusShape.For(family), 3);
+        foreach (var (mesh, into, from) in new[]
+        {
+            (model.Details, BusModel.GlowSlot, new[] { BusModel.HeadLampSlot, BusModel.TailLampSlot, BusModel.IndicatorSlot }),
+            (model.Interior, BusModel.PlainSlot, new[] { BusModel.PlasticSlot, BusModel.LinerSlot, BusModel.DashSlot, BusModel.WheelRimSlot }),
+            (model.Interior, BusModel.CabinGlowSlot, new[] { BusModel.LampSlot, BusModel.SwitchSlot }),
+        })
+        {
+            Assert.All(from, s => Assert.Empty(mesh.GetTriangles(s)));
+            var gathered = mesh.GetTriangles(into).ToHashSet();
+            Assert.NotEmpty(gathered);
+            for (var s = 0; s < mesh.SubMeshCount; s++)
+                if (s != into) Assert.DoesNotContain(mesh.GetTriangles(s), gathered.Contains);
+        }
+        var plain = model.Interior.GetTriangles(BusModel.PlainSlot);
+        Assert.Contains(plain, v => model.Interior.Colors![v].R > 0.6f * BusModel.Liner.R);
+        Assert.All(model.Details.GetTriangles(BusModel.GlowSlot), v => Assert.True(model.Details.Colors![v].A == 1f));
+    }
+
+    // Far off a bus's cabin (its controls and riders too) goes, once its glass has turned the denser far tint that
+    // stands in for the seats behind it.
+    [Fact]
+    public void Far_off_a_bus_drops_its_cabin_behind_a_denser_tint_of_its_glass()
+    {
+        using var game = new GameHarness(GameContent.Register);
+        VehicleController bus = null!;
+        SceneObject rider = null!;
+        game.Build(scene =>
+        {
+            bus = CityBusBuild.Template(BusLiveries.All[0]).Instantiate(scene);
+            rider = scene.Instantiate(ServiceKit.For(scene.Runtime).Seated[0]);
+        });
+        MeshRenderer Part(string path) => bus.Transform.FindPath(path)!.SceneObject.GetComponent<MeshRenderer>()!;
+        var glass = Part("Intact/Glass");
+        var far = glass.FarMesh!;
+        Assert.Empty(far.GetTriangles(0));
+        Assert.Equal(glass.Mesh!.TriangleCount, far.GetTriangles(1).Length / 3);
+        var (clear, tint) = (glass.SharedMaterials[0]!, glass.SharedMaterials[1]!);
+        Assert.True(tint.Transparent && tint.Color.A > clear.Color.A, "the far tint lets less through");
+        var inside = new[] { Part("Intact/Interior"), Part("Intact/SteeringWheel/Wheel"), Part("Intact/SpeedNeedle/Needle"), rider.GetComponent<MeshRenderer>()! };
+        Assert.All(inside, r =>
+        {
+            Assert.Equal(0, r.FarMesh!.TriangleCount);
+            Assert.True(r.FarDistance >= glass.FarDistance + 1f, $"{r.Name} goes only behind the far tint");
+        });
+    }
+
     // The city's buses of one family share every mesh but the body (which holds the boards) and every material but
     // the livery's own, so the renderer draws them together; the next scene has its own.
     [Fact]

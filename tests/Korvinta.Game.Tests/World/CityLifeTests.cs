@@ -24,6 +24,13 @@ public sealed class CityLifeTests : IDisposable
         Assert.Equal(people.Count, CommonItems.noOfPedestrains);
         // Within the spawner zone round the player.
         Assert.All(people, p => Assert.True(Vector3.Distance(p.Transform.Position, _city.Player.Transform.Position) < Korvinta.Content.CityPedestrians.ZoneSize * 0.75f));
+        // Each is drawn in one call near as far (their clothes are never recoloured), on coarser meshes further off.
+        Assert.All(people, p =>
+        {
+            var skin = p.GetComponentInChildren<SkinnedMeshRenderer>()!;
+            Assert.Single(Enumerable.Range(0, skin.Mesh!.SubMeshCount), s => skin.Mesh.GetTriangles(s).Length > 0);
+            Assert.True(skin.MidMesh!.TriangleCount < skin.Mesh.TriangleCount && skin.FarMesh!.TriangleCount < skin.MidMesh.TriangleCount);
+        });
         Assert.InRange(_city.Scene.FindAll<TrafficVehicle>().Count, 25, 40);
         Assert.NotEmpty(_city.Scene.FindAllWithTag("Parked"));
         Assert.NotNull(_city.Scene.Find("ExplosiveAudioSource"));

@@ -110,9 +110,10 @@ public class PersonTests
         Assert.True(Vector3.Distance(full.Bounds.Size, far.Bounds.Size) < 0.06f);
     }
 
-    // Further off a person is one draw: every part in one sub-mesh, each part still in its own material's colour
-    // (over the mesh's baked shading); the shadow's caster likewise, coarser still.
+    // Further off a person is one draw (a pedestrian near too): every part in one sub-mesh, each part still in its
+    // own material's colour (over the mesh's baked shading); the shadow's caster likewise, coarser still.
     [Theory]
+    [InlineData(Lod.Full)]
     [InlineData(PersonFactory.MidDetail)]
     [InlineData(Lod.Far)]
     [InlineData(PersonFactory.ShadowDetail)]
@@ -121,7 +122,13 @@ public class PersonTests
         var factory = new PersonFactory();
         var look = PersonLooks.Pedestrians(1)[0];
         var coarse = factory.MeshFor(look.Shape, detail);
-        Mesh Merged() => detail == PersonFactory.MidDetail ? factory.MidMeshFor(look) : detail == Lod.Far ? factory.FarMeshFor(look) : factory.ShadowMeshFor(look);
+        Mesh Merged() => detail switch
+        {
+            Lod.Full => factory.OneDrawMeshFor(look),
+            PersonFactory.MidDetail => factory.MidMeshFor(look),
+            Lod.Far => factory.FarMeshFor(look),
+            _ => factory.ShadowMeshFor(look),
+        };
         var merged = Merged();
         var materials = factory.MaterialsFor(look);
         Assert.Equal(PersonSlots.Materials, materials.Length);
