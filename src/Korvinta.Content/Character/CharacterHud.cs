@@ -138,7 +138,12 @@ public static class CharacterHud
             picture.Sprite = new Sprite(WeaponBuild.Picture(kind));
             picture.PreserveAspect = true;
             picture.RaycastTarget = false;
-            UiParts.Label(scene, "Label", b, new Vector2(0, -44), new Vector2(170, 40), $"{i}  {kind.Name}", 28, TextAnchor.MiddleCenter);
+            var label = UiParts.Label(scene, "Label", b, new Vector2(0, -44), new Vector2(170, 40), $"{i}  {kind.Name}", 28, TextAnchor.MiddleCenter);
+            // The digit is the slot's key: named for keyboard players only.
+            var slotKey = label.SceneObject.AddComponent<BindingHint>();
+            slotKey.KeyboardText = label.Value;
+            slotKey.GamepadText = kind.Name;
+            slotKey.TouchText = kind.Name;
             buttons.Add(b.SceneObject);
         }
         circleRect.SceneObject.SetActive(false);

@@ -12,12 +12,18 @@ public sealed class BusModel
     /// <summary>Body slots: 0 paint, 4 trim; 1, 2, 3 and 5 hold the destination boards of the livery whose slot it is.</summary>
     public const int PaintSlot = 0, TrimSlot = 4, BodySlots = 6;
 
-    /// <summary>Detail slots.</summary>
-    public const int DarkSlot = 0, ChromeSlot = 1, HeadLampSlot = 2, TailLampSlot = 3, IndicatorSlot = 4, StripeSlot = 5, DetailSlots = 6;
+    /// <summary>Detail slots. The lamps are modelled in theirs and gathered into <see cref="GlowSlot"/>, coloured
+    /// through their vertices, so that they are one draw (their own slots are left empty).</summary>
+    public const int DarkSlot = 0, ChromeSlot = 1, HeadLampSlot = 2, TailLampSlot = 3, IndicatorSlot = 4, StripeSlot = 5, GlowSlot = 6, DetailSlots = 7;
 
-    /// <summary>Interior slots.</summary>
+    /// <summary>Interior slots. The plain matte ones (plastic, liner, dash, switch bodies) are gathered into
+    /// <see cref="PlainSlot"/> and the lamps into <see cref="CabinGlowSlot"/>, coloured through their vertices.</summary>
     public const int PlasticSlot = 0, SeatSlot = 1, LinerSlot = 2, DashSlot = 3, GaugeSlot = 4, WheelRimSlot = 5, LampSlot = 6, SwitchSlot = 7,
-        InteriorSlots = 8;
+        PlainSlot = 8, CabinGlowSlot = 9, InteriorSlots = 10;
+
+    /// <summary>The colours of the gathered slots (the materials of the slots they came from wear them too).</summary>
+    public static readonly Color Plastic = Color.Hex("#5B6168"), Liner = Color.Hex("#D9D6CF"), Dash = Color.Hex("#6E7781"),
+        SwitchBody = Color.Hex("#24272B"), CabinLampColor = Color.Hex("#FFF3DA");
 
     /// <summary>Slots of the steering wheel and the gauge needles (their own meshes, as they move).</summary>
     public const int ControlRimSlot = 0, ControlHubSlot = 1, NeedleSlot = 2, ControlSlots = 3;
@@ -99,8 +105,11 @@ public sealed class BusModel
         model.Body = body.Build(name + "Body", BodySlots, AmbientOcclusion.Medium);
         model.Glass = glass.Build(name + "Glass");
         model.FarGlass = InSlot(model.Glass, 1, name + "FarGlass");
-        model.Details = details.Build(name + "Details", DetailSlots, AmbientOcclusion.Medium);
-        model.Interior = interior.Build(name + "Interior", InteriorSlots, AmbientOcclusion.Medium);
+        model.Details = Gather(details.Build(name + "Details", DetailSlots, AmbientOcclusion.Medium), GlowSlot,
+            (HeadLampSlot, Palette.HeadLamp, true), (TailLampSlot, Palette.TailLamp, true), (IndicatorSlot, Palette.Indicator, true));
+        model.Interior = Gather(Gather(interior.Build(name + "Interior", InteriorSlots, AmbientOcclusion.Medium), PlainSlot,
+            (PlasticSlot, Plastic, false), (LinerSlot, Liner, false), (DashSlot, Dash, false), (WheelRimSlot, SwitchBody, false)), CabinGlowSlot,
+            (LampSlot, CabinLampColor, true), (SwitchSlot, Palette.Accent, true));
         model.Wheel = WheelMesh(name + "Wheel", BusShape.WheelRadius, 0.32f, Lod.Segments(18, detail, 8));
         model.FarWheel = detail > Lod.Far ? WheelMesh(name + "FarWheel", BusShape.WheelRadius, 0.32f, Lod.Segments(18, Lod.Far, 8)) : model.Wheel;
         return model;
@@ -119,6 +128,35 @@ public sealed class BusModel
         FarWheel = other.FarWheel;
         SteeringWheel = other.SteeringWheel;
         Needle = other.Needle;
+    }
+
+    // The same mesh with the parts' slots moved into one, each part's vertices coloured as its material would: a
+    // lit one multiplies the baked shading by its colour; a glowing one (unlit, giving off its own colour) shows its
+    // colour over its shading plus its colour again. The parts' own slots are left empty.
+    private static Mesh Gather(Mesh mesh, int into, params (int Slot, Color Color, bool Glow)[] parts)
+    {
+        var shade = mesh.Colors;
+        var colors = shade != null ? (Color[])shade.Clone() : Enumerable.Repeat(Color.White, mesh.VertexCount).ToArray();
+        var moved = new List<int>();
+        foreach (var (slot, color, glow) in parts)
+        {
+            var tris = mesh.GetTriangles(slot);
+            foreach (var v in tris)
+            {
+                var s = shade?[v] ?? Color.White;
+                colors[v] = glow
+                    ? new Color(MathF.Min(1f, color.R * (1f + s.R)), MathF.Min(1f, color.G * (1f + s.G)), MathF.Min(1f, color.B * (1f + s.B)))
+                    : s * color;
+            }
+            moved.AddRange(tris);
+        }
+        var gathered = new Mesh(mesh.Name);
+        gathered.SetVertices(mesh.Vertices, mesh.Normals, mesh.Uvs, colors);
+        gathered.SetSubMeshCount(mesh.SubMeshCount);
+        for (var s = 0; s < mesh.SubMeshCount; s++)
+            if (s != into && Array.FindIndex(parts, p => p.Slot == s) < 0) gathered.SetTriangles(mesh.GetTriangles(s), s);
+        gathered.SetTriangles(moved.ToArray(), into);
+        return gathered;
     }
 
     // The same vertices with all the triangles in one slot, those before it empty.

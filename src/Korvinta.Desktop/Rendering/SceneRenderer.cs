@@ -483,16 +483,20 @@ public sealed class SceneRenderer : IDisposable
         if (state.SkinnedFrame == _frame) return state.Gpu!;
         state.SkinnedFrame = _frame;
         var n = mesh.VertexCount;
-        if (_skinPositions.Length < n)
-        {
-            _skinPositions = new Vector3[n];
-            _skinNormals = new Vector3[n];
-        }
+        ReservePosing(n);
         var positions = _skinPositions.AsSpan(0, n);
         var normals = _skinNormals.AsSpan(0, n);
         r.Skin(mesh, positions, normals);
         state.Gpu!.UpdateSkin(positions, normals);
         return state.Gpu;
+    }
+
+    // The shared arrays people are posed in, long enough for a mesh of n vertices.
+    private void ReservePosing(int n)
+    {
+        if (_skinPositions.Length >= n) return;
+        _skinPositions = new Vector3[n];
+        _skinNormals = new Vector3[n];
     }
 
     // A person's own upload of one of their meshes, made again when the mesh changes (posed by the caller).
@@ -514,12 +518,30 @@ public sealed class SceneRenderer : IDisposable
     private void Warm(Scene scene)
     {
         var objects = scene.AllObjects;
+        var slots = 0;
         for (var i = 0; i < objects.Count; i++)
         {
             var components = objects[i].Components;
             for (var c = 0; c < components.Count; c++)
-                if (components[c] is Renderer { IsDestroyed: false, Mesh: { SubMeshCount: > 0 } mesh } r) Warm(r, mesh);
+                if (components[c] is Renderer { IsDestroyed: false, Mesh: { SubMeshCount: > 0 } mesh } r)
+                {
+                    Warm(r, mesh);
+                    slots += Math.Max(mesh.SubMeshCount, r.FarMesh?.SubMeshCount ?? 0);
+                }
         }
+        // The draw lists hold at most every slot of the scene: made that long now, they never grow in play.
+        Reserve(ref _opaque, slots);
+        Reserve(ref _transparent, slots);
+        Reserve(ref _still, slots);
+        Reserve(ref _moving, slots);
+        Reserve(ref _resting, slots);
+        if (_stillStates.Length < slots) Array.Resize(ref _stillStates, slots);
+        if (_restingStates.Length < slots) Array.Resize(ref _restingStates, slots);
+    }
+
+    private static void Reserve(ref DrawItem[] items, int length)
+    {
+        if (items.Length < length) Array.Resize(ref items, length);
     }
 
     private void Warm(Renderer r, Engine.Mesh mesh)
@@ -531,6 +553,7 @@ public sealed class SceneRenderer : IDisposable
         var caster = r.ShadowMesh is { VertexCount: > 0, SubMeshCount: > 0 } coarse ? coarse : mesh;
         if (r is SkinnedMeshRenderer skinned)
         {
+            ReservePosing(Math.Max(Math.Max(mesh.VertexCount, far?.VertexCount ?? 0), caster.VertexCount));
             SkinUpload(_skins, skinned, mesh);
             if (far != null) SkinUpload(_farSkins, skinned, far);
             if (mid != null) SkinUpload(_midSkins, skinned, mid);
@@ -579,7 +602,9 @@ public sealed class SceneRenderer : IDisposable
         var focus = ShadowVolume.FocusFor(camera, radius);
         var step = radius * 2f / _shadowMap.Size * MathF.Max(1f, MathF.Round(_shadowMap.Size * SquareStep / 2f));
         var snapped = ShadowVolume.Snap(focus, light, step);
-        // A moved square, or a turned sun, sees the scenery anew.
+        // A moved square, or a turned sun, sees the scenery anew. Last frame's map stands in for a frame only
+        // when the square stepped on to a neighbouring place, not when it jumped (a cut, a teleport).
+        var jumped = !(Vector3.DistanceSquared(snapped, _stillFocus) <= Square(step * 1.5f)) || light != _stillLight || radius != _shadowMap.Radius;
         if (snapped != _stillFocus || light != _stillLight || radius != _shadowMap.Radius)
         {
             _stillFocus = snapped;
@@ -589,6 +614,10 @@ public sealed class SceneRenderer : IDisposable
         }
         CollectCasters(world, camera, new ShadowVolume(snapped, light, radius), _shadowMap.TexelSize);
 
+        // A map is neither copied nor sampled in the frame that drew it: either makes this thread wait until the
+        // rasteriser has filled it in. So a frame that redraws the still map samples last frame's map (when there
+        // is one), and the resting casters' map follows a frame later.
+        var stepped = false;
         if (_stillDirty)
         {
             _stillGeneration++;
@@ -610,8 +639,10 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.EnableBackfaceCulling();
             _shadowMap.End(screenW, screenH);
             _restDirty = true;
+            stepped = !jumped && _shadowMap.TryPrevious(_frame, out _, out _);
         }
-        if (_restDirty)
+        var restDrawn = false;
+        if (_restDirty && !stepped)
         {
             _restGeneration++;
             _restCasters = 0;
@@ -634,20 +665,23 @@ public sealed class SceneRenderer : IDisposable
                 DrawRuns(_resting, _restingCount, depth: true);
                 Rlgl.EnableBackfaceCulling();
                 _shadowMap.End(screenW, screenH);
+                restDrawn = true;
             }
         }
         var rested = _restCasters > 0;
         var map = rested ? _shadowMap.RestingDepth : _shadowMap.StillDepth;
         var lightViewProjection = _shadowMap.LightViewProjection;
-        if (_movingCount > 0)
+        if (stepped) _shadowMap.TryPrevious(_frame, out map, out lightViewProjection);
+        else if (_movingCount > 0 || restDrawn)
         {
-            _shadowMap.BeginFrame(_frame, fromResting: rested);
+            // A resting map drawn just now is not copied: its casters are drawn over the still map's copy.
+            _shadowMap.BeginFrame(_frame, fromResting: rested && !restDrawn);
             Rlgl.DisableBackfaceCulling();
+            if (restDrawn) DrawRuns(_resting, _restingCount, depth: true);
             DrawRuns(_moving, _movingCount, depth: true);
             Rlgl.EnableBackfaceCulling();
             _shadowMap.End(screenW, screenH);
-            // What moves casts from last frame's map when there is one (a frame late): sampling the map just
-            // drawn would make this thread wait until the rasteriser has filled it in.
+            // What moves casts from last frame's map when there is one (a frame late).
             if (_shadowMap.TryPrevious(_frame, out var previous, out var previousViewProjection))
                 (map, lightViewProjection) = (previous, previousViewProjection);
             else map = _shadowMap.FrameDepth;

@@ -78,6 +78,14 @@ public sealed partial class Animator
 
     // ---- binding bones ----
 
+    /// <summary>Binds the controller's clips to the bones now instead of at the first step (its working arrays made
+    /// with it): for objects made ahead and kept switched off until they are needed.</summary>
+    public void BindBonesNow()
+    {
+        EnsureBound();
+        if (_bound != null && _layers.Length > 0 && !_bonesBound) BindBones();
+    }
+
     private void BindBones()
     {
         _bonesBound = true;

@@ -28,7 +28,12 @@ public sealed class SkinnedMeshRenderer : Renderer
     public Transform[] Bones
     {
         get => _bones;
-        set => _bones = value ?? Array.Empty<Transform>();
+        set
+        {
+            _bones = value ?? Array.Empty<Transform>();
+            // Posing keeps one matrix per bone and one for the renderer: made with the bones, not at the first pose.
+            if (_skinMatrices.Length != _bones.Length + 1) _skinMatrices = new Matrix4x4[_bones.Length + 1];
+        }
     }
 
     /// <summary>Per bone, the matrix from mesh space into that bone's space at rest; null for identity.</summary>

@@ -6,7 +6,7 @@ namespace Korvinta.Game;
 
 /// <summary>The bus panel's horn button (the named button "Horn", key H): while the panel is on screen a press plays
 /// the horn chosen on the phone (<see cref="CheckOnRoad.PlaySoundHorn"/>), which takes the driven bus's own horn's
-/// place.</summary>
+/// place; silent once the bus takes no input from its driver (a wreck).</summary>
 public sealed class HornButton : Behaviour
 {
     public CheckOnRoad City = null!;
@@ -20,6 +20,8 @@ public sealed class HornButton : Behaviour
         _input ??= VirtualInput.For(Runtime);
         if (!Panel.ActiveInHierarchy) return;
         if (City.BusControl?.HornSource is { } own) own.Volume = 0f;
+        // A bus that no longer takes its driver's input (a wreck) has no horn either.
+        if (City.BusControl is { PlayerControlled: false }) return;
         if (_input.GetButtonDown(ButtonName)) City.PlaySoundHorn();
     }
 }

@@ -101,6 +101,7 @@ public sealed class FigurePool : Behaviour
         for (var n = _madeCount.GetValueOrDefault(template); n < wanted; n++)
         {
             var obj = Make(template, Transform.Position, Quaternion.Identity, Transform);
+            obj.GetComponent<Animator>()?.BindBonesNow();
             obj.SetActive(false);
             stack.Push(obj);
         }

@@ -182,6 +182,21 @@ public sealed class CityHudTests
     }
 
     [Fact]
+    public void The_weapon_circle_names_its_slot_keys_for_keyboard_players_only()
+    {
+        using var city = City(1280, 720);
+        Tap(city.Game, Key.Q);
+        city.Game.Step(2);
+        var label = city.Find("WeaponButton1").Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
+        Assert.Equal("1  Pistol", label.Value);
+        city.Game.PadTap(GamepadButton.North);
+        Assert.Equal("Pistol", label.Value);
+        city.Game.Tap(((RectTransform)city.Find("WeaponCircle").Transform).ScreenRect.Center + new Vector2(0f, 150f));
+        Assert.True(city.Find("WeaponCircle").ActiveInHierarchy);
+        Assert.Equal("Pistol", label.Value);
+    }
+
+    [Fact]
     public void The_first_run_hint_has_a_backing_goes_at_the_first_boarding_and_stays_gone_on_later_visits()
     {
         using var city = City(1280, 720);

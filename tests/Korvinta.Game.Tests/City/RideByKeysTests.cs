@@ -183,7 +183,10 @@ public sealed class RideByKeysTests : IDisposable
         var controller = CityFixture.Controller(bus);
         G.Advance(3f);
         var at = bus.Transform.Position;
-        // Throttle and the engine key do nothing in a burnt shell; F still gets out.
+        // Throttle, the engine key and the horn do nothing in a burnt shell; F still gets out.
+        C.playHornSound.Clip = null;
+        Tap(Key.H);
+        Assert.Null(C.playHornSound.Clip);
         Tap(Key.E);
         G.Input.KeyDown(Key.W);
         G.Advance(3f);

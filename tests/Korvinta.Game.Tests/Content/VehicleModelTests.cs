@@ -52,6 +52,32 @@ public class VehicleModelTests
         Assert.True(eye.Z > 0f && eye.X < 0f);
     }
 
+    // The lamps and the cabin's plain parts are one draw each: gathered into one slot, coloured through their own
+    // vertices (which no other slot uses, so nothing else takes their colour), their own slots left empty.
+    [Theory]
+    [InlineData(BusFamily.CityBus)]
+    [InlineData(BusFamily.DoubleDecker)]
+    public void A_buses_lamps_and_plain_cabin_parts_are_gathered_into_one_slot_each(BusFamily family)
+    {
+        var model = BusModel.Build(BusShape.For(family), 3);
+        foreach (var (mesh, into, from) in new[]
+        {
+            (model.Details, BusModel.GlowSlot, new[] { BusModel.HeadLampSlot, BusModel.TailLampSlot, BusModel.IndicatorSlot }),
+            (model.Interior, BusModel.PlainSlot, new[] { BusModel.PlasticSlot, BusModel.LinerSlot, BusModel.DashSlot, BusModel.WheelRimSlot }),
+            (model.Interior, BusModel.CabinGlowSlot, new[] { BusModel.LampSlot, BusModel.SwitchSlot }),
+        })
+        {
+            Assert.All(from, s => Assert.Empty(mesh.GetTriangles(s)));
+            var gathered = mesh.GetTriangles(into).ToHashSet();
+            Assert.NotEmpty(gathered);
+            for (var s = 0; s < mesh.SubMeshCount; s++)
+                if (s != into) Assert.DoesNotContain(mesh.GetTriangles(s), gathered.Contains);
+        }
+        var plain = model.Interior.GetTriangles(BusModel.PlainSlot);
+        Assert.Contains(plain, v => model.Interior.Colors![v].R > 0.6f * BusModel.Liner.R);
+        Assert.All(model.Details.GetTriangles(BusModel.GlowSlot), v => Assert.True(model.Details.Colors![v].A == 1f));
+    }
+
     // Far off a bus's cabin (its controls and riders too) goes, once its glass has turned the denser far tint that
     // stands in for the seats behind it.
     [Fact]

@@ -65,6 +65,7 @@ public sealed class PedestrianCrowd : Behaviour
             p.Pool = (this, template);
             // Off the live count, as one put away is.
             p.CountedOffInPool();
+            p.GetComponent<Animator>()?.BindBonesNow();
             obj.SetActive(false);
             if (!_pool.TryGetValue(template, out var stack)) _pool[template] = stack = new Stack<Pedestrian>(count);
             stack.Push(p);
