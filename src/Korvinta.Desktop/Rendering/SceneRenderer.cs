@@ -592,7 +592,9 @@ public sealed class SceneRenderer : IDisposable
         var focus = ShadowVolume.FocusFor(camera, radius);
         var step = radius * 2f / _shadowMap.Size * MathF.Max(1f, MathF.Round(_shadowMap.Size * SquareStep / 2f));
         var snapped = ShadowVolume.Snap(focus, light, step);
-        // A moved square, or a turned sun, sees the scenery anew.
+        // A moved square, or a turned sun, sees the scenery anew. Last frame's map stands in for a frame only
+        // when the square stepped on to a neighbouring place, not when it jumped (a cut, a teleport).
+        var jumped = !(Vector3.DistanceSquared(snapped, _stillFocus) <= Square(step * 1.5f)) || light != _stillLight || radius != _shadowMap.Radius;
         if (snapped != _stillFocus || light != _stillLight || radius != _shadowMap.Radius)
         {
             _stillFocus = snapped;
@@ -602,6 +604,10 @@ public sealed class SceneRenderer : IDisposable
         }
         CollectCasters(world, camera, new ShadowVolume(snapped, light, radius), _shadowMap.TexelSize);
 
+        // A map is neither copied nor sampled in the frame that drew it: either makes this thread wait until the
+        // rasteriser has filled it in. So a frame that redraws the still map samples last frame's map (when there
+        // is one), and the resting casters' map follows a frame later.
+        var stepped = false;
         if (_stillDirty)
         {
             _stillGeneration++;
@@ -623,8 +629,10 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.EnableBackfaceCulling();
             _shadowMap.End(screenW, screenH);
             _restDirty = true;
+            stepped = !jumped && _shadowMap.TryPrevious(_frame, out _, out _);
         }
-        if (_restDirty)
+        var restDrawn = false;
+        if (_restDirty && !stepped)
         {
             _restGeneration++;
             _restCasters = 0;
@@ -647,20 +655,23 @@ public sealed class SceneRenderer : IDisposable
                 DrawRuns(_resting, _restingCount, depth: true);
                 Rlgl.EnableBackfaceCulling();
                 _shadowMap.End(screenW, screenH);
+                restDrawn = true;
             }
         }
         var rested = _restCasters > 0;
         var map = rested ? _shadowMap.RestingDepth : _shadowMap.StillDepth;
         var lightViewProjection = _shadowMap.LightViewProjection;
-        if (_movingCount > 0)
+        if (stepped) _shadowMap.TryPrevious(_frame, out map, out lightViewProjection);
+        else if (_movingCount > 0 || restDrawn)
         {
-            _shadowMap.BeginFrame(_frame, fromResting: rested);
+            // A resting map drawn just now is not copied: its casters are drawn over the still map's copy.
+            _shadowMap.BeginFrame(_frame, fromResting: rested && !restDrawn);
             Rlgl.DisableBackfaceCulling();
+            if (restDrawn) DrawRuns(_resting, _restingCount, depth: true);
             DrawRuns(_moving, _movingCount, depth: true);
             Rlgl.EnableBackfaceCulling();
             _shadowMap.End(screenW, screenH);
-            // What moves casts from last frame's map when there is one (a frame late): sampling the map just
-            // drawn would make this thread wait until the rasteriser has filled it in.
+            // What moves casts from last frame's map when there is one (a frame late).
             if (_shadowMap.TryPrevious(_frame, out var previous, out var previousViewProjection))
                 (map, lightViewProjection) = (previous, previousViewProjection);
             else map = _shadowMap.FrameDepth;
