@@ -246,7 +246,17 @@ public sealed class SceneRenderer : IDisposable
         var skyColors = SetEnvironment(world, camera, quality, drawDistance, skyDome);
 
         Rlgl.EnableBackfaceCulling();
-        DrawRuns(_opaque, _opaqueCount, depth: false);
+        // What is drawn late (the ground) comes after the rest; among it a pixel at the same depth keeps what was
+        // drawn first, so each layer's order says which of two near-coplanar ones shows.
+        var late = _opaqueCount;
+        while (late > 0 && _opaque[late - 1].Order > 0) late--;
+        DrawRuns(_opaque, 0, late, depth: false);
+        if (late < _opaqueCount)
+        {
+            DepthTest.Strict(true);
+            DrawRuns(_opaque, late, _opaqueCount, depth: false);
+            DepthTest.Strict(false);
+        }
         if (skyDome)
         {
             var disc = sun != null ? Rgb(sun.Color) * (0.6f + 0.4f * MathF.Min(sun.Intensity, 1.5f)) + new Vector3(0.35f) : Vector3.Zero;
@@ -772,16 +782,18 @@ public sealed class SceneRenderer : IDisposable
         return sky;
     }
 
-    /// <summary>Draws sorted items: runs that share mesh, sub-mesh and (for colour passes) material in one
+    /// <summary>Draws sorted items (those from <c>start</c> up to <c>stop</c>): runs that share mesh, sub-mesh and (for colour passes) material in one
     /// instanced call each, the rest (and everything when instancing is unavailable) one by one.</summary>
-    private void DrawRuns(DrawItem[] items, int count, bool depth)
+    private void DrawRuns(DrawItem[] items, int count, bool depth) => DrawRuns(items, 0, count, depth);
+
+    private void DrawRuns(DrawItem[] items, int start, int stop, bool depth)
     {
         var instancing = _shader.CanInstance;
-        for (var i = 0; i < count;)
+        for (var i = start; i < stop;)
         {
             var end = i + 1;
             if (instancing)
-                while (end < count && DrawItemOrder.SameBatch(in items[i], in items[end], matchMaterial: !depth)) end++;
+                while (end < stop && DrawItemOrder.SameBatch(in items[i], in items[end], matchMaterial: !depth)) end++;
             if (end - i >= MinInstances) DrawInstanced(items, i, end, depth);
             else
                 for (var k = i; k < end; k++) DrawOne(ref items[k], depth);
