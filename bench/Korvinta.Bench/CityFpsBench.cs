@@ -89,8 +89,8 @@ public static class CityFpsBench
 
     private static void Measure(string label, Loop loop)
     {
-        var before = GC.GetAllocatedBytesForCurrentThread();
         var partsBefore = (long[])loop.Bytes.Clone();
+        var before = GC.GetAllocatedBytesForCurrentThread();
         long draws = 0, triangles = 0, shadowTriangles = 0;
         for (var i = 0; i < FramesPerRound; i++)
         {

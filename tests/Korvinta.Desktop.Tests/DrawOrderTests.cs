@@ -6,7 +6,7 @@ namespace Korvinta.Desktop.Tests;
 public sealed class DrawOrderTests
 {
     [Fact]
-    public void The_city_ground_is_drawn_after_what_stands_on_it_and_each_floor_after_the_ground_over_it()
+    public void The_city_ground_is_drawn_after_what_stands_on_it_each_layer_before_the_one_under_it()
     {
         var palette = new CityPalette();
         // Near ground first in the list, far towers and a bench at the camera's feet after it, as they were collected.
@@ -28,7 +28,7 @@ public sealed class DrawOrderTests
 
         items.AsSpan().Sort(DrawItemOrder.Opaque);
 
-        Assert.Equal(["bench", "far tower", "plaza", "paving", "asphalt", "marking"],
+        Assert.Equal(["bench", "far tower", "plaza", "marking", "paving", "asphalt"],
             items.Select(item => seen.First(s => ReferenceEquals(s.Material, item.Material)).Name));
     }
 

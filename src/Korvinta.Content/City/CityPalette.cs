@@ -12,20 +12,21 @@ public sealed class CityPalette
     public Material BusGlass { get; } = new("BusGlass", Color.Hex("#1F2D3A"));
     public Material BusLamp { get; } = new("BusLamp", Color.Hex("#FFF3C4")) { EmissionColor = Color.Hex("#FFE9A0"), Unlit = true };
 
-    // The ground is drawn after what stands on it, the blocks' grounds first, then the sidewalks and the floor under
-    // them, the asphalt (the roads and the floor under everything), and the markings painted on it last.
+    // The ground is drawn after what stands on it, each layer before the one a few centimetres under it: the blocks'
+    // grounds, the markings, the sidewalks (and the floor under the blocks), the asphalt (the roads and the floor
+    // under everything).
     public Material Asphalt { get; } = new("Asphalt", Color.White)
     {
-        DrawOrder = 3,
+        DrawOrder = 4,
         MainTexture = new Texture("CityAsphalt", 64, 64).Fill(Color.Hex("#4A4E54")).Noise(Color.Hex("#3C4045"), 0.5f, cellSize: 2, seed: 11),
     };
 
-    public Material Marking { get; } = new("Marking", Color.Hex("#F4F4F0")) { DrawOrder = 4 };
-    public Material YellowMarking { get; } = new("YellowMarking", Color.Hex("#FFB300")) { DrawOrder = 4 };
+    public Material Marking { get; } = new("Marking", Color.Hex("#F4F4F0")) { DrawOrder = 2 };
+    public Material YellowMarking { get; } = new("YellowMarking", Color.Hex("#FFB300")) { DrawOrder = 2 };
 
     public Material Paving { get; } = new("Paving", Color.White)
     {
-        DrawOrder = 2,
+        DrawOrder = 3,
         MainTexture = new Texture("Paving", 64, 64).Fill(Color.Hex("#B9B6AE")).Stripes(Color.Hex("#A19E96"), 2, 30)
             .Stripes(Color.Hex("#A19E96"), 2, 30, PaintDirection.Vertical).Noise(Color.Hex("#AAA79F"), 0.3f, cellSize: 4, seed: 3),
     };

@@ -15,7 +15,13 @@ public sealed class ServiceKit : IFrameService
         var factory = new PersonFactory();
         var looks = Looks();
         factory.Prepare(looks);
-        People = looks.Select(look => factory.Template(look, oneDraw: true)).ToArray();
+        // Each walks to and from the buses: the walker comes with the figure rather than at its first use.
+        People = looks.Select(look => new Template(look.Name, scene =>
+        {
+            var root = factory.Create(scene, look, look.Name, oneDraw: true);
+            root.AddComponent<Korvinta.Game.Service.ServiceWalker>();
+            return root;
+        })).ToArray();
         var seated = Figure(seatedPose: true);
         var standing = Figure(seatedPose: false);
         Seated = new Template[LookCount];

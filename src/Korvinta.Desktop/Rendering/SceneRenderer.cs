@@ -246,7 +246,17 @@ public sealed class SceneRenderer : IDisposable
         var skyColors = SetEnvironment(world, camera, quality, drawDistance, skyDome);
 
         Rlgl.EnableBackfaceCulling();
-        DrawRuns(_opaque, _opaqueCount, depth: false);
+        // What is drawn late (the ground) comes after the rest; among it a pixel at the same depth keeps what was
+        // drawn first, so each layer's order says which of two near-coplanar ones shows.
+        var late = _opaqueCount;
+        while (late > 0 && _opaque[late - 1].Order > 0) late--;
+        DrawRuns(_opaque, 0, late, depth: false);
+        if (late < _opaqueCount)
+        {
+            DepthTest.Strict(true);
+            DrawRuns(_opaque, late, _opaqueCount, depth: false);
+            DepthTest.Strict(false);
+        }
         if (skyDome)
         {
             var disc = sun != null ? Rgb(sun.Color) * (0.6f + 0.4f * MathF.Min(sun.Intensity, 1.5f)) + new Vector3(0.35f) : Vector3.Zero;
@@ -592,7 +602,9 @@ public sealed class SceneRenderer : IDisposable
         var focus = ShadowVolume.FocusFor(camera, radius);
         var step = radius * 2f / _shadowMap.Size * MathF.Max(1f, MathF.Round(_shadowMap.Size * SquareStep / 2f));
         var snapped = ShadowVolume.Snap(focus, light, step);
-        // A moved square, or a turned sun, sees the scenery anew.
+        // A moved square, or a turned sun, sees the scenery anew. Last frame's map stands in for a frame only
+        // when the square stepped on to a neighbouring place, not when it jumped (a cut, a teleport).
+        var jumped = !(Vector3.DistanceSquared(snapped, _stillFocus) <= Square(step * 1.5f)) || light != _stillLight || radius != _shadowMap.Radius;
         if (snapped != _stillFocus || light != _stillLight || radius != _shadowMap.Radius)
         {
             _stillFocus = snapped;
@@ -602,6 +614,10 @@ public sealed class SceneRenderer : IDisposable
         }
         CollectCasters(world, camera, new ShadowVolume(snapped, light, radius), _shadowMap.TexelSize);
 
+        // A map is neither copied nor sampled in the frame that drew it: either makes this thread wait until the
+        // rasteriser has filled it in. So a frame that redraws the still map samples last frame's map (when there
+        // is one), and the resting casters' map follows a frame later.
+        var stepped = false;
         if (_stillDirty)
         {
             _stillGeneration++;
@@ -623,8 +639,10 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.EnableBackfaceCulling();
             _shadowMap.End(screenW, screenH);
             _restDirty = true;
+            stepped = !jumped && _shadowMap.TryPrevious(_frame, out _, out _);
         }
-        if (_restDirty)
+        var restDrawn = false;
+        if (_restDirty && !stepped)
         {
             _restGeneration++;
             _restCasters = 0;
@@ -647,20 +665,23 @@ public sealed class SceneRenderer : IDisposable
                 DrawRuns(_resting, _restingCount, depth: true);
                 Rlgl.EnableBackfaceCulling();
                 _shadowMap.End(screenW, screenH);
+                restDrawn = true;
             }
         }
         var rested = _restCasters > 0;
         var map = rested ? _shadowMap.RestingDepth : _shadowMap.StillDepth;
         var lightViewProjection = _shadowMap.LightViewProjection;
-        if (_movingCount > 0)
+        if (stepped) _shadowMap.TryPrevious(_frame, out map, out lightViewProjection);
+        else if (_movingCount > 0 || restDrawn)
         {
-            _shadowMap.BeginFrame(_frame, fromResting: rested);
+            // A resting map drawn just now is not copied: its casters are drawn over the still map's copy.
+            _shadowMap.BeginFrame(_frame, fromResting: rested && !restDrawn);
             Rlgl.DisableBackfaceCulling();
+            if (restDrawn) DrawRuns(_resting, _restingCount, depth: true);
             DrawRuns(_moving, _movingCount, depth: true);
             Rlgl.EnableBackfaceCulling();
             _shadowMap.End(screenW, screenH);
-            // What moves casts from last frame's map when there is one (a frame late): sampling the map just
-            // drawn would make this thread wait until the rasteriser has filled it in.
+            // What moves casts from last frame's map when there is one (a frame late).
             if (_shadowMap.TryPrevious(_frame, out var previous, out var previousViewProjection))
                 (map, lightViewProjection) = (previous, previousViewProjection);
             else map = _shadowMap.FrameDepth;
@@ -761,16 +782,18 @@ public sealed class SceneRenderer : IDisposable
         return sky;
     }
 
-    /// <summary>Draws sorted items: runs that share mesh, sub-mesh and (for colour passes) material in one
+    /// <summary>Draws sorted items (those from <c>start</c> up to <c>stop</c>): runs that share mesh, sub-mesh and (for colour passes) material in one
     /// instanced call each, the rest (and everything when instancing is unavailable) one by one.</summary>
-    private void DrawRuns(DrawItem[] items, int count, bool depth)
+    private void DrawRuns(DrawItem[] items, int count, bool depth) => DrawRuns(items, 0, count, depth);
+
+    private void DrawRuns(DrawItem[] items, int start, int stop, bool depth)
     {
         var instancing = _shader.CanInstance;
-        for (var i = 0; i < count;)
+        for (var i = start; i < stop;)
         {
             var end = i + 1;
             if (instancing)
-                while (end < count && DrawItemOrder.SameBatch(in items[i], in items[end], matchMaterial: !depth)) end++;
+                while (end < stop && DrawItemOrder.SameBatch(in items[i], in items[end], matchMaterial: !depth)) end++;
             if (end - i >= MinInstances) DrawInstanced(items, i, end, depth);
             else
                 for (var k = i; k < end; k++) DrawOne(ref items[k], depth);

@@ -94,15 +94,16 @@ public sealed unsafe class ShadowMap : IDisposable
     /// <summary>The still scenery's depth (with the resting casters' when asked) with this frame's moving casters drawn over it.</summary>
     public Texture2D FrameDepth => _frames[Math.Max(_current, 0)].Depth;
 
-    /// <summary>The frame map drawn for the frame before <paramref name="frame"/>, with the light's view-projection
-    /// it was drawn with; false when that frame drew none.</summary>
+    /// <summary>The newest frame map drawn for one of the two frames before <paramref name="frame"/>, with the
+    /// light's view-projection it was drawn with; false when neither drew one.</summary>
     public bool TryPrevious(int frame, out Texture2D depth, out Matrix4x4 viewProjection)
     {
-        var previous = _current < 0 ? null : _frames[1 - _current];
-        var ok = previous != null && previous.Frame == frame - 1;
-        depth = ok ? previous!.Depth : default;
-        viewProjection = ok ? previous!.ViewProjection : default;
-        return ok;
+        Target? newest = null;
+        foreach (var t in _frames)
+            if (t.Frame < frame && t.Frame >= frame - 2 && (newest == null || t.Frame > newest.Frame)) newest = t;
+        depth = newest?.Depth ?? default;
+        viewProjection = newest?.ViewProjection ?? default;
+        return newest != null;
     }
 
     /// <summary>The side of one texel, in metres.</summary>

@@ -134,7 +134,24 @@ internal sealed class TriggerTracker
     public void AddShape(RigidBodyShape shape)
     {
         var id = shape.ShapeId;
-        if (_shapes.Add(id)) _shapeBits[(int)(id >> 6) & (ShapeBitWords - 1)] |= 1UL << (int)(id & 63);
+        if (!_shapes.Add(id)) return;
+        _shapeBits[(int)(id >> 6) & (ShapeBitWords - 1)] |= 1UL << (int)(id & 63);
+        Reserve(_shapes.Count * PairsPerTrigger);
+    }
+
+    // Room for a few overlaps per trigger volume (the city holds about 1.4 at its busiest), made as the volumes
+    // come, so that the tables do not grow in play when more things overlap at once than ever before.
+    private const int PairsPerTrigger = 4;
+
+    private void Reserve(int pairs)
+    {
+        if (_pairs.Capacity >= pairs) return;
+        var n = Math.Max(pairs, _pairs.Capacity * 2);
+        _pairs.Capacity = n;
+        _pairIndex.EnsureCapacity(n);
+        _events.Capacity = Math.Max(_events.Capacity, n);
+        _ending.Capacity = Math.Max(_ending.Capacity, n);
+        _candidates.Capacity = Math.Max(_candidates.Capacity, n);
     }
 
     /// <summary>The shape is no trigger volume's (any more).</summary>

@@ -54,8 +54,9 @@ public sealed class Material
     public bool Unlit { get; set; }
 
     /// <summary>When an opaque surface of this material is drawn: 0 (the default) with the rest of the scene, above
-    /// 0 after it, lower numbers first. Flat ground goes late, so what stands on it has hidden its pixels before they
-    /// are lit; a floor laid under other ground comes after that ground, a marking after the floor it lies on.</summary>
+    /// 0 after it, lower numbers first, and among these a pixel at the same depth keeps what was drawn first. Flat
+    /// ground goes late, so what stands on it has hidden its pixels before they are lit; of two layers a few
+    /// centimetres apart the one to show comes first (a marking before the road, the ground before the floor under it).</summary>
     public int DrawOrder { get; set; }
 
     /// <summary>Set on copies made for one renderer; the original they were copied from.</summary>

@@ -48,6 +48,22 @@ public sealed class MenuPhoneTests : IDisposable
     }
 
     [Fact]
+    public void A_code_dialed_on_the_menu_s_phone_says_where_codes_work_rather_than_connected()
+    {
+        var panel = _game.Scene.Find("MainMenuPanel")!;
+        Assert.True(_game.StepUntil(() => panel.ActiveInHierarchy, 10f));
+        _game.Advance(1f);
+        Assert.True(_game.Click(_game.Scene.Find("SettingsButton")!));
+        _game.Advance(0.5f);
+        Assert.True(_game.Click(_game.Scene.Find("DialEntry")!));
+        foreach (var key in new[] { "Key1", "Key1", "Key2", "Key2", "CallButton" }) Assert.True(_game.Click(_game.Scene.Find(key)!));
+        Assert.Equal("1122", P.callingDisplayText.Value);
+        var state = _game.Scene.Find("CallingState")!.GetComponent<Text>()!;
+        Assert.True(state.SceneObject.ActiveInHierarchy);
+        Assert.Equal(MenuPhone.CallingStateText, state.Value);
+    }
+
+    [Fact]
     public void Dialing_shows_the_number_without_trying_it_and_hang_up_keeps_it_on_the_dialer()
     {
         P.CallButtonClicked();

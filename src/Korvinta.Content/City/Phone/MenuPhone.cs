@@ -12,6 +12,7 @@ namespace Korvinta.Content;
 public static class MenuPhone
 {
     public const string OverlayName = "SettingsPhone";
+    public const string CallingStateText = "Bus codes work in the city";
 
     public sealed record Parts(SceneObject Overlay, MobilePhoneScript Phone, PhoneParts Screens, Action Open, Action Close);
 
@@ -56,6 +57,8 @@ public static class MenuPhone
         // A click on the phone itself, between its keys, stays on the phone: only the shade round it closes it.
         screens.Root.SceneObject.AddComponent<ClickStop>();
 
+        // Nothing is tried from the menu: the calling page says where the codes work rather than "connected".
+        if (screens.Calling.Transform.Find("CallingState")?.SceneObject.GetComponent<Text>() is { } state) state.Value = CallingStateText;
         phone.displayText = screens.Display;
         phone.callingDisplayText = screens.CallingDisplay;
         phone.mobileMainMenuUI = screens.Home;
