@@ -1,6 +1,5 @@
 using System.Numerics;
 using Korvinta.Engine;
-using Korvinta.Packages.CameraRig;
 using Korvinta.Packages.Driving;
 
 namespace Korvinta.Game;
@@ -73,10 +72,6 @@ public sealed partial class CheckOnRoad
         {
             DirectChild(busLoaded!, AllAudioSourcesName)?.SetActive(false);
             NoteParked(busLoaded!);
-            // The on-foot view looks the way the bus faces, along its side rather than into it.
-            var ahead = busLoaded!.Transform.Forward;
-            foreach (var look in DriverObjects.GetComponentsInChildren<LookStage>(includeInactive: true))
-                look.LookAlong(new Vector3(ahead.X, 0f, ahead.Z));
         }
         if (Component.IsAlive(busControl))
         {
