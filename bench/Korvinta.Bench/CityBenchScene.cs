@@ -60,7 +60,8 @@ public static class CityBenchScene
 
     /// <summary>Drives the boarded bus (see <see cref="Board"/>) north up the four-lane road x = 0 from the station's
     /// corner, a fixed distance each frame whatever the frame rate (12 m/s at 30 frames a second), so every run sees
-    /// the sun's shadow square step on as often; back to the start at the city's edge. The bus glides (kinematic,
+    /// the sun's shadow square step on as often; back to the start at the city's edge or on <see cref="Restart"/>
+    /// (so that every measurement drives the same stretch). The bus glides (kinematic,
     /// its colliders off), so the traffic and the people it meets go on as they were.</summary>
     public sealed class Drive
     {
@@ -76,6 +77,13 @@ public static class CityBenchScene
             if (bus.GetComponent<Rigidbody>() is { } body) body.IsKinematic = true;
             foreach (var child in _bus.Children.ToArray())
                 if (child.SceneObject.GetComponent<Collider>() != null) child.SceneObject.SetActive(false);
+            Step();
+        }
+
+        /// <summary>Puts the bus back at the start of its run.</summary>
+        public void Restart()
+        {
+            _z = StartZ - StepPerFrame;
             Step();
         }
 

@@ -72,13 +72,15 @@ public static class CityFpsBench
         foreach (var view in new[] { "foot", "bus", "drive" })
         {
             if (view == "bus") CityBenchScene.Board(runtime, city);
-            if (view == "drive") loop.BeforeTick = new CityBenchScene.Drive(city).Step;
+            var drive = view == "drive" ? new CityBenchScene.Drive(city) : null;
+            if (drive != null) loop.BeforeTick = drive.Step;
             if (Views is { } views && !views.Contains(view, StringComparison.Ordinal)) continue;
             for (var q = 0; q <= 2; q++)
             {
                 if (Only is { } only && !only.Contains((char)('0' + q))) continue;
                 runtime.Quality.SetLevel(q);
                 BenchRunner.WarmUp(() => loop.Frame(split: false), 2.0);
+                drive?.Restart();
                 Measure($"city-fps-{view}-q{q}", loop);
                 if (Shots != null) loop.Shot(Path.Combine(Shots, $"city-fps-{view}-q{q}.png"));
             }
