@@ -32,6 +32,14 @@ public sealed class DrawOrderTests
             items.Select(item => seen.First(s => ReferenceEquals(s.Material, item.Material)).Name));
     }
 
+    // The renderer draws copies of the city's materials: a copy that dropped the decal flag would bring the
+    // markings' flicker back.
     [Fact]
-    public void A_copied_material_keeps_its_draw_order() => Assert.Equal(3, new Material("Ground") { DrawOrder = 3 }.Copy().DrawOrder);
+    public void A_copied_material_keeps_its_draw_order_and_a_marking_stays_a_decal()
+    {
+        Assert.Equal(3, new Material("Ground") { DrawOrder = 3 }.Copy().DrawOrder);
+        var palette = new CityPalette();
+        Assert.All(new[] { palette.Marking, palette.YellowMarking }, m => Assert.True(m.Copy().Decal, m.Name));
+        Assert.All(new[] { palette.Asphalt, palette.Paving, palette.Plaza }, m => Assert.False(m.Copy().Decal, m.Name));
+    }
 }

@@ -21,8 +21,8 @@ public sealed class CityPalette
         MainTexture = new Texture("CityAsphalt", 64, 64).Fill(Color.Hex("#4A4E54")).Noise(Color.Hex("#3C4045"), 0.5f, cellSize: 2, seed: 11),
     };
 
-    public Material Marking { get; } = new("Marking", Color.Hex("#F4F4F0")) { DrawOrder = 2 };
-    public Material YellowMarking { get; } = new("YellowMarking", Color.Hex("#FFB300")) { DrawOrder = 2 };
+    public Material Marking { get; } = new("Marking", Color.Hex("#F4F4F0")) { DrawOrder = 2, Decal = true };
+    public Material YellowMarking { get; } = new("YellowMarking", Color.Hex("#FFB300")) { DrawOrder = 2, Decal = true };
 
     public Material Paving { get; } = new("Paving", Color.White)
     {

@@ -250,11 +250,11 @@ public sealed class SceneRenderer : IDisposable
         // drawn first, so each layer's order says which of two near-coplanar ones shows.
         var late = _opaqueCount;
         while (late > 0 && _opaque[late - 1].Order > 0) late--;
-        DrawRuns(_opaque, 0, late, depth: false);
+        DrawLayers(0, late);
         if (late < _opaqueCount)
         {
             DepthTest.Strict(true);
-            DrawRuns(_opaque, late, _opaqueCount, depth: false);
+            DrawLayers(late, _opaqueCount);
             DepthTest.Strict(false);
         }
         if (skyDome)
@@ -780,6 +780,21 @@ public sealed class SceneRenderer : IDisposable
         }
         _shader.SetPointLights(_pointPositions, _pointColors, count);
         return sky;
+    }
+
+    /// <summary>Draws the opaque items from <c>start</c> up to <c>stop</c>, the decals' runs pulled toward the camera.</summary>
+    private void DrawLayers(int start, int stop)
+    {
+        for (var i = start; i < stop;)
+        {
+            var decal = _opaque[i].Material?.Decal == true;
+            var end = i + 1;
+            while (end < stop && (_opaque[end].Material?.Decal == true) == decal) end++;
+            if (decal) DepthTest.PullForward(true);
+            DrawRuns(_opaque, i, end, depth: false);
+            if (decal) DepthTest.PullForward(false);
+            i = end;
+        }
     }
 
     /// <summary>Draws sorted items (those from <c>start</c> up to <c>stop</c>): runs that share mesh, sub-mesh and (for colour passes) material in one

@@ -59,6 +59,10 @@ public sealed class Material
     /// centimetres apart the one to show comes first (a marking before the road, the ground before the floor under it).</summary>
     public int DrawOrder { get; set; }
 
+    /// <summary>Paint laid flat on another surface (a road's markings): its depth is pulled a little toward the camera,
+    /// by about one pixel's depth slope, so it shows over the surface under it at any distance, and no further.</summary>
+    public bool Decal { get; set; }
+
     /// <summary>Set on copies made for one renderer; the original they were copied from.</summary>
     public Material? CopiedFrom { get; private set; }
 
@@ -83,6 +87,7 @@ public sealed class Material
         Transparent = Transparent,
         Unlit = Unlit,
         DrawOrder = DrawOrder,
+        Decal = Decal,
         CopiedFrom = this,
     };
 
