@@ -32,6 +32,11 @@ public static class ServiceHud
         hud.RaycastTarget = false;
         shift.hud = hud.SceneObject;
         shift.nextStandText = ui.Label("NextStand", hud.Transform, new Vector2(-90f, 24f), new Vector2(520f, 44f), "", 32, TextAnchor.MiddleLeft, style: FontStyle.Bold);
+        // The stand's distance and side make the line long: it shrinks to fit rather than wrap.
+        shift.nextStandText.Wrap = false;
+        shift.nextStandText.BestFit = true;
+        shift.nextStandText.MinSize = 18;
+        shift.nextStandText.MaxSize = 32;
         shift.ridersText = ui.Label("Riders", hud.Transform, new Vector2(250f, 24f), new Vector2(200f, 44f), "", 28, TextAnchor.MiddleRight);
         shift.scheduleText = ui.Label("Schedule", hud.Transform, new Vector2(0f, -26f), new Vector2(680f, 40f), "", 28, color: CityUi.Accent);
         var cue = ui.Panel("StopHere", hud.Transform, new Vector2(0.5f, 0f), new Vector2(0f, -40f), new Vector2(560f, 56f), CityUi.Go);
