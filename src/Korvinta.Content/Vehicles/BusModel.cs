@@ -105,9 +105,9 @@ public sealed class BusModel
         model.Body = body.Build(name + "Body", BodySlots, AmbientOcclusion.Medium);
         model.Glass = glass.Build(name + "Glass");
         model.FarGlass = InSlot(model.Glass, 1, name + "FarGlass");
-        model.Details = Gather(details.Build(name + "Details", DetailSlots, AmbientOcclusion.Medium), GlowSlot,
+        model.Details = MeshSlots.Gather(details.Build(name + "Details", DetailSlots, AmbientOcclusion.Medium), GlowSlot,
             (HeadLampSlot, Palette.HeadLamp, true), (TailLampSlot, Palette.TailLamp, true), (IndicatorSlot, Palette.Indicator, true));
-        model.Interior = Gather(Gather(interior.Build(name + "Interior", InteriorSlots, AmbientOcclusion.Medium), PlainSlot,
+        model.Interior = MeshSlots.Gather(MeshSlots.Gather(interior.Build(name + "Interior", InteriorSlots, AmbientOcclusion.Medium), PlainSlot,
             (PlasticSlot, Plastic, false), (LinerSlot, Liner, false), (DashSlot, Dash, false), (WheelRimSlot, SwitchBody, false)), CabinGlowSlot,
             (LampSlot, CabinLampColor, true), (SwitchSlot, Palette.Accent, true));
         model.Wheel = WheelMesh(name + "Wheel", BusShape.WheelRadius, 0.32f, Lod.Segments(18, detail, 8));
@@ -128,35 +128,6 @@ public sealed class BusModel
         FarWheel = other.FarWheel;
         SteeringWheel = other.SteeringWheel;
         Needle = other.Needle;
-    }
-
-    // The same mesh with the parts' slots moved into one, each part's vertices coloured as its material would: a
-    // lit one multiplies the baked shading by its colour; a glowing one (unlit, giving off its own colour) shows its
-    // colour over its shading plus its colour again. The parts' own slots are left empty.
-    private static Mesh Gather(Mesh mesh, int into, params (int Slot, Color Color, bool Glow)[] parts)
-    {
-        var shade = mesh.Colors;
-        var colors = shade != null ? (Color[])shade.Clone() : Enumerable.Repeat(Color.White, mesh.VertexCount).ToArray();
-        var moved = new List<int>();
-        foreach (var (slot, color, glow) in parts)
-        {
-            var tris = mesh.GetTriangles(slot);
-            foreach (var v in tris)
-            {
-                var s = shade?[v] ?? Color.White;
-                colors[v] = glow
-                    ? new Color(MathF.Min(1f, color.R * (1f + s.R)), MathF.Min(1f, color.G * (1f + s.G)), MathF.Min(1f, color.B * (1f + s.B)))
-                    : s * color;
-            }
-            moved.AddRange(tris);
-        }
-        var gathered = new Mesh(mesh.Name);
-        gathered.SetVertices(mesh.Vertices, mesh.Normals, mesh.Uvs, colors);
-        gathered.SetSubMeshCount(mesh.SubMeshCount);
-        for (var s = 0; s < mesh.SubMeshCount; s++)
-            if (s != into && Array.FindIndex(parts, p => p.Slot == s) < 0) gathered.SetTriangles(mesh.GetTriangles(s), s);
-        gathered.SetTriangles(moved.ToArray(), into);
-        return gathered;
     }
 
     // The same vertices with all the triangles in one slot, those before it empty.

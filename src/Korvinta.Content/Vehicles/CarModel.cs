@@ -8,7 +8,10 @@ namespace Korvinta.Content;
 /// mirrors and the wheels. Colours come from the materials by slot.</summary>
 public static class CarModel
 {
-    public const int PaintSlot = 0, GlassSlot = 1, DarkSlot = 2, ChromeSlot = 3, HeadLampSlot = 4, TailLampSlot = 5, SignSlot = 6, BlueSlot = 7, Slots = 8;
+    /// <summary>Material slots. The head and tail lamps are modelled in theirs and gathered into <see cref="GlowSlot"/>,
+    /// coloured through their vertices, so that they are one draw (their own slots are left empty).</summary>
+    public const int PaintSlot = 0, GlassSlot = 1, DarkSlot = 2, ChromeSlot = 3, HeadLampSlot = 4, TailLampSlot = 5, SignSlot = 6, BlueSlot = 7,
+        GlowSlot = 8, Slots = 9;
 
     public const float WheelRadius = 0.32f;
 
@@ -107,7 +110,8 @@ public static class CarModel
             foreach (var x in new[] { -1f, 1f })
                 parts.Span(BlueSlot, new Vector3(x * (width / 2f + 0.004f), clearance + 0.25f, -half + 0.25f), new Vector3(x * (width / 2f + 0.012f), clearance + 0.42f, front - 0.25f));
         }
-        return parts.Build("Car" + style + (detail < Lod.Full ? "Far" : ""), Slots, AmbientOcclusion.Small);
+        return MeshSlots.Gather(parts.Build("Car" + style + (detail < Lod.Full ? "Far" : ""), Slots, AmbientOcclusion.Small), GlowSlot,
+            (HeadLampSlot, Palette.HeadLamp, true), (TailLampSlot, Palette.TailLamp, true));
     }
 
     /// <summary>The police light bar, red on the left and blue on the right, centred on its own origin

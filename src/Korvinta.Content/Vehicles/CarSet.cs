@@ -23,6 +23,7 @@ public sealed class CarSet
         PoliceRed = new Material("PoliceRed", Color.Hex("#FF3B30")) { EmissionColor = Color.Hex("#FF3B30"), Unlit = true };
         PoliceBlue = new Material("PoliceBlue", Color.Hex("#2F6BFF")) { EmissionColor = Color.Hex("#2F6BFF"), Unlit = true };
         Burnt = new Material("CarBurnt", Palette.Burnt);
+        Lamps = new Material("CarLamps", Color.White) { Unlit = true };
     }
 
     public Material Glass { get; }
@@ -34,6 +35,9 @@ public sealed class CarSet
     public Material PoliceRed { get; }
     public Material PoliceBlue { get; }
     public Material Burnt { get; }
+
+    /// <summary>The head and tail lamps together, coloured through the mesh's vertices (<see cref="CarModel.GlowSlot"/>).</summary>
+    public Material Lamps { get; }
 
     /// <summary>The police light bar (its own object, for the spinning-light component).</summary>
     public Mesh LightBarMesh => _lightBar ??= CarModel.LightBar();
@@ -69,7 +73,7 @@ public sealed class CarSet
         }
         var blue = style == CarStyle.Police ? PoliceBlue : Dark;
         var sign = style == CarStyle.Police ? PoliceRed : TaxiSign;
-        return new[] { body, Glass, Dark, Chrome, HeadLamp, TailLamp, sign, blue };
+        return new[] { body, Glass, Dark, Chrome, HeadLamp, TailLamp, sign, blue, Lamps };
     }
 
     /// <summary>The usual paint of a style: yellow taxis, white police cars, otherwise <paramref name="paint"/>.</summary>

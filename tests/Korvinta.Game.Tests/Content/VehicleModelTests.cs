@@ -247,6 +247,15 @@ public class VehicleModelTests
             Assert.Equal(body.Mesh!.SubMeshCount, far.SubMeshCount);
             Assert.True(far.TriangleCount < body.Mesh.TriangleCount * 0.8f, $"{c.SceneObject.Name}: {far.TriangleCount} of {body.Mesh.TriangleCount} triangles");
             Assert.True(Vector3.Distance(body.Mesh.Bounds.Size, far.Bounds.Size) < 0.05f, $"{c.SceneObject.Name}: {far.Bounds} vs {body.Mesh.Bounds}");
+            // Its lamps are one draw: gathered into one slot under the unlit white lamps material, near and far.
+            Assert.Equal(CarModel.Slots, body.MaterialCount);
+            Assert.Same(set.Lamps, body.SharedMaterials[CarModel.GlowSlot]);
+            foreach (var mesh in new[] { body.Mesh, far })
+            {
+                Assert.Empty(mesh.GetTriangles(CarModel.HeadLampSlot));
+                Assert.Empty(mesh.GetTriangles(CarModel.TailLampSlot));
+                Assert.NotEmpty(mesh.GetTriangles(CarModel.GlowSlot));
+            }
         });
         Assert.NotNull(cars.Single(c => c.SceneObject.Name == "Police").Models[0]!.Transform.Find("LightBar"));
     }
