@@ -58,6 +58,21 @@ public sealed class CameraCollision
         return focus + dir * _distance;
     }
 
+    /// <summary>How far along the way from <paramref name="from"/> (clear of walls, the target's head) to
+    /// <paramref name="to"/> (a shoulder beside it) the camera's pivot may go and stay <see cref="Radius"/> clear of
+    /// what stands there: a shoulder pressed into a wall or a bus would start every ray inside it.</summary>
+    public Vector3 Reach(Scene scene, Vector3 from, Vector3 to, Transform? target)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var arm = to - from;
+        var length = arm.Length();
+        if (!(length > 1e-4f) || !float.IsFinite(length)) return to;
+        var dir = arm / length;
+        var radius = MathF.Max(0f, Radius);
+        if (!Cast(scene, from, dir, length + radius, target, out var hit)) return to;
+        return from + dir * Math.Clamp(hit - radius, 0f, length);
+    }
+
     private float FreeDistance(Scene scene, Vector3 focus, Vector3 dir, float length, Transform? target)
     {
         var side = Vector3.Cross(WorldAxes.Up, dir);

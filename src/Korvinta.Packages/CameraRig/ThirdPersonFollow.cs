@@ -51,6 +51,8 @@ public sealed class ThirdPersonFollow : Behaviour
         c.ReturnSpeed = ReturnSpeed;
         c.Mask = CollisionMask;
         c.IgnoreTag = IgnoreTag ?? "";
+        // The shoulder comes in towards the head when a wall or a vehicle stands beside it.
+        pivot = c.Reach(Scene, target.Position + WorldAxes.Up * ShoulderOffset.Y, pivot, target);
         return c.Place(Scene, pivot, pivot - forward * wanted, target, dt);
     }
 }

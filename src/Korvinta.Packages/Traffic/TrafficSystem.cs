@@ -248,7 +248,12 @@ public sealed class TrafficSystem : Behaviour
             _allStopped = state == TrafficVehicleState.Stop;
             if (!_allStopped) _stopped.Clear();
         }
-        else if (state == TrafficVehicleState.Stop) _stopped.Add(lane);
+        else if (state == TrafficVehicleState.Stop)
+        {
+            // Room for every lane at the first stop (the lights' first phase), not more each time more stop at once.
+            if (Graph != null) _stopped.EnsureCapacity(Graph.Count);
+            _stopped.Add(lane);
+        }
         else _stopped.Remove(lane);
 
         // By index from the end: a listener may leave while being told.

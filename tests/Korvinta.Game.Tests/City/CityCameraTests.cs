@@ -91,4 +91,32 @@ public sealed class CityCameraTests : IDisposable
         _city.Game.Input.KeyUp(Key.W);
         Assert.True(under > 30, $"the bus drove {under} frames under the canopy");
     }
+
+    [Fact]
+    public void Getting_out_of_a_bus_facing_north_leaves_the_follow_camera_outside_the_bus()
+    {
+        // The character stands up on the bus's left, facing north like the bus: its right shoulder against the bus.
+        const float heading = 0f;
+        _city.Place(-50f, 34f, 0f);
+        _city.Dial("1122");
+        Assert.True(_city.WalkUpToBus(0));
+        _city.Game.Input.KeyTap(Key.F);
+        _city.Game.Step();
+        _city.Bus(0).Transform.SetPositionAndRotation(new Vector3(-50f, 1f, 55f), Euler.FromEuler(0f, heading, 0f));
+        _city.Game.Advance(2f);
+        _city.Game.Input.KeyTap(Key.F);
+        _city.Game.Step();
+        Assert.False(_city.City.driverInBus);
+        var camera = _city.Scene.Find("FollowCamera")!.Transform;
+        // The character stands up at the seat and is out of the bus's body a few frames later.
+        _city.Game.Step(8);
+        var frames = new List<int>();
+        for (var i = 0; i < 180; i++)
+        {
+            _city.Game.Step();
+            var inside = _city.Scene.Physics.OverlapSphere(camera.Position, 0.1f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
+            if (inside.Length > 0) frames.Add(i);
+        }
+        Assert.True(frames.Count == 0, $"the camera is inside the bus in {frames.Count} frames: {string.Join(",", frames)}; player {_city.Player.Transform.Position}");
+    }
 }
