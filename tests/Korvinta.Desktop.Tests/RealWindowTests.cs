@@ -259,6 +259,52 @@ public sealed class RealWindowTests
         }
     }
 
+    // A tall caster's top can stand nearer the sun than the shadow map's near plane (a tower up-sun of the square):
+    // its shadow still falls. The red cube lifted 200 m towards the sun along the light, farther than the map's
+    // eye stands back from its focus, still shades the ground beside its first place. Having moved, so far off it
+    // casts only once it has stood still long enough to join the still scenery's shadow (300 frames).
+    [WindowFact]
+    public void A_caster_far_up_sun_of_the_shadow_s_square_still_shades_the_ground_in_it()
+    {
+        using var display = VirtualDisplay.Open();
+        var work = Directory.CreateTempSubdirectory("korvinta-window");
+        try
+        {
+            string Shot(string name) => Path.Combine(work.FullName, name + ".png");
+            // The sandbox's sun (pitch 50, yaw 45) shines along (0.4545, -0.766, 0.4545); the cube stands at (2, 1, 8).
+            var script = Path.Combine(work.FullName, "lifted.txt");
+            File.WriteAllLines(script, [
+                "teleport RedCube 2 1 -10", "wait-frames 30", $"screenshot {Shot("away")}",
+                "teleport RedCube -88.9 154.2 -82.9", "wait-frames 330", $"screenshot {Shot("lifted")}",
+                "quit",
+            ]);
+            var (exit, output) = RunProgram(display.Display, "--scene", "Sandbox", "--data-dir", work.FullName, "--quality", "1", "--script", script);
+            Assert.True(exit == 0, $"exit {exit}: {output}");
+            // The middle of the lifted cube's shadow, just left of where the cube's own falls.
+            double Ground(string name)
+            {
+                var png = PngImage.Read(Shot(name));
+                double sum = 0;
+                var n = 0;
+                for (var y = 412; y < 430; y++)
+                    for (var x = 800; x < 860; x++, n++)
+                    {
+                        var (r, g, b) = png.Pixel(x, y);
+                        sum += (r + g + b) / 3.0;
+                    }
+                return sum / n;
+            }
+
+            var lit = Ground("away");
+            var lifted = Ground("lifted");
+            Assert.True(lifted < lit * 0.82, $"The ground under the lifted cube's shadow ({lifted:F0}) is as bright as with no cube there ({lit:F0}).");
+        }
+        finally
+        {
+            work.Delete(recursive: true);
+        }
+    }
+
     [Fact]
     public void Without_a_display_the_program_says_what_is_missing_and_exits_1_without_a_stack_trace()
     {
