@@ -82,6 +82,42 @@ public sealed class RealWindowTests
         }
     }
 
+    // Untextured surfaces (the cubes) skip the texture lookup; through the textured program with the white
+    // texture they must come out the same, and the textured ground with them. Compared below the horizon and
+    // beside the sparkles: the clouds and the sparkles move with the wall clock, so they differ run to run.
+    [WindowFact]
+    public void Untextured_and_textured_surfaces_look_the_same_as_through_the_always_textured_programs()
+    {
+        using var display = VirtualDisplay.Open();
+        var work = Directory.CreateTempSubdirectory("korvinta-window");
+        try
+        {
+            PngImage Shoot(string name, bool always)
+            {
+                var shot = Path.Combine(work.FullName, name);
+                var environment = new Dictionary<string, string> { ["KORVINTA_LIT_TEXTURE_ALWAYS"] = always ? "1" : "0" };
+                var (exit, output) = RunProgram(display.Display, environment, "--scene", "Sandbox", "--data-dir", work.FullName,
+                    "--quality", "1", "--screenshot", shot, "--screenshot-frame", "10");
+                Assert.True(exit == 0, $"exit {exit}: {output}");
+                return PngImage.Read(shot);
+            }
+            var split = Shoot("split.png", always: false);
+            var always = Shoot("always.png", always: true);
+            Assert.Equal((always.Width, always.Height), (split.Width, split.Height));
+            var differing = 0;
+            var first = "";
+            for (var y = 290; y < 515; y++)
+                for (var x = 0; x < split.Width; x++)
+                    if ((x < 590 || x > 690) && split.Pixel(x, y) != always.Pixel(x, y) && differing++ == 0)
+                        first = $"({x}, {y}): {split.Pixel(x, y)} instead of {always.Pixel(x, y)}";
+            Assert.True(differing == 0, $"{differing} pixels differ, the first at {first}.");
+        }
+        finally
+        {
+            work.Delete(recursive: true);
+        }
+    }
+
     [WindowFact]
     public void A_windowed_run_with_frames_exits_0_after_them()
     {
@@ -216,6 +252,52 @@ public sealed class RealWindowTests
                 if (shaded) Assert.True(ground < lit * 0.82, $"{name}: the ground behind the cube ({ground:F0}) is as bright as with the cube away ({lit:F0}).");
                 else Assert.True(ground > lit * 0.95, $"{name}: the ground behind the cube's place ({ground:F0}) is still shaded with the cube away ({lit:F0}).");
             }
+        }
+        finally
+        {
+            work.Delete(recursive: true);
+        }
+    }
+
+    // A tall caster's top can stand nearer the sun than the shadow map's near plane (a tower up-sun of the square):
+    // its shadow still falls. The red cube lifted 200 m towards the sun along the light, farther than the map's
+    // eye stands back from its focus, still shades the ground beside its first place. Having moved, so far off it
+    // casts only once it has stood still long enough to join the still scenery's shadow (300 frames).
+    [WindowFact]
+    public void A_caster_far_up_sun_of_the_shadow_s_square_still_shades_the_ground_in_it()
+    {
+        using var display = VirtualDisplay.Open();
+        var work = Directory.CreateTempSubdirectory("korvinta-window");
+        try
+        {
+            string Shot(string name) => Path.Combine(work.FullName, name + ".png");
+            // The sandbox's sun (pitch 50, yaw 45) shines along (0.4545, -0.766, 0.4545); the cube stands at (2, 1, 8).
+            var script = Path.Combine(work.FullName, "lifted.txt");
+            File.WriteAllLines(script, [
+                "teleport RedCube 2 1 -10", "wait-frames 30", $"screenshot {Shot("away")}",
+                "teleport RedCube -88.9 154.2 -82.9", "wait-frames 330", $"screenshot {Shot("lifted")}",
+                "quit",
+            ]);
+            var (exit, output) = RunProgram(display.Display, "--scene", "Sandbox", "--data-dir", work.FullName, "--quality", "1", "--script", script);
+            Assert.True(exit == 0, $"exit {exit}: {output}");
+            // The middle of the lifted cube's shadow, just left of where the cube's own falls.
+            double Ground(string name)
+            {
+                var png = PngImage.Read(Shot(name));
+                double sum = 0;
+                var n = 0;
+                for (var y = 412; y < 430; y++)
+                    for (var x = 800; x < 860; x++, n++)
+                    {
+                        var (r, g, b) = png.Pixel(x, y);
+                        sum += (r + g + b) / 3.0;
+                    }
+                return sum / n;
+            }
+
+            var lit = Ground("away");
+            var lifted = Ground("lifted");
+            Assert.True(lifted < lit * 0.82, $"The ground under the lifted cube's shadow ({lifted:F0}) is as bright as with no cube there ({lit:F0}).");
         }
         finally
         {

@@ -14,9 +14,10 @@ public sealed unsafe class ShadowMap : IDisposable
 {
     private const int GlTexture2D = 0x0DE1, GlCompareMode = 0x884C, GlCompareRefToTexture = 0x884E, GlCompareFunc = 0x884D,
         GlLessOrEqual = 0x0203, GlMinFilter = 0x2801, GlMagFilter = 0x2800, GlLinear = 0x2601,
-        GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlDepthBufferBit = 0x100;
+        GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlDepthBufferBit = 0x100, GlDepthClamp = 0x864F;
 
     private static delegate* unmanaged<int, int, int, void> _texParameter;
+    private static delegate* unmanaged<int, void> _enable, _disable;
     private static delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> _blit;
     private static bool _looked;
 
@@ -71,6 +72,8 @@ public sealed unsafe class ShadowMap : IDisposable
             _looked = true;
             _texParameter = (delegate* unmanaged<int, int, int, void>)GlEntry.Find("glTexParameteri");
             _blit = (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)GlEntry.Find("glBlitFramebuffer");
+            _enable = (delegate* unmanaged<int, void>)GlEntry.Find("glEnable");
+            _disable = (delegate* unmanaged<int, void>)GlEntry.Find("glDisable");
         }
         if (_texParameter == null || _blit == null) return false;
         Rlgl.EnableTexture(texture);
@@ -172,11 +175,15 @@ public sealed unsafe class ShadowMap : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(_view);
         Rlgl.EnableDepthTest();
+        // A caster nearer the sun than the map's near plane (a tall tower up-sun of the square) still casts: its
+        // depth is clamped to the near plane instead of being clipped away.
+        if (_enable != null) _enable(GlDepthClamp);
     }
 
     public void End(int screenWidth, int screenHeight)
     {
         Rlgl.DrawRenderBatchActive();
+        if (_disable != null) _disable(GlDepthClamp);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);
