@@ -82,6 +82,42 @@ public sealed class RealWindowTests
         }
     }
 
+    // Untextured surfaces (the cubes) skip the texture lookup; through the textured program with the white
+    // texture they must come out the same, and the textured ground with them. Compared below the horizon and
+    // beside the sparkles: the clouds and the sparkles move with the wall clock, so they differ run to run.
+    [WindowFact]
+    public void Untextured_and_textured_surfaces_look_the_same_as_through_the_always_textured_programs()
+    {
+        using var display = VirtualDisplay.Open();
+        var work = Directory.CreateTempSubdirectory("korvinta-window");
+        try
+        {
+            PngImage Shoot(string name, bool always)
+            {
+                var shot = Path.Combine(work.FullName, name);
+                var environment = new Dictionary<string, string> { ["KORVINTA_LIT_TEXTURE_ALWAYS"] = always ? "1" : "0" };
+                var (exit, output) = RunProgram(display.Display, environment, "--scene", "Sandbox", "--data-dir", work.FullName,
+                    "--quality", "1", "--screenshot", shot, "--screenshot-frame", "10");
+                Assert.True(exit == 0, $"exit {exit}: {output}");
+                return PngImage.Read(shot);
+            }
+            var split = Shoot("split.png", always: false);
+            var always = Shoot("always.png", always: true);
+            Assert.Equal((always.Width, always.Height), (split.Width, split.Height));
+            var differing = 0;
+            var first = "";
+            for (var y = 290; y < 515; y++)
+                for (var x = 0; x < split.Width; x++)
+                    if ((x < 590 || x > 690) && split.Pixel(x, y) != always.Pixel(x, y) && differing++ == 0)
+                        first = $"({x}, {y}): {split.Pixel(x, y)} instead of {always.Pixel(x, y)}";
+            Assert.True(differing == 0, $"{differing} pixels differ, the first at {first}.");
+        }
+        finally
+        {
+            work.Delete(recursive: true);
+        }
+    }
+
     [WindowFact]
     public void A_windowed_run_with_frames_exits_0_after_them()
     {

@@ -28,12 +28,15 @@ public static class ServiceHud
         shift.city = city;
         shift.network = network;
 
-        var hud = ui.Panel("ShiftHud", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -205f), new Vector2(720f, 112f));
+        var hud = ui.Panel("ShiftHud", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -205f), new Vector2(980f, 112f));
         hud.RaycastTarget = false;
         shift.hud = hud.SceneObject;
-        shift.nextStandText = ui.Label("NextStand", hud.Transform, new Vector2(-90f, 24f), new Vector2(520f, 44f), "", 32, TextAnchor.MiddleLeft, style: FontStyle.Bold);
-        shift.ridersText = ui.Label("Riders", hud.Transform, new Vector2(250f, 24f), new Vector2(200f, 44f), "", 28, TextAnchor.MiddleRight);
-        shift.scheduleText = ui.Label("Schedule", hud.Transform, new Vector2(0f, -26f), new Vector2(680f, 40f), "", 28, color: CityUi.Accent);
+        // Wide enough for the stand's distance and side and a stop requested on one line; past that it runs on
+        // rather than wrapping out of sight.
+        shift.nextStandText = ui.Label("NextStand", hud.Transform, new Vector2(-110f, 24f), new Vector2(720f, 44f), "", 28, TextAnchor.MiddleLeft, style: FontStyle.Bold);
+        shift.nextStandText.Wrap = false;
+        shift.ridersText = ui.Label("Riders", hud.Transform, new Vector2(380f, 24f), new Vector2(200f, 44f), "", 28, TextAnchor.MiddleRight);
+        shift.scheduleText = ui.Label("Schedule", hud.Transform, new Vector2(0f, -26f), new Vector2(940f, 40f), "", 28, color: CityUi.Accent);
         var cue = ui.Panel("StopHere", hud.Transform, new Vector2(0.5f, 0f), new Vector2(0f, -40f), new Vector2(560f, 56f), CityUi.Go);
         ui.Label("Label", cue.Transform, Vector2.Zero, new Vector2(540f, 50f), "STOP HERE and open the DOORS", 28, style: FontStyle.Bold);
         shift.stopHere = cue.SceneObject;

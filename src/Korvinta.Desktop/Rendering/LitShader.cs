@@ -5,7 +5,7 @@ namespace Korvinta.Desktop;
 
 /// <summary>The renderer's lighting shader: sun with an optional shadow map (hard or softened), hemisphere
 /// ambient, up to <see cref="MaxPointLights"/> point lights, a highlight and sky reflection on smooth
-/// surfaces, emission and unlit surfaces. Lighting is done in linear light and brought to the screen
+/// surfaces, emission and unlit surfaces, with or without a texture. Lighting is done in linear light and brought to the screen
 /// through a filmic tone curve; the fog takes the sky's colour in the direction of each pixel, so distant
 /// geometry melts into the sky behind it.</summary>
 /// <remarks>Every option is a compiled variant, not a uniform switch: a software rasteriser runs both sides of
@@ -84,7 +84,9 @@ public sealed unsafe class LitShader : IDisposable
         in vec3 fragNormal;
         in vec4 fragColor;
         in vec3 fragFog;
+        #ifndef UNTEXTURED
         uniform sampler2D texture0;
+        #endif
         uniform vec4 colDiffuse;
         uniform vec3 sunColor;
         uniform vec3 ambientColor;
@@ -135,7 +137,11 @@ public sealed unsafe class LitShader : IDisposable
 
         void main()
         {
+        #ifdef UNTEXTURED
+            vec4 base = colDiffuse * fragColor;
+        #else
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #endif
             if (unlit == 1)
             {
                 finalColor = vec4(base.rgb + emission, base.a);
@@ -209,8 +215,9 @@ public sealed unsafe class LitShader : IDisposable
     private const string Version = "#version 330\n";
     private const string Instancing = "#define INSTANCED\n";
 
-    // Lit variants by index (instanced, shadow mode, specular); depth variants by instanced. Instanced ones may be missing.
-    private readonly LitProgram?[] _lit = new LitProgram?[2 * Modes * 2];
+    // Lit variants by index (instanced, shadow mode, specular, textured); depth variants by instanced. Instanced
+    // ones may be missing.
+    private readonly LitProgram?[] _lit = new LitProgram?[2 * Modes * 2 * 2];
     private readonly LitProgram?[] _depth = new LitProgram?[2];
     private ShadowMode _shadows;
 
@@ -218,17 +225,19 @@ public sealed unsafe class LitShader : IDisposable
     {
         for (var mode = 0; mode < Modes; mode++)
             for (var specular = 0; specular < 2; specular++)
-            {
-                var defines = (mode >= 1 ? "#define SHADOWS\n" : "") + (mode == (int)ShadowMode.Soft ? "#define SOFT_SHADOWS\n" : "")
-                    + (mode == (int)ShadowMode.Softer ? "#define SOFTER_SHADOWS\n" : "")
-                    + (specular == 1 ? "#define SPECULAR\n" : "")
-                    + FormattableString.Invariant($"#define SHADOW_FADE {ShadowFade:0.0##}\n");
-                var fragment = Version + defines + SkyPainter.SkyColorSource + "\n" + FragmentSource;
-                var vertex = defines + SkyPainter.SkyColorSource + "\n" + VertexSource;
-                _lit[Index(false, (ShadowMode)mode, specular == 1)] = LitProgram.Compile(Version + vertex, fragment, false)
-                    ?? throw new InvalidOperationException("The lighting shader did not compile (OpenGL 3.3 is needed).");
-                _lit[Index(true, (ShadowMode)mode, specular == 1)] = LitProgram.Compile(Version + Instancing + vertex, fragment, true);
-            }
+                for (var textured = 0; textured < 2; textured++)
+                {
+                    var defines = (mode >= 1 ? "#define SHADOWS\n" : "") + (mode == (int)ShadowMode.Soft ? "#define SOFT_SHADOWS\n" : "")
+                        + (mode == (int)ShadowMode.Softer ? "#define SOFTER_SHADOWS\n" : "")
+                        + (specular == 1 ? "#define SPECULAR\n" : "")
+                        + FormattableString.Invariant($"#define SHADOW_FADE {ShadowFade:0.0##}\n");
+                    // Only the fragment stage reads the texture; untextured draws skip the lookup of white.
+                    var fragment = Version + defines + (textured == 0 ? "#define UNTEXTURED\n" : "") + SkyPainter.SkyColorSource + "\n" + FragmentSource;
+                    var vertex = defines + SkyPainter.SkyColorSource + "\n" + VertexSource;
+                    _lit[Index(false, (ShadowMode)mode, specular == 1, textured == 1)] = LitProgram.Compile(Version + vertex, fragment, false)
+                        ?? throw new InvalidOperationException("The lighting shader did not compile (OpenGL 3.3 is needed).");
+                    _lit[Index(true, (ShadowMode)mode, specular == 1, textured == 1)] = LitProgram.Compile(Version + Instancing + vertex, fragment, true);
+                }
         _depth[0] = LitProgram.Compile(Version + DepthVertexSource, Version + DepthFragmentSource, false)
             ?? throw new InvalidOperationException("The shadow shader did not compile (OpenGL 3.3 is needed).");
         _depth[1] = LitProgram.Compile(Version + Instancing + DepthVertexSource, Version + DepthFragmentSource, true);
@@ -251,8 +260,10 @@ public sealed unsafe class LitShader : IDisposable
     /// <summary>The instanced twin of <see cref="Material"/> (only when <see cref="CanInstance"/>).</summary>
     public ref Material InstancedMaterial => ref Lit(CanInstance, false).Material;
 
-    /// <summary>The material of a lit draw: instanced or not, with the highlight or matte.</summary>
-    public ref Material MaterialFor(bool instanced, bool specular) => ref Lit(instanced && CanInstance, specular).Material;
+    /// <summary>The material of a lit draw: instanced or not, with the highlight or matte, with a texture or
+    /// without (the untextured variant colours as a white texture would).</summary>
+    public ref Material MaterialFor(bool instanced, bool specular, bool textured = true) =>
+        ref Lit(instanced && CanInstance, specular, textured).Material;
 
     /// <summary>For the shadow pass: depth only.</summary>
     public ref Material DepthMaterial => ref _depth[0]!.Material;
@@ -265,9 +276,10 @@ public sealed unsafe class LitShader : IDisposable
     /// <summary>Hard shadows on, or none.</summary>
     public void UseShadows(bool on) => _shadows = on ? ShadowMode.Hard : ShadowMode.Off;
 
-    private static int Index(bool instanced, ShadowMode mode, bool specular) => ((instanced ? Modes : 0) + (int)mode) * 2 + (specular ? 1 : 0);
+    private static int Index(bool instanced, ShadowMode mode, bool specular, bool textured) =>
+        ((((instanced ? Modes : 0) + (int)mode) * 2) + (specular ? 1 : 0)) * 2 + (textured ? 1 : 0);
 
-    private LitProgram Lit(bool instanced, bool specular) => _lit[Index(instanced, _shadows, specular)]!;
+    private LitProgram Lit(bool instanced, bool specular, bool textured = true) => _lit[Index(instanced, _shadows, specular, textured)]!;
 
     /// <summary>Scene-wide values, in library coordinates, for every lit variant: the sun's colour, ambient light and fog range in linear light; the sky's colours as the screen shows them
     /// (the fog's colour in each direction) with the direction towards the sun.</summary>
@@ -300,8 +312,9 @@ public sealed unsafe class LitShader : IDisposable
 
     /// <summary>Per-draw surface values for one variant; only changes are sent. <paramref name="surface"/> is
     /// smoothness and metallic, used by the specular variant.</summary>
-    public void SetSurface(Vector4 uvTransform, Vector3 emission, bool unlit, bool instanced = false, bool specular = false, Vector2 surface = default) =>
-        Lit(instanced && CanInstance, specular).SetSurface(uvTransform, emission, unlit, surface);
+    public void SetSurface(Vector4 uvTransform, Vector3 emission, bool unlit, bool instanced = false, bool specular = false, Vector2 surface = default,
+        bool textured = true) =>
+        Lit(instanced && CanInstance, specular, textured).SetSurface(uvTransform, emission, unlit, surface);
 
     public void Dispose()
     {

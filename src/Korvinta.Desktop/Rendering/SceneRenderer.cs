@@ -820,8 +820,9 @@ public sealed class SceneRenderer : IDisposable
     {
         if (!depth) _shader.UseShadows(item.OutOfShadow ? ShadowMode.Off : _litShadows);
         var specular = IsSpecular(item.Material);
-        if (!depth) ApplySurface(item.Material, ref _shader.MaterialFor(false, specular), instanced: false);
-        ref var material = ref depth ? ref _shader.DepthMaterial : ref _shader.MaterialFor(false, specular);
+        var textured = IsTextured(item.Material);
+        if (!depth) ApplySurface(item.Material, ref _shader.MaterialFor(false, specular, textured), instanced: false);
+        ref var material = ref depth ? ref _shader.DepthMaterial : ref _shader.MaterialFor(false, specular, textured);
         foreach (var chunk in Chunks(in item))
         {
             Raylib.DrawMesh(chunk.Mesh, material, item.Model);
@@ -837,8 +838,9 @@ public sealed class SceneRenderer : IDisposable
         ref var first = ref items[start];
         if (!depth) _shader.UseShadows(first.OutOfShadow ? ShadowMode.Off : _litShadows);
         var specular = IsSpecular(first.Material);
-        if (!depth) ApplySurface(first.Material, ref _shader.MaterialFor(true, specular), instanced: true);
-        ref var material = ref depth ? ref _shader.InstancedDepthMaterial : ref _shader.MaterialFor(true, specular);
+        var textured = IsTextured(first.Material);
+        if (!depth) ApplySurface(first.Material, ref _shader.MaterialFor(true, specular, textured), instanced: true);
+        ref var material = ref depth ? ref _shader.InstancedDepthMaterial : ref _shader.MaterialFor(true, specular, textured);
         fixed (Matrix4x4* transforms = _instances)
         {
             foreach (var chunk in Chunks(in first))
@@ -870,6 +872,12 @@ public sealed class SceneRenderer : IDisposable
 
     private static bool IsSpecular(EngineMaterial? m) => m is { Smoothness: > 0f, Unlit: false };
 
+    // Untextured materials draw through variants without the texture lookup; KORVINTA_LIT_TEXTURE_ALWAYS=1 sends
+    // them through the textured ones with the white texture instead, to compare the two.
+    private static readonly bool TextureAlways = Environment.GetEnvironmentVariable("KORVINTA_LIT_TEXTURE_ALWAYS") == "1";
+
+    private static bool IsTextured(EngineMaterial? m) => TextureAlways || m?.MainTexture != null;
+
     private unsafe void ApplySurface(EngineMaterial? m, ref Raylib_cs.Material target, bool instanced)
     {
         ref var map = ref target.Maps[0];
@@ -877,14 +885,14 @@ public sealed class SceneRenderer : IDisposable
         {
             map.Color = new RColor(200, 200, 200, 255);
             map.Texture = DefaultTexture;
-            _shader.SetSurface(new Vector4(1f, 1f, 0f, 0f), Vector3.Zero, false, instanced);
+            _shader.SetSurface(new Vector4(1f, 1f, 0f, 0f), Vector3.Zero, false, instanced, textured: false);
         }
         else
         {
             map.Color = ToRaylib(m.Color);
             map.Texture = m.MainTexture != null ? GpuTexture.For(m.MainTexture).Texture : DefaultTexture;
             _shader.SetSurface(new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y), Rgb(m.EmissionColor), m.Unlit, instanced,
-                IsSpecular(m), new Vector2(m.Smoothness, m.Metallic));
+                IsSpecular(m), new Vector2(m.Smoothness, m.Metallic), IsTextured(m));
         }
     }
 

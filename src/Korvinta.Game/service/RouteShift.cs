@@ -69,6 +69,8 @@ public sealed class RouteShift : Behaviour
     private float _hudTimer;
     private int _shownStand = -1;
     private bool _shownRequest;
+    private int _shownTens = -1;
+    private int _shownSide = -1;
     private int _shownRiders = -1;
     private int _shownPlaces = -1;
     private int _shownTenths = int.MinValue;
@@ -165,7 +167,7 @@ public sealed class RouteShift : Behaviour
         _arrived = false;
         _clockRunning = false;
         _clock = 0f;
-        _shownStand = _shownRiders = _shownPlaces = -1;
+        _shownStand = _shownRiders = _shownPlaces = _shownTens = _shownSide = -1;
         _shownTenths = int.MinValue;
         riders.serving = true;
         riders.boarding = true;
@@ -303,12 +305,17 @@ public sealed class RouteShift : Behaviour
         if (_riders == null) return;
         var stand = NextStand;
         var request = _riders.StopRequested;
-        if (nextStandText != null && (stand != _shownStand || request != _shownRequest))
+        var (tens, side) = Bearing();
+        if (nextStandText != null && (stand != _shownStand || request != _shownRequest || tens != _shownTens || side != _shownSide))
         {
             _shownStand = stand;
             _shownRequest = request;
+            _shownTens = tens;
+            _shownSide = side;
             var text = "Next: Stand " + stand.ToString(CultureInfo.InvariantCulture);
             if (_next == (_timetable?.Count ?? 0) - 1) text += " (last)";
+            if (tens == 0) text += "  here";
+            else if (tens > 0) text += "  " + (tens * 10).ToString(CultureInfo.InvariantCulture) + " m, " + Sides[side];
             if (request) text += "   STOP REQUESTED";
             nextStandText.Value = text;
         }
@@ -324,6 +331,34 @@ public sealed class RouteShift : Behaviour
             _shownTenths = tenths;
             scheduleText.Value = _clockRunning ? Punctuality(Deviation) : "Timetable starts at the first stand";
         }
+    }
+
+    /// <summary>Where the next stand lies from the bus, clockwise from straight ahead in eighths.</summary>
+    public static readonly string[] Sides = ["ahead", "ahead right", "right", "behind right", "behind", "behind left", "left", "ahead left"];
+
+    /// <summary>The next stand's distance from the bus in tens of metres (rounded) and its side as an index into
+    /// <see cref="Sides"/>, relative to the bus's heading; (-1, -1) without a bus or stand.</summary>
+    private (int Tens, int Side) Bearing()
+    {
+        if (_timetable == null || network == null || _next >= _timetable.Count || !SceneObject.IsAlive(_bus)) return (-1, -1);
+        var stand = network.stands[(_first + _next) % network.Count];
+        return Bearing(_bus!.Transform.Position, _bus.Transform.Forward, stand.stopCentre);
+    }
+
+    /// <summary>The ground distance from <paramref name="from"/> to <paramref name="target"/> in tens of metres and
+    /// the eighth it lies in, seen facing <paramref name="forward"/>; side 0 when nearer than 5 m.</summary>
+    public static (int Tens, int Side) Bearing(Vector3 from, Vector3 forward, Vector3 target)
+    {
+        var d = new Vector2(target.X - from.X, target.Z - from.Z);
+        var tens = (int)MathF.Round(d.Length() / 10f);
+        var f = new Vector2(forward.X, forward.Z);
+        if (tens == 0 || f.LengthSquared() < 1e-6f) return (tens, 0);
+        f = Vector2.Normalize(f);
+        // +X is right when facing +Z.
+        var right = new Vector2(f.Y, -f.X);
+        var angle = MathF.Atan2(Vector2.Dot(d, right), Vector2.Dot(d, f));
+        var side = (int)MathF.Round(angle / (MathF.PI / 4f));
+        return (tens, (side + 8) % 8);
     }
 
     private static void Show(SceneObject? obj, bool show)

@@ -173,6 +173,40 @@ public sealed class ShiftPlayTests : IDisposable
         Assert.True(Game.StepUntil(() => Shift.Record.Alighted == 2, 10f));
     }
 
+    private static int ShownMetres(string line)
+    {
+        var m = System.Text.RegularExpressions.Regex.Match(line, @"  (\d+) m, ");
+        Assert.True(m.Success, line);
+        return int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    [Fact]
+    public void The_next_stand_line_gives_its_distance_and_side_from_the_bus()
+    {
+        StartShiftAtStandTwo();
+        Game.Advance(0.5f);
+        Assert.EndsWith("  here", Shift.nextStandText!.Value);
+        // Away from stand 2 the shift moves on; the bus is put 64 m short of the next stand, facing it.
+        var stand = Network.Stand(Shift.NextStand + 1)!;
+        var start = stand.stopCentre - stand.forward * 64f + new Vector3(0f, 1.05f, 0f);
+        Teleport(Bus, start, Yaw(stand.forward));
+        Game.Advance(1f);
+        Assert.Equal(stand.standNumber, Shift.NextStand);
+        Assert.EndsWith("  60 m, ahead", Shift.nextStandText.Value);
+        // Driving on towards it, the distance falls.
+        Game.Input.KeyDown(Key.W);
+        Assert.True(Game.StepUntil(() => ShownMetres(Shift.nextStandText.Value) <= 40, 15f), Shift.nextStandText.Value);
+        Game.Input.KeyUp(Key.W);
+        Assert.EndsWith(", ahead", Shift.nextStandText.Value);
+        // Turned about on the spot, the stand's side follows the bus's heading.
+        foreach (var (turn, side) in new[] { (90f, "left"), (-90f, "right"), (180f, "behind"), (45f, "ahead left"), (-135f, "behind right") })
+        {
+            Teleport(Bus, start, Yaw(stand.forward) + turn);
+            Game.Advance(0.6f);
+            Assert.EndsWith("  60 m, " + side, Shift.nextStandText.Value);
+        }
+    }
+
     [Fact]
     public void A_rider_for_the_next_stand_rings_the_bell_once_the_bus_leaves()
     {
