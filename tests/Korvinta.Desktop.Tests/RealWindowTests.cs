@@ -42,6 +42,20 @@ public sealed class RealWindowTests
     [WindowFact]
     public void At_quality_0_the_smaller_scene_picture_fills_the_window_the_right_way_round() => AssertSandboxShot("--quality", "0");
 
+    // The mean grey of a screenshot's pixels in [x0, x1) x [y0, y1).
+    private static double Brightness(string shot, int x0, int x1, int y0, int y1)
+    {
+        var png = PngImage.Read(shot);
+        double sum = 0;
+        for (var y = y0; y < y1; y++)
+            for (var x = x0; x < x1; x++)
+            {
+                var (r, g, b) = png.Pixel(x, y);
+                sum += (r + g + b) / 3.0;
+            }
+        return sum / ((x1 - x0) * (y1 - y0));
+    }
+
     private static void AssertSandboxShot(params string[] extra)
     {
         using var display = VirtualDisplay.Open();
@@ -177,16 +191,7 @@ public sealed class RealWindowTests
                 var (exit, output) = RunProgram(display.Display, "--scene", "Sandbox", "--data-dir", Path.Combine(work.FullName, $"data{quality}"),
                     "--quality", quality.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot, "--screenshot-frame", "10");
                 Assert.True(exit == 0, $"quality {quality}: exit {exit}: {output}");
-                var png = PngImage.Read(shot);
-                double sum = 0;
-                var n = 0;
-                for (var y = 415; y < 430; y++)
-                    for (var x = 875; x < 900; x++, n++)
-                    {
-                        var (r, g, b) = png.Pixel(x, y);
-                        sum += (r + g + b) / 3.0;
-                    }
-                return sum / n;
+                return Brightness(shot, 875, 900, 415, 430);
             }
 
             // The sandbox's yellow point light between the cubes still reaches into the shadow, so it is not black.
@@ -231,19 +236,7 @@ public sealed class RealWindowTests
             Assert.True(exit == 0, $"exit {exit}: {output}");
 
             // The ground just right of and behind the red cube's first place, where the sun throws its shadow.
-            double Ground(string name)
-            {
-                var png = PngImage.Read(Shot(name));
-                double sum = 0;
-                var n = 0;
-                for (var y = 415; y < 430; y++)
-                    for (var x = 875; x < 900; x++, n++)
-                    {
-                        var (r, g, b) = png.Pixel(x, y);
-                        sum += (r + g + b) / 3.0;
-                    }
-                return sum / n;
-            }
+            double Ground(string name) => Brightness(Shot(name), 875, 900, 415, 430);
 
             var lit = Ground("away");
             foreach (var (name, shaded) in new[] { ("standing", true), ("back", true), ("moving", true), ("gone", false) })
@@ -281,19 +274,7 @@ public sealed class RealWindowTests
             var (exit, output) = RunProgram(display.Display, "--scene", "Sandbox", "--data-dir", work.FullName, "--quality", "1", "--script", script);
             Assert.True(exit == 0, $"exit {exit}: {output}");
             // The middle of the lifted cube's shadow, just left of where the cube's own falls.
-            double Ground(string name)
-            {
-                var png = PngImage.Read(Shot(name));
-                double sum = 0;
-                var n = 0;
-                for (var y = 412; y < 430; y++)
-                    for (var x = 800; x < 860; x++, n++)
-                    {
-                        var (r, g, b) = png.Pixel(x, y);
-                        sum += (r + g + b) / 3.0;
-                    }
-                return sum / n;
-            }
+            double Ground(string name) => Brightness(Shot(name), 800, 860, 412, 430);
 
             var lit = Ground("away");
             var lifted = Ground("lifted");
