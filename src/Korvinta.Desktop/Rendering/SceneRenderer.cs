@@ -352,8 +352,10 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>Sorts the shadow's casters in the square into the still scenery's, the resting ones' and what
     /// moves, and notes whether the still or the resting shadow must be drawn again (a caster of it moved, went or
-    /// came). <paramref name="texel"/> is the map's texel in metres.</summary>
-    private void CollectCasters(RenderWorld world, Camera camera, in ShadowVolume volume, float texel)
+    /// came). <paramref name="texel"/> is the map's texel in metres. A still caster wholly farther than
+    /// <paramref name="stillReach"/> across the light from <paramref name="stillFocus"/> is left out: it could only
+    /// shade ground where the shadow has faded out.</summary>
+    private void CollectCasters(RenderWorld world, Camera camera, in ShadowVolume volume, float texel, Vector3 stillFocus, Vector3 light, float stillReach)
     {
         _movingCount = _stillCount = _restingCount = 0;
         var drawnSeen = 0;
@@ -416,6 +418,7 @@ public sealed class SceneRenderer : IDisposable
                     state.RestFrames = 1;
                 }
             }
+            if (still && ShadowVolume.Beyond(bounds, stillFocus, light, stillReach)) continue;
             // What moves is drawn every frame: a small caster far off (a person, a wheel) is left out, its shadow
             // too small to see there.
             if (!still && bounds.Extents.LengthSquared() < Square(Vector3.Distance(bounds.Center, camPos) * SmallCaster)) continue;
@@ -587,6 +590,14 @@ public sealed class SceneRenderer : IDisposable
     /// drawn over a copy of it. False when there are no shadows this frame.</summary>
     private bool PrepareShadows(RenderWorld world, QualityProfile quality, int screenW, int screenH)
     {
+        // Whether a map placed with this view-projection holds every still caster that can shade within the fade
+        // circle round this focus: its casters reach a step past the circle round its own square's centre.
+        static bool Covers(in Matrix4x4 viewProjection, Vector3 focus, float radius, float step)
+        {
+            var c = Vector4.Transform(new Vector4(CoordinateSpace.Point(focus), 1f), Matrix4x4.Transpose(viewProjection));
+            return new Vector2(c.X, c.Y).Length() * radius <= step;
+        }
+
         var sun = world.Sun;
         var camera = world.MainCamera;
         if (!quality.Shadows || sun == null || !sun.CastShadows || camera == null || camera.Orthographic) return false;
@@ -612,7 +623,10 @@ public sealed class SceneRenderer : IDisposable
             _shadowMap.Place(CoordinateSpace.Point(snapped), CoordinateSpace.Direction(light), radius);
             _stillDirty = true;
         }
-        CollectCasters(world, camera, new ShadowVolume(snapped, light, radius), _shadowMap.TexelSize);
+        // The still casters reach a step past the fade circle round the square's focus: the circle round any focus
+        // in the square, or a step beyond it, is wholly covered (see Covers).
+        CollectCasters(world, camera, new ShadowVolume(snapped, light, radius), _shadowMap.TexelSize, snapped, light,
+            LitShader.ShadowFade * radius + 1f + step);
 
         // A map is neither copied nor sampled in the frame that drew it: either makes this thread wait until the
         // rasteriser has filled it in. So a frame that redraws the still map samples last frame's map (when there
@@ -639,7 +653,7 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.EnableBackfaceCulling();
             _shadowMap.End(screenW, screenH);
             _restDirty = true;
-            stepped = !jumped && _shadowMap.TryPrevious(_frame, out _, out _);
+            stepped = !jumped && _shadowMap.TryPrevious(_frame, out _, out var before) && Covers(before, focus, radius, step);
         }
         var restDrawn = false;
         if (_restDirty && !stepped)
@@ -682,7 +696,8 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.EnableBackfaceCulling();
             _shadowMap.End(screenW, screenH);
             // What moves casts from last frame's map when there is one (a frame late).
-            if (_shadowMap.TryPrevious(_frame, out var previous, out var previousViewProjection))
+            if (_shadowMap.TryPrevious(_frame, out var previous, out var previousViewProjection)
+                && Covers(previousViewProjection, focus, radius, step))
                 (map, lightViewProjection) = (previous, previousViewProjection);
             else map = _shadowMap.FrameDepth;
         }
