@@ -122,6 +122,26 @@ public class TermsAndToggleTests
     }
 
     [Fact]
+    public void A_menu_link_that_cannot_be_opened_says_so_under_the_buttons_for_a_few_seconds()
+    {
+        using var h = Open(SceneNames.MainMenu);
+        var line = h.Scene.Find("LinkFailedText")!.GetComponent<Text>()!;
+        Assert.True(h.Click(h.Scene.Find("StoreButton")!));
+        h.Step();
+        Assert.Equal("", line.Value);
+        Assert.Single(h.Links.Opened);
+
+        h.Links.Fails = true;
+        Assert.True(h.Click(h.Scene.Find("PrivacyButton")!));
+        h.Step();
+        Assert.Equal("Couldn't open the link", line.Value);
+        Assert.True(line.SceneObject.ActiveInHierarchy);
+        Assert.Contains(h.Lines, l => l.Level == LogLevel.Error && l.Message.StartsWith("Could not open", StringComparison.Ordinal));
+        h.Advance(MainMenuScript.LinkFailedSeconds + 0.2f);
+        Assert.Equal("", line.Value);
+    }
+
+    [Fact]
     public void The_privacy_and_terms_links_open_the_privacy_address_without_a_click_sound()
     {
         using var h = Open(SceneNames.Terms);
