@@ -121,18 +121,20 @@ public class TermsAndToggleTests
         Assert.True(h.StepUntil(() => h.Scene.Name == SceneNames.MainMenu, 5f));
     }
 
-    [Fact]
-    public void A_menu_link_that_cannot_be_opened_says_so_under_the_buttons_for_a_few_seconds()
+    [Theory]
+    [InlineData(SceneNames.MainMenu, "StoreButton", "PrivacyButton")]
+    [InlineData(SceneNames.Terms, "TermsButton", "PrivacyButton")]
+    public void A_link_that_cannot_be_opened_says_so_on_its_page_for_a_few_seconds(string scene, string first, string second)
     {
-        using var h = Open(SceneNames.MainMenu);
+        using var h = Open(scene);
         var line = h.Scene.Find("LinkFailedText")!.GetComponent<Text>()!;
-        Assert.True(h.Click(h.Scene.Find("StoreButton")!));
+        Assert.True(h.Click(h.Scene.Find(first)!));
         h.Step();
         Assert.Equal("", line.Value);
         Assert.Single(h.Links.Opened);
 
         h.Links.Fails = true;
-        Assert.True(h.Click(h.Scene.Find("PrivacyButton")!));
+        Assert.True(h.Click(h.Scene.Find(second)!));
         h.Step();
         Assert.Equal("Couldn't open the link", line.Value);
         Assert.True(line.SceneObject.ActiveInHierarchy);
