@@ -103,6 +103,21 @@ public sealed class PadFocus : IFrameService
         };
     }
 
+    /// <summary>Puts the focus on this element of the top layer, as if the D-pad had moved it there (a view whose
+    /// own cursor moved, by a page key, brings the frame along). Nothing happens while the focus is hidden; an
+    /// element a click would not reach leaves the focus where the layer starts.</summary>
+    public void FocusOn(SceneObject target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        Evaluate();
+        if (!_active || _list != null || _focus == target) return;
+        _focus = target;
+        _moved = true;
+        // Look at the page again: the element may have just come into view.
+        _evalFrame = -1;
+        _stale = true;
+    }
+
     internal void Add(FocusStart start)
     {
         if (!_starts.Contains(start)) _starts.Add(start);

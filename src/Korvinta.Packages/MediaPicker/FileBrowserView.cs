@@ -22,6 +22,9 @@ public sealed class FileBrowserView : Behaviour, IScrollHandler
     private Text? _folder;
     private Text? _problem;
     private int _offset;
+    private int _syncedCursor = -1;
+    private string? _syncedFolder;
+    private bool _focusShown;
 
     public SceneObject? Panel => _panel;
     public IReadOnlyList<Button> Rows => _rows;
@@ -61,6 +64,29 @@ public sealed class FileBrowserView : Behaviour, IScrollHandler
     {
         if (_picker != null) _picker.Changed -= OnPickerChanged;
         if (_browser != null) _browser.Changed -= Refresh;
+    }
+
+    // With the pad there is one marker: a cursor moved by keys or bumpers brings the focus frame to its row, and
+    // the frame moved by the D-pad takes the cursor along. A frame that just appeared starts on the cursor.
+    protected override void OnLateTick()
+    {
+        var b = _browser;
+        if (b == null) return;
+        var focus = PadFocus.For(Runtime);
+        var current = focus.Current;
+        var focusRow = -1;
+        for (var i = 0; i < _rows.Count; i++)
+            if (current == _rows[i].SceneObject) focusRow = i;
+        var cursorRow = b.Cursor - _offset;
+        var cursorMoved = b.Cursor != _syncedCursor || b.Folder != _syncedFolder || !_focusShown;
+        if (focusRow >= 0 && cursorRow >= 0 && cursorRow < _rows.Count && focusRow != cursorRow)
+        {
+            if (cursorMoved) focus.FocusOn(_rows[cursorRow].SceneObject);
+            else b.SetCursor(_offset + focusRow);
+        }
+        _syncedCursor = b.Cursor;
+        _syncedFolder = b.Folder;
+        _focusShown = current != null;
     }
 
     public void OnScroll(PointerEventData pointer)

@@ -80,9 +80,19 @@ public class FileBrowserViewTests
         h.PadTap(GamepadButton.RightBumper);
         h.PadTap(GamepadButton.RightBumper);
         Assert.True(view.Offset >= FileBrowserView.VisibleRows, $"offset {view.Offset}");
-        Assert.Equal("Row 0", focus.Current?.Name);
-        var name = picker.Browser!.Entries[view.Offset].Name;
+        // One marker: the frame sits on the row with the cursor's ">".
+        AssertFrameOnCursor(view, focus);
+        // The D-pad moves the frame, and the cursor goes with it; paging back keeps them together.
+        h.PadTap(GamepadButton.DPadUp);
+        h.PadTap(GamepadButton.DPadUp);
+        AssertFrameOnCursor(view, focus);
+        h.PadTap(GamepadButton.LeftBumper);
+        AssertFrameOnCursor(view, focus);
+        h.PadTap(GamepadButton.RightBumper);
+        AssertFrameOnCursor(view, focus);
+        var name = picker.Browser!.AtCursor!.Name;
         h.PadTap(GamepadButton.South);
+        Assert.True(picker.Browser.IsSelected(picker.Browser.AtCursor!), "A ticks the marked row");
         for (var i = 0; i < FileBrowserView.VisibleRows; i++) h.PadTap(GamepadButton.DPadDown);
         Assert.Equal("Cancel", focus.Current?.Name);
         h.PadTap(GamepadButton.DPadRight);
@@ -91,5 +101,13 @@ public class FileBrowserViewTests
         h.Step();
         Assert.False(view.Panel!.ActiveSelf);
         Assert.Equal(new[] { name }, picked!.Select(Path.GetFileName));
+    }
+
+    private static void AssertFrameOnCursor(FileBrowserView view, Korvinta.Packages.Controls.PadFocus focus)
+    {
+        var marked = view.Rows.Where(r => r.SceneObject.ActiveSelf && Korvinta.Packages.Widgets.UiParts.LabelOf(r).Value.StartsWith("> ", StringComparison.Ordinal))
+            .Select(r => r.SceneObject.Name).ToArray();
+        Assert.Single(marked);
+        Assert.Equal(marked[0], focus.Current?.Name);
     }
 }
