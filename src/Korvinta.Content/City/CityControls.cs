@@ -125,15 +125,15 @@ public static class CityControls
     {
         var bl = Vector2.Zero;
         var br = new Vector2(1f, 0f);
-        ui.TouchButton("SteerLeftButton", panel, bl, new Vector2(150f, 170f), 200f, ScreenSteeringButtons.Left, "<", "A", padHint: "Left stick");
-        ui.TouchButton("SteerRightButton", panel, bl, new Vector2(390f, 170f), 200f, ScreenSteeringButtons.Right, ">", "D", padHint: "Left stick");
+        city.BusDrivingControls.Add(ui.TouchButton("SteerLeftButton", panel, bl, new Vector2(150f, 170f), 200f, ScreenSteeringButtons.Left, "<", "A", padHint: "Left stick").SceneObject);
+        city.BusDrivingControls.Add(ui.TouchButton("SteerRightButton", panel, bl, new Vector2(390f, 170f), 200f, ScreenSteeringButtons.Right, ">", "D", padHint: "Left stick").SceneObject);
         panel.SceneObject.AddComponent<ScreenSteeringButtons>();
-        ui.TouchButton("AcceleratorPedal", panel, br, new Vector2(-150f, 190f), 210f, ActionNames.Throttle, "GO", "W", CityUi.Go with { A = 0.92f }, "RT");
-        ui.TouchButton("BrakePedal", panel, br, new Vector2(-390f, 150f), 190f, ActionNames.Brake, "BRAKE", "S", CityUi.Danger with { A = 0.92f }, "LT");
-        ui.TouchButton("HandbrakeButton", panel, br, new Vector2(-600f, 120f), 140f, ActionNames.Handbrake, "HAND", "Space");
-        ui.TouchButton("HornButton", panel, br, new Vector2(-170f, 420f), 150f, ActionNames.Horn, "HORN", "H");
+        city.BusDrivingControls.Add(ui.TouchButton("AcceleratorPedal", panel, br, new Vector2(-150f, 190f), 210f, ActionNames.Throttle, "GO", "W", CityUi.Go with { A = 0.92f }, "RT").SceneObject);
+        city.BusDrivingControls.Add(ui.TouchButton("BrakePedal", panel, br, new Vector2(-390f, 150f), 190f, ActionNames.Brake, "BRAKE", "S", CityUi.Danger with { A = 0.92f }, "LT").SceneObject);
+        city.BusDrivingControls.Add(ui.TouchButton("HandbrakeButton", panel, br, new Vector2(-600f, 120f), 140f, ActionNames.Handbrake, "HAND", "Space").SceneObject);
+        city.BusDrivingControls.Add(ui.TouchButton("HornButton", panel, br, new Vector2(-170f, 420f), 150f, ActionNames.Horn, "HORN", "H").SceneObject);
         ui.TouchButton("ChangeViewButton", panel, br, new Vector2(-380f, 380f), 130f, ActionNames.ChangeView, "VIEW", "V");
-        ui.TouchButton("EngineButton", panel, br, new Vector2(-560f, 300f), 120f, ActionNames.Engine, "ENGINE", "E");
+        city.BusDrivingControls.Add(ui.TouchButton("EngineButton", panel, br, new Vector2(-560f, 300f), 120f, ActionNames.Engine, "ENGINE", "E").SceneObject);
         var tr = new Vector2(1f, 1f);
         p.GetOutOfBus = ui.Button("GetOutOfBusButton", panel, tr, new Vector2(-330f, -80f), new Vector2(220f, 100f), "GET OUT", CityUi.Accent, city.GetOutPlayerintoBus, "F", 30);
         p.ZoomSlider = ui.Slider("ZoomSlider", panel, new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(420f, 22f), 6f, 24f, 12f, "CAMERA DISTANCE");

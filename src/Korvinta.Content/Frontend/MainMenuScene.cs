@@ -83,6 +83,9 @@ public static class MainMenuScene
             x += 130f;
             ui.RoundButton(name, panel, new Vector2(x, 455f), 100f, glyph, caption, FrontUi.Quiet, click, silent);
         }
+        menu.linkFailedTxt = ui.Label("LinkFailedText", panel, new Vector2(290f, 325f), new Vector2(900f, 40f), "", 28, FrontUi.Amber);
+        menu.linkFailedTxt.Wrap = false;
+        menu.linkFailedTxt.RaycastTarget = false;
         var (quitDialog, yes, no) = QuitDialog(ui, menu);
         var quit = ui.RoundButton("QuitButton", panel, new Vector2(x + 130f, 455f), 100f, "\u2715", "Quit", FrontUi.Danger, () => quitDialog.SetActive(true));
 

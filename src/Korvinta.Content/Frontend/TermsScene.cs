@@ -56,6 +56,9 @@ public static class TermsScene
         ui.Button("ExitButton", card, new Vector2(-300f, -330f), new Vector2(300f, 120f), "EXIT", FrontUi.Danger, toggle.ExitApp, 44);
         ui.Button("PrivacyButton", ui.Canvas, new Vector2(-200f, -480f), new Vector2(340f, 70f), "Privacy policy", FrontUi.Quiet, toggle.ShowPrivacyPolicy, 30, silent: true);
         ui.Button("TermsButton", ui.Canvas, new Vector2(200f, -480f), new Vector2(340f, 70f), "Terms", FrontUi.Quiet, toggle.ShowTermsAndConditions, 30, silent: true);
+        toggle.linkFailedTxt = ui.Label("LinkFailedText", ui.Canvas, new Vector2(640f, -480f), new Vector2(480f, 50f), "", 28, FrontUi.Amber);
+        toggle.linkFailedTxt.Wrap = false;
+        toggle.linkFailedTxt.RaycastTarget = false;
     }
 
     /// <summary>A rounded box with a light edge, empty or holding an amber tick.</summary>

@@ -19,7 +19,7 @@ public static class ServiceHud
         ArgumentNullException.ThrowIfNull(ui);
         ArgumentNullException.ThrowIfNull(controls);
         ArgumentNullException.ThrowIfNull(phone);
-        ui.TouchButton("DoorsButton", controls.BusControlsPanel.Transform, new Vector2(1f, 0f), new Vector2(-770f, 130f), 130f, BusDoors.DoorsButton, "DOORS", "O");
+        city.BusDrivingControls.Add(ui.TouchButton("DoorsButton", controls.BusControlsPanel.Transform, new Vector2(1f, 0f), new Vector2(-770f, 130f), 130f, BusDoors.DoorsButton, "DOORS", "O").SceneObject);
 
         var canvasObj = new SceneObject(scene, CanvasName, rect: true);
         canvasObj.AddComponent<Canvas>().SortOrder = 9;

@@ -44,6 +44,7 @@ public sealed partial class CheckOnRoad
         BusDrivingCamera.busCamLoaded = bus;
         BusDrivingCamera.followedVehicle = busControl;
         PutPhoneAway();
+        ShowBusDrivingControls(true);
         SwitchTo(WayOfMoving.Bus);
         // In this very frame the character sits and the camera stands behind the bus.
         FollowSeat();

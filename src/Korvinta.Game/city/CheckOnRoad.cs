@@ -39,6 +39,10 @@ public sealed partial class CheckOnRoad : Behaviour
     public SceneObject DriverControlsPanel = null!;
     public SceneObject BusObjects = null!;
     public SceneObject BusControlsPanel = null!;
+
+    /// <summary>The bus panel's driving controls (steering, pedals, horn, engine, doors): hidden in a wreck, where they
+    /// do nothing, and shown again on boarding a bus.</summary>
+    public List<SceneObject> BusDrivingControls = new();
     public SceneObject TrainControlsPanel = null!;
     public SceneObject TrainCameraView = null!;
     public SceneObject playerBodyObj = null!;
@@ -192,6 +196,12 @@ public sealed partial class CheckOnRoad : Behaviour
         if (busDamage is not { isParkedCarDestroyed: true } || !Component.IsAlive(busControl) || !busControl!.PlayerControlled) return;
         busControl.KillEngine();
         busControl.PlayerControlled = false;
+        ShowBusDrivingControls(false);
+    }
+
+    private void ShowBusDrivingControls(bool show)
+    {
+        foreach (var control in BusDrivingControls) control.SetActive(show);
     }
 
     private void FollowSeat()

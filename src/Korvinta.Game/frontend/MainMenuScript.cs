@@ -9,11 +9,16 @@ public sealed class MainMenuScript : Behaviour
 {
     public const string ShareSubject = "Korvinta Game now Avaliable on Playstore and Appstore";
     public const string ShareText = "Drive Korvinta to enjoy the Experience. Thank You !";
+    public const string LinkFailedMessage = "Couldn't open the link";
+    public const float LinkFailedSeconds = 4f;
 
     public SceneObject mainMenuPanel = null!;
     public AudioSource? buttonSound;
     public RawImage loadingImageHolder = null!;
     public Texture[] loadingTextures = Array.Empty<Texture>();
+    /// <summary>Tells the player for a few seconds that a link button's address could not be opened.</summary>
+    public Text? linkFailedTxt;
+    private int _linkFailures;
 
     protected override void OnStart()
     {
@@ -55,6 +60,15 @@ public sealed class MainMenuScript : Behaviour
     private void ClickAndOpen(string url)
     {
         buttonSound?.Play();
-        Runtime.App.OpenUrl(url);
+        if (Runtime.App.OpenUrl(url) || linkFailedTxt == null) return;
+        linkFailedTxt.Value = LinkFailedMessage;
+        StartRoutine(ClearLinkFailed(++_linkFailures));
+    }
+
+    // Only the latest failure's timer clears the line.
+    private IEnumerator<Wait?> ClearLinkFailed(int failure)
+    {
+        yield return Wait.Seconds(LinkFailedSeconds);
+        if (failure == _linkFailures && linkFailedTxt != null) linkFailedTxt.Value = "";
     }
 }

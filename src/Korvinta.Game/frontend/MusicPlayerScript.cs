@@ -14,6 +14,8 @@ public sealed class MusicPlayerScript : Behaviour
     public const float LoadedVolume = 0.5f;
     public const string PickTitle = "Select list of Songs";
     public const string PickFilter = "audio/*";
+    /// <summary>Follows a song's name on the page when that song cannot be loaded.</summary>
+    public const string CannotPlaySuffix = " cannot be played";
 
     public Text songNameTxt = null!;
     public AudioSource audioSource = null!;
@@ -43,7 +45,8 @@ public sealed class MusicPlayerScript : Behaviour
         StartRoutine(LoadMusic(audioClipUrls[0], true));
     }
 
-    private IEnumerator<Wait?> LoadMusic(string audioUrl, bool onLoad)
+    /// <param name="step">Where to go on (+1 or -1) when this song cannot be played.</param>
+    private IEnumerator<Wait?> LoadMusic(string audioUrl, bool onLoad, int step = 1)
     {
         yield return Wait.Seconds(LoadDelaySeconds);
         var slash = audioUrl.LastIndexOf('/');
@@ -52,6 +55,7 @@ public sealed class MusicPlayerScript : Behaviour
         if (!Path.IsPathFullyQualified(audioUrl))
         {
             Runtime.Log.Error($"Music: {LogText.Quote(audioUrl)} is not an absolute path; it cannot be loaded.");
+            CannotPlay(onLoad, step);
             yield break;
         }
         audioUrl = new Uri(audioUrl).AbsoluteUri;
@@ -60,6 +64,7 @@ public sealed class MusicPlayerScript : Behaviour
         if (request.Result == AudioLoadResult.ConnectionError)
         {
             Runtime.Log.Error($"Music: {LogText.Quote(songName)} cannot be opened: {LogText.Clean(request.Error, 200)}");
+            CannotPlay(onLoad, step);
             yield break;
         }
         var clip = request.Clip;
@@ -67,6 +72,7 @@ public sealed class MusicPlayerScript : Behaviour
         {
             // Reached but nothing to play: say so once and leave the player as it was.
             Runtime.Log.Warning($"Music: {LogText.Quote(songName)} holds no audio that can be played ({LogText.Clean(request.Error, 200)}).");
+            CannotPlay(onLoad, step);
             yield break;
         }
         audioSource.Clip = clip;
@@ -81,6 +87,17 @@ public sealed class MusicPlayerScript : Behaviour
         audioSource.Stop();
         audioSource.Play();
         ShowPlaying(true);
+    }
+
+    // The page says the song cannot be played; the list goes on the way the player was moving, if it can.
+    private void CannotPlay(bool onLoad, int step)
+    {
+        songNameTxt.Value = songName + CannotPlaySuffix;
+        if (audioClipUrls == null) return;
+        var next = songValue + step;
+        if (next < 0 || next >= audioClipUrls.Length) return;
+        songValue = next;
+        StartRoutine(LoadMusic(audioClipUrls[next], onLoad, step));
     }
 
     // A song that reached its end leaves the button showing play again.
@@ -142,7 +159,7 @@ public sealed class MusicPlayerScript : Behaviour
     {
         if (audioClipUrls == null || songValue < 1 || songValue > audioClipUrls.Length - 1) return;
         songValue--;
-        StartRoutine(LoadMusic(audioClipUrls[songValue], false));
+        StartRoutine(LoadMusic(audioClipUrls[songValue], false, -1));
     }
 
     public void ChangeVolume(Slider slider)

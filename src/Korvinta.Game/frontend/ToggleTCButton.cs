@@ -22,6 +22,10 @@ public sealed class ToggleTCButton : Behaviour
 
     private Color? _acceptColor;
 
+    /// <summary>Tells the player for a few seconds that a link could not be opened.</summary>
+    public Text? linkFailedTxt;
+    private int _linkFailures;
+
     public bool IsToggled { get; private set; }
 
     protected override void OnStart()
@@ -62,9 +66,23 @@ public sealed class ToggleTCButton : Behaviour
 
     public void ExitApp() => Runtime.App.Quit();
 
-    public void ShowPrivacyPolicy() => Runtime.App.OpenUrl(GameLinks.For(Runtime).PrivacyPolicy);
+    public void ShowPrivacyPolicy() => Open(GameLinks.For(Runtime).PrivacyPolicy);
 
-    public void ShowTermsAndConditions() => Runtime.App.OpenUrl(GameLinks.For(Runtime).PrivacyPolicy);
+    public void ShowTermsAndConditions() => Open(GameLinks.For(Runtime).PrivacyPolicy);
+
+    private void Open(string url)
+    {
+        if (Runtime.App.OpenUrl(url) || linkFailedTxt == null) return;
+        linkFailedTxt.Value = MainMenuScript.LinkFailedMessage;
+        StartRoutine(ClearLinkFailed(++_linkFailures));
+    }
+
+    // Only the latest failure's timer clears the line.
+    private IEnumerator<Wait?> ClearLinkFailed(int failure)
+    {
+        yield return Wait.Seconds(MainMenuScript.LinkFailedSeconds);
+        if (failure == _linkFailures && linkFailedTxt != null) linkFailedTxt.Value = "";
+    }
 
     private void Apply()
     {

@@ -203,6 +203,34 @@ public sealed class RideByKeysTests : IDisposable
         Assert.False(C.driverInBus);
     }
 
+    /// <summary>The bus panel's controls on screen, by name.</summary>
+    private string[] ShownBusControls() =>
+        [.. C.BusControlsPanel.Transform.Children.Where(c => c.SceneObject.ActiveInHierarchy).Select(c => c.SceneObject.Name).Order()];
+
+    [Fact]
+    public void A_wreck_shows_only_get_out_pause_and_the_view_and_the_next_bus_has_every_control_back()
+    {
+        var bus = DriveAndWreck();
+        G.Advance(3f);
+        var all = new[] { "SteerLeftButton", "SteerRightButton", "AcceleratorPedal", "BrakePedal", "HandbrakeButton", "HornButton", "EngineButton", "DoorsButton" };
+        var kept = new[] { "BusPauseButton", "ChangeViewButton", "GetOutOfBusButton", "ZoomSlider" };
+        Assert.Equal(kept.Order(), ShownBusControls());
+        // The view still changes in a wreck.
+        var view = C.drivingCamera.ViewMode;
+        Tap(Key.V);
+        Assert.NotEqual(view, C.drivingCamera.ViewMode);
+        while (C.drivingCamera.ViewMode != view) Tap(Key.V);
+        Tap(Key.F);
+        Assert.Equal((false, WayOfMoving.OnFoot), (C.driverInBus, C.Moving));
+        _city.Place(-90f, 34f, 0f);
+        DialByKeys("1133");
+        Assert.True(_city.WalkUpToBus(1));
+        Tap(Key.F);
+        Assert.Equal((true, WayOfMoving.Bus), (C.driverInBus, C.Moving));
+        Assert.NotSame(bus, _city.Bus(1));
+        Assert.Equal(all.Concat(kept).Order(), ShownBusControls());
+    }
+
     [Fact]
     public void A_wreck_cleared_away_with_the_driver_still_in_it_puts_the_character_on_foot_on_the_ground()
     {

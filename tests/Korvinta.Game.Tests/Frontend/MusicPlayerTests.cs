@@ -176,13 +176,13 @@ public sealed class MusicPlayerTests : IDisposable
 
     public static TheoryData<string, string, string> BadEntries => new()
     {
-        // stored list → what the log says → name shown
-        { "/missing/gone.mp3", "gone.mp3", "gone.mp3" },
-        { "relative/song.mp3", "not an absolute path", "song.mp3" },
-        { "NOTAUDIO", "holds no audio", "notes.mp3" },
-        { "PIPE", "\"pipe.mp3\" cannot be opened: it is a pipe, not a file", "pipe.mp3" },
-        { "HUGE", "\"huge.mp3\" cannot be opened: it is larger than 200 MB", "huge.mp3" },
-        { "/odd/new\nline.mp3", "\"new\\nline.mp3\"", "new\nline.mp3" },
+        // stored list → what the log says → what the song's line shows
+        { "/missing/gone.mp3", "gone.mp3", "gone.mp3 cannot be played" },
+        { "relative/song.mp3", "not an absolute path", "song.mp3 cannot be played" },
+        { "NOTAUDIO", "holds no audio", "notes.mp3 cannot be played" },
+        { "PIPE", "\"pipe.mp3\" cannot be opened: it is a pipe, not a file", "pipe.mp3 cannot be played" },
+        { "HUGE", "\"huge.mp3\" cannot be opened: it is larger than 200 MB", "huge.mp3 cannot be played" },
+        { "/odd/new\nline.mp3", "\"new\\nline.mp3\"", "new\nline.mp3 cannot be played" },
     };
 
     [Theory]
@@ -220,6 +220,32 @@ public sealed class MusicPlayerTests : IDisposable
         player.PrevSongButton();
         h.Advance(2.2f);
         Assert.Equal(good, player.audioSource.Clip!.FilePath);
+    }
+
+    [Fact]
+    public void A_broken_song_is_named_as_unplayable_and_the_list_goes_on_the_way_the_player_moved()
+    {
+        using var h = new GameHarness();
+        string a = Song("a.mp3"), broken = Path.Combine(_songs, "broken.mp3"), c = Song("c.mp3");
+        File.WriteAllText(broken, "not a song");
+        var player = Player(h);
+        Pick(h, player, broken, c);
+        h.Advance(2.2f);
+        Assert.Equal("broken.mp3 cannot be played", player.songNameTxt.Value);
+        h.Advance(2.2f);
+        Assert.Equal((1, "c.mp3", c, true), (player.songValue, player.songNameTxt.Value, player.audioSource.Clip!.FilePath, player.audioSource.IsPlaying));
+
+        // Back over the broken song to the one before it.
+        Pick(h, player, a, broken, c);
+        h.Advance(2.2f);
+        player.NextSongButton();
+        player.NextSongButton();
+        h.Advance(4.5f);
+        player.PrevSongButton();
+        h.Advance(2.2f);
+        Assert.Equal("broken.mp3 cannot be played", player.songNameTxt.Value);
+        h.Advance(2.2f);
+        Assert.Equal((0, "a.mp3", a), (player.songValue, player.songNameTxt.Value, player.audioSource.Clip!.FilePath));
     }
 
     [Fact]

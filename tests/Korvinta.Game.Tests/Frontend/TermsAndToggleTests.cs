@@ -121,6 +121,28 @@ public class TermsAndToggleTests
         Assert.True(h.StepUntil(() => h.Scene.Name == SceneNames.MainMenu, 5f));
     }
 
+    [Theory]
+    [InlineData(SceneNames.MainMenu, "StoreButton", "PrivacyButton")]
+    [InlineData(SceneNames.Terms, "TermsButton", "PrivacyButton")]
+    public void A_link_that_cannot_be_opened_says_so_on_its_page_for_a_few_seconds(string scene, string first, string second)
+    {
+        using var h = Open(scene);
+        var line = h.Scene.Find("LinkFailedText")!.GetComponent<Text>()!;
+        Assert.True(h.Click(h.Scene.Find(first)!));
+        h.Step();
+        Assert.Equal("", line.Value);
+        Assert.Single(h.Links.Opened);
+
+        h.Links.Fails = true;
+        Assert.True(h.Click(h.Scene.Find(second)!));
+        h.Step();
+        Assert.Equal("Couldn't open the link", line.Value);
+        Assert.True(line.SceneObject.ActiveInHierarchy);
+        Assert.Contains(h.Lines, l => l.Level == LogLevel.Error && l.Message.StartsWith("Could not open", StringComparison.Ordinal));
+        h.Advance(MainMenuScript.LinkFailedSeconds + 0.2f);
+        Assert.Equal("", line.Value);
+    }
+
     [Fact]
     public void The_privacy_and_terms_links_open_the_privacy_address_without_a_click_sound()
     {
