@@ -5,7 +5,7 @@ namespace Korvinta.Packages.Controls;
 /// <summary>The small hint under an on-screen button: the key or mouse button bound to <see cref="ButtonName"/>
 /// while the player uses keyboard and mouse, the gamepad button while they use a pad, nothing on a touch screen
 /// (the button itself is the control there).</summary>
-public sealed class BindingHint : Behaviour
+public sealed class BindingHint : DeviceText
 {
     public string ButtonName = "";
 
@@ -30,23 +30,11 @@ public sealed class BindingHint : Behaviour
     /// ("Tap PHONE"); null uses <see cref="Format"/>.</summary>
     public string? TouchFormat;
 
-    private Text? _text;
-    private InputDevice? _shown;
-
-    protected override void OnStart() => _text = GetComponent<Text>();
-
-    // Bindings a kit adds while the hint's panel is hidden show when it comes back.
-    protected override void OnEnable() => _shown = null;
-
-    protected override void OnLateTick()
+    protected override string Wording(InputDevice device, ControlBindings bindings)
     {
-        if (_text == null) return;
-        var device = Runtime.Input.LastDevice;
-        if (_shown == device) return;
-        _shown = device;
-        var shown = TextFor(device, VirtualInput.For(Runtime).Bindings);
+        var shown = TextFor(device, bindings);
         var format = device == InputDevice.Touch && TouchFormat != null ? TouchFormat : Format;
-        _text.Value = shown.Length == 0 ? "" : string.Format(System.Globalization.CultureInfo.InvariantCulture, format, shown);
+        return shown.Length == 0 ? "" : string.Format(System.Globalization.CultureInfo.InvariantCulture, format, shown);
     }
 
     /// <summary>What the hint says for a device.</summary>
@@ -57,9 +45,7 @@ public sealed class BindingHint : Behaviour
         var pad = device == InputDevice.Gamepad;
         if (pad && GamepadText != null) return GamepadText;
         if (!pad && KeyboardText != null) return KeyboardText;
-        foreach (var b in bindings[ButtonName])
-            if ((b.Source == BindingSource.Gamepad) == pad) return Label(b);
-        return pad ? "" : UnboundKeyboardText ?? "";
+        return BoundLabel(bindings, ButtonName, pad) ?? (pad ? "" : UnboundKeyboardText ?? "");
     }
 
     /// <summary>A binding as players name it: "Space", "LMB", "A", "RB", "D-pad up".</summary>
